@@ -1,0 +1,190 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Lockstep;
+
+/// <summary>
+/// Dense storage of one component type, kept sorted by entity index so that iteration order is the
+/// ascending entity index whatever the history of adds and removes. A sparse array maps an entity
+/// index to its dense position + 1.
+/// References into the storage stay valid until the next add or remove of this component type.
+/// </summary>
+internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanaged, IComponent
+{
+    private int[] _sparse;
+    private T[] _dense;
+    private int[] _entities;
+    private int _count;
+
+    public ComponentStorage(int entityCapacity, int initialCapacity = 16)
+    {
+        _sparse = new int[entityCapacity];
+        _dense = new T[initialCapacity];
+        _entities = new int[initialCapacity];
+    }
+
+    public Type ComponentType => typeof(T);
+    public int Count => _count;
+
+    /// <summary>Changes whenever an entity gains or loses this component; iterators use it to
+    /// find their place again after a structural change.</summary>
+    public int StructureVersion { get; private set; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Has(int entityIndex) => (uint)entityIndex < (uint)_sparse.Length && _sparse[entityIndex] != 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref T Get(int entityIndex)
+    {
+        int slot = (uint)entityIndex < (uint)_sparse.Length ? _sparse[entityIndex] : 0;
+        if (slot == 0) ThrowMissing(entityIndex);
+        return ref _dense[slot - 1];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref T GetAt(int position) => ref _dense[position];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int EntityAt(int position) => _entities[position];
+
+    /// <summary>The dense position of an entity, or −1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int PositionOf(int entityIndex) =>
+        (uint)entityIndex < (uint)_sparse.Length ? _sparse[entityIndex] - 1 : -1;
+
+    /// <summary>The first dense position whose entity index is greater than <paramref name="entityIndex"/>.</summary>
+    public int FirstPositionAfter(int entityIndex)
+    {
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_entities[mid] <= entityIndex) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>Adds the component, or overwrites it when the entity already has one.
+    /// Returns true when it was added.</summary>
+    public bool Set(int entityIndex, in T value)
+    {
+        int slot = _sparse[entityIndex];
+        if (slot != 0)
+        {
+            _dense[slot - 1] = value;
+            return false;
+        }
+
+        if (_count == _dense.Length) Grow(_count * 2);
+        int pos = FirstPositionAfter(entityIndex);
+        int tail = _count - pos;
+        if (tail > 0)
+        {
+            Array.Copy(_dense, pos, _dense, pos + 1, tail);
+            Array.Copy(_entities, pos, _entities, pos + 1, tail);
+            for (int i = pos + 1; i <= _count; i++) _sparse[_entities[i]] = i + 1;
+        }
+        _dense[pos] = value;
+        _entities[pos] = entityIndex;
+        _sparse[entityIndex] = pos + 1;
+        _count++;
+        StructureVersion++;
+        return true;
+    }
+
+    public bool Remove(int entityIndex)
+    {
+        if (!Has(entityIndex)) return false;
+        int pos = _sparse[entityIndex] - 1;
+        int tail = _count - pos - 1;
+        if (tail > 0)
+        {
+            Array.Copy(_dense, pos + 1, _dense, pos, tail);
+            Array.Copy(_entities, pos + 1, _entities, pos, tail);
+            for (int i = pos; i < pos + tail; i++) _sparse[_entities[i]] = i + 1;
+        }
+        _count--;
+        _dense[_count] = default;
+        _entities[_count] = 0;
+        _sparse[entityIndex] = 0;
+        StructureVersion++;
+        return true;
+    }
+
+    public void AddBoxed(int entityIndex, object value) => Set(entityIndex, (T)value);
+
+    public void EnsureEntityCapacity(int capacity)
+    {
+        if (_sparse.Length < capacity) Array.Resize(ref _sparse, capacity);
+    }
+
+    public void CopyFrom(IComponentStorage other, int entityHighWater)
+    {
+        var source = (ComponentStorage<T>)other;
+        if (_dense.Length < source._count) Grow(source._dense.Length);
+        EnsureEntityCapacity(source._sparse.Length);
+        Array.Copy(source._dense, _dense, source._count);
+        Array.Copy(source._entities, _entities, source._count);
+        if (_count > source._count)
+        {
+            Array.Clear(_dense, source._count, _count - source._count);
+            Array.Clear(_entities, source._count, _count - source._count);
+        }
+        Array.Copy(source._sparse, _sparse, entityHighWater);
+        if (_sparse.Length > entityHighWater) Array.Clear(_sparse, entityHighWater, _sparse.Length - entityHighWater);
+        _count = source._count;
+        StructureVersion++;
+    }
+
+    public void Clear(int entityHighWater)
+    {
+        Array.Clear(_dense, 0, _count);
+        Array.Clear(_entities, 0, _count);
+        Array.Clear(_sparse);
+        _count = 0;
+        StructureVersion++;
+    }
+
+    public void Hash(ref StateHasher hasher)
+    {
+        hasher.Add(_count);
+        hasher.AddBytes(MemoryMarshal.AsBytes(_entities.AsSpan(0, _count)));
+        hasher.AddBytes(MemoryMarshal.AsBytes(_dense.AsSpan(0, _count)));
+    }
+
+    public void Write(StateWriter writer)
+    {
+        writer.Write(_count);
+        writer.WriteBytes(MemoryMarshal.AsBytes(_entities.AsSpan(0, _count)));
+        writer.WriteBytes(MemoryMarshal.AsBytes(_dense.AsSpan(0, _count)));
+    }
+
+    public void Read(StateReader reader, int entityHighWater)
+    {
+        Clear(entityHighWater);
+        int count = reader.ReadInt32();
+        if (count < 0 || count > entityHighWater)
+            throw new InvalidDataException($"Bad component count {count} for {typeof(T).Name}.");
+        if (_dense.Length < count) Grow(count);
+        reader.ReadBytes(MemoryMarshal.AsBytes(_entities.AsSpan(0, count)));
+        reader.ReadBytes(MemoryMarshal.AsBytes(_dense.AsSpan(0, count)));
+        for (int i = 0; i < count; i++)
+        {
+            int e = _entities[i];
+            if ((uint)e >= (uint)entityHighWater || (i > 0 && _entities[i - 1] >= e))
+                throw new InvalidDataException($"Bad entity order in {typeof(T).Name}.");
+            _sparse[e] = i + 1;
+        }
+        _count = count;
+    }
+
+    private void Grow(int capacity)
+    {
+        if (capacity < 4) capacity = 4;
+        Array.Resize(ref _dense, capacity);
+        Array.Resize(ref _entities, capacity);
+    }
+
+    private static void ThrowMissing(int entityIndex) =>
+        throw new InvalidOperationException($"Entity {entityIndex} has no {typeof(T).Name}.");
+}

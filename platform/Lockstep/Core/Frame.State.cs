@@ -1,0 +1,68 @@
+namespace Lockstep;
+
+public sealed partial class Frame
+{
+    internal void InitGenerator(int seed) => _rng = new RNGSession(seed);
+
+    private Span<byte> GeneratorBytes =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref _rng, 1));
+
+    /// <summary>Makes this frame an exact copy of <paramref name="other"/> (same session).</summary>
+    public void CopyFrom(Frame other)
+    {
+        if (other.Context != Context) throw new InvalidOperationException("Frames of different sessions.");
+        Number = other.Number;
+        IsVerified = other.IsVerified;
+        _rng = other._rng;
+        _entities.CopyFrom(other._entities);
+        int highWater = _entities.HighWater;
+        for (int i = 0; i < _storages.Length; i++) _storages[i].CopyFrom(other._storages[i], highWater);
+        for (int i = 0; i < _globals.Length; i++) _globals[i].CopyFrom(other._globals[i]);
+        Array.Copy(other._inputs, _inputs, _inputs.Length);
+        Array.Copy(other._systemsEnabled, _systemsEnabled, _systemsEnabled.Length);
+    }
+
+    /// <summary>A 64-bit checksum of the whole state; equal on every peer for the same tick.</summary>
+    public ulong CalculateChecksum()
+    {
+        var hasher = new StateHasher((ulong)Context.Components.Types.Count);
+        hasher.Add(Number);
+        hasher.AddBytes(GeneratorBytes);
+        _entities.Hash(ref hasher);
+        foreach (var storage in _storages) storage.Hash(ref hasher);
+        foreach (var block in _globals) block.Hash(ref hasher);
+        hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_inputs.AsSpan()));
+        hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_systemsEnabled.AsSpan()));
+        return hasher.Finish();
+    }
+
+    /// <summary>Writes the whole state, for a late joiner or a desync report.</summary>
+    public void Serialize(StateWriter writer)
+    {
+        writer.Write(Number);
+        writer.WriteBytes(GeneratorBytes);
+        _entities.Write(writer);
+        writer.Write(_storages.Length);
+        foreach (var storage in _storages) storage.Write(writer);
+        writer.Write(_globals.Length);
+        foreach (var block in _globals) block.Write(writer);
+        writer.WriteBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_inputs.AsSpan()));
+        writer.WriteBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_systemsEnabled.AsSpan()));
+    }
+
+    /// <summary>Replaces the state with a serialized one of the same session set-up; malformed data
+    /// raises <see cref="InvalidDataException"/>.</summary>
+    public void Deserialize(StateReader reader)
+    {
+        Number = reader.ReadInt32();
+        reader.ReadBytes(GeneratorBytes);
+        _entities.Read(reader);
+        foreach (var storage in _storages) storage.EnsureEntityCapacity(_entities.Capacity);
+        if (reader.ReadInt32() != _storages.Length) throw new InvalidDataException("Component set differs.");
+        foreach (var storage in _storages) storage.Read(reader, _entities.HighWater);
+        if (reader.ReadInt32() != _globals.Length) throw new InvalidDataException("Globals differ.");
+        foreach (var block in _globals) block.Read(reader);
+        reader.ReadBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_inputs.AsSpan()));
+        reader.ReadBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_systemsEnabled.AsSpan()));
+    }
+}

@@ -1,0 +1,18 @@
+namespace Lockstep;
+
+/// <summary>Type-erased operations of a component storage, used by the frame for whole-frame work
+/// (copy, destroy, checksum, serialization) and by filters for exclusion tests.</summary>
+internal interface IComponentStorage
+{
+    Type ComponentType { get; }
+    int Count { get; }
+    bool Has(int entityIndex);
+    bool Remove(int entityIndex);
+    void AddBoxed(int entityIndex, object value);
+    void EnsureEntityCapacity(int capacity);
+    void CopyFrom(IComponentStorage other, int entityHighWater);
+    void Clear(int entityHighWater);
+    void Hash(ref StateHasher hasher);
+    void Write(StateWriter writer);
+    void Read(StateReader reader, int entityHighWater);
+}

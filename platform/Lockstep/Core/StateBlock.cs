@@ -1,0 +1,58 @@
+using System.Runtime.InteropServices;
+
+namespace Lockstep;
+
+/// <summary>One unmanaged struct of frame state that belongs to no entity (the game's globals).</summary>
+internal interface IStateBlock
+{
+    void CopyFrom(IStateBlock other);
+    void Hash(ref StateHasher hasher);
+    void Write(StateWriter writer);
+    void Read(StateReader reader);
+}
+
+internal sealed class StateBlock<T> : IStateBlock where T : unmanaged
+{
+    private readonly T[] _value = new T[1];
+
+    public ref T Value => ref _value[0];
+
+    public void CopyFrom(IStateBlock other) => _value[0] = ((StateBlock<T>)other)._value[0];
+    public void Hash(ref StateHasher hasher) => hasher.AddBytes(MemoryMarshal.AsBytes(_value.AsSpan()));
+    public void Write(StateWriter writer) => writer.WriteBytes(MemoryMarshal.AsBytes(_value.AsSpan()));
+    public void Read(StateReader reader) => reader.ReadBytes(MemoryMarshal.AsBytes(_value.AsSpan()));
+}
+
+/// <summary>The globals types of a session in their fixed registration order.</summary>
+public sealed class GlobalsRegistry
+{
+    private readonly List<Type> _types = new();
+    private readonly List<Func<IStateBlock>> _factories = new();
+    private int[] _lookup = Array.Empty<int>();
+
+    public IReadOnlyList<Type> Types => _types;
+
+    public GlobalsRegistry Add<T>() where T : unmanaged
+    {
+        int key = TypeIndex<T>.Value;
+        if (key < _lookup.Length && _lookup[key] != 0) return this;
+        if (key >= _lookup.Length) Array.Resize(ref _lookup, Math.Max(key + 1, _lookup.Length * 2));
+        _types.Add(typeof(T));
+        _factories.Add(() => new StateBlock<T>());
+        _lookup[key] = _types.Count;
+        return this;
+    }
+
+    internal int PositionOf<T>() where T : unmanaged
+    {
+        int key = TypeIndex<T>.Value;
+        return key < _lookup.Length ? _lookup[key] - 1 : -1;
+    }
+
+    internal IStateBlock[] CreateBlocks()
+    {
+        var blocks = new IStateBlock[_factories.Count];
+        for (int i = 0; i < blocks.Length; i++) blocks[i] = _factories[i]();
+        return blocks;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Lockstep;
+
+/// <summary>The player data of each slot with the tick it took effect, so a frame sees exactly the
+/// data that had arrived by its tick (rollback and re-simulation included).</summary>
+public sealed class PlayerDataTable
+{
+    private readonly List<(int Tick, RuntimePlayerBase Data)>[] _slots;
+
+    public PlayerDataTable()
+    {
+        _slots = new List<(int, RuntimePlayerBase)>[PlayerRef.MaxPlayers];
+        for (int i = 0; i < _slots.Length; i++) _slots[i] = new();
+    }
+
+    public RuntimePlayerBase? Get(PlayerRef player, int frameNumber)
+    {
+        if (!player.IsValid) return null;
+        var entries = _slots[player.Slot];
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].Tick <= frameNumber) return entries[i].Data;
+        }
+        return null;
+    }
+
+    /// <summary>Whether any data for the slot arrived by <paramref name="frameNumber"/>.</summary>
+    public bool Has(PlayerRef player, int frameNumber) => Get(player, frameNumber) != null;
+
+    /// <summary>True when no data was ever set for the slot.</summary>
+    public bool IsFree(int slot) => _slots[slot].Count == 0;
+
+    internal void Set(PlayerRef player, int tick, RuntimePlayerBase data)
+    {
+        var entries = _slots[player.Slot];
+        entries.RemoveAll(e => e.Tick >= tick);
+        entries.Add((tick, data));
+    }
+}

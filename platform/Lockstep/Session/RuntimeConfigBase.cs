@@ -1,0 +1,18 @@
+namespace Lockstep;
+
+/// <summary>What a client hands to the simulation for the whole session: the framework's fields.
+/// The game derives its own record with more fields.</summary>
+public class RuntimeConfigBase
+{
+    public int Seed;
+    public AssetRef Map;
+    public AssetRef SimulationConfig;
+    public AssetRef SystemsConfig;
+}
+
+/// <summary>What a client hands to the simulation for its player: the framework's fields.</summary>
+public class RuntimePlayerBase
+{
+    /// <summary>An entity prototype for the player's avatar; optional.</summary>
+    public AssetRef PlayerAvatar;
+}

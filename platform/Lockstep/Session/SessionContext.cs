@@ -1,0 +1,70 @@
+namespace Lockstep;
+
+/// <summary>
+/// The read-only data every frame of a session shares: registries, systems, assets, configuration,
+/// player data, and the per-tick inputs the runner hands in (commands). Nothing here is frame state.
+/// </summary>
+public sealed class SessionContext
+{
+    private readonly SystemBase?[] _systemByType;
+    private readonly Action<string>? _log;
+
+    internal SessionContext(SessionSetup setup, SimulationConfig simulationConfig)
+    {
+        Components = setup.Components;
+        Globals = setup.Globals;
+        Commands = setup.Commands;
+        Assets = setup.Assets;
+        RuntimeConfig = setup.RuntimeConfig;
+        SimulationConfig = simulationConfig;
+        PlayerCount = Math.Clamp(setup.PlayerCount, 0, PlayerRef.MaxPlayers);
+        IsPresenting = setup.IsPresenting;
+        TickRate = simulationConfig.TickRate > 0 ? simulationConfig.TickRate : 60;
+        DeltaTime = FP.FromRaw(65536L / TickRate);
+        EntityCapacity = Math.Max(16, simulationConfig.EntityCapacity);
+        _log = setup.Log;
+
+        var systems = new SystemBase[setup.Systems.Count];
+        int maxKey = 0;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            systems[i] = setup.Systems[i].System;
+            if (systems[i].RuntimeIndex >= 0) throw new InvalidOperationException($"{systems[i].Name} already belongs to a session.");
+            systems[i].RuntimeIndex = i;
+            maxKey = Math.Max(maxKey, SystemKey(systems[i].GetType()));
+        }
+        Systems = systems;
+        _systemByType = new SystemBase?[maxKey + 1];
+        foreach (var system in systems) _systemByType[SystemKey(system.GetType())] = system;
+        SignalTable = new SignalTable(systems);
+        Events = new FrameEvents(setup.IsPresenting);
+    }
+
+    public ComponentRegistry Components { get; }
+    public GlobalsRegistry Globals { get; }
+    public CommandRegistry Commands { get; }
+    public AssetDatabase Assets { get; }
+    public RuntimeConfigBase RuntimeConfig { get; }
+    public SimulationConfig SimulationConfig { get; }
+    public PlayerDataTable Players { get; } = new();
+    public IReadOnlyList<SystemBase> Systems { get; }
+    public int PlayerCount { get; }
+    public bool IsPresenting { get; }
+    public int TickRate { get; }
+    public FP DeltaTime { get; }
+    public FrameEvents Events { get; }
+
+    internal int EntityCapacity { get; }
+    internal SignalTable SignalTable { get; }
+    internal DeterministicCommand?[] CurrentCommands { get; set; } = new DeterministicCommand?[PlayerRef.MaxPlayers];
+
+    public T? FindSystem<T>() where T : SystemBase
+    {
+        int key = TypeIndex<T>.Value;
+        return key < _systemByType.Length ? _systemByType[key] as T : null;
+    }
+
+    public void Log(string message) => _log?.Invoke(message);
+
+    private static int SystemKey(Type type) => TypeIndex.Of(type);
+}

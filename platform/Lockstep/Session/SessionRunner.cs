@@ -1,0 +1,232 @@
+namespace Lockstep;
+
+/// <summary>
+/// Runs a session locally: every frame is verified as soon as it is simulated, events of every
+/// class are delivered right after their tick. Inputs for the next tick are held per slot (or
+/// polled through <see cref="PollInput"/>), commands are queued per slot and one per slot enters
+/// each tick. With a sync-test depth, every tick is also re-simulated from the frame of that many
+/// ticks back and its checksum compared, so a rollback fault shows without a second peer.
+/// </summary>
+public sealed class SessionRunner : IDisposable
+{
+    private readonly SessionContext _context;
+    private readonly WorkerPool _workers;
+    private readonly Frame _frame;
+    private readonly Frame? _previous;
+    private readonly EventBuffer _events = new();
+    private readonly TickInput _input = new();
+    private readonly PlayerInputWire[] _heldInput = new PlayerInputWire[PlayerRef.MaxPlayers];
+    private readonly Queue<DeterministicCommand>[] _commands = new Queue<DeterministicCommand>[PlayerRef.MaxPlayers];
+    private readonly List<PlayerRef> _pendingPlayers = new();
+    private readonly bool[] _slotTaken = new bool[PlayerRef.MaxPlayers];
+    private readonly int _syncTestDepth;
+    private readonly Frame[]? _history;
+    private readonly TickInput[]? _historyInput;
+    private readonly Frame? _scratch;
+
+    public SessionRunner(SessionSetup setup)
+    {
+        var simulationConfig = setup.Assets.Find<SimulationConfig>(setup.RuntimeConfig.SimulationConfig) ?? new SimulationConfig();
+        setup.Components.Seal();
+        _context = new SessionContext(setup, simulationConfig);
+        _workers = new WorkerPool(Math.Max(1, setup.Threads));
+        _frame = new Frame(_context);
+        if (setup.KeepPreviousFrame) _previous = new Frame(_context);
+        for (int i = 0; i < _commands.Length; i++) _commands[i] = new Queue<DeterministicCommand>();
+
+        _syncTestDepth = Math.Max(0, setup.SyncTestDepth);
+        if (_syncTestDepth > 0)
+        {
+            _history = new Frame[_syncTestDepth + 1];
+            _historyInput = new TickInput[_syncTestDepth + 1];
+            for (int i = 0; i < _history.Length; i++)
+            {
+                _history[i] = new Frame(_context);
+                _historyInput[i] = new TickInput();
+            }
+            _scratch = new Frame(_context);
+        }
+
+        for (int i = 0; i < setup.Systems.Count; i++) _frame.InitSystemEnabled(setup.Systems[i].System, setup.Systems[i].StartEnabled);
+    }
+
+    public SessionContext Context => _context;
+    public EventDispatcher Events { get; } = new();
+    public bool IsStarted { get; private set; }
+
+    /// <summary>The newest verified frame; in a local session also the predicted one.</summary>
+    public Frame Verified => _frame;
+    public Frame Predicted => _frame;
+
+    /// <summary>The frame before the last step (the current one unless previous frames are kept).</summary>
+    public Frame Previous => _previous ?? _frame;
+
+    /// <summary>How far presentation is between <see cref="Previous"/> and <see cref="Predicted"/>.</summary>
+    public FP InterpolationFactor => FP.One;
+
+    public int Tick => _frame.Number;
+
+    /// <summary>Asked once per tick for each local player's input; slots it returns null for keep
+    /// the input last set with <see cref="SetInput"/>.</summary>
+    public Func<PlayerRef, int, PlayerInputWire?>? PollInput { get; set; }
+
+    public void Start()
+    {
+        if (IsStarted) throw new InvalidOperationException("The session has started.");
+        IsStarted = true;
+        _frame.Number = 0;
+        _frame.IsVerified = true;
+        _frame.InitGenerator(_context.RuntimeConfig.Seed);
+        _context.Events.Begin(_events);
+        _events.Clear();
+        foreach (var system in _context.Systems) system.OnInit(_frame);
+        _context.Events.End();
+        Deliver(0);
+        _history?[0].CopyFrom(_frame);
+    }
+
+    /// <summary>Takes the lowest free slot for a joining player; the data takes effect next tick.
+    /// Returns <see cref="PlayerRef.None"/> when every slot is taken.</summary>
+    public PlayerRef AddPlayer(RuntimePlayerBase data)
+    {
+        for (int slot = 0; slot < _context.PlayerCount; slot++)
+        {
+            if (_slotTaken[slot]) continue;
+            var player = PlayerRef.FromSlot(slot);
+            SetPlayerData(player, data);
+            return player;
+        }
+        return PlayerRef.None;
+    }
+
+    /// <summary>Sets (or replaces) a slot's player data from the next tick on.</summary>
+    public void SetPlayerData(PlayerRef player, RuntimePlayerBase data)
+    {
+        if (!player.IsValid) throw new ArgumentException("No player.", nameof(player));
+        _slotTaken[player.Slot] = true;
+        _context.Players.Set(player, _frame.Number + 1, data);
+        if (!_pendingPlayers.Contains(player)) _pendingPlayers.Add(player);
+    }
+
+    /// <summary>The input a slot sends from the next tick on, until set again.</summary>
+    public void SetInput(PlayerRef player, in PlayerInputWire input) => _heldInput[player.Slot] = input;
+
+    /// <summary>Queues a command; one command per slot enters each tick, in queue order.</summary>
+    public void SendCommand(PlayerRef player, DeterministicCommand command)
+    {
+        if (!player.IsValid) throw new ArgumentException("No player.", nameof(player));
+        _context.Commands.TypeNumberOf(command.GetType());
+        _commands[player.Slot].Enqueue(command);
+    }
+
+    /// <summary>Simulates one tick.</summary>
+    public void Step()
+    {
+        if (!IsStarted) throw new InvalidOperationException("Start the session first.");
+        int tick = _frame.Number + 1;
+        var input = _historyInput != null ? _historyInput[tick % _historyInput.Length] : _input;
+        input.Clear();
+        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        {
+            var player = PlayerRef.FromSlot(slot);
+            var polled = PollInput?.Invoke(player, tick);
+            if (polled.HasValue) _heldInput[slot] = polled.Value;
+            input.Inputs[slot] = _heldInput[slot];
+            if (_commands[slot].Count > 0) input.Commands[slot] = _commands[slot].Dequeue();
+        }
+        input.PlayersDataSet.AddRange(_pendingPlayers);
+        _pendingPlayers.Clear();
+
+        _previous?.CopyFrom(_frame);
+        Simulate(_frame, input, _events);
+        LogDiagnostics(input, tick);
+        Deliver(tick);
+
+        if (_history != null) SyncTest(tick);
+    }
+
+    public ulong Checksum => _frame.CalculateChecksum();
+
+    /// <summary>A copy of the current frame.</summary>
+    public Frame Snapshot()
+    {
+        var copy = new Frame(_context);
+        copy.CopyFrom(_frame);
+        return copy;
+    }
+
+    /// <summary>Makes a snapshot of this session the current frame again.</summary>
+    public void Restore(Frame snapshot) => _frame.CopyFrom(snapshot);
+
+    private void Simulate(Frame frame, TickInput input, EventBuffer? events)
+    {
+        frame.Number++;
+        frame.IsVerified = true;
+        _context.CurrentCommands = input.Commands;
+        events?.Clear();
+        if (events != null) events.Tick = frame.Number;
+        _context.Events.Begin(events);
+        try
+        {
+            for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++) frame.ApplyInput(slot, input.Inputs[slot]);
+            foreach (var player in input.PlayersDataSet)
+            {
+                foreach (var handler in frame.Signals<ISignalOnPlayerDataSet>()) handler.OnPlayerDataSet(frame, player);
+            }
+
+            var systems = _context.Systems;
+            for (int i = 0; i < systems.Count; i++)
+            {
+                var system = systems[i];
+                if (!frame.IsSystemEnabled(system)) continue;
+                switch (system)
+                {
+                    case SystemMainThread main:
+                        main.Update(frame);
+                        break;
+                    case IThreadedSystem threaded:
+                        threaded.Run(frame, _workers);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            _context.Events.End();
+        }
+    }
+
+    private void SyncTest(int tick)
+    {
+        var history = _history!;
+        history[tick % history.Length].CopyFrom(_frame);
+        int from = tick - _syncTestDepth;
+        if (from < 0) return;
+        var scratch = _scratch!;
+        scratch.CopyFrom(history[from % history.Length]);
+        for (int t = from + 1; t <= tick; t++) Simulate(scratch, _historyInput![t % _historyInput.Length], null);
+        ulong expected = _frame.CalculateChecksum();
+        ulong actual = scratch.CalculateChecksum();
+        if (expected != actual) throw new SyncTestMismatchException(tick, expected, actual);
+    }
+
+    private void Deliver(int tick)
+    {
+        var info = new EventInfo(tick, true, this);
+        for (int i = 0; i < _events.Count; i++)
+        {
+            ref readonly var entry = ref _events.EntryAt(i);
+            if (Events.HasSubscribers(entry.TypeKey)) Events.Dispatch(info, entry.TypeKey, _events.Bytes(entry));
+        }
+    }
+
+    private void LogDiagnostics(TickInput input, int tick)
+    {
+        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        {
+            if (input.Commands[slot] is DiagnosticCommand diagnostic) _context.Log($"Tick {tick}, player {slot}: {diagnostic.Text}");
+        }
+    }
+
+    public void Dispose() => _workers.Dispose();
+}

@@ -1,0 +1,36 @@
+namespace Lockstep;
+
+/// <summary>
+/// Base of every simulation system. Systems hold rules, never state: all run-time state lives in
+/// the frame. The session orders them by the systems-order asset; the enabled set is frame state.
+/// </summary>
+public abstract class SystemBase
+{
+    /// <summary>Position in the session's system order; −1 until the session takes the system.</summary>
+    public int RuntimeIndex { get; internal set; } = -1;
+
+    public virtual string Name => GetType().Name;
+
+    /// <summary>Whether the system starts enabled when the systems-order asset does not say.</summary>
+    public virtual bool StartEnabled => true;
+
+    /// <summary>Runs once when the simulation starts, for every system in order, enabled or not.</summary>
+    public virtual void OnInit(Frame f) { }
+
+    /// <summary>Runs when the system goes from disabled to enabled.</summary>
+    public virtual void OnEnabled(Frame f) { }
+
+    /// <summary>Runs when the system goes from enabled to disabled.</summary>
+    public virtual void OnDisabled(Frame f) { }
+}
+
+/// <summary>A system that runs once per tick on the simulation thread.</summary>
+public abstract class SystemMainThread : SystemBase
+{
+    public abstract void Update(Frame f);
+}
+
+/// <summary>A system with no per-tick work; it only handles signals.</summary>
+public abstract class SystemSignalsOnly : SystemBase
+{
+}
