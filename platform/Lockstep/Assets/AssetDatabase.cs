@@ -74,11 +74,7 @@ public sealed class AssetDatabase
                 Add(Read(token));
             }
         }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"Asset file {source}: {e.Message}", e);
-        }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or InvalidDataException)
         {
             throw new InvalidDataException($"Asset file {source}: {e.Message}", e);
         }

@@ -85,7 +85,7 @@ public sealed class WorkerPool : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _start.Release(_workers.Length);
+        if (_workers.Length > 0) _start.Release(_workers.Length);
         foreach (var worker in _workers) worker.Join();
         _start.Dispose();
         _done.Dispose();

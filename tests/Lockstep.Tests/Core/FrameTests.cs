@@ -1,0 +1,98 @@
+namespace Lockstep.Tests.Core;
+
+public class FrameTests
+{
+    private static Frame NewFrame(out SessionRunner runner)
+    {
+        runner = new SessionRunner(TestWorld.Setup());
+        return runner.Verified;
+    }
+
+    [Fact]
+    public void Destroyed_slot_is_reused_with_a_new_version_and_the_old_reference_goes_stale()
+    {
+        var f = NewFrame(out var runner);
+        using var _ = runner;
+        var a = f.Create();
+        var b = f.Create();
+        f.Set(a, new Position { X = 1 });
+        Assert.True(f.Destroy(a));
+        Assert.False(f.Exists(a));
+        Assert.False(f.Has<Position>(a));
+        Assert.False(f.Destroy(a));
+        var c = f.Create();
+        Assert.Equal(a.Index, c.Index);
+        Assert.NotEqual(a.Version, c.Version);
+        Assert.False(f.Has<Position>(c));
+        Assert.True(f.Exists(b));
+        Assert.Throws<InvalidOperationException>(() => f.Get<Position>(a));
+    }
+
+    [Fact]
+    public void Iteration_is_by_ascending_entity_index_whatever_the_insertion_order_and_survives_removal()
+    {
+        var f = NewFrame(out var runner);
+        using var _ = runner;
+        var entities = new EntityRef[6];
+        for (int i = 0; i < entities.Length; i++) entities[i] = f.Create();
+        foreach (int i in new[] { 4, 1, 5, 0, 3, 2 }) f.Set(entities[i], new Position { X = i });
+        f.Set(entities[3], new Frozen());
+
+        var seen = new List<int>();
+        var filter = f.Filter<Position>().Without<Frozen>();
+        while (filter.Next(out var e))
+        {
+            seen.Add((int)filter.Component1.X);
+            if (e == entities[1]) f.Remove<Position>(entities[2]);
+            if (e == entities[4]) f.Destroy(entities[4]);
+        }
+        Assert.Equal(new[] { 0, 1, 4, 5 }, seen);
+    }
+
+    [Fact]
+    public void Copy_gives_the_same_checksum_and_a_change_gives_another()
+    {
+        using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));
+        runner.Start();
+        for (int i = 0; i < 30; i++) runner.Step();
+        var copy = runner.Snapshot();
+        Assert.Equal(runner.Checksum, copy.CalculateChecksum());
+
+        var e = copy.Create();
+        copy.Set(e, new Position());
+        Assert.NotEqual(runner.Checksum, copy.CalculateChecksum());
+    }
+
+    [Fact]
+    public void Serialized_frame_reads_back_to_the_same_state_and_bad_data_is_rejected()
+    {
+        using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));
+        runner.Start();
+        for (int i = 0; i < 50; i++) runner.Step();
+        var writer = new StateWriter();
+        runner.Verified.Serialize(writer);
+        var bytes = writer.ToArray();
+
+        var copy = runner.Snapshot();
+        copy.Create();
+        copy.Deserialize(new StateReader(bytes));
+        Assert.Equal(runner.Checksum, copy.CalculateChecksum());
+
+        Assert.Throws<InvalidDataException>(() => copy.Deserialize(new StateReader(bytes[..(bytes.Length / 2)])));
+    }
+
+    [Fact]
+    public void Singletons_globals_and_input_slots()
+    {
+        var f = NewFrame(out var runner);
+        using var _ = runner;
+        Assert.False(f.HasSingleton<Counter>());
+        f.GetOrAddSingleton<Counter>().Value = 5;
+        Assert.Equal(5, f.GetSingleton<Counter>().Value);
+        Assert.True(f.GetSingletonEntity<Counter>().IsValid);
+        f.Globals<TestGlobals>().Ticks = 3;
+        Assert.Equal(3, f.Globals<TestGlobals>().Ticks);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => f.GetPlayerInputRecord(12));
+        Assert.Equal("player", error.ParamName);
+    }
+}
