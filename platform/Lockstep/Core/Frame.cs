@@ -237,3 +237,14 @@ public sealed partial class Frame
     public Filter<T1, T2, T3> Filter<T1, T2, T3>()
         where T1 : unmanaged, IComponent where T2 : unmanaged, IComponent where T3 : unmanaged, IComponent => new(this);
 }
+
+public sealed partial class Frame
+{
+    /// <summary>Ticks that cover a duration exactly: ceil(seconds × tick rate); 0 for 0 or less.</summary>
+    public int SecondsToTicks(FP seconds)
+    {
+        if (seconds.RawValue <= 0) return 0;
+        long ticks = (seconds.RawValue * TickRate + 65535) >> 16;
+        return ticks > int.MaxValue ? int.MaxValue : (int)ticks;
+    }
+}

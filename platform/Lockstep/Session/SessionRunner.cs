@@ -27,6 +27,7 @@ public sealed class SessionRunner : IDisposable
     public SessionRunner(SessionSetup setup)
     {
         var simulationConfig = setup.Assets.Find<SimulationConfig>(setup.RuntimeConfig.SimulationConfig) ?? new SimulationConfig();
+        setup.Globals.Add<PhysicsSceneSettings>();
         setup.Components.Seal();
         _context = new SessionContext(setup, simulationConfig);
         _workers = new WorkerPool(Math.Max(1, setup.Threads));

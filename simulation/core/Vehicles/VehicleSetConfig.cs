@@ -1,0 +1,8 @@
+using Lockstep;
+
+namespace Simulation;
+
+/// <summary>The vehicle catalogue.</summary>
+public class VehicleSetConfig : AssetObject
+{
+}

@@ -1,0 +1,8 @@
+using Lockstep;
+
+namespace Simulation;
+
+/// <summary>Behaviour of a party room; the public warmup room uses it directly.</summary>
+public class PartyRoomBaseSpec : AssetObject
+{
+}
