@@ -44,8 +44,6 @@ public static class DebugLog
 
     public static void Error(string message) => Write(LogType.Error, message, null);
 
-    public static void Error(string message, object? context) => Write(LogType.Error, message, context);
-
     public static void Exception(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
