@@ -1,7 +1,0 @@
-namespace Simulation;
-
-public enum PlayerTeam : byte
-{
-    Team1 = 0,
-    Team2 = 1,
-}
