@@ -1,1 +1,13 @@
-Console.WriteLine("{}");
+using Simulate;
+
+try
+{
+    var options = SimulateOptions.Parse(args);
+    return new MatchRunner(Console.Out).Run(options);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("Usage: Simulate [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]");
+    return 2;
+}

@@ -1,0 +1,84 @@
+using Lockstep;
+
+namespace Simulation;
+
+/// <summary>
+/// Puts a game session together: the asset types, component and globals registries, commands and
+/// systems the simulation offers, and the default set-up a local match starts with.
+/// </summary>
+public static class GameSimulation
+{
+    public const string SimulationConfigPath = "Config/SimulationConfig";
+    public const string SystemsConfigPath = "Config/SystemsConfig";
+
+    public static AssetTypeRegistry CreateAssetTypes() => new AssetTypeRegistry().AddAssembly(typeof(GameConfig).Assembly);
+
+    /// <summary>Loads the simulation's assets from a folder (the shipped ones live in assets/simulation).</summary>
+    public static AssetDatabase LoadAssets(string directory) => AssetDatabase.LoadDirectory(directory, CreateAssetTypes());
+
+    public static ComponentRegistry CreateComponents() => new ComponentRegistry()
+        .Add<PlayerLink>()
+        .Add<OwnerEntityLink>()
+        .Add<BotPlayer>()
+        .Add<Deactivated>()
+        .Add<Health>()
+        .Add<VehicleInputSource>();
+
+    public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>();
+
+    public static SystemCatalog CreateSystemCatalog() => new SystemCatalog()
+        .Add<EntryPointSystem>()
+        .Add<DebugCommandSystem>()
+        .Add<MatchCommandSystem>()
+        .Add<PartyRoomCommandSystem>()
+        .Add<PrivatePartyRoomCommandSystem>()
+        .Add<MatchSystem>()
+        .Add<PartyRoomSystem>()
+        .Add<PlayerInputSystem>()
+        .Add<EntityCullingSystem>();
+
+    /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>
+    public static RuntimeConfig CreateRuntimeConfig(int seed, string matchId = "") => new()
+    {
+        Seed = seed,
+        SimulationConfig = AssetRef.FromPath(SimulationConfigPath),
+        SystemsConfig = AssetRef.FromPath(SystemsConfigPath),
+        MatchId = matchId,
+    };
+
+    public static SessionSetup CreateSetup(AssetDatabase assets, RuntimeConfig config, SessionOptions? options = null)
+    {
+        options ??= new SessionOptions();
+        var order = assets.Find<SystemsConfig>(config.SystemsConfig)
+            ?? throw new InvalidOperationException($"No systems order at {assets.PathOf(config.SystemsConfig) ?? config.SystemsConfig.ToString()}.");
+        var systems = new List<SystemEntry>(CreateSystemCatalog().Build(order));
+        foreach (var extra in options.ExtraSystems) systems.Add(new SystemEntry(extra, true));
+        return new SessionSetup
+        {
+            Assets = assets,
+            RuntimeConfig = config,
+            Systems = systems,
+            Components = CreateComponents(),
+            Globals = CreateGlobals(),
+            Commands = GameCommands.CreateRegistry(),
+            Threads = options.Threads,
+            SyncTestDepth = options.SyncTestDepth,
+            IsPresenting = options.IsPresenting,
+            KeepPreviousFrame = options.KeepPreviousFrame,
+            Log = options.Log,
+        };
+    }
+}
+
+/// <summary>How a game session runs.</summary>
+public sealed class SessionOptions
+{
+    public int Threads { get; init; } = 1;
+    public int SyncTestDepth { get; init; }
+    public bool IsPresenting { get; init; } = true;
+    public bool KeepPreviousFrame { get; init; }
+    public Action<string>? Log { get; init; }
+
+    /// <summary>Systems run after the ordered ones (test harnesses and tools).</summary>
+    public IReadOnlyList<SystemBase> ExtraSystems { get; init; } = Array.Empty<SystemBase>();
+}
