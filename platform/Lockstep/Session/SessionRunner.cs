@@ -83,7 +83,6 @@ public sealed class SessionRunner : IDisposable
         foreach (var system in _context.Systems) system.OnInit(_frame);
         _context.Events.End();
         Deliver(0);
-        _history?[0].CopyFrom(_frame);
     }
 
     /// <summary>Takes the lowest free slot for a joining player; the data takes effect next tick.
@@ -139,6 +138,7 @@ public sealed class SessionRunner : IDisposable
         _pendingPlayers.Clear();
 
         _previous?.CopyFrom(_frame);
+        _history?[(tick - 1) % _history.Length].CopyFrom(_frame);
         Simulate(_frame, input, _events);
         LogDiagnostics(input, tick);
         Deliver(tick);
@@ -200,7 +200,6 @@ public sealed class SessionRunner : IDisposable
     private void SyncTest(int tick)
     {
         var history = _history!;
-        history[tick % history.Length].CopyFrom(_frame);
         int from = tick - _syncTestDepth;
         if (from < 0) return;
         var scratch = _scratch!;

@@ -13,7 +13,7 @@ public class VehicleInputTests
         return VehicleInput.FromInputRecord(record);
     }
 
-    private static readonly FP Step255 = FP.FromRaw(65536 / 255 + 1);
+    private const long Step255 = 65536 / 255 + 1;
 
     [Theory]
     // accel, brake, steer (as 1/100ths) -> accel, brake, steer after the trip
@@ -32,9 +32,9 @@ public class VehicleInputTests
             Brake = FP.FromFraction(brake, 100),
             Steer = FP.FromFraction(steer, 100),
         });
-        Assert.InRange(result.Accel - FP.FromFraction(accelOut, 100), -Step255, Step255);
-        Assert.InRange(result.Brake - FP.FromFraction(brakeOut, 100), -Step255, Step255);
-        Assert.InRange(result.Steer - FP.FromFraction(steerOut, 100), -Step255, Step255);
+        Assert.InRange((result.Accel - FP.FromFraction(accelOut, 100)).RawValue, -Step255, Step255);
+        Assert.InRange((result.Brake - FP.FromFraction(brakeOut, 100)).RawValue, -Step255, Step255);
+        Assert.InRange((result.Steer - FP.FromFraction(steerOut, 100)).RawValue, -Step255, Step255);
         Assert.False(result.Accel > FP.Zero && result.Brake > FP.Zero);
     }
 
