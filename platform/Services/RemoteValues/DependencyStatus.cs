@@ -1,0 +1,7 @@
+namespace Bramlock.Services.RemoteValues;
+
+public enum DependencyStatus
+{
+    Available,
+    Unavailable,
+}
