@@ -1,0 +1,7 @@
+namespace Bramlock.Client.App.Analytics.Events;
+
+public enum AdType
+{
+    Interstitial = 0,
+    Rewarded = 1,
+}
