@@ -21,7 +21,7 @@ public struct FixedText25 : IEquatable<FixedText25>
     {
         var result = default(FixedText25);
         if (string.IsNullOrEmpty(text)) return result;
-        if (Encoding.UTF8.GetByteCount(text) > MaxBytes) throw new ArgumentException("String is too long", nameof(text));
+        if (Encoding.UTF8.GetByteCount(text) > MaxBytes) throw new ArgumentException("String is too long");
         result._byteCount = (ushort)Encoding.UTF8.GetBytes(text, result._bytes);
         return result;
     }
