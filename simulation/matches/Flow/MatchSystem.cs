@@ -11,8 +11,6 @@ namespace Simulation;
 /// </summary>
 public sealed class MatchSystem : SystemMainThread, ISignalOnPlayerConnected, ISignalOnPlayerDisconnected, ISignalOnTryInjectBotPlayer
 {
-    public override bool StartEnabled => false;
-
     /// <summary>Activates the match the session (or the party room) names; a random entry draws its match here.</summary>
     public override void OnEnabled(Frame f)
     {
@@ -55,12 +53,9 @@ public sealed class MatchSystem : SystemMainThread, ISignalOnPlayerConnected, IS
                 f.DeactivateCurrentMatchStage();
                 break;
             case MatchState.EliminatingPlayers:
-                if (f.IsVerified)
-                {
-                    var map = f.GetMatchSetConfig().EliminatingPlayersMap;
-                    f.Map = map;
-                }
-                // Finished rather than finished in this tick: a scene of 0 ticks ends in the tick it began.
+                if (f.IsVerified) f.Map = f.GetMatchSetConfig().EliminatingPlayersMap;
+                // Any finished timer, not only one finishing in this tick: a scene of 0 s has finished
+                // in the tick it began, before this state is first updated.
                 if (globals.EliminatingPlayersTimer.IsFinished(f)) f.ActivateNextMatchStage();
                 break;
             case MatchState.Ended:

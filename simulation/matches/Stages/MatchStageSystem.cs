@@ -6,8 +6,6 @@ namespace Simulation;
 /// enables it when a stage is activated and disables it when the stage is deactivated.</summary>
 public sealed class MatchStageSystem : SystemMainThread, ISignalOnEntityKilled
 {
-    public override bool StartEnabled => false;
-
     public override void Update(Frame f)
     {
         var state = f.GetSingleton<MatchStageManager>().StageState;

@@ -30,6 +30,20 @@ public class MatchFlowTests
         Assert.Equal(waitingTicks, globals.WaitingForPlayersTimer.TargetFrame - globals.WaitingForPlayersTimer.StartFrame);
         Assert.Equal(closeTicks, globals.MatchmakingCloseTimer.TargetFrame - globals.MatchmakingCloseTimer.StartFrame);
         Assert.Equal(MatchGlobals.NoStage, f.CurrentMatchStageIndex());
+        Assert.Equal(waitingTicks * f.DeltaTime, f.GetWaitingForPlayersRemainingTime());
+    }
+
+    [Fact]
+    public void An_elimination_scene_of_no_time_still_leads_to_the_next_stage()
+    {
+        var assets = TestAssets.Load();
+        assets.MatchSet().EliminatingPlayersDuration = FP.Zero;
+        using var match = Create(TestAssets.TwoStage, assets: assets).JoinPlayers(1);
+        Assert.True(match.RunUntilEnded(2000));
+        var states = match.EventsOf<EventMatchStateChanged>().ConvertAll(e => (e.Tick, e.Event.MatchState));
+        Assert.Contains((333, MatchState.EliminatingPlayers), states);
+        Assert.Contains((334, MatchState.StageActivated), states);
+        Assert.Equal(MatchState.Ended, match.Frame.MatchState());
     }
 
     [Theory]
