@@ -5,8 +5,6 @@ namespace Simulation;
 /// <summary>The match's frame getters, read by the rest of the simulation and by the client.</summary>
 public static class MatchFrameExtensions
 {
-    public static ref MatchGlobals GetMatchGlobals(this Frame f) => ref f.Globals<MatchGlobals>();
-
     public static string CurrentMatchId(this Frame f) => f.Globals<MatchGlobals>().MatchId.ToString();
 
     public static MatchState MatchState(this Frame f) => f.Globals<MatchGlobals>().MatchState;

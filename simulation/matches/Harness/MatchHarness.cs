@@ -36,7 +36,7 @@ public sealed class MatchHarness : IDisposable, IEventTypeVisitor, IAnalyticsEve
     /// <summary>Records one more event kind besides the match events.</summary>
     public MatchHarness Record<T>() where T : unmanaged, IEvent
     {
-        Visit<T>();
+        Subscribe<T>();
         return this;
     }
 
@@ -103,10 +103,12 @@ public sealed class MatchHarness : IDisposable, IEventTypeVisitor, IAnalyticsEve
         return result;
     }
 
-    public void Visit<T>() where T : unmanaged, IEvent =>
-        _subscriptions.Add(Runner.Events.Subscribe((in EventInfo info, in T ev) => Add(new RecordedEvent(info.Tick, info.IsVerified, typeof(T).Name, ev))));
+    void IEventTypeVisitor.Visit<T>() => Subscribe<T>();
 
-    void IAnalyticsEventTypeVisitor.Visit<T>() => Visit<T>();
+    void IAnalyticsEventTypeVisitor.Visit<T>() => Subscribe<T>();
+
+    private void Subscribe<T>() where T : unmanaged, IEvent =>
+        _subscriptions.Add(Runner.Events.Subscribe((in EventInfo info, in T ev) => Add(new RecordedEvent(info.Tick, info.IsVerified, typeof(T).Name, ev))));
 
     private void Add(RecordedEvent recorded)
     {
