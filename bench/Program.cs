@@ -17,8 +17,11 @@ switch (scenario)
     case "session":
     {
         var assets = GameSimulation.LoadAssets(Path.Combine(AssetsDirectory.FindForApp(), "simulation"));
-        using var runner = new SessionRunner(GameSimulation.CreateSetup(assets, GameSimulation.CreateRuntimeConfig(1), new SessionOptions { IsPresenting = false }));
+        var config = GameSimulation.CreateRuntimeConfig(1, "timed-cup");
+        config.IsOfflineMatch = true;
+        using var runner = new SessionRunner(GameSimulation.CreateSetup(assets, config, new SessionOptions { IsPresenting = false, PlayerCount = 1 }));
         runner.Start();
+        runner.AddPlayer(new RuntimePlayer { PlayerNickname = "Player" });
         new TickMeasurement(Console.Out).Run(runner, ticks);
         return 0;
     }

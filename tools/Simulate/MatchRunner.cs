@@ -17,7 +17,9 @@ public sealed class MatchRunner
     {
         string assetsDirectory = options.AssetsDirectory ?? Path.Combine(AssetsDirectory.FindForApp(), "simulation");
         var assets = GameSimulation.LoadAssets(assetsDirectory);
-        var config = GameSimulation.CreateRuntimeConfig(options.Seed);
+        if (options.List) return new CatalogueListing(_out).Run(assets);
+        if (options.MatchId != null) return new WholeMatchRun(_out).Run(assets, options);
+        var config = GameSimulation.CreateRuntimeConfig(options.Seed, ShippedCatalogue.FirstMatchId(assets));
         var setup = GameSimulation.CreateSetup(assets, config, new SessionOptions
         {
             Threads = options.Threads,

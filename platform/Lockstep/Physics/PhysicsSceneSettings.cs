@@ -5,4 +5,7 @@ public struct PhysicsSceneSettings
 {
     /// <summary>The constraint solver kind.</summary>
     public byte SolverType;
+
+    /// <summary>Continuous collision detection for fast bodies.</summary>
+    public bool AllowCCD;
 }

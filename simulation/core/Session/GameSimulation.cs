@@ -22,7 +22,13 @@ public static class GameSimulation
         .Add<BotPlayer>()
         .Add<Deactivated>()
         .Add<Health>()
-        .Add<VehicleInputSource>();
+        .Add<VehicleInputSource>()
+        .Add<VehicleResetData>()
+        .Add<MatchStageManager>()
+        .Add<SingleMatchStageManager>()
+        .Add<TeamMatchStageManager>()
+        .Add<PartyRoom>()
+        .Add<TimedStageManager>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>();
 
@@ -33,8 +39,13 @@ public static class GameSimulation
         .Add<PartyRoomCommandSystem>()
         .Add<PrivatePartyRoomCommandSystem>()
         .Add<MatchSystem>()
+        .Add<MatchStageSystem>()
         .Add<PartyRoomSystem>()
         .Add<PlayerInputSystem>()
+        .Add<HealthSystem>()
+        .Add<VehicleCollisionDamageSystem>()
+        .Add<VehicleFlipSystem>()
+        .Add<PlayerAssistantSystem>()
         .Add<EntityCullingSystem>();
 
     /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>
@@ -61,6 +72,7 @@ public static class GameSimulation
             Components = CreateComponents(),
             Globals = CreateGlobals(),
             Commands = GameCommands.CreateRegistry(),
+            PlayerCount = options.PlayerCount,
             Threads = options.Threads,
             SyncTestDepth = options.SyncTestDepth,
             IsPresenting = options.IsPresenting,
@@ -73,6 +85,8 @@ public static class GameSimulation
 /// <summary>How a game session runs.</summary>
 public sealed class SessionOptions
 {
+    /// <summary>Player slots for real players; bot entries take the slots after them.</summary>
+    public int PlayerCount { get; init; } = PlayerRef.MaxPlayers;
     public int Threads { get; init; } = 1;
     public int SyncTestDepth { get; init; }
     public bool IsPresenting { get; init; } = true;

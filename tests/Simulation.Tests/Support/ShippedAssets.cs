@@ -6,15 +6,21 @@ namespace Simulation.Tests.Support;
 /// <summary>The shipped simulation assets, found from the test's folder.</summary>
 public static class ShippedAssets
 {
-    public static string Directory
+    /// <summary>The shipped multi-stage match.</summary>
+    public const string TimedCup = "timed-cup";
+
+    /// <summary>The folder that holds Bramlock.sln.</summary>
+    public static string RepositoryRoot
     {
         get
         {
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
             while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Bramlock.sln"))) dir = dir.Parent;
-            return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("No Bramlock.sln above the tests."), "assets", "simulation");
+            return dir?.FullName ?? throw new DirectoryNotFoundException("No Bramlock.sln above the tests.");
         }
     }
+
+    public static string Directory => Path.Combine(RepositoryRoot, "assets", "simulation");
 
     public static AssetDatabase Load() => GameSimulation.LoadAssets(Directory);
 }

@@ -3,14 +3,15 @@ using Simulation;
 
 namespace Simulation.Tests.Support;
 
-/// <summary>A local session on the shipped assets with helpers to place cars and step.</summary>
+/// <summary>A local session on the shipped and test assets (the test single-stage match by default)
+/// with helpers to place cars and step.</summary>
 public sealed class TestSession : IDisposable
 {
-    public TestSession(int seed = 1, SessionOptions? options = null, Action<RuntimeConfig>? configure = null, AssetDatabase? assets = null)
+    public TestSession(int seed = 1, SessionOptions? options = null, Action<RuntimeConfig>? configure = null, AssetDatabase? assets = null, RuntimeConfig? config = null)
     {
-        var config = GameSimulation.CreateRuntimeConfig(seed);
+        config ??= TestAssets.CreateRuntimeConfig(seed);
         configure?.Invoke(config);
-        Runner = new SessionRunner(GameSimulation.CreateSetup(assets ?? ShippedAssets.Load(), config, options));
+        Runner = new SessionRunner(GameSimulation.CreateSetup(assets ?? TestAssets.Load(), config, options));
         Runner.Start();
     }
 
@@ -28,12 +29,23 @@ public sealed class TestSession : IDisposable
         return car;
     }
 
+    /// <summary>Puts the frame into the started first stage of the test single (or team) match, as if
+    /// the match had got there.</summary>
     public void StartGameplay(bool teams = false)
     {
-        ref var globals = ref Frame.Globals<MatchGlobals>();
-        globals.IsGameplayStarted = true;
-        globals.IsTeamGameplay = teams;
+        var f = Frame;
+        ref var globals = ref f.Globals<MatchGlobals>();
+        globals.MatchId = FixedText25.From(teams ? TestAssets.Team : TestAssets.Single);
+        globals.MatchStageIndex = 0;
+        globals.MatchState = MatchState.StagePlaying;
+        ref var stage = ref f.GetOrAddSingleton<MatchStageManager>();
+        stage.StageState = MatchStageState.Started;
+        stage.CurrentStateTimer = FrameTimer.StartForSeconds(f, (FP?)null);
     }
+
+    /// <summary>Gives a player a roster record on a team.</summary>
+    public void AddToRoster(PlayerRef player, PlayerTeam team, bool bot = false) =>
+        Frame.GetPlayerInfos().Add(new PlayerInfo { PlayerRef = player, SelectedTeam = team, IsBot = bot, EliminatedInStage = PlayerInfo.NotEliminated, BotNicknameIndex = -1 });
 
     public void Step(int ticks = 1)
     {
