@@ -23,16 +23,13 @@ public sealed class SceneManager : ISceneManager, IDisposable
     private EngineScope? _root;
     private bool _disposed;
 
-    public SceneManager(SceneBuildList buildList, IGameLoop gameLoop, IFrameLoop frameLoop, Action<Exception> reportError)
+    public SceneManager(SceneBuildList buildList, IFrameLoop frameLoop, Action<Exception> reportError)
     {
         ArgumentNullException.ThrowIfNull(buildList);
         _buildList = buildList;
         _frameLoop = frameLoop;
         _reportError = reportError;
         PersistentScene = new Scene("KeptAcrossLoads", -1, reportError);
-        _registrations.Add(gameLoop.Register(LoopStage.EarlyUpdate, ProcessRequests));
-        _registrations.Add(gameLoop.Register(LoopStage.Update, Update));
-        _registrations.Add(gameLoop.Register(LoopStage.LateUpdate, LateUpdate));
     }
 
     public event Action<Scene>? SceneLoaded;
@@ -46,6 +43,19 @@ public sealed class SceneManager : ISceneManager, IDisposable
     public Scene? ActiveScene { get; private set; }
 
     public SceneBuildList BuildList => _buildList;
+
+    /// <summary>
+    /// Hooks the scenes into the loop's stages; called once by the host, after the services that must run
+    /// before the scenes at each stage have hooked in.
+    /// </summary>
+    public void RegisterStages(IGameLoop loop)
+    {
+        if (_registrations.Count > 0)
+            throw new InvalidOperationException("The scenes are already hooked into the loop.");
+        _registrations.Add(loop.Register(LoopStage.EarlyUpdate, ProcessRequests));
+        _registrations.Add(loop.Register(LoopStage.Update, Update));
+        _registrations.Add(loop.Register(LoopStage.LateUpdate, LateUpdate));
+    }
 
     /// <summary>Called once by the host when the application scope is built; the persistent scene goes live with it.</summary>
     public void AttachRoot(EngineScope root)

@@ -76,8 +76,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             throw new InvalidOperationException("EndFrame needs BeginFrame first.");
         if (_in3D)
             End3D();
-        foreach (var path in _pendingScreenshots)
-            WriteScreenshot(path);
+        if (_pendingScreenshots.Count > 0)
+        {
+            // 2D drawing is batched: flush it so the screenshot holds the whole frame.
+            RL.Rlgl.DrawRenderBatchActive();
+            foreach (var path in _pendingScreenshots)
+                WriteScreenshot(path);
+        }
         _pendingScreenshots.Clear();
         RL.Raylib.EndDrawing();
         _inFrame = false;
