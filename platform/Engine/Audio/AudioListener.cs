@@ -8,9 +8,9 @@ public sealed class AudioListener : Component
 {
     private AudioListeners? _listeners;
 
-    protected internal override void OnEnable() => _listeners?.Add(this);
+    protected override void OnEnable() => _listeners?.Add(this);
 
-    protected internal override void OnDisable() => _listeners?.Remove(this);
+    protected override void OnDisable() => _listeners?.Remove(this);
 
     [Inject]
     internal void Construct(AudioListeners listeners) => _listeners = listeners;

@@ -59,7 +59,7 @@ public sealed class CameraBrain : Component
             camera.FieldOfView = output.FieldOfView;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var dt = _time is null ? 0f : IgnoreTimeScale ? _time.UnscaledDeltaTime : _time.DeltaTime;
         ManualUpdate(dt);

@@ -90,9 +90,9 @@ public sealed class VirtualCamera : Component
         }
     }
 
-    protected internal override void OnEnable() => _registry?.Add(this);
+    protected override void OnEnable() => _registry?.Add(this);
 
-    protected internal override void OnDisable() => _registry?.Remove(this);
+    protected override void OnDisable() => _registry?.Remove(this);
 
     [Inject]
     internal void Construct(VirtualCameraRegistry registry) => _registry = registry;

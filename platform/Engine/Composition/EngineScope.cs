@@ -41,9 +41,10 @@ public sealed class EngineScope : IDisposable
     {
         ArgumentNullException.ThrowIfNull(configure);
         var builder = new ContainerBuilder();
-        var own = Track(builder);
+        var tracker = Track(builder);
         configure(builder);
-        return new EngineScope(builder.Build(), own, reportError);
+        var container = builder.Build();
+        return new EngineScope(container, tracker.Close(), reportError);
     }
 
     /// <summary>A child scope that sees this scope's services and adds its own.</summary>
@@ -51,13 +52,13 @@ public sealed class EngineScope : IDisposable
     {
         ArgumentNullException.ThrowIfNull(configure);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        List<IComponentRegistration>? own = null;
+        RegistrationTracker? tracker = null;
         var child = Scope.BeginLifetimeScope(tag, builder =>
         {
-            own = Track(builder);
+            tracker = Track(builder);
             configure(builder);
         });
-        return new EngineScope(child, own!, _reportError);
+        return new EngineScope(child, tracker!.Close(), _reportError);
     }
 
     /// <summary>
@@ -151,8 +152,16 @@ public sealed class EngineScope : IDisposable
         loop.Forget(task);
     }
 
-    private object Resolve(Service service, IComponentRegistration registration) =>
-        Scope.ResolveComponent(new ResolveRequest(service, new ServiceRegistration(registration.ResolvePipeline, registration), Array.Empty<Parameter>(), null));
+    /// <summary>Resolves this very registration through the service's full pipeline, so its sharing and lifetime apply.</summary>
+    private object Resolve(Service service, IComponentRegistration registration)
+    {
+        foreach (var serviceRegistration in Scope.ComponentRegistry.ServiceRegistrationsFor(service))
+        {
+            if (serviceRegistration.Registration == registration)
+                return Scope.ResolveComponent(new ResolveRequest(service, serviceRegistration, Array.Empty<Parameter>(), null));
+        }
+        throw new InvalidOperationException($"The registration of {registration.Activator.LimitType.Name} was not found in its scope.");
+    }
 
     private void Run(Action action)
     {
@@ -166,10 +175,33 @@ public sealed class EngineScope : IDisposable
         }
     }
 
-    private static List<IComponentRegistration> Track(ContainerBuilder builder)
+    private static RegistrationTracker Track(ContainerBuilder builder)
     {
-        var own = new List<IComponentRegistration>();
-        builder.ComponentRegistryBuilder.Registered += (_, e) => own.Add(e.ComponentRegistration);
-        return own;
+        var tracker = new RegistrationTracker();
+        builder.ComponentRegistryBuilder.Registered += (_, e) => tracker.Add(e.ComponentRegistration);
+        return tracker;
+    }
+
+    /// <summary>
+    /// Collects the registrations made while a scope is built. The registry raises the same event later for
+    /// registrations it adapts from parent scopes on demand; those are not the scope's own, so collection stops
+    /// once the scope exists.
+    /// </summary>
+    private sealed class RegistrationTracker
+    {
+        private readonly List<IComponentRegistration> _registrations = new();
+        private bool _closed;
+
+        public void Add(IComponentRegistration registration)
+        {
+            if (!_closed)
+                _registrations.Add(registration);
+        }
+
+        public List<IComponentRegistration> Close()
+        {
+            _closed = true;
+            return _registrations;
+        }
     }
 }

@@ -23,7 +23,7 @@ public abstract class OnScreenControl : Component
         _controls.Send(ControlPath, value);
     }
 
-    protected internal override void OnDisable() => SendValueToControl(Vector2.Zero);
+    protected override void OnDisable() => SendValueToControl(Vector2.Zero);
 
     [Inject]
     internal void Construct(VirtualControls controls) => _controls = controls;

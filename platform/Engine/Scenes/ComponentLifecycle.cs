@@ -57,7 +57,7 @@ internal sealed class ComponentLifecycle
             if (c.IsEnabledState && !c.IsStarted)
             {
                 c.IsStarted = true;
-                self.Call(c.Start);
+                self.Call(c.InvokeStart);
             }
         });
     }
@@ -65,13 +65,13 @@ internal sealed class ComponentLifecycle
     public void RunUpdates() => Iterate(static (self, c) =>
     {
         if (c.IsEnabledState && c.IsStarted)
-            self.Call(c.Update);
+            self.Call(c.InvokeUpdate);
     });
 
     public void RunLateUpdates() => Iterate(static (self, c) =>
     {
         if (c.IsEnabledState && c.IsStarted)
-            self.Call(c.LateUpdate);
+            self.Call(c.InvokeLateUpdate);
     });
 
     public void Destroy(SceneObject root)
@@ -159,7 +159,7 @@ internal sealed class ComponentLifecycle
                 }
             }
             c.IsAwake = true;
-            Call(c.Awake);
+            Call(c.InvokeAwake);
             if (c.IsDestroyed)
                 return;
         }
@@ -167,7 +167,7 @@ internal sealed class ComponentLifecycle
         if (wanted == c.IsEnabledState)
             return;
         c.IsEnabledState = wanted;
-        Call(wanted ? c.OnEnable : c.OnDisable);
+        Call(wanted ? c.InvokeOnEnable : c.InvokeOnDisable);
     }
 
     private void Disable(Component c)
@@ -175,7 +175,7 @@ internal sealed class ComponentLifecycle
         if (!c.IsEnabledState)
             return;
         c.IsEnabledState = false;
-        Call(c.OnDisable);
+        Call(c.InvokeOnDisable);
     }
 
     private void EndComponent(Component c)
@@ -184,7 +184,7 @@ internal sealed class ComponentLifecycle
             return;
         c.IsDestroyed = true;
         if (c.IsAwake)
-            Call(c.OnDestroy);
+            Call(c.InvokeOnDestroy);
         c.LifetimeSource.Dispose();
         _hasRemovals = true;
         Compact();

@@ -40,7 +40,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerExit(PointerEventData eventData) => IsPointerInside = false;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (TargetGraphic is null)
             return;
@@ -50,7 +50,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             : NormalColor;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPointerDown = false;
         IsPointerInside = false;

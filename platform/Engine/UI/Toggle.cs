@@ -33,5 +33,5 @@ public sealed class Toggle : Selectable, IPointerClickHandler
             IsOn = !IsOn;
     }
 
-    protected internal override void Awake() => Checkmark?.SceneObject.SetActive(_isOn);
+    protected override void Awake() => Checkmark?.SceneObject.SetActive(_isOn);
 }
