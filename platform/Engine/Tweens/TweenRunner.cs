@@ -86,15 +86,15 @@ public sealed class TweenRunner : ITweenRunner, IDisposable
 
     private void Update()
     {
-        // A tween first advances at the update after the one that follows its start.
+        // Tweens started since the last update advance now; those started by a tween's callbacks wait for the next.
+        _tweens.AddRange(_added);
+        _added.Clear();
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
         {
             var tween = _tweens[i];
             tween.Advance(tween.IgnoreTimeScale ? _time.UnscaledDeltaTime : _time.DeltaTime);
         }
-        _tweens.AddRange(_added);
-        _added.Clear();
         _tweens.RemoveAll(static t => !t.IsActive);
     }
 }
