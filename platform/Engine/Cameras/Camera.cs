@@ -35,10 +35,10 @@ public sealed class Camera : Scenes.Component
     /// <summary>The renderer layers drawn: bit n for layer n.</summary>
     public uint CullingMask { get; set; } = uint.MaxValue;
 
-    /// <summary>The size of what the camera draws into.</summary>
+    /// <summary>The size of what the camera draws into, at least 1 × 1 (a minimised window reports 0).</summary>
     public Vector2 PixelSize => TargetTexture is not null
         ? new Vector2(TargetTexture.Width, TargetTexture.Height)
-        : _window is not null ? new Vector2(_window.Width, _window.Height) : FallbackScreenSize;
+        : _window is not null ? new Vector2(Math.Max(1, _window.Width), Math.Max(1, _window.Height)) : FallbackScreenSize;
 
     public float Aspect => PixelSize.X / PixelSize.Y;
 

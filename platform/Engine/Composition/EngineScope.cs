@@ -86,7 +86,9 @@ public sealed class EngineScope : IDisposable
                 var type = typed.ServiceType;
                 if (type != typeof(IInitializable) && type != typeof(IStartable) && type != typeof(IAsyncStartable) && type != typeof(ITickable))
                     continue;
-                instance ??= Resolve(service, registration);
+                instance ??= TryResolve(service, registration);
+                if (instance is null)
+                    break;
                 if (instance is IInitializable i && type == typeof(IInitializable))
                     initializables.Add(i);
                 else if (instance is IStartable s && type == typeof(IStartable))
@@ -150,6 +152,20 @@ public sealed class EngineScope : IDisposable
             return;
         }
         loop.Forget(task);
+    }
+
+    /// <summary>The entry point, or null after reporting why it could not be made (the scope's other entry points still run).</summary>
+    private object? TryResolve(Service service, IComponentRegistration registration)
+    {
+        try
+        {
+            return Resolve(service, registration);
+        }
+        catch (Exception e)
+        {
+            _reportError(e);
+            return null;
+        }
     }
 
     /// <summary>Resolves this very registration through the service's full pipeline, so its sharing and lifetime apply.</summary>

@@ -23,7 +23,8 @@ public interface IRenderBackend : IDisposable
 
     void Begin3D(in CameraView camera, in SceneLighting lighting);
 
-    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform);
+    /// <summary>Draws a mesh; <paramref name="color"/>, when given, replaces the material's colour for this draw.</summary>
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null);
 
     void DrawLine3D(Vector3 from, Vector3 to, Color color);
 

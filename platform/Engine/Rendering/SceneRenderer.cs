@@ -61,13 +61,7 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         {
             if (renderer.Mesh is null || renderer.Material is null || !InMask(camera, renderer.Layer))
                 continue;
-            var material = renderer.Material;
-            if (renderer.ColorOverride is { } color && color != material.Color)
-            {
-                material = material.Copy();
-                material.Color = color;
-            }
-            backend.DrawMesh(renderer.Mesh, material, renderer.Transform.LocalToWorldMatrix);
+            backend.DrawMesh(renderer.Mesh, renderer.Material, renderer.Transform.LocalToWorldMatrix, renderer.ColorOverride);
         }
         foreach (var line in _lines)
         {

@@ -21,8 +21,8 @@ public sealed class Canvas : Component
 
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    /// <summary>The window size in pixels (the fallback size when no window is injected).</summary>
-    public Vector2 ScreenSize => _window is not null ? new Vector2(_window.Width, _window.Height) : Cameras.Camera.FallbackScreenSize;
+    /// <summary>The window size in pixels, at least 1 × 1 (the fallback size when no window is injected).</summary>
+    public Vector2 ScreenSize => _window is not null ? new Vector2(Math.Max(1, _window.Width), Math.Max(1, _window.Height)) : Cameras.Camera.FallbackScreenSize;
 
     public float ScaleFactor
     {

@@ -103,10 +103,29 @@ public class SceneLoadingTests
         Assert.Throws<ArgumentException>(() => { _ = host.Scenes.LoadSceneAsync("Missing"); });
     }
 
+    [Fact]
+    public void An_entry_point_that_cannot_be_built_is_reported_and_the_scopes_other_entry_points_still_run()
+    {
+        using var host = new TestHost([new SceneDefinition("Menu", configureScope: (builder, _) =>
+        {
+            builder.RegisterType<NeedsMissingService>().AsImplementedInterfaces().InstancePerLifetimeScope();
+            builder.Register(_ => new EntryProbe(_log, "Menu")).AsImplementedInterfaces().InstancePerLifetimeScope();
+        })]);
+
+        Assert.ThrowsAny<Autofac.Core.DependencyResolutionException>(host.Frame);
+        host.Frame();
+        Assert.Equal(["Menu.Initialize", "Menu.Start", "Menu.StartAsync", "Menu.StartAsync resumed", "Menu.Tick", "Menu.Tick"], _log.Entries);
+    }
+
     private SceneDefinition Named(string name) => new(name, _ => _log.Add($"{name}.Build"));
 
     private SceneDefinition WithProbe(string name) => new(name, configureScope: (builder, _) =>
         builder.Register(_ => new EntryProbe(_log, name)).AsSelf().AsImplementedInterfaces().InstancePerLifetimeScope());
 
     private static string[] Names(IEnumerable<Scene> scenes) => scenes.Select(s => s.Name).ToArray();
+
+    private sealed class NeedsMissingService(IDisposable missing) : Composition.ITickable
+    {
+        public void Tick() => missing.Dispose();
+    }
 }

@@ -66,10 +66,10 @@ public sealed class NullBackend : IRenderBackend
         _draws.Add(new Begin3DDraw(camera, lighting));
     }
 
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform)
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null)
     {
         Require3D();
-        _draws.Add(new MeshDraw(mesh, material, transform, material.Color));
+        _draws.Add(new MeshDraw(mesh, material, transform, color ?? material.Color));
     }
 
     public void DrawLine3D(Vector3 from, Vector3 to, Color color)

@@ -111,13 +111,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         RL.Raylib.SetShaderValue(_shader, _ambientLocation, Rgb(lighting.Ambient), RL.ShaderUniformDataType.Vec3);
     }
 
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform)
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null)
     {
         if (!_in3D)
             throw new InvalidOperationException("3D drawing needs Begin3D first.");
         var uploaded = Uploaded(mesh);
         var map = &_material.Maps[(int)RL.MaterialMapIndex.Albedo];
-        map->Color = material.Color.ToRaylib();
+        map->Color = (color ?? material.Color).ToRaylib();
         map->Texture = material.Texture is RaylibTexture texture ? texture.Texture : _whiteTexture;
         RL.Raylib.SetShaderValue(_shader, _unlitLocation, material.Unlit ? 1 : 0, RL.ShaderUniformDataType.Int);
         RL.Raylib.DrawMesh(uploaded.Mesh, _material, Matrix4x4.Transpose(transform));
