@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Bramlock.Engine.Rendering.Null;
+
+/// <summary>One draw recorded by <see cref="NullBackend"/>.</summary>
+public abstract record DrawCall;
+
+public sealed record MeshDraw(Mesh Mesh, Material Material, Matrix4x4 Transform, Color Color) : DrawCall;
+
+public sealed record LineDraw(Vector3 From, Vector3 To, Color Color) : DrawCall;
+
+public sealed record RectangleDraw(Rect Rect, Color Color) : DrawCall;
+
+public sealed record TextureDraw(ITexture Texture, Rect Source, Rect Destination, Color Tint) : DrawCall;
+
+public sealed record TextDraw(IFont Font, string Text, Vector2 Position, float Size, Color Color) : DrawCall;
+
+public sealed record Begin3DDraw(CameraView Camera, SceneLighting Lighting) : DrawCall;
+
+public sealed record End3DDraw : DrawCall;
+
+public sealed record BeginTargetDraw(IRenderTexture Target, Color ClearColor) : DrawCall;
+
+public sealed record EndTargetDraw : DrawCall;
+
+public sealed record ClipDraw(Rect? Rect) : DrawCall;

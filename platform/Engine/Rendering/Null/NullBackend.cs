@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace Bramlock.Engine.Rendering.Null;
+
+/// <summary>
+/// A backend that draws nothing and records every call of the current frame in <see cref="Draws"/>; the
+/// calls of the last finished frame stay in <see cref="LastFrame"/>. Text measures half its size per
+/// character in width and its size in height. Needs no native library.
+/// </summary>
+public sealed class NullBackend : IRenderBackend
+{
+    private readonly NullWindow _window;
+    private List<DrawCall> _draws = new();
+    private bool _inFrame;
+    private bool _in3D;
+
+    public NullBackend(NullWindow? window = null)
+    {
+        _window = window ?? new NullWindow();
+    }
+
+    public IWindow Window => _window;
+
+    public NullWindow NullWindow => _window;
+
+    public IReadOnlyList<DrawCall> Draws => _draws;
+
+    public IReadOnlyList<DrawCall> LastFrame { get; private set; } = [];
+
+    public int FramesShown { get; private set; }
+
+    public List<string> Screenshots { get; } = new();
+
+    public List<Mesh> ReleasedMeshes { get; } = new();
+
+    public void BeginFrame(Color clearColor)
+    {
+        if (_inFrame)
+            throw new InvalidOperationException("BeginFrame was called twice without EndFrame.");
+        _inFrame = true;
+        _draws = new List<DrawCall>();
+    }
+
+    public void EndFrame()
+    {
+        RequireFrame();
+        if (_in3D)
+            throw new InvalidOperationException("End3D is missing before EndFrame.");
+        _inFrame = false;
+        LastFrame = _draws;
+        FramesShown++;
+    }
+
+    public void BeginTarget(IRenderTexture target, Color clearColor)
+    {
+        RequireFrame();
+        _draws.Add(new BeginTargetDraw(target, clearColor));
+    }
+
+    public void EndTarget() => _draws.Add(new EndTargetDraw());
+
+    public void Begin3D(in CameraView camera, in SceneLighting lighting)
+    {
+        RequireFrame();
+        _in3D = true;
+        _draws.Add(new Begin3DDraw(camera, lighting));
+    }
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null)
+    {
+        Require3D();
+        _draws.Add(new MeshDraw(mesh, material, transform, color ?? material.Color));
+    }
+
+    public void DrawLine3D(Vector3 from, Vector3 to, Color color)
+    {
+        Require3D();
+        _draws.Add(new LineDraw(from, to, color));
+    }
+
+    public void End3D()
+    {
+        Require3D();
+        _in3D = false;
+        _draws.Add(new End3DDraw());
+    }
+
+    public void DrawRectangle(Rect rect, Color color) => Add2D(new RectangleDraw(rect, color));
+
+    public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint) =>
+        Add2D(new TextureDraw(texture, source, destination, tint));
+
+    public void DrawText(IFont font, string text, Vector2 position, float size, Color color) =>
+        Add2D(new TextDraw(font, text, position, size, color));
+
+    public Vector2 MeasureText(IFont font, string text, float size) => new(text.Length * size * 0.5f, size);
+
+    public void BeginClip(Rect rect) => Add2D(new ClipDraw(rect));
+
+    public void EndClip() => Add2D(new ClipDraw(null));
+
+    public ITexture LoadTexture(byte[] encodedImage) => new NullTexture(1, 1);
+
+    public IRenderTexture CreateRenderTexture(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        return new NullRenderTexture(width, height);
+    }
+
+    public IFont LoadFont(string name, byte[] trueTypeData, int baseSize, IReadOnlyList<int> codepoints) => new NullFont(name, baseSize);
+
+    public void ReleaseMesh(Mesh mesh) => ReleasedMeshes.Add(mesh);
+
+    public void SaveScreenshot(string path) => Screenshots.Add(path);
+
+    public void Dispose()
+    {
+    }
+
+    private void Add2D(DrawCall draw)
+    {
+        RequireFrame();
+        if (_in3D)
+            throw new InvalidOperationException("2D drawing is not possible between Begin3D and End3D.");
+        _draws.Add(draw);
+    }
+
+    private void RequireFrame()
+    {
+        if (!_inFrame)
+            throw new InvalidOperationException("Drawing needs BeginFrame first.");
+    }
+
+    private void Require3D()
+    {
+        if (!_in3D)
+            throw new InvalidOperationException("3D drawing needs Begin3D first.");
+    }
+
+    private class NullTexture(int width, int height) : ITexture
+    {
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public void Dispose()
+        {
+        }
+    }
+
+    private sealed class NullRenderTexture(int width, int height) : NullTexture(width, height), IRenderTexture;
+
+    private sealed class NullFont(string name, int baseSize) : IFont
+    {
+        public string Name { get; } = name;
+        public int BaseSize { get; } = baseSize;
+        public void Dispose()
+        {
+        }
+    }
+}

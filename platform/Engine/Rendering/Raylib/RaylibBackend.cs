@@ -1,0 +1,277 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Bramlock.Engine.Rendering.Raylib;
+
+/// <summary>
+/// Draws through Raylib into its window. Meshes are uploaded on first draw and again after a change; 3D uses
+/// the engine's left-handed matrices as they stand (clip space keeps x right and y up), so the triangles
+/// whose corners run clockwise on screen are the front faces. Only one instance may exist at a time.
+/// </summary>
+public sealed unsafe class RaylibBackend : IRenderBackend
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly RaylibWindow _window;
+    private readonly Dictionary<Mesh, UploadedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IDisposable> _owned = new();
+    private readonly List<string> _pendingScreenshots = new();
+    private readonly RL.Shader _shader;
+    private readonly RL.Material _material;
+    private readonly RL.Texture2D _whiteTexture;
+    private readonly int _lightDirectionLocation;
+    private readonly int _lightColorLocation;
+    private readonly int _ambientLocation;
+    private readonly int _unlitLocation;
+    private bool _inFrame;
+    private bool _in3D;
+    private bool _disposed;
+
+    public RaylibBackend(RaylibWindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        RL.Raylib.SetTraceLogLevel(options.QuietLog ? RL.TraceLogLevel.Warning : RL.TraceLogLevel.Info);
+        var flags = (RL.ConfigFlags)0;
+        if (options.Resizable)
+            flags |= RL.ConfigFlags.ResizableWindow;
+        if (options.Multisampling)
+            flags |= RL.ConfigFlags.Msaa4xHint;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened: no display is available (set DISPLAY, or run under xvfb-run).");
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        _window = new RaylibWindow(options.Title);
+
+        _shader = RL.Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        if (!RL.Raylib.IsShaderValid(_shader))
+        {
+            RL.Raylib.CloseWindow();
+            throw new InvalidOperationException("The mesh shader did not compile; the graphics driver needs OpenGL 3.3.");
+        }
+        _lightDirectionLocation = RL.Raylib.GetShaderLocation(_shader, "lightDirection");
+        _lightColorLocation = RL.Raylib.GetShaderLocation(_shader, "lightColor");
+        _ambientLocation = RL.Raylib.GetShaderLocation(_shader, "ambientColor");
+        _unlitLocation = RL.Raylib.GetShaderLocation(_shader, "unlit");
+        _material = RL.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _whiteTexture = _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture;
+    }
+
+    public IWindow Window => _window;
+
+    public void BeginFrame(Color clearColor)
+    {
+        if (_inFrame)
+            throw new InvalidOperationException("BeginFrame was called twice without EndFrame.");
+        _inFrame = true;
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(clearColor.ToRaylib());
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame)
+            throw new InvalidOperationException("EndFrame needs BeginFrame first.");
+        if (_in3D)
+            End3D();
+        if (_pendingScreenshots.Count > 0)
+        {
+            // 2D drawing is batched: flush it so the screenshot holds the whole frame.
+            RL.Rlgl.DrawRenderBatchActive();
+            foreach (var path in _pendingScreenshots)
+                WriteScreenshot(path);
+        }
+        _pendingScreenshots.Clear();
+        RL.Raylib.EndDrawing();
+        _inFrame = false;
+    }
+
+    public void BeginTarget(IRenderTexture target, Color clearColor)
+    {
+        RL.Raylib.BeginTextureMode(((RaylibRenderTexture)target).Target);
+        RL.Raylib.ClearBackground(clearColor.ToRaylib());
+    }
+
+    public void EndTarget() => RL.Raylib.EndTextureMode();
+
+    public void Begin3D(in CameraView camera, in SceneLighting lighting)
+    {
+        if (_in3D)
+            throw new InvalidOperationException("Begin3D was called twice without End3D.");
+        _in3D = true;
+        RL.Raylib.BeginMode3D(new RL.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, RL.CameraProjection.Perspective));
+        // Raylib reads its matrices column by column: hand it the transposes of the row-vector matrices.
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        RL.Rlgl.SetCullFace(CullFront);
+        RL.Raylib.SetShaderValue(_shader, _lightDirectionLocation, Vector3.Normalize(lighting.LightDirection), RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(_shader, _lightColorLocation, Rgb(lighting.LightColor), RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(_shader, _ambientLocation, Rgb(lighting.Ambient), RL.ShaderUniformDataType.Vec3);
+    }
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null)
+    {
+        if (!_in3D)
+            throw new InvalidOperationException("3D drawing needs Begin3D first.");
+        var uploaded = Uploaded(mesh);
+        var map = &_material.Maps[(int)RL.MaterialMapIndex.Albedo];
+        map->Color = (color ?? material.Color).ToRaylib();
+        map->Texture = material.Texture is RaylibTexture texture ? texture.Texture : _whiteTexture;
+        RL.Raylib.SetShaderValue(_shader, _unlitLocation, material.Unlit ? 1 : 0, RL.ShaderUniformDataType.Int);
+        RL.Raylib.DrawMesh(uploaded.Mesh, _material, Matrix4x4.Transpose(transform));
+    }
+
+    public void DrawLine3D(Vector3 from, Vector3 to, Color color) => RL.Raylib.DrawLine3D(from, to, color.ToRaylib());
+
+    public void End3D()
+    {
+        if (!_in3D)
+            throw new InvalidOperationException("End3D needs Begin3D first.");
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(CullBack);
+        RL.Raylib.EndMode3D();
+        _in3D = false;
+    }
+
+    public void DrawRectangle(Rect rect, Color color) => RL.Raylib.DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
+
+    public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint)
+    {
+        var raylibTexture = (RaylibTexture)texture;
+        var w = raylibTexture.Width;
+        var h = raylibTexture.Height;
+        var pixels = texture is RaylibRenderTexture
+            // A render texture is stored bottom row first.
+            ? new RL.Rectangle(source.X * w, (1f - source.Y - source.Height) * h, source.Width * w, -source.Height * h)
+            : new RL.Rectangle(source.X * w, source.Y * h, source.Width * w, source.Height * h);
+        RL.Raylib.DrawTexturePro(raylibTexture.Texture, pixels, destination.ToRaylib(), Vector2.Zero, 0f, tint.ToRaylib());
+    }
+
+    public void DrawText(IFont font, string text, Vector2 position, float size, Color color) =>
+        RL.Raylib.DrawTextEx(((RaylibFont)font).Font, text, position, size, 0f, color.ToRaylib());
+
+    public Vector2 MeasureText(IFont font, string text, float size) =>
+        RL.Raylib.MeasureTextEx(((RaylibFont)font).Font, text, size, 0f);
+
+    public void BeginClip(Rect rect) =>
+        RL.Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+
+    public void EndClip() => RL.Raylib.EndScissorMode();
+
+    public ITexture LoadTexture(byte[] encodedImage)
+    {
+        ArgumentNullException.ThrowIfNull(encodedImage);
+        var image = RL.Raylib.LoadImageFromMemory(".png", encodedImage);
+        if (image.Data == null)
+            throw new InvalidDataException("The image could not be read as PNG.");
+        var texture = RL.Raylib.LoadTextureFromImage(image);
+        RL.Raylib.UnloadImage(image);
+        RL.Raylib.SetTextureFilter(texture, RL.TextureFilter.Bilinear);
+        return Own(new RaylibTexture(texture));
+    }
+
+    public IRenderTexture CreateRenderTexture(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        var target = RL.Raylib.LoadRenderTexture(width, height);
+        RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
+        return Own(new RaylibRenderTexture(target));
+    }
+
+    public IFont LoadFont(string name, byte[] trueTypeData, int baseSize, IReadOnlyList<int> codepoints)
+    {
+        ArgumentNullException.ThrowIfNull(trueTypeData);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(baseSize);
+        var points = codepoints.ToArray();
+        var font = RL.Raylib.LoadFontFromMemory(".ttf", trueTypeData, baseSize, points, points.Length);
+        if (!RL.Raylib.IsFontValid(font))
+            throw new InvalidDataException($"The font '{name}' could not be read as TrueType.");
+        RL.Raylib.SetTextureFilter(font.Texture, RL.TextureFilter.Bilinear);
+        return Own(new RaylibFont(name, baseSize, font));
+    }
+
+    public void ReleaseMesh(Mesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var uploaded))
+            RL.Raylib.UnloadMesh(uploaded.Mesh);
+    }
+
+    /// <summary>Written when the current frame is shown (outside a frame: the next one).</summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _pendingScreenshots.Add(Path.GetFullPath(path));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var uploaded in _meshes.Values)
+            RL.Raylib.UnloadMesh(uploaded.Mesh);
+        _meshes.Clear();
+        foreach (var owned in _owned)
+            owned.Dispose();
+        RL.Raylib.UnloadShader(_shader);
+        RL.Raylib.MemFree(_material.Maps);
+        RL.Raylib.CloseWindow();
+    }
+
+    private T Own<T>(T resource)
+        where T : IDisposable
+    {
+        _owned.Add(resource);
+        return resource;
+    }
+
+    private UploadedMesh Uploaded(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var uploaded))
+        {
+            if (uploaded.Version == mesh.Version)
+                return uploaded;
+            RL.Raylib.UnloadMesh(uploaded.Mesh);
+        }
+        uploaded = new UploadedMesh(Upload(mesh), mesh.Version);
+        _meshes[mesh] = uploaded;
+        return uploaded;
+    }
+
+    private static RL.Mesh Upload(Mesh mesh)
+    {
+        var native = new RL.Mesh(mesh.VertexCount, mesh.TriangleCount);
+        native.AllocVertices();
+        native.AllocNormals();
+        native.AllocTexCoords();
+        native.AllocIndices();
+        mesh.Positions.CopyTo(native.VerticesAs<Vector3>());
+        mesh.Normals.CopyTo(native.NormalsAs<Vector3>());
+        mesh.Uvs.CopyTo(native.TexCoordsAs<Vector2>());
+        mesh.Indices.CopyTo(native.IndicesAs<ushort>());
+        RL.Raylib.UploadMesh(ref native, false);
+        return native;
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var image = RL.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!RL.Raylib.ExportImage(image, path))
+                throw new IOException($"The screenshot could not be written to {path}.");
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Vector3 Rgb(Color color) => new(color.R, color.G, color.B);
+
+    private readonly record struct UploadedMesh(RL.Mesh Mesh, int Version);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Bramlock.Engine.Cameras;
+using Bramlock.Engine.Scenes;
+using Bramlock.Engine.UI;
+
+namespace Bramlock.Engine.Rendering;
+
+/// <summary>
+/// Draws one frame of every loaded scene: first the cameras with a target texture, then the window's cameras
+/// in ascending depth, each drawing the active mesh and line renderers of its culling mask, then the UI.
+/// </summary>
+public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, UIRenderer ui)
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<LineRenderer> _lines = new();
+
+    /// <summary>The window's colour where no camera clears it.</summary>
+    public Color BackgroundColor { get; set; } = Color.Black;
+
+    public void Render()
+    {
+        Collect();
+        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        backend.BeginFrame(FirstScreenClear());
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture is null)
+                continue;
+            backend.BeginTarget(camera.TargetTexture, camera.ClearsTarget ? camera.ClearColor : Color.Clear);
+            Draw3D(camera);
+            backend.EndTarget();
+        }
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture is not null)
+                continue;
+            Draw3D(camera);
+        }
+        ui.Render();
+    }
+
+    /// <summary>Shows the frame drawn by <see cref="Render"/>.</summary>
+    public void Present() => backend.EndFrame();
+
+    private Color FirstScreenClear()
+    {
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture is null && camera.ClearsTarget)
+                return camera.ClearColor;
+        }
+        return BackgroundColor;
+    }
+
+    private void Draw3D(Camera camera)
+    {
+        var view = camera.View;
+        backend.Begin3D(view, camera.Lighting);
+        foreach (var renderer in _meshes)
+        {
+            if (renderer.Mesh is null || renderer.Material is null || !InMask(camera, renderer.Layer))
+                continue;
+            backend.DrawMesh(renderer.Mesh, renderer.Material, renderer.Transform.LocalToWorldMatrix, renderer.ColorOverride);
+        }
+        foreach (var line in _lines)
+        {
+            if (line.Points.Count < 2 || !InMask(camera, line.Layer))
+                continue;
+            var matrix = line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorldMatrix;
+            for (var i = 1; i < line.Points.Count; i++)
+                backend.DrawLine3D(Vector3.Transform(line.Points[i - 1], matrix), Vector3.Transform(line.Points[i], matrix), line.Color);
+            if (line.Loop && line.Points.Count > 2)
+                backend.DrawLine3D(Vector3.Transform(line.Points[^1], matrix), Vector3.Transform(line.Points[0], matrix), line.Color);
+        }
+        backend.End3D();
+    }
+
+    private static bool InMask(Camera camera, int layer) => (camera.CullingMask & (1u << (layer & 31))) != 0;
+
+    private void Collect()
+    {
+        _cameras.Clear();
+        _meshes.Clear();
+        _lines.Clear();
+        CollectFrom(scenes.PersistentScene);
+        foreach (var scene in scenes.LoadedScenes)
+            CollectFrom(scene);
+        _cameras.RemoveAll(static c => !c.IsActiveAndEnabled);
+        _meshes.RemoveAll(static c => !c.IsActiveAndEnabled);
+        _lines.RemoveAll(static c => !c.IsActiveAndEnabled);
+    }
+
+    private void CollectFrom(Scene scene)
+    {
+        scene.FindComponents(_cameras, includeInactive: false);
+        scene.FindComponents(_meshes, includeInactive: false);
+        scene.FindComponents(_lines, includeInactive: false);
+    }
+}

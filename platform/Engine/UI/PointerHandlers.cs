@@ -1,0 +1,45 @@
+namespace Bramlock.Engine.UI;
+
+// A pointer event goes to the nearest component, from the hit graphic's object upwards, that handles it.
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
+
+/// <summary>A press and release on the same handler.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}
+
+/// <summary>Each frame the pressed pointer moves; goes to the handler found at the press.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,41 @@
+using Bramlock.Engine.Rendering;
+using Bramlock.Engine.Scenes;
+
+namespace Bramlock.Engine.UI;
+
+/// <summary>Draws the canvases of the loaded scenes over the 3D view: lower sort orders first, and within a canvas parents before children.</summary>
+public sealed class UIRenderer(IRenderBackend backend, ISceneManager scenes, UIFonts fonts)
+{
+    private readonly UIDrawContext _context = new(backend, fonts);
+    private readonly List<Graphic> _graphics = new();
+    private readonly List<LayoutGroup> _layouts = new();
+
+    public void Render()
+    {
+        foreach (var canvas in UITree.Canvases(scenes))
+        {
+            ArrangeLayouts(canvas.SceneObject);
+            _context.Scale = canvas.ScaleFactor;
+            _graphics.Clear();
+            UITree.Graphics(canvas.SceneObject, _graphics);
+            foreach (var graphic in _graphics)
+            {
+                var alpha = CanvasGroup.EffectiveAlpha(graphic.SceneObject);
+                if (alpha <= 0f)
+                    continue;
+                graphic.Draw(_context, canvas.CanvasToScreen(graphic.RectTransform.WorldRect), alpha);
+            }
+        }
+    }
+
+    private void ArrangeLayouts(SceneObject root)
+    {
+        _layouts.Clear();
+        root.GetComponentsInChildren(_layouts);
+        foreach (var layout in _layouts)
+        {
+            if (layout.IsActiveAndEnabled)
+                layout.Arrange();
+        }
+    }
+}
