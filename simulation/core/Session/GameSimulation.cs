@@ -22,7 +22,11 @@ public static class GameSimulation
         .Add<BotPlayer>()
         .Add<Deactivated>()
         .Add<Health>()
-        .Add<VehicleInputSource>();
+        .Add<VehicleInputSource>()
+        .Add<Vehicle>()
+        .Add<VehicleDynamicStats>()
+        .Add<AttributesContainer>()
+        .Add<MovingTransform>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>();
 
