@@ -22,7 +22,10 @@ public static class GameSimulation
         .Add<BotPlayer>()
         .Add<Deactivated>()
         .Add<Health>()
-        .Add<VehicleInputSource>();
+        .Add<VehicleInputSource>()
+        .Add<Transform3D>()
+        .Add<PhysicsBody3D>()
+        .Add<PhysicsCollider3D>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>();
 
@@ -35,6 +38,7 @@ public static class GameSimulation
         .Add<MatchSystem>()
         .Add<PartyRoomSystem>()
         .Add<PlayerInputSystem>()
+        .Add<PhysicsSystem3D>()
         .Add<EntityCullingSystem>();
 
     /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>
