@@ -38,6 +38,7 @@ public sealed class SessionContext
         foreach (var system in systems) _systemByType[SystemKey(system.GetType())] = system;
         SignalTable = new SignalTable(systems);
         Events = new FrameEvents(setup.IsPresenting);
+        Statics3D = ResolveStatics(setup.Assets, setup.RuntimeConfig.Map);
     }
 
     public ComponentRegistry Components { get; }
@@ -54,6 +55,9 @@ public sealed class SessionContext
     public FP DeltaTime { get; }
     public FrameEvents Events { get; }
 
+    /// <summary>The static colliders of the session's map (empty without a map).</summary>
+    public StaticWorld3D Statics3D { get; }
+
     internal int EntityCapacity { get; }
     internal SignalTable SignalTable { get; }
     internal DeterministicCommand?[] CurrentCommands { get; set; } = new DeterministicCommand?[PlayerRef.MaxPlayers];
@@ -67,4 +71,15 @@ public sealed class SessionContext
     public void Log(string message) => _log?.Invoke(message);
 
     private static int SystemKey(Type type) => TypeIndex.Of(type);
+
+    private static StaticWorld3D ResolveStatics(AssetDatabase assets, AssetRef map)
+    {
+        if (!map.IsValid) return StaticWorld3D.Empty;
+        var asset = assets.Find<MapAsset>(map)
+            ?? throw new InvalidOperationException($"The session's map {assets.PathOf(map) ?? map.ToString()} is not a map asset.");
+        if (!asset.StaticColliders.IsValid) return StaticWorld3D.Empty;
+        var set = assets.Find(asset.StaticColliders)
+            ?? throw new InvalidOperationException($"The map {asset.Path} names missing static colliders {asset.StaticColliders}.");
+        return set.World;
+    }
 }

@@ -23,6 +23,9 @@ public static class GameSimulation
         .Add<Deactivated>()
         .Add<Health>()
         .Add<VehicleInputSource>()
+        .Add<Transform3D>()
+        .Add<PhysicsBody3D>()
+        .Add<PhysicsCollider3D>()
         .Add<Vehicle>()
         .Add<VehicleDynamicStats>()
         .Add<AttributesContainer>()
@@ -39,6 +42,7 @@ public static class GameSimulation
         .Add<MatchSystem>()
         .Add<PartyRoomSystem>()
         .Add<PlayerInputSystem>()
+        .Add<PhysicsSystem3D>()
         .Add<EntityCullingSystem>();
 
     /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>
