@@ -1,30 +1,65 @@
 namespace Simulate;
 
+/// <summary>What the runner plays.</summary>
+public enum Scenario
+{
+    /// <summary>The match flow from the catalogue.</summary>
+    Match,
+
+    /// <summary>Cars on the test arena driven by a script or an input file.</summary>
+    Drive,
+}
+
 /// <summary>Command-line options of the headless runner.</summary>
 public sealed class SimulateOptions
 {
+    public const string Usage =
+        "Usage: Simulate [--scenario match|drive] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]\n" +
+        "                [--cars N] [--input FILE] [--trace K]\n" +
+        "  --scenario drive  cars on the test arena (--cars 1..12, default 4), driven by the built-in script\n" +
+        "                    or by --input FILE: " + DriveInputFile.FormatHelp + "\n" +
+        "  --trace K         every K ticks one JSON line per dynamic body (tick, entity, position, velocity,\n" +
+        "                    speed_kmh, grounded_wheels, and health for cars)";
+
+    public Scenario Scenario { get; private set; } = Scenario.Match;
     public int Seed { get; private set; } = 1;
     public int Ticks { get; private set; } = 600;
     public int Threads { get; private set; } = 1;
     public int SyncTest { get; private set; }
     public string? AssetsDirectory { get; private set; }
+    public int Cars { get; private set; } = 4;
+    public string? InputFile { get; private set; }
+
+    /// <summary>0 for no trace.</summary>
+    public int Trace { get; private set; }
 
     public static SimulateOptions Parse(IReadOnlyList<string> args)
     {
         var options = new SimulateOptions();
+        bool carsGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value.");
-            int Number(int min)
+            int Number(int min, int max = int.MaxValue)
             {
                 string text = Value();
-                if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < min)
-                    throw new ArgumentException($"{name} takes a whole number of at least {min}, not \"{text}\".");
+                if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new ArgumentException(max == int.MaxValue
+                        ? $"{name} takes a whole number of at least {min}, not \"{text}\"."
+                        : $"{name} takes a whole number from {min} to {max}, not \"{text}\".");
                 return n;
             }
             switch (name)
             {
+                case "--scenario":
+                    options.Scenario = Value() switch
+                    {
+                        "match" => Scenario.Match,
+                        "drive" => Scenario.Drive,
+                        var other => throw new ArgumentException($"Unknown scenario \"{other}\"; scenarios are match and drive."),
+                    };
+                    break;
                 case "--seed":
                     options.Seed = int.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture);
                     break;
@@ -32,9 +67,14 @@ public sealed class SimulateOptions
                 case "--threads": options.Threads = Number(1); break;
                 case "--sync-test": options.SyncTest = Number(0); break;
                 case "--assets": options.AssetsDirectory = Value(); break;
+                case "--cars": options.Cars = Number(1, DriveScenario.MaxCars); carsGiven = true; break;
+                case "--input": options.InputFile = Value(); break;
+                case "--trace": options.Trace = Number(1); break;
                 default: throw new ArgumentException($"Unknown option {name}.");
             }
         }
+        if (options.Scenario != Scenario.Drive && (carsGiven || options.InputFile != null))
+            throw new ArgumentException("--cars and --input belong to --scenario drive.");
         return options;
     }
 }

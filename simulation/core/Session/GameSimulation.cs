@@ -42,6 +42,7 @@ public static class GameSimulation
         .Add<MatchSystem>()
         .Add<PartyRoomSystem>()
         .Add<PlayerInputSystem>()
+        .Add<VehicleSystem>()
         .Add<PhysicsSystem3D>()
         .Add<EntityCullingSystem>();
 
