@@ -22,7 +22,13 @@ switch (scenario)
         new TickMeasurement(Console.Out).Run(runner, ticks);
         return 0;
     }
+    case "physics":
+    {
+        using var runner = PhysicsScene.Create();
+        new TickMeasurement(Console.Out).Run(runner, ticks, tick => PhysicsScene.BeforeTick(runner, tick));
+        return 0;
+    }
     default:
-        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session.");
+        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, physics.");
         return 2;
 }
