@@ -7,6 +7,7 @@ using Simulation;
 // Performance measurements, printed as key=value lines. Run in Release:
 //   dotnet run -c Release --project bench -- session --ticks 6000
 //   dotnet run -c Release --project bench -- drive --cars 12 --ticks 6000 [--threads N]
+//   dotnet run -c Release --project bench -- physics --ticks 6000
 string scenario = args.Length > 0 ? args[0] : "session";
 int ticks = 6000;
 int cars = DriveScenario.MaxCars;
@@ -48,8 +49,14 @@ switch (scenario)
         new TickMeasurement(Console.Out).Run(runner, ticks);
         return 0;
     }
+    case "physics":
+    {
+        using var runner = PhysicsScene.Create();
+        new TickMeasurement(Console.Out).Run(runner, ticks, tick => PhysicsScene.BeforeTick(runner, tick));
+        return 0;
+    }
     default:
-        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive.");
+        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics.");
         return 2;
 }
 
