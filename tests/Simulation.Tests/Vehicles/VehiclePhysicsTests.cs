@@ -209,14 +209,17 @@ public class VehiclePhysicsTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Steering_and_lateral_grip_need_a_steering_axle(bool steers)
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void Steering_and_lateral_grip_need_a_steering_axle(bool steers, bool byTorque)
     {
         var assets = TestAssets.WithStriker(s => s.Axis[0].Turn = steers);
         var (arena, car) = Settled(assets);
         using var _ = arena;
         var f = arena.F;
+        f.Get<Vehicle>(car).UseTorqueSteerPhysics = byTorque;
         ref var body = ref f.Get<PhysicsBody3D>(car);
         body.Velocity = new FPVector3(2, 0, 8);
         body.AngularVelocity = FPVector3.Zero;
@@ -227,7 +230,7 @@ public class VehiclePhysicsTests
 
         if (steers)
         {
-            Assert.True(body.AngularVelocity.Y > FP.Zero);
+            Assert.True((byTorque ? body.Torque.Y : body.AngularVelocity.Y) > FP.Zero);
             Assert.True(body.Force.X < FP.Zero);
         }
         else
@@ -235,6 +238,7 @@ public class VehiclePhysicsTests
             Assert.Equal(FPVector3.Zero, body.AngularVelocity);
             Assert.Equal(FPVector3.Zero, body.Force);
         }
+        if (byTorque) Assert.Equal(FPVector3.Zero, body.AngularVelocity);
     }
 
     [Fact]
