@@ -202,20 +202,34 @@ internal static class Narrowphase
 
     // ---- boxes ----
 
-    private static FP ProjectedRadius(in PosedPrimitive3D box, FPVector3 axis) =>
-        box.Extents.X * FPMath.Abs(FPVector3.Dot(box.AxisX, axis)) +
-        box.Extents.Y * FPMath.Abs(FPVector3.Dot(box.AxisY, axis)) +
-        box.Extents.Z * FPMath.Abs(FPVector3.Dot(box.AxisZ, axis));
-
+    /// <summary>Separating axes in A's frame: R = Aᵀ B and the centre offset t give every axis's
+    /// projections from a few products (face axes of A and B, then the nine edge products).</summary>
     private static void BoxBox(in PosedPrimitive3D a, in PosedPrimitive3D b, ref ContactSink sink)
     {
         var d = b.Center - a.Center;
+        Span<FP> r = stackalloc FP[9];
+        Span<FP> abs = stackalloc FP[9];
+        for (int i = 0; i < 3; i++)
+        {
+            var ai = a.Axis(i);
+            for (int j = 0; j < 3; j++)
+            {
+                r[i * 3 + j] = FPVector3.Dot(ai, b.Axis(j));
+                abs[i * 3 + j] = FPMath.Abs(r[i * 3 + j]);
+            }
+        }
+        Span<FP> t = stackalloc FP[3];
+        t[0] = FPVector3.Dot(d, a.AxisX);
+        t[1] = FPVector3.Dot(d, a.AxisY);
+        t[2] = FPVector3.Dot(d, a.AxisZ);
+        FP ea0 = a.Extents.X, ea1 = a.Extents.Y, ea2 = a.Extents.Z;
+        FP eb0 = b.Extents.X, eb1 = b.Extents.Y, eb2 = b.Extents.Z;
+
         FP bestFace = FP.MaxValue;
         int bestFaceAxis = -1;
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 3; i++)
         {
-            var axis = i < 3 ? a.Axis(i) : b.Axis(i - 3);
-            var overlap = ProjectedRadius(a, axis) + ProjectedRadius(b, axis) - FPMath.Abs(FPVector3.Dot(d, axis));
+            var overlap = a.Extent(i) + eb0 * abs[i * 3] + eb1 * abs[i * 3 + 1] + eb2 * abs[i * 3 + 2] - FPMath.Abs(t[i]);
             if (overlap.RawValue < 0) return;
             if (overlap < bestFace)
             {
@@ -223,47 +237,57 @@ internal static class Narrowphase
                 bestFaceAxis = i;
             }
         }
+        for (int j = 0; j < 3; j++)
+        {
+            var separation = FPMath.Abs(t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j]);
+            var overlap = ea0 * abs[j] + ea1 * abs[3 + j] + ea2 * abs[6 + j] + b.Extent(j) - separation;
+            if (overlap.RawValue < 0) return;
+            if (overlap < bestFace)
+            {
+                bestFace = overlap;
+                bestFaceAxis = 3 + j;
+            }
+        }
 
-        // Edge axes are compared unnormalised (overlap² / |axis|²); only the best is normalised.
-        FP bestEdge = FP.MaxValue;
+        // Edge axes Ai × Bj (length √(1 − Rij²)) are compared unnormalised; only the best is normalised.
         int bestEdgeAxis = -1;
-        var edgeAxis = FPVector3.Zero;
         FP bestEdgeOverlap = FP.Zero, bestEdgeLengthSquared = FP.One;
         for (int i = 0; i < 3; i++)
         {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
             for (int j = 0; j < 3; j++)
             {
-                var axis = FPVector3.Cross(a.Axis(i), b.Axis(j));
-                var lengthSquared = axis.SqrMagnitude;
+                var lengthSquared = FP.One - r[i * 3 + j] * r[i * 3 + j];
                 if (lengthSquared.RawValue < ParallelCrossSquared) continue;
-                var overlap = ProjectedRadius(a, axis) + ProjectedRadius(b, axis) - FPMath.Abs(FPVector3.Dot(d, axis));
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                var ra = a.Extent(i1) * abs[i2 * 3 + j] + a.Extent(i2) * abs[i1 * 3 + j];
+                var rb = b.Extent(j1) * abs[i * 3 + j2] + b.Extent(j2) * abs[i * 3 + j1];
+                var overlap = ra + rb - FPMath.Abs(t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j]);
                 if (overlap.RawValue < 0) return;
                 if (bestEdgeAxis < 0 || SmallerRatio(overlap, lengthSquared, bestEdgeOverlap, bestEdgeLengthSquared))
                 {
                     bestEdgeOverlap = overlap;
                     bestEdgeLengthSquared = lengthSquared;
                     bestEdgeAxis = i * 3 + j;
-                    edgeAxis = axis;
                 }
             }
         }
+
         if (bestEdgeAxis >= 0)
         {
-            var length = FPMath.Sqrt(bestEdgeLengthSquared);
-            bestEdge = bestEdgeOverlap / length;
-            edgeAxis = edgeAxis / length;
-        }
-
-        if (bestEdgeAxis >= 0 && bestEdge < bestFace * FacePreferenceRelative - FacePreferenceAbsolute)
-        {
-            // From A toward B.
-            if (FPVector3.Dot(d, edgeAxis).RawValue < 0) edgeAxis = -edgeAxis;
-            int i = bestEdgeAxis / 3, j = bestEdgeAxis % 3;
-            var pa = EdgePoint(a, i, edgeAxis);
-            var pb = EdgePoint(b, j, -edgeAxis);
-            ClosestPointsOfSegments(pa, a.Axis(i), a.Extent(i), pb, b.Axis(j), b.Extent(j), out var qa, out var qb);
-            sink.Add((qa + qb) / 2, -edgeAxis, bestEdge, 64 + bestEdgeAxis);
-            return;
+            var bestEdge = bestEdgeOverlap / FPMath.Sqrt(bestEdgeLengthSquared);
+            if (bestEdge < bestFace * FacePreferenceRelative - FacePreferenceAbsolute)
+            {
+                int i = bestEdgeAxis / 3, j = bestEdgeAxis % 3;
+                var edgeAxis = FPVector3.Cross(a.Axis(i), b.Axis(j)).Normalized;
+                // From A toward B.
+                if (FPVector3.Dot(d, edgeAxis).RawValue < 0) edgeAxis = -edgeAxis;
+                var pa = EdgePoint(a, i, edgeAxis);
+                var pb = EdgePoint(b, j, -edgeAxis);
+                ClosestPointsOfSegments(pa, a.Axis(i), a.Extent(i), pb, b.Axis(j), b.Extent(j), out var qa, out var qb);
+                sink.Add((qa + qb) / 2, -edgeAxis, bestEdge, 64 + bestEdgeAxis);
+                return;
+            }
         }
 
         if (bestFaceAxis < 3) FaceContacts(a, bestFaceAxis, b, true, bestFaceAxis, ref sink);
@@ -356,53 +380,69 @@ internal static class Narrowphase
 
     // ---- triangles ----
 
+    /// <summary>A box against a one-sided triangle, worked out in the box's frame where the box is
+    /// centred and axis-aligned: the triangle's normal, the box axes and the nine edge products.</summary>
     private static void BoxTriangle(in PosedPrimitive3D box, in StaticPrimitive triangle, ref ContactSink sink)
     {
-        var n = triangle.Normal;
-        var v0 = triangle.Center;
-        var v1 = v0 + triangle.Edge1;
-        var v2 = v0 + triangle.Edge2;
-        var centerHeight = FPVector3.Dot(box.Center - v0, n);
+        var worldNormal = triangle.Normal;
+        var centerHeight = FPVector3.Dot(box.Center - triangle.Center, worldNormal);
         if (centerHeight.RawValue < 0) return;
+        var e = box.Extents;
+        var n = ToLocalDirection(box, worldNormal);
 
         // The triangle's normal: the box may only be pushed to the front.
-        var faceOverlap = ProjectedRadius(box, n) - centerHeight;
+        var faceOverlap = e.X * FPMath.Abs(n.X) + e.Y * FPMath.Abs(n.Y) + e.Z * FPMath.Abs(n.Z) - centerHeight;
         if (faceOverlap.RawValue < 0) return;
+
+        var v0 = ToLocalDirection(box, triangle.Center - box.Center);
+        var v1 = v0 + ToLocalDirection(box, triangle.Edge1);
+        var v2 = v0 + ToLocalDirection(box, triangle.Edge2);
 
         FP best = FP.MaxValue;
         int bestKind = -1;
         var bestAxis = FPVector3.Zero;
-        for (int i = 0; i < 3; i++)
+        for (int k = 0; k < 3; k++)
         {
-            if (!AxisOverlap(box, v0, v1, v2, box.Axis(i), out var overlap, out var axis)) return;
+            FP p0 = Component(v0, k), p1 = Component(v1, k), p2 = Component(v2, k), ek = Component(e, k);
+            var up = FPMath.Max(p0, FPMath.Max(p1, p2)) + ek;
+            var down = ek - FPMath.Min(p0, FPMath.Min(p1, p2));
+            if (up.RawValue < 0 || down.RawValue < 0) return;
+            var overlap = FPMath.Min(up, down);
             if (overlap < best)
             {
                 best = overlap;
-                bestKind = i;
-                bestAxis = axis;
+                bestKind = k;
+                bestAxis = Unit(k, up <= down ? FP.One : FP.MinusOne);
             }
         }
+
         Span<FPVector3> edges = stackalloc FPVector3[3];
-        edges[0] = triangle.Edge1;
+        edges[0] = v1 - v0;
         edges[1] = v2 - v1;
-        edges[2] = -triangle.Edge2;
+        edges[2] = v0 - v2;
         FP edgeOverlap = FP.Zero, edgeLengthSquared = FP.One;
         int edgeKind = -1;
         var edgeAxis = FPVector3.Zero;
-        for (int i = 0; i < 3; i++)
+        for (int k = 0; k < 3; k++)
         {
             for (int j = 0; j < 3; j++)
             {
-                var axis = FPVector3.Cross(box.Axis(i), edges[j]);
+                var f = edges[j];
+                var axis = k == 0 ? new FPVector3(FP.Zero, -f.Z, f.Y) : k == 1 ? new FPVector3(f.Z, FP.Zero, -f.X) : new FPVector3(-f.Y, f.X, FP.Zero);
                 var lengthSquared = axis.SqrMagnitude;
                 if (lengthSquared.RawValue < ParallelCrossSquared) continue;
-                if (!AxisOverlap(box, v0, v1, v2, axis, out var overlap, out var oriented)) return;
+                var radius = e.X * FPMath.Abs(axis.X) + e.Y * FPMath.Abs(axis.Y) + e.Z * FPMath.Abs(axis.Z);
+                FP p0 = FPVector3.Dot(v0, axis), p1 = FPVector3.Dot(v1, axis), p2 = FPVector3.Dot(v2, axis);
+                var up = FPMath.Max(p0, FPMath.Max(p1, p2)) + radius;
+                var down = radius - FPMath.Min(p0, FPMath.Min(p1, p2));
+                if (up.RawValue < 0 || down.RawValue < 0) return;
+                var overlap = FPMath.Min(up, down);
                 if (edgeKind < 0 || SmallerRatio(overlap, lengthSquared, edgeOverlap, edgeLengthSquared))
                 {
                     edgeOverlap = overlap;
                     edgeLengthSquared = lengthSquared;
-                    edgeKind = 3 + i * 3 + j;
-                    edgeAxis = oriented;
+                    edgeKind = 3 + k * 3 + j;
+                    edgeAxis = up <= down ? axis : -axis;
                 }
             }
         }
@@ -421,85 +461,57 @@ internal static class Narrowphase
         // The face normal wins unless another axis is clearly better and does not point behind the face.
         if (faceOverlap <= best * (FP.One + FP.One - FacePreferenceRelative) + FacePreferenceAbsolute || FPVector3.Dot(bestAxis, n).RawValue <= 0)
         {
-            TriangleFaceContacts(box, v0, v1, v2, n, triangle.Feature, ref sink);
+            TriangleFaceContacts(box, v0, v1, v2, n, worldNormal, triangle.Feature, ref sink);
             return;
         }
 
+        var worldAxis = ToWorldDirection(box, bestAxis);
         if (bestKind < 3)
         {
-            BoxFaceAgainstTriangle(box, bestKind, bestAxis, v0, v1, v2, triangle.Feature, ref sink);
+            BoxFaceAgainstTriangle(box, bestKind, bestAxis, worldAxis, v0, v1, v2, triangle.Feature, ref sink);
             return;
         }
 
         int boxAxis = (bestKind - 3) / 3, edge = (bestKind - 3) % 3;
         var edgeStart = edge == 0 ? v0 : edge == 1 ? v1 : v2;
-        var edgeVector = edges[edge];
-        var boxEdge = EdgePoint(box, boxAxis, -bestAxis);
-        var half = edgeVector / 2;
+        var half = edges[edge] / 2;
         var halfLength = half.Magnitude;
         if (halfLength <= LengthEpsilon) return;
-        ClosestPointsOfSegments(boxEdge, box.Axis(boxAxis), box.Extent(boxAxis), edgeStart + half, half / halfLength, halfLength, out var qa, out var qb);
-        sink.Add((qa + qb) / 2, bestAxis, best, (triangle.Feature << 6) | (16 + bestKind));
-    }
-
-    /// <summary>The overlap of the box and the triangle along an axis, and the axis oriented from the
-    /// triangle toward the box (the direction that separates them with the least motion).</summary>
-    private static bool AxisOverlap(in PosedPrimitive3D box, FPVector3 v0, FPVector3 v1, FPVector3 v2, FPVector3 axis, out FP overlap, out FPVector3 oriented)
-    {
-        var c = FPVector3.Dot(box.Center, axis);
-        var r = ProjectedRadius(box, axis);
-        FP p0 = FPVector3.Dot(v0, axis), p1 = FPVector3.Dot(v1, axis), p2 = FPVector3.Dot(v2, axis);
-        var min = FPMath.Min(p0, FPMath.Min(p1, p2));
-        var max = FPMath.Max(p0, FPMath.Max(p1, p2));
-        var up = max - (c - r);
-        var down = (c + r) - min;
-        oriented = axis;
-        overlap = up;
-        if (up.RawValue < 0 || down.RawValue < 0) return false;
-        if (down < up)
+        // The box edge parallel to boxAxis that lies furthest toward the triangle (against bestAxis).
+        var boxEdge = FPVector3.Zero;
+        for (int k = 0; k < 3; k++)
         {
-            overlap = down;
-            oriented = -axis;
+            if (k == boxAxis) continue;
+            boxEdge += Unit(k, Component(bestAxis, k).RawValue > 0 ? -Component(e, k) : Component(e, k));
         }
-        return true;
+        ClosestPointsOfSegments(boxEdge, Unit(boxAxis, FP.One), Component(e, boxAxis), edgeStart + half, half / halfLength, halfLength, out var qa, out var qb);
+        sink.Add(ToWorldPoint(box, (qa + qb) / 2), worldAxis, best, (triangle.Feature << 6) | (16 + bestKind));
     }
 
     /// <summary>The triangle as reference face: the box face most opposed to its normal clipped against
-    /// the triangle's sides; points below the triangle's plane.</summary>
-    private static void TriangleFaceContacts(in PosedPrimitive3D box, FPVector3 v0, FPVector3 v1, FPVector3 v2, FPVector3 n, int feature, ref ContactSink sink)
+    /// the triangle's sides (all in the box's frame); points below the triangle's plane.</summary>
+    private static void TriangleFaceContacts(in PosedPrimitive3D box, FPVector3 v0, FPVector3 v1, FPVector3 v2, FPVector3 n, FPVector3 worldNormal, int feature, ref ContactSink sink)
     {
-        int incidentAxis = 0;
-        FP bestDot = FP.Zero;
-        for (int k = 0; k < 3; k++)
-        {
-            var dot = FPMath.Abs(FPVector3.Dot(box.Axis(k), n));
-            if (k == 0 || dot > bestDot)
-            {
-                bestDot = dot;
-                incidentAxis = k;
-            }
-        }
-        var incidentNormal = box.Axis(incidentAxis);
-        if (FPVector3.Dot(incidentNormal, n).RawValue > 0) incidentNormal = -incidentNormal;
-        int u = (incidentAxis + 1) % 3, v = (incidentAxis + 2) % 3;
-        var faceCenter = box.Center + incidentNormal * box.Extent(incidentAxis);
-        var du = box.Axis(u) * box.Extent(u);
-        var dv = box.Axis(v) * box.Extent(v);
+        var e = box.Extents;
+        int k = FPMath.Abs(n.X) >= FPMath.Abs(n.Y) && FPMath.Abs(n.X) >= FPMath.Abs(n.Z) ? 0 : FPMath.Abs(n.Y) >= FPMath.Abs(n.Z) ? 1 : 2;
+        int u = (k + 1) % 3, v = (k + 2) % 3;
+        var face = Unit(k, Component(n, k).RawValue > 0 ? -Component(e, k) : Component(e, k));
+        var du = Unit(u, Component(e, u));
+        var dv = Unit(v, Component(e, v));
         Span<ClipVertex> polygon = stackalloc ClipVertex[8];
         Span<ClipVertex> scratch = stackalloc ClipVertex[8];
-        polygon[0] = new ClipVertex(faceCenter + du + dv, 0);
-        polygon[1] = new ClipVertex(faceCenter - du + dv, 1);
-        polygon[2] = new ClipVertex(faceCenter - du - dv, 2);
-        polygon[3] = new ClipVertex(faceCenter + du - dv, 3);
+        polygon[0] = new ClipVertex(face + du + dv, 0);
+        polygon[1] = new ClipVertex(face - du + dv, 1);
+        polygon[2] = new ClipVertex(face - du - dv, 2);
+        polygon[3] = new ClipVertex(face + du - dv, 3);
         int count = 4;
         for (int side = 0; side < 3; side++)
         {
             var start = side == 0 ? v0 : side == 1 ? v1 : v2;
             var end = side == 0 ? v1 : side == 1 ? v2 : v0;
             var third = side == 0 ? v2 : side == 1 ? v0 : v1;
+            // Only the sign of the plane test matters, so the side normal is not normalised.
             var outward = FPVector3.Cross(end - start, n);
-            if (outward.SqrMagnitude.RawValue == 0) return;
-            outward = outward.Normalized;
             if (FPVector3.Dot(third - start, outward).RawValue > 0) outward = -outward;
             count = Clip(polygon, count, scratch, outward, FPVector3.Dot(outward, start), side);
             if (count == 0) return;
@@ -510,40 +522,53 @@ internal static class Narrowphase
         {
             var separation = FPVector3.Dot(n, polygon[i].Point) - planeOffset;
             if (separation.RawValue > 0) continue;
-            sink.Add(polygon[i].Point, n, -separation, (feature << 6) | polygon[i].Id);
+            sink.Add(ToWorldPoint(box, polygon[i].Point), worldNormal, -separation, (feature << 6) | polygon[i].Id);
         }
     }
 
-    /// <summary>A box face as reference: the triangle clipped against its sides; points below the face.
-    /// The normal points from the triangle toward the box.</summary>
-    private static void BoxFaceAgainstTriangle(in PosedPrimitive3D box, int axis, FPVector3 towardBox, FPVector3 v0, FPVector3 v1, FPVector3 v2, int feature, ref ContactSink sink)
+    /// <summary>A box face as reference: the triangle clipped against the face's sides in the box's
+    /// frame; points below the face. The normal points from the triangle toward the box.</summary>
+    private static void BoxFaceAgainstTriangle(in PosedPrimitive3D box, int k, FPVector3 towardBox, FPVector3 worldTowardBox, FPVector3 v0, FPVector3 v1, FPVector3 v2, int feature, ref ContactSink sink)
     {
-        // Reference normal from the box toward the triangle.
-        var n = -towardBox;
+        var e = box.Extents;
         Span<ClipVertex> polygon = stackalloc ClipVertex[8];
         Span<ClipVertex> scratch = stackalloc ClipVertex[8];
         polygon[0] = new ClipVertex(v0, 0);
         polygon[1] = new ClipVertex(v1, 1);
         polygon[2] = new ClipVertex(v2, 2);
         int count = 3;
-        int ru = (axis + 1) % 3, rv = (axis + 2) % 3;
+        int u = (k + 1) % 3, v = (k + 2) % 3;
         for (int side = 0; side < 4; side++)
         {
-            var planeAxis = side < 2 ? box.Axis(ru) : box.Axis(rv);
-            if ((side & 1) == 1) planeAxis = -planeAxis;
-            var offset = FPVector3.Dot(planeAxis, box.Center) + (side < 2 ? box.Extent(ru) : box.Extent(rv));
-            count = Clip(polygon, count, scratch, planeAxis, offset, side);
+            int axis = side < 2 ? u : v;
+            var planeNormal = Unit(axis, (side & 1) == 1 ? FP.MinusOne : FP.One);
+            count = Clip(polygon, count, scratch, planeNormal, Component(e, axis), side);
             if (count == 0) return;
             scratch[..count].CopyTo(polygon);
         }
-        var referenceOffset = FPVector3.Dot(n, box.Center) + box.Extent(axis);
+        // The reference face faces the triangle, against towardBox.
+        var sign = Component(towardBox, k).RawValue > 0 ? FP.MinusOne : FP.One;
+        var extent = Component(e, k);
         for (int i = 0; i < count; i++)
         {
-            var separation = FPVector3.Dot(n, polygon[i].Point) - referenceOffset;
+            var separation = sign * Component(polygon[i].Point, k) - extent;
             if (separation.RawValue > 0) continue;
-            sink.Add(polygon[i].Point, towardBox, -separation, (feature << 6) | (32 + polygon[i].Id));
+            sink.Add(ToWorldPoint(box, polygon[i].Point), worldTowardBox, -separation, (feature << 6) | (32 + polygon[i].Id));
         }
     }
+
+    private static FPVector3 ToLocalDirection(in PosedPrimitive3D box, FPVector3 world) =>
+        new(FPVector3.Dot(world, box.AxisX), FPVector3.Dot(world, box.AxisY), FPVector3.Dot(world, box.AxisZ));
+
+    private static FPVector3 ToWorldDirection(in PosedPrimitive3D box, FPVector3 local) =>
+        box.AxisX * local.X + box.AxisY * local.Y + box.AxisZ * local.Z;
+
+    private static FPVector3 ToWorldPoint(in PosedPrimitive3D box, FPVector3 local) => box.Center + ToWorldDirection(box, local);
+
+    private static FP Component(FPVector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static FPVector3 Unit(int axis, FP value) =>
+        axis == 0 ? new FPVector3(value, FP.Zero, FP.Zero) : axis == 1 ? new FPVector3(FP.Zero, value, FP.Zero) : new FPVector3(FP.Zero, FP.Zero, value);
 
     // ---- clipping ----
 

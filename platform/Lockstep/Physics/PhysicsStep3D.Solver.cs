@@ -48,6 +48,7 @@ internal sealed partial class PhysicsStep3D
             {
                 ref var c = ref _contacts[k];
                 c.B = bIndex;
+                c.BFixed = b.InverseMassQ32 == 0 && b.StartVelocity.Equals(FPVector3.Zero) && b.StartAngularVelocity.Equals(FPVector3.Zero);
                 c.Friction = friction;
                 var ra = c.Point - a.CenterOfMass;
                 var rb = pair.B >= 0 ? c.Point - b.CenterOfMass : FPVector3.Zero;
@@ -84,9 +85,14 @@ internal sealed partial class PhysicsStep3D
 
     private void SolveContact(ref SolverContact3D c)
     {
+        if (c.MassN.RawValue == 0) return;
         ref var a = ref _bodies[c.A];
         ref var b = ref _bodies[c.B];
-        if (c.MassN.RawValue == 0) return;
+        if (c.BFixed)
+        {
+            SolveAgainstFixed(ref c, ref a);
+            return;
+        }
 
         // Friction first, bounded by the current normal impulse.
         var limit = c.Friction * c.ImpulseN;
@@ -106,6 +112,35 @@ internal sealed partial class PhysicsStep3D
         var newN = FPMath.Max(FP.Zero, c.ImpulseN + c.MassN * (c.Target - vn));
         Apply(ref a, ref b, c.Normal, c.AngAN, c.AngBN, newN - c.ImpulseN);
         c.ImpulseN = newN;
+    }
+
+    /// <summary>The same rows when B neither moves nor is moved (a static collider, a still
+    /// body-less or sleeping one): only A's terms remain.</summary>
+    private static void SolveAgainstFixed(ref SolverContact3D c, ref StepBody3D a)
+    {
+        var limit = c.Friction * c.ImpulseN;
+        if (limit.RawValue > 0)
+        {
+            var vt1 = FPVector3.Dot(c.Tangent1, a.Velocity) + FPVector3.Dot(c.RaT1, a.AngularVelocity);
+            var newT1 = FPMath.Clamp(c.ImpulseT1 - c.MassT1 * vt1, -limit, limit);
+            ApplyA(ref a, c.Tangent1, c.AngAT1, newT1 - c.ImpulseT1);
+            c.ImpulseT1 = newT1;
+            var vt2 = FPVector3.Dot(c.Tangent2, a.Velocity) + FPVector3.Dot(c.RaT2, a.AngularVelocity);
+            var newT2 = FPMath.Clamp(c.ImpulseT2 - c.MassT2 * vt2, -limit, limit);
+            ApplyA(ref a, c.Tangent2, c.AngAT2, newT2 - c.ImpulseT2);
+            c.ImpulseT2 = newT2;
+        }
+        var vn = FPVector3.Dot(c.Normal, a.Velocity) + FPVector3.Dot(c.RaN, a.AngularVelocity);
+        var newN = FPMath.Max(FP.Zero, c.ImpulseN + c.MassN * (c.Target - vn));
+        ApplyA(ref a, c.Normal, c.AngAN, newN - c.ImpulseN);
+        c.ImpulseN = newN;
+    }
+
+    private static void ApplyA(ref StepBody3D a, FPVector3 axis, FPVector3 angular, FP impulse)
+    {
+        if (impulse.RawValue == 0) return;
+        a.Velocity += axis * FP.FromRaw(WideMath.MulQ32(impulse.RawValue, a.InverseMassQ32));
+        a.AngularVelocity += angular * impulse;
     }
 
     private static FP RelativeSpeed(in StepBody3D a, in StepBody3D b, FPVector3 axis, FPVector3 ra, FPVector3 rb) =>

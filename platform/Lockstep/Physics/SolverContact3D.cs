@@ -6,6 +6,9 @@ internal struct SolverContact3D
     public int A;
     public int B;
     public int Feature;
+
+    /// <summary>B neither moves nor is moved: only A's terms count.</summary>
+    public bool BFixed;
     public FPVector3 Point;
     public FPVector3 Normal;
     public FPVector3 Tangent1;

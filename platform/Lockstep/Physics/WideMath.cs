@@ -60,11 +60,26 @@ internal struct InverseInertiaQ32
     public readonly FPVector3 Apply(FPVector3 v)
     {
         long x = v.X.RawValue, y = v.Y.RawValue, z = v.Z.RawValue;
+
+        // Entries below 2^40 (inverse inertia below 256) and components below 2^21 keep every sum in a long.
+        const long entryLimit = 1L << 40, componentLimit = 1L << 21;
+        if (IsBelow(M00, entryLimit) && IsBelow(M01, entryLimit) && IsBelow(M02, entryLimit) && IsBelow(M11, entryLimit) && IsBelow(M12, entryLimit) && IsBelow(M22, entryLimit)
+            && IsBelow(x, componentLimit) && IsBelow(y, componentLimit) && IsBelow(z, componentLimit))
+        {
+            return new FPVector3(
+                FP.FromRaw((M00 * x + M01 * y + M02 * z + (1L << 31)) >> 32),
+                FP.FromRaw((M01 * x + M11 * y + M12 * z + (1L << 31)) >> 32),
+                FP.FromRaw((M02 * x + M12 * y + M22 * z + (1L << 31)) >> 32));
+        }
+
         return new FPVector3(
             FP.FromRaw(Round((Int128)M00 * x + (Int128)M01 * y + (Int128)M02 * z)),
             FP.FromRaw(Round((Int128)M01 * x + (Int128)M11 * y + (Int128)M12 * z)),
             FP.FromRaw(Round((Int128)M02 * x + (Int128)M12 * y + (Int128)M22 * z)));
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsBelow(long value, long limit) => value > -limit && value < limit;
 
     private static long Round(Int128 q48) => (long)((q48 + ((Int128)1 << 31)) >> 32);
 }
