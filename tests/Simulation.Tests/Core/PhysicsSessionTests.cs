@@ -74,13 +74,15 @@ public class PhysicsSessionTests
     {
         using var session = new TestSession();
         var systems = session.Runner.Context.Systems;
-        int input = -1, physics = -1;
+        int input = -1, vehicles = -1, physics = -1;
         for (int i = 0; i < systems.Count; i++)
         {
             if (systems[i] is PlayerInputSystem) input = i;
+            if (systems[i] is VehicleSystem) vehicles = i;
             if (systems[i] is PhysicsSystem3D) physics = i;
         }
-        Assert.True(input >= 0 && physics == input + 1);
+        // The cars turn this tick's controls into forces before the step integrates them.
+        Assert.True(input >= 0 && vehicles == input + 1 && physics == vehicles + 1);
         var body = session.Frame.Create();
         session.Frame.Set(body, Transform3D.Create(new FPVector3(0, 10, 0)));
         session.Frame.Set(body, PhysicsCollider3D.Create(Shape3D.CreateSphere(FP._1)));
