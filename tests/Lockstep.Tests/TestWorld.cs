@@ -136,6 +136,7 @@ public static class TestWorld
     {
         var db = new AssetDatabase(new AssetTypeRegistry().AddAssembly(typeof(TestWorld).Assembly));
         db.Add(new SimulationConfig { Path = "Sim" });
+        db.Add(new MapAsset { Path = "Arena" });
         db.FinishLoading();
         return db;
     }

@@ -20,6 +20,8 @@ public sealed class MatchRunner
         if (options.List) return new CatalogueListing(_out).Run(assets);
         if (options.MatchId != null) return new WholeMatchRun(_out).Run(assets, options);
         var config = GameSimulation.CreateRuntimeConfig(options.Seed, ShippedCatalogue.FirstMatchId(assets));
+        var drive = options.Scenario == Scenario.Drive ? new DriveScenario(options.Cars, CreateInput(options)) : null;
+        drive?.Configure(config);
         var setup = GameSimulation.CreateSetup(assets, config, new SessionOptions
         {
             Threads = options.Threads,
@@ -29,9 +31,15 @@ public sealed class MatchRunner
 
         using var runner = new SessionRunner(setup);
         runner.Start();
+        drive?.Start(runner);
+        var trace = options.Trace > 0 ? new BodyTrace(_out) : null;
         try
         {
-            for (int t = 0; t < options.Ticks; t++) runner.Step();
+            for (int t = 0; t < options.Ticks; t++)
+            {
+                runner.Step();
+                if (trace != null && runner.Tick % options.Trace == 0) trace.Write(runner.Verified);
+            }
         }
         catch (SyncTestMismatchException e)
         {
@@ -41,6 +49,19 @@ public sealed class MatchRunner
 
         Print(new { ticks = runner.Tick, checksum = Hex(runner.Checksum) });
         return 0;
+    }
+
+    private static IDriveInput CreateInput(SimulateOptions options)
+    {
+        if (options.InputFile == null) return new DriveScript();
+        try
+        {
+            return DriveInputFile.Load(options.InputFile);
+        }
+        catch (IOException e)
+        {
+            throw new ArgumentException($"Can't read the input file {options.InputFile}: {e.Message}", e);
+        }
     }
 
     private void Print(object line) => _out.WriteLine(JsonConvert.SerializeObject(line));

@@ -8,6 +8,6 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("Usage: Simulate [--list] [--match ID [--bots N]] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]");
+    Console.Error.WriteLine(SimulateOptions.Usage);
     return 2;
 }

@@ -1,13 +1,40 @@
 namespace Simulate;
 
+/// <summary>What the runner plays.</summary>
+public enum Scenario
+{
+    /// <summary>The match flow of the catalogue's first match, for --ticks ticks.</summary>
+    Match,
+
+    /// <summary>Cars on the test arena driven by a script or an input file.</summary>
+    Drive,
+}
+
 /// <summary>Command-line options of the headless runner.</summary>
 public sealed class SimulateOptions
 {
+    public const string Usage =
+        "Usage: Simulate [--scenario match|drive] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]\n" +
+        "                [--list] [--match ID [--bots N]] [--cars N] [--input FILE] [--trace K]\n" +
+        "  --list            print the shipped matches\n" +
+        "  --match ID        play that match of the catalogue to its end (or for --ticks), one player and\n" +
+        "                    --bots N bot slots (0..11, default 11)\n" +
+        "  --scenario drive  cars on the test arena (--cars 1..12, default 4), driven by the built-in script\n" +
+        "                    or by --input FILE: " + DriveInputFile.FormatHelp + "\n" +
+        "  --trace K         every K ticks one JSON line per dynamic body (tick, entity, position, velocity,\n" +
+        "                    speed_kmh, grounded_wheels, and health for cars)";
+
+    public Scenario Scenario { get; private set; } = Scenario.Match;
     public int Seed { get; private set; } = 1;
     public int Ticks { get; private set; } = 600;
     public int Threads { get; private set; } = 1;
     public int SyncTest { get; private set; }
     public string? AssetsDirectory { get; private set; }
+    public int Cars { get; private set; } = 4;
+    public string? InputFile { get; private set; }
+
+    /// <summary>0 for no trace.</summary>
+    public int Trace { get; private set; }
 
     /// <summary>Whether --ticks was given (a whole match otherwise runs to its end under a large cap).</summary>
     public bool HasTicks { get; private set; }
@@ -24,19 +51,30 @@ public sealed class SimulateOptions
     public static SimulateOptions Parse(IReadOnlyList<string> args)
     {
         var options = new SimulateOptions();
+        bool carsGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value.");
-            int Number(int min)
+            int Number(int min, int max = int.MaxValue)
             {
                 string text = Value();
-                if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < min)
-                    throw new ArgumentException($"{name} takes a whole number of at least {min}, not \"{text}\".");
+                if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new ArgumentException(max == int.MaxValue
+                        ? $"{name} takes a whole number of at least {min}, not \"{text}\"."
+                        : $"{name} takes a whole number from {min} to {max}, not \"{text}\".");
                 return n;
             }
             switch (name)
             {
+                case "--scenario":
+                    options.Scenario = Value() switch
+                    {
+                        "match" => Scenario.Match,
+                        "drive" => Scenario.Drive,
+                        var other => throw new ArgumentException($"Unknown scenario \"{other}\"; scenarios are match and drive."),
+                    };
+                    break;
                 case "--seed":
                     options.Seed = int.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture);
                     break;
@@ -54,9 +92,18 @@ public sealed class SimulateOptions
                 case "--threads": options.Threads = Number(1); break;
                 case "--sync-test": options.SyncTest = Number(0); break;
                 case "--assets": options.AssetsDirectory = Value(); break;
+                case "--cars": options.Cars = Number(1, DriveScenario.MaxCars); carsGiven = true; break;
+                case "--input": options.InputFile = Value(); break;
+                case "--trace": options.Trace = Number(1); break;
                 default: throw new ArgumentException($"Unknown option {name}.");
             }
         }
+        if (options.Scenario != Scenario.Drive && (carsGiven || options.InputFile != null))
+            throw new ArgumentException("--cars and --input belong to --scenario drive.");
+        if (options.Scenario == Scenario.Drive && (options.MatchId != null || options.List))
+            throw new ArgumentException("--match and --list do not go with --scenario drive.");
+        if (options.Trace > 0 && (options.MatchId != null || options.List))
+            throw new ArgumentException("--trace belongs to the plain and drive runs.");
         return options;
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class Frame
         IsVerified = other.IsVerified;
         _rng = other._rng;
         _map = other._map;
+        _statics = other._statics;
         _connected = other._connected;
         _entities.CopyFrom(other._entities);
         int highWater = _entities.HighWater;
@@ -63,6 +64,14 @@ public sealed partial class Frame
         Number = reader.ReadInt32();
         reader.ReadBytes(GeneratorBytes);
         _map = new AssetRef(reader.ReadInt64());
+        try
+        {
+            _statics = Context.StaticsOf(_map);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
         _connected = reader.ReadInt32();
         _entities.Read(reader);
         foreach (var storage in _storages) storage.EnsureEntityCapacity(_entities.Capacity);

@@ -211,11 +211,17 @@ public sealed partial class Frame
 
     // ---- map and connections ----
 
-    /// <summary>The map (arena) the session plays on; starts as the session configuration's map.</summary>
+    /// <summary>The map (arena) the session plays on; starts as the session configuration's map.
+    /// Setting it switches the static colliders to the new map's (see <see cref="SessionContext.StaticsOf"/>).</summary>
     public AssetRef Map
     {
         get => _map;
-        set => _map = value;
+        set
+        {
+            if (value == _map) return;
+            _statics = Context.StaticsOf(value);
+            _map = value;
+        }
     }
 
     /// <summary>Whether the player's client is connected as of this tick: from the tick its data

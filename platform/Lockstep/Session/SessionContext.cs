@@ -73,4 +73,17 @@ public sealed class SessionContext
     internal void MarkLocalPlayer(PlayerRef player) => _localPlayers[player.Slot] = true;
 
     private static int SystemKey(Type type) => TypeIndex.Of(type);
+
+    /// <summary>The static colliders of a map (empty for no map or a map without them); a reference
+    /// to anything but a map asset, or a map naming missing colliders, fails.</summary>
+    public StaticWorld3D StaticsOf(AssetRef map)
+    {
+        if (!map.IsValid) return StaticWorld3D.Empty;
+        var asset = Assets.Find<MapAsset>(map)
+            ?? throw new InvalidOperationException($"The map {Assets.PathOf(map) ?? map.ToString()} is not a map asset.");
+        if (!asset.StaticColliders.IsValid) return StaticWorld3D.Empty;
+        var set = Assets.Find(asset.StaticColliders)
+            ?? throw new InvalidOperationException($"The map {asset.Path} names missing static colliders {asset.StaticColliders}.");
+        return set.World;
+    }
 }

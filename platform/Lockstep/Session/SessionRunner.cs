@@ -29,6 +29,7 @@ public sealed class SessionRunner : IDisposable
     {
         var simulationConfig = setup.Assets.Find<SimulationConfig>(setup.RuntimeConfig.SimulationConfig) ?? new SimulationConfig();
         setup.Globals.Add<PhysicsSceneSettings>();
+        setup.Globals.Add<PhysicsContacts3D>();
         setup.Components.Seal();
         _context = new SessionContext(setup, simulationConfig);
         _workers = new WorkerPool(Math.Max(1, setup.Threads));

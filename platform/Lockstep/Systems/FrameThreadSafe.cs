@@ -25,6 +25,9 @@ public readonly struct FrameThreadSafe
     public T? FindAsset<T>(AssetRef<T> reference) where T : AssetObject => _frame.FindAsset(reference);
     public ref PlayerInput GetPlayerInputRecord(int slot) => ref _frame.GetPlayerInputRecord(slot);
 
+    /// <summary>Ray casts and overlaps; safe to run from parallel tasks.</summary>
+    public Physics3D Physics3D => new(_frame);
+
     /// <summary>The frame itself, for framework code that knows its access is read-only.</summary>
     internal Frame Frame => _frame;
 }

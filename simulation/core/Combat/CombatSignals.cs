@@ -14,19 +14,8 @@ public interface ISignalOnKillEntity
     void OnKillEntity(Frame f, EntityRef victim, EntityRef damager);
 }
 
-/// <summary>Reports that an entity died, with its killer (which may be none) and the killing damage.</summary>
-public interface ISignalOnEntityKilled
-{
-    void OnEntityKilled(Frame f, EntityRef victim, EntityRef killer, int killDamage);
-}
-
 public static class CombatSignalExtensions
 {
-    public static void RaiseOnEntityKilled(this Frame f, EntityRef victim, EntityRef killer, int killDamage)
-    {
-        foreach (var handler in f.Signals<ISignalOnEntityKilled>()) handler.OnEntityKilled(f, victim, killer, killDamage);
-    }
-
     public static void RaiseOnDamageRequest(this Frame f, DamageRequest request)
     {
         foreach (var handler in f.Signals<ISignalOnDamageRequest>()) handler.OnDamageRequest(f, request);
@@ -35,5 +24,41 @@ public static class CombatSignalExtensions
     public static void RaiseOnKillEntity(this Frame f, EntityRef victim, EntityRef damager)
     {
         foreach (var handler in f.Signals<ISignalOnKillEntity>()) handler.OnKillEntity(f, victim, damager);
+    }
+}
+
+/// <summary>An entity died; the damager may be none.</summary>
+public interface ISignalOnEntityKilled
+{
+    void OnEntityKilled(Frame f, EntityRef victim, EntityRef damager, int killDamage);
+}
+
+/// <summary>A dead entity came back at full health.</summary>
+public interface ISignalOnEntityRevived
+{
+    void OnEntityRevived(Frame f, EntityRef entity);
+}
+
+/// <summary>An entity was knocked back.</summary>
+public interface ISignalOnEntityImpacted
+{
+    void OnEntityImpacted(Frame f, ImpactData impact);
+}
+
+public static class HealthSignalExtensions
+{
+    public static void RaiseOnEntityKilled(this Frame f, EntityRef victim, EntityRef damager, int killDamage)
+    {
+        foreach (var handler in f.Signals<ISignalOnEntityKilled>()) handler.OnEntityKilled(f, victim, damager, killDamage);
+    }
+
+    public static void RaiseOnEntityRevived(this Frame f, EntityRef entity)
+    {
+        foreach (var handler in f.Signals<ISignalOnEntityRevived>()) handler.OnEntityRevived(f, entity);
+    }
+
+    public static void RaiseOnEntityImpacted(this Frame f, ImpactData impact)
+    {
+        foreach (var handler in f.Signals<ISignalOnEntityImpacted>()) handler.OnEntityImpacted(f, impact);
     }
 }

@@ -19,6 +19,7 @@ public static class FrameGetters
     public static VehicleInvisibilityConfig? GetVehicleInvisibilityConfig(this Frame f) => f.FindGameAsset(c => c.VehicleInvisibilityConfig);
     public static SkillSetConfig? GetSkillSetConfig(this Frame f) => f.FindGameAsset(c => c.SkillSet);
     public static BotSetConfig? GetBotSetConfig(this Frame f) => f.FindGameAsset(c => c.BotSet);
+    public static VehicleFXConfig? GetVehicleFXConfig(this Frame f) => f.FindGameAsset(c => c.VehicleFX);
 
     /// <summary>The first entity, in component order, whose player link holds the player.</summary>
     public static EntityRef GetPlayerEntity(this Frame f, PlayerRef player)

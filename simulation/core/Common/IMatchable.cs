@@ -1,7 +1,7 @@
 namespace Simulation;
 
-/// <summary>The identity contract of contents and catalogue rows matched against one another.</summary>
+/// <summary>The identity contract of content and catalogue rows matched against one another.</summary>
 public interface IMatchable<in T>
 {
-    bool IsMatch(T other);
+    bool IsMatch(T? other);
 }

@@ -2,7 +2,10 @@ using Lockstep;
 
 namespace Simulation;
 
-/// <summary>Tuning of invisible cars.</summary>
-public class VehicleInvisibilityConfig : AssetObject
+/// <summary>The collider layers of visible and invisible cars, and the status effects that make a car invisible.</summary>
+public sealed class VehicleInvisibilityConfig : AssetObject
 {
+    public int DefaultLayer { get; set; }
+    public int InvisibleLayer { get; set; }
+    public AttributeType InvisibleAttributes { get; set; }
 }

@@ -2,19 +2,24 @@ using Lockstep;
 
 namespace Simulation;
 
-/// <summary>The skin catalogue, indexed by skin when loaded.</summary>
-public class VehicleSkinSetConfig : AssetObject
+/// <summary>The skin catalogue, indexed by skin.</summary>
+public sealed class VehicleSkinSetConfig : AssetObject
 {
-    private Dictionary<VehicleSkinType, VehicleSkinConfig> _bySkin = new();
+    private readonly Dictionary<VehicleSkinType, VehicleSkinConfig> _bySkin = new();
 
-    public List<VehicleSkinConfig> Items { get; set; } = new();
+    public VehicleSkinConfig[] Items { get; set; } = Array.Empty<VehicleSkinConfig>();
 
-    public override void Loaded(AssetDatabase assets)
+    public override void Loaded(AssetDatabase assets) => BuildIndexes();
+
+    /// <summary>Rebuilds the index from <see cref="Items"/>; a duplicate skin fails.</summary>
+    public void BuildIndexes()
     {
-        base.Loaded(assets);
-        var bySkin = new Dictionary<VehicleSkinType, VehicleSkinConfig>();
-        foreach (var item in Items) bySkin.Add(item.SkinType, item);
-        _bySkin = bySkin;
+        _bySkin.Clear();
+        foreach (var item in Items)
+        {
+            if (!_bySkin.TryAdd(item.SkinType, item))
+                throw new InvalidOperationException($"{Path}: the skin {item.SkinType} is listed twice.");
+        }
     }
 
     public bool TryGetVehicleSkinConfig(VehicleSkinType skin, out VehicleSkinConfig config) => _bySkin.TryGetValue(skin, out config!);
@@ -22,15 +27,8 @@ public class VehicleSkinSetConfig : AssetObject
     public VehicleSkinConfig GetVehicleSkinConfig(VehicleSkinType skin) =>
         _bySkin.TryGetValue(skin, out var config)
             ? config
-            : throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "VehicleSkinConfig", "VehicleSkinType", skin));
+            : throw CatalogueErrors.NotFound(nameof(VehicleSkinConfig), nameof(VehicleSkinType), skin);
 
-    /// <summary>The entity template a car of the skin is created from.</summary>
+    /// <summary>The entity template a car of this skin is created from.</summary>
     public AssetRef<EntityPrototype> GetVehiclePrototype(VehicleSkinType skin) => GetVehicleSkinConfig(skin).VehiclePrototype;
-}
-
-/// <summary>One skin of the catalogue.</summary>
-public class VehicleSkinConfig
-{
-    public VehicleSkinType SkinType { get; set; }
-    public AssetRef<EntityPrototype> VehiclePrototype { get; set; }
 }

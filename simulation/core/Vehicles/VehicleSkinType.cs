@@ -6,6 +6,10 @@ namespace Simulation;
 /// </summary>
 public enum VehicleSkinType : int
 {
+    StrikerBlue = 0,
+    StrikerRed = 1,
+    BulldogYellow = 100,
+    BulldogBlack = 101,
 }
 
 public static class VehicleSkinTypeExtensions

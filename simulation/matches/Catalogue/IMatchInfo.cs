@@ -21,7 +21,7 @@ public interface IMatchInfo : IMatchInfoBase
 public interface IMatchStageInfo
 {
     AssetRef<MatchStageBaseSpec> Spec { get; }
-    IReadOnlyList<AssetRef<Map>> AvailableMaps { get; }
+    IReadOnlyList<AssetRef<MapAsset>> AvailableMaps { get; }
     string StageBanner { get; }
     string StageIcon { get; }
 }

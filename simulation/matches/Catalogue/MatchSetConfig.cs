@@ -26,7 +26,7 @@ public sealed class MatchSetConfig : AssetObject
     /// <summary>One stage of a mode in this many has a modification.</summary>
     public int StageModActivationFrequency { get; set; } = 2;
 
-    public AssetRef<Map> EliminatingPlayersMap { get; set; }
+    public AssetRef<MapAsset> EliminatingPlayersMap { get; set; }
 
     public List<MatchConfigBase> Items { get; set; } = new();
 

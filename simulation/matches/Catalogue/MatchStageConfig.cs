@@ -8,12 +8,12 @@ public sealed class MatchStageConfig : IMatchStageInfo
     public AssetRef<MatchStageBaseSpec> Spec { get; set; }
 
     /// <summary>At least one.</summary>
-    public List<AssetRef<Map>> AvailableMaps { get; set; } = new();
+    public List<AssetRef<MapAsset>> AvailableMaps { get; set; } = new();
     public List<AssetRef<MatchStageModBaseSpec>> AvailableMods { get; set; } = new();
 
     /// <summary>Images shown by the client only.</summary>
     public string StageBanner { get; set; } = string.Empty;
     public string StageIcon { get; set; } = string.Empty;
 
-    IReadOnlyList<AssetRef<Map>> IMatchStageInfo.AvailableMaps => AvailableMaps;
+    IReadOnlyList<AssetRef<MapAsset>> IMatchStageInfo.AvailableMaps => AvailableMaps;
 }

@@ -55,7 +55,7 @@ public static class MatchFrameExtensions
     public static MatchStageBaseSpec? GetCurrentMatchStageSpec(this Frame f) =>
         f.TryGetCurrentMatchStageConfig(out var stage) ? f.FindAsset(stage.Spec) : null;
 
-    public static IReadOnlyList<AssetRef<Map>> GetCurrentMatchStageAvailableMaps(this Frame f) => f.GetCurrentMatchStageConfig().AvailableMaps;
+    public static IReadOnlyList<AssetRef<MapAsset>> GetCurrentMatchStageAvailableMaps(this Frame f) => f.GetCurrentMatchStageConfig().AvailableMaps;
 
     public static IReadOnlyList<AssetRef<MatchStageModBaseSpec>> GetCurrentMatchStageAvailableMods(this Frame f) => f.GetCurrentMatchStageConfig().AvailableMods;
 
@@ -87,7 +87,7 @@ public static class MatchFrameExtensions
     }
 
     /// <summary>The scene of the frame's current map; null when no map is set.</summary>
-    public static string? CurrentMatchStageMapId(this Frame f) => f.FindAsset<Map>(f.Map)?.Scene;
+    public static string? CurrentMatchStageMapId(this Frame f) => f.FindAsset<MapAsset>(f.Map)?.Scene;
 
     public static bool IsLastMatchStage(this Frame f) =>
         TryGetActivatedMatch(f, out var match) && f.CurrentMatchStageIndex() == match.Stages.Count - 1;

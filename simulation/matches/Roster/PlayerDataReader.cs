@@ -21,7 +21,7 @@ public static class PlayerDataReader
     {
         var skins = f.GetVehicleSkinSetConfig() ?? throw new InvalidOperationException("The game configuration names no vehicle skin catalogue.");
         if (skins.TryGetVehicleSkinConfig(skin, out _)) return skin;
-        if (skins.Items.Count == 0) throw new InvalidOperationException($"The vehicle skin catalogue {skins.Path} is empty.");
+        if (skins.Items.Length == 0) throw new InvalidOperationException($"The vehicle skin catalogue {skins.Path} is empty.");
         return skins.Items[0].SkinType;
     }
 

@@ -54,7 +54,7 @@ public static class RosterFrameExtensions
     {
         var known = f.GetKnownVehicleSkin(skin);
         info.VehicleSkin = known;
-        PlayerDataReader.ReadVehicleSkills(f.GetRuntimePlayer(info.PlayerRef), known.GetVehicleType(), ref info.Skills);
+        PlayerDataReader.ReadVehicleSkills(f.GetRuntimePlayer(info.PlayerRef), GetVehicleSetConfig(f).GetVehicleConfig(known).VehicleType, ref info.Skills);
     }
 
     /// <summary>The slot a new bot entry takes: after the highest bot slot, never below the session's
@@ -260,23 +260,16 @@ public static class RosterFrameExtensions
         return spec != null && spec.IsTeamGameplay;
     }
 
+    /// <summary>One of the vehicle's skins, drawn with the session generator.</summary>
     private static VehicleSkinType DrawBotSkin(Frame f, VehicleType vehicleType)
     {
-        var skins = f.GetVehicleSkinSetConfig() ?? throw new InvalidOperationException("The game configuration names no vehicle skin catalogue.");
-        int count = 0;
-        foreach (var item in skins.Items)
-        {
-            if (item.SkinType.GetVehicleType() == vehicleType) count++;
-        }
-        if (count == 0) throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "VehicleSkinConfig", "VehicleType", vehicleType));
-        int pick = f.RNG.Next(0, count);
-        foreach (var item in skins.Items)
-        {
-            if (item.SkinType.GetVehicleType() != vehicleType) continue;
-            if (pick-- == 0) return item.SkinType;
-        }
-        throw new InvalidOperationException("Unreachable skin draw.");
+        var skins = GetVehicleSetConfig(f).GetVehicleConfig(vehicleType).Skins;
+        if (skins.Length == 0) throw new InvalidOperationException($"The vehicle {vehicleType} has no skins.");
+        return skins[f.RNG.Next(0, skins.Length)];
     }
+
+    internal static VehicleSetConfig GetVehicleSetConfig(Frame f) =>
+        f.GetVehicleSetConfig() ?? throw new InvalidOperationException("The game configuration names no vehicle catalogue.");
 
     internal static BotSetConfig GetBotSetConfig(Frame f) =>
         f.GetBotSetConfig() ?? throw new InvalidOperationException("The game configuration names no bot set.");

@@ -6,7 +6,7 @@ namespace Simulation;
 public sealed class GameplayRulesSpec : AssetObject
 {
     public bool AllowCCD { get; set; }
-    public AssetRef VehicleSpecModifiers { get; set; }
+    public AssetRef<VehicleSpecModifiers> VehicleSpecModifiers { get; set; }
     public AssetRef<PlayerAssistantBaseSpec> PlayerAssistantSpec { get; set; }
     public AssetRef BotBrainSpec { get; set; }
     public bool IsVehicleFlipEnabled { get; set; } = true;
@@ -41,20 +41,29 @@ public sealed class GameplayRulesSpec : AssetObject
     }
 
     /// <summary>
-    /// Creates the car of a roster entry from its skin's template, links it to the player (a bot's car
-    /// also gets <see cref="BotPlayer"/>) and places it: the reset data names the start checkpoint and
-    /// the reset signal puts the car there; later resets go to the respawn checkpoint when there is one.
+    /// Creates the car of a roster entry from its skin's template with the vehicle's player or bot
+    /// physics and the stage's modifiers, links it to the player (a bot's car also gets
+    /// <see cref="BotPlayer"/>) and places it at the start checkpoint; the reset data names that
+    /// checkpoint for the reset signal, and later resets go to the respawn checkpoint when there is one.
     /// </summary>
     public EntityRef SpawnPlayerVehicle(Frame f, in PlayerInfo entry, EntityRef start, EntityRef respawn)
     {
         var skins = f.GetVehicleSkinSetConfig() ?? throw new InvalidOperationException("The game configuration names no vehicle skin catalogue.");
+        var vehicles = f.GetVehicleSetConfig() ?? throw new InvalidOperationException("The game configuration names no vehicle catalogue.");
         var reference = skins.GetVehiclePrototype(entry.VehicleSkin);
         var prototype = f.FindAsset(reference)
             ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "EntityPrototype", "VehicleSkinType", entry.VehicleSkin));
+        var config = vehicles.GetVehicleConfig(entry.VehicleSkin);
         var vehicle = f.Create(prototype);
+        if (!f.Has<Vehicle>(vehicle)) throw new InvalidOperationException($"The template {prototype.Path} of the skin {entry.VehicleSkin} has no Vehicle.");
+        ref var car = ref f.Get<Vehicle>(vehicle);
+        car.SkinType = entry.VehicleSkin;
+        car.SpecModifiers = VehicleSpecModifiers;
+        car.Spec = entry.IsBot ? config.BotVehicleSpec : config.PlayerVehicleSpec;
         f.Set(vehicle, new PlayerLink { Player = entry.PlayerRef });
         if (entry.IsBot) f.Set(vehicle, new BotPlayer { Player = entry.PlayerRef });
 
+        StageCheckpoints.PlaceVehicle(f, vehicle, start, entry.PlayerIndex);
         f.Set(vehicle, new VehicleResetData { CheckPointEntity = start });
         f.RaiseOnResetVehicle(vehicle);
         if (f.Exists(respawn)) f.Get<VehicleResetData>(vehicle).CheckPointEntity = respawn;

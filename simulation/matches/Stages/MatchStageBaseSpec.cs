@@ -165,7 +165,7 @@ public abstract class MatchStageBaseSpec : AssetObject, IGameplayOwner
     /// The map of the current stage: slot 0's stage count of the mode, divided by the map change
     /// frequency, picks among the stage's maps (the first one when slot 0 has no data).
     /// </summary>
-    public static AssetRef<Map> GetCurrentStageMap(Frame f)
+    public static AssetRef<MapAsset> GetCurrentStageMap(Frame f)
     {
         var maps = f.GetCurrentMatchStageConfig().AvailableMaps;
         var data = f.GetRuntimePlayer(PlayerRef.FromSlot(0));

@@ -31,8 +31,8 @@ public sealed class MatchStageSystem : SystemMainThread, ISignalOnEntityKilled
         }
     }
 
-    public void OnEntityKilled(Frame f, EntityRef victim, EntityRef killer, int killDamage)
+    public void OnEntityKilled(Frame f, EntityRef victim, EntityRef damager, int killDamage)
     {
-        if (f.HasSingleton<MatchStageManager>()) f.GetSingleton<MatchStageManager>().RegisterPlayerKilled(f, victim, killer);
+        if (f.HasSingleton<MatchStageManager>()) f.GetSingleton<MatchStageManager>().RegisterPlayerKilled(f, victim, damager);
     }
 }

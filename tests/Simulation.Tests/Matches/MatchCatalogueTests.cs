@@ -27,7 +27,7 @@ public class MatchCatalogueTests
     {
         var catalogue = TestAssets.Load().MatchSet();
         catalogue.Items.Add(randomOf == null
-            ? new MatchConfig { Id = duplicateId, Stages = { new MatchStageConfig { AvailableMaps = { AssetRef<Map>.FromPath("Tests/Maps/A") } } } }
+            ? new MatchConfig { Id = duplicateId, Stages = { new MatchStageConfig { AvailableMaps = { AssetRef<MapAsset>.FromPath("Tests/Maps/A") } } } }
             : new RandomMatchConfig { Id = duplicateId, Matches = randomOf.Length == 0 ? new List<string>() : new List<string> { randomOf } });
         var error = Record.Exception(catalogue.BuildIndexes);
         Assert.True(error is ArgumentException or InvalidDataException, error?.ToString());

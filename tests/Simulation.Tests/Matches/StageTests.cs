@@ -84,7 +84,7 @@ public class StageTests
     }
 
     [Fact]
-    public void Cars_spawn_at_the_start_checkpoint_and_later_resets_go_to_the_respawn_checkpoint()
+    public void Cars_spawn_on_the_start_checkpoint_s_grid_with_their_vehicle_s_physics_and_later_resets_go_to_the_respawn_checkpoint()
     {
         var placed = new ResetRecorder();
         var config = TestAssets.CreateRuntimeConfig();
@@ -98,6 +98,24 @@ public class StageTests
         Assert.Equal(manager.RespawnCheckpoint, f.Get<VehicleResetData>(placed.Resets[0].Car).CheckPointEntity);
         Assert.Equal(new[] { false, false, true, true }, placed.Resets.ConvertAll(r => f.Has<BotPlayer>(r.Car)));
         Assert.Equal(new[] { Slot(0), Slot(1), Slot(2), Slot(3) }, placed.Resets.ConvertAll(r => f.Get<PlayerLink>(r.Car).Player));
+
+        var vehicles = f.GetVehicleSetConfig()!;
+        var spots = new HashSet<FPVector3>();
+        foreach (var (car, _) in placed.Resets)
+        {
+            var vehicle = f.Get<Vehicle>(car);
+            var info = f.GetPlayerInfo(f.Get<PlayerLink>(car).Player);
+            var catalogued = vehicles.GetVehicleConfig(info.VehicleSkin);
+            Assert.Equal(info.VehicleSkin, vehicle.SkinType);
+            Assert.Equal(info.IsBot ? catalogued.BotVehicleSpec : catalogued.PlayerVehicleSpec, vehicle.Spec);
+            Assert.True(spots.Add(f.Get<Transform3D>(car).Position));
+        }
+        match.RunTo(181);
+        foreach (var (car, _) in placed.Resets)
+        {
+            Assert.True(f.Get<Vehicle>(car).Grounded);
+            Assert.InRange(f.Get<Transform3D>(car).Position.Y.ToDouble(), 0, 2);
+        }
     }
 
     [Fact]

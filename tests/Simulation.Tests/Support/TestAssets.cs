@@ -3,7 +3,8 @@ using Lockstep;
 namespace Simulation.Tests.Support;
 
 /// <summary>The shipped simulation assets with the test assets (tests/Simulation.Tests/Assets) next to
-/// them: a test match catalogue reached through its own simulation and game configuration.</summary>
+/// them: a test match catalogue reached through its own simulation and game configuration. Each load
+/// makes a fresh database, so a test may retune its assets before the session starts.</summary>
 public static class TestAssets
 {
     public const string SimulationConfigPath = "Tests/SimulationConfig";
@@ -12,17 +13,28 @@ public static class TestAssets
     public const string Team = "test-team";
     public const string Random = "test-random";
 
+    public const string StrikerSpec = "Vehicles/Specs/StrikerPlayer";
+
     public static string Directory => Path.Combine(ShippedAssets.RepositoryRoot, "tests", "Simulation.Tests", "Assets");
 
-    /// <summary>A fresh database each call, so a test may retune its assets.</summary>
-    public static AssetDatabase Load()
+    public static AssetDatabase Load() => WithShipped();
+
+    /// <summary>The shipped and test assets plus extra JSON documents; <paramref name="beforeLoaded"/>
+    /// may add or retune assets before the loaded hooks run.</summary>
+    public static AssetDatabase WithShipped(Action<AssetDatabase>? beforeLoaded = null, params string[] json)
     {
-        var database = new AssetDatabase(GameSimulation.CreateAssetTypes().AddAssembly(typeof(TestAssets).Assembly));
-        database.AddDirectory(ShippedAssets.Directory);
-        database.AddDirectory(Directory);
-        database.FinishLoading();
-        return database;
+        var assets = new AssetDatabase(GameSimulation.CreateAssetTypes().AddAssembly(typeof(TestAssets).Assembly));
+        assets.AddDirectory(ShippedAssets.Directory);
+        assets.AddDirectory(Directory);
+        for (int i = 0; i < json.Length; i++) assets.AddJson(json[i], $"test {i}");
+        beforeLoaded?.Invoke(assets);
+        assets.FinishLoading();
+        return assets;
     }
+
+    /// <summary>The shipped player spec of the Striker, retuned in place.</summary>
+    public static AssetDatabase WithStriker(Action<VehicleSpec> tune, params string[] json) =>
+        WithShipped(assets => tune(assets.FindByPath<VehicleSpec>(StrikerSpec)!), json);
 
     public static RuntimeConfig CreateRuntimeConfig(int seed = 1, string matchId = Single)
     {

@@ -1,0 +1,197 @@
+namespace Lockstep;
+
+/// <summary>
+/// Ray casts and shape overlaps against a frame's colliders and the static colliders of its map.
+/// Queries only read (the tree traversal uses the stack), so any number of parallel tasks may run
+/// them at once. Entity colliders are seen where the last physics step left them. On equal
+/// distances statics come before entities, and earlier colliders before later ones.
+/// </summary>
+public readonly struct Physics3D
+{
+    private readonly Frame _frame;
+
+    internal Physics3D(Frame frame) => _frame = frame;
+
+    /// <summary>The static colliders of the frame's map (empty when it has none).</summary>
+    public StaticWorld3D Statics => _frame.Statics3D;
+
+    /// <summary>The closest hit within maxDistance along the direction (normalised here).</summary>
+    public bool Raycast(FPVector3 origin, FPVector3 direction, FP maxDistance, int layerMask, QueryOptions options, out Hit3D hit)
+    {
+        hit = default;
+        if (!PrepareRay(ref direction, maxDistance)) return false;
+        var sink = new RaySink(maxDistance, Span<Hit3D>.Empty);
+        Cast(origin, direction, maxDistance, layerMask, options, ref sink);
+        if (!sink.Found) return false;
+        hit = sink.Best;
+        Finish(ref hit, maxDistance, options);
+        return true;
+    }
+
+    public bool Raycast(FPVector3 origin, FPVector3 direction, FP maxDistance, int layerMask, out Hit3D hit) =>
+        Raycast(origin, direction, maxDistance, layerMask, QueryOptions.Default, out hit);
+
+    /// <summary>Every hit along the ray, closest first; when there are more than results.Length, the
+    /// closest are kept.</summary>
+    public int RaycastAll(FPVector3 origin, FPVector3 direction, FP maxDistance, int layerMask, QueryOptions options, Span<Hit3D> results)
+    {
+        if (results.Length == 0 || !PrepareRay(ref direction, maxDistance)) return 0;
+        var sink = new RaySink(maxDistance, results);
+        Cast(origin, direction, maxDistance, layerMask, options, ref sink);
+        for (int i = 0; i < sink.Count; i++) Finish(ref results[i], maxDistance, options);
+        return sink.Count;
+    }
+
+    /// <summary>The colliders a shape placed at position and rotation overlaps, statics first (by
+    /// tree order), then entities (by entity index); at most results.Length. The normal of a result
+    /// points from the collider toward the shape.</summary>
+    public int OverlapShape(Shape3D shape, FPVector3 position, FPQuaternion rotation, int layerMask, QueryOptions options, Span<Hit3D> results)
+    {
+        if (results.Length == 0 || shape.Type == Shape3DType.None) return 0;
+        var posed = new PosedShape3D(shape, position, PhysicsMath.OrIdentity(rotation));
+        int count = 0;
+        if ((options & QueryOptions.HitStatics) != 0) count += Overlaps.WithStatics(Statics, posed, layerMask, options, results);
+        if (count < results.Length && (options & (QueryOptions.HitKinematics | QueryOptions.HitDynamics)) != 0)
+            count += Overlaps.WithEntities(_frame, posed, layerMask, options, results[count..]);
+        return count;
+    }
+
+    private void Cast(FPVector3 origin, FPVector3 direction, FP maxDistance, int layerMask, QueryOptions options, ref RaySink sink)
+    {
+        if ((options & QueryOptions.HitStatics) != 0) CastStatics(origin, direction, layerMask, options, ref sink);
+        if ((options & (QueryOptions.HitKinematics | QueryOptions.HitDynamics)) != 0) CastEntities(origin, direction, maxDistance, layerMask, options, ref sink);
+    }
+
+    private static bool PrepareRay(ref FPVector3 direction, FP maxDistance)
+    {
+        if (maxDistance.RawValue <= 0) return false;
+        if ((direction.X.RawValue | direction.Y.RawValue | direction.Z.RawValue) == 0) return false;
+        direction = direction.Normalized;
+        return true;
+    }
+
+    // Hits carry the distance in metres until here.
+    private static void Finish(ref Hit3D hit, FP maxDistance, QueryOptions options)
+    {
+        hit.CastDistanceNormalized = FPMath.Clamp01(hit.CastDistanceNormalized / maxDistance);
+        if ((options & QueryOptions.ComputeDetailedInfo) == 0) hit.Normal = default;
+    }
+
+    private void CastStatics(FPVector3 origin, FPVector3 direction, int layerMask, QueryOptions options, ref RaySink sink)
+    {
+        var world = Statics;
+        if (world.Nodes.Length == 0) return;
+        bool triggers = (options & QueryOptions.HitTriggers) != 0;
+        Span<int> stack = stackalloc int[StaticWorld3D.MaxDepth];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            int nodeIndex = stack[--top];
+            ref readonly var node = ref world.Nodes[nodeIndex];
+            if (!node.Bounds.IntersectsRay(origin, direction, sink.Limit, out _)) continue;
+            if (node.Count == 0)
+            {
+                stack[top++] = node.First;
+                stack[top++] = nodeIndex + 1;
+                continue;
+            }
+            for (int i = node.First; i < node.First + node.Count; i++)
+            {
+                ref readonly var primitive = ref world.Primitives[i];
+                ref readonly var info = ref world.Colliders[primitive.Collider];
+                if ((layerMask & (1 << info.Layer)) == 0) continue;
+                if (info.IsTrigger && !triggers) continue;
+                FP distance;
+                FPVector3 normal;
+                bool hit = primitive.Kind == StaticPrimitiveKind.Box
+                    ? RayMath.Box(origin, direction, sink.Limit, primitive.Center, primitive.Rotation, primitive.Extents, out distance, out normal)
+                    : RayMath.Triangle(origin, direction, sink.Limit, primitive.Center, primitive.Edge1, primitive.Edge2, primitive.Normal, out distance, out normal);
+                if (!hit) continue;
+                sink.Offer(new Hit3D
+                {
+                    Point = origin + direction * distance,
+                    Normal = normal,
+                    CastDistanceNormalized = distance,
+                    StaticColliderIndex = primitive.Collider,
+                    StaticTag = info.Tag,
+                    StaticAsset = info.Asset,
+                    IsStatic = true,
+                    IsTrigger = info.IsTrigger,
+                });
+            }
+        }
+    }
+
+    private void CastEntities(FPVector3 origin, FPVector3 direction, FP maxDistance, int layerMask, QueryOptions options, ref RaySink sink)
+    {
+        if (!_frame.Context.Components.Contains<PhysicsCollider3D>()) return;
+        var storage = _frame.Storage<PhysicsCollider3D>();
+        var rayBounds = Aabb3D.Empty;
+        rayBounds.Include(origin);
+        rayBounds.Include(origin + direction * maxDistance);
+        for (int i = 0; i < storage.Count; i++)
+        {
+            ref readonly var collider = ref storage.GetAt(i);
+            if (!EntityFilter.Accepts(collider, layerMask, options)) continue;
+            if (!rayBounds.Overlaps(collider.ProxyMin, collider.ProxyMax)) continue;
+            if (!EntityShapes.Raycast(collider, origin, direction, sink.Limit, out var distance, out var normal)) continue;
+            sink.Offer(new Hit3D
+            {
+                Point = origin + direction * distance,
+                Normal = normal,
+                CastDistanceNormalized = distance,
+                Entity = _frame.EntityAt(storage.EntityAt(i)),
+                StaticColliderIndex = -1,
+                IsTrigger = collider.IsTrigger,
+            });
+        }
+    }
+
+    /// <summary>Keeps the closest hit, or the closest hits in order when given a span. A later hit at an
+    /// equal distance goes after the earlier ones.</summary>
+    private ref struct RaySink
+    {
+        private readonly Span<Hit3D> _results;
+        private readonly FP _maxDistance;
+        public Hit3D Best;
+        public bool Found;
+        public int Count;
+
+        public RaySink(FP maxDistance, Span<Hit3D> results)
+        {
+            _results = results;
+            _maxDistance = maxDistance;
+            Best = default;
+            Found = false;
+            Count = 0;
+        }
+
+        /// <summary>How far a new hit may lie to be kept.</summary>
+        public readonly FP Limit => _results.Length == 0
+            ? (Found ? Best.CastDistanceNormalized : _maxDistance)
+            : (Count == _results.Length ? _results[Count - 1].CastDistanceNormalized : _maxDistance);
+
+        public void Offer(in Hit3D hit)
+        {
+            var distance = hit.CastDistanceNormalized;
+            if (_results.Length == 0)
+            {
+                if (Found && distance >= Best.CastDistanceNormalized) return;
+                Best = hit;
+                Found = true;
+                return;
+            }
+            if (Count == _results.Length && distance >= _results[Count - 1].CastDistanceNormalized) return;
+            int j = Count < _results.Length ? Count : Count - 1;
+            while (j > 0 && _results[j - 1].CastDistanceNormalized > distance)
+            {
+                _results[j] = _results[j - 1];
+                j--;
+            }
+            _results[j] = hit;
+            if (Count < _results.Length) Count++;
+            Found = true;
+        }
+    }
+}

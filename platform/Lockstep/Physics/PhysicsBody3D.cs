@@ -1,0 +1,135 @@
+namespace Lockstep;
+
+/// <summary>
+/// A rigid body. Dynamic bodies are moved by the physics step: forces, gravity, drag, contacts.
+/// Kinematic bodies are moved by game code (or integrate their own velocity) and push dynamic
+/// bodies without being pushed. Angular velocity is world space, radians per second; the inertia
+/// tensor is diagonal in body space and is taken about <see cref="CenterOfMass"/>.
+/// </summary>
+public struct PhysicsBody3D : IComponent
+{
+    public FPVector3 Velocity;
+    public FPVector3 AngularVelocity;
+    public FP Mass;
+    public FPVector3 InertiaTensor;
+
+    /// <summary>The centre of mass, as an offset in body space.</summary>
+    public FPVector3 CenterOfMass;
+
+    public FP Drag;
+    public FP AngularDrag;
+    public FP GravityScale;
+
+    /// <summary>Force accumulated until the next physics step.</summary>
+    public FPVector3 Force;
+
+    /// <summary>Torque (world space) accumulated until the next physics step.</summary>
+    public FPVector3 Torque;
+
+    public bool IsKinematic;
+    public bool IsSleeping;
+
+    /// <summary>Ticks the body has been below the sleep thresholds.</summary>
+    internal short RestTicks;
+
+    /// <summary>The rotation of the last physics step, for angular impulses given without a transform.</summary>
+    internal FPQuaternion StepRotation;
+
+    public static PhysicsBody3D CreateDynamic(FP mass) => new()
+    {
+        Mass = mass,
+        InertiaTensor = ShapeInertia.OfBox(mass, new FPVector3(FP._0_5, FP._0_5, FP._0_5)),
+        GravityScale = FP.One,
+        StepRotation = FPQuaternion.Identity,
+    };
+
+    /// <summary>A dynamic body whose inertia follows the collider's shape.</summary>
+    public static PhysicsBody3D CreateDynamic(FP mass, in PhysicsCollider3D collider)
+    {
+        var body = CreateDynamic(mass);
+        body.InertiaTensor = ShapeInertia.Of(collider.Shape, mass);
+        return body;
+    }
+
+    public static PhysicsBody3D CreateKinematic() => new()
+    {
+        IsKinematic = true,
+        GravityScale = FP.One,
+        StepRotation = FPQuaternion.Identity,
+    };
+
+    public readonly bool IsDynamic => !IsKinematic;
+
+    /// <summary>1 / mass for a dynamic body of positive mass, else 0.</summary>
+    public readonly FP InverseMass => IsKinematic || Mass.RawValue <= 0 ? FP.Zero : FP.One / Mass;
+
+    public readonly FPVector3 WorldCenterOfMass(in Transform3D transform) => transform.TransformPoint(CenterOfMass);
+
+    public void AddForce(FPVector3 force)
+    {
+        Force += force;
+        WakeUp();
+    }
+
+    public void AddForceAtPosition(FPVector3 force, FPVector3 worldPoint, in Transform3D transform)
+    {
+        Force += force;
+        Torque += FPVector3.Cross(worldPoint - WorldCenterOfMass(transform), force);
+        WakeUp();
+    }
+
+    public void AddTorque(FPVector3 torque)
+    {
+        Torque += torque;
+        WakeUp();
+    }
+
+    public void AddLinearImpulse(FPVector3 impulse)
+    {
+        if (IsKinematic || Mass.RawValue <= 0) return;
+        Velocity += PhysicsMath.DivideByMass(impulse, Mass);
+        WakeUp();
+    }
+
+    /// <summary>An angular impulse (world space) through the inertia at the last physics step's rotation.</summary>
+    public void AddAngularImpulse(FPVector3 impulse) => AddAngularImpulse(impulse, StepRotation);
+
+    public void AddAngularImpulse(FPVector3 impulse, in Transform3D transform) => AddAngularImpulse(impulse, transform.Rotation);
+
+    public void AddImpulseAtPosition(FPVector3 impulse, FPVector3 worldPoint, in Transform3D transform)
+    {
+        if (IsKinematic || Mass.RawValue <= 0) return;
+        Velocity += PhysicsMath.DivideByMass(impulse, Mass);
+        AddAngularImpulse(FPVector3.Cross(worldPoint - WorldCenterOfMass(transform), impulse), transform.Rotation);
+    }
+
+    /// <summary>The velocity of a world point moving with the body.</summary>
+    public readonly FPVector3 GetPointVelocity(FPVector3 worldPoint, in Transform3D transform) =>
+        Velocity + FPVector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass(transform));
+
+    public void WakeUp()
+    {
+        IsSleeping = false;
+        RestTicks = 0;
+    }
+
+    public void ClearForces()
+    {
+        Force = default;
+        Torque = default;
+    }
+
+    /// <summary>Sets the mass and recomputes the inertia from the collider's shape.</summary>
+    public void SetMass(FP mass, in PhysicsCollider3D collider)
+    {
+        Mass = mass;
+        InertiaTensor = ShapeInertia.Of(collider.Shape, mass);
+    }
+
+    private void AddAngularImpulse(FPVector3 impulse, FPQuaternion rotation)
+    {
+        if (IsKinematic) return;
+        AngularVelocity += PhysicsMath.ApplyInverseInertia(impulse, InertiaTensor, rotation);
+        WakeUp();
+    }
+}

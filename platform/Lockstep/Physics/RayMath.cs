@@ -1,0 +1,121 @@
+using System.Runtime.CompilerServices;
+
+namespace Lockstep;
+
+/// <summary>Ray tests against spheres, oriented boxes and triangles. The direction is of unit length;
+/// distances are metres along it.</summary>
+internal static class RayMath
+{
+    /// <summary>Direction components smaller than this (raw) count as parallel to an axis.</summary>
+    public const long ParallelEpsilon = 16;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static long DivideRaw(long a, long b) => FP.DivideRaw(a, b);
+
+    /// <summary>The first point of the sphere along the ray; a ray starting inside hits at 0 with the
+    /// normal pointing back along the ray.</summary>
+    public static bool Sphere(FPVector3 origin, FPVector3 direction, FP maxDistance, FPVector3 center, FP radius, out FP distance, out FPVector3 normal)
+    {
+        var m = origin - center;
+        var b = FPVector3.Dot(m, direction);
+        var c = FPVector3.Dot(m, m) - radius * radius;
+        distance = FP.Zero;
+        normal = default;
+        if (c.RawValue > 0 && b.RawValue > 0) return false;
+        if (c.RawValue <= 0)
+        {
+            normal = -direction;
+            return true;
+        }
+        var discriminant = b * b - c;
+        if (discriminant.RawValue < 0) return false;
+        var t = -b - FPMath.Sqrt(discriminant);
+        if (t.RawValue < 0) t = FP.Zero;
+        if (t > maxDistance) return false;
+        distance = t;
+        var point = origin + direction * t;
+        normal = radius.RawValue > 0 ? (point - center) / radius : -direction;
+        return true;
+    }
+
+    /// <summary>The slab test in the box's own axes.</summary>
+    public static bool Box(FPVector3 origin, FPVector3 direction, FP maxDistance, FPVector3 center, FPQuaternion rotation, FPVector3 extents, out FP distance, out FPVector3 normal)
+    {
+        var inverse = rotation.Conjugate;
+        var o = inverse * (origin - center);
+        var d = inverse * direction;
+        long tMin = 0, tMax = maxDistance.RawValue;
+        int axis = -1;
+        long sign = 0;
+        distance = FP.Zero;
+        normal = default;
+        for (int i = 0; i < 3; i++)
+        {
+            long oi = Component(o, i), di = Component(d, i), e = Component(extents, i);
+            if (di > -ParallelEpsilon && di < ParallelEpsilon)
+            {
+                if (oi < -e || oi > e) return false;
+                continue;
+            }
+            long t1 = DivideRaw(-e - oi, di);
+            long t2 = DivideRaw(e - oi, di);
+            long entrySign = -1;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                entrySign = 1;
+            }
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                axis = i;
+                sign = entrySign;
+            }
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return false;
+        }
+        distance = FP.FromRaw(tMin);
+        if (axis < 0)
+        {
+            normal = -direction;
+            return true;
+        }
+        var local = axis == 0 ? new FPVector3(FP.FromRaw(sign * FP.OneRaw), FP.Zero, FP.Zero)
+            : axis == 1 ? new FPVector3(FP.Zero, FP.FromRaw(sign * FP.OneRaw), FP.Zero)
+            : new FPVector3(FP.Zero, FP.Zero, FP.FromRaw(sign * FP.OneRaw));
+        normal = rotation * local;
+        return true;
+    }
+
+    /// <summary>Möller–Trumbore against both faces; the normal faces the ray's origin.</summary>
+    public static bool Triangle(FPVector3 origin, FPVector3 direction, FP maxDistance, FPVector3 v0, FPVector3 e1, FPVector3 e2, FPVector3 faceNormal, out FP distance, out FPVector3 normal)
+    {
+        distance = FP.Zero;
+        normal = default;
+        var p = FPVector3.Cross(direction, e2);
+        var det = FPVector3.Dot(e1, p);
+        if (det.RawValue > -ParallelEpsilon && det.RawValue < ParallelEpsilon) return false;
+        var s = origin - v0;
+        var u = FPVector3.Dot(s, p);
+        var q = FPVector3.Cross(s, e1);
+        var v = FPVector3.Dot(direction, q);
+        var t = FPVector3.Dot(e2, q);
+        if (det.RawValue < 0)
+        {
+            det = -det;
+            u = -u;
+            v = -v;
+            t = -t;
+        }
+        // u, v and t are scaled by det: compare before dividing.
+        if (u.RawValue < 0 || v.RawValue < 0 || u.RawValue + v.RawValue > det.RawValue || t.RawValue < 0) return false;
+        var tDistance = t / det;
+        if (tDistance > maxDistance) return false;
+        distance = tDistance;
+        normal = FPVector3.Dot(faceNormal, direction).RawValue > 0 ? -faceNormal : faceNormal;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static long Component(FPVector3 v, int axis) => axis == 0 ? v.X.RawValue : axis == 1 ? v.Y.RawValue : v.Z.RawValue;
+}

@@ -1,0 +1,8 @@
+using Lockstep;
+
+namespace Simulation;
+
+public struct DrivetrainData
+{
+    public FP EngineRPM;
+}

@@ -1,0 +1,209 @@
+using Lockstep;
+
+namespace Simulation;
+
+public abstract partial class VehicleBaseSpec
+{
+    /// <summary>0.2: how much of a negative spring force is kept.</summary>
+    private static readonly FP ReboundFactor = FP.FromRaw(13107);
+
+    /// <summary>Horizontal movement below this squared length (about 0.01) gives no drift angle.</summary>
+    private static readonly FP MinDriftAngleMovementSqr = FP.FromRaw(656);
+
+    /// <summary>A landing car whose old velocity goes this fast into the ground keeps its speed along it.</summary>
+    private static readonly FP LandingSpeedIntoGround = -3;
+
+    /// <summary>Suspension rays hit static, kinematic and dynamic colliders but not triggers, with normals.</summary>
+    private const QueryOptions WheelRayOptions = QueryOptions.HitAll | QueryOptions.ComputeDetailedInfo;
+
+    /// <summary>One tick of one car.</summary>
+    public void UpdateVehicle(FrameThreadSafe f, in VehicleFilter car, IWheelContactCallback contacts)
+    {
+        ref var vehicle = ref car.Vehicle;
+        ref var body = ref car.Body;
+        ref readonly var input = ref car.InputSource.Input;
+
+        vehicle.Grounded = false;
+
+        bool drift = input.Drift.IsDown;
+        vehicle.DriftFactor = FPMath.MoveTowards(vehicle.DriftFactor, drift ? FP.One : FP.Zero,
+            f.DeltaTime * (drift ? DriftIncreaseSpeed : DriftDecreaseSpeed));
+        body.CenterOfMass = CenterOfMass + InDriftComOffset * vehicle.DriftFactor;
+
+        UpdateSuspension(f, car, contacts);
+
+        body.Drag = vehicle.Grounded ? GroundDrag : AirDrag;
+
+        UpdateAccel(f, car);
+        UpdateSteer(f, car);
+
+        if (vehicle.Grounded) body.GravityScale = FP.One;
+        else body.GravityScale = FindModifiers(f, vehicle)?.DownGravityScale ?? DownGravityScale;
+
+        CorrectSurfaceVelocity(car);
+
+        var velocity = body.Velocity;
+        vehicle.Speed = velocity.SqrMagnitude.RawValue < 1 ? FP.Zero : velocity.Magnitude;
+
+        var position = car.Transform.Position;
+        var moved = position - vehicle.PreviousPosition;
+        var up = car.Transform.Up;
+        var flat = FPVector3.ProjectOnPlane(moved, up);
+        vehicle.DriftAngle = flat.SqrMagnitude < MinDriftAngleMovementSqr
+            ? FP.Zero
+            : FPVector3.SignedAngle(car.Transform.Forward, flat.Normalized, up);
+        vehicle.Distance = moved.Magnitude;
+        vehicle.PreviousPosition = position;
+    }
+
+    /// <summary>Steering and lateral grip; the base car has none.</summary>
+    public virtual void UpdateSteer(FrameThreadSafe f, in VehicleFilter car) { }
+
+    /// <summary>Drive and brake; the base car has none.</summary>
+    public virtual void UpdateAccel(FrameThreadSafe f, in VehicleFilter car) { }
+
+    /// <summary>The mass forces are scaled by: the body's mass, 0 when it has no inverse mass (kinematic or massless).</summary>
+    protected static FP MassOf(in PhysicsBody3D body) => body.InverseMass > FP.Zero ? body.Mass : FP.Zero;
+
+    protected static VehicleSpecModifiers? FindModifiers(FrameThreadSafe f, in Vehicle vehicle) =>
+        vehicle.SpecModifiers.IsValid ? f.FindAsset(vehicle.SpecModifiers) : null;
+
+    private void UpdateSuspension(FrameThreadSafe f, in VehicleFilter car, IWheelContactCallback contacts)
+    {
+        ref var vehicle = ref car.Vehicle;
+        ref var body = ref car.Body;
+        ref readonly var transform = ref car.Transform;
+        var s = car.Stats.GetValue(VehicleDynamicStatType.SizeScale);
+        var mass = MassOf(body);
+        int axles = AxleCount;
+
+        vehicle.TotalCompression = FP.Zero;
+        for (int i = 0; i < axles; i++)
+        {
+            ref var axis = ref vehicle.Axis[i];
+            axis.Grounded = false;
+            UpdateAxle(f, car, Axis[i], ref axis, s, mass, contacts);
+            if (axis.Grounded) vehicle.Grounded = true;
+            vehicle.TotalCompression += axis.LeftWheel.Compression + axis.RightWheel.Compression;
+        }
+
+        var forwardSpeed = FPMath.Clamp(FPVector3.Dot(body.Velocity, transform.Forward), FP.Zero, FP.UsableMax);
+        var down = -transform.Up;
+        for (int i = 0; i < axles; i++)
+        {
+            var coefficient = i == 0 ? FrontWingCoeficient : i == axles - 1 ? RearWingCoeficient : FP.Zero;
+            ref var axis = ref vehicle.Axis[i];
+            axis.Downforce = coefficient * forwardSpeed;
+            var point = transform.TransformPoint(new FPVector3(FP.Zero, FP.Zero, Axis[i].Offset * s));
+            body.AddForceAtPosition(down * axis.Downforce * mass, point, transform);
+        }
+    }
+
+    /// <summary>The axles in use: the configured ones, at most <see cref="MaxAxles"/>.</summary>
+    protected int AxleCount => Axis.Length < MaxAxles ? Axis.Length : MaxAxles;
+
+    private void UpdateAxle(FrameThreadSafe f, in VehicleFilter car, AxisConfig config, ref AxisData axis, FP s, FP mass, IWheelContactCallback contacts)
+    {
+        ref readonly var transform = ref car.Transform;
+        var offset = config.Offset * s;
+        var halfWidth = FP.FromRaw((config.Width * s).RawValue / 2);
+
+        var leftAnchor = transform.TransformPoint(new FPVector3(-halfWidth, -config.Height, offset));
+        var rightAnchor = transform.TransformPoint(new FPVector3(halfWidth, -config.Height, offset));
+        var down = -transform.Up;
+        UpdateWheel(f, car.Entity, config, ref axis.RightWheel, rightAnchor, down, s, contacts);
+        UpdateWheel(f, car.Entity, config, ref axis.LeftWheel, leftAnchor, down, s, contacts);
+
+        var rightFactor = FP.One;
+        var leftFactor = FP.One;
+        if (config.TorsionBarFactor > FP.Zero)
+        {
+            var t = (axis.RightWheel.Compression - axis.LeftWheel.Compression) * config.TorsionBarFactor;
+            rightFactor = FP.One + t;
+            leftFactor = FP.One - t;
+        }
+        UpdateSuspensionForce(f, config, ref axis.RightWheel, rightFactor);
+        UpdateSuspensionForce(f, config, ref axis.LeftWheel, leftFactor);
+
+        var leftPoint = transform.TransformPoint(new FPVector3(-halfWidth, FP.Zero, offset));
+        var rightPoint = transform.TransformPoint(new FPVector3(halfWidth, FP.Zero, offset));
+        var globalUp = new FPVector3(FP.Zero, transform.Up.Y, FP.Zero);
+        var leftDirection = UseGlobalUp ? globalUp : axis.LeftWheel.HitNormal;
+        var rightDirection = UseGlobalUp ? globalUp : axis.RightWheel.HitNormal;
+        ref var body = ref car.Body;
+        body.AddForceAtPosition(leftDirection * axis.LeftWheel.SuspensionForce * mass, leftPoint, transform);
+        body.AddForceAtPosition(rightDirection * axis.RightWheel.SuspensionForce * mass, rightPoint, transform);
+
+        axis.Grounded = axis.LeftWheel.Grounded || axis.RightWheel.Grounded;
+    }
+
+    private void UpdateWheel(FrameThreadSafe f, EntityRef entity, AxisConfig config, ref WheelData wheel, FPVector3 anchor, FPVector3 direction, FP s, IWheelContactCallback contacts)
+    {
+        wheel.PlatformVelocity = FPVector2.Zero;
+        wheel.AnchorPosition = anchor;
+        wheel.HitPointPrevious = wheel.HitPoint;
+        wheel.HitPoint = FPVector3.Zero;
+        wheel.GroundedPrevious = wheel.Grounded;
+        wheel.HitNormal = FPVector3.Zero;
+        wheel.Compression = FP.Zero;
+        wheel.Grounded = false;
+
+        var radius = WheelConfig.WheelRadius;
+        var rayLength = radius + config.SuspensionTravel * s;
+        if (!f.Physics3D.Raycast(anchor, direction, rayLength, WheelConfig.WheelCollisionMask, WheelRayOptions, out var hit)) return;
+        if (!contacts.OnContact(f, entity, ref wheel, hit)) return;
+
+        var travel = config.SuspensionTravel;
+        var extension = travel == FP.Zero ? FP.Zero : (hit.CastDistanceNormalized * rayLength - radius) / travel;
+        wheel.Compression = FP.One - FPMath.Clamp01(extension);
+        wheel.HitPoint = hit.Point;
+        wheel.HitNormal = hit.Normal;
+        wheel.Grounded = true;
+    }
+
+    private static void UpdateSuspensionForce(FrameThreadSafe f, AxisConfig config, ref WheelData wheel, FP factor)
+    {
+        var force = FP.Zero;
+        if (wheel.Grounded)
+        {
+            var dt = f.DeltaTime;
+            var rate = dt == FP.Zero ? FP.Zero : (wheel.Compression - wheel.CompressionPrevious) / dt;
+            force = config.Damper * rate;
+            if (wheel.CompressionPrevious != FP.Zero)
+            {
+                force += config.Spring * (wheel.Compression - config.TragetSpringCompression) * factor;
+                if (force < FP.Zero) force *= ReboundFactor;
+            }
+        }
+        wheel.SuspensionForce = force;
+        wheel.CompressionPrevious = wheel.Compression;
+    }
+
+    private static void CorrectSurfaceVelocity(in VehicleFilter car)
+    {
+        ref var vehicle = ref car.Vehicle;
+        ref var body = ref car.Body;
+        var velocity = body.Velocity;
+        var previous = vehicle.PrevVelocity;
+        vehicle.PrevVelocity = velocity;
+        if (!vehicle.Grounded || velocity == FPVector3.Zero || previous == FPVector3.Zero) return;
+        if (velocity.SqrMagnitude >= previous.SqrMagnitude) return;
+
+        var normal = FPVector3.Zero;
+        bool any = false;
+        for (int i = 0; i < MaxAxles; i++)
+        {
+            ref readonly var axis = ref vehicle.Axis[i];
+            if (axis.LeftWheel.Grounded) { normal += axis.LeftWheel.HitNormal; any = true; }
+            if (axis.RightWheel.Grounded) { normal += axis.RightWheel.HitNormal; any = true; }
+        }
+        if (!any || normal == FPVector3.Zero) return;
+        normal = normal.Normalized;
+
+        if (FPVector3.Dot(previous, normal) < LandingSpeedIntoGround)
+        {
+            var target = FPVector3.ProjectOnPlane(previous, normal).Normalized * previous.Magnitude;
+            body.Velocity = FPVector3.Lerp(velocity, target, car.InputSource.Input.Accel);
+        }
+    }
+}
