@@ -57,6 +57,4 @@ internal ref struct ContactSink
         }
         Count = kept;
     }
-
-    public void Clear() => Count = 0;
 }

@@ -221,5 +221,9 @@ internal sealed partial class PhysicsStep3D
             if (bodyStorage.Has(entity.Index)) kind = bodyStorage.Get(entity.Index).IsKinematic ? ProxyKind.Kinematic : ProxyKind.Dynamic;
             Proxies3D.Update(ref colliders.Component2, colliders.Component1, kind);
         }
+
+        // A collider whose entity lost its transform is no longer where queries last saw it.
+        var placeless = f.Filter<PhysicsCollider3D>().Without<Transform3D>();
+        while (placeless.Next(out _)) placeless.Component1.HasProxy = false;
     }
 }
