@@ -22,10 +22,25 @@ public static class TaskExtensions
         return await task;
     }
 
-    private static async Task WaitOrTimeOut(Task task, TimeSpan timeout)
+    /// <summary>
+    /// As <see cref="TimeoutAfter{T}(Task{T}, TimeSpan)"/>, with the time-out measured by
+    /// <paramref name="delay"/> (time span, cancellation) instead of the system timer, for example the
+    /// frame loop's unscaled delay.
+    /// </summary>
+    public static async Task<T> TimeoutAfter<T>(this Task<T> task, TimeSpan timeout, Func<TimeSpan, CancellationToken, Task> delay)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        ArgumentNullException.ThrowIfNull(delay);
+        await WaitOrTimeOut(task, timeout, delay);
+        return await task;
+    }
+
+    private static Task WaitOrTimeOut(Task task, TimeSpan timeout) => WaitOrTimeOut(task, timeout, Task.Delay);
+
+    private static async Task WaitOrTimeOut(Task task, TimeSpan timeout, Func<TimeSpan, CancellationToken, Task> startDelay)
     {
         using var delayCancellation = new CancellationTokenSource();
-        var delay = Task.Delay(timeout, delayCancellation.Token);
+        var delay = startDelay(timeout, delayCancellation.Token);
         var first = await Task.WhenAny(task, delay);
         if (first == delay)
         {

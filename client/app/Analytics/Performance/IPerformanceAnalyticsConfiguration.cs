@@ -1,0 +1,10 @@
+namespace Bramlock.Client.App.Analytics.Performance;
+
+public interface IPerformanceAnalyticsConfiguration
+{
+    float FpsThreshold { get; }
+
+    float PingThreshold { get; }
+
+    TimeSpan AnalyticsEventSendInterval { get; }
+}

@@ -1,0 +1,28 @@
+namespace Bramlock.Client.App.Configuration;
+
+/// <summary>Reads and writes the <see cref="DebugConfig"/> object the configuration provider holds.</summary>
+public sealed class DebugConfiguration : IDebugConfiguration
+{
+    private readonly IConfigProvider _configProvider;
+
+    public DebugConfiguration(IConfigProvider configProvider)
+    {
+        _configProvider = configProvider ?? throw new ArgumentNullException(nameof(configProvider));
+    }
+
+    public bool IsSimulationDebugPanelsEnabled
+    {
+        get => Config.IsSimulationDebugPanelsEnabled;
+        set => Config.IsSimulationDebugPanelsEnabled = value;
+    }
+
+    public bool IsVehicleDebugViewEnabled
+    {
+        get => Config.IsVehicleDebugViewEnabled;
+        set => Config.IsVehicleDebugViewEnabled = value;
+    }
+
+    private DebugConfig Config =>
+        _configProvider.Get<DebugConfig>()
+        ?? throw new InvalidOperationException($"The {ConfigProvider.DebugConfigName} configuration asset is missing.");
+}

@@ -1,0 +1,12 @@
+using Bramlock.Client.Metagame.Common;
+
+namespace Bramlock.Client.App.Serialization;
+
+/// <summary>The allow-list of classes that saved, configuration and remote data may name with "$type".</summary>
+public static class GameSerializationBinder
+{
+    /// <summary>The polymorphic members' declared types whose implementations of the client may be named.</summary>
+    public static IReadOnlyList<Type> DeclaredTypes { get; } = [typeof(IContent)];
+
+    public static AllowListSerializationBinder Create() => new([typeof(IContent).Assembly], DeclaredTypes);
+}

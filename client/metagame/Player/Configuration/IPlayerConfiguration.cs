@@ -1,0 +1,8 @@
+namespace Bramlock.Client.Metagame.Player.Configuration;
+
+public interface IPlayerConfiguration
+{
+    int OnlineMatchesEnabledWhenMatchCount { get; }
+
+    TimeSpan OnlineMatchesEnabledAfterPeriod { get; }
+}

@@ -1,0 +1,6 @@
+namespace Bramlock.Client.Metagame.Review.Configuration;
+
+public interface IReviewConfiguration
+{
+    int ShowReviewWhenMatchCount { get; }
+}

@@ -1,0 +1,11 @@
+using Bramlock.Client.Metagame.Common;
+
+namespace Bramlock.Client.Metagame.GameProducts.Configuration;
+
+/// <summary>A sellable bundle of contents.</summary>
+public sealed class GameProductConfig
+{
+    public GameProductId? Id { get; set; }
+
+    public List<IContent> Contents { get; set; } = new();
+}

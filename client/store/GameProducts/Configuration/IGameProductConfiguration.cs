@@ -1,0 +1,6 @@
+namespace Bramlock.Client.Metagame.GameProducts.Configuration;
+
+public interface IGameProductConfiguration
+{
+    GameProductConfig GetGameProductInfo(GameProductId id);
+}
