@@ -117,11 +117,13 @@ public sealed class GameStateStorageTests
         Assert.Throws<InvalidOperationException>(() => game.Player);
     }
 
-    [Fact]
-    public void An_unreadable_save_is_kept_under_a_backup_key_logged_and_replaced_by_a_new_game()
+    [Theory]
+    [InlineData("""{"AppVersion":"1.3.0","Player":{"Gold":"lots"}""")]
+    [InlineData("""{"AppVersion":"1.3.0","ContentWaitingForConsume":[{"$type":"System.IO.FileInfo, System.Private.CoreLib","OriginalPath":"x"}]}""")]
+    [InlineData("null")]
+    public void An_unreadable_save_is_kept_under_a_backup_key_logged_and_replaced_by_a_new_game(string broken)
     {
         using var log = new LogCapture();
-        const string broken = """{"AppVersion":"1.3.0","Player":{"Gold":"lots"}""";
         var preferences = new MemoryPreferences { Values = { [PlayerIdProvider.PreferencesKey] = MetagameHarness.PlayerId } };
         preferences.Values[GameStateStorage.KeyPrefix + MetagameHarness.PlayerId] = broken;
         var game = new MetagameHarness(preferences);
