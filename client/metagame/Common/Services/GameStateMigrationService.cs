@@ -1,8 +1,10 @@
+using Bramlock.Client.App.Analytics.State;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.App.Platform;
 using Bramlock.Client.App.Utilities;
 using Bramlock.Client.Metagame.Common.Content;
 using Bramlock.Client.Metagame.Common.State;
+using Bramlock.Client.Metagame.Decals.State;
 using Bramlock.Client.Metagame.FootballTournament.State;
 using Bramlock.Client.Metagame.GameSettings.Configuration;
 using Bramlock.Client.Metagame.GameSettings.Services;
@@ -18,8 +20,6 @@ using Bramlock.Client.Metagame.PlayerRating.State;
 using Bramlock.Client.Metagame.RewardWidgets.State;
 using Bramlock.Client.Metagame.Shop.State;
 using Bramlock.Client.Metagame.Subscriptions.State;
-using Bramlock.Client.App.Analytics.State;
-using Bramlock.Client.Metagame.Decals.State;
 using Simulation;
 
 namespace Bramlock.Client.Metagame.Common.Services;
@@ -36,8 +36,8 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
     /// <summary>The version of builds that never migrate.</summary>
     public const string NoMigrationVersion = "0.0.1";
 
-    internal const string DeloreanBundleProductId = "cindertrack.offer.dmc.ultimate";
-    internal const VehicleSkinType DeloreanGrey = (VehicleSkinType)500;
+    internal const string OwnersBundleProductId = "cindertrack.offer.dmc.ultimate";
+    internal const VehicleSkinType OwnersBundleSkin = (VehicleSkinType)500;
 
     private readonly IGameStateStorage _storage;
     private readonly IApplicationInfo _applicationInfo;
@@ -84,7 +84,7 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
             (new Version(0, 16, 16), ResetMatchPerformanceScore),
             (new Version(0, 17, 0), AddDecalsAndClearBattlePassRewards),
             (new Version(0, 19, 4), s => s.RewardWidgetSet ??= new RewardWidgetSetState()),
-            (new Version(0, 19, 6), GrantDeloreanBundle),
+            (new Version(0, 19, 6), GrantOwnersBundle),
             (new Version(0, 22, 0), AddVehicleSkillsAndAnalytics),
             (new Version(0, 22, 1), ResetLockedContentMatchCounts),
             (new Version(0, 22, 5), RaiseLowQualityLevel),
@@ -168,9 +168,9 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
         battlePass.CollectedPremiumAlternateRewards = new HashSet<int>();
     }
 
-    private void GrantDeloreanBundle(GameState state)
+    private void GrantOwnersBundle(GameState state)
     {
-        if (!state.VehicleSet.Vehicles.ContainsKey(DeloreanGrey))
+        if (!state.VehicleSet.Vehicles.ContainsKey(OwnersBundleSkin))
         {
             return;
         }
@@ -178,11 +178,11 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
         InAppProductInfo product;
         try
         {
-            product = _inAppProductConfiguration.GetInAppProduct(new InAppProductId(DeloreanBundleProductId));
+            product = _inAppProductConfiguration.GetInAppProduct(new InAppProductId(OwnersBundleProductId));
         }
         catch (InvalidOperationException exception)
         {
-            DebugLog.Error($"The migration grant of {DeloreanBundleProductId} is skipped: {exception.Message}");
+            DebugLog.Error($"The migration grant of {OwnersBundleProductId} is skipped: {exception.Message}");
             return;
         }
 
