@@ -14,7 +14,7 @@ public sealed class DriveScenario
 
     private static readonly VehicleSkinType[] Skins =
     {
-        VehicleSkinType.StrikerBlue, VehicleSkinType.BulldogYellow, VehicleSkinType.StrikerRed, VehicleSkinType.BulldogBlack,
+        VehicleSkinType.StrikerBlue, VehicleSkinType.BulldogYellow, VehicleSkinType.StrikerRed, VehicleSkinType.BulldogRed,
     };
 
     private readonly int _cars;

@@ -3,6 +3,7 @@ using Bramlock.Client.Metagame.Ads.Configuration;
 using Bramlock.Client.Metagame.BattlePass.Configuration;
 using Bramlock.Client.Metagame.BattlePassBonus.Configuration;
 using Bramlock.Client.Metagame.Common;
+using Bramlock.Client.Metagame.Common.Content;
 using Bramlock.Client.Metagame.Decals.Configuration;
 using Bramlock.Client.Metagame.FootballTournament.Configuration;
 using Bramlock.Client.Metagame.GameProducts.Configuration;
@@ -17,6 +18,8 @@ using Bramlock.Client.Metagame.Review.Configuration;
 using Bramlock.Client.Metagame.RewardWidgets.Configuration;
 using Bramlock.Client.Metagame.Shop.Configuration;
 using Bramlock.Client.Metagame.Subscriptions.Configuration;
+using Bramlock.Client.Metagame.Vehicles.Configuration;
+using Simulation;
 
 namespace Bramlock.Client.App.Configuration;
 
@@ -51,7 +54,18 @@ public sealed class MetagameConfig
 
     public MatchStageModSetConfig MatchStageModSet { get; set; } = new();
 
+    /// <summary>The simulation's vehicle catalogue, as the client reads it.</summary>
+    public VehicleSetConfig VehicleSet { get; set; } = new();
+
+    /// <summary>The simulation's skin catalogue, as the client reads it.</summary>
+    public VehicleSkinSetConfig VehicleSkinSet { get; set; } = new();
+
     public LockedContentSetConfig LockedContentSet { get; set; } = new();
+
+    public VehicleRaritySetConfig VehicleRaritySet { get; set; } = new();
+
+    /// <summary>The simulation's skill catalogue, as the client reads it.</summary>
+    public SkillSetConfig SkillSet { get; set; } = new();
 
     public BattlePassConfig BattlePass { get; set; } = new();
 
@@ -88,6 +102,13 @@ public sealed class MetagameConfig
         ShopItemSet.BuildIndexes();
         MatchGroupSet.BuildIndexes();
         MatchStageModSet.BuildIndexes();
+        VehicleSet.Items ??= [];
+        BuildCatalogue(VehicleSet.BuildIndexes, nameof(VehicleSet));
+        VehicleSkinSet.Items ??= [];
+        BuildCatalogue(VehicleSkinSet.BuildIndexes, nameof(VehicleSkinSet));
+        VehicleRaritySet.BuildIndexes();
+        SkillSet.Items ??= [];
+        BuildCatalogue(SkillSet.BuildIndexes, nameof(SkillSet));
         BattlePass.BuildIndexes();
         OfferSet.BuildIndexes();
         FootballTournamentSet.BuildIndexes();
@@ -111,7 +132,11 @@ public sealed class MetagameConfig
         Require(PlayerRatingSet, nameof(PlayerRatingSet));
         Require(MatchGroupSet, nameof(MatchGroupSet));
         Require(MatchStageModSet, nameof(MatchStageModSet));
+        Require(VehicleSet, nameof(VehicleSet));
+        Require(VehicleSkinSet, nameof(VehicleSkinSet));
         Require(LockedContentSet, nameof(LockedContentSet));
+        Require(VehicleRaritySet, nameof(VehicleRaritySet));
+        Require(SkillSet, nameof(SkillSet));
         Require(BattlePass, nameof(BattlePass));
         Require(BattlePassBonus, nameof(BattlePassBonus));
         Require(Ads, nameof(Ads));
@@ -122,6 +147,19 @@ public sealed class MetagameConfig
         Require(DecalSet, nameof(DecalSet));
         Require(RewardWidgetSet, nameof(RewardWidgetSet));
         Require(SubscriptionSet, nameof(SubscriptionSet));
+    }
+
+    /// <summary>The simulation's catalogues fail with an invalid-operation error; here that is bad configuration data.</summary>
+    private static void BuildCatalogue(Action buildIndexes, string name)
+    {
+        try
+        {
+            buildIndexes();
+        }
+        catch (InvalidOperationException exception)
+        {
+            throw new InvalidDataException($"The {name} section is invalid: {exception.Message}", exception);
+        }
     }
 
     private static void Require(object? section, string name)

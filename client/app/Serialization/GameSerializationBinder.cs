@@ -1,4 +1,5 @@
 using Bramlock.Client.Metagame.Common;
+using Bramlock.Client.Metagame.Common.Content;
 
 namespace Bramlock.Client.App.Serialization;
 
@@ -6,7 +7,7 @@ namespace Bramlock.Client.App.Serialization;
 public static class GameSerializationBinder
 {
     /// <summary>The polymorphic members' declared types whose implementations of the client may be named.</summary>
-    public static IReadOnlyList<Type> DeclaredTypes { get; } = [typeof(IContent)];
+    public static IReadOnlyList<Type> DeclaredTypes { get; } = [typeof(IContent), typeof(IPrice)];
 
     public static AllowListSerializationBinder Create() => new([typeof(IContent).Assembly], DeclaredTypes);
 }

@@ -38,4 +38,6 @@ public sealed class VehicleSetConfig : AssetObject
         _bySkin.TryGetValue(skin, out var config)
             ? config
             : throw CatalogueErrors.NotFound(nameof(VehicleConfig), nameof(VehicleSkinType), skin);
+
+    public bool TryGetVehicleConfig(VehicleSkinType skin, out VehicleConfig config) => _bySkin.TryGetValue(skin, out config!);
 }

@@ -1,3 +1,4 @@
+using Bramlock.Client.App.Analytics;
 using Bramlock.Client.App.Configuration;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.App.RemoteConfiguration;
@@ -40,6 +41,9 @@ public sealed class ShippedConfigAssetsTests
             [ConfigProvider.ConnectionArgsName] = provider.Get<ConnectionArgs>(),
             [ForceOnlineMatchesConfigLoader.AssetName] = provider.Get<ForceOnlineMatchesConfig>(),
             [AppBuildInfoProvider.AssetName] = _assets.Read<AppBuildInfoConfig>(AppBuildInfoProvider.AssetName),
+            [AttributionAnalyticsClientConfig.AssetName] = new AnalyticsConfigLoader(_assets).LoadAttributionClientConfig(),
+            [AttributionConfigObject.AssetName] = new AnalyticsConfigLoader(_assets).LoadAttributionConfig(),
+            [BackendAnalyticsClientConfig.AssetName] = new AnalyticsConfigLoader(_assets).LoadBackendClientConfig(),
         };
 
         var shipped = Directory.GetFiles(Path.Combine(Assets, ConfigAssetReader.Folder))
@@ -54,6 +58,7 @@ public sealed class ShippedConfigAssetsTests
         }
 
         Assert.True(buildInfo.IsProdBuild);
+        Assert.Equal(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc), ((AttributionAnalyticsClientConfig)loaded[AttributionAnalyticsClientConfig.AssetName]!).SendTFEventsEndDate);
         Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Error && !l.Message.Contains("not initialized"));
     }
 

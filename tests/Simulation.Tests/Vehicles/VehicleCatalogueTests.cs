@@ -56,7 +56,7 @@ public class VehicleCatalogueTests
     [Theory]
     [InlineData("""{ "$type": "VehicleSetConfig", "Path": "V", "Items": [ { "VehicleType": "Striker" }, { "VehicleType": "Striker" } ] }""", "Striker")]
     [InlineData("""{ "$type": "VehicleSetConfig", "Path": "V", "Items": [ { "VehicleType": "Striker", "Skins": [ 1 ] }, { "VehicleType": "Bulldog", "Skins": [ 1 ] } ] }""", "StrikerRed")]
-    [InlineData("""{ "$type": "VehicleSkinSetConfig", "Path": "S", "Items": [ { "SkinType": 100 }, { "SkinType": 100 } ] }""", "BulldogYellow")]
+    [InlineData("""{ "$type": "VehicleSkinSetConfig", "Path": "S", "Items": [ { "SkinType": 100 }, { "SkinType": 100 } ] }""", "BulldogRed")]
     public void A_duplicate_type_or_skin_fails_the_load(string json, string duplicate)
     {
         var e = Assert.Throws<InvalidOperationException>(() => Load(json));

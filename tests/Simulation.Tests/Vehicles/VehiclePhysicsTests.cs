@@ -31,7 +31,7 @@ public class VehiclePhysicsTests
 
     [Theory]
     [InlineData(VehicleSkinType.StrikerBlue)]
-    [InlineData(VehicleSkinType.BulldogYellow)]
+    [InlineData(VehicleSkinType.BulldogRed)]
     public void A_car_settles_at_rest_on_the_floor_without_jitter(VehicleSkinType skin)
     {
         var (arena, car) = Settled(skin: skin);

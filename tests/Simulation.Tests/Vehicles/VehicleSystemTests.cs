@@ -142,7 +142,7 @@ public class VehicleSystemTests
     {
         using var arena = new ArenaSession();
         var car = arena.Spawn(VehicleSkinType.StrikerBlue, OpenFloor);
-        var other = arena.Spawn(VehicleSkinType.BulldogYellow, OpenFloor + new FPVector3(10, 0, 0), slot: 1);
+        var other = arena.Spawn(VehicleSkinType.BulldogRed, OpenFloor + new FPVector3(10, 0, 0), slot: 1);
         arena.Step();
         int before = arena.Events.Count;
         arena.InNextTick(frame => SystemOf(frame).OnCollisionEnter3D(frame, new CollisionInfo3D
@@ -174,7 +174,7 @@ public class VehicleSystemTests
         using var arena = new ArenaSession(assets, systems: requests);
         var f = arena.F;
         var car = arena.Spawn(VehicleSkinType.StrikerBlue, OpenFloor);
-        var other = arena.Spawn(VehicleSkinType.BulldogYellow, OpenFloor + new FPVector3(10, 0, 0), slot: 1);
+        var other = arena.Spawn(VehicleSkinType.BulldogRed, OpenFloor + new FPVector3(10, 0, 0), slot: 1);
         arena.Session.StartGameplay(teams: true);
         arena.Session.AddToRoster(PlayerRef.FromSlot(0), PlayerTeam.Team1);
         arena.Session.AddToRoster(PlayerRef.FromSlot(1), teammates ? PlayerTeam.Team1 : PlayerTeam.Team2);

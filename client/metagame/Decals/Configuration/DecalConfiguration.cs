@@ -1,4 +1,6 @@
 using Bramlock.Client.App.Configuration;
+using Drovemark;
+using Simulation;
 
 namespace Bramlock.Client.Metagame.Decals.Configuration;
 
@@ -14,9 +16,32 @@ public sealed class DecalConfiguration : IDecalConfiguration
 
     public int MaxLayersOnVehicle => Config.MaxLayersOnVehicle;
 
-    public IReadOnlyList<DecalConfig> GetAllDecals() => Config.Items;
+    public IReadOnlyList<IDecalInfo> GetAllDecals() => Config.Items;
 
-    public bool TryGetDecalInfo(DecalId id, out DecalConfig info) => Config.TryGet(id, out info);
+    public bool TryGetDecalInfo(DecalId id, out IDecalInfo info)
+    {
+        var found = Config.TryGet(id, out var config);
+        info = config;
+        return found;
+    }
+
+    public bool TryGetDecalsForBot(VehicleType vehicleType, int seed, out IReadOnlyList<EquippedDecalData> decals)
+    {
+        decals = [];
+        if (!Config.TryGetPresets(vehicleType, out var presets) || presets.DecalsPresets is not { Count: > 0 })
+        {
+            return false;
+        }
+
+        var list = new WeightedList<EquippedDecalsPreset>(WeightErrorHandlingType.ThrowExceptionOnAdd);
+        foreach (var preset in presets.DecalsPresets)
+        {
+            list.Add(preset, preset.PresetWeight);
+        }
+
+        decals = list.Next(new Random(seed)).EquippedDecals;
+        return true;
+    }
 
     private DecalSetConfig Config => _metagameConfigProvider.Get().DecalSet;
 }

@@ -1,5 +1,6 @@
 using Bramlock.Client.App.Configuration;
 using Bramlock.Client.Metagame.Common;
+using Bramlock.Client.Metagame.Common.Content;
 
 namespace Bramlock.Client.Metagame.Game.Configuration;
 

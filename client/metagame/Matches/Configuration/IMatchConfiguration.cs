@@ -15,11 +15,11 @@ public interface IMatchConfiguration
     /// <summary>The first variant of the first group, in catalogue order, that is open from the start.</summary>
     MatchId GetDefaultMatchId();
 
-    IReadOnlyList<MatchGroupConfig> GetMatchGroupInfos();
+    IReadOnlyList<IMatchGroupInfo> GetMatchGroupInfos();
 
-    MatchGroupConfig GetMatchGroupInfo(MatchId matchId);
+    IMatchGroupInfo GetMatchGroupInfo(MatchId matchId);
 
-    MatchGroupItemConfig GetMatchGroupItemInfo(MatchId matchId);
+    IMatchGroupItemInfo GetMatchGroupItemInfo(MatchId matchId);
 
-    MatchStageModConfig GetMatchStageModInfo(MatchStageModification modification);
+    IMatchStageModInfo GetMatchStageModInfo(MatchStageModification modification);
 }

@@ -33,19 +33,19 @@ public sealed class MatchConfiguration : IMatchConfiguration
         throw new InvalidOperationException("No match group is open from the start: every group is coming soon, hidden, needs wins or lists no match.");
     }
 
-    public IReadOnlyList<MatchGroupConfig> GetMatchGroupInfos() => Groups.Items;
+    public IReadOnlyList<IMatchGroupInfo> GetMatchGroupInfos() => Groups.Items;
 
-    public MatchGroupConfig GetMatchGroupInfo(MatchId matchId) =>
+    public IMatchGroupInfo GetMatchGroupInfo(MatchId matchId) =>
         Groups.TryGetGroup(matchId, out var group)
             ? group
             : throw new InvalidOperationException(string.Format("Can't find {0} for id {1}", nameof(MatchGroupConfig), matchId));
 
-    public MatchGroupItemConfig GetMatchGroupItemInfo(MatchId matchId) =>
+    public IMatchGroupItemInfo GetMatchGroupItemInfo(MatchId matchId) =>
         Groups.TryGetItem(matchId, out var item)
             ? item
             : throw new InvalidOperationException(string.Format("Can't find {0} for id {1}", nameof(MatchGroupItemConfig), matchId));
 
-    public MatchStageModConfig GetMatchStageModInfo(MatchStageModification modification) =>
+    public IMatchStageModInfo GetMatchStageModInfo(MatchStageModification modification) =>
         _metagameConfigProvider.Get().MatchStageModSet.TryGet(modification, out var config)
             ? config
             : throw new InvalidOperationException(string.Format("Can't find {0} for mod {1}", nameof(MatchStageModConfig), modification));

@@ -1,4 +1,5 @@
 using Bramlock.Client.Metagame.Common;
+using Bramlock.Client.Metagame.Common.Content;
 
 namespace Bramlock.Client.Metagame.InAppPurchases.Configuration;
 

@@ -1,0 +1,6 @@
+namespace Bramlock.Client.Metagame.LockedContent.Entities;
+
+public interface ILockedContentEntityProvider
+{
+    ILockedContentSetEntity GetLockedContentSet();
+}

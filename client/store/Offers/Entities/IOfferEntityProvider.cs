@@ -1,0 +1,6 @@
+namespace Bramlock.Client.Metagame.Offers.Entities;
+
+public interface IOfferEntityProvider
+{
+    IOfferSetEntity GetOfferSet();
+}

@@ -1,0 +1,6 @@
+namespace Bramlock.Client.Metagame.Shop.State;
+
+/// <summary>Shop bookkeeping; the members come with the shop feature.</summary>
+public sealed class ShopState
+{
+}
