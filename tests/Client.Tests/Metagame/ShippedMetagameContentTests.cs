@@ -34,6 +34,46 @@ public sealed class ShippedMetagameContentTests
         Assert.Equal(Enumerable.Range(1, 20).Select(s => (SkillType)s), Shipped.SkillSet.Items.Select(s => s.SkillType));
     }
 
+    /// <summary>
+    /// The simulation ships cars for some vehicles and skins only; what it ships must be the metagame's rows.
+    /// </summary>
+    [Fact]
+    public void Every_vehicle_skin_and_skill_the_simulation_ships_is_the_metagame_s_row()
+    {
+        var assets = GameSimulation.LoadAssets(Path.Combine(AssetsDirectory.Find(AppContext.BaseDirectory), "simulation"));
+        var game = assets.FindByPath<GameConfig>("Config/GameConfig")!;
+        var vehicles = assets.Get<VehicleSetConfig>(game.VehicleSet.Ref);
+        var skins = assets.Get<VehicleSkinSetConfig>(game.VehicleSkinSet.Ref);
+        var skills = assets.Get<SkillSetConfig>(game.SkillSet.Ref);
+
+        Assert.NotEmpty(vehicles.Items);
+        foreach (var vehicle in vehicles.Items)
+        {
+            var shipped = Shipped.VehicleSet.GetVehicleConfig(vehicle.VehicleType);
+            Assert.Equal(
+                (shipped.Name, shipped.Description, shipped.Power, shipped.Durability, shipped.SkillsPanelInMainMenuOffset, shipped.ButtonsInMainMenuOffset),
+                (vehicle.Name, vehicle.Description, vehicle.Power, vehicle.Durability, vehicle.SkillsPanelInMainMenuOffset, vehicle.ButtonsInMainMenuOffset));
+            Assert.Equal(shipped.Skills.Select(k => (k.SkillType, k.GoldPrice, k.IsHidden)), vehicle.Skills.Select(k => (k.SkillType, k.GoldPrice, k.IsHidden)));
+
+            // The simulation's skins are some of the metagame's, in its order, starting with the default skin.
+            Assert.Equal(shipped.Skins[0], vehicle.Skins[0]);
+            Assert.Equal(shipped.Skins.Where(vehicle.Skins.Contains), vehicle.Skins);
+        }
+
+        Assert.NotEmpty(skins.Items);
+        foreach (var skin in skins.Items)
+        {
+            var shipped = Shipped.VehicleSkinSet.GetVehicleSkinConfig(skin.SkinType);
+            Assert.Equal(
+                (shipped.Rarity, shipped.GarageIcon, shipped.RewardScreenIcon, shipped.Template, shipped.CanTryForRewardedAd, shipped.GoldPrice),
+                (skin.Rarity, skin.GarageIcon, skin.RewardScreenIcon, skin.Template, skin.CanTryForRewardedAd, skin.GoldPrice));
+        }
+
+        Assert.Equal(
+            Shipped.SkillSet.Items.Select(k => (k.SkillType, k.Name, k.Description, k.Icon, k.LockedIcon)),
+            skills.Items.Select(k => (k.SkillType, k.Name, k.Description, k.Icon, k.LockedIcon)));
+    }
+
     [Fact]
     public void A_new_game_from_the_shipped_content_starts_with_one_vehicle_its_free_skills_and_the_free_decals()
     {
