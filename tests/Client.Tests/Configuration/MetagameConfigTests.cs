@@ -64,7 +64,7 @@ public sealed class MetagameConfigTests
         config.MatchStageModSet.Items.Add(new MatchStageModConfig { Id = MatchStageModification.Mines, Name = "second" });
         config.BuildIndexes();
         var provider = new FixedMetagameConfig(config);
-        var matches = new MatchConfiguration(provider);
+        var matches = new MatchConfiguration(provider, NoMatches.Instance);
 
         Assert.Same(config.InAppProductSet.Items[0], new InAppProductConfiguration(provider).GetInAppProduct(new StoreSpecificInAppProductId("store.gold")));
         Assert.Same(config.OfferSet.DailyOffer, new OfferConfiguration(provider).GetOffer(new OfferId("daily")));
@@ -108,7 +108,7 @@ public sealed class MetagameConfigTests
         });
         config.BuildIndexes();
 
-        Assert.Equal(new MatchId("first"), new MatchConfiguration(new FixedMetagameConfig(config)).GetDefaultMatchId());
+        Assert.Equal(new MatchId("first"), new MatchConfiguration(new FixedMetagameConfig(config), NoMatches.Instance).GetDefaultMatchId());
     }
 
     private static void Break(MetagameConfig config, string breakage)
@@ -145,4 +145,12 @@ public sealed class MetagameConfigTests
                 throw new ArgumentOutOfRangeException(nameof(breakage), breakage, null);
         }
     }
+}
+
+internal sealed class NoMatches : IMatchCatalogue
+{
+    public static readonly NoMatches Instance = new();
+
+    public Simulation.IMatchInfoBase GetMatchInfo(Bramlock.Client.Metagame.Matches.MatchId matchId) =>
+        throw new InvalidOperationException("No matches in this test.");
 }

@@ -69,7 +69,7 @@ public sealed class ShippedConfigAssetsTests
         var provider = CreateProvider(new FakeRemoteDataService { IsInitialized = false }, new AppBuildInfoProvider(_assets));
         var metagame = ((IMetagameConfigProvider)provider).Get();
         var connection = provider.Get<ConnectionArgs>()!;
-        var matches = new MatchConfiguration(provider);
+        var matches = new MatchConfiguration(provider, new SimulationMatchCatalogue(provider));
 
         Assert.Equal(3, connection.ReconnectTimeoutMinutes);
         Assert.Equal(10f, connection.StartGameTimeoutInSeconds);
@@ -80,6 +80,8 @@ public sealed class ShippedConfigAssetsTests
         Assert.Same(matches.GetMatchGroupInfo(matches.GetDefaultMatchId()), metagame.MatchGroupSet.Items[0]);
         Assert.Equal(metagame.BattlePass.Levels.Count, new Bramlock.Client.Metagame.BattlePass.Configuration.BattlePassConfiguration(provider).MaxLevel);
         Assert.Null(provider.GetTestGroup());
+        Assert.Equal("timed-cup", matches.GetMatchInfo(new Bramlock.Client.Metagame.Matches.MatchId("timed-cup")).Id);
+        Assert.Throws<InvalidOperationException>(() => matches.GetMatchInfo(new Bramlock.Client.Metagame.Matches.MatchId("no-such-match")));
     }
 
     [Fact]
@@ -118,7 +120,7 @@ public sealed class ShippedConfigAssetsTests
         _assets,
         new GameConfigsModifier(remote, _serializer, new FixedApplicationInfo("1.3.0")),
         new ForceOnlineMatchesConfigLoader(remote, _serializer, _assets, buildInfo),
-        new NoSimulationAssets());
+        new DirectorySimulationAssetsSource(Path.Combine(Assets, "simulation"), Simulation.GameSimulation.CreateAssetTypes()));
 
     private static JToken JsonText(string path) => Bramlock.Client.App.Serialization.Transforms.JsonText.Parse(File.ReadAllText(path));
 

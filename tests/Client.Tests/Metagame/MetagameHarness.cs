@@ -54,7 +54,7 @@ public sealed class MetagameHarness
         VehicleConfiguration = new VehicleConfiguration(ConfigProvider);
         SkillConfiguration = new SkillConfiguration(ConfigProvider);
         DecalConfiguration = new DecalConfiguration(ConfigProvider);
-        MatchConfiguration = new MatchConfiguration(ConfigProvider);
+        MatchConfiguration = new MatchConfiguration(ConfigProvider, Client.Tests.Configuration.NoMatches.Instance);
         PlayerConfiguration = new PlayerConfiguration(ConfigProvider);
         PerformanceConfiguration = new PlayerMatchPerformanceConfiguration(ConfigProvider);
         GameSettingsConfiguration = new GameSettingsConfiguration(ConfigProvider);

@@ -12,6 +12,9 @@ public interface IMatchConfiguration
     /// <summary>The match a new player is sent to first.</summary>
     MatchId? StartupMatchId { get; }
 
+    /// <summary>The simulation's description of a match, looked up by the id's text.</summary>
+    IMatchInfoBase GetMatchInfo(MatchId matchId);
+
     /// <summary>The first variant of the first group, in catalogue order, that is open from the start.</summary>
     MatchId GetDefaultMatchId();
 

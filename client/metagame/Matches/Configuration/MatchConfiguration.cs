@@ -4,14 +4,17 @@ using Simulation;
 
 namespace Bramlock.Client.Metagame.Matches.Configuration;
 
-/// <summary>Reads <see cref="MetagameConfig.MatchGroupSet"/> and <see cref="MetagameConfig.MatchStageModSet"/> on every call.</summary>
+/// <summary>Reads <see cref="MetagameConfig.MatchGroupSet"/> and <see cref="MetagameConfig.MatchStageModSet"/> on every call;
+/// match descriptions come from the simulation's match set.</summary>
 public sealed class MatchConfiguration : IMatchConfiguration
 {
     private readonly IMetagameConfigProvider _metagameConfigProvider;
+    private readonly IMatchCatalogue _matches;
 
-    public MatchConfiguration(IMetagameConfigProvider metagameConfigProvider)
+    public MatchConfiguration(IMetagameConfigProvider metagameConfigProvider, IMatchCatalogue matches)
     {
         _metagameConfigProvider = metagameConfigProvider ?? throw new ArgumentNullException(nameof(metagameConfigProvider));
+        _matches = matches ?? throw new ArgumentNullException(nameof(matches));
     }
 
     public Gold MatchWinGoldReward => Groups.MatchWinGoldReward;
@@ -19,6 +22,8 @@ public sealed class MatchConfiguration : IMatchConfiguration
     public MatchId? StartupMatchId => Groups.StartupMatchId;
 
     private MatchGroupSetConfig Groups => _metagameConfigProvider.Get().MatchGroupSet;
+
+    public IMatchInfoBase GetMatchInfo(MatchId matchId) => _matches.GetMatchInfo(matchId);
 
     public MatchId GetDefaultMatchId()
     {
