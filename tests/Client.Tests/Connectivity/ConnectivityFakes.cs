@@ -104,7 +104,7 @@ internal sealed class ScriptedConnection : IConnectionBehaviour
 
     public List<(MatchId MatchId, MatchmakingSource Source, bool ForceOffline)> SingleMatchStarts { get; } = new();
 
-    public bool IsProcessingConnection => false;
+    public bool IsProcessingConnection { get; set; }
 
     public Task<ConnectResult> StartSingleMatch(MatchId matchId, MatchmakingSource source, bool forceOffline)
     {

@@ -28,7 +28,7 @@ internal sealed class MatchSceneHost : IDisposable
     private static readonly Lazy<AssetDatabase> Shipped =
         new(() => GameSimulation.LoadAssets(Path.Combine(AssetsDirectory.Find(AppContext.BaseDirectory), "simulation")));
 
-    public MatchSceneHost(Action<Scene>? build = null, double frameSeconds = 0.1)
+    public MatchSceneHost(Action<Scene>? build = null, double frameSeconds = 0.1, Action<ContainerBuilder>? configure = null)
     {
         FrameSeconds = frameSeconds;
         var definition = new SceneDefinition(
@@ -49,7 +49,7 @@ internal sealed class MatchSceneHost : IDisposable
         Host = new EngineHost(
             new EngineHostOptions
             {
-                Backend = new NullBackend(),
+                Backend = Backend,
                 Input = Input,
                 Clock = Clock,
                 Resources = new FileResources(AssetsDirectory.Find(AppContext.BaseDirectory)),
@@ -62,6 +62,7 @@ internal sealed class MatchSceneHost : IDisposable
                 builder.RegisterInstance(Features).As<IGameFeaturesConfiguration>().ExternallyOwned();
                 builder.RegisterInstance(Direction).ExternallyOwned();
                 builder.RegisterInstance(new ShippedSimulationAssets()).As<ISimulationAssetsProvider>();
+                configure?.Invoke(builder);
             });
         Host.Start();
         Frame();
@@ -72,6 +73,8 @@ internal sealed class MatchSceneHost : IDisposable
     public double FrameSeconds { get; set; }
 
     public EngineHost Host { get; }
+
+    public NullBackend Backend { get; } = new(new NullWindow(1920, 1080));
 
     public ScriptedInputSource Input { get; } = new();
 
