@@ -93,6 +93,25 @@ public sealed class LocalDebugRunnerTests
     }
 
     [Fact]
+    public void The_save_and_reload_button_in_the_top_right_corner_reloads()
+    {
+        using var host = new MatchSceneHost(BuildRunner(r => r.DisplaySaveAndReloadButton = true));
+        var debug = host.Find<SimulationRunnerLocalDebugExtended>("Runner");
+        host.Frames(4);
+        var before = debug.Runner!;
+
+        host.Input.MousePosition = new System.Numerics.Vector2(1840f, 22f);
+        host.Input.SetMouseButton(MouseButton.Left, true);
+        host.Frame();
+        var tick = before.Tick;
+        host.Input.SetMouseButton(MouseButton.Left, false);
+        host.Frame();
+
+        Assert.NotSame(before, debug.Runner);
+        Assert.Equal(tick + 6, debug.Runner!.Tick);
+    }
+
+    [Fact]
     public void It_stands_aside_when_a_default_session_already_runs()
     {
         using var host = new MatchSceneHost();

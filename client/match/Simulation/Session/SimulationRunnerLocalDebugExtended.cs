@@ -1,8 +1,11 @@
+using System.Numerics;
 using Bramlock.Client.App.Configuration;
 using Bramlock.Client.App.Logging;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Loop;
+using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
+using Bramlock.Engine.UI;
 using Lockstep;
 using Simulation;
 
@@ -18,6 +21,7 @@ namespace Bramlock.Client.Simulation;
 public sealed class SimulationRunnerLocalDebugExtended : Component
 {
     public const string RunnerId = "LOCALDEBUG";
+    public const string SaveAndReloadLabel = "Save And Reload";
 
     private DefaultSessionRunner? _defaultRunner;
     private ISimulationAssetsProvider? _assets;
@@ -25,6 +29,7 @@ public sealed class SimulationRunnerLocalDebugExtended : Component
     private ITime? _time;
     private SessionRunner? _runner;
     private TickAccumulator? _accumulator;
+    private SceneObject? _saveAndReloadButton;
 
     /// <summary>Engine time that steps the session: engine frame time, or unscaled frame time times <see cref="SimulationSpeedMultiplier"/>.</summary>
     public SimulationUpdateTime DeltaTimeType { get; set; } = SimulationUpdateTime.EngineDeltaTime;
@@ -43,6 +48,9 @@ public sealed class SimulationRunnerLocalDebugExtended : Component
 
     /// <summary>Applies in the unscaled and default time modes.</summary>
     public float SimulationSpeedMultiplier { get; set; } = 1f;
+
+    /// <summary>Shows a button (top right) that saves the verified frame and restarts the session from it.</summary>
+    public bool DisplaySaveAndReloadButton { get; set; }
 
     /// <summary>Raised with the set-up before the session starts, so a developer can adjust it.</summary>
     public event Action<SessionSetup>? OnBeforeStart;
@@ -69,16 +77,19 @@ public sealed class SimulationRunnerLocalDebugExtended : Component
 
     protected override void Start()
     {
-        if (_defaultRunner is null || _defaultRunner.IsRunning || _scenes is null || _scenes.LoadedScenes.Count >= 2)
+        if (_defaultRunner is null || _assets is null || _defaultRunner.IsRunning || _scenes is null || _scenes.LoadedScenes.Count >= 2)
         {
             Enabled = false;
             return;
         }
         StartSession(0, null);
+        if (DisplaySaveAndReloadButton)
+            _saveAndReloadButton = CreateSaveAndReloadButton();
     }
 
     protected override void Update()
     {
+        _saveAndReloadButton?.SetActive(DisplaySaveAndReloadButton && _defaultRunner?.Id == RunnerId);
         var runner = _runner;
         if (runner is null || _defaultRunner?.Runner != runner || _time is null || _accumulator is null)
             return;
@@ -142,6 +153,21 @@ public sealed class SimulationRunnerLocalDebugExtended : Component
         _runner = runner;
         _accumulator = new TickAccumulator(runner.Context.TickRate);
         DebugLog.Info?.Log($"The local debug session started at frame {runner.Tick} with {setup.PlayerCount} player slots.{config.Dump()}");
+    }
+
+    /// <summary>140 × 25 units, 10 below the top and its left edge 150 from the right edge.</summary>
+    private SceneObject CreateSaveAndReloadButton()
+    {
+        var canvas = UIObjects.CreateCanvas(Scene, "LocalDebugRunner", sortOrder: short.MaxValue);
+        var button = UIObjects.CreateButton(canvas.SceneObject, SaveAndReloadLabel, new Color(0.2f, 0.2f, 0.2f, 0.8f));
+        var rect = button.SceneObject.GetRequiredComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.AnchoredPosition = new Vector2(-150f, -10f);
+        rect.SizeDelta = new Vector2(140f, 25f);
+        UIObjects.CreateText(button.SceneObject, "Label", SaveAndReloadLabel, 16f).RectTransform.Stretch();
+        button.Clicked += SaveAndReload;
+        return canvas.SceneObject;
     }
 
     /// <summary>The match's real-player count, or <see cref="MaxPlayerCount"/> when overwritten; 0 or less means the most, and never more.</summary>

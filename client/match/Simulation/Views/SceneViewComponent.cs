@@ -4,7 +4,8 @@ namespace Bramlock.Client.Simulation;
 
 /// <summary>
 /// A view component placed in the scene rather than bound to an entity. It joins the scene's entity view
-/// updater when it is injected, is activated whenever a game is observed, and leaves when destroyed.
+/// updater when it is injected (the scene's scope must offer that <see cref="EntityViewUpdater"/>), is activated
+/// whenever a game is observed, and leaves when destroyed.
 /// </summary>
 public abstract class SceneViewComponent : ViewComponent
 {
