@@ -55,6 +55,9 @@ public sealed class SessionContext
     public FP DeltaTime { get; }
     public FrameEvents Events { get; }
 
+    /// <summary>The presentation's culling test for predicted frames; unset unless a view installs one.</summary>
+    public CullingDelegate? CullingCallback { get; set; }
+
     internal int EntityCapacity { get; }
     internal SignalTable SignalTable { get; }
     internal DeterministicCommand?[] CurrentCommands { get; set; } = new DeterministicCommand?[PlayerRef.MaxPlayers];

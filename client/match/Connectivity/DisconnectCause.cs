@@ -1,0 +1,16 @@
+namespace Bramlock.Client.Connectivity;
+
+/// <summary>
+/// Why the room service dropped the connection, by its numeric code. Codes above
+/// <see cref="ClientTimeout"/> belong to the room service and keep their number when not named here.
+/// </summary>
+public enum DisconnectCause
+{
+    None = 0,
+    ExceptionOnConnect = 1,
+    DnsExceptionOnConnect = 2,
+    ServerAddressInvalid = 3,
+    Exception = 4,
+    ServerTimeout = 5,
+    ClientTimeout = 6,
+}

@@ -1,0 +1,9 @@
+namespace Bramlock.Client.Connectivity;
+
+public interface IPartyRoomIdValidator
+{
+    /// <summary>Characters in a party code.</summary>
+    int RoomIdLength { get; }
+
+    bool IsPartyRoomIdValid(string? partyRoomId);
+}

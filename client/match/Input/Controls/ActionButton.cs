@@ -1,0 +1,27 @@
+using Bramlock.Client.App.Extensions;
+using Bramlock.Engine.UI;
+
+namespace Bramlock.Client.UI.InputControls;
+
+/// <summary>An on-screen button with an icon, shown and hidden through its canvas group.</summary>
+public class ActionButton : ScreenButton
+{
+    public CanvasGroup? CanvasGroup { get; set; }
+
+    public Image? Icon { get; set; }
+
+    /// <summary>Visible while the canvas group's alpha is above 0.</summary>
+    public virtual bool IsVisible
+    {
+        get => CanvasGroup is { Alpha: > 0f };
+        set => CanvasGroup?.SetVisible(value);
+    }
+
+    /// <summary>Sets the visibility, then the icon.</summary>
+    public void Setup(Sprite? icon, bool visible)
+    {
+        IsVisible = visible;
+        if (Icon is not null)
+            Icon.Sprite = icon;
+    }
+}

@@ -1,0 +1,95 @@
+using Bramlock.Client.Simulation;
+using Bramlock.Engine.Scenes;
+using Lockstep;
+using Simulation;
+
+namespace Bramlock.Client.Gameplay;
+
+/// <summary>
+/// What every match view of a scene shares: the observed game of the scene's entity view updater, the
+/// local player and the entity the HUD, camera and haptics follow. The local player is searched for on
+/// every read until its car has a view (and again once that view is gone); after that the answers are
+/// field reads.
+/// </summary>
+public class SceneContextBase : Component, IViewContext
+{
+    private EntityViewUpdater? _entityViewUpdater;
+    private EntityView? _localPlayerEntityView;
+    private PlayerRef _localPlayer;
+    private EntityRef _spectatingEntity;
+
+    /// <summary>The scene's entity view updater; set when the scene is built. The context joins its views.</summary>
+    public EntityViewUpdater? EntityViewUpdater
+    {
+        get => _entityViewUpdater;
+        set
+        {
+            _entityViewUpdater = value;
+            value?.AddViewContext(this);
+        }
+    }
+
+    /// <summary>The observed game, or null.</summary>
+    public SessionRunner? Game => _entityViewUpdater?.ObservedGame;
+
+    /// <summary>The observed game's predicted frame, or null.</summary>
+    public Frame? Frame => Game?.Predicted;
+
+    /// <summary>The local player's car, or none while it has no view.</summary>
+    public EntityRef LocalPlayerEntity
+    {
+        get
+        {
+            if (_localPlayerEntityView is null || _localPlayerEntityView.IsDestroyed)
+                FindLocalPlayer();
+            return _localPlayerEntityView?.EntityRef ?? EntityRef.None;
+        }
+    }
+
+    /// <summary>The local player's slot; none until a local player is found.</summary>
+    public PlayerRef LocalPlayer
+    {
+        get
+        {
+            if (!_localPlayer.IsValid)
+                _ = LocalPlayerEntity;
+            return _localPlayer;
+        }
+    }
+
+    /// <summary>The followed entity: the one set, or else the local player's car (which is then kept).</summary>
+    public EntityRef SpectatingEntity
+    {
+        get
+        {
+            if (!_spectatingEntity.IsValid)
+                _spectatingEntity = LocalPlayerEntity;
+            return _spectatingEntity;
+        }
+        set => _spectatingEntity = value;
+    }
+
+    public bool IsLocalPlayerEntity(EntityRef entity) => entity.IsValid && entity == LocalPlayerEntity;
+
+    public bool IsSpectatingEntity(EntityRef entity) => entity.IsValid && entity == SpectatingEntity;
+
+    /// <summary>The view bound to the entity, or null.</summary>
+    public EntityView? GetView(EntityRef entity) => _entityViewUpdater?.GetView(entity);
+
+    private void FindLocalPlayer()
+    {
+        _localPlayerEntityView = null;
+        var frame = Frame;
+        if (frame is null)
+            return;
+        for (var slot = 0; slot < frame.PlayerCount; slot++)
+        {
+            var player = PlayerRef.FromSlot(slot);
+            if (!frame.IsLocalPlayer(player))
+                continue;
+            _localPlayer = player;
+            _localPlayerEntityView = GetView(frame.GetPlayerEntity(player));
+            return;
+        }
+    }
+}

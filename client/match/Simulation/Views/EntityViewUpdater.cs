@@ -1,0 +1,212 @@
+using Bramlock.Client.App.Logging;
+using Bramlock.Client.Connectivity;
+using Bramlock.Engine.Composition;
+using Bramlock.Engine.Scenes;
+using Lockstep;
+
+namespace Bramlock.Client.Simulation;
+
+/// <summary>
+/// Keeps the views of the observed game in step with its predicted frame, once per rendered frame at late
+/// update: every entity a binding names gets a view object from the binding's template (the first binding
+/// naming an entity wins), bound and activated with the current frame; views of entities that are gone are
+/// deactivated and destroyed; then every active view is updated. Scene views are activated whenever a game
+/// is observed. When the observed game changes, every view is deactivated first. A failing view is logged
+/// and the others carry on.
+/// </summary>
+public class EntityViewUpdater : Component
+{
+    private readonly List<IEntityViewBinding> _bindings = new();
+    private readonly Dictionary<EntityRef, EntityView> _views = new();
+    private readonly List<SceneViewComponent> _sceneViews = new();
+    private readonly List<IViewContext> _contexts = new();
+    private readonly List<EntityRef> _entities = new();
+    private readonly List<EntityView> _stale = new();
+    private ISimulationGameProvider? _games;
+    private ITemplateInstantiator? _instantiator;
+    private long _refreshCount;
+
+    /// <summary>The game the views present, as of the last refresh; null when none runs.</summary>
+    public SessionRunner? ObservedGame { get; private set; }
+
+    public int ViewCount => _views.Count;
+
+    /// <summary>Gives every entity that carries <typeparamref name="TComponent"/> a view made from <paramref name="template"/>.</summary>
+    public void Bind<TComponent>(SceneTemplate template)
+        where TComponent : unmanaged, IComponent => Bind(new ComponentViewBinding<TComponent>(template));
+
+    public void Bind(IEntityViewBinding binding)
+    {
+        ArgumentNullException.ThrowIfNull(binding);
+        _bindings.Add(binding);
+    }
+
+    /// <summary>The view bound to <paramref name="entity"/>, or null.</summary>
+    public EntityView? GetView(EntityRef entity) =>
+        entity.IsValid && _views.TryGetValue(entity, out var view) && !view.IsDestroyed ? view : null;
+
+    public void AddViewContext(IViewContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (!_contexts.Contains(context))
+            _contexts.Add(context);
+    }
+
+    /// <summary>The first context of type <typeparamref name="TContext"/>, or null.</summary>
+    public TContext? GetViewContext<TContext>()
+        where TContext : class, IViewContext
+    {
+        foreach (var context in _contexts)
+        {
+            if (context is TContext match)
+                return match;
+        }
+        return null;
+    }
+
+    /// <summary>Brings the views in step with the observed game and updates them; the engine calls it at every late update.</summary>
+    public void Refresh()
+    {
+        var game = _games?.ObservedGame;
+        if (game != ObservedGame)
+        {
+            DeactivateAll();
+            ObservedGame = game;
+        }
+        if (game is null)
+            return;
+
+        _refreshCount++;
+        SyncEntityViews(game);
+        SyncSceneViews(game);
+        foreach (var view in _views.Values)
+        {
+            foreach (var component in view.ViewComponents)
+                Run(component, static c => c.UpdateView());
+        }
+        foreach (var sceneView in _sceneViews)
+            Run(sceneView, static c => c.UpdateView());
+    }
+
+    internal void AddSceneView(SceneViewComponent view)
+    {
+        if (!_sceneViews.Contains(view))
+            _sceneViews.Add(view);
+    }
+
+    /// <summary>Creates the view object of a binding's template; the scene's scope injects its components as they wake.</summary>
+    protected virtual SceneObject CreateEntityViewInstance(SceneTemplate template) =>
+        (_instantiator ?? throw new InvalidOperationException("The entity view updater has not been injected.")).Instantiate(template);
+
+    protected override void LateUpdate() => Refresh();
+
+    protected override void OnDestroy() => DeactivateAll();
+
+    [Inject]
+    internal void Construct(ISimulationGameProvider games, ITemplateInstantiator instantiator)
+    {
+        _games = games;
+        _instantiator = instantiator;
+    }
+
+    private void SyncEntityViews(SessionRunner game)
+    {
+        var frame = game.Predicted;
+        foreach (var binding in _bindings)
+        {
+            _entities.Clear();
+            binding.Collect(frame, _entities);
+            foreach (var entity in _entities)
+            {
+                if (_views.TryGetValue(entity, out var existing))
+                {
+                    if (existing.Binding == binding)
+                        existing.SeenAt = _refreshCount;
+                    continue;
+                }
+                var view = CreateView(binding, entity);
+                if (view is null)
+                    continue;
+                _views.Add(entity, view);
+                foreach (var component in view.ViewComponents)
+                    Run(component, c => c.Activate(this, game));
+            }
+        }
+
+        _stale.Clear();
+        foreach (var view in _views.Values)
+        {
+            if (view.SeenAt != _refreshCount || view.IsDestroyed)
+                _stale.Add(view);
+        }
+        foreach (var view in _stale)
+            RemoveView(view);
+    }
+
+    private void SyncSceneViews(SessionRunner game)
+    {
+        for (var i = _sceneViews.Count - 1; i >= 0; i--)
+        {
+            var view = _sceneViews[i];
+            if (view.IsDestroyed)
+            {
+                Run(view, static c => c.Deactivate());
+                _sceneViews.RemoveAt(i);
+            }
+        }
+        foreach (var view in _sceneViews)
+        {
+            if (!view.IsViewActive)
+                Run(view, c => c.Activate(this, game));
+        }
+    }
+
+    private EntityView? CreateView(IEntityViewBinding binding, EntityRef entity)
+    {
+        try
+        {
+            var instance = CreateEntityViewInstance(binding.Template);
+            var view = instance.GetComponent<EntityView>() ?? instance.AddComponent<EntityView>();
+            view.Bind(entity, binding);
+            view.SeenAt = _refreshCount;
+            return view;
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+            return null;
+        }
+    }
+
+    private void RemoveView(EntityView view)
+    {
+        _views.Remove(view.EntityRef);
+        foreach (var component in view.ViewComponents)
+            Run(component, static c => c.Deactivate());
+        if (!view.IsDestroyed)
+            view.SceneObject.Destroy();
+    }
+
+    private void DeactivateAll()
+    {
+        _stale.Clear();
+        _stale.AddRange(_views.Values);
+        foreach (var view in _stale)
+            RemoveView(view);
+        foreach (var view in _sceneViews)
+            Run(view, static c => c.Deactivate());
+    }
+
+    private static void Run<T>(T component, Action<T> step)
+        where T : ViewComponent
+    {
+        try
+        {
+            step(component);
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Security.Cryptography;
+using Bramlock.Client.App.Analytics;
+using Bramlock.Client.App.Analytics.Events;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.Matches;
+using Bramlock.Engine.Preferences;
+
+namespace Client.Tests.Connectivity;
+
+internal sealed class MemoryPreferences : IPreferences
+{
+    public Dictionary<string, string> Values { get; } = new();
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") => Values.GetValueOrDefault(key, defaultValue);
+
+    public void SetString(string key, string value) => Values[key] = value;
+
+    public void DeleteKey(string key) => Values.Remove(key);
+
+    public void DeleteAll() => Values.Clear();
+}
+
+/// <summary>A clock set by the test, in a fixed local zone two hours east of UTC.</summary>
+internal sealed class ManualLocalTimeProvider : TimeProvider
+{
+    private static readonly TimeZoneInfo Zone = TimeZoneInfo.CreateCustomTimeZone("Test+2", TimeSpan.FromHours(2), "Test+2", "Test+2");
+
+    public DateTimeOffset UtcNow { get; set; } = new(2026, 3, 1, 8, 0, 0, TimeSpan.Zero);
+
+    public override DateTimeOffset GetUtcNow() => UtcNow;
+
+    public override TimeZoneInfo LocalTimeZone => Zone;
+
+    public void Advance(TimeSpan delta) => UtcNow += delta;
+}
+
+/// <summary>Hands out scripted bytes and records every request.</summary>
+internal sealed class ScriptedRandom(params byte[] bytes) : RandomNumberGenerator
+{
+    private int _next;
+
+    public List<int> RequestSizes { get; } = new();
+
+    public int DisposeCount { get; private set; }
+
+    public override void GetBytes(byte[] data) => GetBytes(data.AsSpan());
+
+    public override void GetBytes(Span<byte> data)
+    {
+        RequestSizes.Add(data.Length);
+        for (var i = 0; i < data.Length; i++)
+            data[i] = bytes[_next++ % bytes.Length];
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        DisposeCount++;
+        base.Dispose(disposing);
+    }
+}
+
+internal sealed class RecordingAnalytics : IAnalyticsClient
+{
+    public List<AnalyticsEvent> Events { get; } = new();
+
+    public void SendEvent(AnalyticsEvent analyticsEvent) => Events.Add(analyticsEvent);
+
+    public void ControlGroup() { }
+
+    public void AdRevenue(double revenueUsd, string? adNetwork, string? adUnitId, string? placement, string? adFormat) { }
+
+    public void Match67Played() { }
+
+    public void Int15Rew4() { }
+
+    public void BallMatch10Session5() { }
+}
+
+/// <summary>Records the calls in order; popups stay open until the test closes them.</summary>
+internal sealed class RecordingNavigator : IConnectResultNavigator
+{
+    public List<string> Calls { get; } = new();
+
+    public TaskCompletionSource Popup { get; private set; } = new();
+
+    public void ShowGameplayScreen() => Calls.Add("Gameplay");
+
+    public void ShowMainScreen() => Calls.Add("Main");
+
+    public Task ShowPartyRoomNotFoundAsync() => Open("PartyRoomNotFound");
+
+    public Task ShowPartyRoomFullAsync() => Open("PartyRoomFull");
+
+    public Task ShowPartyRoomClosedAsync() => Open("PartyRoomClosed");
+
+    public Task ShowErrorAsync(DisconnectCause cause) => Open("Error:" + cause);
+
+    public void ClosePopup() => Popup.SetResult();
+
+    private Task Open(string name)
+    {
+        Calls.Add(name);
+        Popup = new TaskCompletionSource();
+        return Popup.Task;
+    }
+}
+
+/// <summary>Answers every single-match start with the next scripted result and records the calls.</summary>
+internal sealed class ScriptedConnection : IConnectionBehaviour
+{
+    public Queue<ConnectResult> Results { get; } = new();
+
+    public List<(MatchId MatchId, MatchmakingSource Source, bool ForceOffline)> SingleMatchStarts { get; } = new();
+
+    public bool IsProcessingConnection { get; set; }
+
+    public Task<ConnectResult> StartSingleMatch(MatchId matchId, MatchmakingSource source, bool forceOffline)
+    {
+        SingleMatchStarts.Add((matchId, source, forceOffline));
+        return Task.FromResult(Results.Dequeue());
+    }
+
+    public Task<ConnectResult> CreatePrivateParty(MatchId matchId) => throw new NotSupportedException();
+
+    public Task<ConnectResult> JoinPrivateParty(string partyRoomId) => throw new NotSupportedException();
+
+    public Task<ConnectResult> JoinPublicParty(MatchId matchId) => throw new NotSupportedException();
+
+    public Task<ConnectResult> TryReturnToMatch() => throw new NotSupportedException();
+
+    public Task DisconnectMatch(ConnectFailReason reason) => throw new NotSupportedException();
+}

@@ -1,0 +1,118 @@
+using Bramlock.Client.Simulation;
+using Lockstep;
+using Simulation;
+
+namespace Client.Tests.Match;
+
+public sealed class EntityViewUpdaterTests : IDisposable
+{
+    private readonly MatchSceneHost _host = new();
+    private readonly TargetedSoundSystem _sounds = new();
+    private readonly SessionRunner _runner;
+
+    public EntityViewUpdaterTests()
+    {
+        _host.Updater.Bind<OwnerEntityLink>(ProbeView.Template());
+        _runner = _host.StartSession(extraSystems: [_sounds]);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Entities_of_a_bound_component_get_activated_views_that_update_once_per_rendered_frame()
+    {
+        _runner.Step();
+        var first = AddBoundEntity();
+        var second = AddBoundEntity();
+        _runner.Verified.Create();
+
+        _host.Frame();
+
+        Assert.Equal(2, _host.Updater.ViewCount);
+        var view = Probe(first);
+        Assert.Equal([1], view.ActivatedAt);
+        Assert.Same(_host.Context, view.SeenContext);
+        Assert.Equal(first, view.EntityRef);
+        Assert.Same(_host.Updater.GetView(first), _host.Context.GetView(first));
+        Assert.NotSame(_host.Updater.GetView(first), _host.Updater.GetView(second));
+        Assert.Equal(1, view.Updates);
+
+        _host.Frames(3);
+
+        Assert.Equal(4, view.Updates);
+        Assert.Equal([1], view.ActivatedAt);
+    }
+
+    [Fact]
+    public void A_view_hears_only_events_about_its_own_entity_and_nothing_after_its_entity_is_gone()
+    {
+        var first = AddBoundEntity();
+        var second = AddBoundEntity();
+        _host.Frame();
+        var firstView = Probe(first);
+        var secondView = Probe(second);
+
+        _sounds.Target = first;
+        _runner.Step();
+        _runner.Step();
+
+        Assert.Equal([first, first], firstView.Heard);
+        Assert.Empty(secondView.Heard);
+
+        _runner.Verified.Destroy(first);
+        _host.Frame();
+
+        Assert.Equal(1, firstView.Deactivations);
+        Assert.True(firstView.IsDestroyed);
+        Assert.Null(_host.Updater.GetView(first));
+        _runner.Step();
+        Assert.Equal(2, firstView.Heard.Count);
+        Assert.Equal(0, secondView.Deactivations);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_disabled_view_hears_events_only_when_it_subscribed_for_delivery_regardless(bool regardless, int heard)
+    {
+        _host.Updater.Bind<PlayerLink>(ProbeView.Template("Car", deliverRegardless: regardless));
+        var car = _runner.Verified.Create();
+        _runner.Verified.Set(car, new PlayerLink { Player = PlayerRef.FromSlot(3) });
+        _host.Frame();
+        var view = Probe(car);
+        view.Enabled = false;
+
+        _sounds.Target = car;
+        _runner.Step();
+
+        Assert.Equal(heard, view.Heard.Count);
+        _host.Frame();
+        Assert.Equal(1, view.Updates);
+    }
+
+    [Fact]
+    public void Ending_the_observed_game_deactivates_every_view()
+    {
+        var entity = AddBoundEntity();
+        _host.Frame();
+        var view = Probe(entity);
+
+        _host.DefaultRunner.Shutdown();
+        _host.Frame();
+
+        Assert.Equal(1, view.Deactivations);
+        Assert.Equal(0, _host.Updater.ViewCount);
+        Assert.Null(_host.Updater.ObservedGame);
+        Assert.Null(_host.Context.Game);
+    }
+
+    private EntityRef AddBoundEntity()
+    {
+        var entity = _runner.Verified.Create();
+        _runner.Verified.Set(entity, new OwnerEntityLink());
+        return entity;
+    }
+
+    private ProbeView Probe(EntityRef entity) =>
+        _host.Updater.GetView(entity)?.SceneObject.GetRequiredComponent<ProbeView>() ?? throw new InvalidOperationException($"{entity} has no view.");
+}

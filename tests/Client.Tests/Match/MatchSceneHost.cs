@@ -1,0 +1,152 @@
+using Autofac;
+using Bramlock.Client.App.Configuration;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Gameplay;
+using Bramlock.Client.Input;
+using Bramlock.Client.Simulation;
+using Bramlock.Engine.Cameras;
+using Bramlock.Engine.Hosting;
+using Bramlock.Engine.Input;
+using Bramlock.Engine.Loop;
+using Bramlock.Engine.Rendering.Null;
+using Bramlock.Engine.Resources;
+using Bramlock.Engine.Scenes;
+using Lockstep;
+using Simulation;
+
+namespace Client.Tests.Match;
+
+/// <summary>
+/// The engine host on the null backend with scripted input and a manual clock, and one match scene: an
+/// entity view updater, a scene context with a camera, and whatever the test adds. The application scope
+/// holds the default session runner and answers the observed game from it.
+/// </summary>
+internal sealed class MatchSceneHost : IDisposable
+{
+    public const string SceneName = "Match";
+
+    private static readonly Lazy<AssetDatabase> Shipped =
+        new(() => GameSimulation.LoadAssets(Path.Combine(AssetsDirectory.Find(AppContext.BaseDirectory), "simulation")));
+
+    public MatchSceneHost(Action<Scene>? build = null, double frameSeconds = 0.1, Action<ContainerBuilder>? configure = null)
+    {
+        FrameSeconds = frameSeconds;
+        var definition = new SceneDefinition(
+            SceneName,
+            scene =>
+            {
+                var views = scene.CreateObject("Views");
+                Updater = views.AddComponent(new SimulationEntityViewUpdaterExtended());
+                var camera = scene.CreateObject("Camera").AddComponent<Camera>();
+                Context = scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = Updater });
+                build?.Invoke(scene);
+            },
+            (builder, scene) =>
+            {
+                builder.RegisterInstance(Updater).As<EntityViewUpdater>().ExternallyOwned();
+                builder.RegisterInstance(Context).ExternallyOwned();
+            });
+        Host = new EngineHost(
+            new EngineHostOptions
+            {
+                Backend = Backend,
+                Input = Input,
+                Clock = Clock,
+                Resources = new FileResources(AssetsDirectory.Find(AppContext.BaseDirectory)),
+            },
+            new SceneBuildList([definition]),
+            builder =>
+            {
+                builder.RegisterInstance(DefaultRunner).ExternallyOwned();
+                builder.RegisterType<DefaultSimulationGameProvider>().As<ISimulationGameProvider>().SingleInstance();
+                builder.RegisterInstance(Features).As<IGameFeaturesConfiguration>().ExternallyOwned();
+                builder.RegisterInstance(Direction).ExternallyOwned();
+                builder.RegisterInstance(new ShippedSimulationAssets()).As<ISimulationAssetsProvider>();
+                configure?.Invoke(builder);
+            });
+        Host.Start();
+        Frame();
+    }
+
+    public static AssetDatabase ShippedAssets => Shipped.Value;
+
+    public double FrameSeconds { get; set; }
+
+    public EngineHost Host { get; }
+
+    public NullBackend Backend { get; } = new(new NullWindow(1920, 1080));
+
+    public ScriptedInputSource Input { get; } = new();
+
+    public ManualClock Clock { get; } = new();
+
+    public DefaultSessionRunner DefaultRunner { get; } = new();
+
+    public FeatureSwitches Features { get; } = new();
+
+    public MoveCarDirection Direction { get; } = new();
+
+    public EntityViewUpdater Updater { get; private set; } = null!;
+
+    public SceneContext Context { get; private set; } = null!;
+
+    public Scene Scene => Host.Scenes.ActiveScene!;
+
+    public VirtualControls Controls => Host.Controls;
+
+    /// <summary>A started local session of the shipped timed cup, made the default session.</summary>
+    public SessionRunner StartSession(int playerCount = PlayerRef.MaxPlayers, IReadOnlyList<SystemBase>? extraSystems = null)
+    {
+        var config = GameSimulation.CreateRuntimeConfig(7, "timed-cup");
+        config.IsOfflineMatch = true;
+        var runner = new SessionRunner(GameSimulation.CreateSetup(ShippedAssets, config, new SessionOptions
+        {
+            PlayerCount = playerCount,
+            ExtraSystems = extraSystems ?? Array.Empty<SystemBase>(),
+        }));
+        runner.Start();
+        DefaultRunner.Start(runner, "TEST");
+        return runner;
+    }
+
+    public void Frame()
+    {
+        Clock.Advance(FrameSeconds);
+        Host.RunFrame();
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Frame();
+    }
+
+    public T Find<T>(string path)
+        where T : class => Scene.Find(path)!.GetRequiredComponent<T>();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        DefaultRunner.Dispose();
+    }
+
+    private sealed class ShippedSimulationAssets : ISimulationAssetsProvider
+    {
+        public AssetDatabase Get(bool isPartyMatch) => ShippedAssets;
+    }
+}
+
+internal sealed class FeatureSwitches : IGameFeaturesConfiguration
+{
+    public bool IsFootballTournamentEnabled { get; set; }
+
+    public bool IsFootballTournamentCrownsEnabled { get; set; }
+
+    public bool IsStickInputEnabled { get; set; }
+
+    public bool IsDriftButtonEnabled { get; set; } = true;
+
+    public bool IsPublicPartyEnabled { get; set; }
+
+    public float PublicPartyWarmupOpenedDuration { get; set; }
+}
