@@ -7,8 +7,10 @@ namespace Lockstep;
 /// input from the server; the predicted frame runs ahead of it with the local input (sampled
 /// <see cref="NetworkedSessionOptions.InputDelayTicks"/> ticks ahead and sent to the server) and each
 /// remote player's last confirmed input repeated. When confirmed input differs from what a tick was
-/// predicted with, or the verified frame of a tick differs from its prediction, the predicted frame
-/// is restored from the verified one and re-simulated to the present.
+/// predicted with, or the verified frame of a (sampled) tick differs from its prediction, the
+/// predicted frame is restored from the verified one and re-simulated to the present. The set-up's
+/// previous-frame and sync-test options are the local runner's; this runner always keeps the
+/// previous frame.
 /// <para>Events: predicted and client-only ones are delivered when first simulated and not again when
 /// a re-simulation raises the same event (same tick, type and bytes); synced ones when their tick
 /// is verified. The session starts (and restarts after a reconnect) from a server snapshot.</para>
@@ -17,6 +19,11 @@ namespace Lockstep;
 public sealed class NetworkedSessionRunner : IGameSession, IDisposable
 {
     private const int NoTick = -1;
+
+    /// <summary>Predicted ticks are checksummed only every this many ticks (a checksum costs about
+    /// a tick): a verified frame that differs from its prediction though the inputs matched (what
+    /// only verified frames do) reaches the prediction within that many ticks.</summary>
+    private const int PredictionCheckInterval = 8;
 
     private readonly TickSimulator _simulator;
     private readonly SessionContext _context;
@@ -404,7 +411,7 @@ public sealed class NetworkedSessionRunner : IGameSession, IDisposable
 
             ulong checksum = _verified.CalculateChecksum();
             var prediction = _predictions[tick & _mask];
-            if (wasPredicted && !rollback && (prediction.Tick != tick || prediction.Checksum != checksum)) rollback = true;
+            if (wasPredicted && !rollback && (prediction.Tick != tick || (prediction.IsChecked && prediction.Checksum != checksum))) rollback = true;
             _history?.Store(_verified);
             QueueChecksum(tick, checksum);
             confirmed.Tick = NoTick;
@@ -467,7 +474,8 @@ public sealed class NetworkedSessionRunner : IGameSession, IDisposable
         BuildPredictedInput(tick, record);
         _simulator.Simulate(_predicted, _predictedInput, _events, false);
         Deliver(tick, false);
-        record.Checksum = _predicted.CalculateChecksum();
+        record.IsChecked = tick % PredictionCheckInterval == 0;
+        if (record.IsChecked) record.Checksum = _predicted.CalculateChecksum();
     }
 
     /// <summary>Remote slots repeat their last confirmed input; the local slot uses what it sent for
@@ -648,12 +656,13 @@ public sealed class NetworkedSessionRunner : IGameSession, IDisposable
         }
     }
 
-    /// <summary>What a tick was last predicted with, and the checksum it reached.</summary>
+    /// <summary>What a tick was last predicted with, and the checksum it reached when checked.</summary>
     private sealed class PredictionRecord
     {
         public int Tick = NoTick;
         public readonly PlayerInputWire[] Inputs = new PlayerInputWire[PlayerRef.MaxPlayers];
         public byte[]? LocalCommand;
+        public bool IsChecked;
         public ulong Checksum;
     }
 

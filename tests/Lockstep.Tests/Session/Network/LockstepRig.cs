@@ -85,7 +85,10 @@ public sealed class LockstepRig : IDisposable
             }
             foreach (var client in Clients)
             {
-                if (client.Active) client.Runner.Update();
+                if (!client.Active) continue;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                client.Runner.Update();
+                client.AllocatedInUpdates += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         }
     }

@@ -70,6 +70,29 @@ public class NetworkedSessionTests
     }
 
     [Fact]
+    public void Updates_that_verify_roll_back_and_re_simulate_allocate_nothing()
+    {
+        using var rig = new LockstepRig(seed: 8);
+        rig.SendCommands = false;
+        var conditions = new NetworkConditions(100_000, 0, 0.0);
+        var measured = rig.AddClient(conditions);
+        rig.AddClient(conditions);
+        rig.Run(300);
+        measured.Sparks.Capacity = measured.Moved.Capacity = 10_000;
+        measured.Checksums.EnsureCapacity(10_000);
+        // Its own input stops reaching the server (so the link copies nothing); the server repeats it and
+        // the client's predictions of its own slot fail too.
+        measured.ToServer.IsUp = false;
+        int rollbacks = measured.Runner.Rollbacks, verified = measured.Runner.VerifiedTick;
+        measured.AllocatedInUpdates = 0;
+        rig.Run(120);
+
+        Assert.True(measured.Runner.Rollbacks > rollbacks + 30);
+        Assert.True(measured.Runner.VerifiedTick > verified + 100);
+        Assert.Equal(0, measured.AllocatedInUpdates);
+    }
+
+    [Fact]
     public void A_late_joiner_starts_from_a_snapshot_and_reaches_the_same_checksums()
     {
         using var rig = new LockstepRig(seed: 11);
@@ -170,7 +193,7 @@ public class NetworkedSessionTests
     [Fact]
     public void What_only_verified_frames_do_reaches_the_prediction_even_when_every_input_was_predicted_right()
     {
-        using var rig = new LockstepRig(seed: 9, _ => new SystemBase[] { new MoveSystem(), new VerifiedOnlySpawner(200) });
+        using var rig = new LockstepRig(seed: 9, _ => new SystemBase[] { new MoveSystem(), new VerifiedOnlySpawner(203) });
         rig.Input = (_, _) => default;
         rig.SendCommands = false;
         rig.AddClient(new NetworkConditions(50_000, 0, 0.0));

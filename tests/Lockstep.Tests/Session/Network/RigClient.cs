@@ -17,4 +17,7 @@ public sealed class RigClient
     public List<(int Tick, EntityRef Entity)> Moved { get; } = new();
     public int SyncedDeliveredUnverified { get; set; }
     public List<DesyncReport> Desyncs { get; } = new();
+
+    /// <summary>Bytes the client's updates allocated (the transport's copies excluded when its link is down).</summary>
+    public long AllocatedInUpdates { get; set; }
 }
