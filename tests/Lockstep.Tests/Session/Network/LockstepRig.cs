@@ -10,11 +10,16 @@ public sealed class LockstepRig : IDisposable
     private readonly Func<int, SystemBase[]> _systems;
     private long _half;
 
-    public LockstepRig(int seed, Func<int, SystemBase[]>? systems = null, LockstepServerOptions? serverOptions = null)
+    public LockstepRig(int seed, Func<int, SystemBase[]>? systems = null, LockstepServerOptions? serverOptions = null, Action<string>? serverLog = null)
     {
         _systems = systems ?? (_ => new SystemBase[] { new MoveSystem(), new CommandEcho() });
         Network = new InMemoryNetwork(Clock, seed);
-        Server = new LockstepServerSession(TestWorld.Setup(1, 0, false, _systems(-1)), serverOptions);
+        var setup = TestWorld.Setup(1, 0, false, _systems(-1));
+        Server = new LockstepServerSession(new SessionSetup
+        {
+            Assets = setup.Assets, RuntimeConfig = setup.RuntimeConfig, Systems = setup.Systems, Components = setup.Components,
+            Globals = setup.Globals, Commands = setup.Commands, IsPresenting = false, Log = serverLog,
+        }, serverOptions);
         Server.TickVerified += (tick, checksum) =>
         {
             Assert.Equal(ServerChecksums.Count, tick);

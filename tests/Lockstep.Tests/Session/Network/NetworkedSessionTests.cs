@@ -36,6 +36,7 @@ public class NetworkedSessionTests
             Assert.Empty(client.Desyncs);
             Assert.InRange(runner.VerifiedTick, rig.Server.ConfirmedTick - 30, rig.Server.ConfirmedTick);
             Assert.Equal(0, runner.Messages[MessageDropReason.Malformed] + runner.Messages[MessageDropReason.Failed]);
+            Assert.Equal(runner.PredictedTick - 1, runner.Previous.Number);
             if (latency > 0) Assert.True(runner.ResimulatedTicks > runner.Rollbacks && runner.Rollbacks > 0, "predictions fail and are re-simulated");
 
             int start = client.Checksums.Keys.Min() - 1;
@@ -153,13 +154,62 @@ public class NetworkedSessionTests
         Assert.Equal(rig.CommandsSent, rig.Server.Verified.GetSingleton<Counter>().Commands);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_server_drops_debug_commands_unless_allowed_and_keeps_the_order_of_the_rest(bool allowDebug)
+    {
+        var log = new List<string>();
+        using var rig = new LockstepRig(seed: 6, serverOptions: new LockstepServerOptions
+        {
+            CommandFilter = (_, command) => allowDebug || command is not DiagnosticCommand,
+        }, serverLog: log.Add);
+        rig.SendCommands = false;
+        rig.Input = (_, _) => default;
+        var sender = rig.AddClient(new NetworkConditions(40_000, 0, 0.0));
+        var other = rig.AddClient(new NetworkConditions(40_000, 0, 0.0));
+        rig.Run(100);
+        sender.Runner.SendCommand(new DiagnosticCommand { Text = "where am I" });
+        sender.Runner.SendCommand(new AddCommand { Amount = 5 });
+        rig.Run(100);
+
+        Assert.Equal(allowDebug ? 0 : 1, rig.Server.CommandsRejected);
+        Assert.Equal(allowDebug, log.Exists(line => line.EndsWith("where am I")));
+        var counter = rig.Server.Verified.GetSingleton<Counter>();
+        Assert.Equal((1, 5), (counter.Commands, counter.Value));
+        rig.AssertSameChecksums(sender);
+        rig.AssertSameChecksums(other);
+    }
+
+    [Fact]
+    public void A_client_cut_off_for_longer_than_the_server_keeps_ticks_gets_a_fresh_snapshot()
+    {
+        using var rig = new LockstepRig(seed: 12, serverOptions: new LockstepServerOptions { HistoryTicks = 64 });
+        var conditions = new NetworkConditions(30_000, 0, 0.0);
+        rig.AddClient(conditions);
+        var cut = rig.AddClient(conditions);
+        rig.Run(300);
+        cut.ToClient.IsUp = false;
+        rig.Run(200);
+        int stalled = cut.Runner.VerifiedTick;
+        cut.ToClient.IsUp = true;
+        rig.Run(200);
+
+        Assert.True(stalled < 320);
+        Assert.Equal(2, cut.Runner.SnapshotsApplied);
+        Assert.InRange(cut.Runner.VerifiedTick, rig.Server.ConfirmedTick - 10, rig.Server.ConfirmedTick);
+        Assert.Empty(rig.Mismatches);
+        foreach (var client in rig.Clients) rig.AssertSameChecksums(client);
+    }
+
     [Fact]
     public void State_outside_the_frame_on_one_client_produces_a_desync_report_with_the_tick_and_both_checksums()
     {
         string folder = Path.Combine(Path.GetTempPath(), "lockstep-desync-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var rig = new LockstepRig(seed: 3, peer => new SystemBase[] { new MoveSystem(), new CommandEcho(), new DriftSystem(leaky: peer == 1, from: 300) });
+            using var rig = new LockstepRig(seed: 3, peer => new SystemBase[] { new MoveSystem(), new CommandEcho(), new DriftSystem(leaky: peer == 1, from: 300) },
+                new LockstepServerOptions { DesyncHistoryTicks = 60, DesyncReportFolder = folder });
             var conditions = new NetworkConditions(30_000, 5_000, 0.0);
             var options = new NetworkedSessionOptions { DesyncReportFolder = folder };
             var sound = rig.AddClient(conditions, options);
@@ -183,6 +233,11 @@ public class NetworkedSessionTests
             // The dump is the client's own frame of that tick.
             Assert.Contains($"Frame checksum {report.LocalChecksum:x16}", text);
             Assert.Contains("Frame bytes ", text);
+
+            string serverText = File.ReadAllText(mismatch.FilePath!);
+            Assert.Contains("Side server", serverText);
+            Assert.Contains($"Frame checksum {mismatch.ServerChecksum:x16}", serverText);
+            Assert.Contains($"Client checksum {mismatch.ClientChecksum:x16}", serverText);
         }
         finally
         {
