@@ -4,7 +4,8 @@ using Lockstep;
 namespace Bench;
 
 /// <summary>Steps a session and reports throughput, per-tick latency percentiles, steady-state
-/// allocation and the cost of a frame copy, as key=value lines.</summary>
+/// allocation, the cost of a frame copy and a checksum, and of a rollback of eight ticks (restore,
+/// eight ticks, one checksum), as key=value lines.</summary>
 public sealed class TickMeasurement
 {
     private readonly TextWriter _out;
@@ -45,6 +46,33 @@ public sealed class TickMeasurement
         for (int i = 0; i < copies; i++) copy.CopyFrom(runner.Verified);
         copyTimer.Stop();
 
+        string finalChecksum = runner.Checksum.ToString("x16");
+
+        // A rollback of eight ticks as a networked client makes it: restore a frame, simulate eight
+        // ticks, checksum one of them (predicted frames are checksummed every eighth tick).
+        var from = runner.Snapshot();
+        const int rollbacks = 200;
+        const int depth = 8;
+        long rollbackAllocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var rollbackTimer = Stopwatch.StartNew();
+        for (int i = 0; i < rollbacks; i++)
+        {
+            runner.Restore(from);
+            for (int t = 0; t < depth; t++)
+            {
+                beforeTick?.Invoke(runner.Tick + 1);
+                runner.Step();
+            }
+            _ = runner.Checksum;
+        }
+        rollbackTimer.Stop();
+        long rollbackAllocated = GC.GetAllocatedBytesForCurrentThread() - rollbackAllocatedBefore;
+
+        const int checksums = 2000;
+        var checksumTimer = Stopwatch.StartNew();
+        for (int i = 0; i < checksums; i++) _ = runner.Checksum;
+        checksumTimer.Stop();
+
         Print("ticks", ticks);
         Print("ticks_per_second", ticks / total.Elapsed.TotalSeconds);
         Print("us_per_tick_p50", Micros(samples[samples.Length / 2]));
@@ -53,7 +81,10 @@ public sealed class TickMeasurement
         Print("cpu_us_per_tick", cpu.TotalMicroseconds / ticks);
         Print("alloc_bytes_per_tick", (double)allocated / ticks);
         Print("frame_copy_us", copyTimer.Elapsed.TotalMicroseconds / copies);
-        Print("checksum", runner.Checksum.ToString("x16"));
+        Print("checksum_us", checksumTimer.Elapsed.TotalMicroseconds / checksums);
+        Print("resimulate8_us", rollbackTimer.Elapsed.TotalMicroseconds / rollbacks);
+        Print("resimulate8_alloc_bytes", (double)rollbackAllocated / rollbacks);
+        Print("checksum", finalChecksum);
     }
 
     private static double Micros(long timestampTicks) => timestampTicks * 1_000_000.0 / Stopwatch.Frequency;

@@ -24,7 +24,7 @@ public interface IEvent
 /// <summary>What a subscriber learns about an event besides its fields.</summary>
 public readonly struct EventInfo
 {
-    public EventInfo(int tick, bool isVerified, SessionRunner game)
+    public EventInfo(int tick, bool isVerified, IGameSession game)
     {
         Tick = tick;
         IsVerified = isVerified;
@@ -37,7 +37,7 @@ public readonly struct EventInfo
     public bool IsVerified { get; }
 
     /// <summary>The game session that raised the event.</summary>
-    public SessionRunner Game { get; }
+    public IGameSession Game { get; }
 }
 
 public delegate void EventHandler<T>(in EventInfo info, in T ev) where T : unmanaged, IEvent;

@@ -29,6 +29,26 @@ public sealed class PlayerDataTable
     /// <summary>True when no data was ever set for the slot.</summary>
     public bool IsFree(int slot) => _slots[slot].Count == 0;
 
+    /// <summary>The entry of the slot in effect at <paramref name="frameNumber"/>, with its tick.</summary>
+    internal bool TryGetLatest(int slot, int frameNumber, out int tick, out RuntimePlayerBase? data)
+    {
+        var entries = _slots[slot];
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].Tick > frameNumber) continue;
+            (tick, data) = entries[i];
+            return true;
+        }
+        tick = 0;
+        data = null;
+        return false;
+    }
+
+    internal void Clear()
+    {
+        foreach (var entries in _slots) entries.Clear();
+    }
+
     internal void Set(PlayerRef player, int tick, RuntimePlayerBase data)
     {
         var entries = _slots[player.Slot];

@@ -7,10 +7,10 @@ namespace Lockstep;
 /// each tick, and connection changes enter the next tick as part of its input. With a sync-test depth, every tick is also re-simulated from the frame of that many
 /// ticks back and its checksum compared, so a rollback fault shows without a second peer.
 /// </summary>
-public sealed class SessionRunner : IDisposable
+public sealed class SessionRunner : IGameSession, IDisposable
 {
+    private readonly TickSimulator _simulator;
     private readonly SessionContext _context;
-    private readonly WorkerPool _workers;
     private readonly Frame _frame;
     private readonly Frame? _previous;
     private readonly EventBuffer _events = new();
@@ -27,14 +27,10 @@ public sealed class SessionRunner : IDisposable
 
     public SessionRunner(SessionSetup setup)
     {
-        var simulationConfig = setup.Assets.Find<SimulationConfig>(setup.RuntimeConfig.SimulationConfig) ?? new SimulationConfig();
-        setup.Globals.Add<PhysicsSceneSettings>();
-        setup.Globals.Add<PhysicsContacts3D>();
-        setup.Components.Seal();
-        _context = new SessionContext(setup, simulationConfig);
-        _workers = new WorkerPool(Math.Max(1, setup.Threads));
-        _frame = new Frame(_context);
-        if (setup.KeepPreviousFrame) _previous = new Frame(_context);
+        _simulator = new TickSimulator(setup);
+        _context = _simulator.Context;
+        _frame = _simulator.CreateStartFrame();
+        if (setup.KeepPreviousFrame) _previous = _simulator.CreateFrame();
         for (int i = 0; i < _commands.Length; i++) _commands[i] = new Queue<DeterministicCommand>();
 
         _syncTestDepth = Math.Max(0, setup.SyncTestDepth);
@@ -44,13 +40,11 @@ public sealed class SessionRunner : IDisposable
             _historyInput = new TickInput[_syncTestDepth + 1];
             for (int i = 0; i < _history.Length; i++)
             {
-                _history[i] = new Frame(_context);
+                _history[i] = _simulator.CreateFrame();
                 _historyInput[i] = new TickInput();
             }
-            _scratch = new Frame(_context);
+            _scratch = _simulator.CreateFrame();
         }
-
-        for (int i = 0; i < setup.Systems.Count; i++) _frame.InitSystemEnabled(setup.Systems[i].System, setup.Systems[i].StartEnabled);
     }
 
     public SessionContext Context => _context;
@@ -77,14 +71,7 @@ public sealed class SessionRunner : IDisposable
     {
         if (IsStarted) throw new InvalidOperationException("The session has started.");
         IsStarted = true;
-        _frame.Number = 0;
-        _frame.IsVerified = true;
-        _frame.InitGenerator(_context.RuntimeConfig.Seed);
-        _frame.Map = _context.RuntimeConfig.Map;
-        _context.Events.Begin(_events);
-        _events.Clear();
-        foreach (var system in _context.Systems) system.OnInit(_frame);
-        _context.Events.End();
+        _simulator.Initialize(_frame, _events);
         Deliver(0);
     }
 
@@ -155,8 +142,8 @@ public sealed class SessionRunner : IDisposable
 
         _previous?.CopyFrom(_frame);
         _history?[(tick - 1) % _history.Length].CopyFrom(_frame);
-        Simulate(_frame, input, _events);
-        LogDiagnostics(input, tick);
+        _simulator.Simulate(_frame, input, _events, true);
+        _simulator.LogDiagnostics(input, tick);
         Deliver(tick);
 
         if (_history != null) SyncTest(tick);
@@ -175,64 +162,6 @@ public sealed class SessionRunner : IDisposable
     /// <summary>Makes a snapshot of this session the current frame again.</summary>
     public void Restore(Frame snapshot) => _frame.CopyFrom(snapshot);
 
-    private void Simulate(Frame frame, TickInput input, EventBuffer? events)
-    {
-        frame.Number++;
-        frame.IsVerified = true;
-        _context.CurrentCommands = input.Commands;
-        events?.Clear();
-        if (events != null) events.Tick = frame.Number;
-        _context.Events.Begin(events);
-        try
-        {
-            for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++) frame.ApplyInput(slot, input.Inputs[slot]);
-            foreach (var player in input.PlayersDataSet)
-            {
-                foreach (var handler in frame.Signals<ISignalOnPlayerDataSet>()) handler.OnPlayerDataSet(frame, player);
-            }
-            ApplyConnections(frame, input.Connections);
-
-            var systems = _context.Systems;
-            for (int i = 0; i < systems.Count; i++)
-            {
-                var system = systems[i];
-                if (!frame.IsSystemEnabled(system)) continue;
-                switch (system)
-                {
-                    case SystemMainThread main:
-                        main.Update(frame);
-                        break;
-                    case IThreadedSystem threaded:
-                        threaded.Run(frame, _workers);
-                        break;
-                }
-            }
-        }
-        finally
-        {
-            _context.Events.End();
-        }
-    }
-
-    private static void ApplyConnections(Frame frame, sbyte[] changes)
-    {
-        for (int slot = 0; slot < changes.Length; slot++)
-        {
-            if (changes[slot] == 0) continue;
-            bool connected = changes[slot] > 0;
-            if (!frame.SetPlayerConnected(slot, connected)) continue;
-            var player = PlayerRef.FromSlot(slot);
-            if (connected)
-            {
-                foreach (var handler in frame.Signals<ISignalOnPlayerConnected>()) handler.OnPlayerConnected(frame, player);
-            }
-            else
-            {
-                foreach (var handler in frame.Signals<ISignalOnPlayerDisconnected>()) handler.OnPlayerDisconnected(frame, player);
-            }
-        }
-    }
-
     private void SyncTest(int tick)
     {
         var history = _history!;
@@ -240,7 +169,7 @@ public sealed class SessionRunner : IDisposable
         if (from < 0) return;
         var scratch = _scratch!;
         scratch.CopyFrom(history[from % history.Length]);
-        for (int t = from + 1; t <= tick; t++) Simulate(scratch, _historyInput![t % _historyInput.Length], null);
+        for (int t = from + 1; t <= tick; t++) _simulator.Simulate(scratch, _historyInput![t % _historyInput.Length], null, true);
         ulong expected = _frame.CalculateChecksum();
         ulong actual = scratch.CalculateChecksum();
         if (expected != actual) throw new SyncTestMismatchException(tick, expected, actual);
@@ -256,13 +185,5 @@ public sealed class SessionRunner : IDisposable
         }
     }
 
-    private void LogDiagnostics(TickInput input, int tick)
-    {
-        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
-        {
-            if (input.Commands[slot] is DiagnosticCommand diagnostic) _context.Log($"Tick {tick}, player {slot}: {diagnostic.Text}");
-        }
-    }
-
-    public void Dispose() => _workers.Dispose();
+    public void Dispose() => _simulator.Dispose();
 }

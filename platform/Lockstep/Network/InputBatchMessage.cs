@@ -1,0 +1,76 @@
+namespace Lockstep;
+
+/// <summary>A command a client sends, numbered per client so resends are recognised, with the tick
+/// it was predicted in and its encoded payload (<see cref="CommandRegistry.Encode"/>).</summary>
+public readonly record struct CommandEntry(uint Sequence, int Tick, byte[] Payload);
+
+/// <summary>
+/// Client to server: the sender's input for the consecutive ticks from <see cref="FirstTick"/>, the
+/// commands the server has not acknowledged yet, and the newest confirmed tick the client holds.
+/// The slot is the sender's own, known from the connection: the message names none.
+/// Layout: type, sequence u32, acknowledged confirmed tick i32, first tick i32, input count u8,
+/// inputs (5 bytes each), command count u8, commands (sequence u32, tick i32, u16 length, payload).
+/// </summary>
+public sealed class InputBatchMessage
+{
+    public uint Sequence { get; init; }
+    public int AckConfirmedTick { get; init; }
+    public int FirstTick { get; init; }
+    public PlayerInputWire[] Inputs { get; init; } = Array.Empty<PlayerInputWire>();
+    public CommandEntry[] Commands { get; init; } = Array.Empty<CommandEntry>();
+
+    public void Write(MessageWriter writer) => Write(writer, Sequence, AckConfirmedTick, FirstTick, Inputs, Commands);
+
+    public static void Write(MessageWriter writer, uint sequence, int ackConfirmedTick, int firstTick,
+        ReadOnlySpan<PlayerInputWire> inputs, IReadOnlyList<CommandEntry> commands)
+    {
+        if (inputs.Length > MessageLimits.MaxTicksPerMessage) throw new ArgumentException("Too many inputs for one batch.", nameof(inputs));
+        if (commands.Count > MessageLimits.MaxCommandsPerBatch) throw new ArgumentException("Too many commands for one batch.", nameof(commands));
+        writer.WriteByte((byte)MessageType.InputBatch);
+        writer.WriteUInt32(sequence);
+        writer.WriteInt32(ackConfirmedTick);
+        writer.WriteInt32(firstTick);
+        writer.WriteByte((byte)inputs.Length);
+        foreach (var input in inputs) writer.WriteInput(input);
+        writer.WriteByte((byte)commands.Count);
+        for (int i = 0; i < commands.Count; i++)
+        {
+            writer.WriteUInt32(commands[i].Sequence);
+            writer.WriteInt32(commands[i].Tick);
+            writer.WriteShortBlock(commands[i].Payload);
+        }
+    }
+
+    /// <summary>Decodes a batch; false for anything malformed (bad counts, ticks, sequences, trailing bytes).</summary>
+    public static bool TryRead(ReadOnlySpan<byte> data, out InputBatchMessage message)
+    {
+        message = Empty;
+        var reader = new MessageReader(data);
+        if (reader.ReadByte() != (byte)MessageType.InputBatch) return false;
+        uint sequence = reader.ReadUInt32();
+        int ack = reader.ReadTick();
+        int first = reader.ReadTick();
+        int count = reader.ReadByte();
+        if (reader.Failed || reader.Remaining < count * PlayerInputWire.Size) return false;
+        if (count > 0 && (first < 1 || first > int.MaxValue - count)) return false;
+        var inputs = count == 0 ? Array.Empty<PlayerInputWire>() : new PlayerInputWire[count];
+        for (int i = 0; i < count; i++) inputs[i] = reader.ReadInput();
+        int commandCount = reader.ReadByte();
+        if (commandCount > MessageLimits.MaxCommandsPerBatch) return false;
+        var commands = commandCount == 0 ? Array.Empty<CommandEntry>() : new CommandEntry[commandCount];
+        for (int i = 0; i < commandCount; i++)
+        {
+            uint commandSequence = reader.ReadUInt32();
+            int tick = reader.ReadTick();
+            var payload = reader.ReadShortBlock(1, CommandRegistry.MaxEncodedBytes);
+            if (reader.Failed || tick < 1) return false;
+            if (i > 0 && commandSequence != commands[i - 1].Sequence + 1) return false;
+            commands[i] = new CommandEntry(commandSequence, tick, payload.ToArray());
+        }
+        if (!reader.Finished) return false;
+        message = new InputBatchMessage { Sequence = sequence, AckConfirmedTick = ack, FirstTick = first, Inputs = inputs, Commands = commands };
+        return true;
+    }
+
+    private static readonly InputBatchMessage Empty = new();
+}

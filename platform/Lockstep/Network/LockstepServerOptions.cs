@@ -1,0 +1,47 @@
+namespace Lockstep;
+
+/// <summary>How the server confirms ticks and talks to its clients.</summary>
+public sealed class LockstepServerOptions
+{
+    /// <summary>Ticks the server clock waits past a tick for a missing input before it repeats the
+    /// slot's last input; from then on the slot is not waited for until its input arrives in time.</summary>
+    public int InputDeadlineTicks { get; init; } = 4;
+
+    /// <summary>How far ahead of the server clock a client's input may be; further is dropped.</summary>
+    public int MaxInputLeadTicks { get; init; } = 120;
+
+    /// <summary>Confirmed ticks kept for resending (and checksums kept for comparing); a client
+    /// further behind is sent a fresh snapshot.</summary>
+    public int HistoryTicks { get; init; } = 256;
+
+    /// <summary>Commands a slot may have waiting for their tick; more wait at the client.</summary>
+    public int MaxQueuedCommands { get; init; } = 32;
+
+    /// <summary>Server ticks between two resends from a client's oldest unacknowledged tick when its
+    /// backlog no longer fits one message.</summary>
+    public int FillInIntervalTicks { get; init; } = 8;
+
+    /// <summary>The largest message sent unreliably; larger ones go reliably.</summary>
+    public int MaxUnreliableBytes { get; init; } = 1200;
+
+    /// <summary>Verified frames kept for a server-side desync dump; 0 keeps none.</summary>
+    public int DesyncHistoryTicks { get; init; }
+
+    /// <summary>Where the server writes its desync dumps; null writes none.</summary>
+    public string? DesyncReportFolder { get; init; }
+
+    /// <summary>Decides whether a player may give a command (for example, debug commands only where
+    /// allowed); a rejected command is acknowledged and dropped. Null accepts every command.</summary>
+    public Func<PlayerRef, DeterministicCommand, bool>? CommandFilter { get; init; }
+
+    internal void Validate()
+    {
+        if (InputDeadlineTicks is < 0 or > 60) throw new ArgumentOutOfRangeException(nameof(InputDeadlineTicks), InputDeadlineTicks, "0 to 60 ticks.");
+        if (MaxInputLeadTicks is < 1 or > 1000) throw new ArgumentOutOfRangeException(nameof(MaxInputLeadTicks), MaxInputLeadTicks, "1 to 1000 ticks.");
+        if (HistoryTicks is < 16 or > 100_000) throw new ArgumentOutOfRangeException(nameof(HistoryTicks), HistoryTicks, "16 to 100000 ticks.");
+        if (MaxQueuedCommands < 1) throw new ArgumentOutOfRangeException(nameof(MaxQueuedCommands));
+        if (FillInIntervalTicks < 1) throw new ArgumentOutOfRangeException(nameof(FillInIntervalTicks));
+        if (MaxUnreliableBytes < 256) throw new ArgumentOutOfRangeException(nameof(MaxUnreliableBytes), MaxUnreliableBytes, "At least 256 bytes.");
+        if (DesyncHistoryTicks < 0) throw new ArgumentOutOfRangeException(nameof(DesyncHistoryTicks));
+    }
+}

@@ -1,0 +1,61 @@
+namespace Lockstep;
+
+/// <summary>Why a received message was dropped.</summary>
+public enum MessageDropReason
+{
+    /// <summary>Could not be decoded: bad type, counts, lengths, values or trailing bytes.</summary>
+    Malformed,
+
+    /// <summary>Longer than its type allows.</summary>
+    Oversized,
+
+    /// <summary>Older than a message of its kind already taken.</summary>
+    OutOfOrder,
+
+    /// <summary>Well formed but not expected here or now (a server message at the server, a sender
+    /// without a slot, input before the session holds a frame).</summary>
+    Unexpected,
+
+    /// <summary>Names ticks or slots outside what the receiver keeps or accepts.</summary>
+    OutOfRange,
+
+    /// <summary>Handling it failed unexpectedly; logged with the error.</summary>
+    Failed,
+}
+
+/// <summary>Counts received and dropped messages by reason and logs drops (the first few of each
+/// reason, then every 1024th, so a flood does not flood the log).</summary>
+public sealed class MessageCounters
+{
+    private readonly long[] _dropped = new long[Enum.GetValues<MessageDropReason>().Length];
+    private readonly string _owner;
+    private readonly Action<string>? _log;
+
+    internal MessageCounters(string owner, Action<string>? log)
+    {
+        _owner = owner;
+        _log = log;
+    }
+
+    public long Received { get; private set; }
+
+    public long this[MessageDropReason reason] => _dropped[(int)reason];
+
+    public long Dropped
+    {
+        get
+        {
+            long total = 0;
+            foreach (long count in _dropped) total += count;
+            return total;
+        }
+    }
+
+    internal void CountReceived() => Received++;
+
+    internal void Drop(MessageDropReason reason, string detail)
+    {
+        long count = ++_dropped[(int)reason];
+        if (count <= 8 || (count & 1023) == 0) _log?.Invoke($"{_owner}: dropped a message ({reason}: {detail}); {count} so far.");
+    }
+}

@@ -1,0 +1,82 @@
+namespace Lockstep;
+
+/// <summary>The server's state of one player slot: its client's link, the inputs received for the
+/// open ticks, waiting commands, acknowledgements both ways, and what enters the next tick.</summary>
+internal sealed class ServerSlot
+{
+    private readonly int _mask;
+    private readonly int[] _inputTicks;
+    private readonly PlayerInputWire[] _inputs;
+
+    public ServerSlot(int ringSize)
+    {
+        _mask = ringSize - 1;
+        _inputTicks = new int[ringSize];
+        _inputs = new PlayerInputWire[ringSize];
+        Array.Fill(_inputTicks, -1);
+    }
+
+    public ILockstepLink? Link;
+    public bool Connected;
+    public bool HasData;
+    public RuntimePlayerBase? PendingData;
+    public sbyte PendingConnection;
+
+    /// <summary>The input confirmed for the slot in the newest confirmed tick.</summary>
+    public PlayerInputWire LastInput;
+
+    /// <summary>Missed a deadline: not waited for until its input arrives for an open tick.</summary>
+    public bool Stalled;
+
+    public int InputThrough;
+    public uint LastReceivedSequence;
+    public uint LastCommandSequence;
+    public uint SendSequence;
+    public int AckConfirmed;
+    public int LastFillIn;
+    public int LastSentAckInput = -1;
+    public uint LastSentAckCommand;
+    public bool Desynced;
+    public readonly Queue<(uint Sequence, int Tick, DeterministicCommand Command, byte[] Payload)> Commands = new();
+
+    /// <summary>Every command up to this one entered a confirmed tick or was dropped; the ones after
+    /// it still wait here, so a client resends them after a reconnect.</summary>
+    public uint DoneCommandSequence => Commands.Count > 0 ? Commands.Peek().Sequence - 1 : LastCommandSequence;
+
+    public bool IsFree => !Connected && !HasData && PendingData == null;
+
+    public bool HasInput(int tick) => _inputTicks[tick & _mask] == tick;
+    public PlayerInputWire InputAt(int tick) => _inputs[tick & _mask];
+
+    public void StoreInput(int tick, in PlayerInputWire input)
+    {
+        _inputTicks[tick & _mask] = tick;
+        _inputs[tick & _mask] = input;
+        while (HasInput(InputThrough + 1)) InputThrough++;
+    }
+
+    /// <summary>Prepares the slot for a (re)connecting client that starts from the frame of <paramref name="confirmedTick"/>.</summary>
+    public void Attach(ILockstepLink link, int confirmedTick)
+    {
+        Link = link;
+        Connected = true;
+        PendingConnection = 1;
+        Stalled = true;
+        Array.Fill(_inputTicks, -1);
+        InputThrough = confirmedTick;
+        LastReceivedSequence = 0;
+        AckConfirmed = confirmedTick;
+        LastSentAckInput = -1;
+        Desynced = false;
+        Commands.Clear();
+    }
+
+    public void Detach()
+    {
+        Link = null;
+        Connected = false;
+        PendingConnection = -1;
+        LastCommandSequence = DoneCommandSequence;
+        Commands.Clear();
+    }
+}
