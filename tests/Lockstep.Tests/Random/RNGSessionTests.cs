@@ -308,9 +308,17 @@ public class RNGSessionTests
     {
         var rng = new RNGSession(4);
         Span<int> items = stackalloc int[16];
-        rng.Shuffle(items);
+        Draws(ref rng, items, 10);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Draws(ref rng, items, 1000);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    // The first calls build lookup tables and jit the code; warm up before measuring.
+    private static void Draws(ref RNGSession rng, Span<int> items, int count)
+    {
+        for (var i = 0; i < count; i++)
         {
             rng.Next(0, 10);
             rng.NextInclusive(FP.Zero, FP.One);
@@ -318,8 +326,6 @@ public class RNGSessionTests
             rng.NextUnitVector3();
             rng.Shuffle(items);
         }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
     private static T[] Draw<T>(int count, Func<T> draw)
