@@ -29,9 +29,16 @@ public static class GameSimulation
         .Add<Vehicle>()
         .Add<VehicleDynamicStats>()
         .Add<AttributesContainer>()
-        .Add<MovingTransform>();
+        .Add<MovingTransform>()
+        .Add<TransformFollow>()
+        .Add<VehicleResetData>()
+        .Add<Checkpoint>()
+        .Add<ActionState>()
+        .Add<ActionChain>()
+        .Add<Tornado>()
+        .Add<Thresher>();
 
-    public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>();
+    public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>().Add<HealthRequestQueue>();
 
     public static SystemCatalog CreateSystemCatalog() => new SystemCatalog()
         .Add<EntryPointSystem>()
@@ -42,8 +49,14 @@ public static class GameSimulation
         .Add<MatchSystem>()
         .Add<PartyRoomSystem>()
         .Add<PlayerInputSystem>()
+        .Add<VehicleResetSystem>()
         .Add<VehicleSystem>()
+        .Add<VehicleFlipSystem>()
         .Add<PhysicsSystem3D>()
+        .Add<VehicleCollisionDamageSystem>()
+        .Add<EntityImpactSystem>()
+        .Add<AttributesSystem>()
+        .Add<HealthSystem>()
         .Add<EntityCullingSystem>();
 
     /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Lockstep;
 
 namespace Simulation;
 
@@ -13,6 +14,9 @@ public struct MatchGlobals
 
     /// <summary>Whether the running stage is played in teams.</summary>
     public bool IsTeamGameplay;
+
+    /// <summary>The gameplay rules of the running stage (or room).</summary>
+    public AssetRef<GameplayRulesSpec> Rules;
 
     /// <summary>The selected team of each player slot.</summary>
     public PlayerTeams Teams;
