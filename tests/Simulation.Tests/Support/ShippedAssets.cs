@@ -17,4 +17,14 @@ public static class ShippedAssets
     }
 
     public static AssetDatabase Load() => GameSimulation.LoadAssets(Directory);
+
+    /// <summary>The shipped assets plus test assets given as JSON texts (one asset or an array each).</summary>
+    public static AssetDatabase LoadWith(params string[] json)
+    {
+        var assets = new AssetDatabase(GameSimulation.CreateAssetTypes());
+        assets.AddDirectory(Directory);
+        for (int i = 0; i < json.Length; i++) assets.AddJson(json[i], $"test asset {i}");
+        assets.FinishLoading();
+        return assets;
+    }
 }
