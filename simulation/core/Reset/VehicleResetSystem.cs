@@ -29,11 +29,15 @@ public sealed class VehicleResetSystem : SystemMainThread, ISignalOnTriggerEnter
             var vehicle = cars.Component1;
             bool stuck = !vehicle.Grounded && vehicle.Speed < config.MinSpeedForResetInAir;
             ref var timer = ref cars.Component2.ResetTimer;
-            bool running = timer.IsRunning(f);
-            if (stuck == running) continue;
             if (!stuck)
             {
+                // Cleared also when it ran out in this very tick: a finished wait must not reset the car
+                // the next time it leaves the ground.
                 timer.Stop();
+            }
+            else if (timer.IsRunning(f))
+            {
+                continue;
             }
             else if (timer.IsFinished(f))
             {
