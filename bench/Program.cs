@@ -1,28 +1,73 @@
 using Bench;
 using Bramlock.Engine.Resources;
 using Lockstep;
+using Simulate;
 using Simulation;
 
 // Performance measurements, printed as key=value lines. Run in Release:
 //   dotnet run -c Release --project bench -- session --ticks 6000
+//   dotnet run -c Release --project bench -- drive --cars 12 --ticks 6000 [--threads N]
+//   dotnet run -c Release --project bench -- physics --ticks 6000
 string scenario = args.Length > 0 ? args[0] : "session";
 int ticks = 6000;
+int cars = DriveScenario.MaxCars;
+int threads = 1;
+
+// The car code reaches its optimised tier only after a few thousand ticks; the drive scenario warms it
+// up on a throwaway session first, so the measured one runs the steady-state code from its first tick.
+const int DriveWarmupTicks = 10000;
 for (int i = 1; i < args.Length - 1; i++)
 {
-    if (args[i] == "--ticks") ticks = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+    int Value() => int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+    switch (args[i])
+    {
+        case "--ticks": ticks = Value(); break;
+        case "--cars": cars = Value(); break;
+        case "--threads": threads = Value(); break;
+    }
 }
 
+var assets = GameSimulation.LoadAssets(Path.Combine(AssetsDirectory.FindForApp(), "simulation"));
+var config = GameSimulation.CreateRuntimeConfig(1);
 switch (scenario)
 {
     case "session":
     {
-        var assets = GameSimulation.LoadAssets(Path.Combine(AssetsDirectory.FindForApp(), "simulation"));
-        using var runner = new SessionRunner(GameSimulation.CreateSetup(assets, GameSimulation.CreateRuntimeConfig(1), new SessionOptions { IsPresenting = false }));
+        using var runner = new SessionRunner(GameSimulation.CreateSetup(assets, config, new SessionOptions { IsPresenting = false, Threads = threads }));
         runner.Start();
         new TickMeasurement(Console.Out).Run(runner, ticks);
         return 0;
     }
+    case "drive":
+    {
+        using (var warm = StartDrive())
+        {
+            for (int t = 0; t < DriveWarmupTicks; t++) warm.Step();
+        }
+        using var runner = StartDrive();
+        Console.WriteLine($"cars={cars}");
+        new TickMeasurement(Console.Out).Run(runner, ticks);
+        return 0;
+    }
+    case "physics":
+    {
+        using var runner = PhysicsScene.Create();
+        new TickMeasurement(Console.Out).Run(runner, ticks, tick => PhysicsScene.BeforeTick(runner, tick));
+        return 0;
+    }
     default:
-        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session.");
+        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics.");
         return 2;
 }
+
+SessionRunner StartDrive()
+{
+    var driveConfig = GameSimulation.CreateRuntimeConfig(1);
+    var drive = new DriveScenario(cars, new DriveScript());
+    drive.Configure(driveConfig);
+    var runner = new SessionRunner(GameSimulation.CreateSetup(assets, driveConfig, new SessionOptions { IsPresenting = false, Threads = threads }));
+    runner.Start();
+    drive.Start(runner);
+    return runner;
+}
+

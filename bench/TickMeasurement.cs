@@ -21,8 +21,9 @@ public sealed class TickMeasurement
         }
 
         var samples = new long[ticks];
+        var total = new Stopwatch();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var total = Stopwatch.StartNew();
+        total.Start();
         for (int t = 0; t < ticks; t++)
         {
             beforeTick?.Invoke(runner.Tick + 1);

@@ -1,17 +1,68 @@
 namespace Lockstep;
 
-/// <summary>One physics step over a frame. Holds only scratch buffers, reused from step to step.</summary>
-internal sealed class PhysicsStep3D
+/// <summary>
+/// One physics step over a frame. Holds only scratch buffers, reused from step to step; every
+/// result lives in the frame (bodies, transforms, collider proxies and the remembered pairs).
+/// </summary>
+/// <remarks>
+/// Order: forces, gravity and drag into velocities; collider gathering; pairs (sweep over the x
+/// bounds for entities, the static tree for statics) in key order; contacts; stay callbacks (which
+/// may ignore a contact); the solve; velocities back to the bodies; positions, sleep, proxies and
+/// cleared forces; the pair table; enter and trigger callbacks. Forces added by the callbacks act
+/// in the next step.
+/// </remarks>
+internal sealed partial class PhysicsStep3D
 {
+    /// <summary>Pair keys of static colliders start here, after every entity index.</summary>
+    public const int StaticKeyBase = 1 << 30;
+
+    private const int MaxRawPoints = 64;
+    private const int MaxStaticCandidates = 1024;
+
+    private StepBody3D[] _bodies = new StepBody3D[32];
+    private int _bodyCount;
+    private int[] _bodyOfEntity = new int[64];
+    private int[] _order = new int[32];
+    private StepPair3D[] _pairs = new StepPair3D[64];
+    private int _pairCount;
+    private SolverContact3D[] _contacts = new SolverContact3D[128];
+    private int _contactCount;
+    private readonly ContactPair3D[] _previous = new ContactPair3D[PhysicsContacts3D.Capacity];
+    private int _previousCount;
+    private readonly ContactPair3D[] _carried = new ContactPair3D[PhysicsContacts3D.Capacity];
+    private readonly ContactPoint3D[] _raw = new ContactPoint3D[MaxRawPoints];
+    private readonly int[] _candidates = new int[MaxStaticCandidates];
+    private int[] _pairPrimitives = new int[256];
+    private int _pairPrimitiveCount;
+    private readonly long[] _candidateKeys = new long[MaxStaticCandidates];
+
     public void Run(Frame f)
     {
         ref var settings = ref f.Globals<PhysicsSceneSettings>();
         settings.EnsureInitialized();
         var components = f.Context.Components;
         if (!components.Contains<Transform3D>() || !components.Contains<PhysicsBody3D>() || !components.Contains<PhysicsCollider3D>()) return;
-        var dt = f.DeltaTime;
-        var gravity = settings.Gravity;
 
+        LoadPrevious(f);
+        IntegrateVelocities(f, settings);
+        GatherBodies(f);
+        FindPairs(f, settings);
+        FindContacts(f);
+        WakeTouchedSleepers(f);
+        RaiseStayCallbacks(f);
+        DropDestroyed(f);
+        Solve(f, settings);
+        WriteVelocities(f);
+        IntegratePositions(f, settings);
+        UpdateProxies(f);
+        StorePairs(f);
+        RaiseEnterAndTriggerCallbacks(f);
+        ClearBodyMap();
+    }
+
+    private static void IntegrateVelocities(Frame f, in PhysicsSceneSettings settings)
+    {
+        var dt = f.DeltaTime;
         var bodies = f.Filter<Transform3D, PhysicsBody3D>();
         while (bodies.Next(out _))
         {
@@ -19,31 +70,156 @@ internal sealed class PhysicsStep3D
             ref var body = ref bodies.Component2;
             transform.Rotation = PhysicsMath.OrIdentity(transform.Rotation);
             if (body.IsKinematic || body.IsSleeping) continue;
-            var acceleration = gravity * body.GravityScale + PhysicsMath.DivideByMass(body.Force, body.Mass);
+            var mass = EffectiveMass(body.Mass);
+            var acceleration = settings.Gravity * body.GravityScale + PhysicsMath.DivideByMass(body.Force, mass);
             body.Velocity += acceleration * dt;
-            body.AngularVelocity += PhysicsMath.ApplyInverseInertia(body.Torque, body.InertiaTensor, transform.Rotation) * dt;
-            body.Velocity *= FPMath.Clamp01(FP.One - dt * body.Drag);
-            body.AngularVelocity *= FPMath.Clamp01(FP.One - dt * body.AngularDrag);
+            if (!body.Torque.Equals(FPVector3.Zero))
+                body.AngularVelocity += PhysicsMath.ApplyInverseInertia(body.Torque, InertiaOf(body, mass), transform.Rotation) * dt;
+            if (body.Drag.RawValue != 0) body.Velocity *= FPMath.Clamp01(FP.One - dt * body.Drag);
+            if (body.AngularDrag.RawValue != 0) body.AngularVelocity *= FPMath.Clamp01(FP.One - dt * body.AngularDrag);
         }
+    }
 
-        bodies = f.Filter<Transform3D, PhysicsBody3D>();
-        while (bodies.Next(out _))
-        {
-            ref var transform = ref bodies.Component1;
-            ref var body = ref bodies.Component2;
-            if (!body.IsSleeping) Integrator3D.Integrate(ref transform, body, dt);
-            body.StepRotation = transform.Rotation;
-            body.ClearForces();
-        }
+    /// <summary>A dynamic body's mass; one that is not positive counts as 1.</summary>
+    internal static FP EffectiveMass(FP mass) => mass.RawValue > 0 ? mass : FP.One;
 
+    /// <summary>The body's inertia; an unset one is that of a unit box of the body's mass.</summary>
+    private static FPVector3 InertiaOf(in PhysicsBody3D body, FP mass) =>
+        (body.InertiaTensor.X.RawValue | body.InertiaTensor.Y.RawValue | body.InertiaTensor.Z.RawValue) == 0
+            ? ShapeInertia.OfBox(mass, new FPVector3(FP._0_5, FP._0_5, FP._0_5))
+            : body.InertiaTensor;
+
+    private void GatherBodies(Frame f)
+    {
+        _bodyCount = 0;
+        var bodyStorage = f.Storage<PhysicsBody3D>();
         var colliders = f.Filter<Transform3D, PhysicsCollider3D>();
         while (colliders.Next(out var entity))
         {
             ref var transform = ref colliders.Component1;
             ref var collider = ref colliders.Component2;
-            ProxyKind kind = ProxyKind.NoBody;
-            if (f.TryGet<PhysicsBody3D>(entity, out var body)) kind = body.IsKinematic ? ProxyKind.Kinematic : ProxyKind.Dynamic;
-            Proxies3D.Update(ref collider, transform, kind);
+            transform.Rotation = PhysicsMath.OrIdentity(transform.Rotation);
+            if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodyCount * 2);
+            ref var step = ref _bodies[_bodyCount];
+            step = default;
+            step.Entity = entity;
+            step.IsTrigger = collider.IsTrigger;
+            step.Layer = collider.Layer & 31;
+            step.Friction = collider.Friction;
+            step.Restitution = collider.Restitution;
+            step.Asset = collider.Asset;
+            step.Shape.Set(collider.Shape, transform.Position, transform.Rotation);
+            step.CenterOfMass = transform.Position;
+            if (bodyStorage.Has(entity.Index))
+            {
+                ref var body = ref bodyStorage.Get(entity.Index);
+                step.HasBody = true;
+                step.CenterOfMass = transform.TransformPoint(body.CenterOfMass);
+                if (body.IsKinematic)
+                {
+                    step.Kind = ProxyKind.Kinematic;
+                    step.StartVelocity = body.Velocity;
+                    step.StartAngularVelocity = body.AngularVelocity;
+                    step.MovingKinematic = !body.Velocity.Equals(FPVector3.Zero) || !body.AngularVelocity.Equals(FPVector3.Zero);
+                }
+                else
+                {
+                    step.Kind = ProxyKind.Dynamic;
+                    if (!body.IsSleeping && !collider.IsTrigger) MakeMovable(ref step, body, transform);
+                }
+            }
+            step.Velocity = step.StartVelocity;
+            step.AngularVelocity = step.StartAngularVelocity;
+            step.AwakeAtStart = step.Awake;
+            if (entity.Index >= _bodyOfEntity.Length) Array.Resize(ref _bodyOfEntity, FPMath.Max(entity.Index + 1, _bodyOfEntity.Length * 2));
+            _bodyOfEntity[entity.Index] = _bodyCount + 1;
+            _bodyCount++;
+        }
+    }
+
+    private static void MakeMovable(ref StepBody3D step, in PhysicsBody3D body, in Transform3D transform)
+    {
+        var mass = EffectiveMass(body.Mass);
+        step.Awake = true;
+        step.Resting = body.RestTicks > 0;
+        step.StartVelocity = body.Velocity;
+        step.StartAngularVelocity = body.AngularVelocity;
+        step.InverseMassQ32 = WideMath.ReciprocalQ32(mass);
+        step.InverseInertia = InverseInertiaQ32.From(InertiaOf(body, mass), transform.Rotation);
+    }
+
+    /// <summary>The step body of an entity, or −1.</summary>
+    private int BodyOf(EntityRef entity)
+    {
+        if ((uint)entity.Index >= (uint)_bodyOfEntity.Length) return -1;
+        int slot = _bodyOfEntity[entity.Index] - 1;
+        return slot >= 0 && _bodies[slot].Entity == entity ? slot : -1;
+    }
+
+    private void ClearBodyMap()
+    {
+        for (int i = 0; i < _bodyCount; i++) _bodyOfEntity[_bodies[i].Entity.Index] = 0;
+    }
+
+    private void WriteVelocities(Frame f)
+    {
+        var bodyStorage = f.Storage<PhysicsBody3D>();
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            ref readonly var step = ref _bodies[i];
+            if (!step.Awake || step.InverseMassQ32 == 0 || !bodyStorage.Has(step.Entity.Index) || !f.Exists(step.Entity)) continue;
+            ref var body = ref bodyStorage.Get(step.Entity.Index);
+            if (body.IsKinematic) continue;
+            body.Velocity = step.Velocity;
+            body.AngularVelocity = step.AngularVelocity;
+        }
+    }
+
+    private static void IntegratePositions(Frame f, in PhysicsSceneSettings settings)
+    {
+        var dt = f.DeltaTime;
+        var linearLimit = settings.SleepLinearVelocity * settings.SleepLinearVelocity;
+        var angularLimit = settings.SleepAngularVelocity * settings.SleepAngularVelocity;
+        var bodies = f.Filter<Transform3D, PhysicsBody3D>();
+        while (bodies.Next(out _))
+        {
+            ref var transform = ref bodies.Component1;
+            ref var body = ref bodies.Component2;
+            if (!body.IsSleeping || body.IsKinematic) Integrator3D.Integrate(ref transform, body, dt);
+            body.StepRotation = transform.Rotation;
+            body.ClearForces();
+            if (body.IsKinematic)
+            {
+                body.IsSleeping = false;
+                continue;
+            }
+            if (body.IsSleeping) continue;
+            if (settings.SleepTicks > 0 && body.Velocity.SqrMagnitude <= linearLimit && body.AngularVelocity.SqrMagnitude <= angularLimit)
+            {
+                if (body.RestTicks < short.MaxValue) body.RestTicks++;
+                if (body.RestTicks >= settings.SleepTicks)
+                {
+                    body.IsSleeping = true;
+                    body.Velocity = default;
+                    body.AngularVelocity = default;
+                }
+            }
+            else
+            {
+                body.RestTicks = 0;
+            }
+        }
+    }
+
+    private static void UpdateProxies(Frame f)
+    {
+        var bodyStorage = f.Storage<PhysicsBody3D>();
+        var colliders = f.Filter<Transform3D, PhysicsCollider3D>();
+        while (colliders.Next(out var entity))
+        {
+            var kind = ProxyKind.NoBody;
+            if (bodyStorage.Has(entity.Index)) kind = bodyStorage.Get(entity.Index).IsKinematic ? ProxyKind.Kinematic : ProxyKind.Dynamic;
+            Proxies3D.Update(ref colliders.Component2, colliders.Component1, kind);
         }
     }
 }

@@ -19,39 +19,44 @@ internal struct PosedPrimitive3D
     public FPVector3 AxisZ;
     public Aabb3D Bounds;
 
-    public static PosedPrimitive3D Sphere(FPVector3 center, FP radius, int child) => new()
-    {
-        Type = Shape3DType.Sphere,
-        Child = child,
-        Center = center,
-        Rotation = FPQuaternion.Identity,
-        Radius = radius,
-        AxisX = FPVector3.Right,
-        AxisY = FPVector3.Up,
-        AxisZ = FPVector3.Forward,
-        Bounds = Aabb3D.OfSphere(center, radius),
-    };
-
     public static PosedPrimitive3D Box(FPVector3 center, FPQuaternion rotation, FPVector3 extents, int child)
     {
+        var primitive = new PosedPrimitive3D();
+        primitive.SetBox(center, rotation, extents, child);
+        return primitive;
+    }
+
+    public void SetSphere(FPVector3 center, FP radius, int child)
+    {
+        Type = Shape3DType.Sphere;
+        Child = child;
+        Center = center;
+        Rotation = FPQuaternion.Identity;
+        Radius = radius;
+        Extents = default;
+        AxisX = FPVector3.Right;
+        AxisY = FPVector3.Up;
+        AxisZ = FPVector3.Forward;
+        Bounds = Aabb3D.OfSphere(center, radius);
+    }
+
+    public void SetBox(FPVector3 center, FPQuaternion rotation, FPVector3 extents, int child)
+    {
         var m = FPMatrix3x3.FromQuaternion(rotation);
-        var primitive = new PosedPrimitive3D
-        {
-            Type = Shape3DType.Box,
-            Child = child,
-            Center = center,
-            Rotation = rotation,
-            Extents = extents,
-            AxisX = m.Column0,
-            AxisY = m.Column1,
-            AxisZ = m.Column2,
-        };
+        Type = Shape3DType.Box;
+        Child = child;
+        Center = center;
+        Rotation = rotation;
+        Radius = default;
+        Extents = extents;
+        AxisX = m.Column0;
+        AxisY = m.Column1;
+        AxisZ = m.Column2;
         var h = new FPVector3(
             FPMath.Abs(m.M00) * extents.X + FPMath.Abs(m.M01) * extents.Y + FPMath.Abs(m.M02) * extents.Z,
             FPMath.Abs(m.M10) * extents.X + FPMath.Abs(m.M11) * extents.Y + FPMath.Abs(m.M12) * extents.Z,
             FPMath.Abs(m.M20) * extents.X + FPMath.Abs(m.M21) * extents.Y + FPMath.Abs(m.M22) * extents.Z);
-        primitive.Bounds = new Aabb3D(center - h, center + h);
-        return primitive;
+        Bounds = new Aabb3D(center - h, center + h);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -78,32 +83,42 @@ internal struct PosedShape3D
     {
         Count = 0;
         Primitives = default;
+        Bounds = default;
+        Set(shape, position, rotation);
+    }
+
+    /// <summary>Places the shape, in place.</summary>
+    public void Set(in Shape3D shape, FPVector3 position, FPQuaternion rotation)
+    {
+        Count = 0;
         Bounds = Aabb3D.Empty;
         var center = position + rotation * shape.PositionOffset;
         var orientation = rotation * PhysicsMath.OrIdentity(shape.RotationOffset);
         switch (shape.Type)
         {
             case Shape3DType.Sphere:
-                Add(PosedPrimitive3D.Sphere(center, shape.Radius, 0));
+                Primitives[0].SetSphere(center, shape.Radius, 0);
+                Count = 1;
+                Bounds = Primitives[0].Bounds;
                 break;
             case Shape3DType.Box:
-                Add(PosedPrimitive3D.Box(center, orientation, shape.Extents, 0));
+                Primitives[0].SetBox(center, orientation, shape.Extents, 0);
+                Count = 1;
+                Bounds = Primitives[0].Bounds;
                 break;
             case Shape3DType.Compound:
                 for (int i = 0; i < shape.ChildCount && i < CompoundChildren3D.Capacity; i++)
                 {
                     ref readonly var child = ref shape.Children[i];
                     var childCenter = center + orientation * child.PositionOffset;
-                    if (child.Type == Shape3DType.Sphere) Add(PosedPrimitive3D.Sphere(childCenter, child.Radius, i));
-                    else if (child.Type == Shape3DType.Box) Add(PosedPrimitive3D.Box(childCenter, orientation * PhysicsMath.OrIdentity(child.RotationOffset), child.Extents, i));
+                    if (child.Type == Shape3DType.Sphere) Primitives[Count].SetSphere(childCenter, child.Radius, i);
+                    else if (child.Type == Shape3DType.Box) Primitives[Count].SetBox(childCenter, orientation * PhysicsMath.OrIdentity(child.RotationOffset), child.Extents, i);
+                    else continue;
+                    Bounds.Include(Primitives[Count].Bounds);
+                    Count++;
                 }
                 break;
         }
     }
 
-    private void Add(in PosedPrimitive3D primitive)
-    {
-        Primitives[Count++] = primitive;
-        Bounds.Include(primitive.Bounds);
-    }
 }

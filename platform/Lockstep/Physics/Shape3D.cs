@@ -5,6 +5,7 @@ namespace Lockstep;
 /// The offsets place the shape relative to its entity's transform. A zero rotation offset counts
 /// as the identity, so authored data may leave it out.
 /// </summary>
+[Newtonsoft.Json.JsonConverter(typeof(Shape3DJsonConverter))]
 public struct Shape3D
 {
     public Shape3DType Type;

@@ -45,6 +45,7 @@ public sealed class StaticWorld3D
                 Center = box.Center,
                 Rotation = rotation,
                 Extents = box.Extents,
+                Box = PosedPrimitive3D.Box(box.Center, rotation, box.Extents, 0),
                 Bounds = Aabb3D.OfBox(box.Center, rotation, box.Extents),
             });
             index++;
@@ -180,6 +181,9 @@ internal struct StaticPrimitive
     public FPVector3 Edge2;
     public FPVector3 Normal;
     public Aabb3D Bounds;
+
+    /// <summary>A static box with its axes, for the narrow phase.</summary>
+    public PosedPrimitive3D Box;
 }
 
 /// <summary>A tree node: a leaf holds Count primitives from First; an inner node (Count 0) has its

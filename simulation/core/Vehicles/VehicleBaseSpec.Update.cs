@@ -56,11 +56,11 @@ public abstract partial class VehicleBaseSpec
         vehicle.PreviousPosition = position;
     }
 
-    /// <summary>Drive and brake; the base car has none.</summary>
-    public virtual void UpdateAccel(FrameThreadSafe f, in VehicleFilter car) { }
-
     /// <summary>Steering and lateral grip; the base car has none.</summary>
     public virtual void UpdateSteer(FrameThreadSafe f, in VehicleFilter car) { }
+
+    /// <summary>Drive and brake; the base car has none.</summary>
+    public virtual void UpdateAccel(FrameThreadSafe f, in VehicleFilter car) { }
 
     /// <summary>The mass forces are scaled by: the body's mass, 0 when it has no inverse mass (kinematic or massless).</summary>
     protected static FP MassOf(in PhysicsBody3D body) => body.InverseMass > FP.Zero ? body.Mass : FP.Zero;

@@ -84,7 +84,8 @@ public sealed partial class VehicleSpec
         {
             if (forwardSpeed >= FP.Zero && input.Accel > FP._0_5 && FPMath.Abs(input.Steer) > FP._0_5)
             {
-                if (!vehicle.TurnTimer.IsSet) vehicle.TurnTimer = new FrameTimer { StartFrame = f.Number, TargetFrame = f.Number, IsSet = true };
+                // The timer only measures how long the turn is held: it has no end.
+                if (!vehicle.TurnTimer.IsSet) vehicle.TurnTimer = new FrameTimer { StartFrame = f.Number, TargetFrame = int.MaxValue, IsSet = true };
                 turn += AdditionalTurnCurve.Evaluate((f.Number - vehicle.TurnTimer.StartFrame) * dt);
             }
             else

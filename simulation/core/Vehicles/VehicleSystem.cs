@@ -15,7 +15,11 @@ public sealed class VehicleSystem : SystemThreadedFilter<Vehicle>, IWheelContact
 {
     public override int SliceSize => 4;
 
-    protected override bool Include(Frame f, EntityRef entity) => !f.IsEntityDead(entity);
+    /// <summary>Living cars with every component of the vehicle filter.</summary>
+    protected override bool Include(Frame f, EntityRef entity) =>
+        !f.IsEntityDead(entity)
+        && f.Has<Transform3D>(entity) && f.Has<PhysicsBody3D>(entity)
+        && f.Has<VehicleDynamicStats>(entity) && f.Has<VehicleInputSource>(entity);
 
     public override void Update(FrameThreadSafe f, EntityRef entity, ref Vehicle vehicle)
     {

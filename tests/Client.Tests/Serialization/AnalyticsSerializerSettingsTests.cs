@@ -18,7 +18,7 @@ public sealed class AnalyticsSerializerSettingsTests
         var completed = new ClassicBallMatchCompletedEvent(
             match,
             new Dictionary<PlayerTeam, int> { [PlayerTeam.Team1] = 2, [PlayerTeam.Team2] = 1 },
-            new BallMatchLeaderboardStats([new BallMatchLeaderboardStats.PlayerStat(null, PlayerTeam.Team2, (VehicleSkinType)101, true)]),
+            new BallMatchLeaderboardStats([new BallMatchLeaderboardStats.PlayerStat(null, PlayerTeam.Team2, (VehicleSkinType)205, true)]),
             wasEliminated: false, goalsToOpponent: 1, goalsToSelf: 0, kills: 0, deaths: 2);
 
         var json = JObject.Parse(_serializer.Serialize(completed.GetData()));
@@ -27,7 +27,7 @@ public sealed class AnalyticsSerializerSettingsTests
         Assert.Equal("Tornado", (string?)json["MatchStageModification"]);
         Assert.Equal("""{"Team1":2,"Team2":1}""", json["GoalsScored"]!.ToString(Newtonsoft.Json.Formatting.None));
         Assert.Equal(
-            """[{"PlayerAdId":null,"PlayerTeam":"Team2","SelectedVehicleSkin":101,"IsBot":true}]""",
+            """[{"PlayerAdId":null,"PlayerTeam":"Team2","SelectedVehicleSkin":205,"IsBot":true}]""",
             json["Leaderboard"]!.ToString(Newtonsoft.Json.Formatting.None));
 
         var started = _serializer.Serialize(new MatchmakingStartedEvent(MatchmakingSource.AppStart, new MatchId("cup")).GetData());

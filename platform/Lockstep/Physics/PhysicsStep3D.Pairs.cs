@@ -1,0 +1,333 @@
+namespace Lockstep;
+
+internal sealed partial class PhysicsStep3D
+{
+    /// <summary>Candidate pairs in key order: entity pairs by a sweep over the x bounds, static pairs
+    /// from the tree. Solid pairs need an awake body; trigger pairs a body on the other side.</summary>
+    private void FindPairs(Frame f, in PhysicsSceneSettings settings)
+    {
+        _pairCount = 0;
+        _pairPrimitiveCount = 0;
+        if (_order.Length < _bodyCount) Array.Resize(ref _order, _bodies.Length);
+        for (int i = 0; i < _bodyCount; i++) _order[i] = i;
+        SortByMinX();
+
+        for (int oi = 0; oi < _bodyCount; oi++)
+        {
+            int i = _order[oi];
+            ref readonly var a = ref _bodies[i];
+            var maxX = a.Shape.Bounds.Max.X.RawValue;
+            for (int oj = oi + 1; oj < _bodyCount; oj++)
+            {
+                int j = _order[oj];
+                ref readonly var b = ref _bodies[j];
+                if (b.Shape.Bounds.Min.X.RawValue > maxX) break;
+                if (!a.Shape.Bounds.Overlaps(b.Shape.Bounds)) continue;
+                if (!settings.LayersCollide(a.Layer, b.Layer)) continue;
+                bool trigger = a.IsTrigger || b.IsTrigger;
+                if (trigger)
+                {
+                    if (a.IsTrigger && b.IsTrigger) continue;
+                    if (!(a.IsTrigger ? b.HasBody : a.HasBody)) continue;
+                }
+                else if (!a.Awake && !b.Awake && !a.MovingKinematic && !b.MovingKinematic)
+                {
+                    continue;
+                }
+                int first = a.Entity.Index < b.Entity.Index ? i : j;
+                int second = first == i ? j : i;
+                AddPair(first, second, -1, trigger);
+            }
+        }
+
+        var statics = f.Context.Statics3D;
+        if (statics.PrimitiveCount > 0)
+        {
+            for (int i = 0; i < _bodyCount; i++) FindStaticPairs(i, statics, settings);
+        }
+        SortPairs();
+    }
+
+    private void FindStaticPairs(int body, StaticWorld3D statics, in PhysicsSceneSettings settings)
+    {
+        ref readonly var a = ref _bodies[body];
+        if (a.IsTrigger || !a.HasBody) return;
+        int found = statics.Overlapping(a.Shape.Bounds, _candidates);
+        int kept = 0;
+        for (int c = 0; c < found; c++)
+        {
+            int primitive = _candidates[c];
+            int collider = statics.Primitives[primitive].Collider;
+            ref readonly var info = ref statics.Colliders[collider];
+            if (!settings.LayersCollide(a.Layer, info.Layer)) continue;
+            if (!info.IsTrigger && !a.Awake) continue;
+            _candidateKeys[kept++] = ((long)collider << 32) | (uint)primitive;
+        }
+        if (kept == 0) return;
+        Array.Sort(_candidateKeys, 0, kept);
+        for (int k = 0; k < kept;)
+        {
+            int collider = (int)(_candidateKeys[k] >> 32);
+            AddPair(body, -1, collider, statics.Colliders[collider].IsTrigger);
+            ref var pair = ref _pairs[_pairCount - 1];
+            pair.PrimitiveStart = _pairPrimitiveCount;
+            for (; k < kept && (int)(_candidateKeys[k] >> 32) == collider; k++)
+            {
+                if (_pairPrimitiveCount == _pairPrimitives.Length) Array.Resize(ref _pairPrimitives, _pairPrimitiveCount * 2);
+                _pairPrimitives[_pairPrimitiveCount++] = (int)(uint)_candidateKeys[k];
+            }
+            pair.PrimitiveCount = _pairPrimitiveCount - pair.PrimitiveStart;
+        }
+    }
+
+    private void AddPair(int a, int b, int staticCollider, bool trigger)
+    {
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairCount * 2);
+        _pairs[_pairCount++] = new StepPair3D
+        {
+            A = a,
+            B = b,
+            AKey = _bodies[a].Entity.Index,
+            BKey = b >= 0 ? _bodies[b].Entity.Index : StaticKeyBase + staticCollider,
+            StaticCollider = staticCollider,
+            IsTrigger = trigger,
+        };
+    }
+
+    private void SortByMinX()
+    {
+        for (int i = 1; i < _bodyCount; i++)
+        {
+            int item = _order[i];
+            long key = _bodies[item].Shape.Bounds.Min.X.RawValue;
+            int j = i - 1;
+            while (j >= 0 && (_bodies[_order[j]].Shape.Bounds.Min.X.RawValue > key || (_bodies[_order[j]].Shape.Bounds.Min.X.RawValue == key && _order[j] > item)))
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _order[j + 1] = item;
+        }
+    }
+
+    private void SortPairs()
+    {
+        for (int i = 1; i < _pairCount; i++)
+        {
+            var item = _pairs[i];
+            int j = i - 1;
+            while (j >= 0 && KeyCompare(_pairs[j].AKey, _pairs[j].BKey, item.AKey, item.BKey) > 0)
+            {
+                _pairs[j + 1] = _pairs[j];
+                j--;
+            }
+            _pairs[j + 1] = item;
+        }
+    }
+
+    private static int KeyCompare(int a1, int b1, int a2, int b2) =>
+        a1 != a2 ? (a1 < a2 ? -1 : 1) : b1 != b2 ? (b1 < b2 ? -1 : 1) : 0;
+
+    /// <summary>Runs the narrow phase of every pair; pairs that turn out apart are removed.</summary>
+    private void FindContacts(Frame f)
+    {
+        _contactCount = 0;
+        var statics = f.Context.Statics3D;
+        int kept = 0;
+        Span<ContactPoint3D> raw = _raw;
+        for (int p = 0; p < _pairCount; p++)
+        {
+            ref var pair = ref _pairs[p];
+            ref readonly var a = ref _bodies[pair.A];
+            var sink = new ContactSink(raw);
+            if (pair.B >= 0)
+            {
+                ref readonly var b = ref _bodies[pair.B];
+                for (int i = 0; i < a.Shape.Count; i++)
+                {
+                    for (int j = 0; j < b.Shape.Count; j++)
+                    {
+                        sink.FeatureBase = i * 4 + j;
+                        Narrowphase.Collide(a.Shape.Primitives[i], b.Shape.Primitives[j], ref sink);
+                    }
+                }
+            }
+            else
+            {
+                for (int c = pair.PrimitiveStart; c < pair.PrimitiveStart + pair.PrimitiveCount; c++)
+                {
+                    ref readonly var primitive = ref statics.Primitives[_pairPrimitives[c]];
+                    for (int i = 0; i < a.Shape.Count; i++)
+                    {
+                        sink.FeatureBase = i;
+                        Narrowphase.Collide(a.Shape.Primitives[i], primitive, ref sink);
+                    }
+                }
+            }
+            if (sink.Count == 0) continue;
+
+            var manifold = new ContactManifold3D();
+            ManifoldReducer.Reduce(sink.Points, ref manifold);
+            pair.ContactStart = _contactCount;
+            pair.ContactCount = manifold.Count;
+            var pointSum = FPVector3.Zero;
+            var normalSum = FPVector3.Zero;
+            for (int k = 0; k < manifold.Count; k++)
+            {
+                ref readonly var point = ref manifold.Points[k];
+                if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contactCount * 2);
+                _contacts[_contactCount++] = new SolverContact3D
+                {
+                    A = pair.A,
+                    B = pair.B,
+                    Feature = point.Feature,
+                    Point = point.Point,
+                    Normal = point.Normal,
+                    Depth = point.Depth,
+                };
+                pointSum += point.Point;
+                normalSum += point.Normal;
+            }
+            pair.Point = pointSum / manifold.Count;
+            pair.Normal = normalSum.SqrMagnitude.RawValue > 0 ? normalSum.Normalized : manifold.Points[0].Normal;
+            _pairs[kept++] = pair;
+        }
+        _pairCount = kept;
+    }
+
+    /// <summary>A sleeping body touched by a moving awake body wakes up and takes part in the solve.</summary>
+    private void WakeTouchedSleepers(Frame f)
+    {
+        var bodyStorage = f.Storage<PhysicsBody3D>();
+        var transforms = f.Storage<Transform3D>();
+        for (int p = 0; p < _pairCount; p++)
+        {
+            ref readonly var pair = ref _pairs[p];
+            if (pair.IsTrigger || pair.B < 0) continue;
+            ref var a = ref _bodies[pair.A];
+            ref var b = ref _bodies[pair.B];
+            bool aMoves = (a.Awake && !a.Resting) || a.MovingKinematic;
+            bool bMoves = (b.Awake && !b.Resting) || b.MovingKinematic;
+            if (aMoves == bMoves) continue;
+            ref var sleeper = ref aMoves ? ref b : ref a;
+            if (sleeper.Awake || sleeper.Kind != ProxyKind.Dynamic || sleeper.IsTrigger) continue;
+            ref var body = ref bodyStorage.Get(sleeper.Entity.Index);
+            body.WakeUp();
+            MakeMovable(ref sleeper, body, transforms.Get(sleeper.Entity.Index));
+            sleeper.Velocity = sleeper.StartVelocity;
+            sleeper.AngularVelocity = sleeper.StartAngularVelocity;
+        }
+    }
+
+    private void DropDestroyed(Frame f)
+    {
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            ref var body = ref _bodies[i];
+            if (f.Exists(body.Entity)) continue;
+            body.Awake = false;
+            body.InverseMassQ32 = 0;
+            body.InverseInertia = default;
+        }
+        for (int p = 0; p < _pairCount; p++)
+        {
+            ref var pair = ref _pairs[p];
+            if (!f.Exists(_bodies[pair.A].Entity) || (pair.B >= 0 && !f.Exists(_bodies[pair.B].Entity))) pair.Ignore = true;
+        }
+    }
+
+    /// <summary>Writes the touching pairs (with their impulses) to the frame's table. Pairs of bodies
+    /// that were all asleep or immovable were not looked at this step and are carried over.</summary>
+    private void StorePairs(Frame f)
+    {
+        ref var table = ref f.Globals<PhysicsContacts3D>();
+        int carried = 0;
+        for (int i = 0; i < _previousCount; i++)
+        {
+            ref readonly var old = ref _previous[i];
+            if (WasLookedAt(f, old)) continue;
+            _carried[carried++] = old;
+        }
+
+        int written = 0, c = 0;
+        for (int p = 0; p <= _pairCount && written < PhysicsContacts3D.Capacity; p++)
+        {
+            bool hasPair = p < _pairCount;
+            // Carried pairs that sort before this one go first.
+            while (c < carried && written < PhysicsContacts3D.Capacity &&
+                   (!hasPair || KeyCompare(_carried[c].AIndex, _carried[c].BIndex, _pairs[p].AKey, _pairs[p].BKey) < 0))
+            {
+                table.Pairs[written++] = _carried[c++];
+            }
+            if (!hasPair || written == PhysicsContacts3D.Capacity) break;
+            ref readonly var pair = ref _pairs[p];
+            if (!f.Exists(_bodies[pair.A].Entity) || (pair.B >= 0 && !f.Exists(_bodies[pair.B].Entity))) continue;
+            ref var entry = ref table.Pairs[written++];
+            entry = default;
+            entry.AIndex = pair.AKey;
+            entry.AVersion = _bodies[pair.A].Entity.Version;
+            entry.BIndex = pair.BKey;
+            entry.BVersion = pair.B >= 0 ? _bodies[pair.B].Entity.Version : 0;
+            entry.Flags = pair.IsTrigger ? 1 : 0;
+            if (pair.IsTrigger || pair.Ignore) continue;
+            entry.PointCount = pair.ContactCount;
+            for (int k = 0; k < pair.ContactCount; k++)
+            {
+                ref readonly var contact = ref _contacts[pair.ContactStart + k];
+                entry.Points[k] = new CachedPoint3D
+                {
+                    Feature = contact.Feature,
+                    Normal = ClampToInt(contact.ImpulseN.RawValue),
+                    Tangent1 = ClampToInt(contact.ImpulseT1.RawValue),
+                    Tangent2 = ClampToInt(contact.ImpulseT2.RawValue),
+                };
+            }
+        }
+        table.Count = written;
+    }
+
+    private static int ClampToInt(long value) => value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
+
+    /// <summary>Whether an old pair was looked at this step (so its fate is this step's result): both
+    /// entities still exist, and one of them was awake or it is a trigger pair.</summary>
+    private bool WasLookedAt(Frame f, in ContactPair3D old)
+    {
+        var a = new EntityRef(old.AIndex, old.AVersion);
+        if (!f.Exists(a)) return true;
+        int bodyA = BodyOf(a);
+        if (bodyA < 0) return true;
+        if ((old.Flags & 1) != 0) return true;
+        if (_bodies[bodyA].AwakeAtStart || _bodies[bodyA].MovingKinematic) return true;
+        if (old.BIndex >= StaticKeyBase) return false;
+        var b = new EntityRef(old.BIndex, old.BVersion);
+        if (!f.Exists(b)) return true;
+        int bodyB = BodyOf(b);
+        return bodyB < 0 || _bodies[bodyB].AwakeAtStart || _bodies[bodyB].MovingKinematic;
+    }
+
+    /// <summary>The previous step's entry for a pair, or −1.</summary>
+    private int FindPrevious(in StepPair3D pair)
+    {
+        int lo = 0, hi = _previousCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int c = KeyCompare(_previous[mid].AIndex, _previous[mid].BIndex, pair.AKey, pair.BKey);
+            if (c == 0)
+            {
+                ref readonly var old = ref _previous[mid];
+                bool same = old.AVersion == _bodies[pair.A].Entity.Version && old.BVersion == (pair.B >= 0 ? _bodies[pair.B].Entity.Version : 0);
+                return same ? mid : -1;
+            }
+            if (c < 0) lo = mid + 1; else hi = mid - 1;
+        }
+        return -1;
+    }
+
+    private void LoadPrevious(Frame f)
+    {
+        ref var table = ref f.Globals<PhysicsContacts3D>();
+        _previousCount = FPMath.Clamp(table.Count, 0, PhysicsContacts3D.Capacity);
+        for (int i = 0; i < _previousCount; i++) _previous[i] = table.Pairs[i];
+    }
+}

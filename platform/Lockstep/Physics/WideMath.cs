@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+
+namespace Lockstep;
+
+/// <summary>Products with 32 fractional bits, for inverse masses and inertias of heavy bodies whose
+/// 16-bit fixed-point reciprocals would lose most of their digits.</summary>
+internal static class WideMath
+{
+    /// <summary>The reciprocal of a positive raw value, with 32 fractional bits; 0 when not positive.</summary>
+    public static long ReciprocalQ32(FP value) => value.RawValue <= 0 ? 0 : (1L << 48) / value.RawValue;
+
+    /// <summary>a (16 fractional bits) × b (32 fractional bits), rounded, with 16 fractional bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static long MulQ32(long a, long b)
+    {
+        const long limit = 1L << 31;
+        if (a > -limit && a < limit && b > -limit && b < limit) return (a * b + (1L << 31)) >> 32;
+        return (long)(((Int128)a * b + ((Int128)1 << 31)) >> 32);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static FPVector3 Scale(FPVector3 v, long q32) =>
+        new(FP.FromRaw(MulQ32(v.X.RawValue, q32)), FP.FromRaw(MulQ32(v.Y.RawValue, q32)), FP.FromRaw(MulQ32(v.Z.RawValue, q32)));
+
+    /// <summary>The exact dot product of two raw vectors, with 32 fractional bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static long DotQ32(FPVector3 a, FPVector3 b) =>
+        a.X.RawValue * b.X.RawValue + a.Y.RawValue * b.Y.RawValue + a.Z.RawValue * b.Z.RawValue;
+}
+
+/// <summary>A symmetric 3×3 matrix with 32 fractional bits: a body's world inverse inertia.</summary>
+internal struct InverseInertiaQ32
+{
+    public long M00, M01, M02, M11, M12, M22;
+
+    /// <summary>R · diag(1 / I) · Rᵀ for the diagonal body inertia I and the rotation R.</summary>
+    public static InverseInertiaQ32 From(FPVector3 inertia, FPQuaternion rotation)
+    {
+        var r = FPMatrix3x3.FromQuaternion(rotation);
+        long ix = WideMath.ReciprocalQ32(inertia.X), iy = WideMath.ReciprocalQ32(inertia.Y), iz = WideMath.ReciprocalQ32(inertia.Z);
+        return new InverseInertiaQ32
+        {
+            M00 = Entry(r.M00, r.M01, r.M02, r.M00, r.M01, r.M02, ix, iy, iz),
+            M01 = Entry(r.M00, r.M01, r.M02, r.M10, r.M11, r.M12, ix, iy, iz),
+            M02 = Entry(r.M00, r.M01, r.M02, r.M20, r.M21, r.M22, ix, iy, iz),
+            M11 = Entry(r.M10, r.M11, r.M12, r.M10, r.M11, r.M12, ix, iy, iz),
+            M12 = Entry(r.M10, r.M11, r.M12, r.M20, r.M21, r.M22, ix, iy, iz),
+            M22 = Entry(r.M20, r.M21, r.M22, r.M20, r.M21, r.M22, ix, iy, iz),
+        };
+    }
+
+    private static long Entry(FP a0, FP a1, FP a2, FP b0, FP b1, FP b2, long ix, long iy, long iz)
+    {
+        // Σ a_k b_k inv_k: a_k b_k has 32 fractional bits, the sum 64 before the final shift.
+        Int128 sum = (Int128)(a0.RawValue * b0.RawValue) * ix + (Int128)(a1.RawValue * b1.RawValue) * iy + (Int128)(a2.RawValue * b2.RawValue) * iz;
+        return (long)((sum + ((Int128)1 << 31)) >> 32);
+    }
+
+    /// <summary>This matrix times a vector, with 16 fractional bits.</summary>
+    public readonly FPVector3 Apply(FPVector3 v)
+    {
+        long x = v.X.RawValue, y = v.Y.RawValue, z = v.Z.RawValue;
+
+        // Entries below 2^40 (inverse inertia below 256) and components below 2^21 keep every sum in a long.
+        const long entryLimit = 1L << 40, componentLimit = 1L << 21;
+        if (IsBelow(M00, entryLimit) && IsBelow(M01, entryLimit) && IsBelow(M02, entryLimit) && IsBelow(M11, entryLimit) && IsBelow(M12, entryLimit) && IsBelow(M22, entryLimit)
+            && IsBelow(x, componentLimit) && IsBelow(y, componentLimit) && IsBelow(z, componentLimit))
+        {
+            return new FPVector3(
+                FP.FromRaw((M00 * x + M01 * y + M02 * z + (1L << 31)) >> 32),
+                FP.FromRaw((M01 * x + M11 * y + M12 * z + (1L << 31)) >> 32),
+                FP.FromRaw((M02 * x + M12 * y + M22 * z + (1L << 31)) >> 32));
+        }
+
+        return new FPVector3(
+            FP.FromRaw(Round((Int128)M00 * x + (Int128)M01 * y + (Int128)M02 * z)),
+            FP.FromRaw(Round((Int128)M01 * x + (Int128)M11 * y + (Int128)M12 * z)),
+            FP.FromRaw(Round((Int128)M02 * x + (Int128)M12 * y + (Int128)M22 * z)));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsBelow(long value, long limit) => value > -limit && value < limit;
+
+    private static long Round(Int128 q48) => (long)((q48 + ((Int128)1 << 31)) >> 32);
+}
