@@ -107,3 +107,33 @@ public static class PhysicsScene
         f.Set(e, PhysicsBody3D.CreateDynamic(mass, collider));
     }
 }
+
+/// <summary>The cost of suspension-like ray casts: four short rays down from each of twelve points
+/// spread over the arena, against statics and bodies.</summary>
+public static class RaycastMeasurement
+{
+    public static void Run(SessionRunner runner, TextWriter output, int rounds = 20000)
+    {
+        var physics = runner.Verified.Physics3D;
+        Span<FPVector3> anchors = stackalloc FPVector3[48];
+        for (int car = 0; car < 12; car++)
+        {
+            for (int wheel = 0; wheel < 4; wheel++)
+            {
+                anchors[car * 4 + wheel] = new FPVector3(-30 + car * 5 + (wheel % 2), 1, -10 + car * 2 + (wheel / 2) * 2);
+            }
+        }
+        int hits = 0;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (var anchor in anchors)
+            {
+                if (physics.Raycast(anchor, FPVector3.Down, FP._1 + FP._0_5, -1, QueryOptions.Default, out _)) hits++;
+            }
+        }
+        double seconds = (System.Diagnostics.Stopwatch.GetTimestamp() - start) / (double)System.Diagnostics.Stopwatch.Frequency;
+        output.WriteLine(FormattableString.Invariant($"raycast_ns={seconds * 1e9 / (rounds * 48.0):0.#}"));
+        output.WriteLine(FormattableString.Invariant($"raycast_hit_ratio={hits / (rounds * 48.0):0.##}"));
+    }
+}

@@ -53,6 +53,7 @@ switch (scenario)
     {
         using var runner = PhysicsScene.Create();
         new TickMeasurement(Console.Out).Run(runner, ticks, tick => PhysicsScene.BeforeTick(runner, tick));
+        RaycastMeasurement.Run(runner, Console.Out);
         return 0;
     }
     default:

@@ -10,6 +10,9 @@ internal struct ContactPoint3D
     public FPVector3 Normal;
     public FP Depth;
     public int Feature;
+
+    /// <summary>Found on a triangle's edge or corner rather than its face.</summary>
+    public bool OnTriangleEdge;
 }
 
 [InlineArray(ContactManifold3D.MaxPoints)]

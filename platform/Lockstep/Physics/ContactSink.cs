@@ -29,5 +29,32 @@ internal ref struct ContactSink
         };
     }
 
-    public void Clear() => Count = 0;
+    /// <summary>A sphere's contact with a triangle's edge or corner: dropped when a face of the same mesh
+    /// holds the sphere at least as deep, so a ball rolls over the seams of a flat mesh.</summary>
+    public void AddTriangleEdge(FPVector3 point, FPVector3 normal, FP depth, int feature)
+    {
+        int before = Count;
+        Add(point, normal, depth, feature);
+        if (Count > before) _points[Count - 1].OnTriangleEdge = true;
+    }
+
+    /// <summary>Removes triangle edge contacts that a face contact at least as deep makes redundant.</summary>
+    public void DropSeamContacts()
+    {
+        FP deepestFace = FP.MinValue;
+        bool anyEdge = false;
+        for (int i = 0; i < Count; i++)
+        {
+            if (_points[i].OnTriangleEdge) anyEdge = true;
+            else if (_points[i].Depth > deepestFace) deepestFace = _points[i].Depth;
+        }
+        if (!anyEdge || deepestFace == FP.MinValue) return;
+        int kept = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            if (_points[i].OnTriangleEdge && _points[i].Depth <= deepestFace) continue;
+            _points[kept++] = _points[i];
+        }
+        Count = kept;
+    }
 }

@@ -5,6 +5,17 @@ internal static class EntityShapes
 {
     public static bool Raycast(in PhysicsCollider3D collider, FPVector3 origin, FPVector3 direction, FP maxDistance, out FP distance, out FPVector3 normal)
     {
+        ref readonly var shape = ref collider.Shape;
+        if (shape.Type == Shape3DType.Sphere)
+        {
+            var center = collider.ProxyPosition + collider.ProxyRotation * shape.PositionOffset;
+            return RayMath.Sphere(origin, direction, maxDistance, center, shape.Radius, out distance, out normal);
+        }
+        if (shape.Type == Shape3DType.Box)
+        {
+            var center = collider.ProxyPosition + collider.ProxyRotation * shape.PositionOffset;
+            return RayMath.Box(origin, direction, maxDistance, center, collider.ProxyRotation * PhysicsMath.OrIdentity(shape.RotationOffset), shape.Extents, out distance, out normal);
+        }
         var posed = new PosedShape3D(collider.Shape, collider.ProxyPosition, collider.ProxyRotation);
         bool found = false;
         distance = maxDistance;

@@ -150,7 +150,7 @@ internal static class Narrowphase
         if (distanceSquared > radius * radius) return;
         var distance = FPMath.Sqrt(distanceSquared);
         var normal = distance > LengthEpsilon ? v / distance : n;
-        sink.Add(closest, normal, radius - distance, triangle.Feature);
+        sink.AddTriangleEdge(closest, normal, radius - distance, triangle.Feature);
     }
 
     /// <summary>Whether a point of the triangle's plane lies inside it (edges included).</summary>

@@ -58,15 +58,18 @@ public readonly struct Physics3D
 
     private void Cast(FPVector3 origin, FPVector3 direction, FP maxDistance, int layerMask, QueryOptions options, ref RaySink sink)
     {
-        if ((options & QueryOptions.HitStatics) != 0) CastStatics(origin, direction, layerMask, options, ref sink);
-        if ((options & (QueryOptions.HitKinematics | QueryOptions.HitDynamics)) != 0) CastEntities(origin, direction, maxDistance, layerMask, options, ref sink);
+        var ray = new Ray3D(origin, direction, maxDistance);
+        if ((options & QueryOptions.HitStatics) != 0) CastStatics(ray, layerMask, options, ref sink);
+        if ((options & (QueryOptions.HitKinematics | QueryOptions.HitDynamics)) != 0) CastEntities(ray, layerMask, options, ref sink);
     }
 
     private static bool PrepareRay(ref FPVector3 direction, FP maxDistance)
     {
         if (maxDistance.RawValue <= 0) return false;
         if ((direction.X.RawValue | direction.Y.RawValue | direction.Z.RawValue) == 0) return false;
-        direction = direction.Normalized;
+        // Unit directions (the usual case: transform axes) are taken as they are.
+        var lengthSquared = direction.SqrMagnitude.RawValue;
+        if (lengthSquared < FP.OneRaw - 8 || lengthSquared > FP.OneRaw + 8) direction = direction.Normalized;
         return true;
     }
 
@@ -77,8 +80,10 @@ public readonly struct Physics3D
         if ((options & QueryOptions.ComputeDetailedInfo) == 0) hit.Normal = default;
     }
 
-    private void CastStatics(FPVector3 origin, FPVector3 direction, int layerMask, QueryOptions options, ref RaySink sink)
+    private void CastStatics(in Ray3D ray, int layerMask, QueryOptions options, ref RaySink sink)
     {
+        var origin = ray.Origin;
+        var direction = ray.Direction;
         var world = Statics;
         if (world.Nodes.Length == 0) return;
         bool triggers = (options & QueryOptions.HitTriggers) != 0;
@@ -89,7 +94,7 @@ public readonly struct Physics3D
         {
             int nodeIndex = stack[--top];
             ref readonly var node = ref world.Nodes[nodeIndex];
-            if (!node.Bounds.IntersectsRay(origin, direction, sink.Limit, out _)) continue;
+            if (!ray.Hits(node.Bounds, sink.Limit)) continue;
             if (node.Count == 0)
             {
                 stack[top++] = node.First;
@@ -102,10 +107,11 @@ public readonly struct Physics3D
                 ref readonly var info = ref world.Colliders[primitive.Collider];
                 if ((layerMask & (1 << info.Layer)) == 0) continue;
                 if (info.IsTrigger && !triggers) continue;
+                if (!ray.Hits(primitive.Bounds, sink.Limit)) continue;
                 FP distance;
                 FPVector3 normal;
                 bool hit = primitive.Kind == StaticPrimitiveKind.Box
-                    ? RayMath.Box(origin, direction, sink.Limit, primitive.Center, primitive.Rotation, primitive.Extents, out distance, out normal)
+                    ? RayMath.Box(origin, direction, sink.Limit, primitive.Center, primitive.Box.AxisX, primitive.Box.AxisY, primitive.Box.AxisZ, primitive.Extents, out distance, out normal)
                     : RayMath.Triangle(origin, direction, sink.Limit, primitive.Center, primitive.Edge1, primitive.Edge2, primitive.Normal, out distance, out normal);
                 if (!hit) continue;
                 sink.Offer(new Hit3D
@@ -123,13 +129,13 @@ public readonly struct Physics3D
         }
     }
 
-    private void CastEntities(FPVector3 origin, FPVector3 direction, FP maxDistance, int layerMask, QueryOptions options, ref RaySink sink)
+    private void CastEntities(in Ray3D ray, int layerMask, QueryOptions options, ref RaySink sink)
     {
         if (!_frame.Context.Components.Contains<PhysicsCollider3D>()) return;
         var storage = _frame.Storage<PhysicsCollider3D>();
-        var rayBounds = Aabb3D.Empty;
-        rayBounds.Include(origin);
-        rayBounds.Include(origin + direction * maxDistance);
+        var origin = ray.Origin;
+        var direction = ray.Direction;
+        var rayBounds = ray.Bounds;
         for (int i = 0; i < storage.Count; i++)
         {
             ref readonly var collider = ref storage.GetAt(i);

@@ -11,6 +11,7 @@ public struct PhysicsBody3D : IComponent
     public FPVector3 Velocity;
     public FPVector3 AngularVelocity;
     public FP Mass;
+    /// <summary>Zero means "not worked out yet": the physics step fills it in from the collider.</summary>
     public FPVector3 InertiaTensor;
 
     /// <summary>The centre of mass, as an offset in body space.</summary>
@@ -35,10 +36,11 @@ public struct PhysicsBody3D : IComponent
     /// <summary>The rotation of the last physics step, for angular impulses given without a transform.</summary>
     internal FPQuaternion StepRotation;
 
+    /// <summary>A dynamic body; its inertia is worked out from the entity's collider at the next
+    /// physics step (a body without a collider turns like a unit cube of its mass).</summary>
     public static PhysicsBody3D CreateDynamic(FP mass) => new()
     {
         Mass = mass,
-        InertiaTensor = ShapeInertia.OfBox(mass, new FPVector3(FP._0_5, FP._0_5, FP._0_5)),
         GravityScale = FP.One,
         StepRotation = FPQuaternion.Identity,
     };

@@ -28,23 +28,13 @@ internal struct ContactPair3D
     public int AIndex;
     public int AVersion;
 
-    /// <summary>Entity index of B, or −1 − static collider index.</summary>
+    /// <summary>Entity index of B, or the static key base (2^30) plus the static collider's index.</summary>
     public int BIndex;
 
     public int BVersion;
     public int PointCount;
     public int Flags;
     public CachedPoints3D Points;
-
-    public readonly bool SameKey(in ContactPair3D other) =>
-        AIndex == other.AIndex && BIndex == other.BIndex && AVersion == other.AVersion && BVersion == other.BVersion;
-
-    public static int Compare(int aIndex, int bIndex, in ContactPair3D pair)
-    {
-        if (aIndex != pair.AIndex) return aIndex < pair.AIndex ? -1 : 1;
-        if (bIndex != pair.BIndex) return bIndex < pair.BIndex ? -1 : 1;
-        return 0;
-    }
 }
 
 [InlineArray(ContactManifold3D.MaxPoints)]

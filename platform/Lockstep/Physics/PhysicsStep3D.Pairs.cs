@@ -163,6 +163,7 @@ internal sealed partial class PhysicsStep3D
                         Narrowphase.Collide(a.Shape.Primitives[i], primitive, ref sink);
                     }
                 }
+                sink.DropSeamContacts();
             }
             if (sink.Count == 0) continue;
 

@@ -121,16 +121,16 @@ internal sealed partial class PhysicsStep3D
         var limit = c.Friction * c.ImpulseN;
         if (limit.RawValue > 0)
         {
-            var vt1 = FPVector3.Dot(c.Tangent1, a.Velocity) + FPVector3.Dot(c.RaT1, a.AngularVelocity);
+            var vt1 = WideMath.Dot(c.Tangent1, a.Velocity) + WideMath.Dot(c.RaT1, a.AngularVelocity);
             var newT1 = FPMath.Clamp(c.ImpulseT1 - c.MassT1 * vt1, -limit, limit);
             ApplyA(ref a, c.Tangent1, c.AngAT1, newT1 - c.ImpulseT1);
             c.ImpulseT1 = newT1;
-            var vt2 = FPVector3.Dot(c.Tangent2, a.Velocity) + FPVector3.Dot(c.RaT2, a.AngularVelocity);
+            var vt2 = WideMath.Dot(c.Tangent2, a.Velocity) + WideMath.Dot(c.RaT2, a.AngularVelocity);
             var newT2 = FPMath.Clamp(c.ImpulseT2 - c.MassT2 * vt2, -limit, limit);
             ApplyA(ref a, c.Tangent2, c.AngAT2, newT2 - c.ImpulseT2);
             c.ImpulseT2 = newT2;
         }
-        var vn = FPVector3.Dot(c.Normal, a.Velocity) + FPVector3.Dot(c.RaN, a.AngularVelocity);
+        var vn = WideMath.Dot(c.Normal, a.Velocity) + WideMath.Dot(c.RaN, a.AngularVelocity);
         var newN = FPMath.Max(FP.Zero, c.ImpulseN + c.MassN * (c.Target - vn));
         ApplyA(ref a, c.Normal, c.AngAN, newN - c.ImpulseN);
         c.ImpulseN = newN;
@@ -144,7 +144,7 @@ internal sealed partial class PhysicsStep3D
     }
 
     private static FP RelativeSpeed(in StepBody3D a, in StepBody3D b, FPVector3 axis, FPVector3 ra, FPVector3 rb) =>
-        FPVector3.Dot(axis, a.Velocity - b.Velocity) + FPVector3.Dot(ra, a.AngularVelocity) - FPVector3.Dot(rb, b.AngularVelocity);
+        WideMath.Dot(axis, a.Velocity - b.Velocity) + WideMath.Dot(ra, a.AngularVelocity) - WideMath.Dot(rb, b.AngularVelocity);
 
     private static void Apply(ref StepBody3D a, ref StepBody3D b, FPVector3 axis, FPVector3 angularA, FPVector3 angularB, FP impulse)
     {

@@ -63,14 +63,18 @@ internal sealed partial class PhysicsStep3D
     private static void IntegrateVelocities(Frame f, in PhysicsSceneSettings settings)
     {
         var dt = f.DeltaTime;
+        var colliders = f.Storage<PhysicsCollider3D>();
         var bodies = f.Filter<Transform3D, PhysicsBody3D>();
-        while (bodies.Next(out _))
+        while (bodies.Next(out var entity))
         {
             ref var transform = ref bodies.Component1;
             ref var body = ref bodies.Component2;
             transform.Rotation = PhysicsMath.OrIdentity(transform.Rotation);
-            if (body.IsKinematic || body.IsSleeping) continue;
+            if (body.IsKinematic) continue;
             var mass = EffectiveMass(body.Mass);
+            if ((body.InertiaTensor.X.RawValue | body.InertiaTensor.Y.RawValue | body.InertiaTensor.Z.RawValue) == 0 && colliders.Has(entity.Index))
+                body.InertiaTensor = ShapeInertia.Of(colliders.Get(entity.Index).Shape, mass);
+            if (body.IsSleeping) continue;
             var acceleration = settings.Gravity * body.GravityScale + PhysicsMath.DivideByMass(body.Force, mass);
             body.Velocity += acceleration * dt;
             if (!body.Torque.Equals(FPVector3.Zero))
@@ -221,5 +225,9 @@ internal sealed partial class PhysicsStep3D
             if (bodyStorage.Has(entity.Index)) kind = bodyStorage.Get(entity.Index).IsKinematic ? ProxyKind.Kinematic : ProxyKind.Dynamic;
             Proxies3D.Update(ref colliders.Component2, colliders.Component1, kind);
         }
+
+        // A collider whose entity lost its transform is no longer where queries last saw it.
+        var placeless = f.Filter<PhysicsCollider3D>().Without<Transform3D>();
+        while (placeless.Next(out _)) placeless.Component1.HasProxy = false;
     }
 }

@@ -41,9 +41,16 @@ internal static class RayMath
     /// <summary>The slab test in the box's own axes.</summary>
     public static bool Box(FPVector3 origin, FPVector3 direction, FP maxDistance, FPVector3 center, FPQuaternion rotation, FPVector3 extents, out FP distance, out FPVector3 normal)
     {
-        var inverse = rotation.Conjugate;
-        var o = inverse * (origin - center);
-        var d = inverse * direction;
+        var m = FPMatrix3x3.FromQuaternion(rotation);
+        return Box(origin, direction, maxDistance, center, m.Column0, m.Column1, m.Column2, extents, out distance, out normal);
+    }
+
+    /// <summary>The slab test in the box's own axes, given as world vectors.</summary>
+    public static bool Box(FPVector3 origin, FPVector3 direction, FP maxDistance, FPVector3 center, FPVector3 axisX, FPVector3 axisY, FPVector3 axisZ, FPVector3 extents, out FP distance, out FPVector3 normal)
+    {
+        var offset = origin - center;
+        var o = new FPVector3(FPVector3.Dot(offset, axisX), FPVector3.Dot(offset, axisY), FPVector3.Dot(offset, axisZ));
+        var d = new FPVector3(FPVector3.Dot(direction, axisX), FPVector3.Dot(direction, axisY), FPVector3.Dot(direction, axisZ));
         long tMin = 0, tMax = maxDistance.RawValue;
         int axis = -1;
         long sign = 0;
@@ -80,10 +87,8 @@ internal static class RayMath
             normal = -direction;
             return true;
         }
-        var local = axis == 0 ? new FPVector3(FP.FromRaw(sign * FP.OneRaw), FP.Zero, FP.Zero)
-            : axis == 1 ? new FPVector3(FP.Zero, FP.FromRaw(sign * FP.OneRaw), FP.Zero)
-            : new FPVector3(FP.Zero, FP.Zero, FP.FromRaw(sign * FP.OneRaw));
-        normal = rotation * local;
+        var face = axis == 0 ? axisX : axis == 1 ? axisY : axisZ;
+        normal = sign < 0 ? -face : face;
         return true;
     }
 

@@ -37,16 +37,16 @@ public sealed class StaticWorld3D
         {
             colliders[index] = StaticColliderInfo.From(box);
             var rotation = PhysicsMath.OrIdentity(box.Rotation).Normalized;
+            var posed = PosedPrimitive3D.Box(box.Center, rotation, box.Extents, 0);
             primitives.Add(new StaticPrimitive
             {
                 Kind = StaticPrimitiveKind.Box,
                 Collider = index,
                 Feature = 0,
                 Center = box.Center,
-                Rotation = rotation,
                 Extents = box.Extents,
-                Box = PosedPrimitive3D.Box(box.Center, rotation, box.Extents, 0),
-                Bounds = Aabb3D.OfBox(box.Center, rotation, box.Extents),
+                Box = posed,
+                Bounds = posed.Bounds,
             });
             index++;
         }
@@ -175,7 +175,6 @@ internal struct StaticPrimitive
     public int Collider;
     public int Feature;
     public FPVector3 Center;
-    public FPQuaternion Rotation;
     public FPVector3 Extents;
     public FPVector3 Edge1;
     public FPVector3 Edge2;

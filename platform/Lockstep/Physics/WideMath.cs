@@ -22,6 +22,21 @@ internal static class WideMath
     public static FPVector3 Scale(FPVector3 v, long q32) =>
         new(FP.FromRaw(MulQ32(v.X.RawValue, q32)), FP.FromRaw(MulQ32(v.Y.RawValue, q32)), FP.FromRaw(MulQ32(v.Z.RawValue, q32)));
 
+    /// <summary>The dot product rounded once (instead of once per product) when the short vector a stays
+    /// below 2^9 and b below 2^15 units; the plain fixed-point dot product otherwise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static FP Dot(FPVector3 a, FPVector3 b)
+    {
+        const long shortLimit = 1L << 25, longLimit = 1L << 31;
+        long ax = a.X.RawValue, ay = a.Y.RawValue, az = a.Z.RawValue, bx = b.X.RawValue, by = b.Y.RawValue, bz = b.Z.RawValue;
+        if ((unchecked((ulong)(ax + shortLimit) | (ulong)(ay + shortLimit) | (ulong)(az + shortLimit)) >> 26) == 0 &&
+            (unchecked((ulong)(bx + longLimit) | (ulong)(by + longLimit) | (ulong)(bz + longLimit)) >> 32) == 0)
+        {
+            return FP.FromRaw((ax * bx + ay * by + az * bz + (1L << 15)) >> 16);
+        }
+        return FPVector3.Dot(a, b);
+    }
+
     /// <summary>The exact dot product of two raw vectors, with 32 fractional bits.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static long DotQ32(FPVector3 a, FPVector3 b) =>

@@ -44,6 +44,21 @@ public class BodyTests
         Assert.Equal(FPVector3.Zero, kinematic.Velocity + kinematic.AngularVelocity);
     }
 
+    [Fact]
+    public void A_body_made_with_its_mass_only_takes_its_inertia_from_the_collider_at_the_next_step()
+    {
+        using var world = PhysicsWorld.Create(null);
+        var f = world.Frame;
+        var e = f.Create();
+        var shape = Shape3D.CreateBox(new FPVector3(1, FP._0_5, 2));
+        f.Set(e, Transform3D.Create(FPVector3.Zero));
+        f.Set(e, PhysicsCollider3D.Create(shape));
+        f.Set(e, PhysicsBody3D.CreateDynamic(6));
+        Assert.Equal(FPVector3.Zero, world.BodyOf(e).InertiaTensor);
+        world.Step();
+        Assert.Equal(ShapeInertia.Of(shape, 6), world.BodyOf(e).InertiaTensor);
+    }
+
     [Theory]
     [InlineData(1, 0, 0)]
     [InlineData(0, 0, 0)]
