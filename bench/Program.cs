@@ -33,8 +33,11 @@ switch (scenario)
 {
     case "session":
     {
-        using var runner = new SessionRunner(GameSimulation.CreateSetup(assets, config, new SessionOptions { IsPresenting = false, Threads = threads }));
+        var matchConfig = GameSimulation.CreateRuntimeConfig(1, "timed-cup");
+        matchConfig.IsOfflineMatch = true;
+        using var runner = new SessionRunner(GameSimulation.CreateSetup(assets, matchConfig, new SessionOptions { IsPresenting = false, PlayerCount = 1, Threads = threads }));
         runner.Start();
+        runner.AddPlayer(new RuntimePlayer { PlayerNickname = "Player" });
         new TickMeasurement(Console.Out).Run(runner, ticks);
         return 0;
     }
@@ -65,7 +68,7 @@ SessionRunner StartDrive()
 {
     var driveConfig = GameSimulation.CreateRuntimeConfig(1);
     var drive = new DriveScenario(cars, new DriveScript());
-    drive.Configure(driveConfig);
+    drive.Configure(driveConfig, assets);
     var runner = new SessionRunner(GameSimulation.CreateSetup(assets, driveConfig, new SessionOptions { IsPresenting = false, Threads = threads }));
     runner.Start();
     drive.Start(runner);

@@ -29,8 +29,12 @@ public sealed class DriveScenario
 
     public int Cars => _cars;
 
-    /// <summary>Plays the session on the test arena.</summary>
-    public void Configure(RuntimeConfig config) => config.Map = AssetRef.FromPath(ArenaPath);
+    /// <summary>Plays the session on the test arena; a session without a match names the catalogue's first.</summary>
+    public void Configure(RuntimeConfig config, AssetDatabase assets)
+    {
+        config.Map = AssetRef.FromPath(ArenaPath);
+        if (string.IsNullOrEmpty(config.MatchId)) config.MatchId = ShippedCatalogue.FirstMatchId(assets);
+    }
 
     /// <summary>Joins the players, spawns their cars, starts the gameplay and feeds the controls
     /// every tick. Call after <see cref="SessionRunner.Start"/>.</summary>
@@ -43,13 +47,24 @@ public sealed class DriveScenario
             var player = runner.AddPlayer(new RuntimePlayer { PlayerNickname = $"Driver {slot + 1}", VehicleSkin = Skins[slot % Skins.Length] });
             cars[slot] = VehicleSpawning.Spawn(f, player, Skins[slot % Skins.Length], bot: false, SpawnPosition(slot), FPQuaternion.Identity);
         }
-        ref var globals = ref f.Globals<MatchGlobals>();
-        globals.IsGameplayStarted = true;
+        StartGameplay(f);
 
         int count = _cars;
         var input = _input;
         runner.PollInput = (player, tick) => player.Slot < count ? input.Get(player.Slot, tick).ToWire() : null;
         return cars;
+    }
+
+    /// <summary>Plays no match: the match flow stops and the frame stands in the started first stage
+    /// of the session's match, so that player input drives the cars.</summary>
+    private static void StartGameplay(Frame f)
+    {
+        f.SystemDisable<MatchSystem>();
+        f.SystemDisable<MatchStageSystem>();
+        ref var globals = ref f.Globals<MatchGlobals>();
+        globals.MatchStageIndex = 0;
+        globals.MatchState = MatchState.StagePlaying;
+        f.GetOrAddSingleton<MatchStageManager>().StageState = MatchStageState.Started;
     }
 
     /// <summary>Four columns 16 m apart, rows 10 m apart, just above the floor.</summary>

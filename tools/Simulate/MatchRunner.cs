@@ -17,9 +17,11 @@ public sealed class MatchRunner
     {
         string assetsDirectory = options.AssetsDirectory ?? Path.Combine(AssetsDirectory.FindForApp(), "simulation");
         var assets = GameSimulation.LoadAssets(assetsDirectory);
-        var config = GameSimulation.CreateRuntimeConfig(options.Seed);
+        if (options.List) return new CatalogueListing(_out).Run(assets);
+        if (options.MatchId != null) return new WholeMatchRun(_out).Run(assets, options);
+        var config = GameSimulation.CreateRuntimeConfig(options.Seed, ShippedCatalogue.FirstMatchId(assets));
         var drive = options.Scenario == Scenario.Drive ? new DriveScenario(options.Cars, CreateInput(options)) : null;
-        drive?.Configure(config);
+        drive?.Configure(config, assets);
         var setup = GameSimulation.CreateSetup(assets, config, new SessionOptions
         {
             Threads = options.Threads,

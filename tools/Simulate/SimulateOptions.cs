@@ -14,8 +14,8 @@ public enum Scenario
 public sealed class SimulateOptions
 {
     public const string Usage =
-        "Usage: Simulate [--scenario match|drive] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]\n" +
-        "                [--cars N] [--input FILE] [--trace K]\n" +
+        "Usage: Simulate [--list] [--match ID [--bots N]] [--scenario match|drive] [--seed N] [--ticks N] [--threads N]\n" +
+        "                [--sync-test N] [--assets DIR] [--cars N] [--input FILE] [--trace K]\n" +
         "  --scenario drive  cars on the test arena (--cars 1..12, default 4), driven by the built-in script\n" +
         "                    or by --input FILE: " + DriveInputFile.FormatHelp + "\n" +
         "  --trace K         every K ticks one JSON line per dynamic body (tick, entity, position, velocity,\n" +
@@ -32,6 +32,18 @@ public sealed class SimulateOptions
 
     /// <summary>0 for no trace.</summary>
     public int Trace { get; private set; }
+
+    /// <summary>Whether --ticks was given (a whole match otherwise runs to its end under a large cap).</summary>
+    public bool HasTicks { get; private set; }
+
+    /// <summary>Print the shipped matches instead of running.</summary>
+    public bool List { get; private set; }
+
+    /// <summary>Play this match of the catalogue to its end.</summary>
+    public string? MatchId { get; private set; }
+
+    /// <summary>Bot slots of a whole match, 0 to 11.</summary>
+    public int Bots { get; private set; } = Lockstep.PlayerRef.MaxPlayers - 1;
 
     public static SimulateOptions Parse(IReadOnlyList<string> args)
     {
@@ -63,7 +75,17 @@ public sealed class SimulateOptions
                 case "--seed":
                     options.Seed = int.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture);
                     break;
-                case "--ticks": options.Ticks = Number(0); break;
+                case "--ticks":
+                    options.Ticks = Number(0);
+                    options.HasTicks = true;
+                    break;
+                case "--list": options.List = true; break;
+                case "--match": options.MatchId = Value(); break;
+                case "--bots":
+                    options.Bots = Number(0);
+                    if (options.Bots > Lockstep.PlayerRef.MaxPlayers - 1)
+                        throw new ArgumentException($"--bots takes at most {Lockstep.PlayerRef.MaxPlayers - 1}: slot 0 is the player's.");
+                    break;
                 case "--threads": options.Threads = Number(1); break;
                 case "--sync-test": options.SyncTest = Number(0); break;
                 case "--assets": options.AssetsDirectory = Value(); break;

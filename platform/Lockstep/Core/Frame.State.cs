@@ -14,6 +14,8 @@ public sealed partial class Frame
         Number = other.Number;
         IsVerified = other.IsVerified;
         _rng = other._rng;
+        _map = other._map;
+        _connected = other._connected;
         _entities.CopyFrom(other._entities);
         int highWater = _entities.HighWater;
         for (int i = 0; i < _storages.Length; i++) _storages[i].CopyFrom(other._storages[i], highWater);
@@ -28,6 +30,8 @@ public sealed partial class Frame
         var hasher = new StateHasher((ulong)Context.Components.Types.Count);
         hasher.Add(Number);
         hasher.AddBytes(GeneratorBytes);
+        hasher.Add(_map.Id);
+        hasher.Add(_connected);
         _entities.Hash(ref hasher);
         foreach (var storage in _storages) storage.Hash(ref hasher);
         foreach (var block in _globals) block.Hash(ref hasher);
@@ -41,6 +45,8 @@ public sealed partial class Frame
     {
         writer.Write(Number);
         writer.WriteBytes(GeneratorBytes);
+        writer.Write(_map.Id);
+        writer.Write(_connected);
         _entities.Write(writer);
         writer.Write(_storages.Length);
         foreach (var storage in _storages) storage.Write(writer);
@@ -56,6 +62,8 @@ public sealed partial class Frame
     {
         Number = reader.ReadInt32();
         reader.ReadBytes(GeneratorBytes);
+        _map = new AssetRef(reader.ReadInt64());
+        _connected = reader.ReadInt32();
         _entities.Read(reader);
         foreach (var storage in _storages) storage.EnsureEntityCapacity(_entities.Capacity);
         if (reader.ReadInt32() != _storages.Length) throw new InvalidDataException("Component set differs.");

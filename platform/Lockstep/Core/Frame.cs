@@ -17,6 +17,8 @@ public sealed partial class Frame
     private readonly PlayerInput[] _inputs = new PlayerInput[PlayerRef.MaxPlayers];
     private readonly ulong[] _systemsEnabled;
     private RNGSession _rng;
+    private AssetRef _map;
+    private int _connected;
 
     internal Frame(SessionContext context)
     {
@@ -83,6 +85,15 @@ public sealed partial class Frame
         foreach (var storage in _storages) storage.Remove(entity.Index);
         _entities.Destroy(entity);
         return true;
+    }
+
+    /// <summary>Destroys every entity, singletons included, in ascending entity index.</summary>
+    public void DestroyAllEntities()
+    {
+        for (int index = 0; index < _entities.HighWater; index++)
+        {
+            if (_entities.IsAlive(index)) Destroy(_entities.RefAt(index));
+        }
     }
 
     internal EntityRef EntityAt(int index) => _entities.RefAt(index);
@@ -203,7 +214,33 @@ public sealed partial class Frame
 
     internal void ApplyInput(int slot, in PlayerInputWire wire) => _inputs[slot].Apply(Number, wire);
 
+    // ---- map and connections ----
+
+    /// <summary>The map (arena) the session plays on; starts as the session configuration's map.</summary>
+    public AssetRef Map
+    {
+        get => _map;
+        set => _map = value;
+    }
+
+    /// <summary>Whether the player's client is connected as of this tick: from the tick its data
+    /// arrived or it reconnected until the tick it disconnected.</summary>
+    public bool IsPlayerConnected(PlayerRef player) => player.IsValid && (_connected & (1 << player.Slot)) != 0;
+
+    /// <summary>Sets a slot's connection; returns whether it changed.</summary>
+    internal bool SetPlayerConnected(int slot, bool connected)
+    {
+        int bit = 1 << slot;
+        if (((_connected & bit) != 0) == connected) return false;
+        _connected = connected ? _connected | bit : _connected & ~bit;
+        return true;
+    }
+
     // ---- session data ----
+
+    /// <summary>Whether the player was added by this peer. Presentation-side knowledge that differs
+    /// between peers: it may gate what is reported (analytics), never what is simulated.</summary>
+    public bool IsLocalPlayer(PlayerRef player) => Context.IsLocalPlayer(player);
 
     public int PlayerCount => Context.PlayerCount;
 

@@ -12,6 +12,9 @@ public struct PhysicsSceneSettings
     /// <summary>The constraint solver kind.</summary>
     public byte SolverType;
 
+    /// <summary>Continuous collision detection for fast bodies.</summary>
+    public bool AllowCCD;
+
     /// <summary>Set once the defaults are filled in.</summary>
     public bool IsInitialized;
 

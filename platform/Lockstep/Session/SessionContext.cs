@@ -7,6 +7,7 @@ namespace Lockstep;
 public sealed class SessionContext
 {
     private readonly SystemBase?[] _systemByType;
+    private readonly bool[] _localPlayers = new bool[PlayerRef.MaxPlayers];
     private readonly Action<string>? _log;
 
     internal SessionContext(SessionSetup setup, SimulationConfig simulationConfig)
@@ -69,6 +70,11 @@ public sealed class SessionContext
     }
 
     public void Log(string message) => _log?.Invoke(message);
+
+    /// <summary>Whether this peer added the player's data (see <see cref="Frame.IsLocalPlayer"/>).</summary>
+    public bool IsLocalPlayer(PlayerRef player) => player.IsValid && _localPlayers[player.Slot];
+
+    internal void MarkLocalPlayer(PlayerRef player) => _localPlayers[player.Slot] = true;
 
     private static int SystemKey(Type type) => TypeIndex.Of(type);
 

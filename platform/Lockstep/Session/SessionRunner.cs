@@ -4,7 +4,7 @@ namespace Lockstep;
 /// Runs a session locally: every frame is verified as soon as it is simulated, events of every
 /// class are delivered right after their tick. Inputs for the next tick are held per slot (or
 /// polled through <see cref="PollInput"/>), commands are queued per slot and one per slot enters
-/// each tick. With a sync-test depth, every tick is also re-simulated from the frame of that many
+/// each tick, and connection changes enter the next tick as part of its input. With a sync-test depth, every tick is also re-simulated from the frame of that many
 /// ticks back and its checksum compared, so a rollback fault shows without a second peer.
 /// </summary>
 public sealed class SessionRunner : IDisposable
@@ -18,6 +18,7 @@ public sealed class SessionRunner : IDisposable
     private readonly PlayerInputWire[] _heldInput = new PlayerInputWire[PlayerRef.MaxPlayers];
     private readonly Queue<DeterministicCommand>[] _commands = new Queue<DeterministicCommand>[PlayerRef.MaxPlayers];
     private readonly List<PlayerRef> _pendingPlayers = new();
+    private readonly sbyte[] _pendingConnections = new sbyte[PlayerRef.MaxPlayers];
     private readonly bool[] _slotTaken = new bool[PlayerRef.MaxPlayers];
     private readonly int _syncTestDepth;
     private readonly Frame[]? _history;
@@ -79,6 +80,7 @@ public sealed class SessionRunner : IDisposable
         _frame.Number = 0;
         _frame.IsVerified = true;
         _frame.InitGenerator(_context.RuntimeConfig.Seed);
+        _frame.Map = _context.RuntimeConfig.Map;
         _context.Events.Begin(_events);
         _events.Clear();
         foreach (var system in _context.Systems) system.OnInit(_frame);
@@ -100,13 +102,24 @@ public sealed class SessionRunner : IDisposable
         return PlayerRef.None;
     }
 
-    /// <summary>Sets (or replaces) a slot's player data from the next tick on.</summary>
+    /// <summary>Sets (or replaces) a slot's player data from the next tick on; the slot counts as
+    /// connected from then (a disconnected one reconnects).</summary>
     public void SetPlayerData(PlayerRef player, RuntimePlayerBase data)
     {
         if (!player.IsValid) throw new ArgumentException("No player.", nameof(player));
         _slotTaken[player.Slot] = true;
         _context.Players.Set(player, _frame.Number + 1, data);
+        _context.MarkLocalPlayer(player);
+        _pendingConnections[player.Slot] = 1;
         if (!_pendingPlayers.Contains(player)) _pendingPlayers.Add(player);
+    }
+
+    /// <summary>Connects or disconnects a slot's client from the next tick on; the change enters that
+    /// tick's input, so re-simulation sees it in the same tick. The last call before a step wins.</summary>
+    public void SetPlayerConnected(PlayerRef player, bool connected)
+    {
+        if (!player.IsValid) throw new ArgumentException("No player.", nameof(player));
+        _pendingConnections[player.Slot] = connected ? (sbyte)1 : (sbyte)-1;
     }
 
     /// <summary>The input a slot sends from the next tick on, until set again.</summary>
@@ -137,6 +150,8 @@ public sealed class SessionRunner : IDisposable
         }
         input.PlayersDataSet.AddRange(_pendingPlayers);
         _pendingPlayers.Clear();
+        _pendingConnections.CopyTo(input.Connections, 0);
+        Array.Clear(_pendingConnections);
 
         _previous?.CopyFrom(_frame);
         _history?[(tick - 1) % _history.Length].CopyFrom(_frame);
@@ -175,6 +190,7 @@ public sealed class SessionRunner : IDisposable
             {
                 foreach (var handler in frame.Signals<ISignalOnPlayerDataSet>()) handler.OnPlayerDataSet(frame, player);
             }
+            ApplyConnections(frame, input.Connections);
 
             var systems = _context.Systems;
             for (int i = 0; i < systems.Count; i++)
@@ -195,6 +211,25 @@ public sealed class SessionRunner : IDisposable
         finally
         {
             _context.Events.End();
+        }
+    }
+
+    private static void ApplyConnections(Frame frame, sbyte[] changes)
+    {
+        for (int slot = 0; slot < changes.Length; slot++)
+        {
+            if (changes[slot] == 0) continue;
+            bool connected = changes[slot] > 0;
+            if (!frame.SetPlayerConnected(slot, connected)) continue;
+            var player = PlayerRef.FromSlot(slot);
+            if (connected)
+            {
+                foreach (var handler in frame.Signals<ISignalOnPlayerConnected>()) handler.OnPlayerConnected(frame, player);
+            }
+            else
+            {
+                foreach (var handler in frame.Signals<ISignalOnPlayerDisconnected>()) handler.OnPlayerDisconnected(frame, player);
+            }
         }
     }
 

@@ -5,20 +5,17 @@ namespace Simulation;
 /// <summary>The spawn order of players: a player's place among those still in play on its team.</summary>
 internal static class SpawnOrder
 {
-    /// <summary>Players still in play, before the player in roster order and on its team (any team when
-    /// the gameplay is not played in teams). Until the roster exists, the players are those with a car
-    /// and a player's roster index is its slot.</summary>
+    /// <summary>Roster entries not eliminated, before the player in roster order and on its team (any
+    /// team when the gameplay is not played in teams); 0 for a player without a roster record.</summary>
     public static int CountTeammatesAhead(Frame f, PlayerRef player)
     {
+        if (!f.TryGetPlayerInfo(player, out var mine)) return 0;
         bool teams = f.IsTeamGameplay();
-        var team = f.GetPlayerTeam(player);
         int ahead = 0;
-        var cars = f.Filter<PlayerLink>();
-        while (cars.Next(out _))
+        foreach (ref var info in f.GetPlayerInfos())
         {
-            var other = cars.Component1.Player;
-            if (other.Slot >= player.Slot) continue;
-            if (teams && f.GetPlayerTeam(other) != team) continue;
+            if (info.PlayerIndex >= mine.PlayerIndex || f.IsPlayerEliminated(info)) continue;
+            if (teams && info.SelectedTeam != mine.SelectedTeam) continue;
             ahead++;
         }
         return ahead;

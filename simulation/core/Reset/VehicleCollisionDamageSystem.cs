@@ -18,7 +18,7 @@ public sealed class VehicleCollisionDamageSystem : SystemSignalsOnly, ISignalOnC
         if (info.IsStatic || !f.Has<Vehicle>(victim) || !f.Has<Vehicle>(damager) || f.IsTeammates(victim, damager)) return;
 
         var rules = f.GetGameplayRules() ?? throw new InvalidOperationException("Collision damage runs without gameplay rules.");
-        var config = f.FindAsset(rules.VehicleCollisionDamage)
+        var config = f.FindAsset<VehicleCollisionDamageConfig>(rules.VehicleCollisionDamage)
             ?? throw new InvalidOperationException("The gameplay rules name no VehicleCollisionDamageConfig.");
         var victimPosition = f.Get<Transform3D>(victim).Position;
         var damagerPosition = f.Get<Transform3D>(damager).Position;

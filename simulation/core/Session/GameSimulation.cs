@@ -36,7 +36,12 @@ public static class GameSimulation
         .Add<ActionState>()
         .Add<ActionChain>()
         .Add<Tornado>()
-        .Add<Thresher>();
+        .Add<Thresher>()
+        .Add<MatchStageManager>()
+        .Add<SingleMatchStageManager>()
+        .Add<TeamMatchStageManager>()
+        .Add<PartyRoom>()
+        .Add<TimedStageManager>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>().Add<HealthRequestQueue>();
 
@@ -47,6 +52,7 @@ public static class GameSimulation
         .Add<PartyRoomCommandSystem>()
         .Add<PrivatePartyRoomCommandSystem>()
         .Add<MatchSystem>()
+        .Add<MatchStageSystem>()
         .Add<PartyRoomSystem>()
         .Add<PlayerInputSystem>()
         .Add<VehicleSystem>()
@@ -57,6 +63,7 @@ public static class GameSimulation
         .Add<EntityImpactSystem>()
         .Add<AttributesSystem>()
         .Add<HealthSystem>()
+        .Add<PlayerAssistantSystem>()
         .Add<EntityCullingSystem>();
 
     /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>
@@ -83,6 +90,7 @@ public static class GameSimulation
             Components = CreateComponents(),
             Globals = CreateGlobals(),
             Commands = GameCommands.CreateRegistry(),
+            PlayerCount = options.PlayerCount,
             Threads = options.Threads,
             SyncTestDepth = options.SyncTestDepth,
             IsPresenting = options.IsPresenting,
@@ -95,6 +103,8 @@ public static class GameSimulation
 /// <summary>How a game session runs.</summary>
 public sealed class SessionOptions
 {
+    /// <summary>Player slots for real players; bot entries take the slots after them.</summary>
+    public int PlayerCount { get; init; } = PlayerRef.MaxPlayers;
     public int Threads { get; init; } = 1;
     public int SyncTestDepth { get; init; }
     public bool IsPresenting { get; init; } = true;

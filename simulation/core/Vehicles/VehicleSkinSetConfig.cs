@@ -22,6 +22,8 @@ public sealed class VehicleSkinSetConfig : AssetObject
         }
     }
 
+    public bool TryGetVehicleSkinConfig(VehicleSkinType skin, out VehicleSkinConfig config) => _bySkin.TryGetValue(skin, out config!);
+
     public VehicleSkinConfig GetVehicleSkinConfig(VehicleSkinType skin) =>
         _bySkin.TryGetValue(skin, out var config)
             ? config

@@ -2,7 +2,107 @@ using Lockstep;
 
 namespace Simulation;
 
-/// <summary>The catalogue of matches.</summary>
-public class MatchSetConfig : AssetObject
+/// <summary>The catalogue of matches with the timings the match flow reads.</summary>
+public sealed class MatchSetConfig : AssetObject
 {
+    private Dictionary<string, MatchConfigBase> _byId = new(StringComparer.Ordinal);
+    private Dictionary<FixedText25, MatchConfigBase> _byFixedId = new();
+
+    /// <summary>Seconds of waiting for players, online.</summary>
+    public FP WaitingForPlayersDuration { get; set; }
+
+    /// <summary>Seconds of waiting for players, offline.</summary>
+    public FP WaitingForPlayersDurationInOffline { get; set; }
+
+    /// <summary>Matchmaking closes this many seconds before waiting ends.</summary>
+    public FP CloseMatchmakingBeforeReady { get; set; }
+
+    /// <summary>Seconds of the elimination scene between stages.</summary>
+    public FP EliminatingPlayersDuration { get; set; }
+
+    /// <summary>Stages of a mode played on one map before the next.</summary>
+    public int StageMapChangeFrequency { get; set; } = 5;
+
+    /// <summary>One stage of a mode in this many has a modification.</summary>
+    public int StageModActivationFrequency { get; set; } = 2;
+
+    public AssetRef<Map> EliminatingPlayersMap { get; set; }
+
+    public List<MatchConfigBase> Items { get; set; } = new();
+
+    public override void Loaded(AssetDatabase assets)
+    {
+        base.Loaded(assets);
+        BuildIndexes();
+    }
+
+    /// <summary>Indexes the entries by id; a duplicate id, a random entry naming anything but a
+    /// playable match, and a match without stages or maps are errors.</summary>
+    public void BuildIndexes()
+    {
+        var byId = new Dictionary<string, MatchConfigBase>(StringComparer.Ordinal);
+        var byFixedId = new Dictionary<FixedText25, MatchConfigBase>();
+        foreach (var item in Items)
+        {
+            byId.Add(item.Id, item);
+            byFixedId.Add(FixedText25.From(item.Id), item);
+        }
+        foreach (var item in Items)
+        {
+            switch (item)
+            {
+                case MatchConfig match:
+                    if (match.Stages.Count == 0) throw new InvalidDataException($"The match {match.Id} has no stages.");
+                    foreach (var stage in match.Stages)
+                    {
+                        if (stage.AvailableMaps.Count == 0) throw new InvalidDataException($"A stage of the match {match.Id} has no maps.");
+                    }
+                    break;
+                case RandomMatchConfig random:
+                    if (random.Matches.Count == 0) throw new InvalidDataException($"The random match {random.Id} lists no matches.");
+                    foreach (var id in random.Matches)
+                    {
+                        if (!byId.TryGetValue(id, out var entry) || entry is not MatchConfig)
+                            throw new InvalidDataException($"The random match {random.Id} lists {id}, which is no playable match.");
+                    }
+                    break;
+            }
+        }
+        _byId = byId;
+        _byFixedId = byFixedId;
+    }
+
+    public MatchConfigBase GetMatchConfig(string id) =>
+        _byId.TryGetValue(id, out var entry) ? entry : throw NotFound(id);
+
+    /// <summary>The entry of an id held in frame state (no text is built unless it is missing).</summary>
+    public MatchConfigBase GetMatchConfig(in FixedText25 id) =>
+        _byFixedId.TryGetValue(id, out var entry) ? entry : throw NotFound(id.ToString());
+
+    public T GetMatchConfig<T>(string id) where T : MatchConfigBase => As<T>(GetMatchConfig(id));
+
+    public T GetMatchConfig<T>(in FixedText25 id) where T : MatchConfigBase => As<T>(GetMatchConfig(id));
+
+    public bool TryGetMatchConfig(in FixedText25 id, out MatchConfigBase entry) => _byFixedId.TryGetValue(id, out entry!);
+
+    /// <summary>The id to play: a random entry draws one of its matches (one draw, not repeated on the result).</summary>
+    public string GetMatchId(string id, ref RNGSession rng)
+    {
+        var entry = GetMatchConfig(id);
+        return entry is RandomMatchConfig random ? random.Matches[rng.Next(0, random.Matches.Count)] : entry.Id;
+    }
+
+    public AssetRef<BotsSpawnConfig> GetBotsSpawnConfig(string id) => BotsSpawnOf(GetMatchConfig(id), id);
+
+    public AssetRef<BotsSpawnConfig> GetBotsSpawnConfig(in FixedText25 id) => BotsSpawnOf(GetMatchConfig(id), id.ToString());
+
+    private static AssetRef<BotsSpawnConfig> BotsSpawnOf(MatchConfigBase entry, string id) =>
+        entry is MatchConfig match
+            ? match.BotsSpawnConfig
+            : throw new InvalidOperationException("Bots spawn is not supported in match with id " + id);
+
+    private static T As<T>(MatchConfigBase entry) where T : MatchConfigBase =>
+        entry as T ?? throw new InvalidOperationException($"The match {entry.Id} is a {entry.GetType().Name}, not a {typeof(T).Name}.");
+
+    private static InvalidOperationException NotFound(string id) => new("Can't find MatchConfigBase with Id " + id);
 }

@@ -1,29 +1,27 @@
-using System.Runtime.CompilerServices;
-using Lockstep;
-
 namespace Simulation;
 
-/// <summary>The match's globals.</summary>
+/// <summary>The match's fields of the frame's globals, rolled back with the frame.</summary>
 public struct MatchGlobals
 {
+    public const byte NoStage = 0xFF;
+
+    /// <summary>The roster: one record per player slot, real or bot.</summary>
+    public PlayerInfoTable PlayerInfos;
+
+    /// <summary>Id of the running match.</summary>
+    public FixedText25 MatchId;
+
+    /// <summary>Index of the current stage; <see cref="NoStage"/> before the first.</summary>
+    public byte MatchStageIndex;
+
+    public MatchState MatchState;
+
+    /// <summary>Started when the match is activated; read as the match's elapsed time.</summary>
+    public FrameTimer MatchTimer;
+    public FrameTimer WaitingForPlayersTimer;
+    public FrameTimer MatchmakingCloseTimer;
+    public FrameTimer EliminatingPlayersTimer;
+
     /// <summary>Stops or resumes every bot brain.</summary>
     public bool IsBotsDisabled;
-
-    /// <summary>Whether the running stage (or room) has started its gameplay.</summary>
-    public bool IsGameplayStarted;
-
-    /// <summary>Whether the running stage is played in teams.</summary>
-    public bool IsTeamGameplay;
-
-    /// <summary>The gameplay rules of the running stage (or room).</summary>
-    public AssetRef<GameplayRulesSpec> Rules;
-
-    /// <summary>The selected team of each player slot.</summary>
-    public PlayerTeams Teams;
-}
-
-[InlineArray(Lockstep.PlayerRef.MaxPlayers)]
-public struct PlayerTeams
-{
-    private PlayerTeam _element;
 }

@@ -2,25 +2,62 @@ using Lockstep;
 
 namespace Simulation;
 
-/// <summary>The rules of a stage (or room): which gameplay systems run and the status effects of
-/// critical damage and reviving.</summary>
+/// <summary>The rules of a stage (or room): which gameplay systems run, and how cars are spawned.</summary>
 public sealed class GameplayRulesSpec : AssetObject
 {
+    public bool AllowCCD { get; set; }
+    public AssetRef VehicleSpecModifiers { get; set; }
+    public AssetRef<PlayerAssistantBaseSpec> PlayerAssistantSpec { get; set; }
+    public AssetRef BotBrainSpec { get; set; }
     public bool IsVehicleFlipEnabled { get; set; } = true;
     public bool IsDamageEnabled { get; set; } = true;
-    public AssetRef<AttributeBaseSpec> RealPlayerCriticalDamagedAttribute { get; set; }
-    public AssetRef<AttributeBaseSpec> BotCriticalDamagedAttribute { get; set; }
-
-    /// <summary>Compared with <see cref="Health.HealthNormalized"/>.</summary>
+    public AssetRef RealPlayerCriticalDamagedAttribute { get; set; }
+    public AssetRef BotCriticalDamagedAttribute { get; set; }
     public FP CriticalDamageThreshold { get; set; }
-
     public bool IsVehicleCollisionDamageEnabled { get; set; }
-    public AssetRef<VehicleCollisionDamageConfig> VehicleCollisionDamage { get; set; }
+    public AssetRef VehicleCollisionDamage { get; set; }
     public bool IsVehicleRevivingEnabled { get; set; }
+    public AssetRef VehicleRevivingAttribute { get; set; }
+    public List<AssetRef> VehiclePostReviveAttributes { get; set; } = new();
 
-    /// <summary>The status effect whose end revives a dead car.</summary>
-    public AssetRef<AttributeBaseSpec> VehicleRevivingAttribute { get; set; }
+    /// <summary>Switches the physics' continuous collision detection and enables the gameplay systems
+    /// the rules ask for (those the session lacks are skipped).</summary>
+    public void Activate(Frame f)
+    {
+        f.Globals<PhysicsSceneSettings>().AllowCCD = AllowCCD;
+        if (IsDamageEnabled) f.SystemEnable<HealthSystem>();
+        if (IsVehicleCollisionDamageEnabled) f.SystemEnable<VehicleCollisionDamageSystem>();
+        if (IsVehicleFlipEnabled) f.SystemEnable<VehicleFlipSystem>();
+        if (f.FindAsset(PlayerAssistantSpec) is { } assistant && assistant.AssistantStrength > FP.Zero) f.SystemEnable<PlayerAssistantSystem>();
+    }
 
-    /// <summary>Given to a car right after it was revived, in order.</summary>
-    public List<AssetRef<AttributeBaseSpec>> VehiclePostReviveAttributes { get; set; } = new();
+    /// <summary>Disables every system the rules may have enabled, whatever the switches.</summary>
+    public void Deactivate(Frame f)
+    {
+        f.SystemDisable<HealthSystem>();
+        f.SystemDisable<VehicleCollisionDamageSystem>();
+        f.SystemDisable<VehicleFlipSystem>();
+        f.SystemDisable<PlayerAssistantSystem>();
+    }
+
+    /// <summary>
+    /// Creates the car of a roster entry from its skin's template, links it to the player (a bot's car
+    /// also gets <see cref="BotPlayer"/>) and places it: the reset data names the start checkpoint and
+    /// the reset signal puts the car there; later resets go to the respawn checkpoint when there is one.
+    /// </summary>
+    public EntityRef SpawnPlayerVehicle(Frame f, in PlayerInfo entry, EntityRef start, EntityRef respawn)
+    {
+        var skins = f.GetVehicleSkinSetConfig() ?? throw new InvalidOperationException("The game configuration names no vehicle skin catalogue.");
+        var reference = skins.GetVehiclePrototype(entry.VehicleSkin);
+        var prototype = f.FindAsset(reference)
+            ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "EntityPrototype", "VehicleSkinType", entry.VehicleSkin));
+        var vehicle = f.Create(prototype);
+        f.Set(vehicle, new PlayerLink { Player = entry.PlayerRef });
+        if (entry.IsBot) f.Set(vehicle, new BotPlayer { Player = entry.PlayerRef });
+
+        f.Set(vehicle, new VehicleResetData { CheckPointEntity = start });
+        f.RaiseOnResetVehicle(vehicle);
+        if (f.Exists(respawn)) f.Get<VehicleResetData>(vehicle).CheckPointEntity = respawn;
+        return vehicle;
+    }
 }

@@ -73,6 +73,27 @@ public class FrameTests
         var e = copy.Create();
         copy.Set(e, new Position());
         Assert.NotEqual(runner.Checksum, copy.CalculateChecksum());
+
+        var moved = runner.Snapshot();
+        moved.Map = AssetRef.FromPath("Arena");
+        Assert.NotEqual(runner.Checksum, moved.CalculateChecksum());
+        copy.CopyFrom(moved);
+        Assert.Equal(AssetRef.FromPath("Arena"), copy.Map);
+    }
+
+    [Fact]
+    public void Destroying_all_entities_takes_singletons_too_and_reuses_slots_alike()
+    {
+        using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));
+        runner.Start();
+        var f = runner.Verified;
+        Assert.True(f.HasSingleton<Counter>());
+        f.DestroyAllEntities();
+        Assert.Equal(0, f.EntityCount);
+        Assert.False(f.HasSingleton<Counter>());
+        Assert.Equal(0, f.Count<Position>());
+        var again = runner.Snapshot();
+        Assert.Equal(f.Create(), again.Create());
     }
 
     [Fact]
@@ -82,6 +103,7 @@ public class FrameTests
         runner.Start();
         for (int i = 0; i < 50; i++) runner.Step();
         var writer = new StateWriter();
+        runner.Verified.Map = AssetRef.FromPath("Arena");
         runner.Verified.Serialize(writer);
         var bytes = writer.ToArray();
 

@@ -132,6 +132,89 @@ public class SessionRunnerTests
         Assert.Equal(new[] { (1, 0) }, watcher.Seen);
     }
 
+    [Fact]
+    public void Connections_change_at_the_start_of_the_next_tick_and_signal_only_on_a_change()
+    {
+        var watcher = new ConnectionWatcher();
+        using var runner = new SessionRunner(TestWorld.Setup(watcher));
+        runner.Start();
+        var a = runner.AddPlayer(new RuntimePlayerBase());
+        Assert.False(runner.Verified.IsPlayerConnected(a));
+        Assert.True(runner.Verified.IsLocalPlayer(a));
+        Assert.False(runner.Verified.IsLocalPlayer(PlayerRef.FromSlot(5)));
+        runner.Step();
+        Assert.True(runner.Verified.IsPlayerConnected(a));
+
+        runner.SetPlayerConnected(a, false);
+        Assert.True(runner.Verified.IsPlayerConnected(a));
+        runner.Step();
+        Assert.False(runner.Verified.IsPlayerConnected(a));
+        var away = runner.Snapshot();
+        runner.SetPlayerConnected(a, false);
+        runner.Step();
+        runner.SetPlayerConnected(a, false);
+        runner.SetPlayerConnected(a, true);
+        runner.Step();
+        Assert.True(runner.Verified.IsPlayerConnected(a));
+        runner.SetPlayerConnected(a, false);
+        runner.Step();
+        runner.SetPlayerData(a, new RuntimePlayerBase());
+        runner.Step();
+        runner.SetPlayerData(a, new RuntimePlayerBase());
+        runner.Step();
+
+        Assert.Equal(new[] { (1, 0, true), (2, 0, false), (4, 0, true), (5, 0, false), (6, 0, true) }, watcher.Seen);
+        runner.Restore(away);
+        Assert.False(runner.Verified.IsPlayerConnected(a));
+    }
+
+    [Fact]
+    public void Connection_changes_are_tick_input_so_re_simulation_sees_them_in_the_same_tick()
+    {
+        var plain = RunConnections(0);
+        Assert.Equal(plain, RunConnections(4));
+    }
+
+    private static ulong[] RunConnections(int syncTest)
+    {
+        using var runner = new SessionRunner(TestWorld.Setup(1, syncTest, true, new MoveSystem(), new ConnectionCounter()));
+        runner.Start();
+        var sums = new ulong[40];
+        for (int t = 1; t <= sums.Length; t++)
+        {
+            if (t == 1) runner.AddPlayer(new RuntimePlayerBase());
+            if (t == 3) runner.AddPlayer(new RuntimePlayerBase());
+            if (t % 6 == 0) runner.SetPlayerConnected(PlayerRef.FromSlot(t % 12 == 0 ? 1 : 0), t % 18 != 0);
+            if (t % 5 == 0) runner.SetPlayerConnected(PlayerRef.FromSlot(0), false);
+            runner.Step();
+            sums[t - 1] = runner.Checksum;
+        }
+        return sums;
+    }
+
+    private sealed class ConnectionWatcher : SystemSignalsOnly, ISignalOnPlayerConnected, ISignalOnPlayerDisconnected
+    {
+        public List<(int, int, bool)> Seen { get; } = new();
+        public void OnPlayerConnected(Frame f, PlayerRef player)
+        {
+            Assert.True(f.IsPlayerConnected(player));
+            Seen.Add((f.Number, player.Slot, true));
+        }
+
+        public void OnPlayerDisconnected(Frame f, PlayerRef player)
+        {
+            Assert.False(f.IsPlayerConnected(player));
+            Seen.Add((f.Number, player.Slot, false));
+        }
+    }
+
+    /// <summary>Keeps what it hears in the frame, so a re-simulation that hears otherwise shows.</summary>
+    private sealed class ConnectionCounter : SystemSignalsOnly, ISignalOnPlayerConnected, ISignalOnPlayerDisconnected
+    {
+        public void OnPlayerConnected(Frame f, PlayerRef player) => f.GetSingleton<Counter>().Order = f.GetSingleton<Counter>().Order * 31 + f.Number * 16 + player.Slot;
+        public void OnPlayerDisconnected(Frame f, PlayerRef player) => f.GetSingleton<Counter>().Order = f.GetSingleton<Counter>().Order * 37 + f.Number * 16 + player.Slot;
+    }
+
     private sealed class LeakySystem : SystemMainThread
     {
         private int _calls;

@@ -106,13 +106,12 @@ public class ActionsTests
             }
             """));
         session.StartGameplay(teams: true);
-        ref var globals = ref session.Frame.Globals<MatchGlobals>();
-        for (int slot = 1; slot <= 7; slot++) globals.Teams[slot] = slot == 5 ? PlayerTeam.Team1 : PlayerTeam.Team2;
         var owner = session.SpawnCar(PlayerRef.FromSlot(0));
         var layout = new[] { (0, 8), (1, -8), (8, 0), (0, 5), (1, 9), (0, 30), (-1, 6) };
         var cars = new Dictionary<EntityRef, string>();
         for (int i = 0; i < layout.Length; i++)
-            cars[session.SpawnCar(PlayerRef.FromSlot(i + 1), position: new FPVector3(layout[i].Item1, 0, layout[i].Item2))] = ((char)('a' + i)).ToString();
+            cars[session.SpawnCar(PlayerRef.FromSlot(i + 1), position: new FPVector3(layout[i].Item1, 0, layout[i].Item2),
+                team: i == 4 ? PlayerTeam.Team1 : PlayerTeam.Team2)] = ((char)('a' + i)).ToString();
         var f = session.Frame;
         var ghost = cars.First(c => c.Value == "d").Key;
         var dead = cars.First(c => c.Value == "g").Key;

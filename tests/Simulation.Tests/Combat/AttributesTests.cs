@@ -45,7 +45,7 @@ public class AttributesTests
         session.Log.Clear();
         session.RunInTick(f => f.RaiseOnAddAttribute(car, car, Spec("Attributes/Giant"), null));
         int restart = session.Frame.Number;
-        Assert.Equal(new[] { "removed 0 SizeScaled", "added 0 SizeScaled" }, session.Log.Lines);
+        Assert.Equal(new[] { $"removed {car.Index} SizeScaled", $"added {car.Index} SizeScaled" }, session.Log.Lines);
         Assert.Equal(new[] { restart, restart }, removed.Events.Select(e => e.Tick).Concat(added.Events.Skip(1).Select(e => e.Tick)));
 
         var f = session.Frame;
@@ -102,7 +102,7 @@ public class AttributesTests
 
         var ended = session.Log.Starting("removed").ToList();
         if (endsAfter < 0) Assert.Empty(ended);
-        else Assert.Equal($"removed 0 Ghost", Assert.Single(ended));
+        else Assert.Equal($"removed {car.Index} Ghost", Assert.Single(ended));
         if (endsAfter >= 0) Assert.Equal(start + endsAfter, session.Frame.Number);
     }
 
@@ -129,7 +129,7 @@ public class AttributesTests
         Assert.Equal(1000, f.Get<PhysicsBody3D>(car).Mass);
         for (var type = VehicleDynamicStatType.AccelerationAddition; type <= VehicleDynamicStatType.CollisionDamageProtection; type++)
             Assert.Equal(stats.GetValue(type), Stat(f, car, type));
-        Assert.Equal("added 0 Reviving", session.Log.Lines[^1]);
+        Assert.Equal($"added {car.Index} Reviving", session.Log.Lines[^1]);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public class AttributesTests
         session.RunInTick(f => f.RaiseOnKillEntity(car, EntityRef.None));
         session.RunInTick(f => f.RaiseOnRemoveAttribute(car, AttributeType.Reviving));
         Assert.False(session.Frame.IsEntityDead(car));
-        Assert.Equal(new[] { "revived 0" }, session.Log.Starting("revived"));
+        Assert.Equal(new[] { $"revived {car.Index}" }, session.Log.Starting("revived"));
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class AttributesTests
             """));
         var car = session.SpawnCar(PlayerRef.FromSlot(0));
         session.RunInTick(f => f.RaiseOnAddAttribute(car, car, Spec("Test/Cloak"), null));
-        Assert.Equal(new[] { "added 0 HealthProtecting", "added 0 CollisionDamageProtecting", "added 0 Ghost" }, session.Log.Lines);
+        Assert.Equal(new[] { $"added {car.Index} HealthProtecting", $"added {car.Index} CollisionDamageProtecting", $"added {car.Index} Ghost" }, session.Log.Lines);
     }
 
     [Theory]
@@ -220,7 +220,7 @@ public class AttributesTests
             kick = after.Velocity - before.Velocity;
             spin = after.AngularVelocity - FPVector3.Lerp(before.AngularVelocity, FPVector3.Cross(FPVector3.Back, FPVector3.Up) * shocked.ImpactImpulses.Angular!.Value, f.DeltaTime);
         });
-        Assert.Equal(new[] { "impacted 1 0", "request 1 0 15", "added 1 Shocked" }, session.Log.Lines);
+        Assert.Equal(new[] { $"impacted {victim.Index} {shocker.Index}", $"request {victim.Index} {shocker.Index} 15", $"added {victim.Index} Shocked" }, session.Log.Lines);
         Assert.InRange((kick - new FPVector3(0, 4, 6)).Magnitude.RawValue, 0, FP._0_01.RawValue);
         Assert.Equal(FPVector3.Zero, spin);
         Assert.True(session.Frame.Get<Vehicle>(victim).LoseControlTimer.IsRunning(session.Frame));

@@ -16,9 +16,8 @@ public class EntityImpactTests
     {
         using var session = new TestSession();
         session.StartGameplay(teams);
-        session.Frame.Globals<MatchGlobals>().Teams[1] = PlayerTeam.Team2;
         var target = session.SpawnCar(PlayerRef.FromSlot(0), position: new FPVector3(2, 0, 0));
-        var enemy = session.SpawnCar(PlayerRef.FromSlot(1), position: new FPVector3(10, 0, 0));
+        var enemy = session.SpawnCar(PlayerRef.FromSlot(1), position: new FPVector3(10, 0, 0), team: PlayerTeam.Team2);
         var mate = session.SpawnCar(PlayerRef.FromSlot(2), position: new FPVector3(-10, 0, 0));
         var from = source switch { "enemy" => enemy, "mate" => mate, "self" => target, _ => EntityRef.None };
         var vfx = AssetRef<OneTimeTargetedVFXAsset>.FromPath("Effects/ShockSparks");

@@ -11,11 +11,9 @@ public class HealthSystemTests
         public Arena(bool teams = false)
         {
             Session.StartGameplay(teams);
-            ref var globals = ref Session.Frame.Globals<MatchGlobals>();
-            globals.Teams[1] = PlayerTeam.Team2;
             Session.UseRules();
             Victim = Session.SpawnCar(PlayerRef.FromSlot(0));
-            Enemy = Session.SpawnCar(PlayerRef.FromSlot(1), position: new FPVector3(10, 0, 0));
+            Enemy = Session.SpawnCar(PlayerRef.FromSlot(1), position: new FPVector3(10, 0, 0), team: PlayerTeam.Team2);
             Mate = Session.SpawnCar(PlayerRef.FromSlot(2), position: new FPVector3(-10, 0, 0));
             _damaged = new EventLog<EventEntityDamaged>(Session.Runner);
             _killed = new EventLog<EventEntityKilled>(Session.Runner);
@@ -162,7 +160,7 @@ public class HealthSystemTests
         var f = session.Frame;
         int deathTick = f.Number;
         Assert.True(f.IsEntityDead(car));
-        Assert.Equal(new[] { "removed 0 HealthProtecting", "killed 0 1 100", "added 0 Reviving" },
+        Assert.Equal(new[] { $"removed {car.Index} HealthProtecting", $"killed {car.Index} {killer.Index} 100", $"added {car.Index} Reviving" },
             session.Log.Lines.Where(l => !l.StartsWith("impacted", StringComparison.Ordinal)));
         Assert.Equal(AttributeType.Reviving, f.Get<AttributesContainer>(car).CurrentAttributeTypes);
         Assert.Equal(FP.Zero, f.Get<VehicleDynamicStats>(car).GetValue(VehicleDynamicStatType.HealthProtection));
@@ -212,7 +210,7 @@ public class HealthSystemTests
 
         session.RunInTick(f => f.RaiseOnReviveEntity(car));
         Assert.Equal(100, session.Frame.Get<Health>(car).CurrentAmount);
-        Assert.Equal(new[] { "revived 0" }, session.Log.Starting("revived"));
+        Assert.Equal(new[] { $"revived {car.Index}" }, session.Log.Starting("revived"));
         Assert.Equal(AttributeType.None, session.Frame.Get<AttributesContainer>(car).CurrentAttributeTypes);
     }
 

@@ -17,9 +17,9 @@ public class VehicleResetTests
         return checkpoint;
     }
 
-    private static EntityRef ResettableCar(TestSession session, int slot, EntityRef checkpoint, FPVector3 position = default)
+    private static EntityRef ResettableCar(TestSession session, int slot, EntityRef checkpoint, FPVector3 position = default, PlayerTeam team = PlayerTeam.Team1)
     {
-        var car = session.SpawnCar(PlayerRef.FromSlot(slot), position: position);
+        var car = session.SpawnCar(PlayerRef.FromSlot(slot), position: position, team: team);
         session.Frame.Set(car, new VehicleResetData { CheckPointEntity = checkpoint });
         return car;
     }
@@ -44,12 +44,10 @@ public class VehicleResetTests
     {
         using var session = new TestSession(seed: -7);
         session.StartGameplay(teams);
-        ref var globals = ref session.Frame.Globals<MatchGlobals>();
-        globals.Teams[1] = PlayerTeam.Team2;
-        globals.Teams[3] = PlayerTeam.Team2;
         var checkpoint = AddCheckpoint(session.Frame);
         EntityRef car = default;
-        foreach (int slot in new[] { 0, 1, 2, 3, 5 }) car = ResettableCar(session, slot, checkpoint, new FPVector3(slot * 5, 0, 40));
+        foreach (int slot in new[] { 0, 1, 2, 3, 5 })
+            car = ResettableCar(session, slot, checkpoint, new FPVector3(slot * 5, 0, 40), slot % 2 == 1 ? PlayerTeam.Team2 : PlayerTeam.Team1);
         Assert.Equal(SpawnPositions[expected], VehicleResetData.GetSpawnPointTransform(session.Frame, car).Position);
     }
 

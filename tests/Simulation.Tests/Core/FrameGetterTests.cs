@@ -17,9 +17,8 @@ public class FrameGetterTests
         var carA = session.AddCar(PlayerRef.FromSlot(0));
         var carB = session.AddCar(PlayerRef.FromSlot(1));
         session.StartGameplay(teams);
-        ref var globals = ref session.Frame.Globals<MatchGlobals>();
-        globals.Teams[0] = a;
-        globals.Teams[1] = b;
+        session.AddToRoster(PlayerRef.FromSlot(0), a);
+        session.AddToRoster(PlayerRef.FromSlot(1), b);
         Assert.Equal(expected, session.Frame.IsTeammates(carA, same ? carA : carB));
     }
 

@@ -12,7 +12,7 @@ public sealed class ArenaSession : IDisposable
 
     public ArenaSession(AssetDatabase? assets = null, string map = DriveScenario.ArenaPath, int threads = 1, int syncTestDepth = 0, params SystemBase[] systems)
     {
-        Assets = assets ?? ShippedAssets.Load();
+        Assets = assets ?? TestAssets.Load();
         var extra = new List<SystemBase>(systems) { _hook };
         Session = new TestSession(
             options: new SessionOptions { Threads = threads, SyncTestDepth = syncTestDepth, ExtraSystems = extra },

@@ -6,25 +6,24 @@ namespace Simulation.Tests.Support;
 /// <summary>The shipped simulation assets, found from the test's folder.</summary>
 public static class ShippedAssets
 {
-    public static string Directory
+    /// <summary>The shipped multi-stage match.</summary>
+    public const string TimedCup = "timed-cup";
+
+    /// <summary>The folder that holds Bramlock.sln.</summary>
+    public static string RepositoryRoot
     {
         get
         {
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
             while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Bramlock.sln"))) dir = dir.Parent;
-            return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("No Bramlock.sln above the tests."), "assets", "simulation");
+            return dir?.FullName ?? throw new DirectoryNotFoundException("No Bramlock.sln above the tests.");
         }
     }
 
+    public static string Directory => Path.Combine(RepositoryRoot, "assets", "simulation");
+
     public static AssetDatabase Load() => GameSimulation.LoadAssets(Directory);
 
-    /// <summary>The shipped assets plus test assets given as JSON texts (one asset or an array each).</summary>
-    public static AssetDatabase LoadWith(params string[] json)
-    {
-        var assets = new AssetDatabase(GameSimulation.CreateAssetTypes());
-        assets.AddDirectory(Directory);
-        for (int i = 0; i < json.Length; i++) assets.AddJson(json[i], $"test asset {i}");
-        assets.FinishLoading();
-        return assets;
-    }
+    /// <summary>The shipped and test assets plus assets given as JSON texts (one asset or an array each).</summary>
+    public static AssetDatabase LoadWith(params string[] json) => TestAssets.WithShipped(null, json);
 }

@@ -2,23 +2,50 @@ using Lockstep;
 
 namespace Simulation.Tests.Support;
 
-/// <summary>The shipped simulation assets plus test assets, loaded into a database of the test's own,
-/// so a test may retune the shipped specs before the session starts.</summary>
+/// <summary>The shipped simulation assets with the test assets (tests/Simulation.Tests/Assets) next to
+/// them: a test match catalogue reached through its own simulation and game configuration. Every
+/// call loads a fresh database, so a test may retune its assets.</summary>
 public static class TestAssets
 {
+    public const string SimulationConfigPath = "Tests/SimulationConfig";
+    public const string Single = "test-single";
+    public const string TwoStage = "test-two-stage";
+    public const string Team = "test-team";
+    public const string Random = "test-random";
+    public const string StrikerSpec = "Vehicles/Specs/StrikerPlayer";
+
+    public static string Directory => Path.Combine(ShippedAssets.RepositoryRoot, "tests", "Simulation.Tests", "Assets");
+
+    public static AssetDatabase Load() => WithShipped();
+
+    /// <summary>The shipped and test assets, assets given as JSON texts, and a hook that may change
+    /// them before their loaded hooks run.</summary>
     public static AssetDatabase WithShipped(Action<AssetDatabase>? beforeLoaded = null, params string[] json)
     {
         var assets = new AssetDatabase(GameSimulation.CreateAssetTypes().AddAssembly(typeof(TestAssets).Assembly));
         assets.AddDirectory(ShippedAssets.Directory);
+        assets.AddDirectory(Directory);
         for (int i = 0; i < json.Length; i++) assets.AddJson(json[i], $"test {i}");
         beforeLoaded?.Invoke(assets);
         assets.FinishLoading();
         return assets;
     }
 
-    public const string StrikerSpec = "Vehicles/Specs/StrikerPlayer";
-
     /// <summary>The shipped player spec of the Striker, retuned in place.</summary>
     public static AssetDatabase WithStriker(Action<VehicleSpec> tune, params string[] json) =>
         WithShipped(assets => tune(assets.FindByPath<VehicleSpec>(StrikerSpec)!), json);
+
+    public static RuntimeConfig CreateRuntimeConfig(int seed = 1, string matchId = Single)
+    {
+        var config = GameSimulation.CreateRuntimeConfig(seed, matchId);
+        config.SimulationConfig = AssetRef.FromPath(SimulationConfigPath);
+        return config;
+    }
+
+    public static T Get<T>(this AssetDatabase assets, string path) where T : AssetObject =>
+        assets.FindByPath<T>(path) ?? throw new InvalidOperationException($"No {typeof(T).Name} at {path}.");
+
+    public static MatchSetConfig MatchSet(this AssetDatabase assets) => assets.Get<MatchSetConfig>("Tests/MatchSet");
+
+    public static MatchConfig Match(this AssetDatabase assets, string id) => assets.MatchSet().GetMatchConfig<MatchConfig>(id);
 }

@@ -3,28 +3,29 @@ using Simulation;
 
 namespace Simulation.Tests.Support;
 
-/// <summary>A local session on the shipped assets with helpers to place cars and step. Every session
-/// carries a <see cref="Script"/> and a <see cref="Log"/> after the ordered systems.</summary>
+/// <summary>A local session on the shipped and test assets (the test single-stage match by default)
+/// with helpers to place cars and step. Every session carries a <see cref="Script"/> and a
+/// <see cref="Log"/> after the ordered systems.</summary>
 public sealed class TestSession : IDisposable
 {
     public const string CombatRules = "Combat/CombatRules";
 
-    public TestSession(int seed = 1, SessionOptions? options = null, Action<RuntimeConfig>? configure = null, AssetDatabase? assets = null)
+    public TestSession(int seed = 1, SessionOptions? options = null, Action<RuntimeConfig>? configure = null, AssetDatabase? assets = null, RuntimeConfig? config = null)
     {
-        var config = GameSimulation.CreateRuntimeConfig(seed);
+        config ??= TestAssets.CreateRuntimeConfig(seed);
         configure?.Invoke(config);
         options ??= new SessionOptions();
-        var extra = new List<SystemBase>(options.ExtraSystems) { Script, Log };
         var withHarness = new SessionOptions
         {
+            PlayerCount = options.PlayerCount,
             Threads = options.Threads,
             SyncTestDepth = options.SyncTestDepth,
             IsPresenting = options.IsPresenting,
             KeepPreviousFrame = options.KeepPreviousFrame,
             Log = options.Log,
-            ExtraSystems = extra,
+            ExtraSystems = new List<SystemBase>(options.ExtraSystems) { Script, Log },
         };
-        Runner = new SessionRunner(GameSimulation.CreateSetup(assets ?? ShippedAssets.Load(), config, withHarness));
+        Runner = new SessionRunner(GameSimulation.CreateSetup(assets ?? TestAssets.Load(), config, withHarness));
         Runner.Start();
     }
 
@@ -44,34 +45,65 @@ public sealed class TestSession : IDisposable
         return car;
     }
 
-    /// <summary>A car from a shipped template, linked to the player (a bot's car gets <see cref="BotPlayer"/>).</summary>
-    public EntityRef SpawnCar(PlayerRef player, bool bot = false, string prototype = "Vehicles/Prototypes/StrikerRed", FPVector3 position = default)
+    /// <summary>A car from a shipped template for a player, who gets a roster record on the team unless
+    /// it has one (a bot's car also gets <see cref="BotPlayer"/>).</summary>
+    public EntityRef SpawnCar(PlayerRef player, bool bot = false, string prototype = "Vehicles/Prototypes/StrikerRed", FPVector3 position = default,
+        PlayerTeam team = PlayerTeam.Team1)
     {
         var f = Frame;
         var car = f.Create(f.FindAsset<EntityPrototype>(AssetRef.FromPath(prototype)) ?? throw new InvalidOperationException($"No prototype {prototype}."));
         f.Set(car, new PlayerLink { Player = player });
         if (bot) f.Set(car, new BotPlayer { Player = player });
+        if (!f.TryGetPlayerInfo(player, out _)) AddToRoster(player, team, bot);
         f.Get<Transform3D>(car).Position = position;
         return car;
     }
 
+    /// <summary>Puts the frame into the started first stage of the test single (or team) match, as if
+    /// the match had got there.</summary>
     public void StartGameplay(bool teams = false)
     {
-        ref var globals = ref Frame.Globals<MatchGlobals>();
-        globals.IsGameplayStarted = true;
-        globals.IsTeamGameplay = teams;
+        var f = Frame;
+        ref var globals = ref f.Globals<MatchGlobals>();
+        globals.MatchId = FixedText25.From(teams ? TestAssets.Team : TestAssets.Single);
+        globals.MatchStageIndex = 0;
+        globals.MatchState = MatchState.StagePlaying;
+        ref var stage = ref f.GetOrAddSingleton<MatchStageManager>();
+        stage.StageState = MatchStageState.Started;
+        stage.CurrentStateTimer = FrameTimer.StartForSeconds(f, (FP?)null);
     }
 
-    /// <summary>Makes the rules current and switches the systems they govern as a stage would.</summary>
+    /// <summary>Gives a player a roster record on a team, next in roster order.</summary>
+    public void AddToRoster(PlayerRef player, PlayerTeam team, bool bot = false)
+    {
+        ref var roster = ref Frame.GetPlayerInfos();
+        roster.Add(new PlayerInfo
+        {
+            PlayerRef = player,
+            SelectedTeam = team,
+            IsBot = bot,
+            PlayerIndex = roster.Count,
+            EliminatedInStage = PlayerInfo.NotEliminated,
+            BotNicknameIndex = -1,
+        });
+    }
+
+    /// <summary>Makes the rules those of the running stage (starting the test single stage when none
+    /// runs) and switches the systems they govern as the stage would.</summary>
     public GameplayRulesSpec UseRules(string path = CombatRules)
     {
         var f = Frame;
-        var reference = AssetRef<GameplayRulesSpec>.FromPath(path);
-        var rules = f.FindAsset(reference) ?? throw new InvalidOperationException($"No rules {path}.");
-        f.Globals<MatchGlobals>().Rules = reference;
-        Switch<HealthSystem>(rules.IsDamageEnabled);
-        Switch<VehicleFlipSystem>(rules.IsVehicleFlipEnabled);
-        Switch<VehicleCollisionDamageSystem>(rules.IsVehicleCollisionDamageEnabled);
+        var stage = f.GetCurrentMatchStageSpec();
+        if (stage == null)
+        {
+            StartGameplay();
+            stage = f.GetCurrentMatchStageSpec() ?? throw new InvalidOperationException("The test match has no stage spec.");
+        }
+        var previous = f.GetGameplayRules();
+        stage.Rules = AssetRef<GameplayRulesSpec>.FromPath(path);
+        var rules = f.GetGameplayRules() ?? throw new InvalidOperationException($"No rules {path}.");
+        previous?.Deactivate(f);
+        rules.Activate(f);
         return rules;
     }
 

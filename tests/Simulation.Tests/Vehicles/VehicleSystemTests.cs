@@ -168,8 +168,8 @@ public class VehicleSystemTests
         var car = arena.Spawn(VehicleSkinType.StrikerBlue, OpenFloor);
         var other = arena.Spawn(VehicleSkinType.BulldogYellow, OpenFloor + new FPVector3(10, 0, 0), slot: 1);
         arena.Session.StartGameplay(teams: true);
-        f.Globals<MatchGlobals>().Teams[0] = PlayerTeam.Team1;
-        f.Globals<MatchGlobals>().Teams[1] = teammates ? PlayerTeam.Team1 : PlayerTeam.Team2;
+        arena.Session.AddToRoster(PlayerRef.FromSlot(0), PlayerTeam.Team1);
+        arena.Session.AddToRoster(PlayerRef.FromSlot(1), teammates ? PlayerTeam.Team1 : PlayerTeam.Team2);
         f.Get<AttributesContainer>(car).AddAttribute(f, AttributeType.Electroshocker, AssetRef<AttributeBaseSpec>.FromPath("Test/Shocker"));
 
         var contact = new FPVector3(35, 1, -30);

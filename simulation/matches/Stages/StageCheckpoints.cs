@@ -1,0 +1,14 @@
+using Lockstep;
+
+namespace Simulation;
+
+/// <summary>Creates the checkpoint entities a stage places cars at.</summary>
+internal static class StageCheckpoints
+{
+    public static EntityRef Create(Frame f, AssetRef<EntityPrototype> template)
+    {
+        var prototype = f.FindAsset(template)
+            ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "EntityPrototype", "checkpoint", template));
+        return f.Create(prototype);
+    }
+}

@@ -1,0 +1,50 @@
+using Newtonsoft.Json.Linq;
+using Simulate;
+using Simulation.Tests.Support;
+
+namespace Simulation.Tests.Tools;
+
+public class SimulateTests
+{
+    private static List<JObject> Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var all = new List<string>(args) { "--assets", ShippedAssets.Directory };
+        Assert.Equal(0, new MatchRunner(output).Run(SimulateOptions.Parse(all)));
+        var lines = new List<JObject>();
+        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)) lines.Add(JObject.Parse(line));
+        return lines;
+    }
+
+    [Fact]
+    public void Listing_prints_each_shipped_match_with_the_modes_of_its_stages()
+    {
+        var lines = Run("--list");
+        var cup = Assert.Single(lines, l => (string?)l["id"] == ShippedAssets.TimedCup);
+        Assert.Equal(new[] { "Derby", "BombMode", "Derby" }, cup["stages"]!.ToObject<string[]>());
+    }
+
+    [Fact]
+    public void A_whole_shipped_match_with_eleven_bots_ends_with_the_same_checksum_every_run_and_under_sync_test()
+    {
+        var first = Run("--match", ShippedAssets.TimedCup, "--bots", "11", "--seed", "3");
+        var last = first[^1];
+        Assert.Equal("Ended", (string?)last["state"]);
+        var players = (JArray)last["players"]!;
+        Assert.Equal(12, players.Count);
+        Assert.Equal(11, players.Count(p => (bool)p["bot"]!));
+        Assert.Equal(1, players.Count(p => (int?)p["place"] == 1));
+        Assert.Equal(8, players.Count(p => p["eliminatedStage"]!.Type != JTokenType.Null));
+        Assert.Contains(first, l => (string?)l["match"] == "EliminatingPlayers");
+        Assert.Equal(3, first.Count(l => (string?)l["stage"] == "Started"));
+
+        Assert.Equal(last.ToString(), Run("--match", ShippedAssets.TimedCup, "--bots", "11", "--seed", "3")[^1].ToString());
+        Assert.Equal((string?)last["checksum"], (string?)Run("--match", ShippedAssets.TimedCup, "--bots", "11", "--seed", "3", "--sync-test", "8")[^1]["checksum"]);
+        Assert.NotEqual((string?)last["checksum"], (string?)Run("--match", ShippedAssets.TimedCup, "--bots", "11", "--seed", "4")[^1]["checksum"]);
+    }
+
+    [Theory]
+    [InlineData("--bots", "12")]
+    [InlineData("--match")]
+    public void Bad_options_are_refused(params string[] args) => Assert.Throws<ArgumentException>(() => SimulateOptions.Parse(args));
+}

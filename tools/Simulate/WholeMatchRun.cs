@@ -1,0 +1,104 @@
+using Lockstep;
+using Newtonsoft.Json;
+using Simulation;
+
+namespace Simulate;
+
+/// <summary>
+/// Plays a whole match of the catalogue offline: one real player in slot 0 and up to N bots, which
+/// take the slots after the real players' (so the session has 12 − N real slots and the match's bot
+/// fill-out decides how many of the N it fields). Prints each match and stage state change as a JSON
+/// line, then the tick count, checksum, final state and the roster.
+/// </summary>
+internal sealed class WholeMatchRun
+{
+    /// <summary>Tick cap of a whole match when none is given: an hour of play.</summary>
+    public const int DefaultMaxTicks = 60 * 60 * 60;
+
+    private readonly TextWriter _out;
+
+    public WholeMatchRun(TextWriter output) => _out = output;
+
+    public int Run(AssetDatabase assets, SimulateOptions options)
+    {
+        string matchId = options.MatchId ?? ShippedCatalogue.FirstMatchId(assets);
+        if (!ShippedCatalogue.Contains(assets, matchId)) throw new ArgumentException($"The catalogue has no match {matchId} (see --list).");
+        var config = GameSimulation.CreateRuntimeConfig(options.Seed, matchId);
+        config.IsOfflineMatch = true;
+        var sessionOptions = new SessionOptions
+        {
+            PlayerCount = PlayerRef.MaxPlayers - options.Bots,
+            Threads = options.Threads,
+            SyncTestDepth = options.SyncTest,
+            IsPresenting = false,
+        };
+        using var harness = new MatchHarness(assets, config, sessionOptions);
+        harness.Join(1, 0, new RuntimePlayer { PlayerNickname = "Player" });
+        harness.OnEvent = recorded => Print(harness, recorded);
+        try
+        {
+            harness.RunUntilEnded(options.HasTicks ? options.Ticks : DefaultMaxTicks);
+        }
+        catch (SyncTestMismatchException e)
+        {
+            Line(new { @event = "desync", tick = e.Tick, expected = Hex(e.Expected), actual = Hex(e.Actual) });
+            return 1;
+        }
+
+        var f = harness.Frame;
+        Line(new
+        {
+            ticks = harness.Runner.Tick,
+            checksum = Hex(harness.Runner.Checksum),
+            state = f.MatchState().ToString(),
+            players = Players(harness),
+        });
+        return f.MatchState() == MatchState.Ended ? 0 : 3;
+    }
+
+    /// <summary>Events are delivered after their tick, so the frame's stage index is that tick's.</summary>
+    private void Print(MatchHarness harness, RecordedEvent recorded)
+    {
+        switch (recorded.Event)
+        {
+            case EventMatchStateChanged match:
+                Line(new { tick = recorded.Tick, match = match.MatchState.ToString() });
+                break;
+            case EventMatchStageStateChanged stage:
+                Line(new { tick = recorded.Tick, stage = stage.MatchStageState.ToString(), index = (int)harness.Frame.CurrentMatchStageIndex() });
+                break;
+        }
+    }
+
+    private static List<object> Players(MatchHarness harness)
+    {
+        var f = harness.Frame;
+        var places = new int?[PlayerRef.MaxPlayers];
+        foreach (var recorded in harness.Events)
+        {
+            switch (recorded.Event)
+            {
+                case EventPlayerWinMatchStage win: places[win.PlayerRef.Slot] = win.Place; break;
+                case EventPlayerLoseMatchStage lose: places[lose.PlayerRef.Slot] = lose.Place; break;
+            }
+        }
+        var players = new List<object>();
+        foreach (ref var info in f.GetPlayerInfos())
+        {
+            players.Add(new
+            {
+                slot = info.PlayerRef.Slot,
+                nickname = f.GetPlayerNickname(info.PlayerRef),
+                bot = info.IsBot,
+                team = info.SelectedTeam.ToString(),
+                place = places[info.PlayerRef.Slot],
+                eliminatedStage = info.EliminatedInStage == PlayerInfo.NotEliminated ? (int?)null : info.EliminatedInStage,
+            });
+        }
+        return players;
+    }
+
+    private void Line(object line) => _out.WriteLine(JsonConvert.SerializeObject(line));
+
+    private static string Hex(ulong value) => value.ToString("x16");
+}
