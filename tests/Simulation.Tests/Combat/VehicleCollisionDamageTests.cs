@@ -131,3 +131,26 @@ public class VehicleCollisionDamageTests
         Assert.Equal(75, crash.Session.Frame.Get<Health>(crash.Victim).CurrentAmount);
     }
 }
+
+public class VehicleCollisionDamageArenaTests
+{
+    [Fact]
+    public void A_car_rammed_on_the_arena_floor_takes_the_damage_and_the_rammer_none()
+    {
+        using var arena = new ArenaSession();
+        arena.Session.UseRules();
+        var still = arena.Spawn(VehicleSkinType.StrikerBlue, new FPVector3(30, 1, -30), slot: 0);
+        var rammer = arena.Spawn(VehicleSkinType.BulldogYellow, new FPVector3(30, 1, -38), slot: 1);
+        arena.Session.AddToRoster(PlayerRef.FromSlot(0), PlayerTeam.Team1);
+        arena.Session.AddToRoster(PlayerRef.FromSlot(1), PlayerTeam.Team2);
+        arena.Step(120);
+        arena.InNextTick(f => f.Get<PhysicsBody3D>(rammer).Velocity += new FPVector3(0, 0, 12));
+        for (int i = 0; i < 60 && arena.Session.Log.Starting("request").Count() == 0; i++) arena.Step();
+        arena.Step();
+
+        var f = arena.F;
+        Assert.StartsWith($"request {still.Index} {rammer.Index} ", arena.Session.Log.Starting("request").First());
+        Assert.InRange(f.Get<Health>(still).CurrentAmount, 0, 99);
+        Assert.Equal(100, f.Get<Health>(rammer).CurrentAmount);
+    }
+}

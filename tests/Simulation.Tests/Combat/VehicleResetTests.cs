@@ -37,17 +37,22 @@ public class VehicleResetTests
         Assert.Equal(slot, VehicleResetData.GetSpawnSlot(seed, count, ahead));
 
     [Theory]
-    // team gameplay -> the spawn point of the player in slot 5 (slots 0, 2, 5 on its team, 1 and 3 on the other)
-    [InlineData(true, 1)]
-    [InlineData(false, 3)]
-    public void Players_of_a_team_fill_consecutive_spawn_points_in_roster_order(bool teams, int expected)
+    // team gameplay, an eliminated slot (-1: none) -> the spawn point of the player in slot 5
+    // (slots 0, 2, 5 on its team, 1 and 3 on the other, roster order = slot order, seed -7, 4 points)
+    [InlineData(true, -1, 1)]
+    [InlineData(false, -1, 3)]
+    [InlineData(true, 2, 0)]
+    [InlineData(true, 1, 1)]
+    [InlineData(false, 1, 2)]
+    public void Players_of_a_team_still_in_play_fill_consecutive_spawn_points_in_roster_order(bool teams, int eliminated, int expected)
     {
         using var session = new TestSession(seed: -7);
         session.StartGameplay(teams);
         var checkpoint = AddCheckpoint(session.Frame);
         EntityRef car = default;
         foreach (int slot in new[] { 0, 1, 2, 3, 5 })
-            car = ResettableCar(session, slot, checkpoint, new FPVector3(slot * 5, 0, 40), slot % 2 == 1 ? PlayerTeam.Team2 : PlayerTeam.Team1);
+            car = ResettableCar(session, slot, checkpoint, new FPVector3(slot * 5, 0, 40), slot is 1 or 3 ? PlayerTeam.Team2 : PlayerTeam.Team1);
+        if (eliminated >= 0) session.Frame.GetPlayerInfo(PlayerRef.FromSlot(eliminated)).EliminatedInStage = 0;
         Assert.Equal(SpawnPositions[expected], VehicleResetData.GetSpawnPointTransform(session.Frame, car).Position);
     }
 
