@@ -48,6 +48,20 @@ public class ActionsTests
     }
 
     [Fact]
+    public void A_powerup_action_starts_its_powerup_on_the_owner_and_measures_its_own_duration()
+    {
+        using var session = new TestSession();
+        var car = session.SpawnCar(PlayerRef.FromSlot(0));
+        var powerup = AssetRef<PowerupBaseSpec>.FromPath("Test/Powerup");
+        var action = new PowerupActionSpec { DurationTime = 1, Powerup = powerup };
+        session.RunInTick(f => action.Activate(f, car, EntityRef.None));
+        Assert.Equal(new[] { $"powerup {car.Index} {powerup.Id:x}" }, session.Log.Starting("powerup"));
+        Assert.True(action.IsActive(session.Frame, car));
+        session.Step(session.Frame.SecondsToTicks(action.DurationTime));
+        Assert.False(action.IsActive(session.Frame, car));
+    }
+
+    [Fact]
     public void Ending_an_action_ends_the_effects_it_started_without_a_time_limit_and_leaves_the_timed_ones()
     {
         using var session = new TestSession();

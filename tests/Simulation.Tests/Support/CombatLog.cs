@@ -6,7 +6,7 @@ namespace Simulation.Tests.Support;
 /// "damaged 1 2 8" (entity indexes; none is -1).</summary>
 public sealed class CombatLog : SystemSignalsOnly,
     ISignalOnDamageRequest, ISignalOnEntityDamaged, ISignalOnEntityKilled, ISignalOnEntityRevived,
-    ISignalOnAttributeAdded, ISignalOnAttributeRemoved, ISignalOnEntityImpacted, ISignalOnVehicleReseted
+    ISignalOnAttributeAdded, ISignalOnAttributeRemoved, ISignalOnEntityImpacted, ISignalOnVehicleReseted, ISignalOnActivatePowerup
 {
     public List<string> Lines { get; } = new();
 
@@ -30,6 +30,8 @@ public sealed class CombatLog : SystemSignalsOnly,
     public void OnEntityImpacted(Frame f, ImpactData impact) => Lines.Add($"impacted {Id(impact.TargetEntity)} {Id(impact.SourceEntity)}");
 
     public void OnVehicleReseted(Frame f, EntityRef vehicle) => Lines.Add($"reset {Id(vehicle)} {f.Number}");
+
+    public void OnActivatePowerup(Frame f, AssetRef<PowerupBaseSpec> spec, EntityRef receiver) => Lines.Add($"powerup {Id(receiver)} {spec.Id:x}");
 
     public static int Id(EntityRef entity) => entity.IsValid ? entity.Index : -1;
 }
