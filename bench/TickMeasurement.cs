@@ -22,6 +22,8 @@ public sealed class TickMeasurement
 
         var samples = new long[ticks];
         var total = new Stopwatch();
+        using var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         total.Start();
         for (int t = 0; t < ticks; t++)
@@ -33,6 +35,8 @@ public sealed class TickMeasurement
         }
         total.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        process.Refresh();
+        var cpu = process.TotalProcessorTime - cpuBefore;
 
         Array.Sort(samples);
         var copy = runner.Snapshot();
@@ -45,6 +49,8 @@ public sealed class TickMeasurement
         Print("ticks_per_second", ticks / total.Elapsed.TotalSeconds);
         Print("us_per_tick_p50", Micros(samples[samples.Length / 2]));
         Print("us_per_tick_p99", Micros(samples[Math.Min(samples.Length - 1, samples.Length * 99 / 100)]));
+        // Process CPU time per tick: steadier than wall time on a busy machine.
+        Print("cpu_us_per_tick", cpu.TotalMicroseconds / ticks);
         Print("alloc_bytes_per_tick", (double)allocated / ticks);
         Print("frame_copy_us", copyTimer.Elapsed.TotalMicroseconds / copies);
         Print("checksum", runner.Checksum.ToString("x16"));

@@ -11,14 +11,20 @@ public struct PhysicsBody3D : IComponent
     public FPVector3 Velocity;
     public FPVector3 AngularVelocity;
     public FP Mass;
+
     /// <summary>Zero means "not worked out yet": the physics step fills it in from the collider.</summary>
     public FPVector3 InertiaTensor;
 
     /// <summary>The centre of mass, as an offset in body space.</summary>
     public FPVector3 CenterOfMass;
 
+    /// <summary>Linear drag: each step scales the velocity by 1 − tick length × drag (not below 0).</summary>
     public FP Drag;
+
+    /// <summary>Angular drag, applied like <see cref="Drag"/> to the angular velocity.</summary>
     public FP AngularDrag;
+
+    /// <summary>Multiplies the scene's gravity for this body; 1 for bodies made by the factories.</summary>
     public FP GravityScale;
 
     /// <summary>Force accumulated until the next physics step.</summary>
@@ -27,7 +33,14 @@ public struct PhysicsBody3D : IComponent
     /// <summary>Torque (world space) accumulated until the next physics step.</summary>
     public FPVector3 Torque;
 
+    /// <summary>A kinematic body keeps its velocities (and moves by them), ignores forces, gravity and
+    /// contacts, and pushes dynamic bodies.</summary>
     public bool IsKinematic;
+
+    /// <summary>A sleeping body does not move and raises no collision callbacks (its pairs are kept, so
+    /// waking raises no new enter) until something wakes it: a force, torque or impulse through this
+    /// type, a moving body or kinematic that touches it, or <see cref="WakeUp"/>. Writing a velocity
+    /// directly does not wake it. Trigger callbacks go on while it sleeps.</summary>
     public bool IsSleeping;
 
     /// <summary>Ticks the body has been below the sleep thresholds.</summary>

@@ -42,7 +42,7 @@ public struct PhysicsSceneSettings
             var settings = new PhysicsSceneSettings
             {
                 IsInitialized = true,
-                VelocityIterations = 8,
+                VelocityIterations = 6,
                 Gravity = new FPVector3(FP.Zero, -FP.FromFraction(981, 100), FP.Zero),
                 PenetrationSlop = FP.FromFraction(1, 100),
                 PositionCorrection = FP.FromFraction(2, 10),
