@@ -64,7 +64,7 @@ public sealed class AttributesSystem : SystemMainThread, ISignalOnAddAttribute, 
         FindSpec(f, state.Spec).OnUpdate(f, entity, ref state);
     }
 
-    /// <summary>Ends the effect of a type, if the entity runs one: the spec's Deactivate, then the
+    /// <summary>Ends the effect of a type, if the entity runs one: its spec asset's Deactivate, then the
     /// removal, then the reports.</summary>
     private static void End(Frame f, EntityRef entity, AttributeType type)
     {
