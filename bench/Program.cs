@@ -70,7 +70,7 @@ SessionRunner StartDrive()
 {
     var driveConfig = GameSimulation.CreateRuntimeConfig(1, SessionMatchId);
     var drive = new DriveScenario(cars, new DriveScript());
-    drive.Configure(driveConfig);
+    drive.Configure(driveConfig, assets);
     var runner = new SessionRunner(GameSimulation.CreateSetup(assets, driveConfig, new SessionOptions { IsPresenting = false, Threads = threads }));
     runner.Start();
     drive.Start(runner);

@@ -152,7 +152,7 @@ public static class TestWorld
             Assets = Assets(),
             RuntimeConfig = new RuntimeConfigBase { Seed = 42, SimulationConfig = AssetRef.FromPath("Sim") },
             Systems = entries,
-            Components = new ComponentRegistry().Add<Position>().Add<Velocity>().Add<Frozen>().Add<Counter>(),
+            Components = new ComponentRegistry().Add<Position>().Add<Velocity>().Add<Frozen>().Add<Counter>().Add<Doubler>(),
             Globals = new GlobalsRegistry().Add<TestGlobals>(),
             Commands = new CommandRegistry().Register<AddCommand>(),
             Threads = threads,
@@ -190,5 +190,18 @@ public static class TestWorld
             sums[t - 1] = runner.Checksum;
         }
         return sums;
+    }
+}
+
+/// <summary>Starts at the position's X doubled once its entity is made from a prototype.</summary>
+public struct Doubler : IComponent, IPrototypeCreated
+{
+    public int Calls;
+
+    public readonly void OnPrototypeCreated(Frame f, EntityRef entity)
+    {
+        ref var doubler = ref f.Get<Doubler>(entity);
+        doubler.Calls++;
+        f.Get<Position>(entity).X *= 2;
     }
 }

@@ -29,9 +29,12 @@ public sealed class DriveScenario
 
     public int Cars => _cars;
 
-    /// <summary>Plays the session on the test arena (the configuration names a match of the catalogue,
-    /// whose flow the scenario then skips).</summary>
-    public void Configure(RuntimeConfig config) => config.Map = AssetRef.FromPath(ArenaPath);
+    /// <summary>Plays the session on the test arena; a session without a match names the catalogue's first.</summary>
+    public void Configure(RuntimeConfig config, AssetDatabase assets)
+    {
+        config.Map = AssetRef.FromPath(ArenaPath);
+        if (string.IsNullOrEmpty(config.MatchId)) config.MatchId = ShippedCatalogue.FirstMatchId(assets);
+    }
 
     /// <summary>Joins the players, spawns their cars, starts the gameplay and feeds the controls
     /// every tick. Call after <see cref="SessionRunner.Start"/>.</summary>
@@ -52,11 +55,12 @@ public sealed class DriveScenario
         return cars;
     }
 
-    /// <summary>Puts the frame into the started first stage of the session's match, as if the match flow
-    /// had got there, with no roster and no stage entities: the map stays the test arena and the cars
-    /// take their controls from the first tick.</summary>
+    /// <summary>Plays no match: the match flow stops and the frame stands in the started first stage
+    /// of the session's match, so that player input drives the cars.</summary>
     private static void StartGameplay(Frame f)
     {
+        f.SystemDisable<MatchSystem>();
+        f.SystemDisable<MatchStageSystem>();
         ref var globals = ref f.Globals<MatchGlobals>();
         globals.MatchStageIndex = 0;
         globals.MatchState = MatchState.StagePlaying;

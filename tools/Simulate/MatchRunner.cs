@@ -21,7 +21,7 @@ public sealed class MatchRunner
         if (options.MatchId != null) return new WholeMatchRun(_out).Run(assets, options);
         var config = GameSimulation.CreateRuntimeConfig(options.Seed, ShippedCatalogue.FirstMatchId(assets));
         var drive = options.Scenario == Scenario.Drive ? new DriveScenario(options.Cars, CreateInput(options)) : null;
-        drive?.Configure(config);
+        drive?.Configure(config, assets);
         var setup = GameSimulation.CreateSetup(assets, config, new SessionOptions
         {
             Threads = options.Threads,

@@ -57,7 +57,8 @@ public sealed partial class Frame
         return entity;
     }
 
-    /// <summary>Creates an entity and adds the prototype's components in their listed order.</summary>
+    /// <summary>Creates an entity and adds the prototype's components in their listed order, then lets
+    /// each <see cref="IPrototypeCreated"/> component finish its set-up.</summary>
     public EntityRef Create(EntityPrototype prototype)
     {
         var entity = Create();
@@ -67,6 +68,10 @@ public sealed partial class Frame
             if (position < 0)
                 throw new InvalidOperationException($"Prototype {prototype.Path} holds an unregistered component {component.GetType().Name}.");
             _storages[position].AddBoxed(entity.Index, component);
+        }
+        foreach (var component in prototype.Components)
+        {
+            if (component is IPrototypeCreated created) created.OnPrototypeCreated(this, entity);
         }
         return entity;
     }

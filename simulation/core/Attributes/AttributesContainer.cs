@@ -6,7 +6,8 @@ namespace Simulation;
 
 /// <summary>
 /// The status effects an entity carries, at most one per <see cref="AttributeType"/> flag: the states
-/// sit in a slot per flag bit, and <see cref="CurrentAttributeTypes"/> holds the flags present.
+/// sit in a slot per flag bit (so walks go in ascending flag order), and
+/// <see cref="CurrentAttributeTypes"/> holds exactly the flags present.
 /// </summary>
 public struct AttributesContainer : IComponent
 {
@@ -34,7 +35,17 @@ public struct AttributesContainer : IComponent
         return false;
     }
 
-    /// <summary>Inserts a state holding only the spec (its timer unset); the type must not be present.</summary>
+    /// <summary>A reference to the state of one type (a single flag); a null reference and false when
+    /// the type is absent. The reference is valid until attribute containers are added or removed.</summary>
+    [UnscopedRef]
+    public ref AttributeState TryGetAttributePointer(Frame f, AttributeType type, out bool found)
+    {
+        found = IsSingleFlag(type) && (CurrentAttributeTypes & type) != 0;
+        if (!found) return ref Unsafe.NullRef<AttributeState>();
+        return ref Attributes[SlotOf(type)];
+    }
+
+    /// <summary>Inserts a state holding only the spec asset (its timer unset); the type must not be present.</summary>
     [UnscopedRef]
     public ref AttributeState AddAttribute(Frame f, AttributeType type, AssetRef<AttributeBaseSpec> spec)
     {

@@ -20,6 +20,8 @@ public static class FrameGetters
     public static SkillSetConfig? GetSkillSetConfig(this Frame f) => f.FindGameAsset(c => c.SkillSet);
     public static BotSetConfig? GetBotSetConfig(this Frame f) => f.FindGameAsset(c => c.BotSet);
     public static VehicleFXConfig? GetVehicleFXConfig(this Frame f) => f.FindGameAsset(c => c.VehicleFX);
+    public static VehicleResetConfig? GetVehicleResetConfig(this Frame f) => f.FindGameAsset(c => c.VehicleReset);
+    public static VehicleFlipConfig? GetVehicleFlipConfig(this Frame f) => f.FindGameAsset(c => c.VehicleFlip);
 
     /// <summary>The first entity, in component order, whose player link holds the player.</summary>
     public static EntityRef GetPlayerEntity(this Frame f, PlayerRef player)

@@ -23,7 +23,6 @@ public static class GameSimulation
         .Add<Deactivated>()
         .Add<Health>()
         .Add<VehicleInputSource>()
-        .Add<VehicleResetData>()
         .Add<Transform3D>()
         .Add<PhysicsBody3D>()
         .Add<PhysicsCollider3D>()
@@ -31,13 +30,20 @@ public static class GameSimulation
         .Add<VehicleDynamicStats>()
         .Add<AttributesContainer>()
         .Add<MovingTransform>()
+        .Add<TransformFollow>()
+        .Add<VehicleResetData>()
+        .Add<Checkpoint>()
+        .Add<ActionState>()
+        .Add<ActionChain>()
+        .Add<Tornado>()
+        .Add<Thresher>()
         .Add<MatchStageManager>()
         .Add<SingleMatchStageManager>()
         .Add<TeamMatchStageManager>()
         .Add<PartyRoom>()
         .Add<TimedStageManager>();
 
-    public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>();
+    public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>().Add<HealthRequestQueue>();
 
     public static SystemCatalog CreateSystemCatalog() => new SystemCatalog()
         .Add<EntryPointSystem>()
@@ -50,9 +56,12 @@ public static class GameSimulation
         .Add<PartyRoomSystem>()
         .Add<PlayerInputSystem>()
         .Add<VehicleSystem>()
-        .Add<VehicleFlipSystem>()
         .Add<PhysicsSystem3D>()
+        .Add<VehicleResetSystem>()
+        .Add<VehicleFlipSystem>()
         .Add<VehicleCollisionDamageSystem>()
+        .Add<EntityImpactSystem>()
+        .Add<AttributesSystem>()
         .Add<HealthSystem>()
         .Add<PlayerAssistantSystem>()
         .Add<EntityCullingSystem>();

@@ -43,8 +43,8 @@ public sealed class GameplayRulesSpec : AssetObject
     /// <summary>
     /// Creates the car of a roster entry from its skin's template with the vehicle's player or bot
     /// physics and the stage's modifiers, links it to the player (a bot's car also gets
-    /// <see cref="BotPlayer"/>) and places it at the start checkpoint; the reset data names that
-    /// checkpoint for the reset signal, and later resets go to the respawn checkpoint when there is one.
+    /// <see cref="BotPlayer"/>) and places it: the reset data names the start checkpoint and the reset
+    /// signal puts the car on its spawn point there; later resets go to the respawn checkpoint when there is one.
     /// </summary>
     public EntityRef SpawnPlayerVehicle(Frame f, in PlayerInfo entry, EntityRef start, EntityRef respawn)
     {
@@ -63,7 +63,6 @@ public sealed class GameplayRulesSpec : AssetObject
         f.Set(vehicle, new PlayerLink { Player = entry.PlayerRef });
         if (entry.IsBot) f.Set(vehicle, new BotPlayer { Player = entry.PlayerRef });
 
-        StageCheckpoints.PlaceVehicle(f, vehicle, start, entry.PlayerIndex);
         f.Set(vehicle, new VehicleResetData { CheckPointEntity = start });
         f.RaiseOnResetVehicle(vehicle);
         if (f.Exists(respawn)) f.Get<VehicleResetData>(vehicle).CheckPointEntity = respawn;

@@ -9,6 +9,18 @@ public class FrameTests
     }
 
     [Fact]
+    public void A_prototype_component_finishes_its_set_up_once_all_components_are_on_the_entity()
+    {
+        var f = NewFrame(out var runner);
+        using var _ = runner;
+        var prototype = new EntityPrototype { Path = "P", Components = { new Doubler(), new Position { X = 3 } } };
+        var e = f.Create(prototype);
+        Assert.Equal((FP)6, f.Get<Position>(e).X);
+        Assert.Equal(1, f.Get<Doubler>(e).Calls);
+        Assert.Equal(0, ((Doubler)prototype.Components[0]).Calls);
+    }
+
+    [Fact]
     public void Destroyed_slot_is_reused_with_a_new_version_and_the_old_reference_goes_stale()
     {
         var f = NewFrame(out var runner);

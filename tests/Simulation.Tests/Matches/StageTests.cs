@@ -84,7 +84,7 @@ public class StageTests
     }
 
     [Fact]
-    public void Cars_spawn_on_the_start_checkpoint_s_grid_with_their_vehicle_s_physics_and_later_resets_go_to_the_respawn_checkpoint()
+    public void Cars_spawn_one_per_spawn_point_of_the_start_checkpoint_with_their_vehicle_s_physics_and_later_resets_go_to_the_respawn_checkpoint()
     {
         var placed = new ResetRecorder();
         var config = TestAssets.CreateRuntimeConfig();
@@ -109,6 +109,19 @@ public class StageTests
             Assert.Equal(info.VehicleSkin, vehicle.SkinType);
             Assert.Equal(info.IsBot ? catalogued.BotVehicleSpec : catalogued.PlayerVehicleSpec, vehicle.Spec);
             Assert.True(spots.Add(f.Get<Transform3D>(car).Position));
+        }
+        var start = f.Get<Checkpoint>(manager.StartCheckpoint);
+        var used = new HashSet<int>();
+        foreach (var (car, _) in placed.Resets)
+        {
+            var position = f.Get<Transform3D>(car).Position;
+            int nearest = -1;
+            for (int i = 0; i < start.SpawnPointCount; i++)
+            {
+                var point = start.GetSpawnPoint(i).Position;
+                if (FPMath.Abs(point.X - position.X) < FP._0_5 && FPMath.Abs(point.Z - position.Z) < FP._0_5) nearest = i;
+            }
+            Assert.True(nearest >= 0 && used.Add(nearest), $"The car {car} stands on no free spawn point ({position}).");
         }
         match.RunTo(181);
         foreach (var (car, _) in placed.Resets)

@@ -23,4 +23,7 @@ public static class ShippedAssets
     public static string Directory => Path.Combine(RepositoryRoot, "assets", "simulation");
 
     public static AssetDatabase Load() => GameSimulation.LoadAssets(Directory);
+
+    /// <summary>The shipped and test assets plus assets given as JSON texts (one asset or an array each).</summary>
+    public static AssetDatabase LoadWith(params string[] json) => TestAssets.WithShipped(null, json);
 }

@@ -26,8 +26,9 @@ public class DrivingDeterminismTests
     {
         var config = GameSimulation.CreateRuntimeConfig(3, ShippedAssets.TimedCup);
         var drive = new DriveScenario(DriveScenario.MaxCars, input);
-        drive.Configure(config);
-        using var runner = new SessionRunner(GameSimulation.CreateSetup(ShippedAssets.Load(), config,
+        var assets = ShippedAssets.Load();
+        drive.Configure(config, assets);
+        using var runner = new SessionRunner(GameSimulation.CreateSetup(assets, config,
             new SessionOptions { Threads = threads, SyncTestDepth = syncTestDepth, IsPresenting = false }));
         runner.Start();
         drive.Start(runner);

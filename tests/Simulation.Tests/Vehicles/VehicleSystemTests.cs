@@ -118,18 +118,10 @@ public class VehicleSystemTests
         var config = f.GetVehicleInvisibilityConfig()!;
         Assert.Equal(config.DefaultLayer, f.Get<PhysicsCollider3D>(car).Layer);
 
-        arena.InNextTick(frame =>
-        {
-            frame.Get<AttributesContainer>(car).AddAttribute(frame, AttributeType.Ghost, default);
-            frame.RaiseOnAttributeAdded(car, AttributeType.Ghost);
-        });
+        arena.InNextTick(frame => frame.RaiseOnAddAttribute(car, car, AssetRef<AttributeBaseSpec>.FromPath("Attributes/Ghost"), null));
         Assert.Equal(config.InvisibleLayer, f.Get<PhysicsCollider3D>(car).Layer);
 
-        arena.InNextTick(frame =>
-        {
-            frame.Get<AttributesContainer>(car).RemoveAttribute(frame, AttributeType.Ghost);
-            frame.RaiseOnAttributeRemoved(car, AttributeType.Ghost);
-        });
+        arena.InNextTick(frame => frame.RaiseOnRemoveAttribute(car, AttributeType.Ghost));
         Assert.Equal(config.DefaultLayer, f.Get<PhysicsCollider3D>(car).Layer);
     }
 

@@ -1,0 +1,41 @@
+using Lockstep;
+
+namespace Simulation;
+
+/// <summary>Mounts a thresher on the front face of the car while the effect lasts.</summary>
+public sealed class ThresherAttributeSpec : AttributeBaseSpec
+{
+    public AssetRef<EntityPrototype> ThresherEntityPrototype { get; set; }
+    public FPVector3 ThresherOffset { get; set; }
+    public OneTimeTargetedVFXConfig ActivateVFX { get; set; } = new();
+
+    public override AttributeType AttributeType => AttributeType.Thresher;
+
+    public override void Activate(Frame f, EntityRef sender, EntityRef receiver, ref AttributeState state, FPVector3? contactPoint)
+    {
+        base.Activate(f, sender, receiver, ref state, contactPoint);
+        var thresher = f.Create(HazardSpawning.FindPrototype(f, ThresherEntityPrototype, Path));
+        if (f.Has<PhysicsCollider3D>(thresher))
+            BoxScaling.Scale(ref f.Get<PhysicsCollider3D>(thresher), AttributeStats.GetOrOne(f, receiver, VehicleDynamicStatType.SizeScale));
+
+        var offset = ThresherOffset;
+        if (f.TryGet<PhysicsCollider3D>(receiver, out var collider))
+        {
+            var box = BoxScaling.RequireBox(collider);
+            offset += new FPVector3(FP.Zero, box.PositionOffset.Y, box.Extents.Z);
+        }
+        HazardSpawning.Attach(f, thresher, receiver, offset);
+        f.Events.TryRaiseEffect(ActivateVFX.Asset, new EventPlayOneTimeTargetedVFX
+        {
+            TargetEntity = receiver,
+            TargetOffset = ActivateVFX.OffsetFromTarget,
+            VFXAssetRef = ActivateVFX.Asset,
+        });
+    }
+
+    public override void Deactivate(Frame f, EntityRef entity, ref AttributeState state)
+    {
+        base.Deactivate(f, entity, ref state);
+        if (Thresher.TryGetWithOwner(f, entity, out var thresher)) f.Destroy(thresher);
+    }
+}

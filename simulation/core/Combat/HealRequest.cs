@@ -1,0 +1,10 @@
+using Lockstep;
+
+namespace Simulation;
+
+/// <summary>A queued request to give health to an entity.</summary>
+public struct HealRequest
+{
+    public EntityRef Entity;
+    public int Amount;
+}

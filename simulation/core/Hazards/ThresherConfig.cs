@@ -1,0 +1,8 @@
+using Lockstep;
+
+namespace Simulation;
+
+/// <summary>Tuning of a thresher hazard.</summary>
+public class ThresherConfig : AssetObject
+{
+}
