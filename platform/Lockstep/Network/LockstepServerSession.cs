@@ -365,23 +365,7 @@ public sealed class LockstepServerSession : IGameSession, IDisposable
             Messages.Drop(MessageDropReason.Unexpected, $"message from {from}, which is not connected");
             return;
         }
-        if (message.IsEmpty)
-        {
-            Messages.Drop(MessageDropReason.Malformed, "empty message");
-            return;
-        }
-        var type = (MessageType)message[0];
-        int limit = MessageLimits.MaxBytes(type);
-        if (limit == 0)
-        {
-            Messages.Drop(MessageDropReason.Malformed, $"unknown message type {message[0]}");
-            return;
-        }
-        if (message.Length > limit)
-        {
-            Messages.Drop(MessageDropReason.Oversized, $"{type} of {message.Length} bytes");
-            return;
-        }
+        if (!Messages.TryReadType(message, out var type)) return;
         var slot = _slots[from.Slot];
         switch (type)
         {

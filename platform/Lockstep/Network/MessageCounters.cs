@@ -53,6 +53,31 @@ public sealed class MessageCounters
 
     internal void CountReceived() => Received++;
 
+    /// <summary>Reads a message's type, dropping (and counting) an empty message, an unknown type or
+    /// one larger than its type allows.</summary>
+    internal bool TryReadType(ReadOnlySpan<byte> message, out MessageType type)
+    {
+        type = default;
+        if (message.IsEmpty)
+        {
+            Drop(MessageDropReason.Malformed, "empty message");
+            return false;
+        }
+        type = (MessageType)message[0];
+        int limit = MessageLimits.MaxBytes(type);
+        if (limit == 0)
+        {
+            Drop(MessageDropReason.Malformed, $"unknown message type {message[0]}");
+            return false;
+        }
+        if (message.Length > limit)
+        {
+            Drop(MessageDropReason.Oversized, $"{type} of {message.Length} bytes");
+            return false;
+        }
+        return true;
+    }
+
     internal void Drop(MessageDropReason reason, string detail)
     {
         long count = ++_dropped[(int)reason];

@@ -200,23 +200,7 @@ public sealed class NetworkedSessionRunner : IGameSession, IDisposable
 
     private void Handle(ReadOnlySpan<byte> message)
     {
-        if (message.IsEmpty)
-        {
-            Messages.Drop(MessageDropReason.Malformed, "empty message");
-            return;
-        }
-        var type = (MessageType)message[0];
-        int limit = MessageLimits.MaxBytes(type);
-        if (limit == 0)
-        {
-            Messages.Drop(MessageDropReason.Malformed, $"unknown message type {message[0]}");
-            return;
-        }
-        if (message.Length > limit)
-        {
-            Messages.Drop(MessageDropReason.Oversized, $"{type} of {message.Length} bytes");
-            return;
-        }
+        if (!Messages.TryReadType(message, out var type)) return;
         switch (type)
         {
             case MessageType.ConfirmedInput:
