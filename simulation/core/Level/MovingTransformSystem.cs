@@ -23,8 +23,8 @@ public sealed class MovingTransformSystem : SystemMainThread
         }
     }
 
-    /// <summary>Both walls are tested against the moved value, so a box of zero size on an axis flips
-    /// the velocity on that axis twice when the prop strays above it.</summary>
+    /// <summary>Both walls are tested, strictly, against the moved value; a box of zero size on an axis
+    /// flips the velocity on that axis every tick the prop strays off it.</summary>
     private static FP Bounce(FP moved, FP min, FP max, ref FP velocity)
     {
         var result = moved;
