@@ -218,6 +218,17 @@ public sealed class LevelObjectTests
         Assert.Equal(0, f.Count<Culled>());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_game_config_switches_prediction_culling_when_the_simulation_starts(bool use)
+    {
+        var assets = TestAssets.WithShipped(a => a.Get<GameConfig>("Tests/GameConfig").UsePredictionCulling = use);
+        using var session = new TestSession(assets: assets);
+
+        Assert.Equal(use, session.Frame.IsSystemEnabled<EntityCullingSystem>());
+    }
+
     [Fact]
     public void Level_objects_stay_deterministic_under_sync_tests()
     {
