@@ -13,6 +13,9 @@ public struct FPRange
         Min = min;
         Max = max;
     }
+
+    /// <summary>Min ≤ value ≤ Max.</summary>
+    public readonly bool ValueInRange(FP value) => Min <= value && value <= Max;
 }
 
 public static class RNGSessionExtensions

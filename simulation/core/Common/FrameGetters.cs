@@ -22,6 +22,7 @@ public static class FrameGetters
     public static VehicleFXConfig? GetVehicleFXConfig(this Frame f) => f.FindGameAsset(c => c.VehicleFX);
     public static VehicleResetConfig? GetVehicleResetConfig(this Frame f) => f.FindGameAsset(c => c.VehicleReset);
     public static VehicleFlipConfig? GetVehicleFlipConfig(this Frame f) => f.FindGameAsset(c => c.VehicleFlip);
+    public static EntityResetConfig? GetEntityResetConfig(this Frame f) => f.FindGameAsset(c => c.EntityReset);
 
     /// <summary>The first entity, in component order, whose player link holds the player.</summary>
     public static EntityRef GetPlayerEntity(this Frame f, PlayerRef player)

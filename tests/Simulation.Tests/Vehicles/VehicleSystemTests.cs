@@ -214,7 +214,7 @@ public class VehicleSystemTests
         f.Set(platform, Transform3D.Create(new FPVector3(30, FP._0_5, -30)));
         f.Set(platform, PhysicsBody3D.CreateKinematic());
         f.Set(platform, PhysicsCollider3D.Create(Shape3D.CreateBox(new FPVector3(4, FP._0_5, 4))));
-        f.Set(platform, new MovingTransform { Velocity = new FPVector3(3, 2, -1) });
+        f.Set(platform, new MovingTransform { Min = new FPVector3(0, -10, -100), Max = new FPVector3(100, 100, 0), Velocity = new FPVector3(3, 2, -1) });
         var car = arena.Spawn(VehicleSkinType.StrikerBlue, new FPVector3(30, 2, -30));
         arena.Step(60);
 
