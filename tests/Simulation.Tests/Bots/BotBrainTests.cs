@@ -15,14 +15,14 @@ public class BotBrainTests
             FPQuaternion.Euler(FP.Zero, heading, FP.Zero));
 
     /// <summary>An arena whose stage rules drive bots to a fixed point.</summary>
-    private static ArenaSession PointArena(FPVector3 point, int syncTestDepth = 0)
+    private static ArenaSession PointArena(FPVector3 point, bool coast = false)
     {
         var assets = TestAssets.WithShipped(a =>
         {
             a.FindByPath<GameplayRulesSpec>("Tests/Rules/Default")!.BotBrainSpec = AssetRef<BotBrainSpec>.FromPath(PointBrain);
-            a.Add(new PointBotBrainSpec { Path = PointBrain, Point = point, Difficulty = FP.FromFraction(4, 5) });
+            a.Add(new PointBotBrainSpec { Path = PointBrain, Point = point, Coast = coast, Difficulty = FP.FromFraction(4, 5) });
         });
-        return new ArenaSession(assets, syncTestDepth: syncTestDepth);
+        return new ArenaSession(assets);
     }
 
     private static FP FlatDistance(FPVector3 a, FPVector3 b) => new FPVector2(a.X - b.X, a.Z - b.Z).Magnitude;
@@ -55,14 +55,15 @@ public class BotBrainTests
     [Theory]
     // point relative to a bot facing +z, in thousandths (right, ahead) -> reverses on its first decision (full lock toward
     // the point, mirrored while rolling backwards)
-    [InlineData(8660, -5000, true)]    // 120 degrees to the right, 10 away
-    [InlineData(25981, -15000, false)] // the same bearing, 30 away: turns instead
-    [InlineData(0, 30000, false)]      // straight ahead
-    public void A_point_close_behind_is_reversed_to_and_a_far_one_turned_to(int rightMilli, int aheadMilli, bool reverses)
+    [InlineData(8660, -5000, false, true)]    // 120 degrees to the right, 10 away
+    [InlineData(25981, -15000, false, false)] // the same bearing, 30 away: turns instead
+    [InlineData(0, 30000, false, false)]      // straight ahead
+    [InlineData(8660, -5000, true, false)]    // coasting: no throttle and no reversal, steering still follows the map
+    public void A_point_close_behind_is_reversed_to_and_a_far_one_turned_to(int rightMilli, int aheadMilli, bool coast, bool reverses)
     {
         var start = At(0, -30);
         var point = start + new FPVector3(FP.FromFraction(rightMilli, 1000), FP.Zero, FP.FromFraction(aheadMilli, 1000));
-        using var arena = PointArena(point);
+        using var arena = PointArena(point, coast);
         var bot = Spawn(arena, 0, bot: true, start);
         var f = arena.F;
         bool forward;
@@ -82,7 +83,7 @@ public class BotBrainTests
         }
         else
         {
-            Assert.True(input.Accel > FP.Zero);
+            Assert.Equal(!coast, input.Accel > FP.Zero);
             Assert.Equal(FP.Zero, input.Brake);
             Assert.Equal(rightMilli == 0 ? FP.Zero : FP.One, input.Steer);
         }
@@ -116,14 +117,22 @@ public class BotBrainTests
         Assert.True(drovenOn);
     }
 
-    [Fact]
-    public void Disabled_bots_hold_still_with_all_controls_released_and_drive_again_once_enabled()
+    [Theory]
+    [InlineData(true)]  // bots switched off
+    [InlineData(false)] // the stage not started
+    public void Idle_bots_hold_still_with_all_controls_released_and_drive_once_let_go(bool switchedOff)
     {
         using var arena = new ArenaSession();
         var bot = Spawn(arena, 0, bot: true, At(-30, -30));
         Spawn(arena, 1, bot: false, At(-30, 30));
         var f = arena.F;
-        f.Globals<MatchGlobals>().IsBotsDisabled = true;
+        void Hold(bool hold)
+        {
+            if (switchedOff) f.Globals<MatchGlobals>().IsBotsDisabled = hold;
+            else f.GetOrAddSingleton<MatchStageManager>().StageState = hold ? MatchStageState.Preparing : MatchStageState.Started;
+        }
+
+        Hold(true);
         arena.Step(60);
         var rest = f.Get<Transform3D>(bot).Position;
         for (int t = 0; t < 120; t++)
@@ -133,9 +142,38 @@ public class BotBrainTests
         }
 
         Assert.True(FlatDistance(rest, f.Get<Transform3D>(bot).Position) < FP._0_10);
-        f.Globals<MatchGlobals>().IsBotsDisabled = false;
+        Hold(false);
         arena.Step(120);
         Assert.True(FlatDistance(rest, f.Get<Transform3D>(bot).Position) > FP._5);
+    }
+
+    [Fact]
+    public void Each_bot_thinks_on_its_own_slice_of_four_ticks_and_a_reset_clears_only_its_reversal()
+    {
+        using var arena = PointArena(At(0, 100));
+        var bots = new List<EntityRef>();
+        for (int slot = 0; slot < 4; slot++) bots.Add(Spawn(arena, slot, bot: true, At(slot * 10 - 15, 52)));
+        var f = arena.F;
+        var inputs = new VehicleInput[bots.Count];
+        for (int t = 0; t < 240; t++)
+        {
+            arena.Step();
+            for (int i = 0; i < bots.Count; i++)
+            {
+                var input = f.Get<VehicleInputSource>(bots[i]).Input;
+                bool ownSlice = f.Number % 4 == bots[i].Index % 4;
+                if (!ownSlice) Assert.Equal(inputs[i], input);
+                inputs[i] = input;
+            }
+        }
+
+        var car = bots[0];
+        Assert.True(f.Get<BotBrain>(car).Reverse.StuckCheckTimer.IsSet);
+        var before = f.Get<BotBrain>(car);
+        arena.InNextTick(frame => frame.RaiseOnVehicleReseted(car));
+        var after = f.Get<BotBrain>(car);
+        Assert.Equal(default, after.Reverse);
+        Assert.Equal((before.Mood, before.MoodTimer, before.Intent, before.SkillCooldown), (after.Mood, after.MoodTimer, after.Intent, after.SkillCooldown));
     }
 
     [Fact]

@@ -6,8 +6,13 @@ namespace Simulation.Tests.Bots;
 public sealed class PointBotBrainSpec : BotBrainSpec
 {
     public FPVector3 Point { get; set; }
+    public bool Coast { get; set; }
 
-    public override void SelectIntent(Frame f, ref BotBrainSystem.Filter filter) => filter.Brain.Intent.Point = Point;
+    public override void SelectIntent(Frame f, ref BotBrainSystem.Filter filter)
+    {
+        filter.Brain.Intent.Point = Point;
+        filter.Brain.Intent.Coast = Coast;
+    }
 
     public override void WriteSteering(Frame f, ref BotBrainSystem.Filter filter, ref ContextMap map) =>
         map.Seek(ContextMap.AngleTo(filter.Transform.Position, filter.Transform.Rotation, Point));
