@@ -15,12 +15,12 @@ public class BotBrainTests
             FPQuaternion.Euler(FP.Zero, heading, FP.Zero));
 
     /// <summary>An arena whose stage rules drive bots to a fixed point.</summary>
-    private static ArenaSession PointArena(FPVector3 point, bool coast = false)
+    private static ArenaSession PointArena(FPVector3 point, bool coast = false, FP? speedLimit = null, bool torqueSteer = false)
     {
         var assets = TestAssets.WithShipped(a =>
         {
             a.FindByPath<GameplayRulesSpec>("Tests/Rules/Default")!.BotBrainSpec = AssetRef<BotBrainSpec>.FromPath(PointBrain);
-            a.Add(new PointBotBrainSpec { Path = PointBrain, Point = point, Coast = coast, Difficulty = FP.FromFraction(4, 5) });
+            a.Add(new PointBotBrainSpec { Path = PointBrain, Point = point, Coast = coast, SpeedLimit = speedLimit, UseTorqueSteerPhysics = torqueSteer, Difficulty = FP.FromFraction(4, 5) });
         });
         return new ArenaSession(assets);
     }
@@ -174,6 +174,43 @@ public class BotBrainTests
         var after = f.Get<BotBrain>(car);
         Assert.Equal(default, after.Reverse);
         Assert.Equal((before.Mood, before.MoodTimer, before.Intent, before.SkillCooldown), (after.Mood, after.MoodTimer, after.Intent, after.SkillCooldown));
+    }
+
+    [Fact]
+    public void A_bot_over_its_speed_limit_lets_off_the_throttle_until_back_at_the_limit()
+    {
+        using var arena = PointArena(At(100, -40), speedLimit: FP._10);
+        var bot = Spawn(arena, 0, bot: true, At(-55, -40), 90);
+        var f = arena.F;
+        int limited = 0, driven = 0;
+        for (int t = 0; t < 300; t++)
+        {
+            var speed = f.Get<Vehicle>(bot).Speed; // what the brain sees: it runs before the car's update
+            arena.Step();
+            if (f.Number % 4 != bot.Index % 4) continue;
+            var accel = f.Get<VehicleInputSource>(bot).Input.Accel;
+            Assert.Equal(speed > FP._10, accel == FP.Zero);
+            if (accel == FP.Zero) limited++;
+            else driven++;
+        }
+
+        Assert.True(limited > 0 && driven > 0, $"limited {limited}, driven {driven}");
+    }
+
+    [Fact]
+    public void A_bot_drives_with_the_brains_steering_physics_and_a_car_that_stops_being_a_bot_gets_its_player_physics_back()
+    {
+        using var arena = PointArena(At(0, 0), torqueSteer: true);
+        var car = Spawn(arena, 0, bot: true, At(-30, -30));
+        var f = arena.F;
+        arena.Step(10);
+        var config = f.GetVehicleSetConfig()!.GetVehicleConfig(VehicleSkinType.StrikerBlue);
+        Assert.Equal((config.BotVehicleSpec, true), (f.Get<Vehicle>(car).Spec, f.Get<Vehicle>(car).UseTorqueSteerPhysics));
+        f.Remove<BotPlayer>(car);
+        arena.Step();
+        Assert.False(f.Has<BotBrain>(car));
+        Assert.Equal(config.PlayerVehicleSpec, f.Get<Vehicle>(car).Spec);
+        Assert.False(f.Get<Vehicle>(car).UseTorqueSteerPhysics);
     }
 
     [Fact]
