@@ -1,3 +1,4 @@
+using Drovemark;
 using Lockstep;
 
 namespace Simulation;
@@ -5,46 +6,31 @@ namespace Simulation;
 /// <summary>The vehicles bots drive, how often each is picked, and with which skills.</summary>
 public class BotSetConfig : AssetObject
 {
-    private Dictionary<VehicleType, BotConfig> _byVehicleType = new();
-    private int _totalWeight;
-    private bool _equalWeights;
+    private WeightedList<VehicleType> _weightedVehicleTypes = new(WeightErrorHandlingType.ThrowExceptionOnAdd);
+    private Dictionary<VehicleType, BotConfig> _indexByVehicleType = new();
 
     public List<BotConfig> Items { get; set; } = new();
 
+    /// <summary>Builds the weighted pick and the index; a weight below 1 or a repeated vehicle type fails.</summary>
     public override void Loaded(AssetDatabase assets)
     {
         base.Loaded(assets);
-        var byVehicleType = new Dictionary<VehicleType, BotConfig>();
-        int total = 0;
+        var weighted = new WeightedList<VehicleType>(WeightErrorHandlingType.ThrowExceptionOnAdd);
+        var index = new Dictionary<VehicleType, BotConfig>();
         foreach (var item in Items)
         {
-            if (item.Weight < 1) throw new InvalidDataException("Weight cannot be non-positive");
-            byVehicleType.Add(item.VehicleType, item);
-            total = checked(total + item.Weight);
+            weighted.Add(item.VehicleType, item.Weight);
+            index.Add(item.VehicleType, item);
         }
-        _byVehicleType = byVehicleType;
-        _totalWeight = total;
-        _equalWeights = true;
-        foreach (var item in Items) _equalWeights &= item.Weight == Items[0].Weight;
+        _weightedVehicleTypes = weighted;
+        _indexByVehicleType = index;
     }
 
-    /// <summary>A vehicle type by weight: one index draw when all weights are equal, else one draw
-    /// over the summed weights.</summary>
-    public VehicleType GetRandomVehicleType(ref RNGSession rng)
-    {
-        if (Items.Count == 0) throw new InvalidOperationException("The list is empty");
-        if (_equalWeights) return Items[rng.Next(0, Items.Count)].VehicleType;
-        int pick = rng.Next(0, _totalWeight);
-        foreach (var item in Items)
-        {
-            if (pick < item.Weight) return item.VehicleType;
-            pick -= item.Weight;
-        }
-        return Items[^1].VehicleType;
-    }
+    /// <summary>A vehicle type by weight from the session generator; no items fail with "The list is empty".</summary>
+    public VehicleType GetRandomVehicleType(ref RNGSession rng) => _weightedVehicleTypes.Next(ref rng);
 
     public IReadOnlyList<SkillType> GetBotSkills(VehicleType vehicleType) =>
-        _byVehicleType.TryGetValue(vehicleType, out var config)
+        _indexByVehicleType.TryGetValue(vehicleType, out var config)
             ? config.Skills
             : throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "BotConfig", "VehicleType", vehicleType));
 

@@ -69,7 +69,7 @@ public static class FrameGetters
     }
 }
 
-public static class FrameBaseExtensions
+public static partial class FrameBaseExtensions
 {
     public static bool IsEntityDeactivated(this Frame f, EntityRef entity) => f.Has<Deactivated>(entity);
 

@@ -8,7 +8,7 @@ public sealed class GameplayRulesSpec : AssetObject
     public bool AllowCCD { get; set; }
     public AssetRef<VehicleSpecModifiers> VehicleSpecModifiers { get; set; }
     public AssetRef<PlayerAssistantBaseSpec> PlayerAssistantSpec { get; set; }
-    public AssetRef BotBrainSpec { get; set; }
+    public AssetRef<BotBrainSpec> BotBrainSpec { get; set; }
     public bool IsVehicleFlipEnabled { get; set; } = true;
     public bool IsDamageEnabled { get; set; } = true;
     public AssetRef RealPlayerCriticalDamagedAttribute { get; set; }

@@ -28,6 +28,7 @@ public class VehicleCollisionDamageTests
             Session = new TestSession(assets: ShippedAssets.LoadWith(Rules));
             Session.StartGameplay(teams);
             Session.UseRules("Test/Bumping");
+            Session.Frame.Globals<MatchGlobals>().IsBotsDisabled = true;
             Victim = Session.SpawnCar(PlayerRef.FromSlot(0), victimBot, victim);
             Damager = Session.SpawnCar(PlayerRef.FromSlot(1), prototype: damager, position: new FPVector3(0, 0, 5));
         }

@@ -1,0 +1,220 @@
+using Drovemark;
+using Lockstep;
+
+namespace Simulation;
+
+/// <summary>
+/// A bot brain: the mode-specific part picks the intent and writes the context map; the shared part turns them into
+/// throttle, brake and steering, reverses out of bad positions, dodges projectiles and decides on skills.
+/// Holds no run-time state: that lives in <see cref="BotBrain"/>.
+/// </summary>
+public abstract class BotBrainSpec : AssetObject
+{
+    /// <summary>Stands for the held powerup in a skill decision, outside the range of slots.</summary>
+    private const SkillSlotId HeldPowerupEntry = (SkillSlotId)100;
+
+    /// <summary>Raw 0.1: the least throttle while driving forward.</summary>
+    private const long MinThrottleRaw = 6554;
+
+    private const int FullSteerAngle = 45;
+
+    public int ThinkInterval { get; set; } = 4;
+    public FP Difficulty { get; set; } = FP._0_5;
+    public bool UseTorqueSteerPhysics { get; set; }
+    public FPRange MoodDurationRange { get; set; } = new(FP._5, FP.FromRaw(60 * FP.OneRaw));
+    public FP AvoidProjectileProbability { get; set; } = FP.FromRaw(49152);
+    public FP AvoidProjectileRadius { get; set; } = FP.FromRaw(20 * FP.OneRaw);
+    public FP AvoidProjectilePassRadius { get; set; } = FP.FromRaw(3 * FP.OneRaw);
+    public FP SteerFactor { get; set; } = FP._0_5;
+    public FP DampingSteering { get; set; } = FP.FromRaw(15 * FP.OneRaw);
+    public FPRange MinMaxAnglesForAcceleration { get; set; } = new(FP._5, FP.FromRaw(15 * FP.OneRaw));
+    public FP MinSpeedForAdditionalAcceleration { get; set; } = FP._5;
+    public FP? SpeedLimit { get; set; }
+    public FPRange ReverseAngles { get; set; } = new(FP.FromRaw(20 * FP.OneRaw), FP.FromRaw(90 * FP.OneRaw));
+    public FPRange ReverseDurationRange { get; set; } = new(FP.One, FP._2);
+    public FP ReverseToTargetMaxDistance { get; set; } = FP.FromRaw(15 * FP.OneRaw);
+    public FP StuckDistance { get; set; } = FP._2;
+    public FP StuckTime { get; set; } = FP._2;
+    public FPRange SkillCooldownRange { get; set; } = new(FP._2, FP.FromRaw(7 * FP.OneRaw));
+    public FP UseSkillProbability { get; set; } = FP._0_5;
+    public List<BotSkillConfig> BotSkillsConfigs { get; set; } = new();
+    public int UseCollectedPowerupWeight { get; set; } = 1;
+
+    public override void Loaded(AssetDatabase assets)
+    {
+        base.Loaded(assets);
+        if (ThinkInterval < 1) throw new InvalidDataException($"{Path}: ThinkInterval must be at least 1, not {ThinkInterval}.");
+    }
+
+    /// <summary>Updates <c>filter.Brain.Intent</c>: target, point, coast and the brain's own timers.</summary>
+    public abstract void SelectIntent(Frame f, ref BotBrainSystem.Filter filter);
+
+    /// <summary>Writes interest and danger into the empty map, as a rule a seek toward the intent point.</summary>
+    public abstract void WriteSteering(Frame f, ref BotBrainSystem.Filter filter, ref ContextMap map);
+
+    /// <summary>One decision on the bot's time slice: mood, intent, steering, skills; the result replaces the car's input.</summary>
+    public void Think(Frame f, ref BotBrainSystem.Filter filter)
+    {
+        if (!f.CheckEntityForTimeSlicing(filter.Entity, ThinkInterval)) return;
+        UpdateMood(f, ref filter.Brain);
+        SelectIntent(f, ref filter);
+        var map = new ContextMap();
+        WriteSteering(f, ref filter, ref map);
+        WriteProjectileDangers(f, ref filter, ref map);
+        var input = map.TryResolve(out var angle) ? ToInput(f, ref filter, angle) : default;
+        PressSkill(f, ref filter, ref input);
+        filter.InputSource.Input = input;
+    }
+
+    /// <summary>Redraws the mood (then its duration) once the mood timer is no longer running.</summary>
+    public void UpdateMood(Frame f, ref BotBrain brain)
+    {
+        if (brain.MoodTimer.IsRunning(f)) return;
+        brain.Mood = f.RNG.Next();
+        var seconds = f.RNG.Next(MoodDurationRange);
+        brain.MoodTimer.StartForSeconds(f, seconds);
+    }
+
+    /// <summary>Marks nearby projectiles as danger while the mood asks for dodging. Projectiles are not simulated
+    /// yet, so there is nothing to visit; the mood test keeps its place in the decision.</summary>
+    public void WriteProjectileDangers(Frame f, ref BotBrainSystem.Filter filter, ref ContextMap map)
+    {
+        if (filter.Brain.Mood > AvoidProjectileProbability) return;
+    }
+
+    /// <summary>The controls that steer toward the resolved angle, or reverse when the intent point asks for it.</summary>
+    public VehicleInput ToInput(Frame f, ref BotBrainSystem.Filter filter, FP angle)
+    {
+        var input = default(VehicleInput);
+        var targetAngle = ContextMap.AngleTo(filter.Transform.Position, filter.Transform.Rotation, filter.Brain.Intent.Point);
+        if (UpdateReverse(f, ref filter, FPMath.Abs(targetAngle)))
+        {
+            input.Brake = Difficulty;
+            input.Steer = filter.Vehicle.IsMovingForward ? FPMath.Sign(targetAngle) : -FPMath.Sign(targetAngle);
+            return input;
+        }
+
+        ref var vehicle = ref filter.Vehicle;
+        var steerAngle = angle - DampingSteering * filter.Body.AngularVelocity.Y;
+        var absSteer = FPMath.Abs(steerAngle);
+        var steerAmount = FPMath.InverseLerp(FP.Zero, FP.FromRaw(FullSteerAngle * FP.OneRaw), absSteer);
+        var speedRatio = MinSpeedForAdditionalAcceleration == FP.Zero
+            ? FP.Zero
+            : FPMath.Clamp01(vehicle.Speed / MinSpeedForAdditionalAcceleration);
+        var alignment = FPMath.InverseLerp(MinMaxAnglesForAcceleration.Max, MinMaxAnglesForAcceleration.Min, absSteer);
+        var limited = SpeedLimit.HasValue && vehicle.Speed > SpeedLimit.Value;
+        var throttle = limited || filter.Brain.Intent.Coast
+            ? FP.Zero
+            : FPMath.Max(FPMath.Max(FP.FromRaw(MinThrottleRaw), FP.One - speedRatio), alignment);
+        var steerScale = FPMath.Lerp(FP.One, SteerFactor, alignment);
+        input.Accel = Difficulty * throttle;
+        input.Steer = steerScale * (steerAmount * FPMath.Sign(steerAngle));
+        return input;
+    }
+
+    /// <summary>Whether the bot reverses this decision: it starts when the point lies close behind or the car is
+    /// stuck, and ends once realigned after the least duration or when its timer runs out.</summary>
+    public bool UpdateReverse(Frame f, ref BotBrainSystem.Filter filter, FP absTargetAngle)
+    {
+        ref var brain = ref filter.Brain;
+        ref var reverse = ref brain.Reverse;
+        if (brain.Intent.Coast)
+        {
+            reverse = default;
+            return false;
+        }
+
+        if (reverse.Timer.IsSet)
+        {
+            var lasted = f.Number - reverse.Timer.StartFrame >= f.SecondsToTicks(ReverseDurationRange.Min);
+            if (absTargetAngle <= ReverseAngles.Min && lasted)
+            {
+                reverse = default;
+                return false;
+            }
+
+            if (reverse.Timer.IsRunning(f)) return true;
+            reverse = default;
+            return false;
+        }
+
+        var position = filter.Transform.Position;
+        var maxDistance = ReverseToTargetMaxDistance;
+        var closeBehind = absTargetAngle > ReverseAngles.Max
+            && FPVector3.DistanceSquared(position, brain.Intent.Point) < maxDistance * maxDistance;
+        if (closeBehind || IsStuck(f, ref reverse, position, filter.Vehicle.Speed))
+        {
+            reverse.Timer.StartForSeconds(f, ReverseDurationRange.Max);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the interval that just completed moved the car less than <see cref="StuckDistance"/> at a
+    /// low speed; starts the next interval. The first check after a clear only starts one.</summary>
+    public bool IsStuck(Frame f, ref BotReverse reverse, FPVector3 position, FP speed)
+    {
+        if (reverse.StuckCheckTimer.IsRunning(f)) return false;
+        var stuck = reverse.StuckCheckTimer.IsSet
+            && FPVector3.DistanceSquared(reverse.StuckCheckPosition, position) < StuckDistance * StuckDistance
+            && speed <= StuckDistance / StuckTime;
+        reverse.StuckCheckPosition = position;
+        reverse.StuckCheckTimer.StartForSeconds(f, StuckTime);
+        return stuck;
+    }
+
+    /// <summary>Once the cooldown is over, maybe presses a skill button or fires the held powerup, then restarts the
+    /// cooldown; a new brain's first decision only starts it.</summary>
+    public void PressSkill(Frame f, ref BotBrainSystem.Filter filter, ref VehicleInput input)
+    {
+        ref var brain = ref filter.Brain;
+        if (brain.SkillCooldown.IsRunning(f)) return;
+        if (brain.SkillCooldown.IsSet && TryGetSkillOrPowerupForUse(f, filter.Entity, out var slot, out var activatePowerup))
+        {
+            if (activatePowerup) input.ActivatePowerup = Button.FromBool(true);
+            else input.SetSkillButtonState(slot, true);
+        }
+
+        StartSkillCooldown(f, ref brain);
+    }
+
+    /// <summary>
+    /// Decides by <see cref="UseSkillProbability"/> whether to use anything, then draws by weight among the skills the
+    /// car can fire now and its held powerup. Cars carry neither skills nor collected powerups yet, so the draw finds
+    /// no candidates; <see cref="TryGetUsableSkillSlot"/> and <see cref="HoldsPowerup"/> are where they plug in.
+    /// </summary>
+    public bool TryGetSkillOrPowerupForUse(Frame f, EntityRef entity, out SkillSlotId skillSlotId, out bool activatePowerup)
+    {
+        skillSlotId = SkillSlotId.None;
+        activatePowerup = false;
+        if (f.RNG.Next() > UseSkillProbability) return false;
+
+        var candidates = new FixedWeightedList<SkillSlotId>();
+        foreach (var config in BotSkillsConfigs)
+        {
+            if (TryGetUsableSkillSlot(f, entity, config.SkillType, out var slot)) candidates.Add(slot, config.UseSkillWeight);
+        }
+
+        if (HoldsPowerup(f, entity)) candidates.Add(HeldPowerupEntry, UseCollectedPowerupWeight);
+        if (candidates.Count == 0) return false;
+
+        var choice = candidates.Next(ref f.RNG);
+        if (choice == HeldPowerupEntry) activatePowerup = true;
+        else skillSlotId = choice;
+        return true;
+    }
+
+    public void StartSkillCooldown(Frame f, ref BotBrain brain) =>
+        brain.SkillCooldown.StartForSeconds(f, f.RNG.Next(SkillCooldownRange));
+
+    /// <summary>The slot of a skill of the given type the car can activate now; cars have no skills yet.</summary>
+    private static bool TryGetUsableSkillSlot(Frame f, EntityRef entity, SkillType skillType, out SkillSlotId slot)
+    {
+        slot = SkillSlotId.None;
+        return false;
+    }
+
+    /// <summary>Whether the car holds a collected powerup; there are no collected powerups yet.</summary>
+    private static bool HoldsPowerup(Frame f, EntityRef entity) => false;
+}
