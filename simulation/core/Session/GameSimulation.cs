@@ -41,7 +41,11 @@ public static class GameSimulation
         .Add<SingleMatchStageManager>()
         .Add<TeamMatchStageManager>()
         .Add<PartyRoom>()
-        .Add<TimedStageManager>();
+        .Add<TimedStageManager>()
+        .Add<BallMatchManager>()
+        .Add<Ball>()
+        .Add<Goal>()
+        .Add<VehicleBallMatch>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>().Add<HealthRequestQueue>();
 
@@ -64,6 +68,8 @@ public static class GameSimulation
         .Add<AttributesSystem>()
         .Add<HealthSystem>()
         .Add<PlayerAssistantSystem>()
+        .Add<BallMatchSystem>()
+        .Add<KickBallSystem>()
         .Add<EntityCullingSystem>();
 
     /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>
