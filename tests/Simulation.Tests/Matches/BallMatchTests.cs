@@ -181,6 +181,64 @@ public class BallMatchTests
     }
 
     [Fact]
+    public void A_ball_that_leaves_the_arena_goes_back_to_the_spawn_line_without_a_goal()
+    {
+        var script = new TestScript();
+        using var match = Create(script);
+        int start = RunToStarted(match);
+        script.OnTick = f =>
+        {
+            if (f.Number != start + 10) return;
+            var ball = TheBall(f);
+            f.Get<Transform3D>(ball).Position = new FPVector3(45, 0, 0);
+            f.Get<PhysicsBody3D>(ball).WakeUp();
+        };
+        var f = match.Frame;
+        var fell = false;
+        for (int tick = 0; tick < 240 && !fell; tick++)
+        {
+            match.Step();
+            if (match.Runner.Tick > start + 10) fell = f.Get<Transform3D>(TheBall(f)).Position.X < 11;
+        }
+        Assert.True(fell, "The ball was not put back.");
+        var position = f.Get<Transform3D>(TheBall(f)).Position;
+        Assert.True(FPMath.Abs(position.Z) < FP.One && position.Y > FP.One, $"The ball is at {position}, off the spawn line.");
+        Assert.Empty(match.EventsOf<EventGoalScored>());
+    }
+
+    [Fact]
+    public void A_car_driving_into_the_ball_kicks_it_forward_and_up()
+    {
+        var script = new TestScript();
+        using var match = Create(script);
+        int start = RunToStarted(match);
+        var car = match.Frame.GetPlayerEntity(TestMatch.Slot(0));
+        FPVector3 forward = default;
+        script.OnTick = f =>
+        {
+            if (f.Number != start + 1) return;
+            var transform = f.Get<Transform3D>(car);
+            forward = transform.Forward;
+            var ball = TheBall(f);
+            f.Get<Transform3D>(ball).Position = transform.Position + forward * 8 + new FPVector3(0, FP._0_5, 0);
+            f.Get<PhysicsBody3D>(ball).WakeUp();
+        };
+        match.Input(0, _ => new VehicleInput { Accel = FP.One }.ToWire());
+        var f = match.Frame;
+        bool kicked = false;
+        for (int tick = 0; tick < 240 && !kicked; tick++)
+        {
+            match.Step();
+            kicked = f.Get<Ball>(TheBall(f)).LastKicker == car;
+        }
+        Assert.True(kicked, "The car never kicked the ball.");
+        var velocity = f.Get<PhysicsBody3D>(TheBall(f)).Velocity;
+        Assert.True(FPVector3.Dot(velocity, forward) > FP.One, $"The kick sent the ball along {velocity}.");
+        Assert.True(velocity.Y > FP.Zero, $"The kick did not lift the ball: {velocity}.");
+        Assert.True(f.Get<Ball>(TheBall(f)).KickBallTimer.IsRunning(f));
+    }
+
+    [Fact]
     public void A_football_match_with_kicks_and_goals_replays_identically_under_sync_test()
     {
         (List<string> Trace, List<(int, EventGoalScored)> Goals) Run(int syncTest)
