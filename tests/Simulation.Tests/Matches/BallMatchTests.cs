@@ -180,6 +180,34 @@ public class BallMatchTests
         Assert.Single(match.EventsOf<EventExtraTimeAdded>());
     }
 
+    [Theory]
+    // the kicker shoots into its own team's goal -> own goal
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_goal_counts_for_the_last_kicker_as_an_own_goal_or_a_goal_against_the_opponents(bool ownGoal)
+    {
+        var script = new TestScript();
+        using var match = Create(script);
+        int start = RunToStarted(match);
+        var kicker = TestMatch.Slot(0);
+        var team = match.Frame.GetPlayerTeam(kicker);
+        var other = team == PlayerTeam.Team1 ? PlayerTeam.Team2 : PlayerTeam.Team1;
+        script.OnTick = f =>
+        {
+            if (f.Number != start + 10) return;
+            f.Get<Ball>(TheBall(f)).LastKicker = f.GetPlayerEntity(kicker);
+            Shoot(f, ownGoal ? team : other);
+        };
+        StepUntilGoals(match, 1, 120);
+
+        var f = match.Frame;
+        var manager = f.GetSingleton<BallMatchManager>();
+        Assert.Equal(ownGoal ? 1 : 0, manager.GoalsToSelf[kicker.Slot]);
+        Assert.Equal(ownGoal ? 0 : 1, manager.GoalsToOpponent[kicker.Slot]);
+        Assert.Equal(ownGoal ? other : team, Assert.Single(match.EventsOf<EventGoalScored>()).Event.Team);
+        Assert.Equal(f.GetPlayerEntity(kicker), f.Get<Ball>(TheBall(f)).LastKicker);
+    }
+
     [Fact]
     public void A_ball_that_leaves_the_arena_goes_back_to_the_spawn_line_without_a_goal()
     {
