@@ -101,8 +101,44 @@ public sealed class BallMatchSystem : SystemSignalsOnly, ISignalOnTriggerEnter3D
         var scoring = goalTeam == PlayerTeam.Team1 ? PlayerTeam.Team2 : PlayerTeam.Team1;
         int score = scoring == PlayerTeam.Team2 ? ++manager.Team2Score : ++manager.Team1Score;
         f.RaiseGoalScored(scoring, score);
+        PlayGoalEffects(f, ball, goalTeam);
         StoreGoalStatistics(f, goalTeam, f.Get<Ball>(ball).LastKicker);
         ResetBall(f, ball);
+    }
+
+    private static void PlayGoalEffects(Frame f, EntityRef ball, PlayerTeam goalTeam)
+    {
+        var map = BallMatchSpec.GetMapConfig(f);
+        var at = f.Get<Transform3D>(ball).Position;
+        f.Events.TryRaiseEffect(map.BallOnGoalVFX, new EventPlayOneTimeGlobalVFX { Position = at, VFXAssetRef = map.BallOnGoalVFX });
+        f.Events.TryRaiseEffect(map.GoalCFX.Asset, new EventPlayCameraRigImpulseGlobalCFX
+        {
+            ImpulsePosition = at,
+            ImpulseStrength = map.GoalCFX.ImpulseStrength,
+            CFXAssetRef = map.GoalCFX.Asset,
+        });
+        f.Events.TryRaiseEffect(map.GoalHFX, new EventPlayGlobalHFX { Position = at, HFXAssetRef = map.GoalHFX });
+        var goal = FindGoal(f, goalTeam);
+        var effects = goalTeam == PlayerTeam.Team1 ? map.Team1GoalVFX : map.Team2GoalVFX;
+        foreach (var effect in effects)
+        {
+            f.Events.TryRaiseEffect(effect.Asset, new EventPlayOneTimeTargetedVFX
+            {
+                TargetEntity = goal,
+                TargetOffset = effect.OffsetFromTarget,
+                VFXAssetRef = effect.Asset,
+            });
+        }
+    }
+
+    private static EntityRef FindGoal(Frame f, PlayerTeam team)
+    {
+        var goals = f.Filter<Goal>();
+        while (goals.Next(out var goal))
+        {
+            if (goals.Component1.PlayerTeam == team) return goal;
+        }
+        return EntityRef.None;
     }
 
     private static BallMatchConfig GetConfig(Frame f) =>

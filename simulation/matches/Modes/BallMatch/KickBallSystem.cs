@@ -64,10 +64,28 @@ public sealed class KickBallSystem : SystemMainThread, ISignalOnCollisionEnter3D
         {
             speed *= config.KickForceMultiplier;
             state.KickBallTimer.StartForSeconds(f, config.KickBallForceCooldown);
+            PlayKickEffect(f, car, carTransform.Position, carVelocity, ballPosition, ballBody.Velocity);
         }
         state.LastKicker = car;
         ballBody.Velocity = kick * speed;
         ballBody.WakeUp();
+    }
+
+    private static void PlayKickEffect(Frame f, EntityRef car, FPVector3 carPosition, FPVector3 carVelocity, FPVector3 ballPosition, FPVector3 ballVelocity)
+    {
+        var map = BallMatchSpec.GetMapConfig(f);
+        var range = map.RelativeSpeedRangeForKickBallCFX;
+        FP relative = (ballVelocity - carVelocity).Magnitude;
+        FP strength = range.Max == range.Min ? FP.Zero : FPMath.Clamp01((relative - range.Min) / (range.Max - range.Min));
+        f.Events.TryRaiseEffect(map.KickBallCFX.Asset, new EventPlayCameraRigImpulseDirectionalCFX
+        {
+            ImpulsePosition = ballPosition,
+            ImpulseStrength = map.KickBallCFX.ImpulseStrength * strength,
+            CFXAssetRef = map.KickBallCFX.Asset,
+            TargetEntity = car,
+            PushDirection = (ballPosition - carPosition).Normalized,
+            NormalSpeed = relative,
+        });
     }
 
     /// <summary>Gives every car without a <see cref="VehicleBallMatch"/> one, linked to the goal its
