@@ -48,7 +48,11 @@ public static class GameSimulation
         .Add<SingleMatchStageManager>()
         .Add<TeamMatchStageManager>()
         .Add<PartyRoom>()
-        .Add<TimedStageManager>();
+        .Add<TimedStageManager>()
+        .Add<BallMatchManager>()
+        .Add<Ball>()
+        .Add<Goal>()
+        .Add<VehicleBallMatch>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>().Add<HealthRequestQueue>();
 
@@ -77,7 +81,9 @@ public static class GameSimulation
         .Add<EntityImpactSystem>()
         .Add<AttributesSystem>()
         .Add<HealthSystem>()
-        .Add<PlayerAssistantSystem>();
+        .Add<PlayerAssistantSystem>()
+        .Add<BallMatchSystem>()
+        .Add<KickBallSystem>();
 
     /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>
     public static RuntimeConfig CreateRuntimeConfig(int seed, string matchId = "") => new()
