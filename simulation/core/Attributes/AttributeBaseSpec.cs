@@ -8,7 +8,7 @@ namespace Simulation;
 /// Every override first runs the base operation, then its own work.
 /// </summary>
 /// <remarks>The state passed in is a reference into the entity's container. It stays valid only until
-/// the spec asset raises a signal or adds or removes components, so the base operations use it first.</remarks>
+/// this asset raises a signal or adds or removes components, so the base operations use it first.</remarks>
 public abstract class AttributeBaseSpec : AssetObject
 {
     /// <summary>Seconds the effect lasts; none means no limit.</summary>

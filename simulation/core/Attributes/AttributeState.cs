@@ -2,7 +2,7 @@ using Lockstep;
 
 namespace Simulation;
 
-/// <summary>One running status effect: its lifetime and the spec asset that runs it.</summary>
+/// <summary>One running status effect: its lifetime and the behaviour asset that runs it.</summary>
 public struct AttributeState
 {
     public FrameTimer DurationTimer;

@@ -45,7 +45,7 @@ public struct AttributesContainer : IComponent
         return ref Attributes[SlotOf(type)];
     }
 
-    /// <summary>Inserts a state holding only the spec asset (its timer unset); the type must not be present.</summary>
+    /// <summary>Inserts a state holding only the behaviour asset (its timer unset); the type must not be present.</summary>
     [UnscopedRef]
     public ref AttributeState AddAttribute(Frame f, AttributeType type, AssetRef<AttributeBaseSpec> spec)
     {

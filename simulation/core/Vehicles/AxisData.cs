@@ -16,7 +16,7 @@ public struct AxisData
     public bool Grounded;
 }
 
-/// <summary>The axle states of a car; only the first N are used, N the spec's axle count.</summary>
+/// <summary>The axle states of a car; only the first N are used, N the car spec's axle count.</summary>
 [InlineArray(VehicleBaseSpec.MaxAxles)]
 public struct AxisDataBuffer
 {

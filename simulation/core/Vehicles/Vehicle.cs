@@ -59,7 +59,7 @@ public struct Vehicle : IComponent
 
     public readonly bool InDrift => DriftFactor > FP.Zero && Speed > FP.One;
 
-    /// <summary>Zeroes the dynamic state; the spec, skin and modifiers stay.</summary>
+    /// <summary>Zeroes the dynamic state; the car spec, skin and modifiers stay.</summary>
     public void Reset()
     {
         var spec = Spec;

@@ -5,7 +5,7 @@ namespace Simulation;
 public abstract partial class VehicleBaseSpec
 {
     /// <summary>Called for every tick of a body contact of a car: drops contacts with the ground from
-    /// below when the spec asks for it.</summary>
+    /// below when this car spec asks for it.</summary>
     public void CheckCollision(Frame f, ref CollisionInfo3D collision)
     {
         if (!IgnoreUnderneathCollisions || !collision.IsStatic) return;

@@ -51,7 +51,7 @@ public static class MatchFrameExtensions
             ? stage
             : throw new InvalidOperationException($"The match {f.CurrentMatchId()} has no current stage (index {f.CurrentMatchStageIndex()}).");
 
-    /// <summary>The current stage's spec; null before the first stage or when the spec is unset or missing.</summary>
+    /// <summary>The current stage's spec; null before the first stage or when it is unset or missing.</summary>
     public static MatchStageBaseSpec? GetCurrentMatchStageSpec(this Frame f) =>
         f.TryGetCurrentMatchStageConfig(out var stage) ? f.FindAsset(stage.Spec) : null;
 

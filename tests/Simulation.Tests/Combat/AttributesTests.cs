@@ -86,7 +86,7 @@ public class AttributesTests
     }
 
     [Theory]
-    // duration text in the spec asset, ticks after the start tick at which the effect ends (-1: not within 40 s)
+    // duration text in the attribute asset, ticks after the start tick at which the effect ends (-1: not within 40 s)
     [InlineData("null", -1)]
     [InlineData("0", 1)]
     [InlineData("0.5", 30)]
