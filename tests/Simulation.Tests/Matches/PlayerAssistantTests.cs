@@ -153,4 +153,14 @@ public class PlayerAssistantTests
         Assert.Equal(0, steers[bot]);
         Assert.Equal(0, steers[parked]);
     }
+
+    [Theory]
+    [InlineData("\"SectorConfig\": { \"Radius\": -5 }", "Radius")]
+    [InlineData("\"SectorConfig\": null", "SectorConfig")]
+    public void An_assistant_without_a_usable_sector_is_refused_at_load(string member, string named)
+    {
+        var json = $$"""{ "$type": "BallMatchPlayerAssistantSpec", "Path": "Tests/BadAssistant", "AssistantStrength": 1, {{member}} }""";
+        var error = Assert.Throws<InvalidDataException>(() => ShippedAssets.LoadWith(json));
+        Assert.Contains(named, error.Message);
+    }
 }
