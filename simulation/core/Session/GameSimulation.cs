@@ -52,7 +52,8 @@ public static class GameSimulation
         .Add<BallMatchManager>()
         .Add<Ball>()
         .Add<Goal>()
-        .Add<VehicleBallMatch>();
+        .Add<VehicleBallMatch>()
+        .Add<Collectable>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>().Add<HealthRequestQueue>();
 
