@@ -35,10 +35,11 @@ public sealed class ShippedMetagameContentTests
     }
 
     /// <summary>
-    /// The simulation ships cars for some vehicles and skins only; what it ships must be the metagame's rows.
+    /// The simulation ships a car for every vehicle and skin the metagame sells, with the metagame's rows:
+    /// a skin the simulation lacked would put its owner into another car.
     /// </summary>
     [Fact]
-    public void Every_vehicle_skin_and_skill_the_simulation_ships_is_the_metagame_s_row()
+    public void The_simulation_ships_every_vehicle_skin_and_skill_of_the_metagame_with_the_same_rows()
     {
         var assets = GameSimulation.LoadAssets(Path.Combine(AssetsDirectory.Find(AppContext.BaseDirectory), "simulation"));
         var game = assets.FindByPath<GameConfig>("Config/GameConfig")!;
@@ -46,7 +47,7 @@ public sealed class ShippedMetagameContentTests
         var skins = assets.Get<VehicleSkinSetConfig>(game.VehicleSkinSet.Ref);
         var skills = assets.Get<SkillSetConfig>(game.SkillSet.Ref);
 
-        Assert.NotEmpty(vehicles.Items);
+        Assert.Equal(Shipped.VehicleSet.Items.Select(v => v.VehicleType), vehicles.Items.Select(v => v.VehicleType));
         foreach (var vehicle in vehicles.Items)
         {
             var shipped = Shipped.VehicleSet.GetVehicleConfig(vehicle.VehicleType);
@@ -55,12 +56,10 @@ public sealed class ShippedMetagameContentTests
                 (vehicle.Name, vehicle.Description, vehicle.Power, vehicle.Durability, vehicle.SkillsPanelInMainMenuOffset, vehicle.ButtonsInMainMenuOffset));
             Assert.Equal(shipped.Skills.Select(k => (k.SkillType, k.GoldPrice, k.IsHidden)), vehicle.Skills.Select(k => (k.SkillType, k.GoldPrice, k.IsHidden)));
 
-            // The simulation's skins are some of the metagame's, in its order, starting with the default skin.
-            Assert.Equal(shipped.Skins[0], vehicle.Skins[0]);
-            Assert.Equal(shipped.Skins.Where(vehicle.Skins.Contains), vehicle.Skins);
+            Assert.Equal(shipped.Skins, vehicle.Skins);
         }
 
-        Assert.NotEmpty(skins.Items);
+        Assert.Equal(Shipped.VehicleSkinSet.Items.Select(s => s.SkinType), skins.Items.Select(s => s.SkinType));
         foreach (var skin in skins.Items)
         {
             var shipped = Shipped.VehicleSkinSet.GetVehicleSkinConfig(skin.SkinType);

@@ -70,8 +70,8 @@ public class VehicleCollisionDamageTests
     [InlineData(Striker, Striker, 100, -100, 0, 100, false, 0)]
     [InlineData(Striker, Striker, 0, -100, 0, 100, false, 25)]
     [InlineData(Striker, Striker, 100, 0, 0, 100, false, 0)]
-    [InlineData(Bulldog, Striker, 100, -100, 0, 100, false, 11)]
-    [InlineData(Striker, Bulldog, 100, -100, 0, 100, false, 0)]
+    [InlineData(Bulldog, Striker, 100, -100, 0, 100, false, 0)]
+    [InlineData(Striker, Bulldog, 100, -100, 0, 100, false, 11)]
     [InlineData(Striker, Striker, 0, -100, 50, 100, false, 13)]
     [InlineData(Striker, Striker, 0, -100, 150, 100, false, 0)]
     [InlineData(Striker, Striker, 0, -100, 0, 200, false, 50)]
@@ -152,6 +152,6 @@ public class VehicleCollisionDamageArenaTests
         var f = arena.F;
         Assert.StartsWith($"request {still.Index} {rammer.Index} ", arena.Session.Log.Starting("request").First());
         Assert.InRange(f.Get<Health>(still).CurrentAmount, 0, 99);
-        Assert.Equal(100, f.Get<Health>(rammer).CurrentAmount);
+        Assert.Equal(f.Get<Health>(rammer).MaxHealth(f), f.Get<Health>(rammer).CurrentAmount);
     }
 }

@@ -35,6 +35,15 @@ public static class TestAssets
     public static AssetDatabase WithStriker(Action<VehicleSpec> tune, params string[] json) =>
         WithShipped(assets => tune(assets.FindByPath<VehicleSpec>(StrikerSpec)!), json);
 
+    /// <summary>The shipped and test assets with the test game configuration naming the shipped
+    /// vehicle and skin catalogues, so every shipped car can be spawned on the test arena.</summary>
+    public static AssetDatabase WithShippedVehicles() => WithShipped(assets =>
+    {
+        var game = assets.Get<GameConfig>("Tests/GameConfig");
+        game.VehicleSet = AssetRef<VehicleSetConfig>.FromPath("Vehicles/VehicleSet");
+        game.VehicleSkinSet = AssetRef<VehicleSkinSetConfig>.FromPath("Vehicles/VehicleSkinSet");
+    });
+
     public static RuntimeConfig CreateRuntimeConfig(int seed = 1, string matchId = Single)
     {
         var config = GameSimulation.CreateRuntimeConfig(seed, matchId);

@@ -80,7 +80,8 @@ public class DrivingDeterminismTests
         Assert.Equal(3, line["velocity"]!.Count());
         Assert.InRange((double)line["speed_kmh"]!, 0, 200);
         Assert.InRange((int)line["grounded_wheels"]!, 0, 4);
-        Assert.Equal(100, (int)line["health"]!);
+        // Slot 11 drives a Bulldog, untouched.
+        Assert.Equal(ShippedAssets.Load().Get<HealthConfig>("Vehicles/Health/Bulldog").MaxHealth, (int)line["health"]!);
     }
 
     [Fact]

@@ -8,10 +8,10 @@ public class VehiclePhysicsTests
     private static readonly FPVector3 OpenFloor = new(30, 1, -30);
 
     /// <summary>A car spawned on the open floor and left to settle with no input.</summary>
-    private static (ArenaSession Arena, EntityRef Car) Settled(AssetDatabase? assets = null, VehicleSkinType skin = VehicleSkinType.StrikerBlue)
+    private static (ArenaSession Arena, EntityRef Car) Settled(AssetDatabase? assets = null)
     {
         var arena = new ArenaSession(assets);
-        var car = arena.Spawn(skin, OpenFloor);
+        var car = arena.Spawn(VehicleSkinType.StrikerBlue, OpenFloor);
         arena.Step(180);
         return (arena, car);
     }
@@ -30,12 +30,12 @@ public class VehiclePhysicsTests
     }
 
     [Theory]
-    [InlineData(VehicleSkinType.StrikerBlue)]
-    [InlineData(VehicleSkinType.BulldogRed)]
-    public void A_car_settles_at_rest_on_the_floor_without_jitter(VehicleSkinType skin)
+    [MemberData(nameof(FleetDrivingTests.Fleet), MemberType = typeof(FleetDrivingTests))]
+    public void A_car_settles_at_rest_on_the_floor_without_jitter(VehicleType type)
     {
-        var (arena, car) = Settled(skin: skin);
-        using var _ = arena;
+        using var arena = FleetDrivingTests.Arena();
+        var car = FleetDrivingTests.Spawn(arena, type, OpenFloor);
+        arena.Step(180);
         var f = arena.F;
         var start = f.Get<Transform3D>(car);
         var highest = start.Position.Y;
