@@ -122,6 +122,8 @@ public class PowerupSpawningTests
         AssertSlotsHoldThePickups(session.Frame);
     }
 
+    /// <summary>Occupied points are skipped without a type draw: a spawn draws the shuffle and one type per placed
+    /// pickup, nothing more.</summary>
     [Fact]
     public void A_spawn_of_three_with_one_free_point_places_one_and_a_full_arena_places_none()
     {
@@ -129,14 +131,25 @@ public class PowerupSpawningTests
         EnableSpawning(session.Frame);
         var before = Pickups(session.Frame);
 
-        session.Step(60);
+        session.Step(59);
+        var rng = session.Frame.RNG;
+        rng.Shuffle<int>(new int[3]);
+        var expectedType = Types[rng.Next(0, Types.Length)];
+        session.Step();
         var after = Pickups(session.Frame);
         Assert.Equal(3, after.Count);
         Assert.Equal(before, after.GetRange(0, 2));
         Assert.Equal([0, 1, 2], after.ConvertAll(p => p.Point).Order());
+        Assert.Equal(expectedType, after[2].Type);
+        Assert.Equal(rng.State, session.Frame.RNG.State);
         AssertSlotsHoldThePickups(session.Frame);
 
-        session.Step(120);
+        session.Step(59);
+        rng = session.Frame.RNG;
+        rng.Shuffle<int>(new int[3]);
+        session.Step();
+        Assert.Equal(rng.State, session.Frame.RNG.State);
+        session.Step(60);
         Assert.Equal(after, Pickups(session.Frame));
         AssertSlotsHoldThePickups(session.Frame);
     }
