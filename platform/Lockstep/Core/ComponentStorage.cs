@@ -111,6 +111,16 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
         return true;
     }
 
+    public bool Remove(Frame f, EntityRef entity)
+    {
+        if (f.Context.SignalTable.Get<ISignalOnComponentRemoved<T>>().Length == 0) return Remove(entity.Index);
+        if (!Has(entity.Index)) return false;
+        var last = Get(entity.Index);
+        Remove(entity.Index);
+        foreach (var handler in f.Signals<ISignalOnComponentRemoved<T>>()) handler.OnRemoved(f, entity, last);
+        return true;
+    }
+
     public void AddBoxed(int entityIndex, object value) => Set(entityIndex, (T)value);
 
     public void EnsureEntityCapacity(int capacity)

@@ -78,12 +78,17 @@ public sealed partial class Frame
 
     public bool Exists(EntityRef entity) => _entities.Exists(entity);
 
-    /// <summary>Destroys the entity and all its components; a stale or invalid reference is ignored.</summary>
+    /// <summary>Destroys the entity and all its components; a stale or invalid reference is ignored.
+    /// Removal handlers may destroy the entity themselves.</summary>
     public bool Destroy(EntityRef entity)
     {
         if (!_entities.Exists(entity)) return false;
-        foreach (var storage in _storages) storage.Remove(entity.Index);
-        _entities.Destroy(entity);
+        foreach (var storage in _storages)
+        {
+            if (!_entities.Exists(entity)) return true;
+            storage.Remove(this, entity);
+        }
+        if (_entities.Exists(entity)) _entities.Destroy(entity);
         return true;
     }
 
@@ -153,8 +158,9 @@ public sealed partial class Frame
         return ref storage.Get(entity.Index);
     }
 
+    /// <summary>Removes the entity's component, raising <see cref="ISignalOnComponentRemoved{T}"/>; false when it had none.</summary>
     public bool Remove<T>(EntityRef entity) where T : unmanaged, IComponent =>
-        _entities.Exists(entity) && Storage<T>().Remove(entity.Index);
+        _entities.Exists(entity) && Storage<T>().Remove(this, entity);
 
     public int Count<T>() where T : unmanaged, IComponent => Storage<T>().Count;
 

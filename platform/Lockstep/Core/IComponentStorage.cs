@@ -8,6 +8,9 @@ internal interface IComponentStorage
     int Count { get; }
     bool Has(int entityIndex);
     bool Remove(int entityIndex);
+
+    /// <summary>Removes the entity's component and raises <see cref="ISignalOnComponentRemoved{T}"/> for it.</summary>
+    bool Remove(Frame f, EntityRef entity);
     void AddBoxed(int entityIndex, object value);
     void EnsureEntityCapacity(int capacity);
     void CopyFrom(IComponentStorage other, int entityHighWater);

@@ -18,6 +18,7 @@ public static class FrameGetters
     public static VehicleSkinSetConfig? GetVehicleSkinSetConfig(this Frame f) => f.FindGameAsset(c => c.VehicleSkinSet);
     public static VehicleInvisibilityConfig? GetVehicleInvisibilityConfig(this Frame f) => f.FindGameAsset(c => c.VehicleInvisibilityConfig);
     public static SkillSetConfig? GetSkillSetConfig(this Frame f) => f.FindGameAsset(c => c.SkillSet);
+    public static CollectablePowerupSetConfig? GetCollectablePowerupSetConfig(this Frame f) => f.FindGameAsset(c => c.CollectablePowerupSet);
     public static BotSetConfig? GetBotSetConfig(this Frame f) => f.FindGameAsset(c => c.BotSet);
     public static VehicleFXConfig? GetVehicleFXConfig(this Frame f) => f.FindGameAsset(c => c.VehicleFX);
     public static VehicleResetConfig? GetVehicleResetConfig(this Frame f) => f.FindGameAsset(c => c.VehicleReset);

@@ -44,6 +44,11 @@ public static class GameSimulation
         .Add<ActionChain>()
         .Add<Tornado>()
         .Add<Thresher>()
+        .Add<Collectable>()
+        .Add<CollectablePowerup>()
+        .Add<CollectablePowerupsContainer>()
+        .Add<CollectablePowerupManager>()
+        .Add<DisabledCollider>()
         .Add<MatchStageManager>()
         .Add<SingleMatchStageManager>()
         .Add<TeamMatchStageManager>()
@@ -52,8 +57,7 @@ public static class GameSimulation
         .Add<BallMatchManager>()
         .Add<Ball>()
         .Add<Goal>()
-        .Add<VehicleBallMatch>()
-        .Add<Collectable>();
+        .Add<VehicleBallMatch>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>().Add<HealthRequestQueue>();
 
@@ -75,6 +79,8 @@ public static class GameSimulation
         .Add<PhysicsSystem3D>()
         .Add<PhysicsBodyModifierSystem>()
         .Add<TransformFollowSystem>()
+        .Add<CollectableSystem>()
+        .Add<CollectablePowerupSystem>()
         .Add<EntityResetSystem>()
         .Add<VehicleResetSystem>()
         .Add<VehicleFlipSystem>()

@@ -21,7 +21,9 @@ public abstract class MatchStageBaseSpec : AssetObject, IGameplayOwner
     public FP? StartedDuration { get; set; }
     public FP FinishedDuration { get; set; }
     public AssetRef<GameplayRulesSpec> Rules { get; set; }
-    public AssetRef CollectablePowerupSpawnConfig { get; set; }
+
+    /// <summary>The powerup pickups of this stage; unset means none.</summary>
+    public AssetRef<CollectablePowerupSpawnConfig> CollectablePowerupSpawnConfig { get; set; }
 
     public abstract MatchStageMode StageMode { get; }
 
@@ -30,11 +32,17 @@ public abstract class MatchStageBaseSpec : AssetObject, IGameplayOwner
     public virtual bool IsGameplayStarted(Frame f) =>
         f.TryGetSingleton<MatchStageManager>(out var manager) && manager.StageState == MatchStageState.Started;
 
-    /// <summary>Creates the stage manager in <see cref="MatchStageState.Activated"/> and activates the rules.</summary>
+    /// <summary>Creates the stage manager in <see cref="MatchStageState.Activated"/>, activates the rules and, when
+    /// the stage has pickups, starts their spawning.</summary>
     public virtual void Activate(Frame f)
     {
         f.GetOrAddSingleton<MatchStageManager>().SwitchState(f, MatchStageState.Activated, FP.Zero);
         GetRules(f).Activate(f);
+        if (CollectablePowerupSpawnConfig.IsValid)
+        {
+            f.GetOrAddSingleton<CollectablePowerupManager>().SpawnConfig = CollectablePowerupSpawnConfig;
+            f.SystemEnable<CollectablePowerupSystem>();
+        }
     }
 
     /// <summary>Moves the state machine on when the current state's time is up (or, while preparing
@@ -77,11 +85,12 @@ public abstract class MatchStageBaseSpec : AssetObject, IGameplayOwner
         }
     }
 
-    /// <summary>Ends play: deactivates the rules and the modification and enters <see cref="MatchStageState.Finished"/>.
-    /// The modes call it last from their own finish.</summary>
+    /// <summary>Ends play: deactivates the rules, stops the pickups (spawning and firing) and the modification and
+    /// enters <see cref="MatchStageState.Finished"/>. The modes call it last from their own finish.</summary>
     public virtual void Finish(Frame f)
     {
         GetRules(f).Deactivate(f);
+        f.SystemDisable<CollectablePowerupSystem>();
         ref var manager = ref f.GetSingleton<MatchStageManager>();
         manager.FinishStage(f, FinishedDuration);
         var modification = f.FindAsset(manager.StageModification);

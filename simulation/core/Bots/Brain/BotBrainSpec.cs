@@ -181,8 +181,8 @@ public abstract class BotBrainSpec : AssetObject
 
     /// <summary>
     /// Decides by <see cref="UseSkillProbability"/> whether to use anything, then draws by weight among the skills the
-    /// car can fire now and its held powerup. Cars carry neither skills nor collected powerups yet, so the draw finds
-    /// no candidates; <see cref="TryGetUsableSkillSlot"/> and <see cref="HoldsPowerup"/> are where they plug in.
+    /// car can fire now and its held powerup. Cars carry no skills yet; <see cref="TryGetUsableSkillSlot"/> is where
+    /// they plug in.
     /// </summary>
     public bool TryGetSkillOrPowerupForUse(Frame f, EntityRef entity, out SkillSlotId skillSlotId, out bool activatePowerup)
     {
@@ -215,6 +215,7 @@ public abstract class BotBrainSpec : AssetObject
         return false;
     }
 
-    /// <summary>Whether the car holds a collected powerup; there are no collected powerups yet.</summary>
-    private static bool HoldsPowerup(Frame f, EntityRef entity) => false;
+    /// <summary>Whether the car holds a collected powerup.</summary>
+    private static bool HoldsPowerup(Frame f, EntityRef entity) =>
+        f.TryGet<CollectablePowerupsContainer>(entity, out var container) && container.HoldsPowerup;
 }
