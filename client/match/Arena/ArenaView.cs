@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.Simulation;
-using Bramlock.Engine.Composition;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 using Lockstep;
@@ -19,13 +18,15 @@ public sealed class ArenaView : SceneViewComponent
     public static readonly int WallTag = StaticTag.FromName("Wall");
 
     private readonly List<SceneObject> _pieces = new();
-    private MatchViewAssets? _assets;
     private AssetRef _map;
 
     /// <summary>The map drawn now; none before the first build.</summary>
     public AssetRef Map => _map;
 
     public IReadOnlyList<SceneObject> Pieces => _pieces;
+
+    /// <summary>The shapes and materials the pieces are drawn with.</summary>
+    public MatchViewAssets? Assets { get; set; }
 
     protected override void OnActivate(Frame frame) => Rebuild(frame);
 
@@ -38,15 +39,12 @@ public sealed class ArenaView : SceneViewComponent
             Rebuild(frame);
     }
 
-    [Inject]
-    internal void Construct(MatchViewAssets assets) => _assets = assets;
-
     private void Rebuild(Frame frame)
     {
         Clear();
         _map = frame.Map;
         var colliders = frame.FindAsset<MapAsset>(_map) is { } map ? frame.FindAsset(map.StaticColliders) : null;
-        if (colliders is null || _assets is null)
+        if (colliders is null || Assets is null)
         {
             if (_map.IsValid)
                 DebugLog.Warning?.Log($"The map {_map} has no static colliders to draw.");
@@ -60,7 +58,7 @@ public sealed class ArenaView : SceneViewComponent
             piece.Transform.LocalPosition = box.Center.ToVector3();
             piece.Transform.LocalRotation = box.Rotation.ToQuaternion();
             piece.Transform.LocalScale = box.Extents.ToVector3() * 2f;
-            piece.AddComponent(new MeshRenderer { Mesh = _assets.UnitBox, Material = MaterialOf(box.Tag) });
+            piece.AddComponent(new MeshRenderer { Mesh = Assets.UnitBox, Material = MaterialOf(box.Tag) });
             _pieces.Add(piece);
         }
         foreach (var mesh in colliders.Meshes)
@@ -76,7 +74,7 @@ public sealed class ArenaView : SceneViewComponent
         }
     }
 
-    private Material MaterialOf(int tag) => tag == FloorTag ? _assets!.Floor : _assets!.Wall;
+    private Material MaterialOf(int tag) => tag == FloorTag ? Assets!.Floor : Assets!.Wall;
 
     /// <summary>Flat-shaded, two-sided copies of the triangles, split so that no mesh passes the vertex limit.</summary>
     private static List<Mesh> BuildMeshes(StaticMesh3D source)
