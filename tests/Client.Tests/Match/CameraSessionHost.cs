@@ -16,12 +16,14 @@ namespace Client.Tests.Match;
 /// </summary>
 internal sealed class CameraSessionHost : IDisposable
 {
+    private SessionStepper? _stepper;
+
     public CameraSessionHost(params AssetObject[] extraAssets)
     {
         Scene = new MatchSceneHost(
             scene =>
             {
-                scene.CreateObject("Stepper").AddComponent(new SessionStepper());
+                _stepper = scene.CreateObject("Stepper").AddComponent(new SessionStepper());
                 Views = MatchViews.Build(
                     scene,
                     scene.Find("Views")!.GetRequiredComponent<SimulationEntityViewUpdaterExtended>(),
@@ -75,14 +77,25 @@ internal sealed class CameraSessionHost : IDisposable
         Effects.OnTick = null;
     }
 
+    /// <summary>While set, frames run without stepping the session, so a test may set the frame's state itself.</summary>
+    public bool Paused
+    {
+        get => _stepper!.Paused;
+        set => _stepper!.Paused = value;
+    }
+
     public void Dispose() => Scene.Dispose();
 
     private sealed class SessionStepper : Component
     {
         private DefaultSessionRunner? _runner;
 
+        public bool Paused { get; set; }
+
         protected override void Update()
         {
+            if (Paused)
+                return;
             for (var i = 0; i < 6; i++)
                 _runner?.Runner?.Step();
         }
