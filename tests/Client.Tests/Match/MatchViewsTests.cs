@@ -130,6 +130,30 @@ public sealed class MatchViewsTests
     }
 
     [Fact]
+    public void The_vehicle_debug_view_reads_out_the_local_cars_wheels_wings_speed_and_revolutions()
+    {
+        using var host = new MatchViewsHost();
+        host.WaitForLocalCarView();
+        var stats = host.Views.Stats;
+        host.Scene.Input.Press(Key.W);
+        host.Frames(10);
+        Assert.Equal(string.Empty, stats.VehicleRPM);
+
+        host.Debug.IsVehicleDebugViewEnabled = true;
+        host.Frames(20);
+
+        var car = host.Runner.Predicted.Get<Vehicle>(host.LocalCar);
+        var wheel = car.Axis[0].RightWheel;
+        Assert.Equal((wheel.Compression.RawValue / 65536.0).ToString("F", System.Globalization.CultureInfo.InvariantCulture), stats.FR_UI.Compression);
+        Assert.Equal(wheel.Grounded ? Bramlock.Engine.Rendering.Color.Green : Bramlock.Engine.Rendering.Color.White, stats.FR_UI.IconColor);
+        Assert.Equal(-wheel.SteerAngle.ToFloat(), stats.FR_UI.IconRotation);
+        Assert.EndsWith("G", stats.FrontWingValue);
+        Assert.Matches("^RPM: [0-9]+$", stats.VehicleRPM);
+        Assert.Matches("^[0-9]{3,}Kmh$", stats.VehicleSpeed);
+        Assert.NotEqual("000Kmh", stats.VehicleSpeed);
+    }
+
+    [Fact]
     public void The_camera_target_rides_on_the_car()
     {
         using var host = new MatchViewsHost();
