@@ -19,6 +19,8 @@ namespace Bramlock.Client.Camera;
 /// shows the respawn point shortly before a revival. After a reset of the followed car the cameras are put
 /// behind its respawn point and the brain waits until the car faces that way. Orbit radius, vertical angle,
 /// lens and heading damping come from the camera configuration, or from the developer override when it is on.
+/// While active the controller updates the brain itself, right after the entity views have moved the cars
+/// (the brain's own late update is off then), so the camera never trails the cars by a frame.
 /// </summary>
 public sealed class CameraController : SceneViewComponent<SceneContext>
 {
@@ -37,6 +39,9 @@ public sealed class CameraController : SceneViewComponent<SceneContext>
     private Vector3 _resetForward;
 
     public CameraBrain? CameraBrain { get; set; }
+
+    /// <summary>Whether the brain is held still after a reset of the followed car.</summary>
+    public bool IsBrainHeld => _brainHeldAfterReset;
 
     public VirtualCamera? GameVirtualCamera { get; set; }
 
@@ -99,6 +104,8 @@ public sealed class CameraController : SceneViewComponent<SceneContext>
     {
         _followEntity = EntityRef.None;
         TargetTransform = null;
+        if (CameraBrain is not null)
+            CameraBrain.Enabled = false;
         UpdateCameraParameters();
         SubscribeEvent<EventEntityRevived>(OnEntityRevived, onlyIfActiveAndEnabled: false);
         SubscribeEvent<EventAttributeAdded>(OnAttributeAdded, onlyIfActiveAndEnabled: false);
@@ -114,22 +121,27 @@ public sealed class CameraController : SceneViewComponent<SceneContext>
     {
         _revivingPriorityAt = null;
         _revivingDeactivateAt = null;
-        ReleaseBrain();
+        _brainHeldAfterReset = false;
+        if (CameraBrain is not null)
+            CameraBrain.Enabled = true;
     }
 
     protected override void OnUpdateView()
     {
         RunTimers();
         var spectated = ViewContext.SpectatingEntity;
-        if (!spectated.IsValid)
-            return;
-        var verified = VerifiedFrame;
-        UpdateTurnFactor(verified, spectated);
-        if (CameraBrain is not { IsBlending: true })
-            UpdateInAirPriority(verified, spectated);
-        if (spectated != _followEntity && ViewContext.GetView(spectated) is { } view)
-            SwitchTarget(spectated, view);
-        WatchBrainAfterReset();
+        if (spectated.IsValid)
+        {
+            var verified = VerifiedFrame;
+            UpdateTurnFactor(verified, spectated);
+            if (CameraBrain is not { IsBlending: true })
+                UpdateInAirPriority(verified, spectated);
+            if (spectated != _followEntity && ViewContext.GetView(spectated) is { } view)
+                SwitchTarget(spectated, view);
+            WatchBrainAfterReset();
+        }
+        if (!_brainHeldAfterReset)
+            CameraBrain?.ManualUpdate(_time?.DeltaTime ?? 0f);
     }
 
     [Inject]
@@ -267,13 +279,9 @@ public sealed class CameraController : SceneViewComponent<SceneContext>
             camera.ForceCameraPosition(p - f * (camera.Orbit?.Radius ?? 0f), r);
             Recenter(camera);
         }
-        if (CameraBrain is not null)
-        {
-            CameraBrain.Enabled = false;
-            _brainHeldAfterReset = true;
-            _brainHeldFrames = 0;
-            _resetForward = f;
-        }
+        _brainHeldAfterReset = true;
+        _brainHeldFrames = 0;
+        _resetForward = f;
     }
 
     private void WatchBrainAfterReset()
@@ -283,14 +291,7 @@ public sealed class CameraController : SceneViewComponent<SceneContext>
         _brainHeldFrames++;
         var facing = TargetTransform is not null && Vector3.Dot(TargetTransform.Forward, _resetForward) > 0.9f;
         if (facing || _brainHeldFrames >= 2)
-            ReleaseBrain();
-    }
-
-    private void ReleaseBrain()
-    {
-        if (_brainHeldAfterReset && CameraBrain is not null)
-            CameraBrain.Enabled = true;
-        _brainHeldAfterReset = false;
+            _brainHeldAfterReset = false;
     }
 
     private void RunTimers()

@@ -66,6 +66,8 @@ public sealed class CameraRevivalTests
         var camera = host.Views.Controller.GameVirtualCamera!;
         Assert.True(Vector3.Distance(spawn.Position.ToVector3() - forward * camera.Orbit!.Radius, camera.State.Position) < 1e-3f);
         host.Scene.Frames(2);
-        Assert.True(brain.Enabled);
+        Assert.False(host.Views.Controller.IsBrainHeld);
+        Assert.False(brain.Enabled);
+        Assert.Same(camera, brain.ActiveCamera);
     }
 }
