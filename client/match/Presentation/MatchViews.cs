@@ -29,6 +29,10 @@ namespace Bramlock.Client.Gameplay;
 /// keep their plain paint), <c>IVehicleEntityProvider</c> (the debug read-out's car name) and
 /// <c>ICameraDebugOptions</c> (the developer override of the camera).
 /// </para>
+/// <para>
+/// The first binding that names an entity gives its view, so bind no other views of cars, balls or goals to
+/// the same updater before this call.
+/// </para>
 /// </summary>
 public sealed class MatchViews
 {

@@ -121,6 +121,18 @@ public sealed class MatchCameraTests
         Assert.Equal(Bramlock.Engine.Scenes.Rotations.Euler(3f, 0f, 0f), frontRotation);
     }
 
+    [Theory]
+    [InlineData(2.5f, 9f)]
+    [InlineData(21f / 9f, 9f)]
+    [InlineData(16f / 9f, 10.111f)]
+    [InlineData(4f / 3f, 11f)]
+    [InlineData(1f, 11f)]
+    public void The_orbit_radius_fits_the_screen_shape(float aspect, float radius)
+    {
+        var scaler = new CameraRadiusScaler { MinMaxAspectRatio = new Vector2(4f / 3f, 21f / 9f), MinMaxRadius = new Vector2(9f, 11f) };
+        Assert.Equal(radius, scaler.RadiusFor(aspect), 2);
+    }
+
     [Fact]
     public void A_short_offset_kick_does_not_cut_a_longer_one_and_a_longer_one_replaces_it()
     {
