@@ -27,7 +27,7 @@ public sealed class PlayerInputPolling : SceneViewComponent<SceneContext>
     private InputActionMap? _actions;
     private MoveCarDirection? _moveCarDirection;
     private InputAction? _stickMove;
-    private Camera? _camera;
+    private Bramlock.Engine.Cameras.Camera? _camera;
     private Quaternion _playerRotation = new(0f, 0f, 0f, 0f);
     private Func<PlayerRef, int, PlayerInputWire?>? _poll;
     private SessionRunner? _polledGame;

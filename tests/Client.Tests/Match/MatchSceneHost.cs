@@ -94,19 +94,40 @@ internal sealed class MatchSceneHost : IDisposable
 
     public VirtualControls Controls => Host.Controls;
 
-    /// <summary>A started local session of the shipped timed cup, made the default session.</summary>
-    public SessionRunner StartSession(int playerCount = PlayerRef.MaxPlayers, IReadOnlyList<SystemBase>? extraSystems = null)
+    /// <summary>
+    /// A started local session of a shipped match (the timed cup unless named), made the default session;
+    /// <paramref name="localPlayer"/>, when given, joins at slot 0.
+    /// </summary>
+    public SessionRunner StartSession(
+        int playerCount = PlayerRef.MaxPlayers,
+        IReadOnlyList<SystemBase>? extraSystems = null,
+        string matchId = "timed-cup",
+        RuntimePlayer? localPlayer = null,
+        AssetDatabase? assets = null)
     {
-        var config = GameSimulation.CreateRuntimeConfig(7, "timed-cup");
+        var config = GameSimulation.CreateRuntimeConfig(7, matchId);
         config.IsOfflineMatch = true;
-        var runner = new SessionRunner(GameSimulation.CreateSetup(ShippedAssets, config, new SessionOptions
+        var runner = new SessionRunner(GameSimulation.CreateSetup(assets ?? ShippedAssets, config, new SessionOptions
         {
             PlayerCount = playerCount,
             ExtraSystems = extraSystems ?? Array.Empty<SystemBase>(),
         }));
         runner.Start();
+        if (localPlayer is not null)
+            runner.SetPlayerData(PlayerRef.FromSlot(0), localPlayer);
         DefaultRunner.Start(runner, "TEST");
         return runner;
+    }
+
+    /// <summary>The shipped simulation assets plus <paramref name="extra"/>, in a database of their own.</summary>
+    public static AssetDatabase ShippedAssetsWith(params AssetObject[] extra)
+    {
+        var assets = new AssetDatabase(GameSimulation.CreateAssetTypes());
+        assets.AddDirectory(Path.Combine(AssetsDirectory.Find(AppContext.BaseDirectory), "simulation"));
+        foreach (var asset in extra)
+            assets.Add(asset);
+        assets.FinishLoading();
+        return assets;
     }
 
     public void Frame()

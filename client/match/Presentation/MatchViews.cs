@@ -1,0 +1,125 @@
+using System.Numerics;
+using Bramlock.Client.Camera;
+using Bramlock.Client.Gameplay.Arena;
+using Bramlock.Client.Simulation;
+using Bramlock.Client.Vehicles.View;
+using Bramlock.Engine.Cameras;
+using Bramlock.Engine.Scenes;
+using Simulation;
+using EngineCamera = Bramlock.Engine.Cameras.Camera;
+
+namespace Bramlock.Client.Gameplay;
+
+/// <summary>
+/// Everything a match scene shows of the simulation, set up in one call: <see cref="Build"/> binds the car
+/// view (every entity with a <c>Vehicle</c>: body in the skin's colours, suspension, spinning and steering
+/// wheels, skidmarks, decal hook, camera target), the ball view (every <c>Ball</c>) and the goal view (every
+/// <c>Goal</c>) to the scene's entity view updater, adds the arena view (the current map's static colliders),
+/// the vehicle debug read-out context and the match camera: a <see cref="CameraBrain"/> on the scene camera
+/// (the context's, or a new one that becomes the context's) driven by the game, in-air and reviving virtual
+/// cameras of a <see cref="CameraController"/> that follows the spectated car, with the camera effects of
+/// <see cref="CFXSceneViewComponent"/>.
+/// <para>
+/// Call it from the match scene's build, after the updater and the context exist and before the scene wakes,
+/// e.g. <c>MatchViews.Build(scene, updater, context)</c>. The scene's scope must give: the
+/// <see cref="EntityViewUpdater"/> itself (scene views join it when injected), <c>ITime</c>, <c>IWindow</c>,
+/// <c>ImpulseManager</c>, <c>VirtualCameraRegistry</c>, <c>ITemplateInstantiator</c> (the engine host and the
+/// scene services give these), and <c>ICameraConfiguration</c>, <c>IDebugConfiguration</c>,
+/// <c>IDecalConfiguration</c> and <c>IVehicleConfiguration</c>. Optional: <c>IDecalManager</c> (without it cars
+/// keep their plain paint), <c>IVehicleEntityProvider</c> (the debug read-out's car name) and
+/// <c>ICameraDebugOptions</c> (the developer override of the camera).
+/// </para>
+/// <para>
+/// The first binding that names an entity gives its view, so bind no other views of cars, balls or goals to
+/// the same updater before this call.
+/// </para>
+/// </summary>
+public sealed class MatchViews
+{
+    public const int GameCameraPriority = 10;
+
+    private MatchViews(MatchViewAssets assets, ArenaView arena, VehicleStatsContext stats, EngineCamera camera, CameraBrain brain, CameraController controller, CFXSceneViewComponent effects)
+    {
+        Assets = assets;
+        Arena = arena;
+        Stats = stats;
+        Camera = camera;
+        Brain = brain;
+        Controller = controller;
+        Effects = effects;
+    }
+
+    public MatchViewAssets Assets { get; }
+
+    public ArenaView Arena { get; }
+
+    public VehicleStatsContext Stats { get; }
+
+    public EngineCamera Camera { get; }
+
+    public CameraBrain Brain { get; }
+
+    public CameraController Controller { get; }
+
+    public CFXSceneViewComponent Effects { get; }
+
+    public static MatchViews Build(Scene scene, EntityViewUpdater updater, SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(updater);
+        ArgumentNullException.ThrowIfNull(context);
+        if (context.EntityViewUpdater != updater)
+            context.EntityViewUpdater = updater;
+
+        var assets = new MatchViewAssets();
+        updater.Bind<Vehicle>(CarViewTemplate.Create(assets));
+        updater.Bind<Ball>(BallViewTemplate.Create(assets));
+        updater.Bind<Goal>(GoalViewTemplate.Create(assets));
+
+        var stats = scene.CreateObject("VehicleStats").AddComponent(new VehicleStatsContext { EntityViewUpdater = updater });
+        var arena = scene.CreateObject("Arena").AddComponent(new ArenaView { Assets = assets });
+
+        var camera = context.Camera ?? scene.CreateObject("MatchCamera").AddComponent(new EngineCamera());
+        context.Camera = camera;
+        camera.FarClip = Math.Max(camera.FarClip, 500f);
+        var brain = camera.SceneObject.GetComponent<CameraBrain>() ?? camera.SceneObject.AddComponent(new CameraBrain());
+
+        var rig = scene.CreateObject("CameraRig");
+        var controller = rig.AddComponent(new CameraController { CameraBrain = brain });
+        var effects = rig.AddComponent(new CFXSceneViewComponent { OffsetShakes = new CameraOffsetShakeEvent() });
+        controller.GameVirtualCamera = CreateCamera(rig, "GameCamera", GameCameraPriority, controller, effects);
+        controller.GameInAirVirtualCamera = CreateCamera(rig, "InAirCamera", 0, controller, effects);
+        var reviveTarget = rig.CreateChild("ReviveTarget").Transform;
+        controller.ReviveTarget = reviveTarget;
+        var reviving = CreateCamera(rig, "RevivingCamera", 0, controller, null);
+        reviving.Follow = reviveTarget;
+        reviving.SceneObject.SetActive(false);
+        controller.RevivingVirtualCamera = reviving;
+        return new MatchViews(assets, arena, stats, camera, brain, controller, effects);
+    }
+
+    private static VirtualCamera CreateCamera(SceneObject rig, string name, int priority, CameraController controller, CFXSceneViewComponent? effects)
+    {
+        var camera = rig.CreateChild(name).AddComponent(new VirtualCamera
+        {
+            Priority = priority,
+            Orbit = new OrbitalFollow(),
+            LookAtOffset = new Vector3(0f, 1.2f, 0f),
+        });
+        camera.AddExtension(new CameraRigVelocityOffset());
+        var turn = new CameraRigTurnOffset(controller);
+        camera.AddExtension(turn);
+        controller.AddTurnOffset(turn);
+        camera.AddExtension(new CameraRigAdditionalRoll());
+        if (effects is null)
+            return camera;
+        var offset = new CameraOffset();
+        camera.AddExtension(new CameraRigCameraOffsetShaker(offset, effects.OffsetShakes!));
+        camera.AddExtension(offset);
+        var fieldOfView = new CameraFieldOfViewShaker();
+        camera.AddExtension(fieldOfView);
+        effects.AddFieldOfViewShaker(fieldOfView);
+        effects.AddImpulseListener(camera);
+        return camera;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Bramlock.Engine.Rendering;
+
+namespace Bramlock.Client.Simulation;
+
+/// <summary>
+/// The procedural meshes and materials the match views share: unit shapes scaled by their objects, and one
+/// material per kind of surface (views tint them per renderer). One instance per match scene.
+/// </summary>
+public sealed class MatchViewAssets
+{
+    /// <summary>1 × 1 × 1, centred.</summary>
+    public Mesh UnitBox { get; } = Meshes.Box(Vector3.One, "UnitBox");
+
+    /// <summary>Diameter 1, height 1, axis along y.</summary>
+    public Mesh UnitCylinder { get; } = Meshes.Cylinder(0.5f, 1f, 20, "UnitCylinder");
+
+    /// <summary>Diameter 1.</summary>
+    public Mesh UnitSphere { get; } = Meshes.Sphere(0.5f, 16, 24, "UnitSphere");
+
+    public Material CarBody { get; } = new("CarBody", Color.White);
+
+    public Material Tyre { get; } = new("Tyre", new Color(0.08f, 0.08f, 0.09f));
+
+    public Material Rim { get; } = new("Rim", new Color(0.75f, 0.76f, 0.8f));
+
+    public Material Exhaust { get; } = new("Exhaust", new Color(1f, 0.55f, 0.15f)) { Unlit = true };
+
+    public Material Skidmark { get; } = new("Skidmark", new Color(0.06f, 0.06f, 0.06f, 0.85f)) { Unlit = true };
+
+    public Material Ball { get; } = new("Ball", new Color(0.96f, 0.96f, 0.96f));
+
+    public Material Shadow { get; } = new("Shadow", new Color(0.05f, 0.12f, 0.05f, 0.6f)) { Unlit = true };
+
+    public Material Floor { get; } = new("Floor", new Color(0.22f, 0.55f, 0.25f));
+
+    public Material Wall { get; } = new("Wall", new Color(0.62f, 0.66f, 0.72f));
+
+    public Material Goal { get; } = new("Goal", Color.White);
+
+    public Material Marking { get; } = new("Marking", new Color(0.92f, 0.95f, 0.92f)) { Unlit = true };
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Bramlock.Client.Simulation;
+using Bramlock.Engine.Rendering;
+using Bramlock.Engine.Scenes;
+
+namespace Bramlock.Client.Vehicles.View;
+
+/// <summary>
+/// The view template of a match car, built from procedural shapes: a body box (fitted to the car's collider
+/// and painted in its skin's colours on activation), a cabin, an exhaust glow shown while the engine runs,
+/// the camera target, and two axles of wheels, each with its skidmark trail.
+/// </summary>
+public static class CarViewTemplate
+{
+    public const string CameraTargetName = "CameraTarget";
+
+    public static SceneTemplate Create(MatchViewAssets assets, string name = "Car")
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        var skidmark = new SceneTemplate("Skidmarks", o => o.AddComponent(new MeshRenderer { Material = assets.Skidmark }));
+        return new SceneTemplate(name, root => Build(root, assets, skidmark));
+    }
+
+    private static void Build(SceneObject root, MatchViewAssets assets, SceneTemplate skidmark)
+    {
+        root.AddComponent<EntityView>();
+        root.AddComponent<EntityTransformView>();
+        var car = root.AddComponent(new CarVehicleView());
+        var suspension = root.AddComponent(new VehicleSuspensionView());
+
+        var body = Renderer(root, "Body", assets.UnitBox, assets.CarBody, new Vector3(0f, 0.15f, 0f), new Vector3(1.8f, 0.7f, 3.8f));
+        car.VehicleBodyRenderer = body;
+        car.MeshCollider = body;
+        car.AddRenderer(body);
+        var cabin = Renderer(root, "Cabin", assets.UnitBox, assets.CarBody, new Vector3(0f, 0.67f, -0.45f), new Vector3(1.5f, 0.42f, 1.9f));
+        car.TrimRenderer = cabin;
+        car.AddRenderer(cabin);
+        var exhaust = Renderer(root, "Exhaust", assets.UnitCylinder, assets.Exhaust, new Vector3(0.5f, -0.05f, -1.92f), new Vector3(0.16f, 0.1f, 0.16f));
+        exhaust.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        car.EngineElements.Add(exhaust.SceneObject);
+
+        root.CreateChild(CameraTargetName).AddComponent<VehicleCameraFollow>();
+
+        foreach (var (label, axle, side) in new[] { ("FL", 0, -1), ("FR", 0, 1), ("RL", 1, -1), ("RR", 1, 1) })
+        {
+            var wheel = CreateWheel(root, "Wheel" + label, assets, skidmark, side);
+            var list = side > 0 ? suspension.RightWheels : suspension.LeftWheels;
+            var trails = side > 0 ? suspension.RightWheelSkidmark : suspension.LeftWheelSkidmark;
+            while (list.Count <= axle)
+                list.Add(null!);
+            while (trails.Count <= axle)
+                trails.Add(null);
+            list[axle] = wheel.GetRequiredComponent<WheelView>();
+            trails[axle] = wheel.GetRequiredComponent<WheelSkidmarkView>();
+            foreach (var renderer in RenderersBelow(wheel))
+                car.AddRenderer(renderer);
+        }
+    }
+
+    private static SceneObject CreateWheel(SceneObject root, string name, MatchViewAssets assets, SceneTemplate skidmark, int side)
+    {
+        var wheel = root.CreateChild(name);
+        wheel.Transform.LocalPosition = new Vector3(0.9f * side, -0.35f, side > 0 ? 1.3f : -1.3f);
+        var pivot = wheel.CreateChild("SteerPivot");
+        var spin = pivot.CreateChild("Spin");
+        var tyre = Renderer(spin, "Tyre", assets.UnitCylinder, assets.Tyre, Vector3.Zero, new Vector3(0.6f, 0.32f, 0.6f));
+        // The cylinder's axis along the axle.
+        tyre.Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
+        Renderer(spin, "Spoke", assets.UnitBox, assets.Rim, new Vector3(0.1f * side, 0f, 0f), new Vector3(0.16f, 0.46f, 0.1f));
+        wheel.AddComponent(new WheelView { SteerPivot = pivot.Transform, Wheel = spin.Transform, Tyre = tyre.Transform });
+        wheel.AddComponent(new WheelSkidmarkView { SkidmarkTemplate = skidmark });
+        return wheel;
+    }
+
+    private static MeshRenderer Renderer(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    {
+        var child = parent.CreateChild(name);
+        child.Transform.LocalPosition = position;
+        child.Transform.LocalScale = scale;
+        return child.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+    }
+
+    private static List<MeshRenderer> RenderersBelow(SceneObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        return renderers;
+    }
+}
