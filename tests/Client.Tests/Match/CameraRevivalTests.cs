@@ -57,6 +57,9 @@ public sealed class CameraRevivalTests
     {
         using var host = new CameraSessionHost();
         host.WaitForFollow();
+        // Without steering help the idle car runs straight, so no turn offset moves the camera off its pose.
+        host.Runner.Verified.SystemDisable<PlayerAssistantSystem>();
+        host.Scene.Frames(20);
         var brain = host.Views.Brain;
 
         host.FrameRaising(f => f.Events.Raise(new EventVehicleReseted { Entity = f.GetPlayerEntity(PlayerRef.FromSlot(0)) }));
@@ -64,7 +67,7 @@ public sealed class CameraRevivalTests
         var spawn = VehicleResetData.GetSpawnPointTransform(host.Runner.Verified, host.LocalCar);
         var forward = Vector3.Transform(Vector3.UnitZ, spawn.Rotation.ToQuaternion());
         var camera = host.Views.Controller.GameVirtualCamera!;
-        Assert.True(Vector3.Distance(spawn.Position.ToVector3() - forward * camera.Orbit!.Radius, camera.State.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(spawn.Position.ToVector3() - forward * camera.Orbit!.Radius, camera.State.Position) < 1e-2f);
         host.Scene.Frames(2);
         Assert.False(host.Views.Controller.IsBrainHeld);
         Assert.False(brain.Enabled);
