@@ -44,7 +44,7 @@ public class SimulateTests
     }
 
     [Theory]
-    [InlineData("--bots", "12")]
+    [InlineData("--bots", "13")]
     [InlineData("--match")]
     public void Bad_options_are_refused(params string[] args) => Assert.Throws<ArgumentException>(() => SimulateOptions.Parse(args));
 }
