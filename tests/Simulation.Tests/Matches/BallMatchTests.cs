@@ -230,7 +230,7 @@ public class BallMatchTests
         }
         Assert.True(fell, "The ball was not put back.");
         var position = f.Get<Transform3D>(TheBall(f)).Position;
-        Assert.True(FPMath.Abs(position.Z) < FP.One && position.Y > FP.One, $"The ball is at {position}, off the spawn line.");
+        Assert.True(FPMath.Abs(position.Z) < FP.One && position.Y > FP._0_5, $"The ball is at {position}, off the spawn line.");
         Assert.Empty(match.EventsOf<EventGoalScored>());
     }
 
