@@ -78,6 +78,33 @@ public class BallMatchBotTests
         Assert.NotEqual(attacked, goal.Item2.Team);
     }
 
+    // car (x, z), ball at the origin, aim far up +z, radius 8 -> intent point (x, z)
+    [Theory]
+    [InlineData(0, -10, 0, 0)] // lined up behind the ball: straight at it
+    [InlineData(10, 0, 0, -8)] // beside it: a full radius behind it, away from the aim
+    [InlineData(0, 10, 8, 0)] // in front of it: a full radius beside it, to curl around
+    public void The_approach_point_leads_around_behind_the_ball(int carX, int carZ, int pointX, int pointZ)
+    {
+        var point = BallMatchBotBrainSpec.ApproachPoint(new FPVector3(carX, 0, carZ), FPVector3.Zero, new FPVector3(0, 2, 50), 8);
+        Assert.Equal(new FPVector3(pointX, 0, pointZ), point);
+    }
+
+    // ball (x, z) at height 1, aim straight up +z from it, 12 m ahead, 8 m apart, play area 27 x 42 -> waiting point (x, z)
+    [Theory]
+    [InlineData(0, 0, 0, 0, 12)] // the first waits on the line to the goal
+    [InlineData(0, 0, 1, -8, 12)] // then one step to either side
+    [InlineData(0, 0, 2, 8, 12)]
+    [InlineData(0, 0, 3, -16, 12)] // then two steps
+    [InlineData(20, 35, 0, 20, 42)] // kept inside the play area
+    [InlineData(20, 35, 2, 27, 42)]
+    public void Waiting_cars_fan_out_ahead_of_the_ball_inside_the_play_area(int ballX, int ballZ, int index, int pointX, int pointZ)
+    {
+        var spec = new BallMatchBotBrainSpec { SupportDistance = 12, SupportSpread = 8, PlayArea = new FPVector2(27, 42) };
+        var ball = new FPVector3(ballX, 1, ballZ);
+        var point = spec.SupportPoint(ball, new FPVector3(ballX, 2, 90), index);
+        Assert.Equal(new FPVector3(pointX, 1, pointZ), point);
+    }
+
     [Fact]
     public void A_lone_bot_replays_identically_under_sync_test()
     {

@@ -98,7 +98,7 @@ public sealed class BallMatchBotBrainSpec : BotBrainSpec
 
     /// <summary>
     /// Where the waiting car of the given index stands: <see cref="SupportDistance"/> ahead of the ball on the line to
-    /// <paramref name="aim"/>, the first on the line, the next ones alternately right and left of it by
+    /// <paramref name="aim"/>, the first on the line, the next ones alternately to its left and right by
     /// <see cref="SupportSpread"/> steps, kept inside <see cref="PlayArea"/>.
     /// </summary>
     public FPVector3 SupportPoint(FPVector3 ball, FPVector3 aim, int index)
