@@ -17,8 +17,9 @@ public sealed class SimulateOptions
         "Usage: Simulate [--scenario match|drive] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]\n" +
         "                [--list] [--match ID [--bots N]] [--cars N] [--input FILE] [--trace K]\n" +
         "  --list            print the shipped matches\n" +
-        "  --match ID        play that match of the catalogue to its end (or for --ticks), one player and\n" +
-        "                    --bots N bot slots (0..11, default 11)\n" +
+        "  --match ID        play that match of the catalogue to its end (or for --ticks) with --bots N of the\n" +
+        "                    12 slots driven by bots (0..12, default 11); below 12, slot 0 is a player who\n" +
+        "                    gives no input\n" +
         "  --scenario drive  cars on the test arena (--cars 1..12, default 4), driven by the built-in script\n" +
         "                    or by --input FILE: " + DriveInputFile.FormatHelp + "\n" +
         "  --trace K         every K ticks one JSON line per dynamic body (tick, entity, position, velocity,\n" +
@@ -45,7 +46,7 @@ public sealed class SimulateOptions
     /// <summary>Play this match of the catalogue to its end.</summary>
     public string? MatchId { get; private set; }
 
-    /// <summary>Bot slots of a whole match, 0 to 11.</summary>
+    /// <summary>Bot slots of a whole match, 0 to 12; with 12 no player joins.</summary>
     public int Bots { get; private set; } = Lockstep.PlayerRef.MaxPlayers - 1;
 
     public static SimulateOptions Parse(IReadOnlyList<string> args)
@@ -86,8 +87,8 @@ public sealed class SimulateOptions
                 case "--match": options.MatchId = Value(); break;
                 case "--bots":
                     options.Bots = Number(0);
-                    if (options.Bots > Lockstep.PlayerRef.MaxPlayers - 1)
-                        throw new ArgumentException($"--bots takes at most {Lockstep.PlayerRef.MaxPlayers - 1}: slot 0 is the player's.");
+                    if (options.Bots > Lockstep.PlayerRef.MaxPlayers)
+                        throw new ArgumentException($"--bots takes at most {Lockstep.PlayerRef.MaxPlayers}, the slots of a match.");
                     break;
                 case "--threads": options.Threads = Number(1); break;
                 case "--sync-test": options.SyncTest = Number(0); break;

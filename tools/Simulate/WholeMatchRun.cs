@@ -5,10 +5,11 @@ using Simulation;
 namespace Simulate;
 
 /// <summary>
-/// Plays a whole match of the catalogue offline: one real player in slot 0 and up to N bots, which
-/// take the slots after the real players' (so the session has 12 − N real slots and the match's bot
-/// fill-out decides how many of the N it fields). Prints each match and stage state change as a JSON
-/// line, then the tick count, checksum, final state and the roster.
+/// Plays a whole match of the catalogue offline with N bots, which take the slots after the real
+/// players' (so the session has 12 − N real slots and the match's bot fill-out decides how many of the
+/// N it fields); below 12 bots one real player without input joins slot 0. Prints each match and stage
+/// state change and each goal as a JSON line, then the tick count, checksum, final state, the score of
+/// every ball stage and the roster with places.
 /// </summary>
 internal sealed class WholeMatchRun
 {
@@ -16,6 +17,10 @@ internal sealed class WholeMatchRun
     public const int DefaultMaxTicks = 60 * 60 * 60;
 
     private readonly TextWriter _out;
+    private readonly List<object> _stageScores = new();
+
+    /// <summary>Goals of each slot already printed, to name the scorer of the next goal.</summary>
+    private readonly int[] _printedGoals = new int[PlayerRef.MaxPlayers];
 
     public WholeMatchRun(TextWriter output) => _out = output;
 
@@ -33,7 +38,7 @@ internal sealed class WholeMatchRun
             IsPresenting = false,
         };
         using var harness = new MatchHarness(assets, config, sessionOptions);
-        harness.Join(1, 0, new RuntimePlayer { PlayerNickname = "Player" });
+        if (options.Bots < PlayerRef.MaxPlayers) harness.Join(1, 0, new RuntimePlayer { PlayerNickname = "Player" });
         harness.OnEvent = recorded => Print(harness, recorded);
         try
         {
@@ -51,6 +56,7 @@ internal sealed class WholeMatchRun
             ticks = harness.Runner.Tick,
             checksum = Hex(harness.Runner.Checksum),
             state = f.MatchState().ToString(),
+            scores = _stageScores,
             players = Players(harness),
         });
         return f.MatchState() == MatchState.Ended ? 0 : 3;
@@ -66,8 +72,42 @@ internal sealed class WholeMatchRun
                 break;
             case EventMatchStageStateChanged stage:
                 Line(new { tick = recorded.Tick, stage = stage.MatchStageState.ToString(), index = (int)harness.Frame.CurrentMatchStageIndex() });
+                if (stage.MatchStageState == MatchStageState.Finished) RecordStageScore(harness.Frame);
+                break;
+            case EventGoalScored goal:
+                Line(new { @event = "goal", tick = recorded.Tick, team = goal.Team.ToString(), score = goal.Score, scorer = Scorer(harness.Frame) });
                 break;
         }
+    }
+
+    private void RecordStageScore(Frame f)
+    {
+        if (!f.TryGetSingleton<BallMatchManager>(out var manager)) return;
+        _stageScores.Add(new
+        {
+            index = (int)f.CurrentMatchStageIndex(),
+            Team1 = manager.Team1Score,
+            Team2 = manager.Team2Score,
+            winner = manager.WinnerTeam.ToString(),
+        });
+    }
+
+    /// <summary>The slot whose goal count (own goals included) grew since the goals printed so far, or null for
+    /// a ball no car had touched. A new stage's score table starts from zero again.</summary>
+    private int? Scorer(Frame f)
+    {
+        if (!f.TryGetSingleton<BallMatchManager>(out var manager)) return null;
+        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        {
+            if (manager.GoalsToOpponent[slot] + manager.GoalsToSelf[slot] < _printedGoals[slot]) Array.Clear(_printedGoals);
+        }
+        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        {
+            if (manager.GoalsToOpponent[slot] + manager.GoalsToSelf[slot] <= _printedGoals[slot]) continue;
+            _printedGoals[slot]++;
+            return slot;
+        }
+        return null;
     }
 
     private static List<object> Players(MatchHarness harness)

@@ -34,8 +34,8 @@ public sealed class MatchViewsTests
         Assert.NotNull(host.Updater.GetView(balls[0])!.SceneObject.GetComponent<BallView>());
         Assert.Equal(cars.Count + balls.Count + Entities<Goal>(frame).Count, host.Updater.ViewCount);
 
-        // The shipped arena: a floor and sixteen walls, its reset trigger not drawn.
-        Assert.Equal(17, host.Views.Arena.Pieces.Count);
+        // Every solid static collider of the shipped arena is drawn; its triggers (goals, reset volume) are not.
+        Assert.Equal(SolidStatics(frame), host.Views.Arena.Pieces.Count);
         Assert.Equal(frame.Map, host.Views.Arena.Map);
     }
 
@@ -162,6 +162,13 @@ public sealed class MatchViewsTests
         var target = view.SceneObject.GetComponentInChildren<VehicleCameraFollow>()!;
         Assert.Same(view.Transform, target.Transform.Parent);
         Assert.Same(target.Transform, host.Views.Controller.TargetTransform);
+    }
+
+    private static int SolidStatics(Frame frame)
+    {
+        var colliders = frame.FindAsset(frame.FindAsset<MapAsset>(frame.Map)!.StaticColliders)!;
+        Assert.Contains(colliders.Boxes, b => b.IsTrigger);
+        return colliders.Boxes.Count(b => !b.IsTrigger) + colliders.Meshes.Count(m => !m.IsTrigger);
     }
 
     internal static List<EntityRef> Entities<T>(Frame frame)

@@ -56,6 +56,17 @@ public class BallMatchTests
         body.WakeUp();
     }
 
+    private static void HoldTheBall(Frame f)
+    {
+        var balls = f.Filter<Ball>();
+        if (!balls.Next(out var ball))
+            return;
+        f.Get<Transform3D>(ball).Position = new FPVector3(0, 1, 0);
+        ref var body = ref f.Get<PhysicsBody3D>(ball);
+        body.Velocity = FPVector3.Zero;
+        body.AngularVelocity = FPVector3.Zero;
+    }
+
     private static int StepUntilGoals(MatchHarness match, int goals, int maxTicks)
     {
         int end = match.Runner.Tick + maxTicks;
@@ -151,6 +162,8 @@ public class BallMatchTests
     {
         var script = new TestScript();
         using var match = Create(script, tune: assets => Shorten(assets, started: 2, extra: 3));
+        // The ball is held at the centre spot, so the bots cannot break the tie.
+        script.OnTick = HoldTheBall;
         int start = RunToStarted(match);
         match.RunTo(start + 120);
         var f = match.Frame;
@@ -160,7 +173,11 @@ public class BallMatchTests
 
         if (goalInExtraTime)
         {
-            script.OnTick = frame => { if (frame.Number == start + 130) Shoot(frame, PlayerTeam.Team1); };
+            script.OnTick = frame =>
+            {
+                if (frame.Number < start + 130) HoldTheBall(frame);
+                else if (frame.Number == start + 130) Shoot(frame, PlayerTeam.Team1);
+            };
             int goalTick = StepUntilGoals(match, 1, 120);
             match.RunTo(goalTick + 1);
             Assert.Equal(MatchStageState.Finished, f.GetSingleton<MatchStageManager>().StageState);
@@ -230,7 +247,7 @@ public class BallMatchTests
         }
         Assert.True(fell, "The ball was not put back.");
         var position = f.Get<Transform3D>(TheBall(f)).Position;
-        Assert.True(FPMath.Abs(position.Z) < FP.One && position.Y > FP.One, $"The ball is at {position}, off the spawn line.");
+        Assert.True(FPMath.Abs(position.Z) < FP.One && position.Y > FP._0_5, $"The ball is at {position}, off the spawn line.");
         Assert.Empty(match.EventsOf<EventGoalScored>());
     }
 

@@ -43,8 +43,37 @@ public class SimulateTests
         Assert.NotEqual((string?)last["checksum"], (string?)Run("--match", ShippedAssets.TimedCup, "--bots", "11", "--seed", "4")[^1]["checksum"]);
     }
 
+    [Fact]
+    public void A_whole_football_match_of_twelve_bots_prints_its_goals_and_ends_the_same_with_threads_and_under_sync_test()
+    {
+        string[] args = { "--match", "football", "--bots", "12", "--seed", "7" };
+        var lines = Run(args);
+        var last = lines[^1];
+        Assert.Equal("Ended", (string?)last["state"]);
+        var players = (JArray)last["players"]!;
+        Assert.Equal(12, players.Count);
+        Assert.All(players, p => Assert.True((bool)p["bot"]!));
+
+        var score = Assert.Single((JArray)last["scores"]!);
+        var winner = (string?)score["winner"];
+        Assert.Contains(winner, new[] { "Team1", "Team2" });
+        Assert.All(players, p => Assert.Equal((string?)p["team"] == winner ? 1 : 2, (int?)p["place"]));
+
+        var goals = lines.Where(l => (string?)l["event"] == "goal").ToList();
+        Assert.NotEmpty(goals);
+        Assert.Equal((int)score["Team1"]! + (int)score["Team2"]!, goals.Count);
+        Assert.Equal((int)score[winner!]!, goals.Count(g => (string?)g["team"] == winner));
+        Assert.All(goals, g => Assert.InRange((int)g["scorer"]!, 0, 11));
+        Assert.True(goals.Select(g => (int)g["tick"]!).SequenceEqual(goals.Select(g => (int)g["tick"]!).Order()), "Goals out of order.");
+
+        foreach (var extra in new[] { new string[0], new[] { "--threads", "4" }, new[] { "--sync-test", "8" } })
+        {
+            Assert.Equal(last.ToString(), Run(args.Concat(extra).ToArray())[^1].ToString());
+        }
+    }
+
     [Theory]
-    [InlineData("--bots", "12")]
+    [InlineData("--bots", "13")]
     [InlineData("--match")]
     public void Bad_options_are_refused(params string[] args) => Assert.Throws<ArgumentException>(() => SimulateOptions.Parse(args));
 }
