@@ -35,7 +35,7 @@ public static class MatchStageSceneLifetimeScope
     {
         var updater = scene.CreateObject("Views").AddComponent(new SimulationEntityViewUpdaterExtended());
         var cameraObject = scene.CreateObject("Main Camera");
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 600f });
+        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 600f, ClearColor = new Bramlock.Engine.Rendering.Color(0.5f, 0.68f, 0.86f) });
         scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = updater });
 
         var config = GameSimulation.CreateRuntimeConfig(0, DefaultMatchId);

@@ -8,7 +8,7 @@ namespace Bramlock.Game.Match;
 
 /// <summary>
 /// A car as a box the size of its collider in its team's colour, with a lighter cabin toward the front so
-/// its heading shows; the local player's cabin is white. It follows the predicted frame.
+/// its heading shows; the local player's cabin is white, the others' dark. It follows the predicted frame.
 /// </summary>
 public sealed class PlaceholderCarView : EntityViewComponent
 {
@@ -44,7 +44,7 @@ public sealed class PlaceholderCarView : EntityViewComponent
         _cabin = SceneObject.CreateChild("Cabin").AddComponent<MeshRenderer>();
         _cabin.Transform.LocalPosition = offset + new Vector3(0f, size.Y * 0.75f, size.Z * 0.1f);
         _cabin.Mesh = Meshes.Box(new Vector3(size.X * 0.8f, size.Y * 0.5f, size.Z * 0.45f), "CarCabin");
-        _cabin.Material = new Material("CarCabin", new Color(0.85f, 0.9f, 0.95f));
+        _cabin.Material = new Material("CarCabin", new Color(0.16f, 0.18f, 0.22f));
         Place(frame);
     }
 

@@ -19,9 +19,9 @@ public sealed class PlaceholderFollowCamera : SceneViewComponent<SceneContext>
     private float _yaw;
     private bool _following;
 
-    public float Distance { get; set; } = 11f;
+    public float Distance { get; set; } = 15f;
 
-    public float Height { get; set; } = 5f;
+    public float Height { get; set; } = 7.5f;
 
     /// <summary>How fast the camera's heading catches up with the car's, per second.</summary>
     public float TurnRate { get; set; } = 4f;
