@@ -1,3 +1,4 @@
+using Bramlock.Client.App.Logging;
 using Bramlock.Engine.Audio;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Input;
@@ -8,8 +9,8 @@ using Bramlock.Game;
 using Bramlock.Game.Composition;
 using Bramlock.Services.RemoteValues;
 
-// The game in a resizable window. With --frames N it runs N frames of the default start and exits;
-// --screenshot FILE writes the last frame to a PNG.
+// The game in a resizable window. With --frames N it runs N frames of the default start and exits, with
+// exit code 1 when game code threw; --screenshot FILE writes the last frame to a PNG.
 var arguments = GameArguments.Parse(args, out var error);
 if (error is not null)
 {
@@ -32,6 +33,7 @@ catch (InvalidOperationException e)
     return 1;
 }
 
+var errors = 0;
 var assets = AssetsDirectory.FindForApp();
 var environment = new GameEnvironment
 {
@@ -47,6 +49,12 @@ var options = new EngineHostOptions
     Input = new RaylibInputSource(),
     Audio = RaylibAudioDevice.OpenOrSilent(),
     Resources = new FileResources(assets),
+    // A failing frame is logged and the game goes on; the smoke mode reports it in its exit code.
+    ErrorHandler = e =>
+    {
+        errors++;
+        DebugLog.Exception(e);
+    },
 };
 
 using var game = new GameApplication(options, environment);
@@ -65,4 +73,6 @@ for (var frame = 1; frame <= frames; frame++)
 }
 if (arguments.Screenshot is not null)
     Console.WriteLine($"screenshot: {Path.GetFullPath(arguments.Screenshot)}");
-return 0;
+if (errors > 0)
+    Console.Error.WriteLine($"{errors} errors were thrown by game code.");
+return errors == 0 ? 0 : 1;

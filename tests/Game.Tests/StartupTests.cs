@@ -1,5 +1,8 @@
 using System.Numerics;
+using Autofac;
 using Bramlock.Client.App.DebugOptions;
+using Bramlock.Client.App.Platform;
+using Bramlock.Client.App.RemoteConfiguration;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Client.Metagame.Common.Services;
@@ -43,6 +46,7 @@ public sealed class StartupTests
         Assert.Equal(game.Resolve<IGameSettingsProvider>().TargetFrameRate, game.Resolve<IGameLoop>().TargetFrameRate);
         Assert.Equal(1, game.Resolve<NoRewardWidgets>().ScheduleCount);
         Assert.True(game.Resolve<NoAdsService>().IsInitialized);
+        Assert.True(game.Resolve<IGameSessionInfoProvider>().TotalGameTimeMs >= 9000);
         AssertInOrder(log.Lines.Select(l => l.Message).ToList(),
             "TF.SubsystemRegistration", "TF.BeforeSceneLoad",
             "TF." + PreloadingEntryPoint.BackendCheckBeginMark, "TF." + PreloadingEntryPoint.BackendCheckEndMark,
@@ -92,6 +96,21 @@ public sealed class StartupTests
         Assert.Contains("KEPT", preferences.GetString(ReconnectInformationStore.PreferencesKey));
     }
 
+    [Fact]
+    public void A_failing_step_ends_the_start_up_sequence_and_is_reported()
+    {
+        using var game = new HeadlessGame(configure: builder => builder.RegisterType<FailingRemoteData>().As<IRemoteDataService>().SingleInstance());
+
+        var error = Assert.Throws<InvalidOperationException>(() => game.Frames(5));
+
+        Assert.Equal(FailingRemoteData.Message, error.Message);
+        game.Frames(200);
+        Assert.Equal(PreloadingSceneLifetimeScope.SceneName, game.Resolve<ISceneManager>().ActiveScene?.Name);
+        Assert.False(game.Resolve<IGameStateStorage>().IsStateExists);
+        Assert.Equal(0, game.Resolve<NoRewardWidgets>().ScheduleCount);
+        Assert.False(game.Resolve<NoAdsService>().IsInitialized);
+    }
+
     [Theory]
     [InlineData("keyboard")]
     [InlineData("gamepad")]
@@ -113,6 +132,17 @@ public sealed class StartupTests
         Press(game, device);
         game.Frames(120);
         Assert.True(Vector3.Distance(start, PositionOf(runner, car)) > 3f, $"the car did not drive with the {device}");
+    }
+
+    private sealed class FailingRemoteData : IRemoteDataService
+    {
+        public const string Message = "The remote values cannot be read.";
+
+        public bool IsInitialized => false;
+
+        public Task<DataLoadResult> LoadData(TimeSpan cacheExpiration) => Task.FromException<DataLoadResult>(new InvalidOperationException(Message));
+
+        public string? GetData(string key) => null;
     }
 
     private static void Press(HeadlessGame game, string device)
