@@ -71,6 +71,7 @@ for (var frame = 1; frame <= frames; frame++)
         game.Host.SaveScreenshot(arguments.Screenshot);
     game.RunFrame();
 }
+Console.WriteLine(SmokeReport.Describe(game));
 if (arguments.Screenshot is not null)
     Console.WriteLine($"screenshot: {Path.GetFullPath(arguments.Screenshot)}");
 if (errors > 0)
