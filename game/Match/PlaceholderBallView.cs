@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramlock.Client.Simulation;
+using Bramlock.Engine.Composition;
 using Bramlock.Engine.Rendering;
 using Lockstep;
 
@@ -10,8 +11,11 @@ public sealed class PlaceholderBallView : EntityViewComponent
 {
     public const float DefaultRadius = 1f;
 
+    private EntityDebugNames? _names;
+
     protected override void OnActivate(Frame frame)
     {
+        SceneObject.Name = _names?.NameOf(frame, EntityRef) ?? SceneObject.Name;
         var radius = frame.TryGet<PhysicsCollider3D>(EntityRef, out var collider) && collider.Shape.Type == Shape3DType.Sphere
             ? collider.Shape.Radius.ToFloat()
             : DefaultRadius;
@@ -22,6 +26,9 @@ public sealed class PlaceholderBallView : EntityViewComponent
     }
 
     protected override void OnUpdateView() => Place(PredictedFrame);
+
+    [Inject]
+    internal void Construct(EntityDebugNames names) => _names = names;
 
     private void Place(Frame frame)
     {

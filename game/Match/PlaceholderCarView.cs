@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramlock.Client.Simulation;
+using Bramlock.Engine.Composition;
 using Bramlock.Engine.Rendering;
 using Lockstep;
 using Simulation;
@@ -18,6 +19,7 @@ public sealed class PlaceholderCarView : EntityViewComponent
 
     private static readonly Vector3 DefaultExtents = new(0.9f, 0.5f, 1.8f);
 
+    private EntityDebugNames? _names;
     private MeshRenderer? _body;
     private MeshRenderer? _cabin;
     private PlayerTeam? _team;
@@ -27,6 +29,7 @@ public sealed class PlaceholderCarView : EntityViewComponent
 
     protected override void OnActivate(Frame frame)
     {
+        SceneObject.Name = _names?.NameOf(frame, EntityRef) ?? SceneObject.Name;
         var extents = DefaultExtents;
         var offset = Vector3.Zero;
         if (frame.TryGet<PhysicsCollider3D>(EntityRef, out var collider) && collider.Shape.Type == Shape3DType.Box)
@@ -49,6 +52,9 @@ public sealed class PlaceholderCarView : EntityViewComponent
     }
 
     protected override void OnUpdateView() => Place(PredictedFrame);
+
+    [Inject]
+    internal void Construct(EntityDebugNames names) => _names = names;
 
     private void Place(Frame frame)
     {

@@ -66,10 +66,15 @@ public sealed class StartupTests
         var updater = scene.FindComponent<EntityViewUpdater>()!;
         var cars = frame.Filter<Vehicle>();
         while (cars.Next(out var car))
-            Assert.NotNull(updater.GetView(car)?.GetComponent<PlaceholderCarView>());
+        {
+            var view = updater.GetView(car);
+            Assert.NotNull(view?.GetComponent<PlaceholderCarView>());
+            Assert.Equal($"{car} (Vehicle)", view.SceneObject.Name);
+        }
         var balls = frame.Filter<Ball>();
         Assert.True(balls.Next(out var ball));
         Assert.NotNull(updater.GetView(ball)?.GetComponent<PlaceholderBallView>());
+        Assert.Equal($"{ball} (Ball)", updater.GetView(ball)!.SceneObject.Name);
         Assert.Equal(13, updater.ViewCount);
         Assert.True(scene.FindComponent<PlaceholderArenaView>()!.PieceCount >= 10);
         Assert.True(scene.FindComponent<PlaceholderFollowCamera>()!.IsFollowing);
