@@ -49,9 +49,6 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
         _services = services;
     }
 
-    /// <summary>The steps done so far, by name; for diagnostics and tests.</summary>
-    public List<string> CompletedSteps { get; } = new();
-
     /// <summary>The token is not consulted: the sequence outlives the preloading scene it starts from.</summary>
     public async Task StartAsync(CancellationToken cancellation)
     {
@@ -60,23 +57,19 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
         s.Attribution.TechFunnelEvent(BackendCheckBeginMark);
         await s.Backend.InitializeBackend();
         s.Attribution.TechFunnelEvent(BackendCheckEndMark);
-        Done("Backend");
 
         s.Attribution.TechFunnelEvent(LoadRemoteDataBeginMark);
         await s.RemoteData.LoadData(RemoteDataCacheExpiration);
         s.Attribution.TechFunnelEvent(LoadRemoteDataEndMark);
-        Done("RemoteData");
 
         s.Attribution.TechFunnelEvent(ModifyGameConfigsBeginMark);
         s.MetagameConfig.Get();
         s.Attribution.TechFunnelEvent(ModifyGameConfigsEndMark);
-        Done("MetagameConfig");
 
         if (s.Storage.IsStateExists)
         {
             s.Migration.MigrateToCurrentVersion();
             RefreshEntities();
-            Done("MigratedGame");
         }
         else
         {
@@ -84,35 +77,28 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
             s.Game.CreateGame(s.PlayerId.Id, s.Application.Version);
             RefreshEntities();
             s.Game.ConsumeStartContent();
-            Done("NewGame");
         }
 
         foreach (var options in _resolver.Resolve<IEnumerable<IDebugOptions>>())
             s.DebugOptions.AddOptions(options);
-        Done("DebugOptions");
 
         s.AttributionInitializer.UpdateAdId();
         var testGroup = s.TestGroup.GetTestGroup();
         if (!string.IsNullOrEmpty(testGroup))
             s.AttributionService.AddGlobalCallbackParameter(TestGroupParameter, testGroup);
         s.Analytics.ControlGroup();
-        Done("Analytics");
 
         ApplyGameSettings();
-        Done("GameSettings");
 
         var active = s.Scenes.ActiveScene ?? throw new InvalidOperationException("The preloading scene is not the active scene.");
         await s.Scenes.LoadSceneAsync(active.BuildIndex + 1);
-        Done("NextScene");
 
         s.Analytics.SendEvent(new GameLoadedEvent(s.Players.GetPlayer().Nickname, s.RuntimeInfo));
         s.RewardWidgets.ScheduleRewardWidget();
-        Done("GameLoaded");
 
         await s.FrameLoop.Delay(1);
         await s.FrameLoop.Delay(2);
         s.Ads.Initialize();
-        Done("Ads");
     }
 
     private void RefreshEntities()
@@ -135,8 +121,6 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
         if (settings.WarmUpShaders)
             DebugLog.Info?.Log("Start warming up shaders");
     }
-
-    private void Done(string step) => CompletedSteps.Add(step);
 
     private static int IndexOf(IReadOnlyList<string> names, string name)
     {
