@@ -61,6 +61,7 @@ switch (scenario)
         RaycastMeasurement.Run(runner, Console.Out);
         return 0;
     }
+    case "client": return ClientScenario.Run(args);
     default:
         Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics.");
         return 2;

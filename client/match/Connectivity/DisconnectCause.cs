@@ -13,4 +13,7 @@ public enum DisconnectCause
     Exception = 4,
     ServerTimeout = 5,
     ClientTimeout = 6,
+
+    /// <summary>The client's own logic (or the room's server logic on its behalf) ended the connection.</summary>
+    DisconnectByClientLogic = 7,
 }

@@ -65,13 +65,13 @@ internal sealed class ComponentLifecycle
     public void RunUpdates() => Iterate(static (self, c) =>
     {
         if (c.IsEnabledState && c.IsStarted)
-            self.Call(c.InvokeUpdate);
+            self.CallUpdate(c);
     });
 
     public void RunLateUpdates() => Iterate(static (self, c) =>
     {
         if (c.IsEnabledState && c.IsStarted)
-            self.Call(c.InvokeLateUpdate);
+            self.CallLateUpdate(c);
     });
 
     public void Destroy(SceneObject root)
@@ -216,6 +216,31 @@ internal sealed class ComponentLifecycle
             return;
         _components.RemoveAll(static c => c is null || c.IsDestroyed);
         _hasRemovals = false;
+    }
+
+    // The per-frame calls take the component rather than a delegate, so a frame allocates nothing for them.
+    private void CallUpdate(Component c)
+    {
+        try
+        {
+            c.InvokeUpdate();
+        }
+        catch (Exception e)
+        {
+            _reportError(e);
+        }
+    }
+
+    private void CallLateUpdate(Component c)
+    {
+        try
+        {
+            c.InvokeLateUpdate();
+        }
+        catch (Exception e)
+        {
+            _reportError(e);
+        }
     }
 
     private void Call(Action method)

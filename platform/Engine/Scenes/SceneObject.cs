@@ -132,9 +132,10 @@ public sealed class SceneObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -147,8 +148,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy)
             return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first match on this object or one of its ancestors, nearest first.</summary>

@@ -81,8 +81,9 @@ public class EntityViewUpdater : Component
         SyncSceneViews(game);
         foreach (var view in _views.Values)
         {
-            foreach (var component in view.ViewComponents)
-                Run(component, static c => c.UpdateView());
+            var components = view.ViewComponents;
+            for (var i = 0; i < components.Count; i++)
+                Run(components[i], static c => c.UpdateView());
         }
         foreach (var sceneView in _sceneViews)
             Run(sceneView, static c => c.UpdateView());

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Autofac;
+using System.Globalization;
+using Bramlock.Client.App.Logging;
+using Bramlock.Client.Simulation;
+using Bramlock.Engine.Hosting;
+using Bramlock.Engine.Input;
+using Bramlock.Engine.Loop;
+using Bramlock.Engine.Rendering.Null;
+using Bramlock.Engine.Resources;
+using Bramlock.Game;
+using Bramlock.Game.Composition;
+using Bramlock.Game.Platform;
+using Simulation;
+
+namespace Bench;
+
+/// <summary>
+/// The whole client headless: the game's composition on the null backend with a manual clock of 60 frames
+/// per second, through start-up and preloading into the offline match, the local car driven by scripted
+/// keys. Once every car is on the pitch it measures <c>--frames</c> frames: engine stages, simulation ticks,
+/// views, UI and the null renderer's draw calls.
+/// </summary>
+public static class ClientScenario
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+    private const int StartFrameLimit = 3000;
+
+    public static int Run(string[] args)
+    {
+        var cars = 12;
+        var frames = 3000;
+        for (var i = 1; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--cars")
+                cars = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--frames")
+                frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
+
+        var previousSink = DebugLog.SetSink(new SilentSink());
+        var data = Path.Combine(Path.GetTempPath(), "bramlock-bench", Guid.NewGuid().ToString("N"));
+        var input = new ScriptedInputSource();
+        var clock = new ManualClock();
+        var assets = AssetsDirectory.FindForApp();
+        try
+        {
+            var backend = new NullBackend(new NullWindow(1280, 720));
+            using var game = new GameApplication(
+                new EngineHostOptions { Backend = backend, Input = input, Clock = clock, Resources = new FileResources(assets) },
+                new GameEnvironment { AssetsDirectory = assets, Preferences = new MemoryPreferences(), DataDirectory = data });
+            game.Start();
+            var runner = game.Services.Resolve<DefaultSessionRunner>();
+
+            var started = 0;
+            while (!(runner.Runner?.Verified.IsGameplayStarted() == true && runner.Runner.Verified.Count<Vehicle>() >= cars))
+            {
+                if (++started > StartFrameLimit)
+                {
+                    var found = runner.Runner?.Verified.Count<Vehicle>() ?? 0;
+                    Console.Error.WriteLine($"The offline match did not start with {cars} cars within {StartFrameLimit} frames ({found} cars).");
+                    return 1;
+                }
+                Frame(game, clock, input, started);
+            }
+            for (var i = 0; i < 300; i++)
+                Frame(game, clock, input, ++started);
+
+            var samples = new long[frames];
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                Frame(game, clock, input, started + i);
+                samples[i] = Stopwatch.GetTimestamp() - start;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+            Array.Sort(samples);
+            Console.WriteLine($"cars={runner.Runner!.Verified.Count<Vehicle>()}");
+            Console.WriteLine($"frames={frames}");
+            Console.WriteLine($"ticks={runner.Runner.Tick}");
+            Console.WriteLine($"client_frame_us_p50={Microseconds(samples[frames / 2]).ToString("F1", CultureInfo.InvariantCulture)}");
+            Console.WriteLine($"client_frame_us_p99={Microseconds(samples[Math.Min(frames - 1, frames * 99 / 100)]).ToString("F1", CultureInfo.InvariantCulture)}");
+            Console.WriteLine($"alloc_bytes_per_frame={allocated / Math.Max(1, frames)}");
+            Console.WriteLine($"draw_calls_per_frame={backend.LastFrame.Count}");
+            return 0;
+        }
+        finally
+        {
+            DebugLog.SetSink(previousSink);
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>One frame of 1/60 s with the accelerator held and the steering swapping every two seconds.</summary>
+    private static void Frame(GameApplication game, ManualClock clock, ScriptedInputSource input, int frame)
+    {
+        input.ReleaseAll();
+        input.Press(Key.W, frame / 120 % 2 == 0 ? Key.A : Key.D);
+        clock.Advance(FrameSeconds);
+        game.RunFrame();
+    }
+
+    private static double Microseconds(long timestampTicks) => timestampTicks * 1_000_000.0 / Stopwatch.Frequency;
+
+    private sealed class SilentSink : ILogSink
+    {
+        public void Write(LogType type, string message, object? context)
+        {
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Bramlock.Client.Connectivity.Rooms;
+using Bramlock.Engine.Preferences;
+using Bramlock.Services.RemoteValues;
+
+namespace Bramlock.Game.Composition;
+
+/// <summary>What the composition runs on besides the engine: the profile's storage and files, and the outside services.</summary>
+public sealed class GameEnvironment
+{
+    /// <summary>The folder of the shipped assets (with "config" and "simulation").</summary>
+    public required string AssetsDirectory { get; init; }
+
+    public required IPreferences Preferences { get; init; }
+
+    /// <summary>Where the local stand-ins of outside services keep their files (the analytics log).</summary>
+    public required string DataDirectory { get; init; }
+
+    public RemoteValuesSettings RemoteValues { get; init; } = new();
+
+    public IRemoteValuesStore RemoteValuesStore { get; init; } = new InMemoryRemoteValuesStore();
+
+    public IRoomService Rooms { get; init; } = new UnavailableRoomService();
+
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Where the local crash reporter and review prompt write their lines.</summary>
+    public TextWriter ServiceLog { get; init; } = TextWriter.Null;
+}

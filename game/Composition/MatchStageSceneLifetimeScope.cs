@@ -1,0 +1,60 @@
+using Autofac;
+using Bramlock.Client.Gameplay;
+using Bramlock.Client.Input;
+using Bramlock.Client.Simulation;
+using Bramlock.Engine.Cameras;
+using Bramlock.Engine.Scenes;
+using Bramlock.Game.Match;
+using Simulation;
+
+namespace Bramlock.Game.Composition;
+
+/// <summary>
+/// The match scene that follows the preloading scene until the menus exist: it plays an offline match of
+/// <see cref="DefaultMatchId"/> against bots through the local debug runner, polls the local input into it and
+/// presents it (views, arena and camera through <see cref="MatchPresentationInstaller"/>, on-screen controls).
+/// </summary>
+public static class MatchStageSceneLifetimeScope
+{
+    public const string SceneName = "MatchStage";
+    public const string DefaultMatchId = "football";
+
+    public static SceneDefinition Create(MatchPresentationInstaller? presentation = null, Action<SimulationRunnerLocalDebugExtended>? configureRunner = null)
+    {
+        presentation ??= new MatchPresentationInstaller();
+        return new SceneDefinition(SceneName, scene => Build(scene, presentation, configureRunner), Configure);
+    }
+
+    public static void Configure(ContainerBuilder builder, Scene scene)
+    {
+        builder.RegisterInstance(scene.FindComponent<SimulationEntityViewUpdaterExtended>()!).As<EntityViewUpdater>().AsSelf().ExternallyOwned();
+        builder.RegisterInstance(scene.FindComponent<SceneContext>()!).ExternallyOwned();
+    }
+
+    private static void Build(Scene scene, MatchPresentationInstaller presentation, Action<SimulationRunnerLocalDebugExtended>? configureRunner)
+    {
+        var updater = scene.CreateObject("Views").AddComponent(new SimulationEntityViewUpdaterExtended());
+        var cameraObject = scene.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 600f, ClearColor = new Bramlock.Engine.Rendering.Color(0.5f, 0.68f, 0.86f) });
+        scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = updater });
+
+        var config = GameSimulation.CreateRuntimeConfig(0, DefaultMatchId);
+        config.IsOfflineMatch = true;
+        var runnerObject = scene.CreateObject("Runner");
+        // One player slot: the local player; bots fill the others.
+        var runner = runnerObject.AddComponent(new SimulationRunnerLocalDebugExtended
+        {
+            RuntimeConfig = config,
+            UseRandomSeed = true,
+            OverwriteMaxPlayerCount = true,
+            MaxPlayerCount = 1,
+        });
+        runnerObject.AddComponent(new LocalPlayerSetup(runner));
+        configureRunner?.Invoke(runner);
+
+        scene.CreateObject("Input").AddComponent(new PlayerInputPolling());
+        scene.CreateObject("Culling").AddComponent(new FrustumPredictionCulling());
+        presentation.Install(scene, updater, camera);
+        OnScreenControlsPanel.Create(scene);
+    }
+}

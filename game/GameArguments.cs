@@ -1,0 +1,51 @@
+using System.Globalization;
+using Bramlock.Engine.Preferences;
+
+namespace Bramlock.Game;
+
+/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE]</c>.</summary>
+public sealed record GameArguments(string Profile, int? Frames, string? Screenshot)
+{
+    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE]";
+
+    /// <summary>The arguments, or an error text for the first one that is unknown or incomplete.</summary>
+    public static GameArguments Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        int? frames = null;
+        string? screenshot = null;
+        string profile;
+        try
+        {
+            profile = ProfileArguments.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            error = e.Message;
+            return new GameArguments(ProfileArguments.DefaultProfile, null, null);
+        }
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case ProfileArguments.Switch:
+                    i++;
+                    break;
+                case "--frames" when i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
+                    frames = n;
+                    i++;
+                    break;
+                case "--screenshot" when i + 1 < args.Count:
+                    screenshot = args[++i];
+                    break;
+                default:
+                    error ??= $"Unknown or incomplete argument '{args[i]}'. Usage: {Usage}";
+                    break;
+            }
+        }
+        if (screenshot is not null && frames is null)
+            error ??= $"--screenshot needs --frames. Usage: {Usage}";
+        return new GameArguments(profile, frames, screenshot);
+    }
+}

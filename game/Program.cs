@@ -1,0 +1,79 @@
+using Bramlock.Client.App.Logging;
+using Bramlock.Engine.Audio;
+using Bramlock.Engine.Hosting;
+using Bramlock.Engine.Input;
+using Bramlock.Engine.Preferences;
+using Bramlock.Engine.Rendering.Raylib;
+using Bramlock.Engine.Resources;
+using Bramlock.Game;
+using Bramlock.Game.Composition;
+using Bramlock.Services.RemoteValues;
+
+// The game in a resizable window. With --frames N it runs N frames of the default start and exits, with
+// exit code 1 when game code threw; --screenshot FILE writes the last frame to a PNG.
+var arguments = GameArguments.Parse(args, out var error);
+if (error is not null)
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+
+var paths = ProfilePaths.ForCurrentUser(arguments.Profile);
+Directory.CreateDirectory(paths.ProfileDirectory);
+using var preferences = new SqlitePreferences(paths.PreferencesFile);
+
+RaylibBackend backend;
+try
+{
+    backend = new RaylibBackend(new RaylibWindowOptions(1280, 720, "Bramlock") { Resizable = true });
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+
+var errors = 0;
+var assets = AssetsDirectory.FindForApp();
+var environment = new GameEnvironment
+{
+    AssetsDirectory = assets,
+    Preferences = preferences,
+    DataDirectory = paths.ProfileDirectory,
+    RemoteValuesStore = new FileRemoteValuesStore(Path.Combine(paths.ProfileDirectory, "remote-values.json")),
+    ServiceLog = Console.Out,
+};
+var options = new EngineHostOptions
+{
+    Backend = backend,
+    Input = new RaylibInputSource(),
+    Audio = RaylibAudioDevice.OpenOrSilent(),
+    Resources = new FileResources(assets),
+    // A failing frame is logged and the game goes on; the smoke mode reports it in its exit code.
+    ErrorHandler = e =>
+    {
+        errors++;
+        DebugLog.Exception(e);
+    },
+};
+
+using var game = new GameApplication(options, environment);
+game.Start();
+if (arguments.Frames is not { } frames)
+{
+    game.Host.Run();
+    return 0;
+}
+
+for (var frame = 1; frame <= frames; frame++)
+{
+    if (frame == frames && arguments.Screenshot is not null)
+        game.Host.SaveScreenshot(arguments.Screenshot);
+    game.RunFrame();
+}
+Console.WriteLine(SmokeReport.Describe(game));
+if (arguments.Screenshot is not null)
+    Console.WriteLine($"screenshot: {Path.GetFullPath(arguments.Screenshot)}");
+if (errors > 0)
+    Console.Error.WriteLine($"{errors} errors were thrown by game code.");
+return errors == 0 ? 0 : 1;

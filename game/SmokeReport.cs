@@ -1,0 +1,20 @@
+using System.Globalization;
+using Autofac;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Simulation;
+using Bramlock.Engine.Scenes;
+
+namespace Bramlock.Game;
+
+/// <summary>One line on what the game shows now: the active scene, the observed session's tick and the number of entity views.</summary>
+public static class SmokeReport
+{
+    public static string Describe(GameApplication game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var scene = game.Services.Resolve<ISceneManager>().ActiveScene;
+        var session = game.Services.Resolve<ISimulationGameProvider>().ObservedGame;
+        var views = scene?.FindComponent<EntityViewUpdater>()?.ViewCount ?? 0;
+        return string.Create(CultureInfo.InvariantCulture, $"smoke: scene={scene?.Name ?? "none"} tick={session?.Tick ?? 0} views={views}");
+    }
+}

@@ -1,0 +1,36 @@
+using Bramlock.Game;
+
+namespace Game.Tests;
+
+public sealed class GameArgumentsTests
+{
+    [Theory]
+    [InlineData("", "default", null, null)]
+    [InlineData("--frames 30 --screenshot /tmp/a.png", "default", 30, "/tmp/a.png")]
+    [InlineData("--profile second --frames 5", "second", 5, null)]
+    public void Valid_command_lines(string line, string profile, int? frames, string? screenshot)
+    {
+        var arguments = GameArguments.Parse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new GameArguments(profile, frames, screenshot), arguments);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--screenshot /tmp/a.png", "needs --frames")]
+    [InlineData("--fast", "--fast")]
+    [InlineData("--profile", "--profile")]
+    [InlineData("--profile ../up", "profile")]
+    public void Bad_command_lines_are_refused_with_the_reason(string line, string mentioned)
+    {
+        GameArguments.Parse(Split(line), out var error);
+
+        Assert.NotNull(error);
+        Assert.Contains(mentioned, error, StringComparison.Ordinal);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,94 @@
+using Autofac;
+using Bramlock.Engine.Hosting;
+using Bramlock.Engine.Input;
+using Bramlock.Engine.Loop;
+using Bramlock.Engine.Rendering.Null;
+using Bramlock.Engine.Resources;
+using Bramlock.Game;
+using Bramlock.Game.Composition;
+using Bramlock.Game.Platform;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The whole game on the null backend with scripted input and a manual clock advancing 1/60 s per frame,
+/// over in-memory preferences and a temporary data folder. Errors thrown by game code fail the frame.
+/// </summary>
+internal sealed class HeadlessGame : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"));
+
+    public HeadlessGame(MemoryPreferences? preferences = null, Action<ContainerBuilder>? configure = null)
+    {
+        Preferences = preferences ?? new MemoryPreferences();
+        var assets = AssetsDirectory.Find(AppContext.BaseDirectory);
+        Game = new GameApplication(
+            new EngineHostOptions
+            {
+                Backend = Backend,
+                Input = Input,
+                Clock = Clock,
+                Resources = new FileResources(assets),
+            },
+            new GameEnvironment { AssetsDirectory = assets, Preferences = Preferences, DataDirectory = _dataDirectory },
+            configure: configure);
+        Game.Start();
+    }
+
+    public GameApplication Game { get; }
+
+    public NullBackend Backend { get; } = new(new NullWindow(1280, 720));
+
+    public ScriptedInputSource Input { get; } = new();
+
+    public ManualClock Clock { get; } = new();
+
+    public MemoryPreferences Preferences { get; }
+
+    public int FrameCount { get; private set; }
+
+    public T Resolve<T>()
+        where T : notnull => Game.Services.Resolve<T>();
+
+    public void Frame()
+    {
+        Clock.Advance(FrameSeconds);
+        Game.RunFrame();
+        FrameCount++;
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Frame();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false after <paramref name="limit"/> frames.</summary>
+    public bool FramesUntil(Func<bool> condition, int limit)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition())
+                return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        try
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
