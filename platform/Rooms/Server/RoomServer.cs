@@ -32,6 +32,7 @@ public sealed class RoomServer : IDisposable
     private readonly List<ServerRoom> _expired = new();
     private readonly List<RoomMember> _expiredMembers = new();
     private readonly List<ServerConnection> _stale = new();
+    private List<RegionAddress> _regions = new();
 
     public RoomServer(RoomServerSettings settings, IRoomDirectory directory, IRoomHandler? handler = null, TimeProvider? time = null, Action<string>? log = null)
     {
@@ -76,6 +77,8 @@ public sealed class RoomServer : IDisposable
             throw new ArgumentException($"The bind address \"{_settings.BindAddress}\" is not an IPv4 address.");
         if (!_net.Start(address, IPAddress.IPv6None, _settings.Port))
             throw new InvalidOperationException($"The room server could not listen on {_settings.BindAddress}:{_settings.Port}.");
+        _regions = new List<RegionAddress>();
+        foreach (var region in _settings.Regions) _regions.Add(region.Port == 0 ? region with { Port = Port } : region);
         _log?.Invoke($"Room server {_settings.ServerId}: listening on {_settings.BindAddress}:{Port}.");
     }
 
@@ -276,7 +279,7 @@ public sealed class RoomServer : IDisposable
         }
         _writer.Reset();
         if (type == RoomMessageType.Ping) UnconnectedMessages.WritePing(_writer, RoomMessageType.Pong, token.Value);
-        else if (_settings.Regions.Count > 0) UnconnectedMessages.WriteRegionList(_writer, token.Value, _settings.Regions);
+        else if (_regions.Count > 0) UnconnectedMessages.WriteRegionList(_writer, token.Value, _regions);
         else return;
         _net.SendUnconnectedMessage(_writer.WrittenSpan, from);
     }

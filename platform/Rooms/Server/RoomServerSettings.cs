@@ -12,7 +12,8 @@ public sealed class RoomServerSettings
     /// <summary>This server's id in the directory's listings.</summary>
     public string ServerId { get; init; } = "local";
 
-    /// <summary>The regions this server lists when asked as the name server; empty answers no lists.</summary>
+    /// <summary>The regions this server lists when asked as the name server (a port of 0 stands for
+    /// this server's own port); empty answers no lists.</summary>
     public IReadOnlyList<RegionAddress> Regions { get; init; } = Array.Empty<RegionAddress>();
 
     /// <summary>The longest player time-to-live a room may ask for.</summary>
@@ -31,6 +32,11 @@ public sealed class RoomServerSettings
     {
         if (Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(Port), Port, "0 to 65535.");
         if (MaxPlayerTtl < TimeSpan.Zero || MaxEmptyRoomTtl < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(MaxPlayerTtl), "Time-to-live limits are not negative.");
+        foreach (var region in Regions)
+        {
+            if (RoomRegions.IndexOf(region.Region) < 0) throw new ArgumentException($"{region.Region} is not a region.", nameof(Regions));
+            if (region.Port is < 0 or > 65535 || string.IsNullOrEmpty(region.Host)) throw new ArgumentException($"Region {region.Region} has no usable address.", nameof(Regions));
+        }
         if (JoinTimeout <= TimeSpan.Zero || DisconnectTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(JoinTimeout), "Time-outs are positive.");
     }
 }
