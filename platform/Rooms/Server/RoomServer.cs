@@ -105,6 +105,9 @@ public sealed class RoomServer : IDisposable
 
     public void Dispose() => _net.Stop();
 
+    /// <summary>Stops without telling the clients, as a crashed server would.</summary>
+    internal void Abort() => _net.Stop(false);
+
     // ---- connections ----
 
     private void OnConnectionRequest(ConnectionRequest request)
