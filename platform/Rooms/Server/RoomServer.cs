@@ -302,10 +302,15 @@ public sealed class RoomServer : IDisposable
             response = Refuse(request, RoomErrorCode.ServerError, "The server failed to carry out the join.");
         }
         connection.JoinPending = false;
-        if (connection.Closed) return;
-        _writer.Reset();
-        response.Write(_writer);
-        connection.Peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
+        var afterJoin = connection.AfterJoin;
+        connection.AfterJoin = null;
+        if (!connection.Closed)
+        {
+            _writer.Reset();
+            response.Write(_writer);
+            connection.Peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
+        }
+        if (afterJoin != null) Notify(afterJoin);
     }
 
     private async Task<JoinResponse> CarryOutJoinAsync(ServerConnection connection, JoinRequest request)
@@ -401,8 +406,9 @@ public sealed class RoomServer : IDisposable
         member.Connection = connection;
         connection.Member = member;
         room.UpdateMaster();
-        if (returning) Notify(() => _handler.PlayerReturned(room, member));
-        else Notify(() => _handler.PlayerJoined(room, member));
+        // The room logic hears of the player after the client has its answer, so that what the
+        // logic sends it (a session snapshot) arrives after the join.
+        connection.AfterJoin = returning ? () => _handler.PlayerReturned(room, member) : () => _handler.PlayerJoined(room, member);
         var response = new JoinResponse(request.OperationId, RoomErrorCode.Ok, string.Empty, member.Slot, room.ToState());
         // The joiner gets the room in its response; the others get the change.
         RoomChanged(room, except: connection);

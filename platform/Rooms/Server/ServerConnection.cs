@@ -18,4 +18,7 @@ internal sealed class ServerConnection
     public bool JoinPending { get; set; }
     public RoomMember? Member { get; set; }
     public bool Closed { get; set; }
+
+    /// <summary>The room logic's notification of the join, run once the answer is sent.</summary>
+    public Action? AfterJoin { get; set; }
 }
