@@ -19,6 +19,8 @@ namespace Bramlock.Rooms;
 /// </summary>
 public sealed class RoomClient : IDisposable
 {
+    private const int MaxEarlySessionMessages = 64;
+
     private readonly RoomClientSettings _settings;
     private readonly TimeProvider _time;
     private readonly Action<string>? _log;
@@ -36,6 +38,7 @@ public sealed class RoomClient : IDisposable
     private RoomDisconnect? _connectionEnd;
     private DisconnectCause _localCause;
     private readonly HashSet<NetPeer> _abandoned = new();
+    private readonly List<byte[]> _early = new();
     private TaskCompletionSource? _disconnectDone;
     private uint _nextOperation;
     private long _lastService;
@@ -330,6 +333,7 @@ public sealed class RoomClient : IDisposable
 
         State = RoomClientState.Joining;
         _joinResponse = null;
+        _early.Clear();
         request = request with { OperationId = ++_nextOperation };
         _writer.Reset();
         request.Write(_writer);
@@ -348,6 +352,8 @@ public sealed class RoomClient : IDisposable
         LocalSlot = response.Slot;
         Room = new RoomView(response.Room!, region);
         State = RoomClientState.InRoom;
+        foreach (var message in _early) SessionReceiver?.Invoke(message);
+        _early.Clear();
         return RoomResult.Ok;
     }
 
@@ -537,8 +543,10 @@ public sealed class RoomClient : IDisposable
                 }
                 return;
             default:
-                if (State != RoomClientState.InRoom) Messages.Drop(RoomDropReason.Unexpected, "a session message outside a room");
-                else SessionReceiver?.Invoke(body);
+                // Unreliable session messages may overtake the join's answer: keep a few for after it.
+                if (State == RoomClientState.InRoom) SessionReceiver?.Invoke(body);
+                else if (State == RoomClientState.Joining && _early.Count < MaxEarlySessionMessages) _early.Add(body.ToArray());
+                else Messages.Drop(RoomDropReason.Unexpected, "a session message outside a room");
                 return;
         }
     }
