@@ -18,7 +18,10 @@ public class DisconnectTests
     {
         var handler = new RecordingHandler();
         using var rig = new RoomRig(handler);
-        var client = rig.AddClient(clientTimeout: TimeSpan.FromMilliseconds(300), disconnectTimeout: TimeSpan.FromMilliseconds(600));
+        // Short time-outs only where the case needs them, so a busy machine cannot fake a cause.
+        var client = rig.AddClient(
+            clientTimeout: ending == Ending.ClientStalls ? TimeSpan.FromMilliseconds(300) : null,
+            disconnectTimeout: ending == Ending.ServerVanishes ? TimeSpan.FromMilliseconds(600) : null);
         Assert.True(rig.Join(client, RoomRig.Args("u", "room")).Success);
         var ends = new List<RoomDisconnect>();
         client.Disconnected += ends.Add;

@@ -6,23 +6,26 @@ public class ReconnectTests
 {
     private static ReconnectArguments RecordOf(RoomClient client) => new(client.RoomName!, client.Region!, client.AppVersion!, client.UserId!);
 
+    public enum Away { Left, LeftAndNewClient, ClientLost }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_player_returns_to_its_slot_within_its_time_to_live_after_leaving_or_losing_the_client(bool clientLost)
+    [InlineData(Away.Left)]
+    [InlineData(Away.LeftAndNewClient)]
+    [InlineData(Away.ClientLost)]
+    public void A_player_returns_to_its_slot_within_its_time_to_live(Away away)
     {
         var handler = new RecordingHandler();
         using var rig = new RoomRig(handler);
         var stays = rig.AddClient();
-        var leaves = rig.AddClient(disconnectTimeout: TimeSpan.FromSeconds(1));
+        var leaves = rig.AddClient();
         Assert.True(rig.Join(stays, RoomRig.Args("stays", "room")).Success);
         Assert.True(rig.Join(leaves, RoomRig.Args("leaves", "room")).Success);
         var record = RecordOf(leaves);
 
-        if (clientLost) leaves.Dispose();
+        if (away == Away.ClientLost) leaves.Dispose();
         else leaves.Disconnect();
         rig.PumpUntil(() => stays.Room!.InactiveSlots == 0b10, "the leaver to show as away");
-        var back = rig.AddClient();
+        var back = away == Away.Left ? leaves : rig.AddClient();
         var result = rig.Run(back.ReconnectAsync(record));
 
         Assert.True(result.Success, result.ToString());
