@@ -132,7 +132,13 @@ public sealed class RoomClient : IDisposable
         try
         {
             string? region = arguments.FixedRegion;
-            if (region == null && RegionSummary.TryParse(arguments.BestRegionSummary, out var cached)) region = cached!.BestRegion;
+            if (region == null && RegionSummary.TryParse(arguments.BestRegionSummary, out var cached))
+            {
+                // A cached best region the name server no longer lists is pinged anew.
+                var list = await FetchRegionsAsync(cancellation).ConfigureAwait(false);
+                if (!list.Success) return End(list);
+                if (_regions!.ContainsKey(cached!.BestRegion)) region = cached.BestRegion;
+            }
             if (region == null)
             {
                 var ping = await PingAsync(cancellation).ConfigureAwait(false);
@@ -378,7 +384,7 @@ public sealed class RoomClient : IDisposable
         var peer = _peer;
         _peer = null;
         _abandoned.Add(peer);
-        if (_net.IsRunning) _net.DisconnectPeerForce(peer);
+        if (_net.IsRunning) _net.DisconnectPeer(peer);
     }
 
     private RoomResult End(RoomResult result)

@@ -126,7 +126,7 @@ public class MatchmakingTests
     }
 
     [Fact]
-    public void A_cached_summary_or_a_fixed_region_is_used_without_pinging_and_an_unserved_region_fails()
+    public void A_cached_summary_or_a_fixed_region_is_used_without_pinging_a_stale_one_is_pinged_anew_and_an_unserved_region_fails()
     {
         using var rig = new RoomRig(regions: new[] { new RegionAddress("eu", "127.0.0.1", 0), new RegionAddress("us", "127.0.0.1", 0) });
         var cached = rig.AddClient();
@@ -139,8 +139,16 @@ public class MatchmakingTests
         }).Success);
         var failed = rig.Join(unserved, new MatchmakingArguments { AppVersion = args.AppVersion, UserId = "v", RoomName = "room", FixedRegion = "hk" });
 
+        var stale = rig.AddClient();
+        Assert.True(rig.Join(stale, new MatchmakingArguments
+        {
+            AppVersion = args.AppVersion, UserId = "w", RoomName = "room", BestRegionSummary = "jp;20;jp:20",
+        }).Success);
+
         Assert.Equal("us", cached.Region);
         Assert.False(cached.HasNewRegionSummary);
+        Assert.True(stale.HasNewRegionSummary);
+        Assert.NotEqual("jp", stale.Region);
         Assert.Equal(RoomErrorCode.RegionUnavailable, failed.ErrorCode);
     }
 }
