@@ -11,4 +11,8 @@ public sealed class RecordingHandler : IRoomHandler
     public void PlayerLeft(ServerRoom room, RoomMember member, DisconnectCause cause) => Calls.Add($"left {member.Slot}");
     public void PlayerRemoved(ServerRoom room, RoomMember member) => Calls.Add($"removed {member.Slot}");
     public void RoomClosed(ServerRoom room) => Calls.Add($"closed {room.Name}");
+
+    public List<(int Slot, byte[] Message)> SessionMessages { get; } = new();
+
+    public void SessionMessage(ServerRoom room, RoomMember member, ReadOnlySpan<byte> message) => SessionMessages.Add((member.Slot, message.ToArray()));
 }
