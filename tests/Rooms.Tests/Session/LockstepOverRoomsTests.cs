@@ -3,61 +3,106 @@ using Lockstep;
 
 namespace Bramlock.Rooms.Tests.Session;
 
-public class LockstepOverRoomsTests
+public sealed class LockstepOverRoomsTests : IDisposable
 {
+    private readonly LockstepRoomHost _host = new();
+    private readonly RoomRig _rig;
+    private readonly List<Player> _players = new();
+
+    public LockstepOverRoomsTests()
+    {
+        _rig = new RoomRig(_host);
+        _rig.AlsoPump(_host.Step);
+    }
+
     [Fact]
     public void Two_clients_run_a_lockstep_session_through_the_room_connection_with_the_servers_checksum_at_every_tick()
     {
-        var host = new LockstepRoomHost();
-        using var rig = new RoomRig(host);
-        rig.AlsoPump(host.Step);
-        var runners = new List<NetworkedSessionRunner>();
-        var clients = new List<RoomClient>();
-        var checksums = new List<Dictionary<int, ulong>>();
-        try
-        {
-            for (int i = 0; i < BareSession.Players; i++)
-            {
-                var client = rig.AddClient();
-                clients.Add(client);
-                var runner = new NetworkedSessionRunner(BareSession.Setup(presenting: true), new NetworkedSessionOptions(), client.SessionLink, new StopwatchClock());
-                int slot = i;
-                runner.PollInput = (player, tick) => BareSession.InputFor(player.Slot, tick);
-                var sums = new Dictionary<int, ulong>();
-                runner.TickVerified += (tick, checksum) => sums[tick] = checksum;
-                client.SessionReceiver = runner.Receive;
-                runners.Add(runner);
-                checksums.Add(sums);
-                rig.AlsoPump(runner.Update);
-                Assert.True(rig.Join(client, RoomRig.Args($"player{i}", "lockstep", maxPlayers: BareSession.Players)).Success);
-                Assert.Equal(slot, client.LocalSlot);
-            }
+        var a = Join("player0");
+        var b = Join("player1");
 
-            rig.PumpUntil(() => runners.TrueForAll(r => r.IsStarted && r.VerifiedTick >= 300), "both clients to verify 300 ticks");
+        _rig.PumpUntil(() => a.Runner.VerifiedTick >= 300 && b.Runner.VerifiedTick >= 300, "both clients to verify 300 ticks");
 
-            Assert.Empty(host.Mismatches);
-            Assert.True(host.Session!.ChecksumsCompared > 0);
-            for (int i = 0; i < runners.Count; i++)
-            {
-                Assert.Equal(PlayerRef.FromSlot(i), runners[i].LocalPlayer);
-                Assert.Equal(0, runners[i].Messages.Dropped);
-                Assert.Equal(0, clients[i].Messages.Dropped);
-                foreach (var (tick, checksum) in checksums[i])
-                {
-                    if (checksum != host.Checksums[tick]) Assert.Fail($"client {i} differs from the server at tick {tick}");
-                }
-            }
-            // Both players' input reached the server: each mover was pressed.
-            var movers = new List<Mover>();
-            var filter = host.Session.Verified.Filter<Mover>();
-            while (filter.Next(out _)) movers.Add(filter.Component1);
-            Assert.All(movers, m => Assert.True(m.Presses > 0));
-            Assert.Equal(0, rig.Server.Messages.Dropped);
-        }
-        finally
+        Assert.Equal((0, 1), (a.Client.LocalSlot, b.Client.LocalSlot));
+        Assert.Equal((PlayerRef.FromSlot(0), PlayerRef.FromSlot(1)), (a.Runner.LocalPlayer, b.Runner.LocalPlayer));
+        AssertServersChecksums(a, b);
+        // Both players' input reached the server: each mover was pressed.
+        var filter = _host.Session!.Verified.Filter<Mover>();
+        int movers = 0;
+        while (filter.Next(out _))
         {
-            foreach (var runner in runners) runner.Dispose();
-            host.Session?.Dispose();
+            Assert.True(filter.Component1.Presses > 0);
+            movers++;
         }
+        Assert.Equal(2, movers);
+        Assert.Equal(0, _rig.Server.Messages.Dropped);
+    }
+
+    [Fact]
+    public void A_player_who_drops_returns_by_its_record_and_catches_up_from_a_snapshot()
+    {
+        var a = Join("player0");
+        var b = Join("player1");
+        _rig.PumpUntil(() => b.Runner.VerifiedTick >= 120, "the session to run");
+        var record = new ReconnectArguments(b.Client.RoomName!, b.Client.Region!, b.Client.AppVersion!, b.Client.UserId!);
+
+        b.Client.Disconnect();
+        _rig.PumpUntil(() => !_host.Session!.IsPlayerConnected(PlayerRef.FromSlot(1)), "the server to see slot 1 leave");
+        int awayAt = _host.Session!.ConfirmedTick;
+        var back = Join(null, record);
+        _rig.PumpUntil(() => back.Runner.IsStarted && back.Runner.VerifiedTick >= awayAt + 120 && a.Runner.VerifiedTick >= awayAt + 120, "the returner to catch up");
+
+        Assert.Equal(1, back.Client.LocalSlot);
+        Assert.Equal(PlayerRef.FromSlot(1), back.Runner.LocalPlayer);
+        Assert.True(back.Checksums.Keys.Min() > awayAt, "the returner started from a snapshot taken after it left");
+        AssertServersChecksums(a, back);
+    }
+
+    public void Dispose()
+    {
+        _rig.Dispose();
+        foreach (var player in _players) player.Runner.Dispose();
+        _host.Session?.Dispose();
+    }
+
+    private Player Join(string? user, ReconnectArguments? record = null)
+    {
+        var client = _rig.AddClient();
+        var runner = new NetworkedSessionRunner(BareSession.Setup(presenting: true), new NetworkedSessionOptions(), client.SessionLink, new StopwatchClock());
+        var player = new Player(client, runner);
+        runner.PollInput = (slot, tick) => BareSession.InputFor(slot.Slot, tick);
+        runner.TickVerified += (tick, checksum) => player.Checksums[tick] = checksum;
+        client.SessionReceiver = runner.Receive;
+        _rig.AlsoPump(() =>
+        {
+            if (!runner.IsStarted || client.IsInRoom) runner.Update();
+        });
+        var result = record == null
+            ? _rig.Join(client, RoomRig.Args(user!, "lockstep", maxPlayers: BareSession.Players))
+            : _rig.Run(client.ReconnectAsync(record));
+        Assert.True(result.Success, result.ToString());
+        _players.Add(player);
+        return player;
+    }
+
+    private void AssertServersChecksums(params Player[] players)
+    {
+        Assert.Empty(_host.Mismatches);
+        Assert.True(_host.Session!.ChecksumsCompared > 0);
+        foreach (var player in players)
+        {
+            Assert.NotEmpty(player.Checksums);
+            Assert.Equal(0, player.Runner.Messages.Dropped);
+            Assert.Equal(0, player.Client.Messages.Dropped);
+            foreach (var (tick, checksum) in player.Checksums)
+            {
+                if (checksum != _host.Checksums[tick]) Assert.Fail($"slot {player.Client.LocalSlot} differs from the server at tick {tick}");
+            }
+        }
+    }
+
+    private sealed record Player(RoomClient Client, NetworkedSessionRunner Runner)
+    {
+        public Dictionary<int, ulong> Checksums { get; } = new();
     }
 }
