@@ -51,4 +51,32 @@ public sealed class MatchmakingArguments
 
     /// <summary>The keys of the room properties the lobby lists; a random join matches on these.</summary>
     public IReadOnlyList<string> CustomLobbyPropertyKeys { get; init; } = Array.Empty<string>();
+
+    /// <summary>Why the arguments cannot be sent; null when they can.</summary>
+    internal string? Validate()
+    {
+        if (string.IsNullOrEmpty(AppVersion)) return "The application version is missing.";
+        if (string.IsNullOrEmpty(UserId)) return "The user id is missing.";
+        if (RoomName is { Length: 0 }) return "The room name is empty.";
+        if (RoomName == null && CanOnlyJoin) return "Joining only needs a room name.";
+        if (MaxPlayers is < 1 or > MaxPlayerLimit)
+            return $"Maximum players {MaxPlayers} is not 1 to {MaxPlayerLimit}.";
+        if (PlayerTtl < TimeSpan.Zero || EmptyRoomTtl < TimeSpan.Zero) return "A time-to-live is negative.";
+        if (FixedRegion != null && RoomRegions.IndexOf(FixedRegion) < 0) return $"{FixedRegion} is not a region.";
+        if (CustomRoomProperties.Count > RoomProtocol.MaxProperties || CustomLobbyPropertyKeys.Count > RoomProtocol.MaxProperties)
+            return $"At most {RoomProtocol.MaxProperties} properties.";
+        if (RoomProtocol.TooLong(AppVersion, RoomProtocol.MaxNameBytes) || RoomProtocol.TooLong(UserId, RoomProtocol.MaxNameBytes)
+            || RoomProtocol.TooLong(RoomName, RoomProtocol.MaxNameBytes) || RoomProtocol.TooLong(Lobby.Name, RoomProtocol.MaxNameBytes)
+            || RoomProtocol.TooLong(PluginName, RoomProtocol.MaxNameBytes))
+            return $"A name is longer than {RoomProtocol.MaxNameBytes} bytes.";
+        foreach (var (key, value) in CustomRoomProperties)
+        {
+            if (RoomProtocol.TooLong(key, RoomProtocol.MaxPropertyKeyBytes) || RoomProtocol.TooLong(value, RoomProtocol.MaxPropertyValueBytes)) return $"Property {key} is too long.";
+        }
+        foreach (var key in CustomLobbyPropertyKeys)
+        {
+            if (RoomProtocol.TooLong(key, RoomProtocol.MaxPropertyKeyBytes)) return $"Lobby property key {key} is too long.";
+        }
+        return null;
+    }
 }

@@ -1,9 +1,7 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using LiteNetLib;
 using Lockstep;
-using NetDisconnectReason = LiteNetLib.DisconnectReason;
 
 namespace Bramlock.Rooms;
 
@@ -126,7 +124,7 @@ public sealed class RoomClient : IDisposable
     /// <summary>Joins or creates a room as the arguments say (see <see cref="MatchmakingArguments"/>).</summary>
     public async Task<RoomResult> JoinOrCreateAsync(MatchmakingArguments arguments, CancellationToken cancellation = default)
     {
-        string? invalid = Validate(arguments);
+        string? invalid = arguments.Validate();
         if (invalid != null) return new RoomResult(RoomErrorCode.InvalidRequest, invalid);
         if (!TryBegin(RoomClientState.PingingRegions, out var busy)) return busy!;
         try
@@ -166,7 +164,7 @@ public sealed class RoomClient : IDisposable
     /// time-to-live there lasts.</summary>
     public async Task<RoomResult> ReconnectAsync(ReconnectArguments record, CancellationToken cancellation = default)
     {
-        string? invalid = Validate(record);
+        string? invalid = record.Validate();
         if (invalid != null) return new RoomResult(RoomErrorCode.InvalidRequest, invalid);
         if (!TryBegin(RoomClientState.PingingRegions, out var busy)) return busy!;
         try
@@ -273,7 +271,7 @@ public sealed class RoomClient : IDisposable
         _pingAnswers.Clear();
         foreach (var region in _regions!.Values)
         {
-            var endPoint = Resolve(region.Host, region.Port, out _);
+            var endPoint = EndPointResolver.Resolve(region.Host, region.Port, out _);
             if (endPoint == null) continue;
             for (int i = 0; i < _settings.PingsPerRegion; i++)
             {
@@ -301,7 +299,7 @@ public sealed class RoomClient : IDisposable
     private async Task<RoomResult> FetchRegionsAsync(CancellationToken cancellation)
     {
         if (_regions != null) return RoomResult.Ok;
-        var nameServer = Resolve(_settings.NameServer, out var cause);
+        var nameServer = EndPointResolver.Resolve(_settings.NameServer, out var cause);
         if (nameServer == null) return new RoomResult(RoomErrorCode.ConnectionFailed, $"The name server address \"{_settings.NameServer}\" is not usable.", cause);
         _regionListToken = NewToken();
         _writer.Reset();
@@ -327,7 +325,7 @@ public sealed class RoomClient : IDisposable
         var list = await FetchRegionsAsync(cancellation).ConfigureAwait(false);
         if (!list.Success) return list;
         if (!_regions!.TryGetValue(region, out var address)) return new RoomResult(RoomErrorCode.RegionUnavailable, $"Region {region} is not served.");
-        var endPoint = Resolve(address.Host, address.Port, out var cause);
+        var endPoint = EndPointResolver.Resolve(address.Host, address.Port, out var cause);
         if (endPoint == null) return new RoomResult(RoomErrorCode.ConnectionFailed, $"Region {region}'s address is not usable.", cause);
 
         State = RoomClientState.Connecting;
@@ -449,7 +447,9 @@ public sealed class RoomClient : IDisposable
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (_abandoned.Remove(peer) || peer != _peer) return;
-        var end = ToDisconnect(info, State is RoomClientState.Connecting);
+        var end = _localCause != DisconnectCause.None
+            ? new RoomDisconnect(_localCause, null)
+            : DisconnectMapping.FromNet(info, State is RoomClientState.Connecting);
         _peer = null;
         _connectionEnd = end;
         if (State is RoomClientState.InRoom or RoomClientState.Disconnecting) State = RoomClientState.Idle;
@@ -462,24 +462,6 @@ public sealed class RoomClient : IDisposable
         _disconnectDone = null;
         Disconnected?.Invoke(end);
         done?.TrySetResult();
-    }
-
-    private RoomDisconnect ToDisconnect(DisconnectInfo info, bool connecting)
-    {
-        if (_localCause != DisconnectCause.None) return new RoomDisconnect(_localCause, null);
-        RoomDisconnect? notice = null;
-        if (info.AdditionalData is { AvailableBytes: > 0 } data) notice = DisconnectNotice.Read(data.PeekRemainingBytesSpan());
-        return info.Reason switch
-        {
-            NetDisconnectReason.RemoteConnectionClose or NetDisconnectReason.ConnectionRejected when notice != null => notice.Value,
-            NetDisconnectReason.RemoteConnectionClose => new RoomDisconnect(DisconnectCause.DisconnectByServerReasonUnknown, null),
-            NetDisconnectReason.ConnectionFailed or NetDisconnectReason.ConnectionRejected => new RoomDisconnect(DisconnectCause.ExceptionOnConnect, null),
-            NetDisconnectReason.Timeout => new RoomDisconnect(DisconnectCause.ServerTimeout, null),
-            NetDisconnectReason.InvalidProtocol => new RoomDisconnect(DisconnectCause.ProtocolMismatch, null),
-            NetDisconnectReason.UnknownHost => new RoomDisconnect(DisconnectCause.DnsExceptionOnConnect, null),
-            NetDisconnectReason.DisconnectPeerCalled => new RoomDisconnect(DisconnectCause.DisconnectByClientLogic, null),
-            _ => new RoomDisconnect(connecting ? DisconnectCause.ExceptionOnConnect : DisconnectCause.Exception, null),
-        };
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
@@ -601,78 +583,9 @@ public sealed class RoomClient : IDisposable
 
     // ---- helpers ----
 
-    private static string? Validate(MatchmakingArguments arguments)
-    {
-        if (string.IsNullOrEmpty(arguments.AppVersion)) return "The application version is missing.";
-        if (string.IsNullOrEmpty(arguments.UserId)) return "The user id is missing.";
-        if (arguments.RoomName is { Length: 0 }) return "The room name is empty.";
-        if (arguments.RoomName == null && arguments.CanOnlyJoin) return "Joining only needs a room name.";
-        if (arguments.MaxPlayers is < 1 or > MatchmakingArguments.MaxPlayerLimit)
-            return $"Maximum players {arguments.MaxPlayers} is not 1 to {MatchmakingArguments.MaxPlayerLimit}.";
-        if (arguments.PlayerTtl < TimeSpan.Zero || arguments.EmptyRoomTtl < TimeSpan.Zero) return "A time-to-live is negative.";
-        if (arguments.FixedRegion != null && RoomRegions.IndexOf(arguments.FixedRegion) < 0) return $"{arguments.FixedRegion} is not a region.";
-        if (arguments.CustomRoomProperties.Count > RoomProtocol.MaxProperties || arguments.CustomLobbyPropertyKeys.Count > RoomProtocol.MaxProperties)
-            return $"At most {RoomProtocol.MaxProperties} properties.";
-        if (TooLong(arguments.AppVersion, RoomProtocol.MaxNameBytes) || TooLong(arguments.UserId, RoomProtocol.MaxNameBytes)
-            || TooLong(arguments.RoomName, RoomProtocol.MaxNameBytes) || TooLong(arguments.Lobby.Name, RoomProtocol.MaxNameBytes)
-            || TooLong(arguments.PluginName, RoomProtocol.MaxNameBytes))
-            return $"A name is longer than {RoomProtocol.MaxNameBytes} bytes.";
-        foreach (var (key, value) in arguments.CustomRoomProperties)
-        {
-            if (TooLong(key, RoomProtocol.MaxPropertyKeyBytes) || TooLong(value, RoomProtocol.MaxPropertyValueBytes)) return $"Property {key} is too long.";
-        }
-        foreach (var key in arguments.CustomLobbyPropertyKeys)
-        {
-            if (TooLong(key, RoomProtocol.MaxPropertyKeyBytes)) return $"Lobby property key {key} is too long.";
-        }
-        return null;
-    }
-
-    private static string? Validate(ReconnectArguments record)
-    {
-        if (string.IsNullOrEmpty(record.Room) || string.IsNullOrEmpty(record.AppVersion) || string.IsNullOrEmpty(record.UserId))
-            return "The reconnect record names no room, application version or user.";
-        if (RoomRegions.IndexOf(record.Region) < 0) return $"{record.Region} is not a region.";
-        if (TooLong(record.Room, RoomProtocol.MaxNameBytes) || TooLong(record.AppVersion, RoomProtocol.MaxNameBytes) || TooLong(record.UserId, RoomProtocol.MaxNameBytes))
-            return $"A name is longer than {RoomProtocol.MaxNameBytes} bytes.";
-        return null;
-    }
-
-    private static bool TooLong(string? text, int maxBytes) => text != null && System.Text.Encoding.UTF8.GetByteCount(text) > maxBytes;
-
     private static uint Milliseconds(TimeSpan span) => (uint)Math.Min(uint.MaxValue, span.TotalMilliseconds);
 
     private static ulong NewToken() => BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-
-    private static IPEndPoint? Resolve(string hostAndPort, out DisconnectCause cause)
-    {
-        int colon = hostAndPort.LastIndexOf(':');
-        if (colon <= 0 || !int.TryParse(hostAndPort.AsSpan(colon + 1), out int port))
-        {
-            cause = DisconnectCause.ServerAddressInvalid;
-            return null;
-        }
-        return Resolve(hostAndPort[..colon], port, out cause);
-    }
-
-    private static IPEndPoint? Resolve(string host, int port, out DisconnectCause cause)
-    {
-        cause = DisconnectCause.ServerAddressInvalid;
-        if (port is < 1 or > 65535 || host.Length == 0) return null;
-        if (IPAddress.TryParse(host, out var address)) return new IPEndPoint(address, port);
-        try
-        {
-            foreach (var candidate in Dns.GetHostAddresses(host))
-            {
-                if (candidate.AddressFamily == AddressFamily.InterNetwork) return new IPEndPoint(candidate, port);
-            }
-        }
-        catch (SocketException)
-        {
-        }
-        cause = DisconnectCause.DnsExceptionOnConnect;
-        return null;
-    }
 
     private enum WaitOutcome
     {

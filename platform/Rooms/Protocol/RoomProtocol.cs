@@ -22,4 +22,7 @@ public static class RoomProtocol
 
     /// <summary>The largest session message (a snapshot with its framing).</summary>
     public const int MaxSessionBytes = Lockstep.MessageLimits.MaxSnapshotBytes + 64;
+
+    /// <summary>Whether a text takes more than <paramref name="maxBytes"/> bytes of UTF-8.</summary>
+    internal static bool TooLong(string? text, int maxBytes) => text != null && System.Text.Encoding.UTF8.GetByteCount(text) > maxBytes;
 }

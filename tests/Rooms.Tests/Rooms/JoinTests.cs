@@ -77,17 +77,40 @@ public class JoinTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(13)]
-    public void Maximum_players_outside_1_to_12_is_refused_without_touching_the_network(int maxPlayers)
+    [InlineData("no players")]
+    [InlineData("13 players")]
+    [InlineData("no user")]
+    [InlineData("empty room name")]
+    [InlineData("join only without a name")]
+    [InlineData("unknown region")]
+    [InlineData("long name")]
+    [InlineData("too many properties")]
+    [InlineData("negative time-to-live")]
+    public void Unusable_arguments_are_refused_without_touching_the_network(string fault)
     {
         using var rig = new RoomRig();
         var client = rig.AddClient();
+        var args = RoomRig.Args("u", "room");
+        var properties = Enumerable.Range(0, 9).ToDictionary(i => $"k{i}", i => "v");
+        var bad = fault switch
+        {
+            "no players" => RoomRig.Args("u", "room", maxPlayers: 0),
+            "13 players" => RoomRig.Args("u", "room", maxPlayers: 13),
+            "no user" => RoomRig.Args("", "room"),
+            "empty room name" => RoomRig.Args("u", ""),
+            "join only without a name" => RoomRig.Args("u", null, canOnlyJoin: true),
+            "unknown region" => new MatchmakingArguments { AppVersion = args.AppVersion, UserId = "u", FixedRegion = "mars" },
+            "long name" => RoomRig.Args("u", new string('x', 65)),
+            "too many properties" => new MatchmakingArguments { AppVersion = args.AppVersion, UserId = "u", CustomRoomProperties = properties },
+            _ => RoomRig.Args("u", "room", playerTtl: TimeSpan.FromSeconds(-1)),
+        };
 
-        var task = client.JoinOrCreateAsync(RoomRig.Args("u", "room", maxPlayers: maxPlayers));
+        var result = rig.Run(client.JoinOrCreateAsync(bad));
+        var record = rig.Run(client.ReconnectAsync(new ReconnectArguments("room", "mars", "v", "u")));
 
-        Assert.True(task.IsCompleted);
-        Assert.Equal(RoomErrorCode.InvalidRequest, rig.Run(task).ErrorCode);
+        Assert.Equal(RoomErrorCode.InvalidRequest, result.ErrorCode);
+        Assert.Equal(RoomErrorCode.InvalidRequest, record.ErrorCode);
+        Assert.Equal(RoomClientState.Idle, client.State);
         Assert.Equal(0, rig.Server.Messages.Received);
     }
 
