@@ -151,4 +151,33 @@ public class MatchmakingTests
         Assert.NotEqual("jp", stale.Region);
         Assert.Equal(RoomErrorCode.RegionUnavailable, failed.ErrorCode);
     }
+
+    [Fact]
+    public void A_directory_that_answers_later_on_another_thread_still_changes_rooms_only_on_the_servers_thread()
+    {
+        var directory = new DelayedDirectory();
+        var threads = new HashSet<int>();
+        var handler = new ThreadRecorder(threads);
+        using var rig = new RoomRig(handler, directory: directory);
+        var clients = Enumerable.Range(0, 4).Select(_ => rig.AddClient()).ToList();
+
+        Assert.True(rig.Join(clients[0], RoomRig.Args("a", lobby: PublicParty)).Success);
+        Assert.True(rig.Join(clients[1], RoomRig.Args("b", lobby: PublicParty)).Success);
+        Assert.True(rig.Join(clients[2], RoomRig.Args("c", "named", canOnlyJoin: false)).Success);
+        Assert.Equal(RoomErrorCode.NoSuchRoom, rig.Join(clients[3], RoomRig.Args("d", "missing", canOnlyJoin: true)).ErrorCode);
+
+        Assert.Equal(clients[0].RoomName, clients[1].RoomName);
+        Assert.True(directory.Calls > 4);
+        Assert.Equal(new[] { rig.ThreadId }, threads);
+    }
+
+    private sealed class ThreadRecorder : IRoomHandler
+    {
+        private readonly HashSet<int> _threads;
+
+        public ThreadRecorder(HashSet<int> threads) => _threads = threads;
+
+        public void RoomCreated(ServerRoom room) => _threads.Add(Environment.CurrentManagedThreadId);
+        public void PlayerJoined(ServerRoom room, RoomMember member) => _threads.Add(Environment.CurrentManagedThreadId);
+    }
 }

@@ -13,7 +13,7 @@ public sealed class RoomRig : IDisposable
     private readonly List<RoomClient> _clients = new();
     private readonly List<Action> _pumped = new();
 
-    public RoomRig(IRoomHandler? handler = null, IReadOnlyList<RegionAddress>? regions = null, TimeSpan? disconnectTimeout = null)
+    public RoomRig(IRoomHandler? handler = null, IReadOnlyList<RegionAddress>? regions = null, TimeSpan? disconnectTimeout = null, IRoomDirectory? directory = null)
     {
         Directory = new InMemoryRoomDirectory(new Random(5));
         Server = new RoomServer(new RoomServerSettings
@@ -21,13 +21,15 @@ public sealed class RoomRig : IDisposable
             Port = 0,
             Regions = regions ?? new[] { new RegionAddress("eu", "127.0.0.1", 0) },
             DisconnectTimeout = disconnectTimeout ?? TimeSpan.FromSeconds(5),
-        }, Directory, handler, log: line => Log.Add(line));
+        }, directory ?? Directory, handler, log: line => Log.Add(line));
         Server.Start();
     }
 
     public InMemoryRoomDirectory Directory { get; }
     public RoomServer Server { get; }
     public List<string> Log { get; } = new();
+
+    public int ThreadId { get; } = Environment.CurrentManagedThreadId;
 
     public bool ServerStopped { get; private set; }
 
