@@ -54,6 +54,8 @@ public sealed class RoomClient : IDisposable
         {
             UnconnectedMessagesEnabled = true,
             AutoRecycle = true,
+            // Reliable messages leave on the library's update: keep it short for session traffic.
+            UpdateTime = 5,
             DisconnectTimeout = (int)settings.DisconnectTimeout.TotalMilliseconds,
             IPv6Enabled = false,
         };

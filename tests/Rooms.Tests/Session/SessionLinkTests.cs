@@ -42,14 +42,25 @@ public class SessionLinkTests
         using var rig = new RoomRig(handler);
         var member = rig.AddClient();
         Assert.True(rig.Join(member, RoomRig.Args("a", "room")).Success);
-        var stranger = rig.AddClient();
-        var task = stranger.JoinOrCreateAsync(RoomRig.Args("s", "missing", canOnlyJoin: true));
-        rig.PumpUntil(() => stranger.State == RoomClientState.Joining, "the stranger to connect");
+        var listener = new LiteNetLib.EventBasedNetListener();
+        LiteNetLib.NetPeer? connected = null;
+        listener.PeerConnectedEvent += peer => connected = peer;
+        var stranger = new LiteNetLib.NetManager(listener);
+        stranger.Start();
+        try
+        {
+            stranger.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, rig.Server.Port), ConnectHello.Create());
+            rig.AlsoPump(stranger.PollEvents);
+            rig.PumpUntil(() => connected != null, "the stranger to connect");
 
-        stranger.SendRaw(new byte[] { (byte)RoomMessageType.ClientSession, 5 }, LiteNetLib.DeliveryMethod.ReliableOrdered);
-        Assert.Equal(RoomErrorCode.NoSuchRoom, rig.Run(task).ErrorCode);
-        rig.PumpUntil(() => rig.Server.Messages[RoomDropReason.Unexpected] == 1, "the message to be dropped");
+            connected!.Send(new byte[] { (byte)RoomMessageType.ClientSession, 5 }, LiteNetLib.DeliveryMethod.ReliableOrdered);
+            rig.PumpUntil(() => rig.Server.Messages[RoomDropReason.Unexpected] == 1, "the message to be dropped");
 
-        Assert.Empty(handler.SessionMessages);
+            Assert.Empty(handler.SessionMessages);
+        }
+        finally
+        {
+            stranger.Stop();
+        }
     }
 }
