@@ -50,6 +50,8 @@ public sealed class RoomServer : IDisposable
             // Reliable messages leave on the library's update: keep it short for session traffic.
             UpdateTime = 5,
             DisconnectTimeout = (int)settings.DisconnectTimeout.TotalMilliseconds,
+            // Keep-alive pings well inside the time-out, so an idle connection never times out.
+            PingInterval = (int)Math.Clamp(settings.DisconnectTimeout.TotalMilliseconds / 4, 50, 1000),
             IPv6Enabled = false,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;

@@ -67,6 +67,22 @@ public class DisconnectTests
         }
     }
 
+    [Fact]
+    public void An_idle_connection_is_kept_alive_within_a_short_disconnect_time_out()
+    {
+        using var rig = new RoomRig(disconnectTimeout: TimeSpan.FromSeconds(1));
+        var client = rig.AddClient(disconnectTimeout: TimeSpan.FromSeconds(1));
+        Assert.True(rig.Join(client, RoomRig.Args("u", "room")).Success);
+        var ends = new List<RoomDisconnect>();
+        client.Disconnected += ends.Add;
+
+        rig.PumpFor(TimeSpan.FromSeconds(3));
+
+        Assert.Empty(ends);
+        Assert.True(client.IsInRoom);
+        Assert.True(rig.Server.Rooms.Single()[0]!.IsActive);
+    }
+
     public enum Unreachable { BadAddress, ClosedPort }
 
     [Theory]
