@@ -14,10 +14,32 @@ internal static class UnconnectedMessages
         return (RoomMessageType)type;
     }
 
+    /// <summary>A region list request is padded to this size, and a name server's list may be no longer,
+    /// so it never answers with more bytes than it was sent (no gain for a forged sender address).</summary>
+    public const int RegionListRequestBytes = 1200;
+
+    /// <summary>The size of a region list datagram.</summary>
+    public static int RegionListBytes(IReadOnlyList<RegionAddress> regions)
+    {
+        int bytes = 14;
+        foreach (var region in regions) bytes += 4 + System.Text.Encoding.UTF8.GetByteCount(region.Region) + System.Text.Encoding.UTF8.GetByteCount(region.Host);
+        return bytes;
+    }
+
     public static void WriteRegionListRequest(WireWriter writer, ulong token)
     {
         writer.WriteUnconnectedHeader(RoomMessageType.RegionListRequest);
         writer.WriteUInt64(token);
+        writer.WriteBytes(new byte[RegionListRequestBytes - 13]);
+    }
+
+    /// <summary>The token of a region list request of the padded size; null otherwise.</summary>
+    public static ulong? ReadRegionListRequest(ref WireReader reader)
+    {
+        ulong token = reader.ReadUInt64();
+        var padding = reader.Rest();
+        if (reader.Failed || padding.Length != RegionListRequestBytes - 13 || padding.IndexOfAnyExcept((byte)0) >= 0) return null;
+        return token;
     }
 
     public static void WriteRegionList(WireWriter writer, ulong token, IReadOnlyList<RegionAddress> regions)

@@ -278,7 +278,7 @@ public sealed class RoomServer : IDisposable
             Messages.Drop(versionMismatch ? RoomDropReason.VersionMismatch : RoomDropReason.Malformed, $"datagram from {from}");
             return;
         }
-        var token = UnconnectedMessages.ReadToken(ref reader);
+        var token = type == RoomMessageType.RegionListRequest ? UnconnectedMessages.ReadRegionListRequest(ref reader) : UnconnectedMessages.ReadToken(ref reader);
         if (token == null || type is not (RoomMessageType.Ping or RoomMessageType.RegionListRequest))
         {
             Messages.Drop(token == null ? RoomDropReason.Malformed : RoomDropReason.Unexpected, $"{type} datagram from {from}");

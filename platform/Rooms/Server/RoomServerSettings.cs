@@ -35,8 +35,10 @@ public sealed class RoomServerSettings
         foreach (var region in Regions)
         {
             if (RoomRegions.IndexOf(region.Region) < 0) throw new ArgumentException($"{region.Region} is not a region.", nameof(Regions));
-            if (region.Port is < 0 or > 65535 || string.IsNullOrEmpty(region.Host)) throw new ArgumentException($"Region {region.Region} has no usable address.", nameof(Regions));
+            if (region.Port is < 0 or > 65535 || string.IsNullOrEmpty(region.Host) || RoomProtocol.TooLong(region.Host, RoomProtocol.MaxNameBytes)) throw new ArgumentException($"Region {region.Region} has no usable address.", nameof(Regions));
         }
+        if (Regions.Count > RoomRegions.Count || UnconnectedMessages.RegionListBytes(Regions) > UnconnectedMessages.RegionListRequestBytes)
+            throw new ArgumentException("The region list is too long for one datagram.", nameof(Regions));
         if (JoinTimeout <= TimeSpan.Zero || DisconnectTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(JoinTimeout), "Time-outs are positive.");
     }
 }

@@ -18,7 +18,7 @@ public class DecoderTests
         Properties = new Dictionary<string, string> { ["mid"] = "football" },
     };
 
-    public static TheoryData<string> Kinds => new() { "join request", "join response", "room state", "flags", "region list", "ping", "hello", "notice" };
+    public static TheoryData<string> Kinds => new() { "join request", "join response", "room state", "flags", "region list", "list request", "ping", "hello", "notice" };
 
     private static byte[] Valid(string kind)
     {
@@ -30,6 +30,7 @@ public class DecoderTests
             case "room state": State.WriteBody(writer); return writer.ToArray();
             case "flags": new RoomFlagsRequest(3, 1).Write(writer); return writer.ToArray()[1..];
             case "region list": UnconnectedMessages.WriteRegionList(writer, 9, new[] { new RegionAddress("eu", "127.0.0.1", 5055), new RegionAddress("za", "host", 1) }); return writer.ToArray();
+            case "list request": UnconnectedMessages.WriteRegionListRequest(writer, 5); return writer.ToArray();
             case "ping": UnconnectedMessages.WritePing(writer, RoomMessageType.Ping, 42); return writer.ToArray();
             case "hello": return ConnectHello.Create();
             default: return DisconnectNotice.Create(DisconnectCause.DisconnectByServerLogic, "reason");
@@ -47,10 +48,12 @@ public class DecoderTests
                 return RoomState.ReadBody(ref reader) != null && reader.Finished;
             case "flags": return RoomFlagsRequest.Read(bytes) != null;
             case "region list":
+            case "list request":
             case "ping":
                 var unconnected = new WireReader(bytes);
                 var type = UnconnectedMessages.ReadHeader(ref unconnected, out _);
                 if (type == RoomMessageType.RegionList) return UnconnectedMessages.ReadRegionList(ref unconnected, out _) != null;
+                if (type == RoomMessageType.RegionListRequest) return UnconnectedMessages.ReadRegionListRequest(ref unconnected) != null;
                 return type != null && UnconnectedMessages.ReadToken(ref unconnected) != null;
             case "hello": return ConnectHello.ReadVersion(bytes) == RoomProtocol.Version;
             default: return DisconnectNotice.Read(bytes) != null;
@@ -99,6 +102,22 @@ public class DecoderTests
         var response = JoinResponse.Read(Valid("join response"))!;
         Assert.Equal((2, 1, 0b0110, 0b1000, "football"), (response.Slot, response.Room!.MasterSlot, response.Room.ActiveSlots, response.Room.InactiveSlots, response.Room.Properties["mid"]));
         Assert.Equal(new RoomDisconnect(DisconnectCause.DisconnectByServerLogic, "reason"), DisconnectNotice.Read(Valid("notice")));
+    }
+
+    [Fact]
+    public void A_region_list_is_never_longer_than_the_request_that_asks_for_it()
+    {
+        // Every region with the longest host name a server accepts.
+        var regions = RoomRegions.Codes.Select(code => new RegionAddress(code, new string('h', RoomProtocol.MaxNameBytes), 5055)).ToList();
+        var writer = new WireWriter();
+        UnconnectedMessages.WriteRegionList(writer, 1, regions);
+
+        Assert.Equal(writer.ToArray().Length, UnconnectedMessages.RegionListBytes(regions));
+        Assert.True(UnconnectedMessages.RegionListBytes(regions) <= Valid("list request").Length);
+        Assert.Throws<ArgumentException>(() => new RoomServer(new RoomServerSettings
+        {
+            Regions = new[] { new RegionAddress("eu", new string('h', RoomProtocol.MaxNameBytes + 1), 5055) },
+        }, new InMemoryRoomDirectory()));
     }
 
     [Fact]
