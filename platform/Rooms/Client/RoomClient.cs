@@ -1,5 +1,4 @@
 using System.Net;
-using System.Security.Cryptography;
 using LiteNetLib;
 using Lockstep;
 
@@ -25,9 +24,7 @@ public sealed class RoomClient : IDisposable
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _net;
     private readonly WireWriter _writer = new(1024);
-    private readonly Dictionary<ulong, (string Region, long SentAt)> _pings = new();
-    private readonly Dictionary<string, int> _bestPings = new();
-    private readonly Dictionary<string, int> _pingAnswers = new();
+    private readonly RegionPingRound _pings;
     private Dictionary<string, RegionAddress>? _regions;
     private ulong _regionListToken;
     private NetPeer? _peer;
@@ -49,6 +46,7 @@ public sealed class RoomClient : IDisposable
         _time = time ?? TimeProvider.System;
         _log = log;
         Messages = new RoomMessageCounters("Room client", log);
+        _pings = new RegionPingRound(_time);
         SessionLink = new ClientSessionLink(this);
         _net = new NetManager(_listener)
         {
@@ -271,29 +269,21 @@ public sealed class RoomClient : IDisposable
         var list = await FetchRegionsAsync(cancellation).ConfigureAwait(false);
         if (!list.Success) return new RegionPingResult(list, null);
         _pings.Clear();
-        _bestPings.Clear();
-        _pingAnswers.Clear();
         foreach (var region in _regions!.Values)
         {
             var endPoint = EndPointResolver.Resolve(region.Host, region.Port, out _);
             if (endPoint == null) continue;
             for (int i = 0; i < _settings.PingsPerRegion; i++)
             {
-                ulong token = NewToken();
-                _pings[token] = (region.Region, _time.GetTimestamp());
+                ulong token = _pings.Send(region.Region);
                 _writer.Reset();
                 UnconnectedMessages.WritePing(_writer, RoomMessageType.Ping, token);
                 _net.SendUnconnectedMessage(_writer.WrittenSpan, endPoint);
             }
         }
-        var outcome = _pings.Count == 0 ? WaitOutcome.Done : await WaitAsync(_settings.PingTimeout, cancellation).ConfigureAwait(false);
+        var outcome = _pings.Outstanding == 0 ? WaitOutcome.Done : await WaitAsync(_settings.PingTimeout, cancellation).ConfigureAwait(false);
         if (outcome == WaitOutcome.Cancelled) return new RegionPingResult(new RoomResult(RoomErrorCode.Cancelled, "The region ping was cancelled."), null);
-        var pings = new List<RegionPing>();
-        foreach (var code in RoomRegions.Codes)
-        {
-            if (_regions.ContainsKey(code)) pings.Add(new RegionPing(code, _bestPings.GetValueOrDefault(code, -1)));
-        }
-        var summary = Rooms.RegionSummary.FromPings(pings);
+        var summary = Rooms.RegionSummary.FromPings(_pings.Results(_regions.Keys));
         if (summary == null) return new RegionPingResult(new RoomResult(RoomErrorCode.RegionUnavailable, "No region answered the ping."), null);
         RegionSummary = summary;
         HasNewRegionSummary = true;
@@ -305,7 +295,7 @@ public sealed class RoomClient : IDisposable
         if (_regions != null) return RoomResult.Ok;
         var nameServer = EndPointResolver.Resolve(_settings.NameServer, out var cause);
         if (nameServer == null) return new RoomResult(RoomErrorCode.ConnectionFailed, $"The name server address \"{_settings.NameServer}\" is not usable.", cause);
-        _regionListToken = NewToken();
+        _regionListToken = RegionPingRound.NewToken();
         _writer.Reset();
         UnconnectedMessages.WriteRegionListRequest(_writer, _regionListToken);
         var request = _writer.ToArray();
@@ -558,15 +548,12 @@ public sealed class RoomClient : IDisposable
         {
             case RoomMessageType.Pong:
                 var token = UnconnectedMessages.ReadToken(ref reader);
-                if (token == null || !_pings.Remove(token.Value, out var ping))
+                if (token == null || !_pings.Answer(token.Value))
                 {
                     Messages.Drop(token == null ? RoomDropReason.Malformed : RoomDropReason.Unexpected, "pong");
                     return;
                 }
-                int ms = (int)Math.Round(_time.GetElapsedTime(ping.SentAt).TotalMilliseconds);
-                if (!_bestPings.TryGetValue(ping.Region, out int best) || ms < best) _bestPings[ping.Region] = ms;
-                _pingAnswers[ping.Region] = _pingAnswers.GetValueOrDefault(ping.Region) + 1;
-                if (_pings.Count == 0) Wake(WaitOutcome.Done);
+                if (_pings.Outstanding == 0) Wake(WaitOutcome.Done);
                 return;
             case RoomMessageType.RegionList:
                 var regions = UnconnectedMessages.ReadRegionList(ref reader, out ulong listToken);
@@ -588,8 +575,6 @@ public sealed class RoomClient : IDisposable
     // ---- helpers ----
 
     private static uint Milliseconds(TimeSpan span) => (uint)Math.Min(uint.MaxValue, span.TotalMilliseconds);
-
-    private static ulong NewToken() => BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
 
     private enum WaitOutcome
     {
