@@ -1,0 +1,16 @@
+namespace Bramlock.Rooms;
+
+/// <summary>The room to return to: what the client's reconnect record keeps of a joined room.</summary>
+public sealed record ReconnectArguments(string Room, string Region, string AppVersion, string UserId)
+{
+    /// <summary>Why the record cannot be used; null when it can.</summary>
+    internal string? Validate()
+    {
+        if (string.IsNullOrEmpty(Room) || string.IsNullOrEmpty(AppVersion) || string.IsNullOrEmpty(UserId))
+            return "The reconnect record names no room, application version or user.";
+        if (RoomRegions.IndexOf(Region) < 0) return $"{Region} is not a region.";
+        if (RoomProtocol.TooLong(Room, RoomProtocol.MaxNameBytes) || RoomProtocol.TooLong(AppVersion, RoomProtocol.MaxNameBytes) || RoomProtocol.TooLong(UserId, RoomProtocol.MaxNameBytes))
+            return $"A name is longer than {RoomProtocol.MaxNameBytes} bytes.";
+        return null;
+    }
+}

@@ -1,0 +1,59 @@
+namespace Bramlock.Rooms;
+
+/// <summary>Why a received room message was dropped.</summary>
+public enum RoomDropReason
+{
+    /// <summary>Could not be decoded: unknown type, bad lengths, texts, counts or trailing bytes.</summary>
+    Malformed,
+
+    /// <summary>Longer than its type allows.</summary>
+    Oversized,
+
+    /// <summary>Of another protocol version.</summary>
+    VersionMismatch,
+
+    /// <summary>Well formed but not acceptable from this sender now (a second join, a flag change from a
+    /// player who is not the master, a session message outside a room).</summary>
+    Unexpected,
+
+    /// <summary>Handling it failed unexpectedly; logged with the error.</summary>
+    Failed,
+}
+
+/// <summary>Counts received and dropped room messages and logs drops (the first few of each reason,
+/// then every 1024th, so a flood does not flood the log). Thread-safe.</summary>
+public sealed class RoomMessageCounters
+{
+    private readonly long[] _dropped = new long[Enum.GetValues<RoomDropReason>().Length];
+    private readonly string _owner;
+    private readonly Action<string>? _log;
+    private long _received;
+
+    internal RoomMessageCounters(string owner, Action<string>? log)
+    {
+        _owner = owner;
+        _log = log;
+    }
+
+    public long Received => Interlocked.Read(ref _received);
+
+    public long this[RoomDropReason reason] => Interlocked.Read(ref _dropped[(int)reason]);
+
+    public long Dropped
+    {
+        get
+        {
+            long total = 0;
+            for (int i = 0; i < _dropped.Length; i++) total += Interlocked.Read(ref _dropped[i]);
+            return total;
+        }
+    }
+
+    internal void CountReceived() => Interlocked.Increment(ref _received);
+
+    internal void Drop(RoomDropReason reason, string detail)
+    {
+        long count = Interlocked.Increment(ref _dropped[(int)reason]);
+        if (count <= 8 || (count & 1023) == 0) _log?.Invoke($"{_owner}: dropped a message ({reason}: {detail}); {count} so far.");
+    }
+}

@@ -1,0 +1,562 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Lockstep;
+
+namespace Bramlock.Rooms;
+
+/// <summary>
+/// The server side of the room service over LiteNetLib: it answers the name server's region list
+/// and region pings, accepts connections of its protocol version, carries out join, create, random
+/// join and rejoin against the <see cref="IRoomDirectory"/>, keeps each hosted room's members,
+/// master and time-to-live, and hands the room logic (<see cref="IRoomHandler"/>) its rooms'
+/// changes and session messages. Every message acts only for the member of the connection it came
+/// on; malformed, oversized or unexpected messages are dropped and counted, never thrown.
+/// <para>Single-threaded: call <see cref="Poll"/> (and everything else) from one thread.</para>
+/// </summary>
+public sealed class RoomServer : IDisposable
+{
+    private const int MaxRandomAttempts = 4;
+
+    private readonly RoomServerSettings _settings;
+    private readonly IRoomDirectory _directory;
+    private readonly IRoomHandler _handler;
+    private readonly TimeProvider _time;
+    private readonly Action<string>? _log;
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _net;
+    private readonly LoopSynchronizationContext _loop = new();
+    private readonly Dictionary<int, ServerConnection> _connections = new();
+    private readonly Dictionary<(string AppVersion, string Name), ServerRoom> _rooms = new();
+    private readonly WireWriter _writer = new(1024);
+    private readonly List<ServerRoom> _expired = new();
+    private readonly List<RoomMember> _expiredMembers = new();
+    private readonly List<ServerConnection> _stale = new();
+    private List<RegionAddress> _regions = new();
+
+    public RoomServer(RoomServerSettings settings, IRoomDirectory directory, IRoomHandler? handler = null, TimeProvider? time = null, Action<string>? log = null)
+    {
+        settings.Validate();
+        _settings = settings;
+        _directory = directory;
+        _handler = handler ?? new NoRoomLogic();
+        _time = time ?? TimeProvider.System;
+        _log = log;
+        Messages = new RoomMessageCounters("Room server", log);
+        _net = new NetManager(_listener)
+        {
+            UnconnectedMessagesEnabled = true,
+            AutoRecycle = true,
+            // Reliable messages leave on the library's update: keep it short for session traffic.
+            UpdateTime = 5,
+            DisconnectTimeout = (int)settings.DisconnectTimeout.TotalMilliseconds,
+            // Keep-alive pings well inside the time-out, so an idle connection never times out.
+            PingInterval = (int)Math.Clamp(settings.DisconnectTimeout.TotalMilliseconds / 4, 50, 1000),
+            IPv6Enabled = false,
+        };
+        _listener.ConnectionRequestEvent += OnConnectionRequest;
+        _listener.PeerConnectedEvent += OnPeerConnected;
+        _listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        _listener.NetworkReceiveEvent += OnReceive;
+        _listener.NetworkReceiveUnconnectedEvent += OnReceiveUnconnected;
+        _listener.NetworkErrorEvent += (endPoint, error) => _log?.Invoke($"Room server: network error {error} from {endPoint}.");
+    }
+
+    /// <summary>The UDP port listened on (known after <see cref="Start"/>).</summary>
+    public int Port => _net.LocalPort;
+
+    public string ServerId => _settings.ServerId;
+
+    public RoomMessageCounters Messages { get; }
+
+    /// <summary>The hosted rooms.</summary>
+    public IReadOnlyCollection<ServerRoom> Rooms => _rooms.Values;
+
+    public int ConnectionCount => _connections.Count;
+
+    public void Start()
+    {
+        if (_net.IsRunning) throw new InvalidOperationException("The room server is running.");
+        if (!IPAddress.TryParse(_settings.BindAddress, out var address) || address.AddressFamily != AddressFamily.InterNetwork)
+            throw new ArgumentException($"The bind address \"{_settings.BindAddress}\" is not an IPv4 address.");
+        if (!_net.Start(address, IPAddress.IPv6None, _settings.Port))
+            throw new InvalidOperationException($"The room server could not listen on {_settings.BindAddress}:{_settings.Port}.");
+        _regions = new List<RegionAddress>();
+        foreach (var region in _settings.Regions) _regions.Add(region.Port == 0 ? region with { Port = Port } : region);
+        _log?.Invoke($"Room server {_settings.ServerId}: listening on {_settings.BindAddress}:{Port}.");
+    }
+
+    public ServerRoom? FindRoom(string appVersion, string name) => _rooms.GetValueOrDefault((appVersion, name));
+
+    /// <summary>Handles what arrived, finishes directory work that completed, and ends away members
+    /// and empty rooms whose time-to-live ran out. Call often (every few milliseconds).</summary>
+    public void Poll()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_loop);
+        try
+        {
+            _net.PollEvents();
+            _loop.Drain(e => Fail("posted work", e));
+            ExpireConnections();
+            ExpireMembersAndRooms();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public void Dispose() => _net.Stop();
+
+    /// <summary>Stops without telling the clients, as a crashed server would.</summary>
+    internal void Abort() => _net.Stop(false);
+
+    // ---- connections ----
+
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        Messages.CountReceived();
+        var version = ConnectHello.ReadVersion(request.Data.PeekRemainingBytesSpan());
+        if (version == null)
+        {
+            Messages.Drop(RoomDropReason.Malformed, $"connection request from {request.RemoteEndPoint}");
+            request.RejectForce();
+            return;
+        }
+        if (version != RoomProtocol.Version)
+        {
+            Messages.Drop(RoomDropReason.VersionMismatch, $"connection request of version {version} from {request.RemoteEndPoint}");
+            request.Reject(DisconnectNotice.Create(DisconnectCause.ProtocolMismatch, $"The server speaks version {RoomProtocol.Version}."));
+            return;
+        }
+        request.Accept();
+    }
+
+    private void OnPeerConnected(NetPeer peer) => _connections[peer.Id] = new ServerConnection(this, peer, _time.GetTimestamp());
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (!_connections.Remove(peer.Id, out var connection)) return;
+        connection.Closed = true;
+        var member = connection.Member;
+        if (member == null || member.Connection != connection) return;
+        var cause = info.Reason switch
+        {
+            DisconnectReason.Timeout => DisconnectCause.ClientTimeout,
+            DisconnectReason.RemoteConnectionClose => DisconnectCause.DisconnectByClientLogic,
+            _ => DisconnectCause.Exception,
+        };
+        MemberAway(member, cause);
+    }
+
+    private void ExpireConnections()
+    {
+        _stale.Clear();
+        foreach (var connection in _connections.Values)
+        {
+            if (connection.Member == null && !connection.JoinPending && _time.GetElapsedTime(connection.ConnectedAt) > _settings.JoinTimeout)
+                _stale.Add(connection);
+        }
+        foreach (var connection in _stale)
+        {
+            _log?.Invoke($"Room server: {connection.Peer} joined no room in time.");
+            connection.Peer.Disconnect(DisconnectNotice.Create(DisconnectCause.DisconnectByServerLogic, "No room was joined in time."));
+        }
+    }
+
+    // ---- receiving ----
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        Messages.CountReceived();
+        if (!_connections.TryGetValue(peer.Id, out var connection) || connection.Closed)
+        {
+            Messages.Drop(RoomDropReason.Unexpected, "a message from an unknown connection");
+            return;
+        }
+        try
+        {
+            Handle(connection, reader.PeekRemainingBytesSpan());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Messages.Drop(RoomDropReason.Failed, $"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void Handle(ServerConnection connection, ReadOnlySpan<byte> message)
+    {
+        if (message.IsEmpty)
+        {
+            Messages.Drop(RoomDropReason.Malformed, "empty message");
+            return;
+        }
+        var type = (RoomMessageType)message[0];
+        int limit = type switch
+        {
+            RoomMessageType.JoinRequest or RoomMessageType.SetRoomFlags => RoomProtocol.MaxControlBytes,
+            RoomMessageType.ClientSession => MessageLimits.MaxMessageBytes + 1,
+            _ => 0,
+        };
+        if (limit == 0)
+        {
+            Messages.Drop(RoomDropReason.Malformed, $"unknown message type {message[0]}");
+            return;
+        }
+        if (message.Length > limit)
+        {
+            Messages.Drop(RoomDropReason.Oversized, $"{type} of {message.Length} bytes");
+            return;
+        }
+        var body = message[1..];
+        switch (type)
+        {
+            case RoomMessageType.JoinRequest:
+                var request = JoinRequest.Read(body);
+                if (request == null)
+                {
+                    Messages.Drop(RoomDropReason.Malformed, "join request");
+                    return;
+                }
+                if (connection.Member != null || connection.JoinPending)
+                {
+                    Messages.Drop(RoomDropReason.Unexpected, "a join request on a connection that joined or is joining");
+                    return;
+                }
+                connection.JoinPending = true;
+                _ = JoinAsync(connection, request);
+                return;
+            case RoomMessageType.SetRoomFlags:
+                var flags = RoomFlagsRequest.Read(body);
+                if (flags == null)
+                {
+                    Messages.Drop(RoomDropReason.Malformed, "room flags");
+                    return;
+                }
+                var member = connection.Member;
+                if (member == null || member.Room.Master != member)
+                {
+                    Messages.Drop(RoomDropReason.Unexpected, "room flags from a client that is not the room's master");
+                    return;
+                }
+                member.Room.ApplyFlags(flags.Value.Mask, flags.Value.Values);
+                RoomChanged(member.Room);
+                return;
+            default:
+                var sender = connection.Member;
+                if (sender == null || sender.Connection != connection || sender.Room.IsClosed)
+                {
+                    Messages.Drop(RoomDropReason.Unexpected, "a session message outside a room");
+                    return;
+                }
+                try
+                {
+                    _handler.SessionMessage(sender.Room, sender, body);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Fail("the room logic's session message", e);
+                }
+                return;
+        }
+    }
+
+    private void OnReceiveUnconnected(IPEndPoint from, NetPacketReader packet, UnconnectedMessageType messageType)
+    {
+        Messages.CountReceived();
+        var data = packet.PeekRemainingBytesSpan();
+        if (data.Length > RoomProtocol.MaxControlBytes)
+        {
+            Messages.Drop(RoomDropReason.Oversized, $"datagram of {data.Length} bytes from {from}");
+            return;
+        }
+        var reader = new WireReader(data);
+        var type = UnconnectedMessages.ReadHeader(ref reader, out bool versionMismatch);
+        if (type == null)
+        {
+            Messages.Drop(versionMismatch ? RoomDropReason.VersionMismatch : RoomDropReason.Malformed, $"datagram from {from}");
+            return;
+        }
+        var token = type == RoomMessageType.RegionListRequest ? UnconnectedMessages.ReadRegionListRequest(ref reader) : UnconnectedMessages.ReadToken(ref reader);
+        if (token == null || type is not (RoomMessageType.Ping or RoomMessageType.RegionListRequest))
+        {
+            Messages.Drop(token == null ? RoomDropReason.Malformed : RoomDropReason.Unexpected, $"{type} datagram from {from}");
+            return;
+        }
+        _writer.Reset();
+        if (type == RoomMessageType.Ping) UnconnectedMessages.WritePing(_writer, RoomMessageType.Pong, token.Value);
+        else if (_regions.Count > 0) UnconnectedMessages.WriteRegionList(_writer, token.Value, _regions);
+        else return;
+        _net.SendUnconnectedMessage(_writer.WrittenSpan, from);
+    }
+
+    // ---- joining ----
+
+    private async Task JoinAsync(ServerConnection connection, JoinRequest request)
+    {
+        JoinResponse response;
+        try
+        {
+            response = await CarryOutJoinAsync(connection, request);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fail("a join", e);
+            response = Refuse(request, RoomErrorCode.ServerError, "The server failed to carry out the join.");
+        }
+        connection.JoinPending = false;
+        var afterJoin = connection.AfterJoin;
+        connection.AfterJoin = null;
+        if (!connection.Closed)
+        {
+            _writer.Reset();
+            response.Write(_writer);
+            connection.Peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
+        }
+        if (afterJoin != null) Notify(afterJoin);
+    }
+
+    private async Task<JoinResponse> CarryOutJoinAsync(ServerConnection connection, JoinRequest request)
+    {
+        string? invalid = Validate(request);
+        if (invalid != null) return Refuse(request, RoomErrorCode.InvalidRequest, invalid);
+        switch (request.Mode)
+        {
+            case JoinMode.Rejoin:
+            {
+                var room = FindRoom(request.AppVersion, request.RoomName);
+                if (room == null) return Refuse(request, RoomErrorCode.NoSuchRoom, $"There is no room {request.RoomName}.");
+                var member = room.FindUser(request.UserId);
+                if (member == null) return Refuse(request, RoomErrorCode.ReconnectRefused, $"The player is no longer in room {request.RoomName}.");
+                return Enter(connection, room, request);
+            }
+            case JoinMode.JoinOnly:
+            {
+                var room = FindRoom(request.AppVersion, request.RoomName);
+                if (room == null)
+                {
+                    var listing = await _directory.FindAsync(request.AppVersion, request.RoomName);
+                    room = FindRoom(request.AppVersion, request.RoomName);
+                    if (room == null && listing != null && listing.HostId != _settings.ServerId)
+                        return Refuse(request, RoomErrorCode.ServerError, $"Room {request.RoomName} is hosted by another server.");
+                }
+                return room == null ? Refuse(request, RoomErrorCode.NoSuchRoom, $"There is no room {request.RoomName}.") : Enter(connection, room, request);
+            }
+            case JoinMode.JoinOrCreate:
+                return await JoinOrCreateAsync(connection, request, request.RoomName);
+            default:
+            {
+                var query = new RandomRoomQuery(request.AppVersion, request.Lobby, LobbyPropertiesOf(request));
+                for (int attempt = 0; attempt < MaxRandomAttempts; attempt++)
+                {
+                    var listing = await _directory.FindRandomAsync(query);
+                    if (listing == null) break;
+                    var room = FindRoom(listing.AppVersion, listing.Name);
+                    if (room == null || !room.IsOpen || !room.IsVisible) continue;
+                    var response = Enter(connection, room, request);
+                    if (response.ErrorCode == RoomErrorCode.Ok) return response;
+                }
+                return await JoinOrCreateAsync(connection, request, Guid.NewGuid().ToString("N"));
+            }
+        }
+    }
+
+    private async Task<JoinResponse> JoinOrCreateAsync(ServerConnection connection, JoinRequest request, string name)
+    {
+        var room = FindRoom(request.AppVersion, name);
+        if (room != null) return Enter(connection, room, request);
+        var created = new ServerRoom(this, request, name, Clamp(request.PlayerTtlMs, _settings.MaxPlayerTtl), Clamp(request.EmptyRoomTtlMs, _settings.MaxEmptyRoomTtl));
+        bool added = await _directory.TryAddAsync(created.ToListing(_settings.ServerId));
+        room = FindRoom(request.AppVersion, name);
+        if (room != null) return Enter(connection, room, request);
+        if (!added) return Refuse(request, RoomErrorCode.ServerError, $"Room {name} is hosted by another server.");
+        if (connection.Closed)
+        {
+            _ = _directory.RemoveAsync(request.AppVersion, name);
+            return Refuse(request, RoomErrorCode.ServerError, "The connection closed.");
+        }
+        _rooms[(created.AppVersion, created.Name)] = created;
+        created.EmptySince = _time.GetTimestamp();
+        Notify(() => _handler.RoomCreated(created));
+        return Enter(connection, created, request);
+    }
+
+    /// <summary>Seats the connection in the room: back in its own slot when its user is a member
+    /// (an earlier connection of the user is replaced), else in the lowest free slot when the room is
+    /// open and not full.</summary>
+    private JoinResponse Enter(ServerConnection connection, ServerRoom room, JoinRequest request)
+    {
+        if (connection.Closed) return Refuse(request, RoomErrorCode.ServerError, "The connection closed.");
+        var member = room.FindUser(request.UserId);
+        bool returning = member != null;
+        if (member != null)
+        {
+            if (member.Connection is { } previous)
+            {
+                // The new connection takes the slot over; the room logic sees the old one leave first.
+                previous.Member = null;
+                member.Connection = null;
+                Notify(() => _handler.PlayerLeft(room, member, DisconnectCause.DisconnectByServerLogic));
+                previous.Peer.Disconnect(DisconnectNotice.Create(DisconnectCause.DisconnectByServerLogic, "The player joined again on another connection."));
+            }
+        }
+        else
+        {
+            if (!room.IsOpen) return Refuse(request, RoomErrorCode.RoomClosed, $"Room {room.Name} is closed.");
+            member = room.PlayerCount < room.MaxPlayers ? room.AddMember(request.UserId) : null;
+            if (member == null) return Refuse(request, RoomErrorCode.RoomFull, $"Room {room.Name} is full.");
+        }
+        member.Connection = connection;
+        connection.Member = member;
+        room.UpdateMaster();
+        // The room logic hears of the player after the client has its answer, so that what the
+        // logic sends it (a session snapshot) arrives after the join.
+        connection.AfterJoin = returning ? () => _handler.PlayerReturned(room, member) : () => _handler.PlayerJoined(room, member);
+        var response = new JoinResponse(request.OperationId, RoomErrorCode.Ok, string.Empty, member.Slot, room.ToState());
+        // The joiner gets the room in its response; the others get the change.
+        RoomChanged(room, except: connection);
+        return response;
+    }
+
+    private static JoinResponse Refuse(JoinRequest request, RoomErrorCode code, string message) => new(request.OperationId, code, message, -1, null);
+
+    private static string? Validate(JoinRequest request)
+    {
+        if (request.AppVersion.Length == 0) return "The application version is missing.";
+        if (request.UserId.Length == 0) return "The user id is missing.";
+        if (request.Mode != JoinMode.Random && request.RoomName.Length == 0) return "The room name is missing.";
+        if (request.MaxPlayers is < 1 or > MatchmakingArguments.MaxPlayerLimit) return $"Maximum players {request.MaxPlayers} is not 1 to {MatchmakingArguments.MaxPlayerLimit}.";
+        return null;
+    }
+
+    private static Dictionary<string, string> LobbyPropertiesOf(JoinRequest request)
+    {
+        var expected = new Dictionary<string, string>();
+        foreach (var (key, value) in request.Properties)
+        {
+            if (request.LobbyKeys.Contains(key)) expected[key] = value;
+        }
+        return expected;
+    }
+
+    private static TimeSpan Clamp(uint milliseconds, TimeSpan max) => TimeSpan.FromMilliseconds(Math.Min(milliseconds, max.TotalMilliseconds));
+
+    // ---- members and rooms ----
+
+    internal void DisconnectMember(RoomMember member, DisconnectCause cause, string reason)
+    {
+        var connection = member.Connection;
+        if (connection == null) return;
+        MemberAway(member, cause);
+        connection.Member = null;
+        connection.Peer.Disconnect(DisconnectNotice.Create(cause, reason));
+    }
+
+    private void MemberAway(RoomMember member, DisconnectCause cause)
+    {
+        var room = member.Room;
+        member.Connection = null;
+        member.InactiveSince = _time.GetTimestamp();
+        if (room.ActiveCount == 0) room.EmptySince = member.InactiveSince;
+        Notify(() => _handler.PlayerLeft(room, member, cause));
+        if (room.PlayerTtl <= TimeSpan.Zero) RemoveMember(member);
+        room.UpdateMaster();
+        RoomChanged(room);
+    }
+
+    private void RemoveMember(RoomMember member)
+    {
+        member.Room.RemoveMember(member);
+        Notify(() => _handler.PlayerRemoved(member.Room, member));
+    }
+
+    private void ExpireMembersAndRooms()
+    {
+        _expired.Clear();
+        foreach (var room in _rooms.Values)
+        {
+            if (room.ActiveCount == 0 && _time.GetElapsedTime(room.EmptySince) >= room.EmptyRoomTtl)
+            {
+                _expired.Add(room);
+                continue;
+            }
+            _expiredMembers.Clear();
+            foreach (var member in room.Members)
+            {
+                if (!member.IsActive && _time.GetElapsedTime(member.InactiveSince) >= room.PlayerTtl) _expiredMembers.Add(member);
+            }
+            if (_expiredMembers.Count == 0) continue;
+            foreach (var member in _expiredMembers) RemoveMember(member);
+            RoomChanged(room);
+        }
+        foreach (var room in _expired) CloseRoom(room);
+    }
+
+    private void CloseRoom(ServerRoom room)
+    {
+        _rooms.Remove((room.AppVersion, room.Name));
+        room.IsClosed = true;
+        _ = RunDirectory(() => _directory.RemoveAsync(room.AppVersion, room.Name));
+        Notify(() => _handler.RoomClosed(room));
+        _log?.Invoke($"Room server: {room} closed.");
+    }
+
+    /// <summary>Tells the room's connected members (but <paramref name="except"/>) its new state and
+    /// updates its listing.</summary>
+    internal void RoomChanged(ServerRoom room, ServerConnection? except = null)
+    {
+        if (room.IsClosed || !_rooms.ContainsKey((room.AppVersion, room.Name))) return;
+        _writer.Reset();
+        _writer.WriteHeader(RoomMessageType.RoomState);
+        room.ToState().WriteBody(_writer);
+        foreach (var member in room.Members)
+        {
+            if (member.Connection is { } connection && connection != except) connection.Peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
+        }
+        var listing = room.ToListing(_settings.ServerId);
+        _ = RunDirectory(() => _directory.UpdateAsync(listing));
+    }
+
+    internal void SendSession(ServerConnection connection, ReadOnlySpan<byte> message, LinkChannel channel)
+    {
+        if (connection.Closed) return;
+        _writer.Reset();
+        _writer.WriteHeader(RoomMessageType.ServerSession);
+        _writer.WriteBytes(message);
+        var method = channel == LinkChannel.Unreliable && _writer.WrittenSpan.Length <= connection.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)
+            ? DeliveryMethod.Unreliable
+            : DeliveryMethod.ReliableOrdered;
+        connection.Peer.Send(_writer.WrittenSpan, method);
+    }
+
+    private async Task RunDirectory(Func<Task> call)
+    {
+        try
+        {
+            await call();
+        }
+        catch (Exception e)
+        {
+            Fail("a directory call", e);
+        }
+    }
+
+    private void Notify(Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fail("the room logic", e);
+        }
+    }
+
+    private void Fail(string what, Exception e) => _log?.Invoke($"Room server: {what} failed: {e}");
+
+    private sealed class NoRoomLogic : IRoomHandler
+    {
+    }
+}

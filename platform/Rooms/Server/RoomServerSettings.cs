@@ -1,0 +1,44 @@
+namespace Bramlock.Rooms;
+
+/// <summary>How a room server listens and the limits it holds rooms to.</summary>
+public sealed class RoomServerSettings
+{
+    /// <summary>The address to listen on; loopback by default.</summary>
+    public string BindAddress { get; init; } = "127.0.0.1";
+
+    /// <summary>The UDP port; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>This server's id in the directory's listings.</summary>
+    public string ServerId { get; init; } = "local";
+
+    /// <summary>The regions this server lists when asked as the name server (a port of 0 stands for
+    /// this server's own port); empty answers no lists.</summary>
+    public IReadOnlyList<RegionAddress> Regions { get; init; } = Array.Empty<RegionAddress>();
+
+    /// <summary>The longest player time-to-live a room may ask for.</summary>
+    public TimeSpan MaxPlayerTtl { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>The longest empty-room time-to-live a room may ask for.</summary>
+    public TimeSpan MaxEmptyRoomTtl { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>How long a connection may stay without joining a room.</summary>
+    public TimeSpan JoinTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Silence after which a client's connection is dropped.</summary>
+    public TimeSpan DisconnectTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    internal void Validate()
+    {
+        if (Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(Port), Port, "0 to 65535.");
+        if (MaxPlayerTtl < TimeSpan.Zero || MaxEmptyRoomTtl < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(MaxPlayerTtl), "Time-to-live limits are not negative.");
+        foreach (var region in Regions)
+        {
+            if (RoomRegions.IndexOf(region.Region) < 0) throw new ArgumentException($"{region.Region} is not a region.", nameof(Regions));
+            if (region.Port is < 0 or > 65535 || string.IsNullOrEmpty(region.Host) || RoomProtocol.TooLong(region.Host, RoomProtocol.MaxNameBytes)) throw new ArgumentException($"Region {region.Region} has no usable address.", nameof(Regions));
+        }
+        if (Regions.Count > RoomRegions.Count || UnconnectedMessages.RegionListBytes(Regions) > UnconnectedMessages.RegionListRequestBytes)
+            throw new ArgumentException("The region list is too long for one datagram.", nameof(Regions));
+        if (JoinTimeout <= TimeSpan.Zero || DisconnectTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(JoinTimeout), "Time-outs are positive.");
+    }
+}

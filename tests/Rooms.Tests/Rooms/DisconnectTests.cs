@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Bramlock.Rooms.Tests.Support;
+using LiteNetLib;
+
+namespace Bramlock.Rooms.Tests.Rooms;
+
+public class DisconnectTests
+{
+    public enum Ending { ServerLogic, ClientLogic, ServerStops, ServerVanishes, ClientStalls }
+
+    [Theory]
+    [InlineData(Ending.ServerLogic, DisconnectCause.DisconnectByServerLogic, 8)]
+    [InlineData(Ending.ClientLogic, DisconnectCause.DisconnectByClientLogic, 7)]
+    [InlineData(Ending.ServerStops, DisconnectCause.DisconnectByServerReasonUnknown, 9)]
+    [InlineData(Ending.ServerVanishes, DisconnectCause.ServerTimeout, 5)]
+    [InlineData(Ending.ClientStalls, DisconnectCause.ClientTimeout, 6)]
+    public void A_lost_room_connection_is_reported_once_with_its_cause(Ending ending, DisconnectCause expected, int number)
+    {
+        var handler = new RecordingHandler();
+        using var rig = new RoomRig(handler);
+        // Short time-outs only where the case needs them, so a busy machine cannot fake a cause.
+        var client = rig.AddClient(
+            clientTimeout: ending == Ending.ClientStalls ? TimeSpan.FromMilliseconds(300) : null,
+            disconnectTimeout: ending == Ending.ServerVanishes ? TimeSpan.FromMilliseconds(600) : null);
+        Assert.True(rig.Join(client, RoomRig.Args("u", "room")).Success);
+        var ends = new List<RoomDisconnect>();
+        client.Disconnected += ends.Add;
+
+        switch (ending)
+        {
+            case Ending.ServerLogic:
+                var room = rig.Server.Rooms.Single();
+                room.Disconnect(room[0]!, "The match has no place for you.");
+                break;
+            case Ending.ClientLogic:
+                var done = client.DisconnectAsync();
+                rig.PumpUntil(() => done.IsCompleted, "the disconnect to finish");
+                break;
+            case Ending.ServerStops:
+                rig.StopServer();
+                break;
+            case Ending.ServerVanishes:
+                rig.Server.Abort();
+                rig.StopServer();
+                break;
+            case Ending.ClientStalls:
+                rig.Forget(client);
+                var stall = Stopwatch.StartNew();
+                rig.PumpUntil(() => stall.Elapsed > TimeSpan.FromMilliseconds(400), "the client's time-out to pass");
+                rig.AlsoPump(client.Service);
+                break;
+        }
+        rig.PumpUntil(() => ends.Count > 0, "the disconnect");
+        rig.PumpFor(TimeSpan.FromMilliseconds(50));
+
+        var end = Assert.Single(ends);
+        Assert.Equal(expected, end.Cause);
+        Assert.Equal(number, (int)end.Cause);
+        Assert.Equal(expected, client.DisconnectCause);
+        Assert.Equal(ending == Ending.ServerLogic ? "The match has no place for you." : null, end.Reason);
+        Assert.False(client.IsInRoom);
+        Assert.Equal("room", client.RoomName);
+        if (ending is Ending.ServerLogic or Ending.ClientLogic or Ending.ClientStalls)
+        {
+            rig.PumpUntil(() => handler.Calls.Contains("left 0"), "the server to see the player leave");
+            Assert.Equal(1, rig.Server.Rooms.Single().PlayerCount);
+        }
+    }
+
+    [Fact]
+    public void An_idle_connection_is_kept_alive_within_a_short_disconnect_time_out()
+    {
+        using var rig = new RoomRig(disconnectTimeout: TimeSpan.FromSeconds(1));
+        var client = rig.AddClient(disconnectTimeout: TimeSpan.FromSeconds(1));
+        Assert.True(rig.Join(client, RoomRig.Args("u", "room")).Success);
+        var ends = new List<RoomDisconnect>();
+        client.Disconnected += ends.Add;
+
+        rig.PumpFor(TimeSpan.FromSeconds(3));
+
+        Assert.Empty(ends);
+        Assert.True(client.IsInRoom);
+        Assert.True(rig.Server.Rooms.Single()[0]!.IsActive);
+    }
+
+    public enum Unreachable { BadAddress, ClosedPort }
+
+    [Theory]
+    [InlineData(Unreachable.BadAddress, DisconnectCause.ServerAddressInvalid)]
+    [InlineData(Unreachable.ClosedPort, DisconnectCause.ExceptionOnConnect)]
+    public void A_server_that_cannot_be_reached_fails_the_join_with_the_cause(Unreachable kind, DisconnectCause expected)
+    {
+        int closedPort = FreeUdpPort();
+        using var rig = new RoomRig(regions: new[] { new RegionAddress("eu", "127.0.0.1", 0), new RegionAddress("us", "127.0.0.1", closedPort) });
+        using var client = kind == Unreachable.BadAddress
+            ? new RoomClient(new RoomClientSettings { NameServer = "no port here" })
+            : rig.AddClient();
+        var args = RoomRig.Args("u", "room");
+
+        var task = client.JoinOrCreateAsync(new MatchmakingArguments { AppVersion = args.AppVersion, UserId = "u", RoomName = "room", FixedRegion = "us" });
+        rig.AlsoPump(client.Service);
+        var result = rig.Run(task);
+
+        Assert.Equal(RoomErrorCode.ConnectionFailed, result.ErrorCode);
+        Assert.Equal(expected, result.Cause);
+        Assert.Equal(RoomClientState.Idle, client.State);
+    }
+
+    [Fact]
+    public void A_connection_of_another_protocol_version_is_refused_with_the_mismatch()
+    {
+        using var rig = new RoomRig();
+        var listener = new EventBasedNetListener();
+        DisconnectInfo? refused = null;
+        listener.PeerDisconnectedEvent += (_, info) => refused = info;
+        var net = new NetManager(listener);
+        net.Start();
+        try
+        {
+            net.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, rig.Server.Port), ConnectHello.Create(RoomProtocol.Version + 1));
+            rig.AlsoPump(net.PollEvents);
+            rig.PumpUntil(() => refused != null, "the refusal");
+
+            Assert.Equal(DisconnectReason.ConnectionRejected, refused!.Value.Reason);
+            Assert.Equal(DisconnectCause.ProtocolMismatch, DisconnectNotice.Read(refused.Value.AdditionalData.PeekRemainingBytesSpan())!.Value.Cause);
+            Assert.Equal(1, rig.Server.Messages[RoomDropReason.VersionMismatch]);
+        }
+        finally
+        {
+            net.Stop();
+        }
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var socket = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)socket.Client.LocalEndPoint!).Port;
+    }
+}
