@@ -4,8 +4,8 @@ namespace Simulation;
 
 /// <summary>
 /// Puts a car back on a spawn point of its checkpoint: when its player presses reset, when it has
-/// hung airborne and slow for the configured wait, when it touches a reset volume, on request and
-/// after every revive.
+/// been slow without standing on its wheels (airborne, or held against a wall or lying on its side)
+/// for the configured wait, when it touches a reset volume, on request and after every revive.
 /// </summary>
 public sealed class VehicleResetSystem : SystemMainThread, ISignalOnTriggerEnter3D, ISignalOnResetVehicle, ISignalOnEntityRevived
 {
@@ -18,7 +18,7 @@ public sealed class VehicleResetSystem : SystemMainThread, ISignalOnTriggerEnter
         var cars = f.Filter<Vehicle, VehicleResetData, VehicleInputSource>().Without<Deactivated>();
         while (cars.Next(out var car))
         {
-            if (!f.Has<Transform3D>(car)) continue;
+            if (!f.TryGet<Transform3D>(car, out var transform)) continue;
             if (cars.Component3.Input.Reset.WasPressed)
             {
                 ResetVehicle(f, car);
@@ -26,8 +26,7 @@ public sealed class VehicleResetSystem : SystemMainThread, ISignalOnTriggerEnter
                 continue;
             }
 
-            var vehicle = cars.Component1;
-            bool stuck = !vehicle.Grounded && vehicle.Speed < config.MinSpeedForResetInAir;
+            bool stuck = IsStuck(config, transform, cars.Component1);
             ref var timer = ref cars.Component2.ResetTimer;
             if (!stuck)
             {
@@ -50,6 +49,28 @@ public sealed class VehicleResetSystem : SystemMainThread, ISignalOnTriggerEnter
             }
         }
     }
+
+    /// <summary>Slow and not standing on its wheels: such a car waits for its reset.</summary>
+    public static bool IsStuck(VehicleResetConfig config, in Transform3D transform, in Vehicle vehicle) =>
+        vehicle.Speed < config.MinSpeedForResetInAir && !StandsOnWheels(config, transform, vehicle);
+
+    /// <summary>
+    /// Upright enough, with at least one wheel on ground that can hold the car. A wheel ray counts any
+    /// surface as ground, so a car lying against a wall is grounded on it without standing.
+    /// </summary>
+    public static bool StandsOnWheels(VehicleResetConfig config, in Transform3D transform, in Vehicle vehicle)
+    {
+        if (!vehicle.Grounded || transform.Up.Y < config.MinStandingUpDot) return false;
+        for (int i = 0; i < VehicleBaseSpec.MaxAxles; i++)
+        {
+            ref readonly var axis = ref vehicle.Axis[i];
+            if (Holds(config, axis.LeftWheel) || Holds(config, axis.RightWheel)) return true;
+        }
+        return false;
+    }
+
+    private static bool Holds(VehicleResetConfig config, in WheelData wheel) =>
+        wheel.Grounded && wheel.HitNormal.Y >= config.MinStandingUpDot;
 
     public void OnTriggerEnter3D(Frame f, TriggerInfo3D info)
     {

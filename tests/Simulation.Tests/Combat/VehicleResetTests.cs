@@ -137,6 +137,7 @@ public class VehicleResetTests
         {
             ref var vehicle = ref session.Frame.Get<Vehicle>(car);
             vehicle.Grounded = airborneFrom == 0 || tick < airborneFrom || (landsAt > 0 && tick >= landsAt) || tick == touchAt;
+            vehicle.Axis[0].LeftWheel = new WheelData { Grounded = vehicle.Grounded, HitNormal = vehicle.Grounded ? FPVector3.Up : FPVector3.Zero };
             vehicle.Speed = speed;
             session.Runner.SetInput(PlayerRef.FromSlot(0), new VehicleInput { Reset = Button.FromBool(tick == pressAt) }.ToWire());
             session.Step();
