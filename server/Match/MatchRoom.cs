@@ -33,6 +33,7 @@ public sealed class MatchRoom : IDisposable
     private long _commandsRejected;
     private long _confirmedTick;
     private long _dropped;
+    private long _sessionDropped;
     private int _matchState;
     private bool _started;
 
@@ -59,6 +60,9 @@ public sealed class MatchRoom : IDisposable
 
     /// <summary>Session messages dropped before reaching the session (a member not seated in its slot).</summary>
     public long Dropped => Interlocked.Read(ref _dropped);
+
+    /// <summary>Messages the session itself dropped (malformed, oversized, out of order, unexpected).</summary>
+    public long SessionDropped => Interlocked.Read(ref _sessionDropped);
 
     public MatchState MatchState => (MatchState)Volatile.Read(ref _matchState);
 
@@ -111,6 +115,7 @@ public sealed class MatchRoom : IDisposable
         Interlocked.Exchange(ref _confirmedTick, _session.ConfirmedTick);
         Interlocked.Exchange(ref _checksumsCompared, _session.ChecksumsCompared);
         Interlocked.Exchange(ref _commandsRejected, _session.CommandsRejected);
+        Interlocked.Exchange(ref _sessionDropped, _session.Messages.Dropped);
         Volatile.Write(ref _matchState, (int)_session.Verified.MatchState());
     }
 
