@@ -18,6 +18,7 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
     private RoomServer? _server;
     private Thread? _thread;
     private volatile bool _stopping;
+    private long _busyTicks;
 
     public RoomServerLoop(RoomServerSettings settings, IRoomDirectory directory, MatchRoomLogic logic, Action<string> log)
     {
@@ -34,6 +35,9 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
 
     /// <summary>The room server's message counters, once started.</summary>
     public RoomMessageCounters? Messages => _server?.Messages;
+
+    /// <summary>Time the loop spent working (not sleeping) so far, in stopwatch ticks.</summary>
+    public long BusyTimestampTicks => Interlocked.Read(ref _busyTicks);
 
     /// <summary>Loop passes that failed (logged); the loop goes on after each.</summary>
     public long Failures { get; private set; }
@@ -70,6 +74,7 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
         var server = _server!;
         while (!_stopping)
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 server.Poll();
@@ -80,6 +85,7 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
                 Failures++;
                 _log($"Room server loop: {e}");
             }
+            Interlocked.Add(ref _busyTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
             Thread.Sleep(1);
         }
     }
