@@ -29,17 +29,20 @@ public sealed class ServerRig : IDisposable
     private readonly List<RoomClient> _clients = new();
     private readonly IHost _host;
 
-    public ServerRig(bool allowDebugCommands = false)
+    /// <summary>A server of its own localhost cluster, or, with <paramref name="clusterPrimary"/>, a
+    /// member of the cluster whose primary silo listens on that loopback port.</summary>
+    public ServerRig(bool allowDebugCommands = false, int? siloPort = null, int? clusterPrimary = null, string serverId = "test-server")
     {
         ServerAssets = LoadAssets();
         ClientAssets = LoadAssets();
         var options = new ServerOptions
         {
             Port = 0,
-            SiloPort = FreePort(),
+            SiloPort = siloPort ?? FreePort(),
             GatewayPort = FreePort(),
             AllowDebugCommands = allowDebugCommands,
-            ServerId = "test-server",
+            ServerId = serverId,
+            ClusterPrimary = clusterPrimary is { } primary ? new IPEndPoint(IPAddress.Loopback, primary) : null,
         };
         _host = RoomServiceHost.Build(options, line => Log.Enqueue(line), ServerAssets);
         _host.StartAsync().GetAwaiter().GetResult();
@@ -138,7 +141,7 @@ public sealed class ServerRig : IDisposable
         return assets;
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
