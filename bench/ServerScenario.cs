@@ -15,7 +15,7 @@ namespace Bench;
 /// The room server under load: the server runs in a child process (so its CPU time is its own),
 /// and headless players on loopback fill <c>--rooms</c> rooms of <c>--clients-per-room</c> players
 /// each, driving a scripted line in the shipped football match. Once every player's match is in
-/// play, the scenario measures for <c>--seconds</c> and prints the server's CPU per room and second
+/// play and a few seconds more, the scenario measures for <c>--seconds</c> and prints the server's CPU per room and second
 /// and the session bytes per player and second (both ways, room framing included, transport headers
 /// not), with the players' verified tick rate and the desyncs seen.
 /// <para><c>server --host-only</c> is the child: it hosts the server, prints its port, and stops when
@@ -25,6 +25,7 @@ public static class ServerScenario
 {
     private const string MatchId = "football";
     private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(5);
 
     public static int Run(string[] args, AssetDatabase assets)
     {
@@ -104,6 +105,8 @@ public static class ServerScenario
             Thread.Sleep(50);
         }
 
+        // The stage start spawns every room's cars at once; let the players catch up before measuring.
+        Thread.Sleep(SettleTime);
         var cpuBefore = CpuOf(server);
         long busyBefore = serverLines.AskBusy(server);
         long bytesBefore = Bytes(players);

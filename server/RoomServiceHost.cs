@@ -49,6 +49,8 @@ public static class RoomServiceHost
             Assets = assets,
             AllowDebugCommands = options.AllowDebugCommands,
             DesyncReportFolder = options.DesyncFolder,
+            StepThreads = options.StepThreads,
+            ParallelRooms = options.ParallelRooms,
             Log = log,
         });
         builder.Services.AddSingleton(new RoomServerSettings

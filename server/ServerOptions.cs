@@ -23,6 +23,7 @@ public sealed class ServerOptions
           --region CODE             the region this server serves (default eu)
           --server-id ID            this server's id in the room directory (default: host and port)
           --allow-debug-commands    accept the developer commands from clients
+          --step-threads N          threads the rooms' matches step on (default: the processor count)
           --desync-folder DIR       write a frame dump there when a client's checksum differs
           --assets DIR              the shipped assets folder (default: found next to the program or above it)
           --silo-port P             cluster port (default 11111)
@@ -41,6 +42,10 @@ public sealed class ServerOptions
     public string? ServerId { get; init; }
     public bool AllowDebugCommands { get; init; }
     public string? DesyncFolder { get; init; }
+    public int StepThreads { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Rooms due at once from which they step in parallel (tests lower it).</summary>
+    internal int ParallelRooms { get; init; } = 4;
     public string? AssetsDirectory { get; init; }
     public int SiloPort { get; init; } = DefaultSiloPort;
     public int GatewayPort { get; init; } = DefaultGatewayPort;
@@ -56,6 +61,7 @@ public sealed class ServerOptions
         string bind = "127.0.0.1", region = "eu", clusterId = "bramlock", serviceId = "bramlock";
         string? publicHost = null, serverId = null, desync = null, assets = null;
         bool debug = false;
+        int stepThreads = Environment.ProcessorCount;
         var advertise = IPAddress.Loopback;
         var primaryText = environment(ClusterPrimaryVariable);
         for (int i = 0; i < args.Count; i++)
@@ -71,6 +77,10 @@ public sealed class ServerOptions
                 case "--server-id": serverId = Value(); break;
                 case "--allow-debug-commands": debug = true; break;
                 case "--desync-folder": desync = Value(); break;
+                case "--step-threads":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out stepThreads) || stepThreads < 1)
+                        throw new ArgumentException("--step-threads needs a count of 1 or more.");
+                    break;
                 case "--assets": assets = Value(); break;
                 case "--silo-port": siloPort = ParsePort(name, Value(), allowZero: false); break;
                 case "--gateway-port": gatewayPort = ParsePort(name, Value(), allowZero: false); break;
@@ -90,7 +100,7 @@ public sealed class ServerOptions
         return new ServerOptions
         {
             Port = port, BindAddress = bind, PublicHost = publicHost, Region = region, ServerId = serverId, AllowDebugCommands = debug,
-            DesyncFolder = desync, AssetsDirectory = assets, SiloPort = siloPort, GatewayPort = gatewayPort, ClusterPrimary = primary,
+            DesyncFolder = desync, StepThreads = stepThreads, AssetsDirectory = assets, SiloPort = siloPort, GatewayPort = gatewayPort, ClusterPrimary = primary,
             AdvertisedAddress = advertise, ClusterId = clusterId, ServiceId = serviceId,
         };
     }

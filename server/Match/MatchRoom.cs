@@ -25,6 +25,7 @@ public sealed class MatchRoom : IDisposable
     private readonly string?[] _slotUsers;
     private readonly Hello?[] _pending;
     private readonly List<IDisposable> _subscriptions = new();
+    private readonly SessionOutbox _outbox = new();
     private LockstepServerSession? _session;
     private byte[]? _configMessage;
     private long _clockStart;
@@ -82,6 +83,7 @@ public sealed class MatchRoom : IDisposable
             return;
         }
         _session.Receive(PlayerRef.FromSlot(member.Slot), message);
+        _outbox.Flush();
     }
 
     public void Left(RoomMember member)
@@ -95,17 +97,29 @@ public sealed class MatchRoom : IDisposable
         if (_pending[member.Slot]?.Member == member) _pending[member.Slot] = null;
     }
 
-    /// <summary>Starts the session once the master's hello is here, then steps it to the clock.</summary>
-    public void Advance()
+    /// <summary>Starts the session once the master's hello is here (on the room server's thread).</summary>
+    public void TryStart()
     {
-        if (_session == null)
-        {
-            TryStart();
-            return;
-        }
-        long now = _time.GetTimestamp();
-        long due = _time.GetElapsedTime(_clockStart, now).Ticks * _session.Context.TickRate / TimeSpan.TicksPerSecond;
-        long behind = due - _session.Tick;
+        var master = _room.Master;
+        if (_session != null || master == null || _pending[master.Slot] is not { } hello || hello.Member != master) return;
+        Start(master, hello);
+        _outbox.Flush();
+    }
+
+    /// <summary>Ticks the clock is ahead of the session; 0 before the start.</summary>
+    public long DueTicks()
+    {
+        if (_session == null) return 0;
+        long due = _time.GetElapsedTime(_clockStart, _time.GetTimestamp()).Ticks * _session.Context.TickRate / TimeSpan.TicksPerSecond;
+        return due - _session.Tick;
+    }
+
+    /// <summary>Steps the started session to the clock. Rooms may step in parallel: what the session
+    /// sends waits for <see cref="Flush"/>.</summary>
+    public void StepToClock()
+    {
+        if (_session == null) return;
+        long behind = DueTicks();
         if (behind > MaxCatchUpTicks)
         {
             _clockStart += (long)((behind - MaxCatchUpTicks) * (double)_time.TimestampFrequency / _session.Context.TickRate);
@@ -118,6 +132,9 @@ public sealed class MatchRoom : IDisposable
         Interlocked.Exchange(ref _sessionDropped, _session.Messages.Dropped);
         Volatile.Write(ref _matchState, (int)_session.Verified.MatchState());
     }
+
+    /// <summary>Passes on what the session sent (on the room server's thread).</summary>
+    public void Flush() => _outbox.Flush();
 
     public void Dispose()
     {
@@ -155,12 +172,11 @@ public sealed class MatchRoom : IDisposable
             return;
         }
         Seat(member, player);
+        _outbox.Flush();
     }
 
-    private void TryStart()
+    private void Start(RoomMember master, Hello hello)
     {
-        var master = _room.Master;
-        if (_session != null || master == null || _pending[master.Slot] is not { } hello || hello.Member != master) return;
         var config = RoomConfig(hello.Config);
         if (config == null)
         {
@@ -234,8 +250,9 @@ public sealed class MatchRoom : IDisposable
         if (seated == null)
         {
             _slotUsers[member.Slot] = member.UserId;
-            member.Link.Send(_configMessage, LinkChannel.Reliable);
-            session.AddPlayer(slot, player, member.Link);
+            var link = _outbox.LinkTo(member.Link);
+            link.Send(_configMessage, LinkChannel.Reliable);
+            session.AddPlayer(slot, player, link);
             _settings.Log?.Invoke($"Room {Name}: {member} ({member.UserId}) joined the match at tick {session.ConfirmedTick}.");
         }
         else if (seated != member.UserId)
@@ -248,8 +265,9 @@ public sealed class MatchRoom : IDisposable
         }
         else
         {
-            member.Link.Send(_configMessage, LinkChannel.Reliable);
-            session.ReconnectPlayer(slot, member.Link);
+            var link = _outbox.LinkTo(member.Link);
+            link.Send(_configMessage, LinkChannel.Reliable);
+            session.ReconnectPlayer(slot, link);
             _settings.Log?.Invoke($"Room {Name}: {member} ({member.UserId}) came back at tick {session.ConfirmedTick}.");
         }
     }

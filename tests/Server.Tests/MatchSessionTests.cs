@@ -64,6 +64,34 @@ public class MatchSessionTests
         Assert.Equal(0, rig.Room("comeback").Desyncs);
     }
 
+    [Fact]
+    public void Rooms_stepped_on_several_threads_keep_every_player_in_step_with_the_server()
+    {
+        using var rig = new ServerRig(parallelRooms: 1);
+        var players = new List<HeadlessPlayer>();
+        for (int room = 0; room < 3; room++)
+        {
+            for (int slot = 0; slot < 2; slot++)
+            {
+                var player = rig.AddPlayer($"p{room}{slot}", seed: room * 10 + slot);
+                player.Input = ScriptedDrive.For(room + slot);
+                Assert.True(rig.Join(player, ServerRig.Args(player.UserId, $"parallel-{room}", maxPlayers: 2)).Success);
+                players.Add(player);
+            }
+        }
+        rig.PumpUntil(() => players.All(p => p.VerifiedTick >= PlayedTicks), "every player to verify the match's first seconds");
+
+        for (int room = 0; room < 3; room++)
+        {
+            var (a, b) = (players[2 * room], players[2 * room + 1]);
+            foreach (int tick in a.Checksums.Keys.Intersect(b.Checksums.Keys)) Assert.True(a.Checksums[tick] == b.Checksums[tick], $"room {room} differs at tick {tick}");
+            var match = rig.Room($"parallel-{room}");
+            rig.PumpUntil(() => match.ChecksumsCompared >= PlayedTicks, "the server to compare checksums");
+            Assert.Equal(0, match.Desyncs);
+        }
+        Assert.All(players, p => Assert.Equal(0, p.DesyncReports));
+    }
+
     public static IEnumerable<object[]> DebugCommandCases()
     {
         yield return new object[] { false };

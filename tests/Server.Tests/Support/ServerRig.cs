@@ -31,7 +31,7 @@ public sealed class ServerRig : IDisposable
 
     /// <summary>A server of its own localhost cluster, or, with <paramref name="clusterPrimary"/>, a
     /// member of the cluster whose primary silo listens on that loopback port.</summary>
-    public ServerRig(bool allowDebugCommands = false, int? siloPort = null, int? clusterPrimary = null, string serverId = "test-server")
+    public ServerRig(bool allowDebugCommands = false, int? siloPort = null, int? clusterPrimary = null, string serverId = "test-server", int parallelRooms = 4)
     {
         ServerAssets = LoadAssets();
         ClientAssets = LoadAssets();
@@ -42,6 +42,8 @@ public sealed class ServerRig : IDisposable
             GatewayPort = FreePort(),
             AllowDebugCommands = allowDebugCommands,
             ServerId = serverId,
+            StepThreads = 4,
+            ParallelRooms = parallelRooms,
             ClusterPrimary = clusterPrimary is { } primary ? new IPEndPoint(IPAddress.Loopback, primary) : null,
         };
         _host = RoomServiceHost.Build(options, line => Log.Enqueue(line), ServerAssets);
