@@ -96,7 +96,7 @@ public sealed class ServerOptions
         if (Bramlock.Rooms.RoomRegions.IndexOf(region) < 0) throw new ArgumentException($"--region {region} is not a region.");
         IPEndPoint? primary = null;
         if (!string.IsNullOrWhiteSpace(primaryText) && !IPEndPoint.TryParse(primaryText, out primary))
-            throw new ArgumentException($"The cluster primary \"{primaryText}\" is not an address and port.");
+            throw new ArgumentException($"The cluster primary (--cluster-primary or {ClusterPrimaryVariable}) \"{primaryText}\" is not an address and port.");
         return new ServerOptions
         {
             Port = port, BindAddress = bind, PublicHost = publicHost, Region = region, ServerId = serverId, AllowDebugCommands = debug,

@@ -92,6 +92,26 @@ public class MatchSessionTests
         Assert.All(players, p => Assert.Equal(0, p.DesyncReports));
     }
 
+    [Fact]
+    public void A_late_joiner_starts_from_a_snapshot_but_gets_no_place_in_the_running_match()
+    {
+        using var rig = new ServerRig();
+        var first = rig.AddPlayer("first", seed: 1);
+        Assert.True(rig.Join(first, ServerRig.Args("first", "late", maxPlayers: 3)).Success);
+        rig.PumpUntil(() => first.Runner?.Verified.MatchState() == MatchState.StagePlaying, "the stage to start");
+
+        var late = rig.AddPlayer("late", seed: 2);
+        Assert.True(rig.Join(late, ServerRig.Args("late", "late")).Success);
+        rig.PumpUntil(() => late.VerifiedTick > first.VerifiedTick - 5 && first.VerifiedTick > 0, "the late joiner to catch up");
+        int seen = late.VerifiedTick;
+        rig.PumpUntil(() => late.VerifiedTick > seen + 30, "the late joiner to follow the match");
+
+        Assert.Equal(1, late.Runner!.SnapshotsApplied);
+        Assert.False(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(1), out _));
+        Assert.True(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(0), out var info) && !info.IsBot);
+        Assert.Equal(first.Checksums[seen], late.Checksums[seen]);
+    }
+
     public static IEnumerable<object[]> DebugCommandCases()
     {
         yield return new object[] { false };
