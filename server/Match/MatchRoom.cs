@@ -9,8 +9,8 @@ namespace Bramlock.Server.Match;
 /// creator's, so the room plays the creator's seed) with the match the room's "mid" property names,
 /// and stepped at the tick rate by the server's clock. Each member is seated in its own room slot
 /// once its hello arrives, and comes back to that slot on each return: it is sent the session's
-/// configuration, then a snapshot. Everything
-/// runs on the room server's thread; the counters may be read from any thread.
+/// configuration, then a snapshot. Everything but <see cref="StepToClock"/> runs on the room server's
+/// thread, and stepping never overlaps it; the counters may be read from any thread.
 /// </summary>
 public sealed class MatchRoom : IDisposable
 {

@@ -72,7 +72,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
             if (Of(room) is not { } match) continue;
             if (!match.IsStarted)
             {
-                if (!Guard(room, match.TryStart)) End(room, match);
+                if (!Guard(room, match, step: false)) End(room, match);
             }
             else if (match.DueTicks() > 0)
             {
@@ -81,11 +81,11 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         }
         if (_stepping.Count < _settings.ParallelRooms || _settings.StepThreads <= 1)
         {
-            for (int i = 0; i < _stepping.Count; i++) _failed[i] = !Guard(_stepping[i].Room, _stepping[i].Match.StepToClock);
+            for (int i = 0; i < _stepping.Count; i++) _failed[i] = !Guard(_stepping[i].Room, _stepping[i].Match, step: true);
         }
         else
         {
-            Parallel.For(0, _stepping.Count, _parallel, i => _failed[i] = !Guard(_stepping[i].Room, _stepping[i].Match.StepToClock));
+            Parallel.For(0, _stepping.Count, _parallel, i => _failed[i] = !Guard(_stepping[i].Room, _stepping[i].Match, step: true));
         }
         for (int i = 0; i < _stepping.Count; i++)
         {
@@ -105,11 +105,13 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         }
     }
 
-    private bool Guard(ServerRoom room, Action step)
+    /// <summary>Starts or steps a room's match; false, with a log line, when that fails.</summary>
+    private bool Guard(ServerRoom room, MatchRoom match, bool step)
     {
         try
         {
-            step();
+            if (step) match.StepToClock();
+            else match.TryStart();
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
