@@ -8,6 +8,7 @@ using Simulation;
 //   dotnet run -c Release --project bench -- session --ticks 6000
 //   dotnet run -c Release --project bench -- drive --cars 12 --ticks 6000 [--threads N]
 //   dotnet run -c Release --project bench -- physics --ticks 6000
+//   dotnet run -c Release --project bench -- server --rooms 50 --clients-per-room 4 [--seconds 10]
 string scenario = args.Length > 0 ? args[0] : "session";
 int ticks = 6000;
 int cars = DriveScenario.MaxCars;
@@ -62,8 +63,9 @@ switch (scenario)
         return 0;
     }
     case "client": return ClientScenario.Run(args);
+    case "server": return ServerScenario.Run(args, assets);
     default:
-        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics.");
+        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics, client, server.");
         return 2;
 }
 

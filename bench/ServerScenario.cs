@@ -1,0 +1,270 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Bramlock.Rooms;
+using Bramlock.Server;
+using Bramlock.Server.Headless;
+using Lockstep;
+using Microsoft.Extensions.DependencyInjection;
+using Simulation;
+
+namespace Bench;
+
+/// <summary>
+/// The room server under load: the server runs in a child process (so its CPU time is its own),
+/// and headless players on loopback fill <c>--rooms</c> rooms of <c>--clients-per-room</c> players
+/// each, driving a scripted line in the shipped football match. Once every player's match is in
+/// play and a few seconds more, the scenario measures for <c>--seconds</c> and prints the server's CPU per room and second
+/// and the session bytes per player and second (both ways, room framing included, transport headers
+/// not), with the players' verified tick rate and the desyncs seen.
+/// <para><c>server --host-only</c> is the child: it hosts the server, prints its port, and stops when
+/// its standard input closes.</para>
+/// </summary>
+public static class ServerScenario
+{
+    private const string MatchId = "football";
+    private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(5);
+
+    public static int Run(string[] args, AssetDatabase assets)
+    {
+        int rooms = 50, perRoom = 4, seconds = 10, siloPort = 0, gatewayPort = 0;
+        bool hostOnly = false;
+        for (int i = 1; i < args.Length; i++)
+        {
+            int Value() => int.Parse(args[++i], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--rooms": rooms = Value(); break;
+                case "--clients-per-room": perRoom = Value(); break;
+                case "--seconds": seconds = Value(); break;
+                case "--silo-port": siloPort = Value(); break;
+                case "--gateway-port": gatewayPort = Value(); break;
+                case "--host-only": hostOnly = true; break;
+            }
+        }
+        if (hostOnly) return Host(siloPort, gatewayPort);
+        if (rooms < 1 || perRoom is < 1 or > MatchmakingArguments.MaxPlayerLimit || seconds < 1)
+        {
+            Console.Error.WriteLine("--rooms 1 or more, --clients-per-room 1 to 12, --seconds 1 or more.");
+            return 2;
+        }
+        return Measure(assets, rooms, perRoom, seconds);
+    }
+
+    private static int Host(int siloPort, int gatewayPort)
+    {
+        var options = new ServerOptions { Port = 0, SiloPort = siloPort, GatewayPort = gatewayPort, ServerId = "bench" };
+        using var host = RoomServiceHost.Build(options, line => Console.WriteLine(line));
+        host.StartAsync().GetAwaiter().GetResult();
+        var loop = host.Services.GetRequiredService<RoomServerLoop>();
+        Console.WriteLine($"port={loop.Port}");
+        // Every input line asks for the loop's busy time so far.
+        while (Console.In.ReadLine() != null) Console.WriteLine($"busy={loop.BusyTimestampTicks}");
+        host.StopAsync().GetAwaiter().GetResult();
+        return 0;
+    }
+
+    private static int Measure(AssetDatabase assets, int rooms, int perRoom, int seconds)
+    {
+        using var server = StartChild(out int port, out var serverLines);
+        int workerCount = Math.Max(1, Environment.ProcessorCount - 2);
+        var players = new List<HeadlessPlayer>();
+        var settings = new RoomClientSettings { NameServer = $"127.0.0.1:{port}", PingTimeout = TimeSpan.FromSeconds(10), ClientTimeout = TimeSpan.FromSeconds(60) };
+        for (int room = 0; room < rooms; room++)
+        {
+            for (int slot = 0; slot < perRoom; slot++)
+            {
+                var player = new HeadlessPlayer(assets, settings, $"p{room}-{slot}") { Seed = room * 100 + slot, RecordChecksums = false };
+                player.Input = ScriptedDrive.For(slot);
+                players.Add(player);
+            }
+        }
+        using var stop = new CancellationTokenSource();
+        var failures = new List<string>();
+        var workers = new List<Thread>();
+        for (int w = 0; w < workerCount; w++)
+        {
+            var own = new List<HeadlessPlayer>();
+            for (int i = w; i < players.Count; i += workerCount) own.Add(players[i]);
+            var thread = new Thread(() => Drive(own, perRoom, stop.Token, failures)) { IsBackground = true, Name = $"Players {w}" };
+            workers.Add(thread);
+            thread.Start();
+        }
+
+        var wait = Stopwatch.StartNew();
+        while (!AllPlaying(players))
+        {
+            if (wait.Elapsed > StartPatience || failures.Count > 0)
+            {
+                stop.Cancel();
+                Console.Error.WriteLine($"The rooms did not all start: {string.Join("; ", failures)}");
+                return 1;
+            }
+            Thread.Sleep(50);
+        }
+
+        // The stage start spawns every room's cars at once; let the players catch up before measuring.
+        Thread.Sleep(SettleTime);
+        var cpuBefore = CpuOf(server);
+        long busyBefore = serverLines.AskBusy(server);
+        long bytesBefore = Bytes(players);
+        long ticksBefore = VerifiedTicks(players);
+        long snapshotsBefore = Snapshots(players);
+        var window = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        double elapsed = window.Elapsed.TotalSeconds;
+        var cpuAfter = CpuOf(server);
+        long busyAfter = serverLines.AskBusy(server);
+        long bytesAfter = Bytes(players);
+        long ticksAfter = VerifiedTicks(players);
+        long snapshotsAfter = Snapshots(players);
+        stop.Cancel();
+        foreach (var thread in workers) thread.Join();
+        int desyncs = 0;
+        foreach (var player in players)
+        {
+            desyncs += player.DesyncReports;
+            player.Dispose();
+        }
+
+        int clients = players.Count;
+        Console.WriteLine($"rooms={rooms}");
+        Console.WriteLine($"clients={clients}");
+        Console.WriteLine($"seconds={elapsed.ToString("F1", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"server_cpu_ms_per_room_second={((cpuAfter - cpuBefore).TotalMilliseconds / (rooms * elapsed)).ToString("F2", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"bytes_per_client_second={((bytesAfter - bytesBefore) / (clients * elapsed)).ToString("F0", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"verified_ticks_per_client_second={((ticksAfter - ticksBefore) / (clients * elapsed)).ToString("F1", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"server_loop_busy={((busyAfter - busyBefore) / (double)Stopwatch.Frequency / elapsed).ToString("F2", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"snapshots_per_client={((snapshotsAfter - snapshotsBefore) / (double)clients).ToString("F2", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"desyncs={desyncs + serverLines.Desyncs}");
+        return 0;
+    }
+
+    /// <summary>Joins the worker's players room by room and services them until stopped.</summary>
+    private static void Drive(List<HeadlessPlayer> players, int perRoom, CancellationToken stop, List<string> failures)
+    {
+        var joins = new Dictionary<HeadlessPlayer, Task<RoomResult>>();
+        foreach (var player in players)
+        {
+            string room = player.UserId[1..player.UserId.IndexOf('-')];
+            joins[player] = player.JoinAsync(new MatchmakingArguments
+            {
+                AppVersion = "bench_A", UserId = player.UserId, FixedRegion = "eu", RoomName = $"bench-{room}", MaxPlayers = perRoom,
+                PlayerTtl = TimeSpan.FromSeconds(30), EmptyRoomTtl = TimeSpan.FromSeconds(5),
+                CustomRoomProperties = new Dictionary<string, string> { ["mid"] = MatchId }, CustomLobbyPropertyKeys = new[] { "mid" },
+            });
+        }
+        while (!stop.IsCancellationRequested)
+        {
+            foreach (var player in players) player.Service();
+            foreach (var (player, join) in joins)
+            {
+                if (!join.IsCompleted) continue;
+                if (!join.Result.Success)
+                {
+                    lock (failures) failures.Add($"{player.UserId}: {join.Result}");
+                }
+                joins.Remove(player);
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    private static bool AllPlaying(List<HeadlessPlayer> players)
+    {
+        foreach (var player in players)
+        {
+            var runner = player.Runner;
+            if (runner == null || !runner.IsStarted || runner.Verified.MatchState() != MatchState.StagePlaying) return false;
+        }
+        return true;
+    }
+
+    private static long Bytes(List<HeadlessPlayer> players)
+    {
+        long total = 0;
+        foreach (var player in players) total += player.BytesSent + player.BytesReceived;
+        return total;
+    }
+
+    private static long VerifiedTicks(List<HeadlessPlayer> players)
+    {
+        long total = 0;
+        foreach (var player in players) total += player.VerifiedTick;
+        return total;
+    }
+
+    private static long Snapshots(List<HeadlessPlayer> players)
+    {
+        long total = 0;
+        foreach (var player in players) total += player.Runner?.SnapshotsApplied ?? 0;
+        return total;
+    }
+
+    private static TimeSpan CpuOf(Process process)
+    {
+        process.Refresh();
+        return process.TotalProcessorTime;
+    }
+
+    private static Process StartChild(out int port, out ServerLines lines)
+    {
+        string self = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ServerScenario).Assembly.Location);
+        foreach (var arg in new[] { "server", "--host-only", "--silo-port", FreePort().ToString(CultureInfo.InvariantCulture), "--gateway-port", FreePort().ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(arg);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
+        var watch = Stopwatch.StartNew();
+        port = 0;
+        while (port == 0)
+        {
+            var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The server process ended before it listened.");
+            if (line.StartsWith("port=", StringComparison.Ordinal)) port = int.Parse(line[5..], CultureInfo.InvariantCulture);
+            if (watch.Elapsed > StartPatience) throw new TimeoutException("The server process did not listen in time.");
+        }
+        lines = new ServerLines(process.StandardOutput);
+        return process;
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>Drains the child's output (so it never blocks on a full pipe), counting its desync lines.</summary>
+    private sealed class ServerLines
+    {
+        private int _desyncs;
+        private long _busy = -1;
+
+        public ServerLines(StreamReader output) => _ = Task.Run(async () =>
+        {
+            while (await output.ReadLineAsync() is { } line)
+            {
+                if (line.Contains(": desync of player", StringComparison.Ordinal)) Interlocked.Increment(ref _desyncs);
+                if (line.StartsWith("busy=", StringComparison.Ordinal)) Interlocked.Exchange(ref _busy, long.Parse(line[5..], CultureInfo.InvariantCulture));
+            }
+        });
+
+        public int Desyncs => Volatile.Read(ref _desyncs);
+
+        /// <summary>The server loop's busy time so far, in stopwatch ticks.</summary>
+        public long AskBusy(Process server)
+        {
+            Interlocked.Exchange(ref _busy, -1);
+            server.StandardInput.WriteLine();
+            var watch = Stopwatch.StartNew();
+            while (Interlocked.Read(ref _busy) < 0)
+            {
+                if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("The server process did not answer.");
+                Thread.Sleep(1);
+            }
+            return Interlocked.Read(ref _busy);
+        }
+    }
+}

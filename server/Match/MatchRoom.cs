@@ -1,0 +1,295 @@
+using Bramlock.Rooms;
+using Lockstep;
+using Simulation;
+
+namespace Bramlock.Server.Match;
+
+/// <summary>
+/// One room's match: its lockstep session, started from the room master's session hello (the
+/// creator's, so the room plays the creator's seed) with the match the room's "mid" property names,
+/// and stepped at the tick rate by the server's clock. Each member is seated in its own room slot
+/// once its hello arrives, and comes back to that slot on each return: it is sent the session's
+/// configuration, then a snapshot. Everything but <see cref="StepToClock"/> runs on the room server's
+/// thread, and stepping never overlaps it; the counters may be read from any thread.
+/// </summary>
+public sealed class MatchRoom : IDisposable
+{
+    public const string MatchIdProperty = "mid";
+
+    /// <summary>Ticks stepped at most in one go; a server further behind drops the lost time.</summary>
+    private const int MaxCatchUpTicks = 8;
+
+    private readonly ServerRoom _room;
+    private readonly MatchRoomSettings _settings;
+    private readonly TimeProvider _time;
+    private readonly string?[] _slotUsers;
+    private readonly Hello?[] _pending;
+    private readonly List<IDisposable> _subscriptions = new();
+    private readonly SessionOutbox _outbox = new();
+    private LockstepServerSession? _session;
+    private byte[]? _configMessage;
+    private long _clockStart;
+    private long _desyncs;
+    private long _checksumsCompared;
+    private long _commandsRejected;
+    private long _confirmedTick;
+    private long _dropped;
+    private long _sessionDropped;
+    private int _matchState;
+    private bool _started;
+
+    public MatchRoom(ServerRoom room, MatchRoomSettings settings, TimeProvider time)
+    {
+        _room = room;
+        _settings = settings;
+        _time = time;
+        _slotUsers = new string?[room.MaxPlayers];
+        _pending = new Hello?[room.MaxPlayers];
+    }
+
+    public string Name => _room.Name;
+
+    /// <summary>The room's session once started (touch it only on the server's thread).</summary>
+    public LockstepServerSession? Session => _session;
+
+    public bool IsStarted => Volatile.Read(ref _started);
+
+    public long Desyncs => Interlocked.Read(ref _desyncs);
+    public long ChecksumsCompared => Interlocked.Read(ref _checksumsCompared);
+    public long CommandsRejected => Interlocked.Read(ref _commandsRejected);
+    public long ConfirmedTick => Interlocked.Read(ref _confirmedTick);
+
+    /// <summary>Session messages dropped before reaching the session (a member not seated in its slot).</summary>
+    public long Dropped => Interlocked.Read(ref _dropped);
+
+    /// <summary>Messages the session itself dropped (malformed, oversized, out of order, unexpected).</summary>
+    public long SessionDropped => Interlocked.Read(ref _sessionDropped);
+
+    public MatchState MatchState => (MatchState)Volatile.Read(ref _matchState);
+
+    /// <summary>The seed the room's session runs with (the master's); 0 before it starts.</summary>
+    public int Seed { get; private set; }
+
+    public void Receive(RoomMember member, ReadOnlySpan<byte> message)
+    {
+        if (SessionHello.IsHello(message))
+        {
+            OnHello(member, message);
+            return;
+        }
+        if (_session == null || _slotUsers[member.Slot] != member.UserId)
+        {
+            Drop($"a session message from {member}, which is not seated");
+            return;
+        }
+        _session.Receive(PlayerRef.FromSlot(member.Slot), message);
+        _outbox.Flush();
+    }
+
+    public void Left(RoomMember member)
+    {
+        if (_pending[member.Slot]?.Member == member) _pending[member.Slot] = null;
+        if (_session != null && _slotUsers[member.Slot] == member.UserId) _session.DisconnectPlayer(PlayerRef.FromSlot(member.Slot));
+    }
+
+    public void Removed(RoomMember member)
+    {
+        if (_pending[member.Slot]?.Member == member) _pending[member.Slot] = null;
+    }
+
+    /// <summary>Starts the session once the master's hello is here (on the room server's thread).</summary>
+    public void TryStart()
+    {
+        var master = _room.Master;
+        if (_session != null || master == null || _pending[master.Slot] is not { } hello || hello.Member != master) return;
+        Start(master, hello);
+        _outbox.Flush();
+    }
+
+    /// <summary>Ticks the clock is ahead of the session; 0 before the start.</summary>
+    public long DueTicks()
+    {
+        if (_session == null) return 0;
+        long due = _time.GetElapsedTime(_clockStart, _time.GetTimestamp()).Ticks * _session.Context.TickRate / TimeSpan.TicksPerSecond;
+        return due - _session.Tick;
+    }
+
+    /// <summary>Steps the started session to the clock. Rooms may step in parallel: what the session
+    /// sends waits for <see cref="Flush"/>.</summary>
+    public void StepToClock()
+    {
+        if (_session == null) return;
+        long behind = DueTicks();
+        if (behind > MaxCatchUpTicks)
+        {
+            _clockStart += (long)((behind - MaxCatchUpTicks) * (double)_time.TimestampFrequency / _session.Context.TickRate);
+            behind = MaxCatchUpTicks;
+        }
+        for (long i = 0; i < behind; i++) _session.Step();
+        Interlocked.Exchange(ref _confirmedTick, _session.ConfirmedTick);
+        Interlocked.Exchange(ref _checksumsCompared, _session.ChecksumsCompared);
+        Interlocked.Exchange(ref _commandsRejected, _session.CommandsRejected);
+        Interlocked.Exchange(ref _sessionDropped, _session.Messages.Dropped);
+        Volatile.Write(ref _matchState, (int)_session.Verified.MatchState());
+    }
+
+    /// <summary>Passes on what the session sent (on the room server's thread).</summary>
+    public void Flush() => _outbox.Flush();
+
+    public void Dispose()
+    {
+        foreach (var subscription in _subscriptions) subscription.Dispose();
+        _subscriptions.Clear();
+        _session?.Dispose();
+        _session = null;
+    }
+
+    // ---- joining ----
+
+    private void OnHello(RoomMember member, ReadOnlySpan<byte> message)
+    {
+        if (!SessionHello.TryRead(message, out var configText, out var playerText))
+        {
+            Refuse(member, "The session hello is malformed.");
+            return;
+        }
+        RuntimeConfig config;
+        RuntimePlayer player;
+        try
+        {
+            config = RuntimeDataSerializer.FromText<RuntimeConfig>(configText);
+            player = RuntimeDataSerializer.FromText<RuntimePlayer>(playerText);
+        }
+        catch (InvalidDataException e)
+        {
+            Refuse(member, $"The session hello is malformed: {e.Message}");
+            return;
+        }
+        if (_session == null)
+        {
+            _pending[member.Slot] = new Hello(member, config, player);
+            TryStart();
+            return;
+        }
+        Seat(member, player);
+        _outbox.Flush();
+    }
+
+    private void Start(RoomMember master, Hello hello)
+    {
+        var config = RoomConfig(hello.Config);
+        if (config == null)
+        {
+            _pending[master.Slot] = null;
+            Refuse(master, $"The match \"{MatchIdOf(hello.Config)}\" is not in the catalogue.");
+            return;
+        }
+        var setup = GameSimulation.CreateSetup(_settings.Assets, config, new SessionOptions
+        {
+            PlayerCount = _room.MaxPlayers,
+            IsPresenting = false,
+            Log = line => _settings.Log?.Invoke($"Room {Name}: {line}"),
+        });
+        var session = new LockstepServerSession(setup, new LockstepServerOptions
+        {
+            CommandFilter = _settings.AllowDebugCommands ? null : (_, command) => !GameCommands.IsDebugCommand(command),
+            DesyncReportFolder = _settings.DesyncReportFolder,
+            DesyncHistoryTicks = _settings.DesyncReportFolder != null ? 120 : 0,
+        });
+        session.ChecksumMismatch += OnChecksumMismatch;
+        _subscriptions.Add(session.Events.Subscribe((in EventInfo info, in EventMatchStateChanged e) =>
+            _settings.Log?.Invoke($"Room {Name}: match {e.MatchState} at tick {info.Tick}.")));
+        session.Start();
+        _session = session;
+        _configMessage = SessionConfig.Create(RuntimeDataSerializer.ToText(config));
+        Seed = config.Seed;
+        _clockStart = _time.GetTimestamp();
+        Volatile.Write(ref _started, true);
+        _settings.Log?.Invoke($"Room {Name}: match {config.MatchId} started for {_room.MaxPlayers} players with the seed of {master}.");
+        for (int slot = 0; slot < _pending.Length; slot++)
+        {
+            if (_pending[slot] is not { } waiting) continue;
+            _pending[slot] = null;
+            if (waiting.Member.IsActive && _room[slot] == waiting.Member) Seat(waiting.Member, waiting.Player);
+        }
+    }
+
+    /// <summary>The room's session configuration: the master's seed and flags, the room's match, the
+    /// server's own asset references; null when the match is unknown.</summary>
+    private RuntimeConfig? RoomConfig(RuntimeConfig master)
+    {
+        string matchId = MatchIdOf(master);
+        if (!master.IsPartyMatch && !HasMatch(matchId)) return null;
+        var config = GameSimulation.CreateRuntimeConfig(master.Seed, matchId);
+        config.IsPartyMatch = master.IsPartyMatch;
+        config.IsPublicParty = master.IsPublicParty;
+        config.WarmupOpenedDuration = master.WarmupOpenedDuration;
+        config.IsOfflineMatch = false;
+        return config;
+    }
+
+    private string MatchIdOf(RuntimeConfig config) =>
+        _room.Properties.TryGetValue(MatchIdProperty, out var id) && id.Length > 0 ? id : config.MatchId;
+
+    private bool HasMatch(string matchId)
+    {
+        var catalogue = MatchCatalogue.Find(_settings.Assets);
+        if (catalogue == null) return false;
+        foreach (var item in catalogue.Items)
+        {
+            if (item.Id == matchId) return true;
+        }
+        return false;
+    }
+
+    private void Seat(RoomMember member, RuntimePlayer player)
+    {
+        var session = _session!;
+        var slot = PlayerRef.FromSlot(member.Slot);
+        var seated = _slotUsers[member.Slot];
+        if (seated == null)
+        {
+            _slotUsers[member.Slot] = member.UserId;
+            var link = _outbox.LinkTo(member.Link);
+            link.Send(_configMessage, LinkChannel.Reliable);
+            session.AddPlayer(slot, player, link);
+            _settings.Log?.Invoke($"Room {Name}: {member} ({member.UserId}) joined the match at tick {session.ConfirmedTick}.");
+        }
+        else if (seated != member.UserId)
+        {
+            Refuse(member, "This place of the match belongs to another player.");
+        }
+        else if (session.IsPlayerConnected(slot))
+        {
+            Drop($"a second session hello from {member}");
+        }
+        else
+        {
+            var link = _outbox.LinkTo(member.Link);
+            link.Send(_configMessage, LinkChannel.Reliable);
+            session.ReconnectPlayer(slot, link);
+            _settings.Log?.Invoke($"Room {Name}: {member} ({member.UserId}) came back at tick {session.ConfirmedTick}.");
+        }
+    }
+
+    private void Refuse(RoomMember member, string reason)
+    {
+        _settings.Log?.Invoke($"Room {Name}: disconnecting {member}: {reason}");
+        if (member.IsActive) _room.Disconnect(member, reason);
+    }
+
+    private void OnChecksumMismatch(ChecksumMismatch mismatch)
+    {
+        Interlocked.Increment(ref _desyncs);
+        _settings.Log?.Invoke($"Room {Name}: desync of player {mismatch.Player.Slot} at tick {mismatch.Tick}: server {mismatch.ServerChecksum:x16}, client {mismatch.ClientChecksum:x16}"
+            + (mismatch.FilePath != null ? $", dump {mismatch.FilePath}." : "."));
+    }
+
+    private void Drop(string what)
+    {
+        long count = Interlocked.Increment(ref _dropped);
+        if (count <= 8 || (count & 1023) == 0) _settings.Log?.Invoke($"Room {Name}: dropped {what}; {count} so far.");
+    }
+
+    private sealed record Hello(RoomMember Member, RuntimeConfig Config, RuntimePlayer Player);
+}

@@ -1,0 +1,92 @@
+using Bramlock.Rooms;
+using Bramlock.Server.Match;
+using Microsoft.Extensions.Hosting;
+
+namespace Bramlock.Server;
+
+/// <summary>
+/// Runs the room server on a thread of its own: polls the network, finishes directory work, and
+/// steps every room's match at the tick rate. The port is bound in <see cref="StartAsync"/>, after
+/// the cluster is up, so a port in use fails the start.
+/// </summary>
+public sealed class RoomServerLoop : IHostedService, IDisposable
+{
+    private readonly RoomServerSettings _settings;
+    private readonly IRoomDirectory _directory;
+    private readonly MatchRoomLogic _logic;
+    private readonly Action<string> _log;
+    private RoomServer? _server;
+    private Thread? _thread;
+    private volatile bool _stopping;
+    private long _busyTicks;
+
+    public RoomServerLoop(RoomServerSettings settings, IRoomDirectory directory, MatchRoomLogic logic, Action<string> log)
+    {
+        _settings = settings;
+        _directory = directory;
+        _logic = logic;
+        _log = log;
+    }
+
+    /// <summary>The UDP port listened on, once started.</summary>
+    public int Port { get; private set; }
+
+    public MatchRoomLogic Logic => _logic;
+
+    /// <summary>The room server's message counters, once started.</summary>
+    public RoomMessageCounters? Messages => _server?.Messages;
+
+    /// <summary>Time the loop spent working (not sleeping) so far, in stopwatch ticks.</summary>
+    public long BusyTimestampTicks => Interlocked.Read(ref _busyTicks);
+
+    /// <summary>Loop passes that failed (logged); the loop goes on after each.</summary>
+    public long Failures { get; private set; }
+
+    public Task StartAsync(CancellationToken cancellationToken)
+    {
+        var server = new RoomServer(_settings, _directory, _logic, log: _log);
+        server.Start();
+        _server = server;
+        Port = server.Port;
+        _thread = new Thread(Run) { Name = "Room server", IsBackground = true };
+        _thread.Start();
+        return Task.CompletedTask;
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken)
+    {
+        _stopping = true;
+        _thread?.Join();
+        _thread = null;
+        return Task.CompletedTask;
+    }
+
+    public void Dispose()
+    {
+        _stopping = true;
+        _thread?.Join();
+        _server?.Dispose();
+        _logic.Dispose();
+    }
+
+    private void Run()
+    {
+        var server = _server!;
+        while (!_stopping)
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                server.Poll();
+                _logic.Advance(server.Rooms);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Failures++;
+                _log($"Room server loop: {e}");
+            }
+            Interlocked.Add(ref _busyTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+            Thread.Sleep(1);
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Net;
+using Bramlock.Rooms;
+using Bramlock.Server.Directory;
+using Bramlock.Server.Match;
+using Lockstep;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Orleans.Configuration;
+using Simulation;
+
+namespace Bramlock.Server;
+
+/// <summary>
+/// Composes the room service process: an Orleans silo (a localhost cluster of one, or a member of the
+/// cluster the membership setting names) holding the directory grains, and the room server loop
+/// with the match logic over the grain directory.
+/// </summary>
+public static class RoomServiceHost
+{
+    /// <summary>The host of the options; <paramref name="assets"/> replaces the shipped simulation assets.</summary>
+    public static IHost Build(ServerOptions options, Action<string> log, AssetDatabase? assets = null)
+    {
+        assets ??= GameSimulation.LoadAssets(Path.Combine(options.AssetsDirectory ?? ServerAssets.FindDirectory(AppContext.BaseDirectory), "simulation"));
+        string serverId = options.ServerId ?? $"{Dns.GetHostName()}:{options.Port}:{Guid.NewGuid():N}";
+
+        var builder = Host.CreateApplicationBuilder(new HostApplicationBuilderSettings { Args = Array.Empty<string>(), DisableDefaults = false });
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddFilter("Orleans.Runtime.Silo", LogLevel.Error);
+        builder.UseOrleans(silo =>
+        {
+            if (options.ClusterPrimary == null)
+            {
+                silo.UseLocalhostClustering(options.SiloPort, options.GatewayPort, null, options.ServiceId, options.ClusterId);
+            }
+            else
+            {
+                silo.UseDevelopmentClustering(options.ClusterPrimary);
+                silo.Configure<ClusterOptions>(cluster =>
+                {
+                    cluster.ClusterId = options.ClusterId;
+                    cluster.ServiceId = options.ServiceId;
+                });
+                silo.ConfigureEndpoints(options.AdvertisedAddress, options.SiloPort, options.GatewayPort, listenOnAnyHostAddress: true);
+            }
+        });
+        builder.Services.AddSingleton(new MatchRoomSettings
+        {
+            Assets = assets,
+            AllowDebugCommands = options.AllowDebugCommands,
+            DesyncReportFolder = options.DesyncFolder,
+            StepThreads = options.StepThreads,
+            ParallelRooms = options.ParallelRooms,
+            Log = log,
+        });
+        builder.Services.AddSingleton(new RoomServerSettings
+        {
+            BindAddress = options.BindAddress,
+            Port = options.Port,
+            ServerId = serverId,
+            Regions = new[] { new RegionAddress(options.Region, options.PublicHost ?? options.BindAddress, 0) },
+        });
+        builder.Services.AddSingleton<IRoomDirectory>(services => new GrainRoomDirectory(services.GetRequiredService<IGrainFactory>(), serverId));
+        builder.Services.AddSingleton(services => new MatchRoomLogic(services.GetRequiredService<MatchRoomSettings>()));
+        builder.Services.AddSingleton(services => new RoomServerLoop(
+            services.GetRequiredService<RoomServerSettings>(), services.GetRequiredService<IRoomDirectory>(),
+            services.GetRequiredService<MatchRoomLogic>(), log));
+        // Registered after the silo, so it starts once the cluster is up.
+        builder.Services.AddHostedService(services => services.GetRequiredService<RoomServerLoop>());
+        return builder.Build();
+    }
+}

@@ -1,0 +1,147 @@
+using Bramlock.Rooms;
+using Bramlock.Server.Headless;
+using Bramlock.Server.Tests.Support;
+using Lockstep;
+using Simulation;
+
+namespace Bramlock.Server.Tests;
+
+public class MatchSessionTests
+{
+    /// <summary>Past the waiting time, the stage's start and a few seconds of driving.</summary>
+    private const int PlayedTicks = ServerRig.WaitingSeconds * 60 + 300;
+
+    [Fact]
+    public void Two_players_create_and_join_a_room_by_name_and_play_the_creators_session_with_the_servers_checksums()
+    {
+        using var rig = new ServerRig();
+        var creator = rig.AddPlayer("creator", seed: 1111);
+        var joiner = rig.AddPlayer("joiner", seed: 2222);
+        creator.Input = ScriptedDrive.For(0);
+        joiner.Input = ScriptedDrive.For(1);
+
+        Assert.True(rig.Join(creator, ServerRig.Args("creator", "duel", maxPlayers: 2)).Success);
+        var joined = rig.Join(joiner, ServerRig.Args("joiner", "duel", canOnlyJoin: true));
+        Assert.True(joined.Success, joined.ToString());
+        rig.PumpUntil(() => creator.VerifiedTick >= PlayedTicks && joiner.VerifiedTick >= PlayedTicks, "both players to verify the match's first seconds");
+
+        var room = rig.Room("duel");
+        Assert.Equal((1111, 1111, 1111), (room.Seed, creator.SessionSeed, joiner.SessionSeed));
+        Assert.Equal((0, 1), (creator.Client.LocalSlot, joiner.Client.LocalSlot));
+        Assert.Equal(MatchState.StagePlaying, creator.Runner!.Verified.MatchState());
+        var common = creator.Checksums.Keys.Intersect(joiner.Checksums.Keys).ToList();
+        Assert.True(common.Count > 200, $"{common.Count} ticks verified by both");
+        foreach (int tick in common) Assert.True(creator.Checksums[tick] == joiner.Checksums[tick], $"the players differ at tick {tick}");
+        rig.PumpUntil(() => room.ChecksumsCompared >= 2 * PlayedTicks, "the server to compare the players' checksums");
+        Assert.Equal(0, room.Desyncs);
+        Assert.Equal((0, 0), (creator.DesyncReports, joiner.DesyncReports));
+        Assert.Equal(2, rig.Run(rig.Directory.FindAsync("abcdef12_A", "duel"))!.PlayerCount);
+    }
+
+    [Fact]
+    public void A_player_who_returns_to_its_room_takes_its_car_back_from_a_snapshot()
+    {
+        using var rig = new ServerRig();
+        var stays = rig.AddPlayer("stays", seed: 5);
+        var leaves = rig.AddPlayer("leaves", seed: 6);
+        Assert.True(rig.Join(stays, ServerRig.Args("stays", "comeback", maxPlayers: 2)).Success);
+        Assert.True(rig.Join(leaves, ServerRig.Args("leaves", "comeback")).Success);
+        rig.PumpUntil(() => leaves.Runner?.Verified.MatchState() == MatchState.StagePlaying, "the stage to start");
+
+        leaves.Client.Disconnect();
+        rig.PumpUntil(() => IsBot(stays, 1), "the away player's car to be driven by a bot");
+        var result = rig.Run(leaves.ReconnectAsync());
+        Assert.True(result.Success, result.ToString());
+        int back = stays.VerifiedTick;
+        rig.PumpUntil(() => leaves.VerifiedTick > back + 60 && stays.VerifiedTick > back + 60 && !IsBot(stays, 1), "the returner to drive its car again");
+
+        Assert.Equal(1, leaves.Client.LocalSlot);
+        Assert.Equal(1, leaves.Runner!.SnapshotsApplied);
+        Assert.False(IsBot(leaves, 1));
+        int tick = leaves.VerifiedTick - 1;
+        rig.PumpUntil(() => stays.Checksums.ContainsKey(tick), "the staying player to verify the same tick");
+        Assert.Equal(stays.Checksums[tick], leaves.Checksums[tick]);
+        Assert.Equal(0, rig.Room("comeback").Desyncs);
+    }
+
+    [Fact]
+    public void Rooms_stepped_on_several_threads_keep_every_player_in_step_with_the_server()
+    {
+        using var rig = new ServerRig(parallelRooms: 1);
+        var players = new List<HeadlessPlayer>();
+        for (int room = 0; room < 3; room++)
+        {
+            for (int slot = 0; slot < 2; slot++)
+            {
+                var player = rig.AddPlayer($"p{room}{slot}", seed: room * 10 + slot);
+                player.Input = ScriptedDrive.For(room + slot);
+                Assert.True(rig.Join(player, ServerRig.Args(player.UserId, $"parallel-{room}", maxPlayers: 2)).Success);
+                players.Add(player);
+            }
+        }
+        rig.PumpUntil(() => players.All(p => p.VerifiedTick >= PlayedTicks), "every player to verify the match's first seconds");
+
+        for (int room = 0; room < 3; room++)
+        {
+            var (a, b) = (players[2 * room], players[2 * room + 1]);
+            foreach (int tick in a.Checksums.Keys.Intersect(b.Checksums.Keys)) Assert.True(a.Checksums[tick] == b.Checksums[tick], $"room {room} differs at tick {tick}");
+            var match = rig.Room($"parallel-{room}");
+            rig.PumpUntil(() => match.ChecksumsCompared >= PlayedTicks, "the server to compare checksums");
+            Assert.Equal(0, match.Desyncs);
+        }
+        Assert.All(players, p => Assert.Equal(0, p.DesyncReports));
+    }
+
+    [Fact]
+    public void A_late_joiner_starts_from_a_snapshot_but_gets_no_place_in_the_running_match()
+    {
+        using var rig = new ServerRig();
+        var first = rig.AddPlayer("first", seed: 1);
+        Assert.True(rig.Join(first, ServerRig.Args("first", "late", maxPlayers: 3)).Success);
+        rig.PumpUntil(() => first.Runner?.Verified.MatchState() == MatchState.StagePlaying, "the stage to start");
+
+        var late = rig.AddPlayer("late", seed: 2);
+        Assert.True(rig.Join(late, ServerRig.Args("late", "late")).Success);
+        rig.PumpUntil(() => late.VerifiedTick > first.VerifiedTick - 5 && first.VerifiedTick > 0, "the late joiner to catch up");
+        int seen = late.VerifiedTick;
+        rig.PumpUntil(() => late.VerifiedTick > seen + 30, "the late joiner to follow the match");
+
+        Assert.Equal(1, late.Runner!.SnapshotsApplied);
+        Assert.False(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(1), out _));
+        Assert.True(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(0), out var info) && !info.IsBot);
+        Assert.Equal(first.Checksums[seen], late.Checksums[seen]);
+    }
+
+    public static IEnumerable<object[]> DebugCommandCases()
+    {
+        yield return new object[] { false };
+        yield return new object[] { true };
+    }
+
+    [Theory]
+    [MemberData(nameof(DebugCommandCases))]
+    public void Debug_commands_from_clients_are_refused_unless_the_server_allows_them(bool allowed)
+    {
+        using var rig = new ServerRig(allowDebugCommands: allowed);
+        var player = rig.AddPlayer("dev", seed: 3);
+        Assert.True(rig.Join(player, ServerRig.Args("dev", "debug", maxPlayers: 1)).Success);
+        rig.PumpUntil(() => player.VerifiedTick > 10, "the session to run");
+
+        player.SendCommand(new SetBotsDisabledCommand { IsDisabled = true });
+        player.SendCommand(new LeaveMatchCommand());
+        var room = rig.Room("debug");
+        int sentAt = player.VerifiedTick;
+        rig.PumpUntil(() => player.VerifiedTick > sentAt + 120, "the commands' ticks to be verified");
+
+        Assert.Equal(allowed ? 0 : 1, room.CommandsRejected);
+        Assert.Equal(allowed, player.Runner!.Verified.Globals<MatchGlobals>().IsBotsDisabled);
+        Assert.Equal(allowed ? 0 : 1, rig.Log.Count(line => line.Contains("rejected SetBotsDisabledCommand")));
+        Assert.Equal(0, room.Desyncs);
+    }
+
+    private static bool IsBot(HeadlessPlayer observer, int slot)
+    {
+        var f = observer.Runner?.Verified;
+        return f != null && f.TryGetPlayerInfo(PlayerRef.FromSlot(slot), out var info) && info.IsBot;
+    }
+}

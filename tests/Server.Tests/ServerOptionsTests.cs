@@ -1,0 +1,42 @@
+using System.Net;
+
+namespace Bramlock.Server.Tests;
+
+public class ServerOptionsTests
+{
+    [Fact]
+    public void Without_options_the_server_is_a_localhost_cluster_of_one_on_the_default_port()
+    {
+        var options = ServerOptions.Parse(Array.Empty<string>(), _ => null);
+
+        Assert.Equal((27015, "127.0.0.1", "eu", false), (options.Port, options.BindAddress, options.Region, options.AllowDebugCommands));
+        Assert.Null(options.ClusterPrimary);
+    }
+
+    [Theory]
+    [InlineData(null, "--cluster-primary 10.0.0.5:11111", "10.0.0.5:11111")]
+    [InlineData("10.0.0.6:11111", "", "10.0.0.6:11111")]
+    [InlineData("10.0.0.6:11111", "--cluster-primary 10.0.0.7:11112", "10.0.0.7:11112")]
+    public void The_membership_setting_comes_from_the_command_line_or_the_environment(string? variable, string args, string expected)
+    {
+        var options = ServerOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            name => name == ServerOptions.ClusterPrimaryVariable ? variable : null);
+
+        Assert.Equal(IPEndPoint.Parse(expected), options.ClusterPrimary);
+    }
+
+    [Theory]
+    [InlineData("--port 70000")]
+    [InlineData("--port")]
+    [InlineData("--bind ::1")]
+    [InlineData("--region xx")]
+    [InlineData("--cluster-primary nowhere")]
+    [InlineData("--step-threads 0")]
+    [InlineData("--frobnicate")]
+    public void A_bad_option_is_refused_with_what_is_wrong(string args)
+    {
+        var error = Assert.Throws<ArgumentException>(() => ServerOptions.Parse(args.Split(' '), _ => null));
+
+        Assert.Contains(args.Split(' ')[0], error.Message);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Bramlock.Rooms;
+using Bramlock.Server;
+using Bramlock.Server.Headless;
+using Bramlock.Server.Match;
+using Lockstep;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Simulation;
+
+namespace Bramlock.Server.Tests.Support;
+
+/// <summary>
+/// The room service in-process, as the executable composes it (a localhost cluster of one on free
+/// ports, the room server on an ephemeral loopback port), with headless players and room clients
+/// serviced from the test's thread. Waits poll until a condition holds, within a generous bound.
+/// </summary>
+public sealed class ServerRig : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    /// <summary>The online waiting time the rig's matches use, so a match starts within a short test.</summary>
+    public const int WaitingSeconds = 1;
+
+    private readonly List<HeadlessPlayer> _players = new();
+    private readonly List<RoomClient> _clients = new();
+    private readonly IHost _host;
+
+    /// <summary>A server of its own localhost cluster, or, with <paramref name="clusterPrimary"/>, a
+    /// member of the cluster whose primary silo listens on that loopback port.</summary>
+    public ServerRig(bool allowDebugCommands = false, int? siloPort = null, int? clusterPrimary = null, string serverId = "test-server", int parallelRooms = 4)
+    {
+        ServerAssets = LoadAssets();
+        ClientAssets = LoadAssets();
+        var options = new ServerOptions
+        {
+            Port = 0,
+            SiloPort = siloPort ?? FreePort(),
+            GatewayPort = FreePort(),
+            AllowDebugCommands = allowDebugCommands,
+            ServerId = serverId,
+            StepThreads = 4,
+            ParallelRooms = parallelRooms,
+            ClusterPrimary = clusterPrimary is { } primary ? new IPEndPoint(IPAddress.Loopback, primary) : null,
+        };
+        _host = RoomServiceHost.Build(options, line => Log.Enqueue(line), ServerAssets);
+        _host.StartAsync().GetAwaiter().GetResult();
+        Loop = _host.Services.GetRequiredService<RoomServerLoop>();
+    }
+
+    public AssetDatabase ServerAssets { get; }
+    public AssetDatabase ClientAssets { get; }
+    public RoomServerLoop Loop { get; }
+    public int Port => Loop.Port;
+    public ConcurrentQueue<string> Log { get; } = new();
+    public IRoomDirectory Directory => _host.Services.GetRequiredService<IRoomDirectory>();
+    public IGrainFactory Grains => _host.Services.GetRequiredService<IGrainFactory>();
+
+    public MatchRoom Room(string name) => Loop.Logic.Find(name) ?? throw new InvalidOperationException($"No room {name}. Log:\n{string.Join("\n", Log)}");
+
+    public RoomClientSettings ClientSettings() => new()
+    {
+        NameServer = $"127.0.0.1:{Port}",
+        PingTimeout = TimeSpan.FromSeconds(5),
+        ClientTimeout = TimeSpan.FromSeconds(30),
+    };
+
+    public HeadlessPlayer AddPlayer(string userId, int seed)
+    {
+        var player = new HeadlessPlayer(ClientAssets, ClientSettings(), userId, log: line => Log.Enqueue($"[{userId}] {line}")) { Seed = seed };
+        _players.Add(player);
+        return player;
+    }
+
+    public RoomClient AddClient()
+    {
+        var client = new RoomClient(ClientSettings(), log: line => Log.Enqueue(line));
+        _clients.Add(client);
+        return client;
+    }
+
+    public void PumpOnce()
+    {
+        foreach (var player in _players) player.Service();
+        foreach (var client in _clients) client.Service();
+    }
+
+    public void PumpUntil(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Patience) throw new TimeoutException($"Gave up waiting for {what}. Log:\n{string.Join("\n", Log)}");
+            PumpOnce();
+            Thread.Sleep(1);
+        }
+    }
+
+    public T Run<T>(Task<T> task)
+    {
+        PumpUntil(() => task.IsCompleted, "an operation to complete");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public RoomResult Join(HeadlessPlayer player, MatchmakingArguments arguments) => Run(player.JoinAsync(arguments));
+
+    public RoomResult Join(RoomClient client, MatchmakingArguments arguments) => Run(client.JoinOrCreateAsync(arguments));
+
+    public void Dispose()
+    {
+        foreach (var player in _players) player.Dispose();
+        foreach (var client in _clients) client.Dispose();
+        _host.StopAsync().GetAwaiter().GetResult();
+        _host.Dispose();
+    }
+
+    public static MatchmakingArguments Args(string user, string? room = null, bool canOnlyJoin = false, int maxPlayers = 12, string appVersion = "abcdef12_A",
+        string mid = "football", TypedLobby lobby = default, bool isVisible = true) => new()
+    {
+        AppVersion = appVersion,
+        UserId = user,
+        FixedRegion = "eu",
+        RoomName = room,
+        CanOnlyJoin = canOnlyJoin,
+        MaxPlayers = maxPlayers,
+        IsVisible = isVisible,
+        Lobby = lobby,
+        PlayerTtl = TimeSpan.FromSeconds(60),
+        EmptyRoomTtl = TimeSpan.FromSeconds(60),
+        CustomRoomProperties = new Dictionary<string, string> { [MatchRoom.MatchIdProperty] = mid },
+        CustomLobbyPropertyKeys = new[] { MatchRoom.MatchIdProperty },
+    };
+
+    private static AssetDatabase LoadAssets()
+    {
+        var assets = GameSimulation.LoadAssets(Path.Combine(Bramlock.Server.ServerAssets.FindDirectory(AppContext.BaseDirectory), "simulation"));
+        var catalogue = MatchCatalogue.Find(assets)!;
+        catalogue.WaitingForPlayersDuration = FP.FromRaw(WaitingSeconds * 65536L);
+        catalogue.CloseMatchmakingBeforeReady = FP.FromRaw(0);
+        return assets;
+    }
+
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
