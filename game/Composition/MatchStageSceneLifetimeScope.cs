@@ -12,18 +12,15 @@ namespace Bramlock.Game.Composition;
 /// <summary>
 /// The match scene that follows the preloading scene until the menus exist: it plays an offline match of
 /// <see cref="DefaultMatchId"/> against bots through the local debug runner, polls the local input into it and
-/// presents it (views, arena and camera through <see cref="MatchPresentationInstaller"/>, on-screen controls).
+/// presents it (cars, ball, goals, arena and the match camera through <see cref="MatchPresentationInstaller"/>, on-screen controls).
 /// </summary>
 public static class MatchStageSceneLifetimeScope
 {
     public const string SceneName = "MatchStage";
     public const string DefaultMatchId = "football";
 
-    public static SceneDefinition Create(MatchPresentationInstaller? presentation = null, Action<SimulationRunnerLocalDebugExtended>? configureRunner = null)
-    {
-        presentation ??= new MatchPresentationInstaller();
-        return new SceneDefinition(SceneName, scene => Build(scene, presentation, configureRunner), Configure);
-    }
+    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null) =>
+        new(SceneName, scene => Build(scene, configureRunner), Configure);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
@@ -31,12 +28,12 @@ public static class MatchStageSceneLifetimeScope
         builder.RegisterInstance(scene.FindComponent<SceneContext>()!).ExternallyOwned();
     }
 
-    private static void Build(Scene scene, MatchPresentationInstaller presentation, Action<SimulationRunnerLocalDebugExtended>? configureRunner)
+    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner)
     {
         var updater = scene.CreateObject("Views").AddComponent(new SimulationEntityViewUpdaterExtended());
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 600f, ClearColor = new Bramlock.Engine.Rendering.Color(0.5f, 0.68f, 0.86f) });
-        scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = updater });
+        var context = scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = updater });
 
         var config = GameSimulation.CreateRuntimeConfig(0, DefaultMatchId);
         config.IsOfflineMatch = true;
@@ -54,7 +51,7 @@ public static class MatchStageSceneLifetimeScope
 
         scene.CreateObject("Input").AddComponent(new PlayerInputPolling());
         scene.CreateObject("Culling").AddComponent(new FrustumPredictionCulling());
-        presentation.Install(scene, updater, camera);
+        MatchPresentationInstaller.Install(scene, updater, context);
         OnScreenControlsPanel.Create(scene);
     }
 }

@@ -10,7 +10,8 @@ namespace Bramlock.Client.Simulation;
 /// Keeps the views of the observed game in step with its predicted frame, once per rendered frame at late
 /// update: every entity a binding names gets a view object from the binding's template (the first binding
 /// naming an entity wins), bound and activated with the current frame; views of entities that are gone are
-/// deactivated and destroyed; then every active view is updated. Scene views are activated whenever a game
+/// deactivated and destroyed; then every active view is updated. A new view object takes the entity's debug
+/// name when the scope gives <see cref="EntityDebugNames"/>. Scene views are activated whenever a game
 /// is observed. When the observed game changes, every view is deactivated first. A failing view is logged
 /// and the others carry on.
 /// </summary>
@@ -24,6 +25,7 @@ public class EntityViewUpdater : Component
     private readonly List<EntityView> _stale = new();
     private ISimulationGameProvider? _games;
     private ITemplateInstantiator? _instantiator;
+    private EntityDebugNames? _names;
     private long _refreshCount;
 
     /// <summary>The game the views present, as of the last refresh; null when none runs.</summary>
@@ -104,10 +106,11 @@ public class EntityViewUpdater : Component
     protected override void OnDestroy() => DeactivateAll();
 
     [Inject]
-    internal void Construct(ISimulationGameProvider games, ITemplateInstantiator instantiator)
+    internal void Construct(ISimulationGameProvider games, ITemplateInstantiator instantiator, IEnumerable<EntityDebugNames> names)
     {
         _games = games;
         _instantiator = instantiator;
+        _names = names.FirstOrDefault();
     }
 
     private void SyncEntityViews(SessionRunner game)
@@ -125,7 +128,7 @@ public class EntityViewUpdater : Component
                         existing.SeenAt = _refreshCount;
                     continue;
                 }
-                var view = CreateView(binding, entity);
+                var view = CreateView(binding, frame, entity);
                 if (view is null)
                     continue;
                 _views.Add(entity, view);
@@ -162,11 +165,13 @@ public class EntityViewUpdater : Component
         }
     }
 
-    private EntityView? CreateView(IEntityViewBinding binding, EntityRef entity)
+    private EntityView? CreateView(IEntityViewBinding binding, Frame frame, EntityRef entity)
     {
         try
         {
             var instance = CreateEntityViewInstance(binding.Template);
+            if (_names is not null)
+                instance.Name = _names.NameOf(frame, entity);
             var view = instance.GetComponent<EntityView>() ?? instance.AddComponent<EntityView>();
             view.Bind(entity, binding);
             view.SeenAt = _refreshCount;
