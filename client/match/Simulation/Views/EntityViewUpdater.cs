@@ -133,7 +133,7 @@ public class EntityViewUpdater : Component
                     continue;
                 _views.Add(entity, view);
                 foreach (var component in view.ViewComponents)
-                    Run(component, c => c.Activate(this, game));
+                    Run(component, (this, game), static (c, s) => c.Activate(s.Item1, s.Item2));
             }
         }
 
@@ -161,7 +161,7 @@ public class EntityViewUpdater : Component
         foreach (var view in _sceneViews)
         {
             if (!view.IsViewActive)
-                Run(view, c => c.Activate(this, game));
+                Run(view, (this, game), static (c, s) => c.Activate(s.Item1, s.Item2));
         }
     }
 
@@ -201,6 +201,19 @@ public class EntityViewUpdater : Component
             RemoveView(view);
         foreach (var view in _sceneViews)
             Run(view, static c => c.Deactivate());
+    }
+
+    private static void Run<T, TState>(T component, TState state, Action<T, TState> step)
+        where T : ViewComponent
+    {
+        try
+        {
+            step(component, state);
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+        }
     }
 
     private static void Run<T>(T component, Action<T> step)
