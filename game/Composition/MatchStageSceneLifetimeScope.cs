@@ -1,8 +1,10 @@
+using System.Numerics;
 using Autofac;
 using Bramlock.Client.Gameplay;
 using Bramlock.Client.Input;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Cameras;
+using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Match;
 using Simulation;
@@ -32,7 +34,15 @@ public static class MatchStageSceneLifetimeScope
     {
         var updater = scene.CreateObject("Views").AddComponent(new SimulationEntityViewUpdaterExtended());
         var cameraObject = scene.CreateObject("Main Camera");
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 600f, ClearColor = new Bramlock.Engine.Rendering.Color(0.5f, 0.68f, 0.86f) });
+        var camera = cameraObject.AddComponent(new Camera
+        {
+            FieldOfView = 60f,
+            FarClip = 600f,
+            ClearColor = new Color(0.5f, 0.68f, 0.86f),
+            // A softer sun and more sky light than the default, so the faces of the cars turned away from the sun
+            // (the player's car seen from behind, half of the time) keep their colour.
+            Lighting = new SceneLighting(Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), new Color(0.75f, 0.73f, 0.68f), new Color(0.5f, 0.52f, 0.56f)),
+        });
         var context = scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = updater });
 
         var config = GameSimulation.CreateRuntimeConfig(0, DefaultMatchId);
