@@ -19,7 +19,7 @@ namespace Bench;
 /// The whole client headless: the game's composition on the null backend with a manual clock of 60 frames
 /// per second, through start-up and preloading into the offline match, the local car driven by scripted
 /// keys. Once every car is on the pitch it measures <c>--frames</c> frames: engine stages, simulation ticks,
-/// views, UI and the null renderer's draw calls.
+/// views, UI and the null renderer's draw calls (counted, not recorded, so the figure is the client's own allocation).
 /// </summary>
 public static class ClientScenario
 {
@@ -45,7 +45,7 @@ public static class ClientScenario
         var assets = AssetsDirectory.FindForApp();
         try
         {
-            var backend = new NullBackend(new NullWindow(1280, 720));
+            var backend = new NullBackend(new NullWindow(1280, 720)) { RecordsDraws = false };
             using var game = new GameApplication(
                 new EngineHostOptions { Backend = backend, Input = input, Clock = clock, Resources = new FileResources(assets) },
                 new GameEnvironment { AssetsDirectory = assets, Preferences = new MemoryPreferences(), DataDirectory = data });
@@ -83,7 +83,7 @@ public static class ClientScenario
             Console.WriteLine($"client_frame_us_p50={Microseconds(samples[frames / 2]).ToString("F1", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"client_frame_us_p99={Microseconds(samples[Math.Min(frames - 1, frames * 99 / 100)]).ToString("F1", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"alloc_bytes_per_frame={allocated / Math.Max(1, frames)}");
-            Console.WriteLine($"draw_calls_per_frame={backend.LastFrame.Count}");
+            Console.WriteLine($"draw_calls_per_frame={backend.LastFrameDrawCount}");
             return 0;
         }
         finally

@@ -2,7 +2,6 @@ using Autofac;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Composition;
-using Bramlock.Game.Match;
 
 namespace Bramlock.Game;
 
@@ -17,7 +16,7 @@ public sealed class GameApplication : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(environment);
         Environment = environment;
-        Host = new EngineHost(options, scenes ?? GameScenes.Create(new MatchPresentationInstaller()), builder =>
+        Host = new EngineHost(options, scenes ?? GameScenes.Create(), builder =>
         {
             GameLifetimeScope.Configure(builder, environment);
             configure?.Invoke(builder);

@@ -1,11 +1,10 @@
 using Bramlock.Engine.Scenes;
-using Bramlock.Game.Match;
 
 namespace Bramlock.Game.Composition;
 
 /// <summary>The scenes in build order: the preloading scene first, then the scene it loads.</summary>
 public static class GameScenes
 {
-    public static SceneBuildList Create(MatchPresentationInstaller? presentation = null) =>
-        new([PreloadingSceneLifetimeScope.Create(), MatchStageSceneLifetimeScope.Create(presentation)]);
+    public static SceneBuildList Create() =>
+        new([PreloadingSceneLifetimeScope.Create(), MatchStageSceneLifetimeScope.Create()]);
 }

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Autofac;
 using Bramlock.Client.Gameplay;
 using Bramlock.Client.Input;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Cameras;
+using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Match;
 using Simulation;
@@ -12,18 +14,15 @@ namespace Bramlock.Game.Composition;
 /// <summary>
 /// The match scene that follows the preloading scene until the menus exist: it plays an offline match of
 /// <see cref="DefaultMatchId"/> against bots through the local debug runner, polls the local input into it and
-/// presents it (views, arena and camera through <see cref="MatchPresentationInstaller"/>, on-screen controls).
+/// presents it (cars, ball, goals, arena and the match camera through <see cref="MatchPresentationInstaller"/>, on-screen controls).
 /// </summary>
 public static class MatchStageSceneLifetimeScope
 {
     public const string SceneName = "MatchStage";
     public const string DefaultMatchId = "football";
 
-    public static SceneDefinition Create(MatchPresentationInstaller? presentation = null, Action<SimulationRunnerLocalDebugExtended>? configureRunner = null)
-    {
-        presentation ??= new MatchPresentationInstaller();
-        return new SceneDefinition(SceneName, scene => Build(scene, presentation, configureRunner), Configure);
-    }
+    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null) =>
+        new(SceneName, scene => Build(scene, configureRunner), Configure);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
@@ -31,12 +30,20 @@ public static class MatchStageSceneLifetimeScope
         builder.RegisterInstance(scene.FindComponent<SceneContext>()!).ExternallyOwned();
     }
 
-    private static void Build(Scene scene, MatchPresentationInstaller presentation, Action<SimulationRunnerLocalDebugExtended>? configureRunner)
+    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner)
     {
         var updater = scene.CreateObject("Views").AddComponent(new SimulationEntityViewUpdaterExtended());
         var cameraObject = scene.CreateObject("Main Camera");
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 600f, ClearColor = new Bramlock.Engine.Rendering.Color(0.5f, 0.68f, 0.86f) });
-        scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = updater });
+        var camera = cameraObject.AddComponent(new Camera
+        {
+            FieldOfView = 60f,
+            FarClip = 600f,
+            ClearColor = new Color(0.5f, 0.68f, 0.86f),
+            // A softer sun and more sky light than the default, so the faces of the cars turned away from the sun
+            // (the player's car seen from behind, half of the time) keep their colour.
+            Lighting = new SceneLighting(Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), new Color(0.75f, 0.73f, 0.68f), new Color(0.5f, 0.52f, 0.56f)),
+        });
+        var context = scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = updater });
 
         var config = GameSimulation.CreateRuntimeConfig(0, DefaultMatchId);
         config.IsOfflineMatch = true;
@@ -54,7 +61,7 @@ public static class MatchStageSceneLifetimeScope
 
         scene.CreateObject("Input").AddComponent(new PlayerInputPolling());
         scene.CreateObject("Culling").AddComponent(new FrustumPredictionCulling());
-        presentation.Install(scene, updater, camera);
+        MatchPresentationInstaller.Install(scene, updater, context);
         OnScreenControlsPanel.Create(scene);
     }
 }

@@ -9,7 +9,12 @@ using Bramlock.Client.Metagame.Common.Services;
 using Bramlock.Client.Metagame.GameSettings.Services;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Metagame.RewardWidgets.Services;
+using Bramlock.Client.Camera;
+using Bramlock.Client.Gameplay;
+using Bramlock.Client.Gameplay.Arena;
+using Bramlock.Client;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.Vehicles.View;
 using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Composition;
@@ -54,7 +59,8 @@ public sealed class StartupTests
             "TF." + PreloadingEntryPoint.ModifyGameConfigsBeginMark, "TF." + PreloadingEntryPoint.ModifyGameConfigsEndMark,
             "ControlGroup", "GameLoaded");
 
-        // The offline match runs with the local player and eleven bots, every car and the ball drawn.
+        // The offline match runs with the local player and eleven bots, every car, the ball and both goals
+        // drawn by the match views, the arena built and the match camera behind the local car.
         var runner = game.Resolve<DefaultSessionRunner>().Runner;
         Assert.NotNull(runner);
         Assert.True(runner.Tick >= 590, $"tick {runner.Tick}");
@@ -68,16 +74,31 @@ public sealed class StartupTests
         while (cars.Next(out var car))
         {
             var view = updater.GetView(car);
-            Assert.NotNull(view?.GetComponent<PlaceholderCarView>());
+            Assert.NotNull(view?.SceneObject.GetComponent<CarVehicleView>());
+            Assert.NotNull(view.SceneObject.GetComponent<VehicleSuspensionView>());
             Assert.Equal($"{car} (Vehicle)", view.SceneObject.Name);
         }
         var balls = frame.Filter<Ball>();
         Assert.True(balls.Next(out var ball));
-        Assert.NotNull(updater.GetView(ball)?.GetComponent<PlaceholderBallView>());
+        Assert.NotNull(updater.GetView(ball)?.SceneObject.GetComponent<BallView>());
         Assert.Equal($"{ball} (Ball)", updater.GetView(ball)!.SceneObject.Name);
-        Assert.Equal(13, updater.ViewCount);
-        Assert.True(scene.FindComponent<PlaceholderArenaView>()!.PieceCount >= 10);
-        Assert.True(scene.FindComponent<PlaceholderFollowCamera>()!.IsFollowing);
+        var goals = frame.Filter<Goal>();
+        while (goals.Next(out var goal))
+            Assert.NotNull(updater.GetView(goal)?.SceneObject.GetComponent<GoalView>());
+        Assert.Equal(2, frame.Count<Goal>());
+        Assert.Equal(12 + 1 + 2, updater.ViewCount);
+        Assert.True(scene.FindComponent<ArenaView>()!.Pieces.Count >= 10);
+
+        var local = frame.GetPlayerEntity(PlayerRef.FromSlot(0));
+        var controller = scene.FindComponent<CameraController>()!;
+        Assert.Equal(local, controller.FollowEntity);
+        Assert.Same(controller.GameVirtualCamera, controller.CameraBrain!.ActiveCamera);
+        var camera = scene.FindComponent<SceneContext>()!.Camera!.Transform;
+        var carPosition = updater.GetView(local)!.Transform.Position;
+        var toCar = carPosition - camera.Position;
+        Assert.InRange(toCar.Length(), 4f, 30f);
+        Assert.True(camera.Position.Y > carPosition.Y + 1f, "the camera is not above the car");
+        Assert.True(Vector3.Dot(Vector3.Normalize(toCar), camera.Forward) > 0.9f, "the camera does not look at the car");
         Assert.DoesNotContain(log.Errors, e => !e.StartsWith(NoRemoteTransform, StringComparison.Ordinal));
     }
 

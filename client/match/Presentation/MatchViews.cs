@@ -17,8 +17,8 @@ namespace Bramlock.Client.Gameplay;
 /// <c>Goal</c>) to the scene's entity view updater, adds the arena view (the current map's static colliders),
 /// the vehicle debug read-out context and the match camera: a <see cref="CameraBrain"/> on the scene camera
 /// (the context's, or a new one that becomes the context's) driven by the game, in-air and reviving virtual
-/// cameras of a <see cref="CameraController"/> that follows the spectated car, with the camera effects of
-/// <see cref="CFXSceneViewComponent"/>.
+/// cameras of a <see cref="CameraController"/> that follows the spectated car and stay in front of the arena's
+/// walls (<see cref="CameraWallAvoidance"/>), with the camera effects of <see cref="CFXSceneViewComponent"/>.
 /// <para>
 /// Call it from the match scene's build, after the updater and the context exist and before the scene wakes,
 /// e.g. <c>MatchViews.Build(scene, updater, context)</c>. The scene's scope must give: the
@@ -87,18 +87,18 @@ public sealed class MatchViews
         var rig = scene.CreateObject("CameraRig");
         var controller = rig.AddComponent(new CameraController { CameraBrain = brain });
         var effects = rig.AddComponent(new CFXSceneViewComponent { OffsetShakes = new CameraOffsetShakeEvent() });
-        controller.GameVirtualCamera = CreateCamera(rig, "GameCamera", GameCameraPriority, controller, effects);
-        controller.GameInAirVirtualCamera = CreateCamera(rig, "InAirCamera", 0, controller, effects);
+        controller.GameVirtualCamera = CreateCamera(rig, "GameCamera", GameCameraPriority, updater, controller, effects);
+        controller.GameInAirVirtualCamera = CreateCamera(rig, "InAirCamera", 0, updater, controller, effects);
         var reviveTarget = rig.CreateChild("ReviveTarget").Transform;
         controller.ReviveTarget = reviveTarget;
-        var reviving = CreateCamera(rig, "RevivingCamera", 0, controller, null);
+        var reviving = CreateCamera(rig, "RevivingCamera", 0, updater, controller, null);
         reviving.Follow = reviveTarget;
         reviving.SceneObject.SetActive(false);
         controller.RevivingVirtualCamera = reviving;
         return new MatchViews(assets, arena, stats, camera, brain, controller, effects);
     }
 
-    private static VirtualCamera CreateCamera(SceneObject rig, string name, int priority, CameraController controller, CFXSceneViewComponent? effects)
+    private static VirtualCamera CreateCamera(SceneObject rig, string name, int priority, EntityViewUpdater updater, CameraController controller, CFXSceneViewComponent? effects)
     {
         var camera = rig.CreateChild(name).AddComponent(new VirtualCamera
         {
@@ -111,6 +111,7 @@ public sealed class MatchViews
         camera.AddExtension(turn);
         controller.AddTurnOffset(turn);
         camera.AddExtension(new CameraRigAdditionalRoll());
+        camera.AddExtension(new CameraWallAvoidance(updater));
         if (effects is null)
             return camera;
         var offset = new CameraOffset();

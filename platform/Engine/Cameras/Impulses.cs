@@ -135,7 +135,15 @@ public sealed class ImpulseManager(ITime time)
         return t * t;
     }
 
-    private void Prune() => _events.RemoveAll(e => time.Time - e.StartTime >= e.Envelope.Duration);
+    private void Prune()
+    {
+        for (var i = _events.Count - 1; i >= 0; i--)
+        {
+            var e = _events[i];
+            if (time.Time - e.StartTime >= e.Envelope.Duration)
+                _events.RemoveAt(i);
+        }
+    }
 }
 
 /// <summary>Shakes its virtual camera with the impulses felt at the camera, in the camera's own space.</summary>

@@ -16,13 +16,13 @@ public sealed class ScriptedInputSource : IInputSource
 
     public bool GamepadConnected { get; set; }
 
-    public void Press(params Key[] keys)
+    public void Press(params ReadOnlySpan<Key> keys)
     {
         foreach (var key in keys)
             _keys.Add(key);
     }
 
-    public void Release(params Key[] keys)
+    public void Release(params ReadOnlySpan<Key> keys)
     {
         foreach (var key in keys)
             _keys.Remove(key);

@@ -84,8 +84,9 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         _meshes.Clear();
         _lines.Clear();
         CollectFrom(scenes.PersistentScene);
-        foreach (var scene in scenes.LoadedScenes)
-            CollectFrom(scene);
+        var loaded = scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+            CollectFrom(loaded[i]);
         _cameras.RemoveAll(static c => !c.IsActiveAndEnabled);
         _meshes.RemoveAll(static c => !c.IsActiveAndEnabled);
         _lines.RemoveAll(static c => !c.IsActiveAndEnabled);

@@ -18,6 +18,9 @@ public sealed class SceneManager : ISceneManager, IDisposable
     private readonly Action<Exception> _reportError;
     private readonly List<LoadedScene> _loaded = new();
     private readonly List<Scene> _loadedScenes = new();
+    // Copies of the loaded lists for one pass, so a scene loaded or unloaded during the pass does not disturb it.
+    private readonly List<LoadedScene> _loadedPass = new();
+    private readonly List<Scene> _scenesPass = new();
     private readonly Queue<Request> _requests = new();
     private readonly List<IDisposable> _registrations = new();
     private EngineScope? _root;
@@ -214,8 +217,11 @@ public sealed class SceneManager : ISceneManager, IDisposable
     private void Update()
     {
         _root?.Tick();
-        foreach (var loaded in _loaded.ToArray())
-            loaded.Scope.Tick();
+        _loadedPass.Clear();
+        _loadedPass.AddRange(_loaded);
+        for (var i = 0; i < _loadedPass.Count; i++)
+            _loadedPass[i].Scope.Tick();
+        _loadedPass.Clear();
         RunScenes(static l => l.RunStarts());
         RunScenes(static l => l.RunUpdates());
     }
@@ -225,11 +231,14 @@ public sealed class SceneManager : ISceneManager, IDisposable
     private void RunScenes(Action<ComponentLifecycle> step)
     {
         step(PersistentScene.Lifecycle);
-        foreach (var scene in _loadedScenes.ToArray())
+        _scenesPass.Clear();
+        _scenesPass.AddRange(_loadedScenes);
+        for (var i = 0; i < _scenesPass.Count; i++)
         {
-            if (scene.IsLoaded)
-                step(scene.Lifecycle);
+            if (_scenesPass[i].IsLoaded)
+                step(_scenesPass[i].Lifecycle);
         }
+        _scenesPass.Clear();
     }
 
     private sealed record LoadedScene(Scene Scene, EngineScope Scope);

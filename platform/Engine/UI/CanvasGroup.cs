@@ -26,38 +26,36 @@ public sealed class CanvasGroup : Component
     public static float EffectiveAlpha(SceneObject target)
     {
         var alpha = 1f;
-        Walk(target, g =>
+        for (var o = target; o is not null; o = o.Parent)
         {
-            alpha *= g.Alpha;
-            return true;
-        });
+            if (EnabledGroup(o) is not { } group)
+                continue;
+            alpha *= group.Alpha;
+            if (group.IgnoreParentGroups)
+                break;
+        }
         return alpha;
     }
 
-    public static bool IsInteractable(SceneObject target)
-    {
-        var interactable = true;
-        Walk(target, g => interactable = g.Interactable);
-        return interactable;
-    }
+    public static bool IsInteractable(SceneObject target) => EveryGroupAllows(target, raycasts: false);
 
-    public static bool IsBlockingRaycasts(SceneObject target)
-    {
-        var blocks = true;
-        Walk(target, g => blocks = g.BlocksRaycasts);
-        return blocks;
-    }
+    public static bool IsBlockingRaycasts(SceneObject target) => EveryGroupAllows(target, raycasts: true);
 
-    /// <summary>Visits the enabled groups from the target up; stops when the visitor returns false or at a group that ignores its parents.</summary>
-    private static void Walk(SceneObject target, Func<CanvasGroup, bool> visit)
+    /// <summary>Whether every enabled group from the target up (to one that ignores its parents) is interactable, or blocks raycasts.</summary>
+    private static bool EveryGroupAllows(SceneObject target, bool raycasts)
     {
         for (var o = target; o is not null; o = o.Parent)
         {
-            var group = o.GetComponent<CanvasGroup>();
-            if (group is null || !group.Enabled)
+            if (EnabledGroup(o) is not { } group)
                 continue;
-            if (!visit(group) || group.IgnoreParentGroups)
-                return;
+            if (!(raycasts ? group.BlocksRaycasts : group.Interactable))
+                return false;
+            if (group.IgnoreParentGroups)
+                break;
         }
+        return true;
     }
+
+    private static CanvasGroup? EnabledGroup(SceneObject target) =>
+        target.GetComponent<CanvasGroup>() is { Enabled: true } group ? group : null;
 }

@@ -13,6 +13,8 @@ public sealed class Text : Graphic
     private string _text = "";
     private bool _richText = true;
     private IReadOnlyList<TextRun>? _runs;
+    private LayoutKey _layoutKey;
+    private List<Line>? _layout;
 
     public string Value
     {
@@ -76,9 +78,20 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The lines of the text, laid out again only when the text, its font or its scale changed.</summary>
     private List<Line> Layout(UIDrawContext context)
     {
-        var family = Font ?? context.Fonts.Default;
+        var key = new LayoutKey(Runs, Font ?? context.Fonts.Default, context.Backend, context.Scale, FontSize, LineSpacing);
+        if (_layout is null || !key.Matches(_layoutKey))
+        {
+            _layout = Layout(context, key.Family);
+            _layoutKey = key;
+        }
+        return _layout;
+    }
+
+    private List<Line> Layout(UIDrawContext context, FontFamily family)
+    {
         var lines = new List<Line>();
         var current = new Line(context.Scale * FontSize * LineSpacing);
         foreach (var run in Runs)
@@ -115,4 +128,12 @@ public sealed class Text : Graphic
     }
 
     private readonly record struct Piece(TextRun Run, IFont Font, float Size, float Width);
+
+    private readonly record struct LayoutKey(IReadOnlyList<TextRun> Runs, FontFamily Family, IRenderBackend Backend, float Scale, float FontSize, float LineSpacing)
+    {
+        /// <summary>The same runs, family and backend objects and the same sizes.</summary>
+        public bool Matches(in LayoutKey other) =>
+            ReferenceEquals(Runs, other.Runs) && ReferenceEquals(Family, other.Family) && ReferenceEquals(Backend, other.Backend)
+            && Scale == other.Scale && FontSize == other.FontSize && LineSpacing == other.LineSpacing;
+    }
 }

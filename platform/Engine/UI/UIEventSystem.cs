@@ -19,6 +19,8 @@ public sealed class UIEventSystem : IDisposable
     private readonly IDisposable _registration;
     private readonly PointerEventData _data = new();
     private readonly List<Graphic> _graphics = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _found = new();
     private Component? _hoverHandler;
     private Component? _pressHandler;
     private Component? _clickHandler;
@@ -45,7 +47,8 @@ public sealed class UIEventSystem : IDisposable
     /// <summary>The object of the topmost raycast-target graphic at a window pixel, or null.</summary>
     public SceneObject? Raycast(Vector2 screen)
     {
-        var canvases = UITree.Canvases(_scenes);
+        UITree.Canvases(_scenes, _canvases, _found);
+        var canvases = _canvases;
         for (var c = canvases.Count - 1; c >= 0; c--)
         {
             var canvas = canvases[c];

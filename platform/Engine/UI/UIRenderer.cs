@@ -9,10 +9,13 @@ public sealed class UIRenderer(IRenderBackend backend, ISceneManager scenes, UIF
     private readonly UIDrawContext _context = new(backend, fonts);
     private readonly List<Graphic> _graphics = new();
     private readonly List<LayoutGroup> _layouts = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _found = new();
 
     public void Render()
     {
-        foreach (var canvas in UITree.Canvases(scenes))
+        UITree.Canvases(scenes, _canvases, _found);
+        foreach (var canvas in _canvases)
         {
             ArrangeLayouts(canvas.SceneObject);
             _context.Scale = canvas.ScaleFactor;

@@ -5,21 +5,29 @@ namespace Bramlock.Engine.UI;
 /// <summary>Finds the root canvases of the loaded scenes and the graphics under them in drawing order.</summary>
 internal static class UITree
 {
-    /// <summary>Active root canvases in ascending sort order (stable for equal orders: persistent scene first, then load order).</summary>
-    public static List<Canvas> Canvases(ISceneManager scenes)
+    /// <summary>
+    /// Fills <paramref name="into"/> with the active root canvases in ascending sort order (stable for equal
+    /// orders: persistent scene first, then load order); <paramref name="scratch"/> is working space.
+    /// </summary>
+    public static void Canvases(ISceneManager scenes, List<Canvas> into, List<Canvas> scratch)
     {
-        var all = new List<Canvas>();
-        scenes.PersistentScene.FindComponents(all, includeInactive: false);
-        foreach (var scene in scenes.LoadedScenes)
-            scene.FindComponents(all, includeInactive: false);
-        var roots = new List<Canvas>();
-        foreach (var canvas in all)
+        into.Clear();
+        scratch.Clear();
+        scenes.PersistentScene.FindComponents(scratch, includeInactive: false);
+        var loaded = scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+            loaded[i].FindComponents(scratch, includeInactive: false);
+        foreach (var canvas in scratch)
         {
-            if (canvas.IsActiveAndEnabled && canvas.SceneObject.Parent?.GetComponentInParent<Canvas>() is null)
-                roots.Add(canvas);
+            if (!canvas.IsActiveAndEnabled || canvas.SceneObject.Parent?.GetComponentInParent<Canvas>() is not null)
+                continue;
+            // Insertion after every canvas of the same or a lower order keeps equal orders in found order.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].SortOrder > canvas.SortOrder)
+                at--;
+            into.Insert(at, canvas);
         }
-        var ordered = roots.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        return ordered;
+        scratch.Clear();
     }
 
     /// <summary>Active, enabled graphics under <paramref name="root"/>, parents before children, siblings in order.</summary>
@@ -27,9 +35,10 @@ internal static class UITree
     {
         if (!root.ActiveInHierarchy)
             return;
-        foreach (var component in root.Components)
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Graphic { IsActiveAndEnabled: true } graphic)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
                 into.Add(graphic);
         }
         for (var i = 0; i < root.ChildCount; i++)

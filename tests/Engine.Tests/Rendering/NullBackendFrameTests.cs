@@ -51,4 +51,24 @@ public class NullBackendFrameTests
         Assert.Equal("Go", text.Text);
         Assert.Equal("fonts/DejaVuSans-Bold.ttf", text.Font.Name);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Draw_calls_are_counted_whether_or_not_they_are_recorded(bool records)
+    {
+        var backend = new NullBackend { RecordsDraws = records };
+        var material = new Material("Red", Color.Red);
+        backend.BeginFrame(Color.Black);
+        backend.Begin3D(default, default);
+        backend.DrawMesh(Meshes.Box(Vector3.One), material, Matrix4x4.Identity);
+        backend.DrawLine3D(Vector3.Zero, Vector3.One, Color.Red);
+        backend.End3D();
+        backend.DrawRectangle(new Rect(0f, 0f, 10f, 10f), Color.Blue);
+        backend.EndFrame();
+
+        Assert.Equal(5, backend.LastFrameDrawCount);
+        Assert.Equal(records ? 5 : 0, backend.LastFrame.Count);
+        Assert.Throws<InvalidOperationException>(() => backend.DrawRectangle(new Rect(0f, 0f, 1f, 1f), Color.Blue));
+    }
 }

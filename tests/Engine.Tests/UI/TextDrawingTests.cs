@@ -59,6 +59,26 @@ public class TextDrawingTests
         Assert.Equal(20f * 1.15f, draws[1].Position.Y - draws[0].Position.Y, 3);
     }
 
+    [Fact]
+    public void A_text_is_laid_out_again_when_its_value_size_or_window_changes()
+    {
+        using var ui = new UITestScene(canvas => UIObjects.CreateText(canvas.SceneObject, "Label", "ab", 20f).Alignment = TextAnchor.UpperLeft);
+        var text = ui.Find<Text>("Label");
+        TextDraw Drawn()
+        {
+            ui.Host.Frame();
+            return Assert.Single(ui.Host.Backend.LastFrame.OfType<TextDraw>());
+        }
+
+        Assert.Equal(("ab", 20f), (Drawn().Text, Drawn().Size));
+        text.Value = "<b>cd</b>";
+        Assert.Equal(("cd", "fonts/DejaVuSans-Bold.ttf"), (Drawn().Text, Drawn().Font.Name));
+        text.FontSize = 30f;
+        Assert.Equal(30f, Drawn().Size);
+        ui.Host.Backend.NullWindow.Resize(960, 540);
+        Assert.Equal(15f, Drawn().Size, 3);
+    }
+
     private const float Left = 910f;
 
     /// <summary>A 100 × 40 text box in the middle of a 1920 × 1080 canvas, font size 20.</summary>

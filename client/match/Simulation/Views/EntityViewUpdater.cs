@@ -10,7 +10,8 @@ namespace Bramlock.Client.Simulation;
 /// Keeps the views of the observed game in step with its predicted frame, once per rendered frame at late
 /// update: every entity a binding names gets a view object from the binding's template (the first binding
 /// naming an entity wins), bound and activated with the current frame; views of entities that are gone are
-/// deactivated and destroyed; then every active view is updated. Scene views are activated whenever a game
+/// deactivated and destroyed; then every active view is updated. A new view object takes the entity's debug
+/// name when the scope gives <see cref="EntityDebugNames"/>. Scene views are activated whenever a game
 /// is observed. When the observed game changes, every view is deactivated first. A failing view is logged
 /// and the others carry on.
 /// </summary>
@@ -24,6 +25,7 @@ public class EntityViewUpdater : Component
     private readonly List<EntityView> _stale = new();
     private ISimulationGameProvider? _games;
     private ITemplateInstantiator? _instantiator;
+    private EntityDebugNames? _names;
     private long _refreshCount;
 
     /// <summary>The game the views present, as of the last refresh; null when none runs.</summary>
@@ -104,10 +106,11 @@ public class EntityViewUpdater : Component
     protected override void OnDestroy() => DeactivateAll();
 
     [Inject]
-    internal void Construct(ISimulationGameProvider games, ITemplateInstantiator instantiator)
+    internal void Construct(ISimulationGameProvider games, ITemplateInstantiator instantiator, IEnumerable<EntityDebugNames> names)
     {
         _games = games;
         _instantiator = instantiator;
+        _names = names.FirstOrDefault();
     }
 
     private void SyncEntityViews(SessionRunner game)
@@ -125,12 +128,12 @@ public class EntityViewUpdater : Component
                         existing.SeenAt = _refreshCount;
                     continue;
                 }
-                var view = CreateView(binding, entity);
+                var view = CreateView(binding, frame, entity);
                 if (view is null)
                     continue;
                 _views.Add(entity, view);
                 foreach (var component in view.ViewComponents)
-                    Run(component, c => c.Activate(this, game));
+                    Run(component, (this, game), static (c, s) => c.Activate(s.Item1, s.Item2));
             }
         }
 
@@ -158,15 +161,17 @@ public class EntityViewUpdater : Component
         foreach (var view in _sceneViews)
         {
             if (!view.IsViewActive)
-                Run(view, c => c.Activate(this, game));
+                Run(view, (this, game), static (c, s) => c.Activate(s.Item1, s.Item2));
         }
     }
 
-    private EntityView? CreateView(IEntityViewBinding binding, EntityRef entity)
+    private EntityView? CreateView(IEntityViewBinding binding, Frame frame, EntityRef entity)
     {
         try
         {
             var instance = CreateEntityViewInstance(binding.Template);
+            if (_names is not null)
+                instance.Name = _names.NameOf(frame, entity);
             var view = instance.GetComponent<EntityView>() ?? instance.AddComponent<EntityView>();
             view.Bind(entity, binding);
             view.SeenAt = _refreshCount;
@@ -196,6 +201,19 @@ public class EntityViewUpdater : Component
             RemoveView(view);
         foreach (var view in _sceneViews)
             Run(view, static c => c.Deactivate());
+    }
+
+    private static void Run<T, TState>(T component, TState state, Action<T, TState> step)
+        where T : ViewComponent
+    {
+        try
+        {
+            step(component, state);
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+        }
     }
 
     private static void Run<T>(T component, Action<T> step)

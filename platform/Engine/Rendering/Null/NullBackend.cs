@@ -4,8 +4,9 @@ namespace Bramlock.Engine.Rendering.Null;
 
 /// <summary>
 /// A backend that draws nothing and records every call of the current frame in <see cref="Draws"/>; the
-/// calls of the last finished frame stay in <see cref="LastFrame"/>. Text measures half its size per
-/// character in width and its size in height. Needs no native library.
+/// calls of the last finished frame stay in <see cref="LastFrame"/>. Without <see cref="RecordsDraws"/> it
+/// only counts them (<see cref="LastFrameDrawCount"/>) and allocates nothing per frame. Text measures half its
+/// size per character in width and its size in height. Needs no native library.
 /// </summary>
 public sealed class NullBackend : IRenderBackend
 {
@@ -13,6 +14,7 @@ public sealed class NullBackend : IRenderBackend
     private List<DrawCall> _draws = new();
     private bool _inFrame;
     private bool _in3D;
+    private int _drawCount;
 
     public NullBackend(NullWindow? window = null)
     {
@@ -27,6 +29,12 @@ public sealed class NullBackend : IRenderBackend
 
     public IReadOnlyList<DrawCall> LastFrame { get; private set; } = [];
 
+    /// <summary>Whether draw calls are kept in <see cref="Draws"/> and <see cref="LastFrame"/>; when off they are only counted.</summary>
+    public bool RecordsDraws { get; init; } = true;
+
+    /// <summary>The number of draw calls of the last finished frame.</summary>
+    public int LastFrameDrawCount { get; private set; }
+
     public int FramesShown { get; private set; }
 
     public List<string> Screenshots { get; } = new();
@@ -38,7 +46,9 @@ public sealed class NullBackend : IRenderBackend
         if (_inFrame)
             throw new InvalidOperationException("BeginFrame was called twice without EndFrame.");
         _inFrame = true;
-        _draws = new List<DrawCall>();
+        _drawCount = 0;
+        if (RecordsDraws)
+            _draws = new List<DrawCall>();
     }
 
     public void EndFrame()
@@ -48,56 +58,84 @@ public sealed class NullBackend : IRenderBackend
             throw new InvalidOperationException("End3D is missing before EndFrame.");
         _inFrame = false;
         LastFrame = _draws;
+        LastFrameDrawCount = _drawCount;
         FramesShown++;
     }
 
     public void BeginTarget(IRenderTexture target, Color clearColor)
     {
         RequireFrame();
-        _draws.Add(new BeginTargetDraw(target, clearColor));
+        if (Count())
+            _draws.Add(new BeginTargetDraw(target, clearColor));
     }
 
-    public void EndTarget() => _draws.Add(new EndTargetDraw());
+    public void EndTarget()
+    {
+        if (Count())
+            _draws.Add(new EndTargetDraw());
+    }
 
     public void Begin3D(in CameraView camera, in SceneLighting lighting)
     {
         RequireFrame();
         _in3D = true;
-        _draws.Add(new Begin3DDraw(camera, lighting));
+        if (Count())
+            _draws.Add(new Begin3DDraw(camera, lighting));
     }
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null)
     {
         Require3D();
-        _draws.Add(new MeshDraw(mesh, material, transform, color ?? material.Color));
+        if (Count())
+            _draws.Add(new MeshDraw(mesh, material, transform, color ?? material.Color));
     }
 
     public void DrawLine3D(Vector3 from, Vector3 to, Color color)
     {
         Require3D();
-        _draws.Add(new LineDraw(from, to, color));
+        if (Count())
+            _draws.Add(new LineDraw(from, to, color));
     }
 
     public void End3D()
     {
         Require3D();
         _in3D = false;
-        _draws.Add(new End3DDraw());
+        if (Count())
+            _draws.Add(new End3DDraw());
     }
 
-    public void DrawRectangle(Rect rect, Color color) => Add2D(new RectangleDraw(rect, color));
+    public void DrawRectangle(Rect rect, Color color)
+    {
+        if (Count2D())
+            _draws.Add(new RectangleDraw(rect, color));
+    }
 
-    public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint) =>
-        Add2D(new TextureDraw(texture, source, destination, tint));
+    public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint)
+    {
+        if (Count2D())
+            _draws.Add(new TextureDraw(texture, source, destination, tint));
+    }
 
-    public void DrawText(IFont font, string text, Vector2 position, float size, Color color) =>
-        Add2D(new TextDraw(font, text, position, size, color));
+    public void DrawText(IFont font, string text, Vector2 position, float size, Color color)
+    {
+        if (Count2D())
+            _draws.Add(new TextDraw(font, text, position, size, color));
+    }
 
     public Vector2 MeasureText(IFont font, string text, float size) => new(text.Length * size * 0.5f, size);
 
-    public void BeginClip(Rect rect) => Add2D(new ClipDraw(rect));
+    public void BeginClip(Rect rect)
+    {
+        if (Count2D())
+            _draws.Add(new ClipDraw(rect));
+    }
 
-    public void EndClip() => Add2D(new ClipDraw(null));
+    public void EndClip()
+    {
+        if (Count2D())
+            _draws.Add(new ClipDraw(null));
+    }
 
     public ITexture LoadTexture(byte[] encodedImage) => new NullTexture(1, 1);
 
@@ -118,12 +156,19 @@ public sealed class NullBackend : IRenderBackend
     {
     }
 
-    private void Add2D(DrawCall draw)
+    /// <summary>Counts a draw call of the frame; true when it is to be recorded.</summary>
+    private bool Count()
+    {
+        _drawCount++;
+        return RecordsDraws;
+    }
+
+    private bool Count2D()
     {
         RequireFrame();
         if (_in3D)
             throw new InvalidOperationException("2D drawing is not possible between Begin3D and End3D.");
-        _draws.Add(draw);
+        return Count();
     }
 
     private void RequireFrame()
