@@ -287,7 +287,7 @@ public sealed class ConnectionBehaviourTests
             _metagame = new MetagameHarness(Preferences);
             if (newGame)
                 _metagame.StartNewGame();
-            var configs = new Configs(new ForceOnlineMatchesConfig { ForceOnline = online, ForceOffline = forceOffline });
+            var configs = new ConnectionConfigs(new ForceOnlineMatchesConfig { ForceOnline = online, ForceOffline = forceOffline });
             Connection = new ConnectionBehaviour(
                 configs,
                 _metagame.Players,
@@ -295,7 +295,7 @@ public sealed class ConnectionBehaviourTests
                 _metagame.Analytics,
                 new PartyRoomIdGenerator(),
                 new PartyRoomIdGenerator(),
-                new ShippedAssets(),
+                new ShippedSimulationAssets(),
                 new FeatureSwitches(),
                 new FixedAppVersion(),
                 new ReconnectInformationStore(Preferences, new ManualLocalTimeProvider()),
@@ -327,29 +327,6 @@ public sealed class ConnectionBehaviourTests
             Connection.Dispose();
             DefaultRunner.Dispose();
         }
-    }
-
-    private sealed class Configs(ForceOnlineMatchesConfig force) : IConfigProvider
-    {
-        public T? Get<T>()
-            where T : class
-        {
-            if (typeof(T) == typeof(ForceOnlineMatchesConfig))
-                return (T)(object)force;
-            if (typeof(T) == typeof(ConnectionArgs))
-                return (T)(object)new ConnectionArgs { SimulationConfig = GameSimulation.SimulationConfigPath, SystemsConfig = GameSimulation.SystemsConfigPath };
-            return null;
-        }
-    }
-
-    private sealed class ShippedAssets : ISimulationAssetsProvider
-    {
-        public AssetDatabase Get(bool isPartyMatch) => MatchSceneHost.ShippedAssets;
-    }
-
-    private sealed class FixedAppVersion : INetworkAppVersionProvider
-    {
-        public string GetAppVersion(bool isPartyMatch) => "abcdef12_A";
     }
 
     internal sealed class ScriptedRoomService : IRoomService

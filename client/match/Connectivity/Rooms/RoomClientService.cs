@@ -28,8 +28,17 @@ public sealed class RoomClientService : IRoomService, IDisposable
         _clock = clock ?? new StopwatchClock();
     }
 
-    /// <summary>Connections open or closing (the region ping's included).</summary>
-    public int ConnectionCount => _connections.Count;
+    /// <summary>Connections not closed yet (the region ping's included).</summary>
+    public int ConnectionCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var connection in _connections)
+                count += connection.IsClosed ? 0 : 1;
+            return count;
+        }
+    }
 
     public async Task<string> GetBestRegionSummaryAsync(CancellationToken cancellationToken)
     {
