@@ -45,7 +45,7 @@ public sealed class RoomClientService : IRoomService, IDisposable
         var connection = Open();
         try
         {
-            var ping = await connection.Room.PingRegionsAsync(cancellationToken);
+            var ping = await connection.Room.PingRegionsAsync(cancellationToken).ConfigureAwait(false);
             ThrowIfFailed(ping.Result, cancellationToken);
             return ping.Summary!.ToString();
         }
@@ -58,7 +58,7 @@ public sealed class RoomClientService : IRoomService, IDisposable
     public async Task<IRoomClient> JoinOrCreateRoomAsync(MatchmakingArguments arguments, CancellationToken cancellationToken)
     {
         var connection = Open();
-        var result = await connection.Room.JoinOrCreateAsync(ToRoomArguments(arguments), cancellationToken);
+        var result = await connection.Room.JoinOrCreateAsync(ToRoomArguments(arguments), cancellationToken).ConfigureAwait(false);
         return Joined(connection, result, cancellationToken);
     }
 
@@ -66,7 +66,7 @@ public sealed class RoomClientService : IRoomService, IDisposable
     {
         var connection = Open();
         var target = new ReconnectArguments(record.Room ?? string.Empty, record.Region ?? string.Empty, record.AppVersion ?? string.Empty, record.UserId ?? string.Empty);
-        var result = await connection.Room.ReconnectAsync(target, cancellationToken);
+        var result = await connection.Room.ReconnectAsync(target, cancellationToken).ConfigureAwait(false);
         return Joined(connection, result, cancellationToken);
     }
 

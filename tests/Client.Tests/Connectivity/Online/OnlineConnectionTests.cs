@@ -12,18 +12,20 @@ public sealed class OnlineConnectionTests : IDisposable
 
     private readonly OnlineRig _rig = new();
 
-    [Fact]
-    public void A_private_party_is_joined_by_its_code_and_both_clients_run_the_creators_session()
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(150, 30, 0.05)]
+    public void A_private_party_is_joined_by_its_code_and_both_clients_run_the_creators_session(int latencyMs, int jitterMs, double loss)
     {
-        var creator = _rig.AddPlayer("creator");
-        var friend = _rig.AddPlayer("friend");
+        var creator = _rig.AddPlayer("creator", new NetworkConditions(latencyMs, jitterMs, loss, Seed: 1));
+        var friend = _rig.AddPlayer("friend", new NetworkConditions(latencyMs, jitterMs, loss, Seed: 2));
 
-        var created = _rig.Run(creator.Connection.CreatePrivateParty(Football));
+        var created = _rig.Run(creator.Call(c => c.CreatePrivateParty(Football)));
         Assert.True(created.Success, created.ToString());
         Assert.True(new PartyRoomIdGenerator().IsPartyRoomIdValid(created.RoomId));
         Assert.Equal("eu", new PartyRoomIdGenerator().GetPartyRoomRegion(created.RoomId!));
 
-        var joined = _rig.Run(friend.Connection.JoinPrivateParty(created.RoomId!));
+        var joined = _rig.Run(friend.Call(c => c.JoinPrivateParty(created.RoomId!)));
 
         Assert.True(joined.Success, joined.ToString());
         Assert.Equal(created.RoomId, joined.RoomId);
@@ -41,10 +43,11 @@ public sealed class OnlineConnectionTests : IDisposable
         var checksums = new Dictionary<int, ulong>();
         b.TickVerified += (tick, checksum) => checksums[tick] = checksum;
         var from = b.VerifiedTick;
-        _rig.PumpUntil(() => a.VerifiedTick > from + 30 && b.VerifiedTick > from + 30, "both clients to verify 30 more ticks");
+        _rig.PumpUntil(() => a.VerifiedTick > from + 120 && b.VerifiedTick > from + 120, "both clients to verify 120 more ticks");
         Assert.All(checksums, pair => Assert.Equal(hosted.Checksums[pair.Key], pair.Value));
         Assert.NotEmpty(checksums);
-        Assert.Equal((0, 0), (a.Messages.Dropped, b.Messages.Dropped));
+        if (loss == 0 && jitterMs == 0)
+            Assert.Equal((0, 0), (a.Messages.Dropped, b.Messages.Dropped)); // jitter reorders, and late confirmed input is dropped
     }
 
     public enum PartyRoom { Missing, Full, Closed }
@@ -72,7 +75,7 @@ public sealed class OnlineConnectionTests : IDisposable
         }
         var player = _rig.AddPlayer("late");
 
-        var result = _rig.Run(player.Connection.JoinPrivateParty(code));
+        var result = _rig.Run(player.Call(c => c.JoinPrivateParty(code)));
 
         Assert.Equal(reason, result.FailReason);
         Assert.False(string.IsNullOrEmpty(result.DebugMessage));
@@ -89,8 +92,8 @@ public sealed class OnlineConnectionTests : IDisposable
         var first = _rig.AddPlayer("first");
         var second = _rig.AddPlayer("second");
 
-        var a = _rig.Run(first.Connection.JoinPublicParty(Football));
-        var b = _rig.Run(second.Connection.JoinPublicParty(Football));
+        var a = _rig.Run(first.Call(c => c.JoinPublicParty(Football)));
+        var b = _rig.Run(second.Call(c => c.JoinPublicParty(Football)));
 
         Assert.True(a.Success, a.ToString());
         Assert.True(b.Success, b.ToString());
@@ -107,7 +110,7 @@ public sealed class OnlineConnectionTests : IDisposable
     {
         var player = _rig.AddPlayer("solo");
 
-        var result = _rig.Run(player.Connection.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false));
+        var result = _rig.Run(player.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false)));
 
         Assert.True(result.Success, result.ToString());
         Assert.NotNull(result.RoomId);
@@ -119,13 +122,13 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.Equal(player.Clock.GetLocalNow().DateTime.AddMinutes(3).Ticks, record.TimeoutInTicks);
 
         // The connection is lost: the record stays and the player returns into the same slot.
-        _rig.Run(player.Connection.DisconnectMatch(ConnectFailReason.Disconnect));
+        _rig.Run(player.Call(c => c.DisconnectMatch(ConnectFailReason.Disconnect)));
         var hosted = _rig.Host.Room(result.RoomId!);
         _rig.PumpUntil(() => !hosted.Session!.IsPlayerConnected(PlayerRef.FromSlot(0)), "the server to see the player leave");
         var away = hosted.Session!.ConfirmedTick;
         player.Clock.Advance(TimeSpan.FromMinutes(2));
 
-        var back = _rig.Run(player.Connection.TryReturnToMatch());
+        var back = _rig.Run(player.Call(c => c.TryReturnToMatch()));
 
         Assert.True(back.Success, back.ToString());
         Assert.Equal(MatchmakingSource.Reconnecting, back.MatchmakingSource);
@@ -140,12 +143,12 @@ public sealed class OnlineConnectionTests : IDisposable
     public void Returning_with_a_timed_out_record_fails_cleanly_and_forgets_the_record()
     {
         var player = _rig.AddPlayer("solo");
-        Assert.True(_rig.Run(player.Connection.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false)).Success);
-        _rig.Run(player.Connection.DisconnectMatch(ConnectFailReason.Disconnect));
+        Assert.True(_rig.Run(player.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false))).Success);
+        _rig.Run(player.Call(c => c.DisconnectMatch(ConnectFailReason.Disconnect)));
         Assert.NotEqual(string.Empty, player.RecordText);
         player.Clock.Advance(TimeSpan.FromMinutes(4));
 
-        var result = _rig.Run(player.Connection.TryReturnToMatch());
+        var result = _rig.Run(player.Call(c => c.TryReturnToMatch()));
 
         Assert.Equal(ConnectFailReason.ReconnectingFailed, result.FailReason);
         Assert.Equal(DisconnectCause.None, result.DisconnectCause);
@@ -161,10 +164,10 @@ public sealed class OnlineConnectionTests : IDisposable
         var player = _rig.AddPlayer("impatient");
         _rig.Host.HoldJoins = true;
 
-        var attempt = player.Connection.CreatePrivateParty(Football);
+        var attempt = player.Call(c => c.CreatePrivateParty(Football));
         _rig.PumpUntil(() => player.Record.Room is not null, "the room to be joined and the record written");
         Assert.False(attempt.IsCompleted);
-        _rig.Run(player.Connection.DisconnectMatch(ConnectFailReason.UserRequest));
+        _rig.Run(player.Call(c => c.DisconnectMatch(ConnectFailReason.UserRequest)));
         var result = _rig.Run(attempt);
 
         Assert.False(result.Success);

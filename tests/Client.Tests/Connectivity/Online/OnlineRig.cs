@@ -37,9 +37,9 @@ internal sealed class OnlineRig : IDisposable
 
     public List<string> Log { get; } = new();
 
-    public OnlinePlayer AddPlayer(string id)
+    public OnlinePlayer AddPlayer(string id, NetworkConditions? conditions = null)
     {
-        var player = new OnlinePlayer(id, $"127.0.0.1:{Server.Port}");
+        var player = new OnlinePlayer(id, $"127.0.0.1:{Server.Port}", conditions ?? NetworkConditions.None);
         _players.Add(player);
         return player;
     }
@@ -106,12 +106,12 @@ internal sealed class OnlinePlayer : IDisposable
 {
     private readonly MetagameHarness _metagame;
 
-    public OnlinePlayer(string id, string nameServer)
+    public OnlinePlayer(string id, string nameServer, NetworkConditions conditions)
     {
         Preferences = new Metagame.MemoryPreferences { Values = { ["PlayerId"] = id } };
         _metagame = new MetagameHarness(Preferences);
         _metagame.StartNewGame();
-        Rooms = new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = nameServer } });
+        Rooms = new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = nameServer }, Conditions = conditions });
         Connection = new ConnectionBehaviour(
             new ConnectionConfigs(new ForceOnlineMatchesConfig { ForceOnline = true }),
             _metagame.Players,
@@ -146,6 +146,21 @@ internal sealed class OnlinePlayer : IDisposable
     public ReconnectInformation Record => new ReconnectInformationStore(Preferences, Clock).Load();
 
     public void Frame() => _metagame.InFrame(Connection.Tick);
+
+    /// <summary>Calls the connection service inside a frame, as the screens do, so its continuations run in later frames on this thread.</summary>
+    public Task<T> Call<T>(Func<ConnectionBehaviour, Task<T>> call)
+    {
+        Task<T>? task = null;
+        _metagame.InFrame(() => task = call(Connection));
+        return task!;
+    }
+
+    public Task Call(Func<ConnectionBehaviour, Task> call)
+    {
+        Task? task = null;
+        _metagame.InFrame(() => task = call(Connection));
+        return task!;
+    }
 
     public void Dispose()
     {
