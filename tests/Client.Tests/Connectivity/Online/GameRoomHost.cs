@@ -22,6 +22,9 @@ internal sealed class GameRoomHost : IRoomHandler, IDisposable
     /// <summary>While set, session joins wait unanswered (a session start that hangs).</summary>
     public bool HoldJoins { get; set; }
 
+    /// <summary>When set, the room logic disconnects every player who asks to join the session, with this reason.</summary>
+    public string? TurnAwayReason { get; set; }
+
     public IReadOnlyCollection<HostedRoom> Rooms => _rooms.Values;
 
     public HostedRoom Room(string name) => _rooms.Values.Single(room => room.Room.Name == name);
@@ -67,6 +70,11 @@ internal sealed class GameRoomHost : IRoomHandler, IDisposable
 
     private void Join(HostedRoom hosted, RoomMember member, SessionJoinMessage join)
     {
+        if (TurnAwayReason is not null)
+        {
+            member.Room.Disconnect(member, TurnAwayReason);
+            return;
+        }
         if (hosted.Session is null)
         {
             var config = RuntimeDataSerializer.FromText<RuntimeConfig>(join.RuntimeConfig);

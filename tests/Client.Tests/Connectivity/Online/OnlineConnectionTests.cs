@@ -178,5 +178,21 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.Equal(0, player.Rooms.ConnectionCount);
     }
 
+    [Fact]
+    public void The_room_logic_turning_a_player_away_during_the_start_is_a_plugin_error_with_its_reason()
+    {
+        var player = _rig.AddPlayer("late");
+        _rig.Host.TurnAwayReason = "The match has already started.";
+
+        var result = _rig.Run(player.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false)));
+
+        Assert.Equal(ConnectFailReason.PluginError, result.FailReason);
+        Assert.Equal(DisconnectCause.DisconnectByServerLogic, result.DisconnectCause);
+        Assert.Equal("The match has already started.", result.DebugMessage);
+        _rig.Run(result.WaitForCleanup);
+        Assert.Null(player.Connection.ObservedGame);
+        Assert.False(player.Connection.IsProcessingConnection);
+    }
+
     public void Dispose() => _rig.Dispose();
 }
