@@ -15,6 +15,6 @@ public static class SmokeReport
         var scene = game.Services.Resolve<ISceneManager>().ActiveScene;
         var session = game.Services.Resolve<ISimulationGameProvider>().ObservedGame;
         var views = scene?.FindComponent<EntityViewUpdater>()?.ViewCount ?? 0;
-        return string.Create(CultureInfo.InvariantCulture, $"smoke: scene={scene?.Name ?? "none"} tick={session?.Tick ?? 0} views={views}");
+        return string.Create(CultureInfo.InvariantCulture, $"smoke: scene={scene?.Name ?? "none"} tick={session?.Predicted.Number ?? 0} views={views}");
     }
 }

@@ -7,6 +7,8 @@ public sealed class ConnectionArgs
 {
     public const double DefaultReconnectTimeoutMinutes = 3;
     public const float DefaultStartGameTimeoutInSeconds = 10f;
+    public const double DefaultPlayerTtlInSeconds = 180;
+    public const double DefaultEmptyRoomTtlInSeconds = 10;
 
     /// <summary>How long after joining a room the player may return to it.</summary>
     [DefaultValue(DefaultReconnectTimeoutMinutes)]
@@ -20,6 +22,14 @@ public sealed class ConnectionArgs
 
     /// <summary>The path of the systems-order asset handed to every session.</summary>
     public string? SystemsConfig { get; set; }
+
+    /// <summary>How long a room keeps a disconnected player's slot, so the player can return.</summary>
+    [DefaultValue(DefaultPlayerTtlInSeconds)]
+    public double PlayerTtlInSeconds { get; set; } = DefaultPlayerTtlInSeconds;
+
+    /// <summary>How long a room without connected players stays.</summary>
+    [DefaultValue(DefaultEmptyRoomTtlInSeconds)]
+    public double EmptyRoomTtlInSeconds { get; set; } = DefaultEmptyRoomTtlInSeconds;
 
     [DefaultValue(DefaultStartGameTimeoutInSeconds)]
     public float StartGameTimeoutInSeconds { get; set; } = DefaultStartGameTimeoutInSeconds;

@@ -20,7 +20,8 @@ namespace Bramlock.Client.Connectivity;
 /// <summary>
 /// Starts and ends match sessions. Every attempt decides between online and offline play; offline it starts
 /// a local session against bots and steps it every frame, online it pings the regions, joins or creates a
-/// room through the room service and starts the room's session. Every outcome is a <see cref="ConnectResult"/>:
+/// room through the room service and runs the room's networked session (the room service is serviced every
+/// frame). Every outcome is a <see cref="ConnectResult"/>:
 /// errors of the room service, the runner or the metagame never reach the caller. Without a runner of its
 /// own it reports the default session (a match scene started directly) as the observed game.
 /// </summary>
@@ -53,6 +54,8 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
     private string? _pluginDisconnectReason;
     private IRoomClient? _client;
     private SessionRunner? _runner;
+    private NetworkedSessionRunner? _session;
+    private bool _cancelledByRequest;
     private TickAccumulator? _offlineClock;
     private IDisposable? _matchmakingClosedSubscription;
     private bool _disposed;
@@ -96,14 +99,14 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
     public bool IsProcessingConnection { get; private set; }
 
     /// <summary>This service's session, else the default session, else null.</summary>
-    public SessionRunner? ObservedGame => _runner ?? _defaultRunner.Runner;
+    public IClientGameSession? ObservedGame => (IClientGameSession?)_runner ?? (IClientGameSession?)_session ?? _defaultRunner.Runner;
 
     public string? RoomId => _client?.RoomName;
 
     public bool IsGameRunning => ObservedGame is not null;
 
     /// <summary>Whether the running session is a local one that this service steps.</summary>
-    public bool IsOfflineSession => _runner is not null && _client is null;
+    public bool IsOfflineSession => _runner is not null;
 
     /// <summary>
     /// Offline exactly when forced offline (by the caller or the configuration); else online when the
@@ -132,8 +135,9 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
     }
 
     /// <summary>
-    /// After a runner failure: quitting, else no disconnect seen, else the server logic's own disconnect
-    /// with a reason, else a plain disconnect.
+    /// After a runner failure: quitting, else no disconnect seen, else the room's server logic disconnecting
+    /// with a reason (reported as a disconnect by server logic, or by client logic on its behalf), else a
+    /// plain disconnect.
     /// </summary>
     public static ConnectFailReason DetermineRunnerFailReason(bool isQuitting, DisconnectCause cause, string? pluginReason)
     {
@@ -141,7 +145,7 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
             return ConnectFailReason.ApplicationQuit;
         if (cause == DisconnectCause.None)
             return ConnectFailReason.RunnerFailed;
-        return cause == DisconnectCause.DisconnectByClientLogic && !string.IsNullOrEmpty(pluginReason)
+        return cause is DisconnectCause.DisconnectByServerLogic or DisconnectCause.DisconnectByClientLogic && !string.IsNullOrEmpty(pluginReason)
             ? ConnectFailReason.PluginError
             : ConnectFailReason.Disconnect;
     }
@@ -200,6 +204,9 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
         IsProcessingConnection = true;
         if (_attempt is not null)
         {
+            // A player who gives up on a fresh attempt is not pulled back into its room later.
+            if (reason is ConnectFailReason.LateForMatch or ConnectFailReason.UserRequest)
+                _cancelledByRequest = true;
             _attempt.Cancel();
             return Task.CompletedTask;
         }
@@ -208,9 +215,17 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
         return CleanupAsync();
     }
 
-    /// <summary>Steps the local session at the session's tick rate over the engine's frame time.</summary>
+    /// <summary>Services the room service (its connections and the networked session), then steps the local session at the session's tick rate over the engine's frame time.</summary>
     public void Tick()
     {
+        try
+        {
+            _rooms.Service();
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+        }
         if (!IsOfflineSession || _offlineClock is null)
             return;
         var due = _offlineClock.Add(_time.DeltaTime);
@@ -259,6 +274,7 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
         var token = _attempt.Token;
         _disconnectCause = DisconnectCause.None;
         _pluginDisconnectReason = null;
+        _cancelledByRequest = false;
         try
         {
             var record = attempt.IsReconnect ? _reconnect.Load() : _reconnect.StartNew(attempt.IsParty);
@@ -269,7 +285,9 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
                 if (failure is not null)
                     return failure;
             }
-            return await StartSessionAsync(attempt, args, offline, playerCount, token);
+            return offline
+                ? StartLocalSession(attempt, args, playerCount, token)
+                : await StartRoomSessionAsync(attempt, args, playerCount, token);
         }
         catch (Exception e)
         {
@@ -282,6 +300,13 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
     /// <summary>Region ping, matchmaking and the reconnect record; a failure result, or null once in a room.</summary>
     private async Task<ConnectResult?> ConnectOnlineAsync(Attempt attempt, ConnectionArgs args, PlayerEntity player, ReconnectInformation record, int playerCount, CancellationToken token)
     {
+        if (attempt.IsReconnect && (string.IsNullOrEmpty(record.Room) || _reconnect.IsTimedOut(record)))
+        {
+            DebugLog.Warning?.Log("The reconnection attempt was unsuccessful, exception message: the reconnect record names no room or has timed out");
+            _reconnect.Reset();
+            return Fail(ConnectFailReason.ReconnectingFailed, attempt, null, includeCause: false);
+        }
+
         string summary;
         try
         {
@@ -316,6 +341,8 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
             CustomLobbyProperties = [MatchIdRoomPropertyKey],
             Lobby = attempt.IsPublicParty ? PublicPartyLobby : null,
             IsVisible = !attempt.IsParty || attempt.IsPublicParty,
+            PlayerTtl = TimeSpan.FromSeconds(Math.Max(0, args.PlayerTtlInSeconds)),
+            EmptyRoomTtl = TimeSpan.FromSeconds(Math.Max(0, args.EmptyRoomTtlInSeconds)),
         };
 
         try
@@ -328,7 +355,7 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
         {
             DebugLog.Warning?.Log("The reconnection attempt was unsuccessful, exception message: " + e.Message);
             _reconnect.Reset();
-            return Fail(ConnectFailReason.ReconnectingFailed, attempt, null);
+            return Fail(ConnectFailReason.ReconnectingFailed, attempt, null, includeCause: false);
         }
         catch (RoomServiceException e) when (canOnlyJoin && PartyFailure(e.ErrorCode) is { } reason)
         {
@@ -353,53 +380,74 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
         return null;
     }
 
-    private async Task<ConnectResult> StartSessionAsync(Attempt attempt, ConnectionArgs args, bool offline, int playerCount, CancellationToken token)
+    private ConnectResult StartLocalSession(Attempt attempt, ConnectionArgs args, int playerCount, CancellationToken token)
     {
         SessionRunner runner;
         try
         {
-            var config = CreateRuntimeConfig(args, attempt.MatchId, attempt.IsParty, attempt.IsPublicParty, offline);
-            var setup = GameSimulation.CreateSetup(_simulationAssets.Get(attempt.IsParty), config, new SessionOptions
-            {
-                PlayerCount = playerCount,
-                Log = message => DebugLog.Info?.Log(message),
-            });
-            if (offline)
-            {
-                runner = new SessionRunner(setup);
-                try
-                {
-                    runner.Start();
-                }
-                catch
-                {
-                    runner.Dispose();
-                    throw;
-                }
-            }
-            else
-            {
-                runner = await _client!.StartSessionAsync(setup, TimeSpan.FromSeconds(args.StartGameTimeoutInSeconds), token);
-            }
+            var config = CreateRuntimeConfig(args, attempt.MatchId, attempt.IsParty, attempt.IsPublicParty, offline: true);
+            runner = new SessionRunner(CreateSetup(attempt, config, playerCount));
             _runner = runner;
+            runner.Start();
             token.ThrowIfCancellationRequested();
             runner.SetPlayerData(PlayerRef.FromSlot(0), _runtimePlayers.CreateRuntimePlayer());
         }
         catch (Exception e)
         {
-            DebugLog.Warning?.Log("The start simulation attempt was unsuccessful, exception message: " + e.Message);
-            DebugLog.Exception(e);
-            var reason = DetermineRunnerFailReason(_loop.IsQuitRequested, _disconnectCause, _pluginDisconnectReason);
-            return Fail(reason, attempt, string.IsNullOrEmpty(_pluginDisconnectReason) ? e.Message : _pluginDisconnectReason);
+            return RunnerFailure(attempt, e);
         }
 
         EndAttempt();
-        if (!offline)
-            _matchmakingClosedSubscription = runner.Events.Subscribe<EventMatchmakingClosed>(HandleMatchmakingClosed);
-        else
-            _offlineClock = new TickAccumulator(runner.Context.TickRate);
+        _offlineClock = new TickAccumulator(runner.Context.TickRate);
         IsProcessingConnection = false;
-        return ConnectResult.Ok(offline ? null : _client?.RoomName, attempt.MatchId, attempt.Source);
+        return ConnectResult.Ok(null, attempt.MatchId, attempt.Source);
+    }
+
+    /// <summary>
+    /// Hands the room this client's configuration (its own seed) and player, and runs the room's session with the
+    /// configuration the room hands back (its creator's), from the server's snapshot on.
+    /// </summary>
+    private async Task<ConnectResult> StartRoomSessionAsync(Attempt attempt, ConnectionArgs args, int playerCount, CancellationToken token)
+    {
+        var client = _client!;
+        NetworkedSessionRunner session;
+        try
+        {
+            var config = CreateRuntimeConfig(args, attempt.MatchId, attempt.IsParty, attempt.IsPublicParty, offline: false);
+            var start = new RoomSessionStart(
+                config,
+                playerCount,
+                _runtimePlayers.CreateRuntimePlayer(),
+                (roomConfig, roomPlayerCount) => CreateSetup(attempt, roomConfig, roomPlayerCount),
+                TimeSpan.FromSeconds(args.StartGameTimeoutInSeconds));
+            session = await client.StartSessionAsync(start, token);
+            _session = session;
+            token.ThrowIfCancellationRequested();
+        }
+        catch (Exception e)
+        {
+            return RunnerFailure(attempt, e);
+        }
+
+        EndAttempt();
+        _matchmakingClosedSubscription = session.Events.Subscribe<EventMatchmakingClosed>(HandleMatchmakingClosed);
+        IsProcessingConnection = false;
+        return ConnectResult.Ok(client.RoomName, attempt.MatchId, attempt.Source);
+    }
+
+    private SessionSetup CreateSetup(Attempt attempt, RuntimeConfig config, int playerCount) =>
+        GameSimulation.CreateSetup(_simulationAssets.Get(attempt.IsParty), config, new SessionOptions
+        {
+            PlayerCount = playerCount,
+            Log = message => DebugLog.Info?.Log(message),
+        });
+
+    private ConnectResult RunnerFailure(Attempt attempt, Exception e)
+    {
+        DebugLog.Warning?.Log("The start simulation attempt was unsuccessful, exception message: " + e.Message);
+        DebugLog.Exception(e);
+        var reason = DetermineRunnerFailReason(_loop.IsQuitRequested, _disconnectCause, _pluginDisconnectReason);
+        return Fail(reason, attempt, string.IsNullOrEmpty(_pluginDisconnectReason) ? e.Message : _pluginDisconnectReason);
     }
 
     private RuntimeConfig CreateRuntimeConfig(ConnectionArgs args, MatchId matchId, bool isParty, bool isPublicParty, bool offline)
@@ -428,8 +476,13 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
         return Fail(reason, attempt, e.Message);
     }
 
-    private ConnectResult Fail(ConnectFailReason reason, Attempt attempt, string? message, bool includeCause = true) =>
-        ConnectResult.Fail(reason, attempt.MatchId, attempt.Source, includeCause ? _disconnectCause : DisconnectCause.None, message, CleanupAsync());
+    private ConnectResult Fail(ConnectFailReason reason, Attempt attempt, string? message, bool includeCause = true)
+    {
+        // The room may have been joined (and the record written) before the player cancelled.
+        if (_cancelledByRequest && !attempt.IsReconnect)
+            _reconnect.Reset();
+        return ConnectResult.Fail(reason, attempt.MatchId, attempt.Source, includeCause ? _disconnectCause : DisconnectCause.None, message, CleanupAsync());
+    }
 
     private static ConnectFailReason? PartyFailure(int errorCode) => errorCode switch
     {
@@ -479,9 +532,11 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
 
         var runner = _runner;
         _runner = null;
+        _session = null;
         try
         {
             runner?.Dispose();
+            _client?.StopSession();
         }
         catch (Exception e)
         {

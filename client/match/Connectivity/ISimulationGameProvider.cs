@@ -6,7 +6,7 @@ namespace Bramlock.Client.Connectivity;
 public interface ISimulationGameProvider
 {
     /// <summary>The running game session, or null.</summary>
-    SessionRunner? ObservedGame { get; }
+    IClientGameSession? ObservedGame { get; }
 
     /// <summary>The current room's name (a private party's code), or null outside a room.</summary>
     string? RoomId { get; }

@@ -30,7 +30,7 @@ public sealed class PlayerInputPolling : SceneViewComponent<SceneContext>
     private Bramlock.Engine.Cameras.Camera? _camera;
     private Quaternion _playerRotation = new(0f, 0f, 0f, 0f);
     private Func<PlayerRef, int, PlayerInputWire?>? _poll;
-    private SessionRunner? _polledGame;
+    private IClientGameSession? _polledGame;
 
     /// <summary>Stick directions at least this many degrees from the car's heading brake instead of accelerating.</summary>
     public float ReverseAngleThreshold { get; set; } = DefaultReverseAngleThreshold;

@@ -23,6 +23,14 @@ public enum MessageType : byte
 
     /// <summary>Server to client: the answer to a ping with the server's tick.</summary>
     Pong = 7,
+
+    /// <summary>Client to server, once joined: the session configuration the client would start the
+    /// room with and its player data. Handled by the room's host, not by the session.</summary>
+    SessionJoin = 8,
+
+    /// <summary>Server to client: the room's session configuration (its creator's), sent before the
+    /// first snapshot. Handled by the client's room connection, not by the runner.</summary>
+    SessionConfig = 9,
 }
 
 /// <summary>Bounds every decoder enforces.</summary>
@@ -46,7 +54,7 @@ public static class MessageLimits
     public static int MaxBytes(MessageType type) => type switch
     {
         MessageType.Snapshot => MaxSnapshotBytes,
-        >= MessageType.InputBatch and <= MessageType.Pong => MaxMessageBytes,
+        >= MessageType.InputBatch and <= MessageType.SessionConfig => MaxMessageBytes,
         _ => 0,
     };
 }

@@ -16,7 +16,7 @@ namespace Lockstep;
 /// is verified. The session starts (and restarts after a reconnect) from a server snapshot.</para>
 /// <para>Not thread-safe: call <see cref="Receive"/> and <see cref="Update"/> from one thread.</para>
 /// </summary>
-public sealed class NetworkedSessionRunner : IGameSession, IDisposable
+public sealed class NetworkedSessionRunner : IClientGameSession, IDisposable
 {
     private const int NoTick = -1;
 

@@ -7,7 +7,7 @@ namespace Lockstep;
 /// each tick, and connection changes enter the next tick as part of its input. With a sync-test depth, every tick is also re-simulated from the frame of that many
 /// ticks back and its checksum compared, so a rollback fault shows without a second peer.
 /// </summary>
-public sealed class SessionRunner : IGameSession, IDisposable
+public sealed class SessionRunner : IClientGameSession, IDisposable
 {
     private readonly TickSimulator _simulator;
     private readonly SessionContext _context;

@@ -59,7 +59,7 @@ public sealed class ConnectionBehaviourTests
         Assert.Null(result.RoomId);
         Assert.Null(fixture.Connection.RoomId);
         Assert.False(fixture.Connection.IsProcessingConnection);
-        var runner = fixture.Connection.ObservedGame!;
+        var runner = Assert.IsType<SessionRunner>(fixture.Connection.ObservedGame);
         Assert.True(runner.Verified.IsOfflineMatch());
         Assert.Equal(1, runner.Context.PlayerCount);
         Assert.True(runner.Context.IsLocalPlayer(PlayerRef.FromSlot(0)));
@@ -91,7 +91,7 @@ public sealed class ConnectionBehaviourTests
         { "join dropped by a disconnect", ConnectFailReason.Disconnect, DisconnectCause.ServerTimeout },
         { "runner fails", ConnectFailReason.RunnerFailed, DisconnectCause.None },
         { "runner fails after a disconnect", ConnectFailReason.Disconnect, DisconnectCause.ClientTimeout },
-        { "server logic disconnects", ConnectFailReason.PluginError, DisconnectCause.DisconnectByClientLogic },
+        { "server logic disconnects", ConnectFailReason.PluginError, DisconnectCause.DisconnectByServerLogic },
         { "no room service", ConnectFailReason.ConnectingFailed, DisconnectCause.None },
         { "no save", ConnectFailReason.ConnectingFailed, DisconnectCause.None },
     };
@@ -114,13 +114,13 @@ public sealed class ConnectionBehaviourTests
                 fixture.Rooms.Join = _ => Task.FromException<IRoomClient>(new RoomServiceException(0, "dropped", DisconnectCause.ServerTimeout));
                 break;
             case "runner fails":
-                client.Start = () => Task.FromException<SessionRunner>(new InvalidOperationException("no start"));
+                client.Start = () => Task.FromException<NetworkedSessionRunner>(new InvalidOperationException("no start"));
                 break;
             case "runner fails after a disconnect":
                 client.Start = () => client.FailAfterDisconnect(DisconnectCause.ClientTimeout, null);
                 break;
             case "server logic disconnects":
-                client.Start = () => client.FailAfterDisconnect(DisconnectCause.DisconnectByClientLogic, "kicked by the room");
+                client.Start = () => client.FailAfterDisconnect(DisconnectCause.DisconnectByServerLogic, "kicked by the room");
                 break;
         }
         fixture.Rooms.Join ??= _ => Task.FromResult<IRoomClient>(client);
@@ -208,9 +208,10 @@ public sealed class ConnectionBehaviourTests
         }
 
         using var online = new Fixture(online: true);
-        online.Preferences.SetString(ReconnectInformationStore.PreferencesKey, "{\"Room\":\"R\"}");
+        online.Preferences.SetString(ReconnectInformationStore.PreferencesKey, "{\"Room\":\"R\",\"TimeoutInTicks\":" + new DateTime(2100, 1, 1).Ticks + "}");
         online.Rooms.Reconnect = () => Task.FromException<IRoomClient>(new RoomServiceException(0, "gone"));
         var failed = await online.Connection.TryReturnToMatch();
+        Assert.Contains("reconnect", online.Rooms.Calls);
         Assert.Equal(ConnectFailReason.ReconnectingFailed, failed.FailReason);
         Assert.NotNull(failed.WaitForCleanup);
         await failed.WaitForCleanup;
@@ -262,6 +263,8 @@ public sealed class ConnectionBehaviourTests
     [InlineData(false, DisconnectCause.ServerTimeout, "reason", ConnectFailReason.Disconnect)]
     [InlineData(false, DisconnectCause.DisconnectByClientLogic, "", ConnectFailReason.Disconnect)]
     [InlineData(false, DisconnectCause.DisconnectByClientLogic, "reason", ConnectFailReason.PluginError)]
+    [InlineData(false, DisconnectCause.DisconnectByServerLogic, "reason", ConnectFailReason.PluginError)]
+    [InlineData(false, DisconnectCause.DisconnectByServerLogic, "", ConnectFailReason.Disconnect)]
     public void The_runner_failure_reason(bool quitting, DisconnectCause cause, string pluginReason, ConnectFailReason expected) =>
         Assert.Equal(expected, ConnectionBehaviour.DetermineRunnerFailReason(quitting, cause, pluginReason));
 
@@ -284,7 +287,7 @@ public sealed class ConnectionBehaviourTests
             _metagame = new MetagameHarness(Preferences);
             if (newGame)
                 _metagame.StartNewGame();
-            var configs = new Configs(new ForceOnlineMatchesConfig { ForceOnline = online, ForceOffline = forceOffline });
+            var configs = new ConnectionConfigs(new ForceOnlineMatchesConfig { ForceOnline = online, ForceOffline = forceOffline });
             Connection = new ConnectionBehaviour(
                 configs,
                 _metagame.Players,
@@ -292,7 +295,7 @@ public sealed class ConnectionBehaviourTests
                 _metagame.Analytics,
                 new PartyRoomIdGenerator(),
                 new PartyRoomIdGenerator(),
-                new ShippedAssets(),
+                new ShippedSimulationAssets(),
                 new FeatureSwitches(),
                 new FixedAppVersion(),
                 new ReconnectInformationStore(Preferences, new ManualLocalTimeProvider()),
@@ -324,29 +327,6 @@ public sealed class ConnectionBehaviourTests
             Connection.Dispose();
             DefaultRunner.Dispose();
         }
-    }
-
-    private sealed class Configs(ForceOnlineMatchesConfig force) : IConfigProvider
-    {
-        public T? Get<T>()
-            where T : class
-        {
-            if (typeof(T) == typeof(ForceOnlineMatchesConfig))
-                return (T)(object)force;
-            if (typeof(T) == typeof(ConnectionArgs))
-                return (T)(object)new ConnectionArgs { SimulationConfig = GameSimulation.SimulationConfigPath, SystemsConfig = GameSimulation.SystemsConfigPath };
-            return null;
-        }
-    }
-
-    private sealed class ShippedAssets : ISimulationAssetsProvider
-    {
-        public AssetDatabase Get(bool isPartyMatch) => MatchSceneHost.ShippedAssets;
-    }
-
-    private sealed class FixedAppVersion : INetworkAppVersionProvider
-    {
-        public string GetAppVersion(bool isPartyMatch) => "abcdef12_A";
     }
 
     internal sealed class ScriptedRoomService : IRoomService
@@ -382,6 +362,10 @@ public sealed class ConnectionBehaviourTests
             Calls.Add("reconnect");
             return Reconnect();
         }
+
+        public void Service()
+        {
+        }
     }
 
     internal sealed class FakeRoomClient : IRoomClient
@@ -392,7 +376,7 @@ public sealed class ConnectionBehaviourTests
 
         public event Action<string>? PluginDisconnected;
 
-        public Func<Task<SessionRunner>> Start { get; set; } = () => Task.FromException<SessionRunner>(new InvalidOperationException("not scripted"));
+        public Func<Task<NetworkedSessionRunner>> Start { get; set; } = () => Task.FromException<NetworkedSessionRunner>(new InvalidOperationException("not scripted"));
 
         public string? RoomName => "ROOM";
 
@@ -412,10 +396,14 @@ public sealed class ConnectionBehaviourTests
         {
         }
 
-        public Task<SessionRunner> StartSessionAsync(SessionSetup setup, TimeSpan startTimeout, CancellationToken cancellationToken)
+        public Task<NetworkedSessionRunner> StartSessionAsync(RoomSessionStart start, CancellationToken cancellationToken)
         {
             _token = cancellationToken;
             return Start();
+        }
+
+        public void StopSession()
+        {
         }
 
         public Task DisconnectAsync()
@@ -427,12 +415,12 @@ public sealed class ConnectionBehaviourTests
         public void DisconnectNow() => DisconnectCount++;
 
         /// <summary>The room service drops the connection while the session starts; the start then fails.</summary>
-        public Task<SessionRunner> FailAfterDisconnect(DisconnectCause cause, string? pluginReason)
+        public Task<NetworkedSessionRunner> FailAfterDisconnect(DisconnectCause cause, string? pluginReason)
         {
             if (pluginReason is not null)
                 PluginDisconnected?.Invoke(pluginReason);
             Disconnected?.Invoke(cause);
-            return Task.FromException<SessionRunner>(new OperationCanceledException(_token));
+            return Task.FromException<NetworkedSessionRunner>(new OperationCanceledException(_token));
         }
     }
 }

@@ -3,7 +3,13 @@ using Bramlock.Client.App.Analytics;
 using Bramlock.Client.App.Analytics.Events;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Matches;
+using Bramlock.Client.App.Configuration;
+using Bramlock.Client.App.RemoteConfiguration;
+using Bramlock.Client.Simulation;
 using Bramlock.Engine.Preferences;
+using Client.Tests.Match;
+using Lockstep;
+using Simulation;
 
 namespace Client.Tests.Connectivity;
 
@@ -131,4 +137,27 @@ internal sealed class ScriptedConnection : IConnectionBehaviour
     public Task<ConnectResult> TryReturnToMatch() => throw new NotSupportedException();
 
     public Task DisconnectMatch(ConnectFailReason reason) => throw new NotSupportedException();
+}
+
+internal sealed class ConnectionConfigs(ForceOnlineMatchesConfig force) : IConfigProvider
+{
+    public T? Get<T>()
+        where T : class
+    {
+        if (typeof(T) == typeof(ForceOnlineMatchesConfig))
+            return (T)(object)force;
+        if (typeof(T) == typeof(ConnectionArgs))
+            return (T)(object)new ConnectionArgs { SimulationConfig = GameSimulation.SimulationConfigPath, SystemsConfig = GameSimulation.SystemsConfigPath };
+        return null;
+    }
+}
+
+internal sealed class ShippedSimulationAssets : ISimulationAssetsProvider
+{
+    public AssetDatabase Get(bool isPartyMatch) => MatchSceneHost.ShippedAssets;
+}
+
+internal sealed class FixedAppVersion : INetworkAppVersionProvider
+{
+    public string GetAppVersion(bool isPartyMatch) => "abcdef12_A";
 }

@@ -174,7 +174,8 @@ public sealed class MetagameHarness
     /// <summary>The start-up of a first run: a new game, the entity refreshes, the start content, one frame.</summary>
     public MetagameHarness StartNewGame()
     {
-        Game.CreateGame(PlayerId, AppVersion);
+        var id = Preferences.GetString(PlayerIdProvider.PreferencesKey);
+        Game.CreateGame(string.IsNullOrEmpty(id) ? PlayerId : id, AppVersion);
         RefreshEntities();
         Game.ConsumeStartContent();
         RunFrame();

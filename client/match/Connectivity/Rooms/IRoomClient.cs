@@ -8,7 +8,7 @@ public interface IRoomClient : IRoomClientInfo
     /// <summary>Raised with the cause when the room service drops the connection.</summary>
     event Action<DisconnectCause>? Disconnected;
 
-    /// <summary>Raised with the reason text when the room's server logic disconnects this client.</summary>
+    /// <summary>Raised with the reason text, just before <see cref="Disconnected"/>, when the room's server logic disconnects this client.</summary>
     event Action<string>? PluginDisconnected;
 
     bool IsInRoom { get; }
@@ -19,8 +19,14 @@ public interface IRoomClient : IRoomClientInfo
     /// <summary>Hides the room from matchmaking.</summary>
     void HideRoomFromMatchmaking();
 
-    /// <summary>Starts the networked session of the room with <paramref name="setup"/>.</summary>
-    Task<SessionRunner> StartSessionAsync(SessionSetup setup, TimeSpan startTimeout, CancellationToken cancellationToken);
+    /// <summary>
+    /// Hands the room this client's session configuration and player, then starts the room's networked session
+    /// (with the room's configuration, which may be another client's) once the server sent its snapshot.
+    /// </summary>
+    Task<NetworkedSessionRunner> StartSessionAsync(RoomSessionStart start, CancellationToken cancellationToken);
+
+    /// <summary>Stops running the session and disposes its runner; the connection stays.</summary>
+    void StopSession();
 
     Task DisconnectAsync();
 

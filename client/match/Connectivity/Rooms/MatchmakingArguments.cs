@@ -30,4 +30,10 @@ public sealed record MatchmakingArguments
     public string? Lobby { get; init; }
 
     public bool IsVisible { get; init; }
+
+    /// <summary>How long the room keeps a disconnected player's slot.</summary>
+    public TimeSpan PlayerTtl { get; init; }
+
+    /// <summary>How long the room stays without connected players.</summary>
+    public TimeSpan EmptyRoomTtl { get; init; }
 }

@@ -1,3 +1,5 @@
+using Bramlock.Rooms;
+
 namespace Bramlock.Client.Connectivity.Rooms;
 
 /// <summary>
@@ -7,11 +9,11 @@ namespace Bramlock.Client.Connectivity.Rooms;
 public sealed class RoomServiceException : Exception
 {
     /// <summary>No room of that name.</summary>
-    public const int GameDoesNotExist = 32758;
+    public const int GameDoesNotExist = (int)RoomErrorCode.NoSuchRoom;
 
-    public const int GameClosed = 32764;
+    public const int GameClosed = (int)RoomErrorCode.RoomClosed;
 
-    public const int GameFull = 32765;
+    public const int GameFull = (int)RoomErrorCode.RoomFull;
 
     public RoomServiceException(int errorCode, string message, DisconnectCause cause = DisconnectCause.None, Exception? innerException = null)
         : base(message, innerException)
@@ -23,4 +25,6 @@ public sealed class RoomServiceException : Exception
     public int ErrorCode { get; }
 
     public DisconnectCause Cause { get; }
+
+    public static RoomServiceException From(RoomResult result) => new((int)result.ErrorCode, result.Message, result.Cause);
 }

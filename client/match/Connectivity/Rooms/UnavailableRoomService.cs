@@ -13,4 +13,8 @@ public sealed class UnavailableRoomService : IRoomService
 
     public Task<IRoomClient> ReconnectAsync(ReconnectInformation record, MatchmakingArguments arguments, CancellationToken cancellationToken) =>
         Task.FromException<IRoomClient>(new RoomServiceException(0, Message));
+
+    public void Service()
+    {
+    }
 }

@@ -72,7 +72,7 @@ public sealed class Vector2Accumulator
     /// the time still ahead of the presented tick (1 − interpolation factor of a tick; nothing on a second call
     /// in one engine frame) stays for the next consumption.
     /// </summary>
-    public Vector2 ConsumeFrameAligned(SessionRunner game)
+    public Vector2 ConsumeFrameAligned(IGameSession game)
     {
         ArgumentNullException.ThrowIfNull(game);
         var frame = _time.FrameCount;

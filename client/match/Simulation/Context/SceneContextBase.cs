@@ -30,7 +30,7 @@ public class SceneContextBase : Component, IViewContext
     }
 
     /// <summary>The observed game, or null.</summary>
-    public SessionRunner? Game => _entityViewUpdater?.ObservedGame;
+    public IClientGameSession? Game => _entityViewUpdater?.ObservedGame;
 
     /// <summary>The observed game's predicted frame, or null.</summary>
     public Frame? Frame => Game?.Predicted;

@@ -13,7 +13,7 @@ public sealed class DefaultSimulationGameProvider : ISimulationGameProvider
         _defaultRunner = defaultRunner;
     }
 
-    public SessionRunner? ObservedGame => _defaultRunner.Runner;
+    public IClientGameSession? ObservedGame => _defaultRunner.Runner;
 
     public string? RoomId => null;
 

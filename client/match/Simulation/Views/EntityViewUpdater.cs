@@ -29,7 +29,7 @@ public class EntityViewUpdater : Component
     private long _refreshCount;
 
     /// <summary>The game the views present, as of the last refresh; null when none runs.</summary>
-    public SessionRunner? ObservedGame { get; private set; }
+    public IClientGameSession? ObservedGame { get; private set; }
 
     public int ViewCount => _views.Count;
 
@@ -113,7 +113,7 @@ public class EntityViewUpdater : Component
         _names = names.FirstOrDefault();
     }
 
-    private void SyncEntityViews(SessionRunner game)
+    private void SyncEntityViews(IClientGameSession game)
     {
         var frame = game.Predicted;
         foreach (var binding in _bindings)
@@ -147,7 +147,7 @@ public class EntityViewUpdater : Component
             RemoveView(view);
     }
 
-    private void SyncSceneViews(SessionRunner game)
+    private void SyncSceneViews(IClientGameSession game)
     {
         for (var i = _sceneViews.Count - 1; i >= 0; i--)
         {

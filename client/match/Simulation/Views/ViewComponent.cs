@@ -13,7 +13,7 @@ namespace Bramlock.Client.Simulation;
 public abstract class ViewComponent : Component
 {
     private readonly List<IDisposable> _subscriptions = new();
-    private SessionRunner? _game;
+    private IClientGameSession? _game;
 
     /// <summary>The updater that activated this view; null while inactive.</summary>
     public EntityViewUpdater? Updater { get; private set; }
@@ -21,7 +21,7 @@ public abstract class ViewComponent : Component
     public bool IsViewActive => _game is not null;
 
     /// <summary>The observed game; only while active.</summary>
-    public SessionRunner Game => _game ?? throw new InvalidOperationException($"The {GetType().Name} is not active.");
+    public IClientGameSession Game => _game ?? throw new InvalidOperationException($"The {GetType().Name} is not active.");
 
     /// <summary>What moves or is drawn reads this frame.</summary>
     public Frame PredictedFrame => Game.Predicted;
@@ -69,7 +69,7 @@ public abstract class ViewComponent : Component
     {
     }
 
-    internal void Activate(EntityViewUpdater updater, SessionRunner game)
+    internal void Activate(EntityViewUpdater updater, IClientGameSession game)
     {
         if (_game is not null)
             return;

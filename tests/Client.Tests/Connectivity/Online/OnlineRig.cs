@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Bramlock.Client.App.RemoteConfiguration;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Connectivity.Rooms;
+using Bramlock.Client.Simulation;
+using Bramlock.Rooms;
+using Client.Tests.Match;
+using Client.Tests.Metagame;
+using Lockstep;
+
+namespace Client.Tests.Connectivity.Online;
+
+/// <summary>
+/// A room server on a loopback port with the game's room logic, and connection services as the game runs them
+/// (each with its own player, save and room service), all pumped from the test's thread until a condition holds.
+/// </summary>
+internal sealed class OnlineRig : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly List<OnlinePlayer> _players = new();
+
+    public OnlineRig()
+    {
+        Host = new GameRoomHost(MatchSceneHost.ShippedAssets);
+        Server = new RoomServer(new RoomServerSettings
+        {
+            Port = 0,
+            Regions = new[] { new RegionAddress("eu", "127.0.0.1", 0) },
+        }, new InMemoryRoomDirectory(new Random(5)), Host, log: line => Log.Add(line));
+        Server.Start();
+    }
+
+    public GameRoomHost Host { get; }
+
+    public RoomServer Server { get; }
+
+    public List<string> Log { get; } = new();
+
+    public OnlinePlayer AddPlayer(string id, NetworkConditions? conditions = null)
+    {
+        var player = new OnlinePlayer(id, $"127.0.0.1:{Server.Port}", conditions ?? NetworkConditions.None);
+        _players.Add(player);
+        return player;
+    }
+
+    /// <summary>A bare room client of the same application version, serviced with the rest.</summary>
+    public RoomClient AddRoomClient()
+    {
+        var client = new RoomClient(new RoomClientSettings { NameServer = $"127.0.0.1:{Server.Port}" }, log: line => Log.Add(line));
+        _bare.Add(client);
+        return client;
+    }
+
+    private readonly List<RoomClient> _bare = new();
+
+    public void PumpOnce()
+    {
+        Server.Poll();
+        Host.Step();
+        foreach (var client in _bare)
+            client.Service();
+        foreach (var player in _players)
+            player.Frame();
+    }
+
+    public void PumpUntil(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Patience)
+                throw new TimeoutException($"Gave up waiting for {what}. Log:\n" + string.Join("\n", Log.TakeLast(40)));
+            PumpOnce();
+            Thread.Sleep(1);
+        }
+    }
+
+    public T Run<T>(Task<T> task)
+    {
+        PumpUntil(() => task.IsCompleted, "an operation to complete");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Run(Task? task)
+    {
+        if (task is null)
+            return;
+        PumpUntil(() => task.IsCompleted, "a task to complete");
+        task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        foreach (var player in _players)
+            player.Dispose();
+        foreach (var client in _bare)
+            client.Dispose();
+        Server.Dispose();
+        Host.Dispose();
+    }
+}
+
+/// <summary>One player's connection service over the real room client.</summary>
+internal sealed class OnlinePlayer : IDisposable
+{
+    private readonly MetagameHarness _metagame;
+
+    public OnlinePlayer(string id, string nameServer, NetworkConditions conditions)
+    {
+        Preferences = new Metagame.MemoryPreferences { Values = { ["PlayerId"] = id } };
+        _metagame = new MetagameHarness(Preferences);
+        _metagame.StartNewGame();
+        Rooms = new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = nameServer }, Conditions = conditions });
+        Connection = new ConnectionBehaviour(
+            new ConnectionConfigs(new ForceOnlineMatchesConfig { ForceOnline = true }),
+            _metagame.Players,
+            _metagame.MatchConfiguration,
+            _metagame.Analytics,
+            new PartyRoomIdGenerator(),
+            new PartyRoomIdGenerator(),
+            new ShippedSimulationAssets(),
+            new FeatureSwitches(),
+            new FixedAppVersion(),
+            new ReconnectInformationStore(Preferences, Clock),
+            _metagame.RuntimePlayers,
+            new DefaultSessionRunner(),
+            Rooms,
+            Preferences,
+            _metagame.Loop,
+            _metagame.Loop);
+    }
+
+    public Metagame.MemoryPreferences Preferences { get; }
+
+    public ManualLocalTimeProvider Clock { get; } = new();
+
+    public RoomClientService Rooms { get; }
+
+    public ConnectionBehaviour Connection { get; }
+
+    public NetworkedSessionRunner? Session => Connection.ObservedGame as NetworkedSessionRunner;
+
+    public string RecordText => Preferences.GetString(ReconnectInformationStore.PreferencesKey);
+
+    public ReconnectInformation Record => new ReconnectInformationStore(Preferences, Clock).Load();
+
+    public void Frame() => _metagame.InFrame(Connection.Tick);
+
+    /// <summary>Calls the connection service inside a frame, as the screens do, so its continuations run in later frames on this thread.</summary>
+    public Task<T> Call<T>(Func<ConnectionBehaviour, Task<T>> call)
+    {
+        Task<T>? task = null;
+        _metagame.InFrame(() => task = call(Connection));
+        return task!;
+    }
+
+    public Task Call(Func<ConnectionBehaviour, Task> call)
+    {
+        Task? task = null;
+        _metagame.InFrame(() => task = call(Connection));
+        return task!;
+    }
+
+    public void Dispose()
+    {
+        Connection.Dispose();
+        Rooms.Dispose();
+    }
+}
