@@ -26,7 +26,7 @@ public sealed class VehicleResetSystem : SystemMainThread, ISignalOnTriggerEnter
                 continue;
             }
 
-            var vehicle = cars.Component1;
+            ref readonly var vehicle = ref cars.Component1;
             bool stuck = !vehicle.Grounded && vehicle.Speed < config.MinSpeedForResetInAir;
             ref var timer = ref cars.Component2.ResetTimer;
             if (!stuck)
