@@ -137,7 +137,8 @@ public sealed class StaticWorld3D
     internal int Overlapping(in Aabb3D box, Span<int> results)
     {
         if (Nodes.Length == 0) return 0;
-        Span<int> stack = stackalloc int[MaxDepth];
+        var stackBuffer = new NodeStack();
+        Span<int> stack = stackBuffer;
         int top = 0, found = 0;
         stack[top++] = 0;
         while (top > 0)
@@ -160,6 +161,13 @@ public sealed class StaticWorld3D
         }
         return found;
     }
+}
+
+/// <summary>The traversal stack of a tree query.</summary>
+[System.Runtime.CompilerServices.InlineArray(StaticWorld3D.MaxDepth)]
+internal struct NodeStack
+{
+    private int _element;
 }
 
 internal enum StaticPrimitiveKind : byte
