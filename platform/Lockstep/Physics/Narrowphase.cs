@@ -634,12 +634,16 @@ internal static class Narrowphase
     private static int Clip(ReadOnlySpan<ClipVertex> input, int count, Span<ClipVertex> output, FPVector3 normal, FP offset, int plane)
     {
         int written = 0;
+        if (count <= 0) return 0;
+        // Each vertex's distance is worked out once and carried to the next edge.
+        var first = FPVector3.Dot(normal, input[0].Point) - offset;
+        var da = first;
         for (int i = 0; i < count; i++)
         {
+            int next = i + 1 == count ? 0 : i + 1;
             var a = input[i];
-            var b = input[(i + 1) % count];
-            var da = FPVector3.Dot(normal, a.Point) - offset;
-            var db = FPVector3.Dot(normal, b.Point) - offset;
+            var b = input[next];
+            var db = next == 0 ? first : FPVector3.Dot(normal, b.Point) - offset;
             bool aInside = da.RawValue <= 0;
             bool bInside = db.RawValue <= 0;
             if (aInside && written < output.Length) output[written++] = a;
@@ -648,6 +652,7 @@ internal static class Narrowphase
                 var t = da / (da - db);
                 output[written++] = new ClipVertex(a.Point + (b.Point - a.Point) * t, 8 + plane * 8 + (i & 7));
             }
+            da = db;
         }
         return written;
     }
