@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lockstep;
 
 /// <summary>
@@ -179,9 +181,13 @@ public readonly struct Physics3D
         }
 
         /// <summary>How far a new hit may lie to be kept.</summary>
-        public readonly FP Limit => _results.Length == 0
-            ? (Found ? Best.CastDistanceNormalized : _maxDistance)
-            : (Count == _results.Length ? _results[Count - 1].CastDistanceNormalized : _maxDistance);
+        public readonly FP Limit
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get => _results.Length == 0
+                ? (Found ? Best.CastDistanceNormalized : _maxDistance)
+                : (Count == _results.Length ? _results[Count - 1].CastDistanceNormalized : _maxDistance);
+        }
 
         public void Offer(in Hit3D hit)
         {
