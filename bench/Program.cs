@@ -75,7 +75,17 @@ switch (scenario)
         // One whole play of the match first warms the code up; the measured ticks then replay the
         // match from its first tick each time it ends, and the rollbacks start from frames spread
         // over those ticks.
-        using var match = new MatchScenario(assets, matchId, bots, threads);
+        MatchScenario match;
+        try
+        {
+            match = new MatchScenario(assets, matchId, bots, threads);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        using var played = match;
         match.PlayOnce(MatchWarmupTicks);
         Console.WriteLine($"match={matchId}");
         Console.WriteLine($"bots={bots}");
