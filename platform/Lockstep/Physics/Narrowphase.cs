@@ -197,8 +197,8 @@ internal static class Narrowphase
     /// <summary>a / √la &lt; b / √lb for non-negative overlaps a, b: a² lb &lt; b² la, on 128 bits.</summary>
     private static bool SmallerRatio(FP a, FP la, FP b, FP lb)
     {
-        Int128 left = (Int128)(a.RawValue * a.RawValue) * lb.RawValue;
-        Int128 right = (Int128)(b.RawValue * b.RawValue) * la.RawValue;
+        Int128 left = Math.BigMul(a.RawValue * a.RawValue, lb.RawValue);
+        Int128 right = Math.BigMul(b.RawValue * b.RawValue, la.RawValue);
         return left < right;
     }
 
