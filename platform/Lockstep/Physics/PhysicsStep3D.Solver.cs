@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Lockstep;
 
 internal sealed partial class PhysicsStep3D
@@ -159,7 +157,6 @@ internal sealed partial class PhysicsStep3D
         c.ImpulseN = newN;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void ApplyA(ref StepBody3D a, FPVector3 axis, FPVector3 angular, FP impulse)
     {
         if (impulse.RawValue == 0) return;
@@ -167,11 +164,9 @@ internal sealed partial class PhysicsStep3D
         a.AngularVelocity += angular * impulse;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static FP RelativeSpeed(in StepBody3D a, in StepBody3D b, FPVector3 axis, FPVector3 ra, FPVector3 rb) =>
         WideMath.Dot(axis, a.Velocity - b.Velocity) + WideMath.Dot(ra, a.AngularVelocity) - WideMath.Dot(rb, b.AngularVelocity);
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Apply(ref StepBody3D a, ref StepBody3D b, FPVector3 axis, FPVector3 angularA, FPVector3 angularB, FP impulse)
     {
         if (impulse.RawValue == 0) return;
