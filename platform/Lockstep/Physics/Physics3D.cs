@@ -116,9 +116,11 @@ public readonly struct Physics3D
                 if (!ray.Hits(primitive.Bounds, limit)) continue;
                 FP distance;
                 FPVector3 normal;
-                bool hit = primitive.Kind == StaticPrimitiveKind.Box
-                    ? RayMath.Box(origin, direction, limit, primitive.Center, primitive.Box.AxisX, primitive.Box.AxisY, primitive.Box.AxisZ, primitive.Extents, out distance, out normal)
-                    : RayMath.Triangle(origin, direction, limit, primitive.Center, primitive.Edge1, primitive.Edge2, primitive.Normal, out distance, out normal);
+                bool hit = primitive.Kind != StaticPrimitiveKind.Box
+                    ? RayMath.Triangle(origin, direction, limit, primitive.Center, primitive.Edge1, primitive.Edge2, primitive.Normal, out distance, out normal)
+                    : primitive.IsAxisAligned
+                        ? RayMath.AxisAlignedBox(origin, direction, limit, primitive.Center, primitive.Extents, out distance, out normal)
+                        : RayMath.Box(origin, direction, limit, primitive.Center, primitive.Box.AxisX, primitive.Box.AxisY, primitive.Box.AxisZ, primitive.Extents, out distance, out normal);
                 if (!hit) continue;
                 sink.Offer(new Hit3D
                 {

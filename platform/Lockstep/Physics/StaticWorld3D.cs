@@ -47,6 +47,7 @@ public sealed class StaticWorld3D
                 Extents = box.Extents,
                 Box = posed,
                 Bounds = posed.Bounds,
+                IsAxisAligned = posed.AxisX == FPVector3.Right && posed.AxisY == FPVector3.Up && posed.AxisZ == FPVector3.Forward,
             });
             index++;
         }
@@ -191,6 +192,9 @@ internal struct StaticPrimitive
 
     /// <summary>A static box with its axes, for the narrow phase.</summary>
     public PosedPrimitive3D Box;
+
+    /// <summary>A box whose axes are exactly the world axes.</summary>
+    public bool IsAxisAligned;
 }
 
 /// <summary>A tree node: a leaf holds Count primitives from First; an inner node (Count 0) has its
