@@ -8,15 +8,22 @@ using Simulation;
 //   dotnet run -c Release --project bench -- session --ticks 6000
 //   dotnet run -c Release --project bench -- drive --cars 12 --ticks 6000 [--threads N]
 //   dotnet run -c Release --project bench -- physics --ticks 6000
+//   dotnet run -c Release --project bench -- match --match football --bots 12 --ticks 18000 [--threads N]
 //   dotnet run -c Release --project bench -- server --rooms 50 --clients-per-room 4 [--seconds 10]
 string scenario = args.Length > 0 ? args[0] : "session";
 int ticks = 6000;
 int cars = DriveScenario.MaxCars;
 int threads = 1;
+string matchId = "football";
+int bots = PlayerRef.MaxPlayers;
 
 // The car code reaches its optimised tier only after a few thousand ticks; the drive scenario warms it
 // up on a throwaway session first, so the measured one runs the steady-state code from its first tick.
 const int DriveWarmupTicks = 10000;
+
+// The match scenario's warm-up plays its match once, up to this many ticks.
+const int MatchWarmupTicks = 20000;
+const int MatchRollbackPoints = 50;
 
 // The shipped match the session scenario plays (one player, bots filling the rest).
 const string SessionMatchId = "timed-cup";
@@ -25,6 +32,8 @@ for (int i = 1; i < args.Length - 1; i++)
     int Value() => int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
     switch (args[i])
     {
+        case "--match": matchId = args[i + 1]; break;
+        case "--bots": bots = Value(); break;
         case "--ticks": ticks = Value(); break;
         case "--cars": cars = Value(); break;
         case "--threads": threads = Value(); break;
@@ -62,10 +71,39 @@ switch (scenario)
         RaycastMeasurement.Run(runner, Console.Out);
         return 0;
     }
+    case "match":
+    {
+        // One whole play of the match first warms the code up; the measured ticks then replay the
+        // match from its first tick each time it ends, and the rollbacks start from frames spread
+        // over those ticks.
+        MatchScenario match;
+        try
+        {
+            match = new MatchScenario(assets, matchId, bots, threads);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        using var played = match;
+        match.PlayOnce(MatchWarmupTicks);
+        Console.WriteLine($"match={matchId}");
+        Console.WriteLine($"bots={bots}");
+        new TickMeasurement(Console.Out).Run(match.Runner, ticks, afterTick: match.AfterTick, rollbackPoints: MatchRollbackPoints);
+        Console.WriteLine($"match_ticks={match.EndTick}");
+        Console.WriteLine($"match_restarts={match.Restarts}");
+        if (!match.Repeatable)
+        {
+            Console.Error.WriteLine("A replay of the match ended differently from its first play.");
+            return 1;
+        }
+        return 0;
+    }
     case "client": return ClientScenario.Run(args);
     case "server": return ServerScenario.Run(args, assets);
     default:
-        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics, client, server.");
+        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics, match, client, server.");
         return 2;
 }
 

@@ -5,20 +5,29 @@ namespace Bench;
 
 /// <summary>Steps a session and reports throughput, per-tick latency percentiles, steady-state
 /// allocation, the cost of a frame copy and a checksum, and of a rollback of eight ticks (restore,
-/// eight ticks, one checksum), as key=value lines.</summary>
+/// eight ticks, one checksum), as key=value lines. The rollbacks start from the frame the run ends
+/// with, or from frames taken at even intervals over the run when given several rollback points.</summary>
 public sealed class TickMeasurement
 {
     private readonly TextWriter _out;
 
     public TickMeasurement(TextWriter output) => _out = output;
 
-    public void Run(SessionRunner runner, int ticks, Action<int>? beforeTick = null)
+    /// <param name="afterTick">Runs after each step, outside the per-tick timing (e.g. to restart a match that ended).</param>
+    /// <param name="rollbackPoints">How many frames of the run the rollbacks start from, in turn.</param>
+    public void Run(SessionRunner runner, int ticks, Action<int>? beforeTick = null, Action? afterTick = null, int rollbackPoints = 1)
     {
+        rollbackPoints = Math.Clamp(rollbackPoints, 1, Math.Max(1, ticks));
+        var points = new Frame[rollbackPoints];
+        for (int i = 0; i < points.Length; i++) points[i] = runner.Snapshot();
+        int pointInterval = Math.Max(1, ticks / rollbackPoints);
+
         int warmup = Math.Min(600, ticks / 10);
         for (int t = 0; t < warmup; t++)
         {
             beforeTick?.Invoke(runner.Tick + 1);
             runner.Step();
+            afterTick?.Invoke();
         }
 
         var samples = new long[ticks];
@@ -33,8 +42,12 @@ public sealed class TickMeasurement
             long start = Stopwatch.GetTimestamp();
             runner.Step();
             samples[t] = Stopwatch.GetTimestamp() - start;
+            afterTick?.Invoke();
+            if (rollbackPoints > 1 && t % pointInterval == pointInterval / 2 && t / pointInterval < rollbackPoints)
+                points[t / pointInterval].CopyFrom(runner.Verified);
         }
         total.Stop();
+        if (rollbackPoints == 1) points[0].CopyFrom(runner.Verified);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         process.Refresh();
         var cpu = process.TotalProcessorTime - cpuBefore;
@@ -50,20 +63,22 @@ public sealed class TickMeasurement
 
         // A rollback of eight ticks as a networked client makes it: restore a frame, simulate eight
         // ticks, checksum one of them (predicted frames are checksummed every eighth tick).
-        var from = runner.Snapshot();
         const int rollbacks = 200;
         const int depth = 8;
         long rollbackAllocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long slowestRollback = 0;
         var rollbackTimer = Stopwatch.StartNew();
         for (int i = 0; i < rollbacks; i++)
         {
-            runner.Restore(from);
+            long rollbackStart = Stopwatch.GetTimestamp();
+            runner.Restore(points[i % points.Length]);
             for (int t = 0; t < depth; t++)
             {
                 beforeTick?.Invoke(runner.Tick + 1);
                 runner.Step();
             }
             _ = runner.Checksum;
+            slowestRollback = Math.Max(slowestRollback, Stopwatch.GetTimestamp() - rollbackStart);
         }
         rollbackTimer.Stop();
         long rollbackAllocated = GC.GetAllocatedBytesForCurrentThread() - rollbackAllocatedBefore;
@@ -83,6 +98,7 @@ public sealed class TickMeasurement
         Print("frame_copy_us", copyTimer.Elapsed.TotalMicroseconds / copies);
         Print("checksum_us", checksumTimer.Elapsed.TotalMicroseconds / checksums);
         Print("resimulate8_us", rollbackTimer.Elapsed.TotalMicroseconds / rollbacks);
+        Print("resimulate8_us_max", Micros(slowestRollback));
         Print("resimulate8_alloc_bytes", (double)rollbackAllocated / rollbacks);
         Print("checksum", finalChecksum);
     }

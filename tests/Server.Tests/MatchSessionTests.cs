@@ -109,7 +109,10 @@ public class MatchSessionTests
         Assert.Equal(1, late.Runner!.SnapshotsApplied);
         Assert.False(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(1), out _));
         Assert.True(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(0), out var info) && !info.IsBot);
-        Assert.Equal(first.Checksums[seen], late.Checksums[seen]);
+        // The snapshot's own tick raises no verified checksum, so compare every tick both have.
+        var common = late.Checksums.Keys.Where(first.Checksums.ContainsKey).ToList();
+        Assert.NotEmpty(common);
+        Assert.All(common, tick => Assert.Equal(first.Checksums[tick], late.Checksums[tick]));
     }
 
     public static IEnumerable<object[]> DebugCommandCases()

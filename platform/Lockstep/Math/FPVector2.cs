@@ -153,8 +153,8 @@ public struct FPVector2 : IEquatable<FPVector2>
         var phase = FPTrig.PhaseFromDegrees(degrees.RawValue);
         long sin = FPTrig.SinQ30(phase);
         long cos = FPTrig.CosQ30(phase);
-        var x = (Int128)value.X.RawValue * cos - (Int128)value.Y.RawValue * sin;
-        var y = (Int128)value.X.RawValue * sin + (Int128)value.Y.RawValue * cos;
+        var x = Math.BigMul(value.X.RawValue, cos) - Math.BigMul(value.Y.RawValue, sin);
+        var y = Math.BigMul(value.X.RawValue, sin) + Math.BigMul(value.Y.RawValue, cos);
         return new FPVector2(FP.FromRaw(RoundQ30(x)), FP.FromRaw(RoundQ30(y)));
     }
 

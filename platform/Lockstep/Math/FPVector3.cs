@@ -158,7 +158,7 @@ public struct FPVector3 : IEquatable<FPVector3>
     public static FP SignedAngle(FPVector3 from, FPVector3 to, FPVector3 axis)
     {
         var angle = AngleQ30(from, to, out var cx, out var cy, out var cz);
-        var side = (Int128)axis.X.RawValue * cx + (Int128)axis.Y.RawValue * cy + (Int128)axis.Z.RawValue * cz;
+        var side = Math.BigMul(axis.X.RawValue, cx) + Math.BigMul(axis.Y.RawValue, cy) + Math.BigMul(axis.Z.RawValue, cz);
         var degrees = FPTrig.Q30RadiansToRawDegrees(angle);
         return FP.FromRaw(side < 0 ? -degrees : degrees);
     }

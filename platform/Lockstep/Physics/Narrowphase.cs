@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lockstep;
 
 /// <summary>
@@ -52,7 +54,8 @@ internal static class Narrowphase
     /// <summary>Whether the shapes overlap; the deepest point and its normal (from b toward a) when they do.</summary>
     public static bool Touches(in PosedShape3D a, in StaticPrimitive b, out FPVector3 point, out FPVector3 normal)
     {
-        Span<ContactPoint3D> buffer = stackalloc ContactPoint3D[16];
+        var points = new ContactBuffer();
+        Span<ContactPoint3D> buffer = points;
         var sink = new ContactSink(buffer);
         for (int i = 0; i < a.Count; i++) Collide(a.Primitives[i], b, ref sink);
         return Deepest(sink.Points, out point, out normal);
@@ -60,7 +63,8 @@ internal static class Narrowphase
 
     public static bool Touches(in PosedShape3D a, in PosedShape3D b, out FPVector3 point, out FPVector3 normal)
     {
-        Span<ContactPoint3D> buffer = stackalloc ContactPoint3D[16];
+        var points = new ContactBuffer();
+        Span<ContactPoint3D> buffer = points;
         var sink = new ContactSink(buffer);
         for (int i = 0; i < a.Count; i++)
         {
@@ -193,8 +197,8 @@ internal static class Narrowphase
     /// <summary>a / √la &lt; b / √lb for non-negative overlaps a, b: a² lb &lt; b² la, on 128 bits.</summary>
     private static bool SmallerRatio(FP a, FP la, FP b, FP lb)
     {
-        Int128 left = (Int128)(a.RawValue * a.RawValue) * lb.RawValue;
-        Int128 right = (Int128)(b.RawValue * b.RawValue) * la.RawValue;
+        Int128 left = Math.BigMul(a.RawValue * a.RawValue, lb.RawValue);
+        Int128 right = Math.BigMul(b.RawValue * b.RawValue, la.RawValue);
         return left < right;
     }
 
@@ -207,8 +211,10 @@ internal static class Narrowphase
     private static void BoxBox(in PosedPrimitive3D a, in PosedPrimitive3D b, ref ContactSink sink)
     {
         var d = b.Center - a.Center;
-        Span<FP> r = stackalloc FP[9];
-        Span<FP> abs = stackalloc FP[9];
+        var rBuffer = new Buffer9();
+        var absBuffer = new Buffer9();
+        Span<FP> r = rBuffer;
+        Span<FP> abs = absBuffer;
         for (int i = 0; i < 3; i++)
         {
             var ai = a.Axis(i);
@@ -218,7 +224,8 @@ internal static class Narrowphase
                 abs[i * 3 + j] = FPMath.Abs(r[i * 3 + j]);
             }
         }
-        Span<FP> t = stackalloc FP[3];
+        var tBuffer = new Buffer3();
+        Span<FP> t = tBuffer;
         t[0] = FPVector3.Dot(d, a.AxisX);
         t[1] = FPVector3.Dot(d, a.AxisY);
         t[2] = FPVector3.Dot(d, a.AxisZ);
@@ -347,7 +354,8 @@ internal static class Narrowphase
         var faceCenter = incident.Center + incidentNormal * incident.Extent(incidentAxis);
         var du = incident.Axis(u) * incident.Extent(u);
         var dv = incident.Axis(v) * incident.Extent(v);
-        Span<ClipVertex> polygon = stackalloc ClipVertex[8];
+        var polygonBuffer = new ClipPolygon();
+        Span<ClipVertex> polygon = polygonBuffer;
         polygon[0] = new ClipVertex(faceCenter + du + dv, 0);
         polygon[1] = new ClipVertex(faceCenter - du + dv, 1);
         polygon[2] = new ClipVertex(faceCenter - du - dv, 2);
@@ -355,7 +363,8 @@ internal static class Narrowphase
         int count = 4;
 
         // Side planes of the reference face.
-        Span<ClipVertex> scratch = stackalloc ClipVertex[8];
+        var scratchBuffer = new ClipPolygon();
+        Span<ClipVertex> scratch = scratchBuffer;
         int ru = (axis + 1) % 3, rv = (axis + 2) % 3;
         var center = reference.Center;
         for (int side = 0; side < 4; side++)
@@ -416,7 +425,8 @@ internal static class Narrowphase
             }
         }
 
-        Span<FPVector3> edges = stackalloc FPVector3[3];
+        var edgeBuffer = new VectorBuffer3();
+        Span<FPVector3> edges = edgeBuffer;
         edges[0] = v1 - v0;
         edges[1] = v2 - v1;
         edges[2] = v0 - v2;
@@ -498,8 +508,10 @@ internal static class Narrowphase
         var face = Unit(k, Component(n, k).RawValue > 0 ? -Component(e, k) : Component(e, k));
         var du = Unit(u, Component(e, u));
         var dv = Unit(v, Component(e, v));
-        Span<ClipVertex> polygon = stackalloc ClipVertex[8];
-        Span<ClipVertex> scratch = stackalloc ClipVertex[8];
+        var polygonBuffer = new ClipPolygon();
+        var scratchBuffer = new ClipPolygon();
+        Span<ClipVertex> polygon = polygonBuffer;
+        Span<ClipVertex> scratch = scratchBuffer;
         polygon[0] = new ClipVertex(face + du + dv, 0);
         polygon[1] = new ClipVertex(face - du + dv, 1);
         polygon[2] = new ClipVertex(face - du - dv, 2);
@@ -531,8 +543,10 @@ internal static class Narrowphase
     private static void BoxFaceAgainstTriangle(in PosedPrimitive3D box, int k, FPVector3 towardBox, FPVector3 worldTowardBox, FPVector3 v0, FPVector3 v1, FPVector3 v2, int feature, ref ContactSink sink)
     {
         var e = box.Extents;
-        Span<ClipVertex> polygon = stackalloc ClipVertex[8];
-        Span<ClipVertex> scratch = stackalloc ClipVertex[8];
+        var polygonBuffer = new ClipPolygon();
+        var scratchBuffer = new ClipPolygon();
+        Span<ClipVertex> polygon = polygonBuffer;
+        Span<ClipVertex> scratch = scratchBuffer;
         polygon[0] = new ClipVertex(v0, 0);
         polygon[1] = new ClipVertex(v1, 1);
         polygon[2] = new ClipVertex(v2, 2);
@@ -572,6 +586,37 @@ internal static class Narrowphase
 
     // ---- clipping ----
 
+    // Fixed buffers as locals instead of stackalloc, so these methods tier up with profile data like the rest.
+    [InlineArray(9)]
+    private struct Buffer9
+    {
+        private FP _element;
+    }
+
+    [InlineArray(3)]
+    private struct Buffer3
+    {
+        private FP _element;
+    }
+
+    [InlineArray(3)]
+    private struct VectorBuffer3
+    {
+        private FPVector3 _element;
+    }
+
+    [InlineArray(16)]
+    private struct ContactBuffer
+    {
+        private ContactPoint3D _element;
+    }
+
+    [InlineArray(8)]
+    private struct ClipPolygon
+    {
+        private ClipVertex _element;
+    }
+
     private readonly struct ClipVertex
     {
         public readonly FPVector3 Point;
@@ -589,12 +634,16 @@ internal static class Narrowphase
     private static int Clip(ReadOnlySpan<ClipVertex> input, int count, Span<ClipVertex> output, FPVector3 normal, FP offset, int plane)
     {
         int written = 0;
+        if (count <= 0) return 0;
+        // Each vertex's distance is worked out once and carried to the next edge.
+        var first = FPVector3.Dot(normal, input[0].Point) - offset;
+        var da = first;
         for (int i = 0; i < count; i++)
         {
+            int next = i + 1 == count ? 0 : i + 1;
             var a = input[i];
-            var b = input[(i + 1) % count];
-            var da = FPVector3.Dot(normal, a.Point) - offset;
-            var db = FPVector3.Dot(normal, b.Point) - offset;
+            var b = input[next];
+            var db = next == 0 ? first : FPVector3.Dot(normal, b.Point) - offset;
             bool aInside = da.RawValue <= 0;
             bool bInside = db.RawValue <= 0;
             if (aInside && written < output.Length) output[written++] = a;
@@ -603,6 +652,7 @@ internal static class Narrowphase
                 var t = da / (da - db);
                 output[written++] = new ClipVertex(a.Point + (b.Point - a.Point) * t, 8 + plane * 8 + (i & 7));
             }
+            da = db;
         }
         return written;
     }

@@ -5,9 +5,16 @@ internal static class Overlaps
 {
     private const int MaxCandidates = 256;
 
+    [System.Runtime.CompilerServices.InlineArray(MaxCandidates)]
+    private struct CandidateBuffer
+    {
+        private int _element;
+    }
+
     public static int WithStatics(StaticWorld3D world, in PosedShape3D shape, int layerMask, QueryOptions options, Span<Hit3D> results)
     {
-        Span<int> candidates = stackalloc int[MaxCandidates];
+        var candidateBuffer = new CandidateBuffer();
+        Span<int> candidates = candidateBuffer;
         int found = world.Overlapping(shape.Bounds, candidates);
         bool triggers = (options & QueryOptions.HitTriggers) != 0;
         int count = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lockstep;
 
 /// <summary>
@@ -87,14 +89,18 @@ public readonly struct Physics3D
         var world = Statics;
         if (world.Nodes.Length == 0) return;
         bool triggers = (options & QueryOptions.HitTriggers) != 0;
-        Span<int> stack = stackalloc int[StaticWorld3D.MaxDepth];
+        // An inline buffer rather than stackalloc: a method without stackalloc can tier up with profile data.
+        var stackBuffer = new NodeStack();
+        Span<int> stack = stackBuffer;
         int top = 0;
         stack[top++] = 0;
+        // The sink's limit changes only when it takes a hit.
+        var limit = sink.Limit;
         while (top > 0)
         {
             int nodeIndex = stack[--top];
             ref readonly var node = ref world.Nodes[nodeIndex];
-            if (!ray.Hits(node.Bounds, sink.Limit)) continue;
+            if (!ray.Hits(node.Bounds, limit)) continue;
             if (node.Count == 0)
             {
                 stack[top++] = node.First;
@@ -107,12 +113,14 @@ public readonly struct Physics3D
                 ref readonly var info = ref world.Colliders[primitive.Collider];
                 if ((layerMask & (1 << info.Layer)) == 0) continue;
                 if (info.IsTrigger && !triggers) continue;
-                if (!ray.Hits(primitive.Bounds, sink.Limit)) continue;
+                if (!ray.Hits(primitive.Bounds, limit)) continue;
                 FP distance;
                 FPVector3 normal;
-                bool hit = primitive.Kind == StaticPrimitiveKind.Box
-                    ? RayMath.Box(origin, direction, sink.Limit, primitive.Center, primitive.Box.AxisX, primitive.Box.AxisY, primitive.Box.AxisZ, primitive.Extents, out distance, out normal)
-                    : RayMath.Triangle(origin, direction, sink.Limit, primitive.Center, primitive.Edge1, primitive.Edge2, primitive.Normal, out distance, out normal);
+                bool hit = primitive.Kind != StaticPrimitiveKind.Box
+                    ? RayMath.Triangle(origin, direction, limit, primitive.Center, primitive.Edge1, primitive.Edge2, primitive.Normal, out distance, out normal)
+                    : primitive.IsAxisAligned
+                        ? RayMath.AxisAlignedBox(origin, direction, limit, primitive.Center, primitive.Extents, out distance, out normal)
+                        : RayMath.Box(origin, direction, limit, primitive.Center, primitive.Box.AxisX, primitive.Box.AxisY, primitive.Box.AxisZ, primitive.Extents, out distance, out normal);
                 if (!hit) continue;
                 sink.Offer(new Hit3D
                 {
@@ -125,6 +133,7 @@ public readonly struct Physics3D
                     IsStatic = true,
                     IsTrigger = info.IsTrigger,
                 });
+                limit = sink.Limit;
             }
         }
     }
@@ -174,9 +183,13 @@ public readonly struct Physics3D
         }
 
         /// <summary>How far a new hit may lie to be kept.</summary>
-        public readonly FP Limit => _results.Length == 0
-            ? (Found ? Best.CastDistanceNormalized : _maxDistance)
-            : (Count == _results.Length ? _results[Count - 1].CastDistanceNormalized : _maxDistance);
+        public readonly FP Limit
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get => _results.Length == 0
+                ? (Found ? Best.CastDistanceNormalized : _maxDistance)
+                : (Count == _results.Length ? _results[Count - 1].CastDistanceNormalized : _maxDistance);
+        }
 
         public void Offer(in Hit3D hit)
         {

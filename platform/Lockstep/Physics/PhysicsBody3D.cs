@@ -93,6 +93,15 @@ public struct PhysicsBody3D : IComponent
         WakeUp();
     }
 
+    /// <summary>The same as <see cref="AddForceAtPosition(FPVector3, FPVector3, in Transform3D)"/>, with the
+    /// matrix of the transform's rotation already worked out.</summary>
+    public void AddForceAtPosition(FPVector3 force, FPVector3 worldPoint, in Transform3D transform, in FPRotationMatrix rotation)
+    {
+        Force += force;
+        Torque += FPVector3.Cross(worldPoint - transform.TransformPoint(rotation, CenterOfMass), force);
+        WakeUp();
+    }
+
     public void AddTorque(FPVector3 torque)
     {
         Torque += torque;

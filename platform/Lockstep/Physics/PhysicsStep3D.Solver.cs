@@ -24,6 +24,13 @@ internal sealed partial class PhysicsStep3D
         var dt = f.DeltaTime;
         var biasRate = dt.RawValue > 0 ? settings.PositionCorrection / dt : FP.Zero;
 
+        // Pairs often share their frictions and the points of a manifold their normal: the last square
+        // root and tangent basis are kept for the next pair or point with the same inputs.
+        FP lastFrictionA = FP.MinValue, lastFrictionB = FP.MinValue, lastFriction = FP.Zero;
+        var lastNormal = FPVector3.Zero;
+        FPVector3 lastTangent1 = default, lastTangent2 = default;
+        bool hasTangents = false;
+
         for (int p = 0; p < _pairCount; p++)
         {
             ref readonly var pair = ref _pairs[p];
@@ -31,18 +38,25 @@ internal sealed partial class PhysicsStep3D
             int bIndex = pair.B >= 0 ? pair.B : _bodyCount;
             ref readonly var a = ref _bodies[pair.A];
             ref readonly var b = ref _bodies[bIndex];
-            FP friction, restitution;
+            FP frictionB, restitution;
             if (pair.B >= 0)
             {
-                friction = CombineFriction(a.Friction, b.Friction);
+                frictionB = b.Friction;
                 restitution = FPMath.Max(a.Restitution, b.Restitution);
             }
             else
             {
                 ref readonly var info = ref statics.Colliders[pair.StaticCollider];
-                friction = CombineFriction(a.Friction, info.Friction);
+                frictionB = info.Friction;
                 restitution = FPMath.Max(a.Restitution, info.Restitution);
             }
+            if (a.Friction != lastFrictionA || frictionB != lastFrictionB)
+            {
+                lastFrictionA = a.Friction;
+                lastFrictionB = frictionB;
+                lastFriction = CombineFriction(a.Friction, frictionB);
+            }
+            var friction = lastFriction;
             int previous = FindPrevious(pair);
             for (int k = pair.ContactStart; k < pair.ContactStart + pair.ContactCount; k++)
             {
@@ -52,7 +66,14 @@ internal sealed partial class PhysicsStep3D
                 c.Friction = friction;
                 var ra = c.Point - a.CenterOfMass;
                 var rb = pair.B >= 0 ? c.Point - b.CenterOfMass : FPVector3.Zero;
-                PlaneSpace(c.Normal, out c.Tangent1, out c.Tangent2);
+                if (!hasTangents || c.Normal != lastNormal)
+                {
+                    PlaneSpace(c.Normal, out lastTangent1, out lastTangent2);
+                    lastNormal = c.Normal;
+                    hasTangents = true;
+                }
+                c.Tangent1 = lastTangent1;
+                c.Tangent2 = lastTangent2;
                 c.MassN = Row(a, b, ra, rb, c.Normal, out c.RaN, out c.RbN, out c.AngAN, out c.AngBN);
                 c.MassT1 = Row(a, b, ra, rb, c.Tangent1, out c.RaT1, out c.RbT1, out c.AngAT1, out c.AngBT1);
                 c.MassT2 = Row(a, b, ra, rb, c.Tangent2, out c.RaT2, out c.RbT2, out c.AngAT2, out c.AngBT2);

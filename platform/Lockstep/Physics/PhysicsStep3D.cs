@@ -105,7 +105,9 @@ internal sealed partial class PhysicsStep3D
             transform.Rotation = PhysicsMath.OrIdentity(transform.Rotation);
             if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodyCount * 2);
             ref var step = ref _bodies[_bodyCount];
-            step = default;
+            // Every field but the posed shape is reset; the shape is placed below and only its first
+            // Count primitives are ever read, so the rest of its buffer needs no clearing.
+            ResetAllButShape(ref step);
             step.Entity = entity;
             step.IsTrigger = collider.IsTrigger;
             step.Layer = collider.Layer & 31;
@@ -139,6 +141,29 @@ internal sealed partial class PhysicsStep3D
             _bodyOfEntity[entity.Index] = _bodyCount + 1;
             _bodyCount++;
         }
+    }
+
+    private static void ResetAllButShape(ref StepBody3D step)
+    {
+        step.Entity = default;
+        step.Kind = default;
+        step.Awake = false;
+        step.AwakeAtStart = false;
+        step.MovingKinematic = false;
+        step.Resting = false;
+        step.IsTrigger = false;
+        step.HasBody = false;
+        step.Layer = 0;
+        step.Friction = default;
+        step.Restitution = default;
+        step.Asset = default;
+        step.StartVelocity = default;
+        step.StartAngularVelocity = default;
+        step.Velocity = default;
+        step.AngularVelocity = default;
+        step.InverseMassQ32 = 0;
+        step.InverseInertia = default;
+        step.CenterOfMass = default;
     }
 
     private static void MakeMovable(ref StepBody3D step, in PhysicsBody3D body, in Transform3D transform)

@@ -1,12 +1,17 @@
+using System.Runtime.CompilerServices;
+
 namespace Lockstep;
 
 /// <summary>Refreshes the stepped pose and bounds that queries read.</summary>
 internal static class Proxies3D
 {
+    // Only the count and bounds of the posed shape are read: its primitives need no clearing first.
+    [SkipLocalsInit]
     public static void Update(ref PhysicsCollider3D collider, in Transform3D transform, ProxyKind kind)
     {
         var rotation = PhysicsMath.OrIdentity(transform.Rotation);
-        var posed = new PosedShape3D(collider.Shape, transform.Position, rotation);
+        Unsafe.SkipInit(out PosedShape3D posed);
+        posed.Set(collider.Shape, transform.Position, rotation);
         collider.HasProxy = posed.Count > 0;
         collider.ProxyKind = kind;
         collider.ProxyPosition = transform.Position;

@@ -51,6 +51,17 @@ internal static class RayMath
         var offset = origin - center;
         var o = new FPVector3(FPVector3.Dot(offset, axisX), FPVector3.Dot(offset, axisY), FPVector3.Dot(offset, axisZ));
         var d = new FPVector3(FPVector3.Dot(direction, axisX), FPVector3.Dot(direction, axisY), FPVector3.Dot(direction, axisZ));
+        return Slabs(o, d, direction, maxDistance, axisX, axisY, axisZ, extents, out distance, out normal);
+    }
+
+    /// <summary>The slab test of a box whose axes are exactly the world axes: a dot product with a unit axis
+    /// is exactly that component, so the offset and direction are taken as they are.</summary>
+    public static bool AxisAlignedBox(FPVector3 origin, FPVector3 direction, FP maxDistance, FPVector3 center, FPVector3 extents, out FP distance, out FPVector3 normal) =>
+        Slabs(origin - center, direction, direction, maxDistance, FPVector3.Right, FPVector3.Up, FPVector3.Forward, extents, out distance, out normal);
+
+    /// <summary>The slab test on the ray's offset o and direction d in the box's axes.</summary>
+    private static bool Slabs(FPVector3 o, FPVector3 d, FPVector3 direction, FP maxDistance, FPVector3 axisX, FPVector3 axisY, FPVector3 axisZ, FPVector3 extents, out FP distance, out FPVector3 normal)
+    {
         long tMin = 0, tMax = maxDistance.RawValue;
         int axis = -1;
         long sign = 0;

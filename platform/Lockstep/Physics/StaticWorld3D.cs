@@ -47,6 +47,7 @@ public sealed class StaticWorld3D
                 Extents = box.Extents,
                 Box = posed,
                 Bounds = posed.Bounds,
+                IsAxisAligned = posed.AxisX == FPVector3.Right && posed.AxisY == FPVector3.Up && posed.AxisZ == FPVector3.Forward,
             });
             index++;
         }
@@ -137,7 +138,8 @@ public sealed class StaticWorld3D
     internal int Overlapping(in Aabb3D box, Span<int> results)
     {
         if (Nodes.Length == 0) return 0;
-        Span<int> stack = stackalloc int[MaxDepth];
+        var stackBuffer = new NodeStack();
+        Span<int> stack = stackBuffer;
         int top = 0, found = 0;
         stack[top++] = 0;
         while (top > 0)
@@ -162,6 +164,13 @@ public sealed class StaticWorld3D
     }
 }
 
+/// <summary>The traversal stack of a tree query.</summary>
+[System.Runtime.CompilerServices.InlineArray(StaticWorld3D.MaxDepth)]
+internal struct NodeStack
+{
+    private int _element;
+}
+
 internal enum StaticPrimitiveKind : byte
 {
     Box,
@@ -183,6 +192,9 @@ internal struct StaticPrimitive
 
     /// <summary>A static box with its axes, for the narrow phase.</summary>
     public PosedPrimitive3D Box;
+
+    /// <summary>A box whose axes are exactly the world axes.</summary>
+    public bool IsAxisAligned;
 }
 
 /// <summary>A tree node: a leaf holds Count primitives from First; an inner node (Count 0) has its

@@ -1,6 +1,7 @@
 namespace Lockstep;
 
-/// <summary>A collider entity as the physics step sees it (scratch, rebuilt every step).</summary>
+/// <summary>A collider entity as the physics step sees it (scratch, rebuilt every step). A new field
+/// must also be reset in <c>PhysicsStep3D.ResetAllButShape</c>.</summary>
 internal struct StepBody3D
 {
     public EntityRef Entity;

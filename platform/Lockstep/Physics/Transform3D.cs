@@ -23,6 +23,13 @@ public struct Transform3D : IComponent
     /// <summary>A local point in world space.</summary>
     public readonly FPVector3 TransformPoint(FPVector3 local) => Position + Rotation * local;
 
+    /// <summary>The rotation's matrix, for turning several directions or points of this transform.</summary>
+    public readonly FPRotationMatrix RotationMatrix => new(Rotation);
+
+    /// <summary>A local point in world space, with the matrix of <see cref="Rotation"/>; equal to
+    /// <see cref="TransformPoint(FPVector3)"/>.</summary>
+    public readonly FPVector3 TransformPoint(in FPRotationMatrix rotation, FPVector3 local) => Position + rotation.Rotate(local);
+
     /// <summary>A world point in local space.</summary>
     public readonly FPVector3 InverseTransformPoint(FPVector3 world) => Rotation.Conjugate * (world - Position);
 

@@ -67,7 +67,8 @@ internal struct InverseInertiaQ32
     private static long Entry(FP a0, FP a1, FP a2, FP b0, FP b1, FP b2, long ix, long iy, long iz)
     {
         // Σ a_k b_k inv_k: a_k b_k has 32 fractional bits, the sum 64 before the final shift.
-        Int128 sum = (Int128)(a0.RawValue * b0.RawValue) * ix + (Int128)(a1.RawValue * b1.RawValue) * iy + (Int128)(a2.RawValue * b2.RawValue) * iz;
+        // Each product is of two longs: the widening multiply gives it exactly without a 128-by-128-bit product.
+        Int128 sum = Math.BigMul(a0.RawValue * b0.RawValue, ix) + Math.BigMul(a1.RawValue * b1.RawValue, iy) + Math.BigMul(a2.RawValue * b2.RawValue, iz);
         return (long)((sum + ((Int128)1 << 31)) >> 32);
     }
 

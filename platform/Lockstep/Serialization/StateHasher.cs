@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Lockstep;
@@ -24,14 +25,19 @@ public struct StateHasher
     public void AddBytes(ReadOnlySpan<byte> bytes)
     {
         var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        // The running hash stays in a local over the words: a field written back every round would put a
+        // store and a load into the chain of dependent rounds.
+        ulong hash = _hash;
         if (BitConverter.IsLittleEndian)
         {
-            foreach (ulong w in words) Mix(w);
+            foreach (ulong w in words) hash = Round(hash, w);
         }
         else
         {
-            foreach (ulong w in words) Mix(BinaryPrimitives.ReverseEndianness(w));
+            foreach (ulong w in words) hash = Round(hash, BinaryPrimitives.ReverseEndianness(w));
         }
+        _hash = hash;
+        _length += (ulong)words.Length;
         int rest = bytes.Length - words.Length * 8;
         if (rest > 0)
         {
@@ -44,9 +50,15 @@ public struct StateHasher
 
     private void Mix(ulong w)
     {
-        _hash ^= BitOperations.RotateLeft(w * Prime2, 31) * Prime1;
-        _hash = BitOperations.RotateLeft(_hash, 27) * Prime1 + Prime3;
+        _hash = Round(_hash, w);
         _length++;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Round(ulong hash, ulong w)
+    {
+        hash ^= BitOperations.RotateLeft(w * Prime2, 31) * Prime1;
+        return BitOperations.RotateLeft(hash, 27) * Prime1 + Prime3;
     }
 
     public readonly ulong Finish()

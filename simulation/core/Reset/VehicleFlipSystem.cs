@@ -31,7 +31,7 @@ public sealed class VehicleFlipSystem : SystemMainThread
             int count = 0;
             for (int axle = 0; axle < VehicleBaseSpec.MaxAxles; axle++)
             {
-                var axis = vehicle.Axis[axle];
+                ref readonly var axis = ref vehicle.Axis[axle];
                 if (axis.LeftWheel.Grounded) { sum += axis.LeftWheel.HitNormal; count++; }
                 if (axis.RightWheel.Grounded) { sum += axis.RightWheel.HitNormal; count++; }
             }

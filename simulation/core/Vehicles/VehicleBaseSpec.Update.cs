@@ -30,7 +30,8 @@ public abstract partial class VehicleBaseSpec
             f.DeltaTime * (drift ? DriftIncreaseSpeed : DriftDecreaseSpeed));
         body.CenterOfMass = CenterOfMass + InDriftComOffset * vehicle.DriftFactor;
 
-        UpdateSuspension(f, car, contacts);
+        // The rotation does not change while the car is updated: its matrix is formed once for the wheels.
+        UpdateSuspension(f, car, car.Transform.RotationMatrix, contacts);
 
         body.Drag = vehicle.Grounded ? GroundDrag : AirDrag;
 
@@ -47,11 +48,12 @@ public abstract partial class VehicleBaseSpec
 
         var position = car.Transform.Position;
         var moved = position - vehicle.PreviousPosition;
-        var up = car.Transform.Up;
+        var axes = car.Transform.RotationMatrix;
+        var up = axes.Up;
         var flat = FPVector3.ProjectOnPlane(moved, up);
         vehicle.DriftAngle = flat.SqrMagnitude < MinDriftAngleMovementSqr
             ? FP.Zero
-            : FPVector3.SignedAngle(car.Transform.Forward, flat.Normalized, up);
+            : FPVector3.SignedAngle(axes.Forward, flat.Normalized, up);
         vehicle.Distance = moved.Magnitude;
         vehicle.PreviousPosition = position;
     }
@@ -68,7 +70,7 @@ public abstract partial class VehicleBaseSpec
     protected static VehicleSpecModifiers? FindModifiers(FrameThreadSafe f, in Vehicle vehicle) =>
         vehicle.SpecModifiers.IsValid ? f.FindAsset(vehicle.SpecModifiers) : null;
 
-    private void UpdateSuspension(FrameThreadSafe f, in VehicleFilter car, IWheelContactCallback contacts)
+    private void UpdateSuspension(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix rotation, IWheelContactCallback contacts)
     {
         ref var vehicle = ref car.Vehicle;
         ref var body = ref car.Body;
@@ -82,35 +84,36 @@ public abstract partial class VehicleBaseSpec
         {
             ref var axis = ref vehicle.Axis[i];
             axis.Grounded = false;
-            UpdateAxle(f, car, Axis[i], ref axis, s, mass, contacts);
+            UpdateAxle(f, car, rotation, Axis[i], ref axis, s, mass, contacts);
             if (axis.Grounded) vehicle.Grounded = true;
             vehicle.TotalCompression += axis.LeftWheel.Compression + axis.RightWheel.Compression;
         }
 
-        var forwardSpeed = FPMath.Clamp(FPVector3.Dot(body.Velocity, transform.Forward), FP.Zero, FP.UsableMax);
-        var down = -transform.Up;
+        var forwardSpeed = FPMath.Clamp(FPVector3.Dot(body.Velocity, rotation.Forward), FP.Zero, FP.UsableMax);
+        var down = -rotation.Up;
         for (int i = 0; i < axles; i++)
         {
             var coefficient = i == 0 ? FrontWingCoeficient : i == axles - 1 ? RearWingCoeficient : FP.Zero;
             ref var axis = ref vehicle.Axis[i];
             axis.Downforce = coefficient * forwardSpeed;
-            var point = transform.TransformPoint(new FPVector3(FP.Zero, FP.Zero, Axis[i].Offset * s));
-            body.AddForceAtPosition(down * axis.Downforce * mass, point, transform);
+            var point = transform.TransformPoint(rotation, new FPVector3(FP.Zero, FP.Zero, Axis[i].Offset * s));
+            body.AddForceAtPosition(down * axis.Downforce * mass, point, transform, rotation);
         }
     }
 
     /// <summary>The axles in use: the configured ones, at most <see cref="MaxAxles"/>.</summary>
     protected int AxleCount => Axis.Length < MaxAxles ? Axis.Length : MaxAxles;
 
-    private void UpdateAxle(FrameThreadSafe f, in VehicleFilter car, AxisConfig config, ref AxisData axis, FP s, FP mass, IWheelContactCallback contacts)
+    private void UpdateAxle(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix rotation, AxisConfig config, ref AxisData axis, FP s, FP mass, IWheelContactCallback contacts)
     {
         ref readonly var transform = ref car.Transform;
         var offset = config.Offset * s;
         var halfWidth = FP.FromRaw((config.Width * s).RawValue / 2);
 
-        var leftAnchor = transform.TransformPoint(new FPVector3(-halfWidth, -config.Height, offset));
-        var rightAnchor = transform.TransformPoint(new FPVector3(halfWidth, -config.Height, offset));
-        var down = -transform.Up;
+        var leftAnchor = transform.TransformPoint(rotation, new FPVector3(-halfWidth, -config.Height, offset));
+        var rightAnchor = transform.TransformPoint(rotation, new FPVector3(halfWidth, -config.Height, offset));
+        var up = rotation.Up;
+        var down = -up;
         UpdateWheel(f, car.Entity, config, ref axis.RightWheel, rightAnchor, down, s, contacts);
         UpdateWheel(f, car.Entity, config, ref axis.LeftWheel, leftAnchor, down, s, contacts);
 
@@ -125,14 +128,14 @@ public abstract partial class VehicleBaseSpec
         UpdateSuspensionForce(f, config, ref axis.RightWheel, rightFactor);
         UpdateSuspensionForce(f, config, ref axis.LeftWheel, leftFactor);
 
-        var leftPoint = transform.TransformPoint(new FPVector3(-halfWidth, FP.Zero, offset));
-        var rightPoint = transform.TransformPoint(new FPVector3(halfWidth, FP.Zero, offset));
-        var globalUp = new FPVector3(FP.Zero, transform.Up.Y, FP.Zero);
+        var leftPoint = transform.TransformPoint(rotation, new FPVector3(-halfWidth, FP.Zero, offset));
+        var rightPoint = transform.TransformPoint(rotation, new FPVector3(halfWidth, FP.Zero, offset));
+        var globalUp = new FPVector3(FP.Zero, up.Y, FP.Zero);
         var leftDirection = UseGlobalUp ? globalUp : axis.LeftWheel.HitNormal;
         var rightDirection = UseGlobalUp ? globalUp : axis.RightWheel.HitNormal;
         ref var body = ref car.Body;
-        body.AddForceAtPosition(leftDirection * axis.LeftWheel.SuspensionForce * mass, leftPoint, transform);
-        body.AddForceAtPosition(rightDirection * axis.RightWheel.SuspensionForce * mass, rightPoint, transform);
+        body.AddForceAtPosition(leftDirection * axis.LeftWheel.SuspensionForce * mass, leftPoint, transform, rotation);
+        body.AddForceAtPosition(rightDirection * axis.RightWheel.SuspensionForce * mass, rightPoint, transform, rotation);
 
         axis.Grounded = axis.LeftWheel.Grounded || axis.RightWheel.Grounded;
     }

@@ -18,7 +18,8 @@ public sealed partial class VehicleSpec
         ref readonly var input = ref car.InputSource.Input;
         var s = car.Stats.GetValue(VehicleDynamicStatType.SizeScale);
         var acceleration = FP.One + car.Stats.GetValue(VehicleDynamicStatType.AccelerationAddition);
-        var forward = transform.Forward;
+        var axes = transform.RotationMatrix;
+        var forward = axes.Forward;
         var forwardSpeed = FPVector3.Dot(body.Velocity, forward);
         vehicle.IsMovingForward = forwardSpeed >= FP.Zero;
 
@@ -43,7 +44,7 @@ public sealed partial class VehicleSpec
             ref var axis = ref vehicle.Axis[i];
             if (!axis.Grounded) continue;
             var config = Axis[i];
-            var point = transform.TransformPoint(new FPVector3(FP.Zero, gripHeight, config.Offset * s));
+            var point = transform.TransformPoint(axes, new FPVector3(FP.Zero, gripHeight, config.Offset * s));
             axis.LeftWheel.RotationSpeed = rotation;
             axis.RightWheel.RotationSpeed = rotation;
 
@@ -61,7 +62,7 @@ public sealed partial class VehicleSpec
             var force = factor * throttle;
             bool drives = !overLimit && config.Traction;
             bool opposesMotion = (force * forwardSpeed).RawValue < 1;
-            if (drives || opposesMotion) body.AddForceAtPosition(forward * force * mass, point, transform);
+            if (drives || opposesMotion) body.AddForceAtPosition(forward * force * mass, point, transform, axes);
         }
     }
 
@@ -74,7 +75,8 @@ public sealed partial class VehicleSpec
         var grip = WheelConfig.GripSettings;
         var dt = f.DeltaTime;
         var velocity = body.Velocity;
-        var forwardSpeed = FPVector3.Dot(velocity, transform.Forward);
+        var axes = transform.RotationMatrix;
+        var forwardSpeed = FPVector3.Dot(velocity, axes.Forward);
         var ratio = grip.SpeedScale == FP.Zero ? FP.Zero : FPMath.Abs(forwardSpeed / grip.SpeedScale);
 
         var turn = FPMath.Sign(forwardSpeed) * SteerCurve.Evaluate(ratio);
@@ -123,7 +125,7 @@ public sealed partial class VehicleSpec
 
         var steerScale = car.Stats.GetValue(VehicleDynamicStatType.SteeringFactorScale);
         var modifier = FindModifiers(f, vehicle)?.TurnForceModifier ?? FP.One;
-        var up = transform.Up;
+        var up = axes.Up;
         var target = up * input.Steer * turn * TurnSpeed;
         var groundedRatio = wheels == 0 ? FP.Zero : (FP)groundedWheels / wheels;
         var k = modifier * (groundedRatio * gripProduct);
@@ -149,14 +151,14 @@ public sealed partial class VehicleSpec
 
         transform.Position += platform * dt;
 
-        var right = transform.Right;
+        var right = axes.Right;
         var lateral = FPVector3.Dot(velocity, right);
         var side = grip.SpeedScale == FP.Zero ? FP.Zero : -lateral / grip.SpeedScale;
         var g = grip.Grip.Evaluate(FPMath.Abs(side)) * k * mass;
         if (vehicle.InDrift) g *= FPMath.Lerp(FP.One, InDriftGripMultiplier, vehicle.DriftFactor);
         var stopping = dt == FP.Zero ? FP.UsableMax : mass * FPMath.Abs(lateral) / dt;
         var lateralForce = FPMath.Min(grip.GripIntensity * g, stopping);
-        body.AddForceAtPosition(right * lateralForce * FPMath.Sign(side), transform.Position + up * grip.GripHeightOffset, transform);
+        body.AddForceAtPosition(right * lateralForce * FPMath.Sign(side), transform.Position + up * grip.GripHeightOffset, transform, axes);
     }
 
     private static FPVector3 Flat(FPVector2 velocity) => new(velocity.X, FP.Zero, velocity.Y);

@@ -65,7 +65,8 @@ public sealed class VehicleSystem : SystemThreadedFilter<Vehicle>, IWheelContact
 
     public void OnCollision3D(Frame f, ref CollisionInfo3D info)
     {
-        if (!f.TryGet<Vehicle>(info.Entity, out var vehicle)) return;
+        if (!f.Has<Vehicle>(info.Entity)) return;
+        ref readonly var vehicle = ref f.Get<Vehicle>(info.Entity);
         var spec = f.FindAsset(vehicle.Spec)
             ?? throw new InvalidOperationException($"The car {info.Entity} has no vehicle spec at {vehicle.Spec}.");
         spec.CheckCollision(f, ref info);

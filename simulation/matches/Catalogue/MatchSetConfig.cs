@@ -92,14 +92,14 @@ public sealed class MatchSetConfig : AssetObject
         return entry is RandomMatchConfig random ? random.Matches[rng.Next(0, random.Matches.Count)] : entry.Id;
     }
 
-    public AssetRef<BotsSpawnConfig> GetBotsSpawnConfig(string id) => BotsSpawnOf(GetMatchConfig(id), id);
+    public AssetRef<BotsSpawnConfig> GetBotsSpawnConfig(string id) =>
+        GetMatchConfig(id) is MatchConfig match ? match.BotsSpawnConfig : throw BotsSpawnNotSupported(id);
 
-    public AssetRef<BotsSpawnConfig> GetBotsSpawnConfig(in FixedText25 id) => BotsSpawnOf(GetMatchConfig(id), id.ToString());
+    /// <summary>The bots spawn config of an id held in frame state (no text is built unless it fails).</summary>
+    public AssetRef<BotsSpawnConfig> GetBotsSpawnConfig(in FixedText25 id) =>
+        GetMatchConfig(id) is MatchConfig match ? match.BotsSpawnConfig : throw BotsSpawnNotSupported(id.ToString());
 
-    private static AssetRef<BotsSpawnConfig> BotsSpawnOf(MatchConfigBase entry, string id) =>
-        entry is MatchConfig match
-            ? match.BotsSpawnConfig
-            : throw new InvalidOperationException("Bots spawn is not supported in match with id " + id);
+    private static InvalidOperationException BotsSpawnNotSupported(string id) => new("Bots spawn is not supported in match with id " + id);
 
     private static T As<T>(MatchConfigBase entry) where T : MatchConfigBase =>
         entry as T ?? throw new InvalidOperationException($"The match {entry.Id} is a {entry.GetType().Name}, not a {typeof(T).Name}.");
