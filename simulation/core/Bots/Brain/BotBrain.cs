@@ -14,6 +14,8 @@ public struct BotBrain : IComponent
 
     public BotReverse Reverse;
 
+    public BotDetour Detour;
+
     /// <summary>While it runs no skill or powerup is considered.</summary>
     public FrameTimer SkillCooldown;
 }
