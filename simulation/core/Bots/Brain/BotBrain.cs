@@ -14,8 +14,9 @@ public struct BotBrain : IComponent
 
     public BotReverse Reverse;
 
-    public BotDetour Detour;
-
     /// <summary>While it runs no skill or powerup is considered.</summary>
     public FrameTimer SkillCooldown;
+
+    /// <summary>The way around the spot the bot last backed out of; cleared with the reversing state.</summary>
+    public BotDetour Detour;
 }
