@@ -105,6 +105,18 @@ public class BallMatchBotTests
         Assert.Equal(new FPVector3(pointX, 1, pointZ), point);
     }
 
+    // point (x, z) -> kept inside a 27 x 42 play area whose corners are cut by 7 (|x| + |z| <= 62)
+    [Theory]
+    [InlineData(10, 10, 10, 10)] // inside: unchanged
+    [InlineData(40, 10, 27, 10)] // past a side: clamped to it
+    [InlineData(30, 41, 24, 38)] // past a side near a corner: clamped, then onto the corner's diagonal
+    [InlineData(-26, -40, -24, -38)] // inside the square but in the cut corner
+    public void Points_are_kept_off_the_cut_corners_of_the_play_area(int x, int z, int clampedX, int clampedZ)
+    {
+        var spec = new BallMatchBotBrainSpec { PlayArea = new FPVector2(27, 42), PlayAreaCornerCut = 7 };
+        Assert.Equal(new FPVector3(clampedX, 1, clampedZ), spec.ClampToPlayArea(new FPVector3(x, 1, z)));
+    }
+
     [Fact]
     public void A_lone_bot_replays_identically_under_sync_test()
     {

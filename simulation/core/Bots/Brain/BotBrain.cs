@@ -16,4 +16,7 @@ public struct BotBrain : IComponent
 
     /// <summary>While it runs no skill or powerup is considered.</summary>
     public FrameTimer SkillCooldown;
+
+    /// <summary>The way around the spot the bot last backed out of; cleared with the reversing state.</summary>
+    public BotDetour Detour;
 }

@@ -18,6 +18,15 @@ public abstract class BotBrainSpec : AssetObject
 
     private const int FullSteerAngle = 45;
 
+    /// <summary>How far the clearance rays of a stuck car look to either side.</summary>
+    private const int ClearanceProbeLength = 10;
+
+    /// <summary>Clearance with which a bot passes the spot it backed out of.</summary>
+    private const int DetourPassRadius = 4;
+
+    /// <summary>Hits one clearance ray keeps: enough to step past the car's own collider.</summary>
+    private const int ClearanceProbeHits = 4;
+
     public int ThinkInterval { get; set; } = 4;
     public FP Difficulty { get; set; } = FP._0_5;
     public bool UseTorqueSteerPhysics { get; set; }
@@ -61,6 +70,7 @@ public abstract class BotBrainSpec : AssetObject
         var map = new ContextMap();
         WriteSteering(f, ref filter, ref map);
         WriteProjectileDangers(f, ref filter, ref map);
+        WriteDetourDanger(f, ref filter, ref map);
         var input = map.TryResolve(out var angle) ? ToInput(f, ref filter, angle) : default;
         PressSkill(f, ref filter, ref input);
         filter.InputSource.Input = input;
@@ -82,6 +92,20 @@ public abstract class BotBrainSpec : AssetObject
         if (filter.Brain.Mood > AvoidProjectileProbability) return;
     }
 
+    /// <summary>Closes the directions toward the spot the bot last backed out of while its detour runs, so it picks
+    /// a way around rather than driving straight back into it.</summary>
+    public void WriteDetourDanger(Frame f, ref BotBrainSystem.Filter filter, ref ContextMap map)
+    {
+        ref var detour = ref filter.Brain.Detour;
+        if (!detour.Timer.IsRunning(f)) return;
+        var position = filter.Transform.Position;
+        var offset = detour.Point - position;
+        offset.Y = FP.Zero;
+        var distance = offset.Magnitude;
+        if (distance == FP.Zero) return;
+        map.Avoid(ContextMap.AngleTo(position, filter.Transform.Rotation, detour.Point), distance, FP.FromRaw(DetourPassRadius * FP.OneRaw));
+    }
+
     /// <summary>The controls that steer toward the resolved angle, or reverse when the intent point asks for it.</summary>
     public VehicleInput ToInput(Frame f, ref BotBrainSystem.Filter filter, FP angle)
     {
@@ -89,8 +113,11 @@ public abstract class BotBrainSpec : AssetObject
         var targetAngle = ContextMap.AngleTo(filter.Transform.Position, filter.Transform.Rotation, filter.Brain.Intent.Point);
         if (UpdateReverse(f, ref filter, FPMath.Abs(targetAngle)))
         {
+            // Backing out of a stuck position swings the nose to the free side, not toward the point the car
+            // could not reach.
+            var side = filter.Brain.Reverse.EscapeSide != FP.Zero ? filter.Brain.Reverse.EscapeSide : FPMath.Sign(targetAngle);
             input.Brake = Difficulty;
-            input.Steer = filter.Vehicle.IsMovingForward ? FPMath.Sign(targetAngle) : -FPMath.Sign(targetAngle);
+            input.Steer = filter.Vehicle.IsMovingForward ? side : -side;
             return input;
         }
 
@@ -112,8 +139,12 @@ public abstract class BotBrainSpec : AssetObject
         return input;
     }
 
-    /// <summary>Whether the bot reverses this decision: it starts when the point lies close behind or the car is
-    /// stuck, and ends once realigned after the least duration or when its timer runs out.</summary>
+    /// <summary>
+    /// Whether the bot reverses this decision. A reversal toward a point close behind ends once realigned after the
+    /// least duration or when its timer runs out. A stuck car backs out for the whole duration with its nose swinging
+    /// to the freer side, then detours around the spot it was stuck against; during that detour a point behind is
+    /// turned to, not reversed to, so the bot does not back straight into the same spot again.
+    /// </summary>
     public bool UpdateReverse(Frame f, ref BotBrainSystem.Filter filter, FP absTargetAngle)
     {
         ref var brain = ref filter.Brain;
@@ -126,14 +157,16 @@ public abstract class BotBrainSpec : AssetObject
 
         if (reverse.Timer.IsSet)
         {
+            bool escaping = reverse.EscapeSide != FP.Zero;
             var lasted = f.Number - reverse.Timer.StartFrame >= f.SecondsToTicks(ReverseDurationRange.Min);
-            if (absTargetAngle <= ReverseAngles.Min && lasted)
+            if (!escaping && absTargetAngle <= ReverseAngles.Min && lasted)
             {
                 reverse = default;
                 return false;
             }
 
             if (reverse.Timer.IsRunning(f)) return true;
+            if (escaping) StartDetour(f, ref brain.Detour, reverse.BlockedPoint);
             reverse = default;
             return false;
         }
@@ -141,10 +174,19 @@ public abstract class BotBrainSpec : AssetObject
         var position = filter.Transform.Position;
         var maxDistance = ReverseToTargetMaxDistance;
         var closeBehind = absTargetAngle > ReverseAngles.Max
-            && FPVector3.DistanceSquared(position, brain.Intent.Point) < maxDistance * maxDistance;
-        if (closeBehind || IsStuck(f, ref reverse, position, filter.Vehicle.Speed))
+            && FPVector3.DistanceSquared(position, brain.Intent.Point) < maxDistance * maxDistance
+            && !brain.Detour.Timer.IsRunning(f);
+        if (closeBehind)
         {
             reverse.Timer.StartForSeconds(f, ReverseDurationRange.Max);
+            return true;
+        }
+
+        if (IsStuck(f, ref reverse, position, filter.Vehicle.Speed))
+        {
+            reverse.Timer.StartForSeconds(f, ReverseDurationRange.Max);
+            reverse.EscapeSide = FreeSide(f, ref filter);
+            reverse.BlockedPoint = position + filter.Transform.Forward * StuckDistance;
             return true;
         }
 
@@ -162,6 +204,47 @@ public abstract class BotBrainSpec : AssetObject
         reverse.StuckCheckPosition = position;
         reverse.StuckCheckTimer.StartForSeconds(f, StuckTime);
         return stuck;
+    }
+
+    /// <summary>
+    /// The side (1 right, -1 left) with more room ahead of the car: two rays on each side, half-way and square to the
+    /// forward axis, each counting the distance to the first collider other than the car itself. A tie turns toward
+    /// the intent point, and right when that lies dead ahead.
+    /// </summary>
+    public FP FreeSide(Frame f, ref BotBrainSystem.Filter filter)
+    {
+        var position = filter.Transform.Position;
+        var rotation = filter.Transform.Rotation;
+        var half = FP.FromRaw(45 * FP.OneRaw);
+        var square = FP.FromRaw(90 * FP.OneRaw);
+        var right = Clearance(f, filter.Entity, position, ContextMap.Direction(rotation, half))
+            + Clearance(f, filter.Entity, position, ContextMap.Direction(rotation, square));
+        var left = Clearance(f, filter.Entity, position, ContextMap.Direction(rotation, -half))
+            + Clearance(f, filter.Entity, position, ContextMap.Direction(rotation, -square));
+        if (right != left) return right > left ? FP.One : -FP.One;
+        var toPoint = ContextMap.AngleTo(position, rotation, filter.Brain.Intent.Point);
+        return toPoint < FP.Zero ? -FP.One : FP.One;
+    }
+
+    /// <summary>Distance along the ray to the first solid collider that is not the car, the probe length when none.</summary>
+    private static FP Clearance(Frame f, EntityRef self, FPVector3 origin, FPVector3 direction)
+    {
+        var length = FP.FromRaw(ClearanceProbeLength * FP.OneRaw);
+        Span<Hit3D> hits = stackalloc Hit3D[ClearanceProbeHits];
+        int count = f.Physics3D.RaycastAll(origin, direction, length, -1, QueryOptions.HitAll, hits);
+        for (int i = 0; i < count; i++)
+        {
+            if (!hits[i].IsStatic && hits[i].Entity == self) continue;
+            return hits[i].CastDistanceNormalized * length;
+        }
+
+        return length;
+    }
+
+    private void StartDetour(Frame f, ref BotDetour detour, FPVector3 blockedPoint)
+    {
+        detour.Point = blockedPoint;
+        detour.Timer.StartForSeconds(f, StuckTime);
     }
 
     /// <summary>Once the cooldown is over, maybe presses a skill button or fires the held powerup, then restarts the

@@ -28,7 +28,10 @@ public sealed class BotBrainSystem : SystemMainThread, ISignalOnVehicleReseted
 
     public void OnVehicleReseted(Frame f, EntityRef vehicle)
     {
-        if (f.Has<BotBrain>(vehicle)) f.Get<BotBrain>(vehicle).Reverse = default;
+        if (!f.Has<BotBrain>(vehicle)) return;
+        ref var brain = ref f.Get<BotBrain>(vehicle);
+        brain.Reverse = default;
+        brain.Detour = default;
     }
 
     /// <summary>Swaps a car to its bot or player physics from the vehicle catalogue (by its skin) and sets torque

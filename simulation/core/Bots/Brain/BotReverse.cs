@@ -13,4 +13,11 @@ public struct BotReverse
 
     /// <summary>The car's position at the start of that interval.</summary>
     public FPVector3 StuckCheckPosition;
+
+    /// <summary>Backing out of a stuck position: the side (1 right, -1 left) the nose swings to, 0 for a reversal
+    /// toward a point behind.</summary>
+    public FP EscapeSide;
+
+    /// <summary>Where the stuck car was pushing into; avoided for a while once the escape is over.</summary>
+    public FPVector3 BlockedPoint;
 }

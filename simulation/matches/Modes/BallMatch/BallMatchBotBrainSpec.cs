@@ -31,6 +31,11 @@ public sealed class BallMatchBotBrainSpec : BotBrainSpec
     /// driven around into the wall; waiting points are kept inside it.</summary>
     public FPVector2 PlayArea { get; set; }
 
+    /// <summary>How much of each corner the play area leaves out, along both axes: a point counts as inside only
+    /// while |x| + |z| stays within the sum of the half extents less this (zero: square corners). Keeps waiting
+    /// points and curls off angled corner walls.</summary>
+    public FP PlayAreaCornerCut { get; set; }
+
     /// <summary>A waiting car this close to its point coasts.</summary>
     public FP SupportArriveDistance { get; set; } = FP._2;
 
@@ -108,10 +113,25 @@ public sealed class BallMatchBotBrainSpec : BotBrainSpec
         int steps = (index + 1) / 2;
         var lateral = SupportSpread * steps;
         if (index % 2 == 0) lateral = -lateral;
-        var point = ball + u * SupportDistance + side * lateral;
+        var point = ClampToPlayArea(ball + u * SupportDistance + side * lateral);
+        point.Y = ball.Y;
+        return point;
+    }
+
+    /// <summary>The point moved inside <see cref="PlayArea"/>: clamped on each axis, then, past a cut corner, moved
+    /// square onto the corner's diagonal.</summary>
+    public FPVector3 ClampToPlayArea(FPVector3 point)
+    {
         if (PlayArea.X > FP.Zero) point.X = FPMath.Clamp(point.X, -PlayArea.X, PlayArea.X);
         if (PlayArea.Y > FP.Zero) point.Z = FPMath.Clamp(point.Z, -PlayArea.Y, PlayArea.Y);
-        point.Y = ball.Y;
+        var excess = CornerExcess(point);
+        if (excess > FP.Zero)
+        {
+            var half = excess * FP._0_5;
+            point.X -= FPMath.Sign(point.X) * half;
+            point.Z -= FPMath.Sign(point.Z) * half;
+        }
+
         return point;
     }
 
@@ -134,7 +154,14 @@ public sealed class BallMatchBotBrainSpec : BotBrainSpec
     }
 
     private bool IsInPlayArea(FPVector3 point) =>
-        (PlayArea.X <= FP.Zero || FPMath.Abs(point.X) <= PlayArea.X) && (PlayArea.Y <= FP.Zero || FPMath.Abs(point.Z) <= PlayArea.Y);
+        (PlayArea.X <= FP.Zero || FPMath.Abs(point.X) <= PlayArea.X) && (PlayArea.Y <= FP.Zero || FPMath.Abs(point.Z) <= PlayArea.Y)
+        && CornerExcess(point) <= FP.Zero;
+
+    /// <summary>How far |x| + |z| reaches past the cut corner's diagonal (zero or less inside it, and without a cut).</summary>
+    private FP CornerExcess(FPVector3 point) =>
+        PlayAreaCornerCut <= FP.Zero || PlayArea.X <= FP.Zero || PlayArea.Y <= FP.Zero
+            ? FP.Zero
+            : FPMath.Abs(point.X) + FPMath.Abs(point.Z) - (PlayArea.X + PlayArea.Y - PlayAreaCornerCut);
 
     private static FPVector3 AttackedGoalPosition(Frame f, EntityRef car) =>
         f.TryGet<VehicleBallMatch>(car, out var link) && link.Goal != default
