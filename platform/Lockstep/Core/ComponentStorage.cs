@@ -131,7 +131,9 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
     public void CopyFrom(IComponentStorage other, int entityHighWater)
     {
         var source = (ComponentStorage<T>)other;
-        if (_dense.Length < source._count) Grow(source._dense.Length);
+        // Take on the source's capacity, not just its count: a copy of a frame that has grown once (a
+        // snapshot, a history slot) then holds any later state of the session without growing again.
+        if (_dense.Length < source._dense.Length) Grow(source._dense.Length);
         EnsureEntityCapacity(source._sparse.Length);
         Array.Copy(source._dense, _dense, source._count);
         Array.Copy(source._entities, _entities, source._count);

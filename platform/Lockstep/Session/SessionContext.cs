@@ -37,7 +37,7 @@ public sealed class SessionContext
         Systems = systems;
         _systemByType = new SystemBase?[maxKey + 1];
         foreach (var system in systems) _systemByType[SystemKey(system.GetType())] = system;
-        SignalTable = new SignalTable(systems);
+        SignalTable = new SignalTable(systems, Components.Types);
         Events = new FrameEvents(setup.IsPresenting);
     }
 

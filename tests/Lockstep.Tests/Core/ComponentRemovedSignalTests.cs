@@ -70,4 +70,38 @@ public class ComponentRemovedSignalTests
         }
         Assert.Equal(1, count);
     }
+
+    private sealed class CountingRemovals : SystemSignalsOnly, ISignalOnComponentRemoved<Position>
+    {
+        public int Count;
+
+        public void OnRemoved(Frame f, EntityRef entity, in Position component) => Count++;
+    }
+
+    /// <summary>The handler lists are found when the session is made: the first removals of a fresh session
+    /// (with a handler for one component, none for the others) allocate nothing.</summary>
+    [Fact]
+    public void The_first_removals_of_a_session_allocate_nothing()
+    {
+        for (int session = 0; session < 2; session++)
+        {
+            var handler = new CountingRemovals();
+            using var runner = new SessionRunner(TestWorld.Setup(handler));
+            runner.Start();
+            var f = runner.Verified;
+            var a = f.Create();
+            var b = f.Create();
+            f.Set(a, new Position { X = 1 });
+            f.Set(b, new Velocity { X = 2 });
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Remove<Velocity>(b);
+            f.Destroy(a);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(1, handler.Count);
+            // The first session warms the code up; the second is measured.
+            if (session == 1) Assert.Equal(0, allocated);
+        }
+    }
 }

@@ -1,0 +1,52 @@
+using Lockstep;
+using Simulation.Tests.Support;
+
+namespace Simulation.Tests.Matches;
+
+/// <summary>A whole shipped match, once played through to warm the code and the frame's storages, plays again
+/// from its first tick without allocating: goals, stage changes and pickups included.</summary>
+public class MatchAllocationTests
+{
+    private const int TickCap = 20000;
+
+    [Theory]
+    [InlineData("football")]
+    [InlineData("timed-cup")]
+    public void ReplayOfAWholeMatchAllocatesNothing(string matchId)
+    {
+        var config = GameSimulation.CreateRuntimeConfig(3, matchId);
+        config.IsOfflineMatch = true;
+        using var runner = new SessionRunner(GameSimulation.CreateSetup(ShippedAssets.Load(), config, new SessionOptions { IsPresenting = false, PlayerCount = 0 }));
+        runner.Start();
+        var start = runner.Snapshot();
+        int endTick = PlayToEnd(runner);
+        ulong endChecksum = runner.Checksum;
+        runner.Restore(start);
+        // A copy of the first tick's frame, refreshed mid-match as a rollback point is: it holds the
+        // grown storages of the warmed frame although its state had fewer entities.
+        var point = runner.Snapshot();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int tick = 1; tick <= endTick; tick++)
+        {
+            runner.Step();
+            if (tick == endTick / 2) point.CopyFrom(runner.Verified);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(MatchState.Ended, runner.Verified.MatchState());
+        Assert.Equal(endChecksum, runner.Checksum);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Steps until the match has ended; its last tick.</summary>
+    private static int PlayToEnd(SessionRunner runner)
+    {
+        while (runner.Verified.MatchState() != MatchState.Ended)
+        {
+            Assert.True(runner.Tick < TickCap, "The match did not end.");
+            runner.Step();
+        }
+        return runner.Tick;
+    }
+}
