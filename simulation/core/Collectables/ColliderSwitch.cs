@@ -12,15 +12,7 @@ public static class ColliderSwitch
     public static void Disable(Frame f, EntityRef entity)
     {
         if (!f.TryGet<PhysicsCollider3D>(entity, out var collider)) return;
-        f.Set(entity, new DisabledCollider
-        {
-            Shape = collider.Shape,
-            Layer = collider.Layer,
-            Asset = collider.Asset,
-            Friction = collider.Friction,
-            Restitution = collider.Restitution,
-            IsTrigger = collider.IsTrigger,
-        });
+        f.Set(entity, new DisabledCollider { Collider = collider });
         f.Remove<PhysicsCollider3D>(entity);
     }
 
@@ -28,15 +20,7 @@ public static class ColliderSwitch
     public static void Enable(Frame f, EntityRef entity)
     {
         if (!f.TryGet<DisabledCollider>(entity, out var kept)) return;
-        f.Set(entity, new PhysicsCollider3D
-        {
-            Shape = kept.Shape,
-            Layer = kept.Layer,
-            Asset = kept.Asset,
-            Friction = kept.Friction,
-            Restitution = kept.Restitution,
-            IsTrigger = kept.IsTrigger,
-        });
+        f.Set(entity, kept.Collider);
         f.Remove<DisabledCollider>(entity);
     }
 }

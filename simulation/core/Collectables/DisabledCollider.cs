@@ -8,10 +8,5 @@ namespace Simulation;
 /// </summary>
 public struct DisabledCollider : IComponent
 {
-    public Shape3D Shape;
-    public int Layer;
-    public AssetRef Asset;
-    public FP Friction;
-    public FP Restitution;
-    public bool IsTrigger;
+    public PhysicsCollider3D Collider;
 }
