@@ -14,7 +14,7 @@ internal sealed partial class PhysicsStep3D
     // Further passes over the pairs of bodies pressed from two or more sides.
     private const int SqueezeIterations = 16;
 
-    // Contacts touching each step body this step (scratch, by step body index).
+    // Touching pairs of each step body this step (scratch, by step body index).
     private int[] _touches = new int[32];
 
     /// <summary>Sequential impulses: each contact's normal and two friction rows, warm started from the
