@@ -11,6 +11,12 @@ internal sealed partial class PhysicsStep3D
     // Effective masses of constraints whose inverse (32 fractional bits) is below this are skipped.
     private const long MinInverseMassQ32 = 1 << 8;
 
+    // Further passes over the pairs of bodies pressed from two or more sides.
+    private const int SqueezeIterations = 16;
+
+    // Touching pairs of each step body this step (scratch, by step body index).
+    private int[] _touches = new int[32];
+
     /// <summary>Sequential impulses: each contact's normal and two friction rows, warm started from the
     /// previous step's impulses of the same feature, a fixed number of passes in pair order. The normal
     /// row aims at a separating speed from restitution or, for penetration beyond the slop, a fraction of
@@ -102,7 +108,39 @@ internal sealed partial class PhysicsStep3D
                 for (int k = pair.ContactStart; k < pair.ContactStart + pair.ContactCount; k++) SolveContact(ref _contacts[k]);
             }
         }
+        SolveSqueezed();
     }
+
+    /// <summary>A light body pressed between heavy ones (a ball between two cars, or a car and a wall)
+    /// passes only a small share of the push on per pass, so a few passes leave its contacts far from
+    /// agreeing and the wedge between them throws it out. The pairs of every movable body touched by
+    /// two or more others get further passes until the push has gone through.</summary>
+    private void SolveSqueezed()
+    {
+        if (_touches.Length < _bodyCount + 1) _touches = new int[FPMath.Max(_bodyCount + 1, _touches.Length * 2)];
+        Array.Clear(_touches, 0, _bodyCount + 1);
+        bool any = false;
+        for (int p = 0; p < _pairCount; p++)
+        {
+            ref readonly var pair = ref _pairs[p];
+            if (pair.IsTrigger || pair.Ignore || pair.ContactCount == 0) continue;
+            any |= ++_touches[pair.A] > 1;
+            if (pair.B >= 0) any |= ++_touches[pair.B] > 1;
+        }
+        if (!any) return;
+
+        for (int iteration = 0; iteration < SqueezeIterations; iteration++)
+        {
+            for (int p = 0; p < _pairCount; p++)
+            {
+                ref readonly var pair = ref _pairs[p];
+                if (pair.IsTrigger || pair.Ignore || !IsSqueezed(pair.A) && (pair.B < 0 || !IsSqueezed(pair.B))) continue;
+                for (int k = pair.ContactStart; k < pair.ContactStart + pair.ContactCount; k++) SolveContact(ref _contacts[k]);
+            }
+        }
+    }
+
+    private bool IsSqueezed(int body) => _touches[body] > 1 && _bodies[body].InverseMassQ32 != 0;
 
     private void SolveContact(ref SolverContact3D c)
     {
