@@ -14,6 +14,10 @@ internal sealed partial class PhysicsStep3D
     // Further passes over the pairs of bodies pressed from two or more sides.
     private const int SqueezeIterations = 16;
 
+    // Only a body at least this many times heavier (or a static or kinematic one) presses: cars of
+    // similar mass pushing each other converge in the normal passes.
+    private const long SqueezeMassRatio = 4;
+
     // Touching pairs of each step body this step (scratch, by step body index).
     private int[] _touches = new int[32];
 
@@ -113,8 +117,8 @@ internal sealed partial class PhysicsStep3D
 
     /// <summary>A light body pressed between heavy ones (a ball between two cars, or a car and a wall)
     /// passes only a small share of the push on per pass, so a few passes leave its contacts far from
-    /// agreeing and the wedge between them throws it out. The pairs of every movable body touched by
-    /// two or more others get further passes until the push has gone through.</summary>
+    /// agreeing and the wedge between them throws it out. The pairs of every movable body pressed by
+    /// two or more much heavier or fixed others get further passes until the push has gone through.</summary>
     private void SolveSqueezed()
     {
         if (_touches.Length < _bodyCount + 1) _touches = new int[FPMath.Max(_bodyCount + 1, _touches.Length * 2)];
@@ -124,8 +128,15 @@ internal sealed partial class PhysicsStep3D
         {
             ref readonly var pair = ref _pairs[p];
             if (pair.IsTrigger || pair.Ignore || pair.ContactCount == 0) continue;
-            any |= ++_touches[pair.A] > 1;
-            if (pair.B >= 0) any |= ++_touches[pair.B] > 1;
+            long a = _bodies[pair.A].InverseMassQ32;
+            if (pair.B < 0)
+            {
+                any |= ++_touches[pair.A] > 1;
+                continue;
+            }
+            long b = _bodies[pair.B].InverseMassQ32;
+            if (b * SqueezeMassRatio <= a) any |= ++_touches[pair.A] > 1;
+            if (a * SqueezeMassRatio <= b) any |= ++_touches[pair.B] > 1;
         }
         if (!any) return;
 
