@@ -109,6 +109,7 @@ public class MatchSessionTests
         Assert.Equal(1, late.Runner!.SnapshotsApplied);
         Assert.False(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(1), out _));
         Assert.True(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(0), out var info) && !info.IsBot);
+        rig.PumpUntil(() => first.Checksums.ContainsKey(seen), "the first player to verify the same tick");
         Assert.Equal(first.Checksums[seen], late.Checksums[seen]);
     }
 

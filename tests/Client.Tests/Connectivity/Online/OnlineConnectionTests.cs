@@ -30,8 +30,8 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.True(joined.Success, joined.ToString());
         Assert.Equal(created.RoomId, joined.RoomId);
         Assert.Equal(created.RoomId, friend.Connection.RoomId);
-        var hosted = _rig.Host.Room(created.RoomId!);
-        Assert.False(hosted.Room.IsVisible);
+        var hosted = _rig.Room(created.RoomId!);
+        Assert.False(_rig.Server.Rooms.Single(room => room.Name == created.RoomId).IsVisible);
         var a = creator.Session!;
         var b = friend.Session!;
         Assert.Equal((0, 1), (a.LocalPlayer.Slot, b.LocalPlayer.Slot));
@@ -40,12 +40,16 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.Equal(hosted.Seed, b.Context.RuntimeConfig.Seed);
         Assert.Equal(PlayerRef.MaxPlayers, b.Context.PlayerCount);
 
-        var checksums = new Dictionary<int, ulong>();
-        b.TickVerified += (tick, checksum) => checksums[tick] = checksum;
+        var (ofA, ofB) = (new Dictionary<int, ulong>(), new Dictionary<int, ulong>());
+        a.TickVerified += (tick, checksum) => ofA[tick] = checksum;
+        b.TickVerified += (tick, checksum) => ofB[tick] = checksum;
         var from = b.VerifiedTick;
         _rig.PumpUntil(() => a.VerifiedTick > from + 120 && b.VerifiedTick > from + 120, "both clients to verify 120 more ticks");
-        Assert.All(checksums, pair => Assert.Equal(hosted.Checksums[pair.Key], pair.Value));
-        Assert.NotEmpty(checksums);
+        var common = ofA.Keys.Intersect(ofB.Keys).ToList();
+        Assert.True(common.Count > 60, $"{common.Count} ticks verified by both");
+        Assert.All(common, tick => Assert.Equal(ofA[tick], ofB[tick]));
+        _rig.PumpUntil(() => hosted.ChecksumsCompared > 0, "the server to compare the clients' checksums");
+        Assert.Equal(0, hosted.Desyncs);
         if (loss == 0 && jitterMs == 0)
             Assert.Equal((0, 0), (a.Messages.Dropped, b.Messages.Dropped)); // jitter reorders, and late confirmed input is dropped
     }
@@ -98,7 +102,7 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.True(a.Success, a.ToString());
         Assert.True(b.Success, b.ToString());
         Assert.Equal(a.RoomId, b.RoomId);
-        var room = _rig.Host.Room(a.RoomId!).Room;
+        var room = _rig.Server.Rooms.Single(room => room.Name == a.RoomId);
         Assert.True(room.IsVisible);
         Assert.Equal(ConnectionBehaviour.PublicPartyLobby, room.Lobby.Name);
         Assert.Equal("football", room.Properties[ConnectionBehaviour.MatchIdRoomPropertyKey]);
@@ -123,7 +127,7 @@ public sealed class OnlineConnectionTests : IDisposable
 
         // The connection is lost: the record stays and the player returns into the same slot.
         _rig.Run(player.Call(c => c.DisconnectMatch(ConnectFailReason.Disconnect)));
-        var hosted = _rig.Host.Room(result.RoomId!);
+        var hosted = _rig.Room(result.RoomId!);
         _rig.PumpUntil(() => !hosted.Session!.IsPlayerConnected(PlayerRef.FromSlot(0)), "the server to see the player leave");
         var away = hosted.Session!.ConfirmedTick;
         player.Clock.Advance(TimeSpan.FromMinutes(2));

@@ -4,6 +4,7 @@ using Bramlock.Client.Connectivity;
 using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Client.Simulation;
 using Bramlock.Rooms;
+using Bramlock.Server.Match;
 using Client.Tests.Match;
 using Client.Tests.Metagame;
 using Lockstep;
@@ -11,7 +12,7 @@ using Lockstep;
 namespace Client.Tests.Connectivity.Online;
 
 /// <summary>
-/// A room server on a loopback port with the game's room logic, and connection services as the game runs them
+/// A room server on a loopback port with the room server's match logic (stepped on the test's thread), and connection services as the game runs them
 /// (each with its own player, save and room service), all pumped from the test's thread until a condition holds.
 /// </summary>
 internal sealed class OnlineRig : IDisposable
@@ -22,7 +23,7 @@ internal sealed class OnlineRig : IDisposable
 
     public OnlineRig()
     {
-        Host = new GameRoomHost(MatchSceneHost.ShippedAssets);
+        Host = new GatedRoomLogic(new MatchRoomLogic(new MatchRoomSettings { Assets = MatchSceneHost.ShippedAssets, StepThreads = 1, Log = line => Log.Add(line) }));
         Server = new RoomServer(new RoomServerSettings
         {
             Port = 0,
@@ -31,7 +32,9 @@ internal sealed class OnlineRig : IDisposable
         Server.Start();
     }
 
-    public GameRoomHost Host { get; }
+    public GatedRoomLogic Host { get; }
+
+    public MatchRoom Room(string name) => Host.Logic.Find(name) ?? throw new InvalidOperationException($"No room {name}.");
 
     public RoomServer Server { get; }
 
@@ -57,7 +60,7 @@ internal sealed class OnlineRig : IDisposable
     public void PumpOnce()
     {
         Server.Poll();
-        Host.Step();
+        Host.Logic.Advance(Server.Rooms);
         foreach (var client in _bare)
             client.Service();
         foreach (var player in _players)
@@ -97,7 +100,7 @@ internal sealed class OnlineRig : IDisposable
         foreach (var client in _bare)
             client.Dispose();
         Server.Dispose();
-        Host.Dispose();
+        Host.Logic.Dispose();
     }
 }
 
