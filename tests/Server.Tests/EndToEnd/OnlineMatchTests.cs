@@ -1,0 +1,67 @@
+using Bramlock.Server.Tests.Support;
+using Simulate.Online;
+using Simulation;
+
+namespace Bramlock.Server.Tests.EndToEnd;
+
+/// <summary>
+/// Whole car football matches through the room server in-process, played by headless clients over the game's
+/// room service client, as tools/Simulate plays them: every client verifies the same checksum for every tick,
+/// the server reports no desync, and the server's closing snapshot matches every client.
+/// </summary>
+public class OnlineMatchTests
+{
+    [Theory]
+    [InlineData(2, 0, 0, 0)]
+    [InlineData(2, 150, 30, 0.05)]
+    public void Two_clients_play_a_whole_match_in_step_with_the_server(int clients, int latencyMs, int jitterMs, double loss) =>
+        PlayWholeMatch(clients, latencyMs, jitterMs, loss);
+
+    internal static void PlayWholeMatch(int clients, int latencyMs, int jitterMs, double loss)
+    {
+        using var rig = new ServerRig(shortMatch: true);
+        var run = new OnlineMatchRun(rig.ClientAssets, new OnlineRunOptions
+        {
+            Server = $"127.0.0.1:{rig.Port}",
+            MatchId = "football",
+            Clients = clients,
+            Bots = 12 - clients,
+            Seed = 40 + clients,
+            LatencyMs = latencyMs,
+            JitterMs = jitterMs,
+            Loss = loss,
+            Patience = TimeSpan.FromMinutes(3),
+        });
+        try
+        {
+            var result = run.Play();
+
+            Assert.Equal(MatchState.Ended, result.State);
+            Assert.All(result.Clients, client => Assert.Equal(result.ServerChecksum, client.Checksum));
+            Assert.Equal(0, result.Disagreements);
+            Assert.Equal(0, result.Desyncs);
+            var room = rig.Room(result.Room);
+            Assert.Equal(0, room.Desyncs);
+            Assert.True(room.ChecksumsCompared > clients * result.EndedTick / 2, $"the server compared {room.ChecksumsCompared} checksums");
+            // Every client verified nearly every tick of the match (a few at the start come before its session).
+            var first = run.Clients[0].Checksums;
+            foreach (var client in run.Clients)
+            {
+                int common = 0;
+                foreach (var (tick, checksum) in client.Checksums)
+                {
+                    if (tick > result.EndedTick || !first.TryGetValue(tick, out var other)) continue;
+                    Assert.True(checksum == other, $"{client.UserId} differs from client0 at tick {tick}");
+                    common++;
+                }
+                Assert.True(common > result.EndedTick - 120, $"{client.UserId} shares {common} of {result.EndedTick} ticks with client0");
+            }
+            var frame = run.Clients[1].Session!.Verified;
+            Assert.Equal(12, frame.GetPlayerInfos().Count);
+        }
+        finally
+        {
+            foreach (var client in run.Clients) client.Dispose();
+        }
+    }
+}
