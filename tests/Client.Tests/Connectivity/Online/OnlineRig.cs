@@ -7,7 +7,9 @@ using Bramlock.Rooms;
 using Bramlock.Server.Match;
 using Client.Tests.Match;
 using Client.Tests.Metagame;
+using Bramlock.Engine.Resources;
 using Lockstep;
+using Simulation;
 
 namespace Client.Tests.Connectivity.Online;
 
@@ -21,9 +23,20 @@ internal sealed class OnlineRig : IDisposable
 
     private readonly List<OnlinePlayer> _players = new();
 
+    /// <summary>The shipped assets with a waiting time of a second before a match's bots fill the roster, so
+    /// a match starts within a test. The server and every client share them.</summary>
+    private static readonly Lazy<AssetDatabase> Assets = new(() =>
+    {
+        var assets = GameSimulation.LoadAssets(Path.Combine(AssetsDirectory.FindForApp(), "simulation"));
+        var catalogue = MatchCatalogue.Find(assets)!;
+        catalogue.WaitingForPlayersDuration = FP.One;
+        catalogue.CloseMatchmakingBeforeReady = FP.Zero;
+        return assets;
+    });
+
     public OnlineRig()
     {
-        Host = new GatedRoomLogic(new MatchRoomLogic(new MatchRoomSettings { Assets = MatchSceneHost.ShippedAssets, StepThreads = 1, Log = line => Log.Add(line) }));
+        Host = new GatedRoomLogic(new MatchRoomLogic(new MatchRoomSettings { Assets = Assets.Value, StepThreads = 1, Log = line => Log.Add(line) }));
         Server = new RoomServer(new RoomServerSettings
         {
             Port = 0,
@@ -40,9 +53,10 @@ internal sealed class OnlineRig : IDisposable
 
     public List<string> Log { get; } = new();
 
-    public OnlinePlayer AddPlayer(string id, NetworkConditions? conditions = null)
+    /// <param name="matchCount">Matches played before; from the first on, a single match is played with others.</param>
+    public OnlinePlayer AddPlayer(string id, NetworkConditions? conditions = null, int matchCount = 0)
     {
-        var player = new OnlinePlayer(id, $"127.0.0.1:{Server.Port}", conditions ?? NetworkConditions.None);
+        var player = new OnlinePlayer(id, $"127.0.0.1:{Server.Port}", conditions ?? NetworkConditions.None, Assets.Value, matchCount);
         _players.Add(player);
         return player;
     }
@@ -109,11 +123,13 @@ internal sealed class OnlinePlayer : IDisposable
 {
     private readonly MetagameHarness _metagame;
 
-    public OnlinePlayer(string id, string nameServer, NetworkConditions conditions)
+    public OnlinePlayer(string id, string nameServer, NetworkConditions conditions, AssetDatabase assets, int matchCount)
     {
         Preferences = new Metagame.MemoryPreferences { Values = { ["PlayerId"] = id } };
         _metagame = new MetagameHarness(Preferences);
         _metagame.StartNewGame();
+        for (int i = 0; i < matchCount; i++)
+            _metagame.PlayerService.IncrementMatchCount();
         Rooms = new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = nameServer }, Conditions = conditions });
         Connection = new ConnectionBehaviour(
             new ConnectionConfigs(new ForceOnlineMatchesConfig { ForceOnline = true }),
@@ -122,7 +138,7 @@ internal sealed class OnlinePlayer : IDisposable
             _metagame.Analytics,
             new PartyRoomIdGenerator(),
             new PartyRoomIdGenerator(),
-            new ShippedSimulationAssets(),
+            new FixedSimulationAssets(assets),
             new FeatureSwitches(),
             new FixedAppVersion(),
             new ReconnectInformationStore(Preferences, Clock),
