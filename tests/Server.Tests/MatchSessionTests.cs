@@ -109,8 +109,10 @@ public class MatchSessionTests
         Assert.Equal(1, late.Runner!.SnapshotsApplied);
         Assert.False(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(1), out _));
         Assert.True(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(0), out var info) && !info.IsBot);
-        rig.PumpUntil(() => first.Checksums.ContainsKey(seen), "the first player to verify the same tick");
-        Assert.Equal(first.Checksums[seen], late.Checksums[seen]);
+        // The tick after the one seen: the snapshot's own tick (which it may have been) is verified without a report.
+        int tick = seen + 1;
+        rig.PumpUntil(() => first.Checksums.ContainsKey(tick), "the first player to verify the same tick");
+        Assert.Equal(first.Checksums[tick], late.Checksums[tick]);
     }
 
     public static IEnumerable<object[]> DebugCommandCases()
