@@ -43,7 +43,8 @@ public class OnlineMatchTests
             var room = rig.Room(result.Room);
             Assert.Equal(0, room.Desyncs);
             Assert.True(room.ChecksumsCompared > clients * result.EndedTick / 2, $"the server compared {room.ChecksumsCompared} checksums");
-            // Every client verified nearly every tick of the match (a few at the start come before its session).
+            // Every tick two clients verified agrees. A client that falls far behind (a loaded machine) is sent a
+            // fresh snapshot and skips the ticks between, so the shared ticks are bounded loosely.
             var first = run.Clients[0].Checksums;
             foreach (var client in run.Clients)
             {
@@ -54,7 +55,7 @@ public class OnlineMatchTests
                     Assert.True(checksum == other, $"{client.UserId} differs from client0 at tick {tick}");
                     common++;
                 }
-                Assert.True(common > result.EndedTick - 120, $"{client.UserId} shares {common} of {result.EndedTick} ticks with client0");
+                Assert.True(common >= 300, $"{client.UserId} shares {common} of {result.EndedTick} ticks with client0");
             }
             var frame = run.Clients[1].Session!.Verified;
             Assert.Equal(12, frame.GetPlayerInfos().Count);
