@@ -68,6 +68,8 @@ public sealed class ServerRig : IDisposable
     {
         NameServer = $"127.0.0.1:{Port}",
         PingTimeout = TimeSpan.FromSeconds(5),
+        // A fresh silo's first directory calls can be slow on a loaded machine.
+        OperationTimeout = TimeSpan.FromSeconds(30),
         ClientTimeout = TimeSpan.FromSeconds(30),
     };
 

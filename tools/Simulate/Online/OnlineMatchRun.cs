@@ -42,7 +42,7 @@ public sealed class OnlineMatchRun
         {
             var settings = new RoomServiceSettings
             {
-                Client = new RoomClientSettings { NameServer = _options.Server, PingTimeout = TimeSpan.FromSeconds(5), ClientTimeout = TimeSpan.FromSeconds(30) },
+                Client = new RoomClientSettings { NameServer = _options.Server, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30), ClientTimeout = TimeSpan.FromSeconds(30) },
                 Conditions = new NetworkConditions(_options.LatencyMs, _options.JitterMs, _options.Loss, Seed: _options.Seed + i),
             };
             Clients.Add(new OnlineClient($"client{i}", _options.Seed + i, _assets, settings, script));
