@@ -8,6 +8,7 @@ using Simulation;
 
 namespace Bramlock.Server.Tests.EndToEnd;
 
+[Collection(OnlineMatchCollection.Name)]
 public class LateJoinerTests
 {
     [Fact]

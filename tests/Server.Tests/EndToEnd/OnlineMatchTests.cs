@@ -9,6 +9,7 @@ namespace Bramlock.Server.Tests.EndToEnd;
 /// room service client, as tools/Simulate plays them: every client verifies the same checksum for every tick,
 /// the server reports no desync, and the server's closing snapshot matches every client.
 /// </summary>
+[Collection(OnlineMatchCollection.Name)]
 public class OnlineMatchTests
 {
     [Theory]

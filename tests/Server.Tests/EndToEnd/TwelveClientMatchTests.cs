@@ -1,6 +1,7 @@
 namespace Bramlock.Server.Tests.EndToEnd;
 
 /// <summary>Twelve clients and no bots, on its own so it runs beside the other tests.</summary>
+[Collection(OnlineMatchCollection.Name)]
 public class TwelveClientMatchTests
 {
     [Theory]

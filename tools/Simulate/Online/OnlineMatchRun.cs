@@ -86,7 +86,7 @@ public sealed class OnlineMatchRun
         return new OnlineMatchResult(room, endTick, tick, session.SnapshotChecksum, results, CountDisagreements(), session.Verified.MatchState());
     }
 
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
     private ClientMatchmaking Arguments(OnlineClient client, string room) => new()
     {
