@@ -129,12 +129,15 @@ public sealed class OnlineMatchRun
         task.GetAwaiter().GetResult();
     }
 
+    private static string Describe(OnlineClient client) =>
+        $"{client.UserId} {(client.Room?.IsInRoom == true ? "in room" : "not in room")}, verified {client.VerifiedTick}, {client.Session?.Messages.Dropped ?? 0} dropped";
+
     private void PumpUntil(Func<bool> done, Stopwatch watch, string what)
     {
         while (!done())
         {
             if (watch.Elapsed > _options.Patience)
-                throw new TimeoutException($"Gave up after {watch.Elapsed.TotalSeconds:0} s waiting for {what}.");
+                throw new TimeoutException($"Gave up after {watch.Elapsed.TotalSeconds:0} s waiting for {what}; " + string.Join(", ", Clients.ConvertAll(Describe)) + ".");
             foreach (var client in Clients) client.Service();
             Thread.Sleep(1);
         }
