@@ -226,11 +226,9 @@ public sealed class RoomClient : IDisposable
         if (_net.IsRunning) _net.PollEvents();
         var waiting = _waiting;
         if (waiting == null) return;
-        if (waiting.Outcome == WaitOutcome.Pending)
-        {
-            if (waiting.Cancellation.IsCancellationRequested) waiting.Outcome = WaitOutcome.Cancelled;
-            else if (now >= waiting.Deadline) waiting.Outcome = WaitOutcome.TimedOut;
-        }
+        // A cancellation wins over what arrived in the same pass: a cancelled operation goes no further.
+        if (waiting.Cancellation.IsCancellationRequested) waiting.Outcome = WaitOutcome.Cancelled;
+        else if (waiting.Outcome == WaitOutcome.Pending && now >= waiting.Deadline) waiting.Outcome = WaitOutcome.TimedOut;
         if (waiting.Outcome == WaitOutcome.Pending) return;
         _waiting = null;
         waiting.Done.TrySetResult(waiting.Outcome);
