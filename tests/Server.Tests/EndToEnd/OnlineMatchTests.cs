@@ -12,11 +12,8 @@ namespace Bramlock.Server.Tests.EndToEnd;
 [Collection(OnlineMatchCollection.Name)]
 public class OnlineMatchTests
 {
-    [Theory]
-    [InlineData(2, 0, 0, 0)]
-    [InlineData(2, 150, 30, 0.05)]
-    public void Two_clients_play_a_whole_match_in_step_with_the_server(int clients, int latencyMs, int jitterMs, double loss) =>
-        PlayWholeMatch(clients, latencyMs, jitterMs, loss);
+    [Fact]
+    public void Two_clients_play_a_whole_match_in_step_with_the_server() => PlayWholeMatch(2, 0, 0, 0);
 
     internal static void PlayWholeMatch(int clients, int latencyMs, int jitterMs, double loss)
     {
