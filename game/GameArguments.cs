@@ -3,10 +3,10 @@ using Bramlock.Engine.Preferences;
 
 namespace Bramlock.Game;
 
-/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE]</c>.</summary>
-public sealed record GameArguments(string Profile, int? Frames, string? Screenshot)
+/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT]</c>.</summary>
+public sealed record GameArguments(string Profile, int? Frames, string? Screenshot, string? Server = null)
 {
-    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE]";
+    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT]";
 
     /// <summary>The arguments, or an error text for the first one that is unknown or incomplete.</summary>
     public static GameArguments Parse(IReadOnlyList<string> args, out string? error)
@@ -14,6 +14,7 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
         error = null;
         int? frames = null;
         string? screenshot = null;
+        string? server = null;
         string profile;
         try
         {
@@ -39,6 +40,9 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
                 case "--screenshot" when i + 1 < args.Count:
                     screenshot = args[++i];
                     break;
+                case "--server" when i + 1 < args.Count && IsHostAndPort(args[i + 1]):
+                    server = args[++i];
+                    break;
                 default:
                     error ??= $"Unknown or incomplete argument '{args[i]}'. Usage: {Usage}";
                     break;
@@ -46,6 +50,12 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
         }
         if (screenshot is not null && frames is null)
             error ??= $"--screenshot needs --frames. Usage: {Usage}";
-        return new GameArguments(profile, frames, screenshot);
+        return new GameArguments(profile, frames, screenshot, server);
+    }
+
+    private static bool IsHostAndPort(string text)
+    {
+        var colon = text.LastIndexOf(':');
+        return colon > 0 && ushort.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port > 0;
     }
 }

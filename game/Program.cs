@@ -1,4 +1,6 @@
 using Bramlock.Client.App.Logging;
+using Bramlock.Client.Connectivity.Rooms;
+using Bramlock.Rooms;
 using Bramlock.Engine.Audio;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Input;
@@ -10,7 +12,8 @@ using Bramlock.Game.Composition;
 using Bramlock.Services.RemoteValues;
 
 // The game in a resizable window. With --frames N it runs N frames of the default start and exits, with
-// exit code 1 when game code threw; --screenshot FILE writes the last frame to a PNG.
+// exit code 1 when game code threw; --screenshot FILE writes the last frame to a PNG. --server HOST:PORT plays
+// the default start's match online through the room server there.
 var arguments = GameArguments.Parse(args, out var error);
 if (error is not null)
 {
@@ -35,6 +38,10 @@ catch (InvalidOperationException e)
 
 var errors = 0;
 var assets = AssetsDirectory.FindForApp();
+// With a server address the game plays online through the room server there; without one it stays offline.
+using var rooms = arguments.Server is { } server
+    ? new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = server } })
+    : null;
 var environment = new GameEnvironment
 {
     AssetsDirectory = assets,
@@ -42,6 +49,8 @@ var environment = new GameEnvironment
     DataDirectory = paths.ProfileDirectory,
     RemoteValuesStore = new FileRemoteValuesStore(Path.Combine(paths.ProfileDirectory, "remote-values.json")),
     ServiceLog = Console.Out,
+    Rooms = rooms is null ? new UnavailableRoomService() : rooms,
+    PlaysOnline = rooms is not null,
 };
 var options = new EngineHostOptions
 {

@@ -19,7 +19,11 @@ public sealed class GameEnvironment
 
     public IRemoteValuesStore RemoteValuesStore { get; init; } = new InMemoryRemoteValuesStore();
 
+    /// <summary>The room service; without a server address there is none and online attempts fail as connect results.</summary>
     public IRoomService Rooms { get; init; } = new UnavailableRoomService();
+
+    /// <summary>Whether a room server was given, so the default start plays online.</summary>
+    public bool PlaysOnline { get; init; }
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 

@@ -112,7 +112,9 @@ public static class GameLifetimeScope
         builder.RegisterInstance(new JsonSerializer(new DefaultSerializerSettings(GameSerializationBinder.Create()))).As<IDataSerializer>();
 
         Single<GameConfigsModifier>(builder);
-        Single<ForceOnlineMatchesConfigLoader>(builder);
+        Single<ForceOnlineMatchesConfigLoader>(builder).AsSelf();
+        if (environment.PlaysOnline)
+            Single<ServerForcesOnline>(builder);
         Single<ConfigProvider>(builder);
         Single<DebugConfiguration>(builder);
         Single<DebugConfigInitializer>(builder).AsSelf();

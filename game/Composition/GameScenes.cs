@@ -5,6 +5,7 @@ namespace Bramlock.Game.Composition;
 /// <summary>The scenes in build order: the preloading scene first, then the scene it loads.</summary>
 public static class GameScenes
 {
-    public static SceneBuildList Create() =>
-        new([PreloadingSceneLifetimeScope.Create(), MatchStageSceneLifetimeScope.Create()]);
+    /// <param name="online">The match scene starts an online match instead of the offline one.</param>
+    public static SceneBuildList Create(bool online = false) =>
+        new([PreloadingSceneLifetimeScope.Create(), MatchStageSceneLifetimeScope.Create(online: online)]);
 }

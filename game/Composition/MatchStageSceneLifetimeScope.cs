@@ -13,7 +13,8 @@ namespace Bramlock.Game.Composition;
 
 /// <summary>
 /// The match scene that follows the preloading scene until the menus exist: it plays an offline match of
-/// <see cref="DefaultMatchId"/> against bots through the local debug runner, polls the local input into it and
+/// <see cref="DefaultMatchId"/> against bots through the local debug runner (or, online, asks the connection
+/// service for an online single match of it through <see cref="OnlineMatchStart"/>), polls the local input into it and
 /// presents it (cars, ball, goals, arena and the match camera through <see cref="MatchPresentationInstaller"/>, on-screen controls).
 /// </summary>
 public static class MatchStageSceneLifetimeScope
@@ -21,8 +22,8 @@ public static class MatchStageSceneLifetimeScope
     public const string SceneName = "MatchStage";
     public const string DefaultMatchId = "football";
 
-    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null) =>
-        new(SceneName, scene => Build(scene, configureRunner), Configure);
+    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null, bool online = false) =>
+        new(SceneName, scene => Build(scene, configureRunner, online), Configure);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
@@ -30,7 +31,7 @@ public static class MatchStageSceneLifetimeScope
         builder.RegisterInstance(scene.FindComponent<SceneContext>()!).ExternallyOwned();
     }
 
-    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner)
+    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner, bool online)
     {
         var updater = scene.CreateObject("Views").AddComponent(new SimulationEntityViewUpdaterExtended());
         var cameraObject = scene.CreateObject("Main Camera");
@@ -45,21 +46,29 @@ public static class MatchStageSceneLifetimeScope
         });
         var context = scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = updater });
 
-        var config = GameSimulation.CreateRuntimeConfig(0, DefaultMatchId);
-        config.IsOfflineMatch = true;
-        var runnerObject = scene.CreateObject("Runner");
-        // One player slot: the local player; bots fill the others.
-        var runner = runnerObject.AddComponent(new SimulationRunnerLocalDebugExtended
+        if (online)
         {
-            RuntimeConfig = config,
-            UseRandomSeed = true,
-            OverwriteMaxPlayerCount = true,
-            MaxPlayerCount = 1,
-        });
-        runnerObject.AddComponent(new LocalPlayerSetup(runner));
-        configureRunner?.Invoke(runner);
+            scene.CreateObject("Online").AddComponent(new OnlineMatchStart(DefaultMatchId));
+        }
+        else
+        {
+            var config = GameSimulation.CreateRuntimeConfig(0, DefaultMatchId);
+            config.IsOfflineMatch = true;
+            var runnerObject = scene.CreateObject("Runner");
+            // One player slot: the local player; bots fill the others.
+            var runner = runnerObject.AddComponent(new SimulationRunnerLocalDebugExtended
+            {
+                RuntimeConfig = config,
+                UseRandomSeed = true,
+                OverwriteMaxPlayerCount = true,
+                MaxPlayerCount = 1,
+            });
+            runnerObject.AddComponent(new LocalPlayerSetup(runner));
+            configureRunner?.Invoke(runner);
+        }
 
         scene.CreateObject("Input").AddComponent(new PlayerInputPolling());
+        scene.CreateObject("Match count").AddComponent(new MatchReadyCounter());
         scene.CreateObject("Culling").AddComponent(new FrustumPredictionCulling());
         MatchPresentationInstaller.Install(scene, updater, context);
         OnScreenControlsPanel.Create(scene);

@@ -8,7 +8,7 @@ namespace Bramlock.Server.Headless;
 /// <summary>
 /// A player without a window, for checks and load runs against a room server: a room client and a
 /// networked session runner, driven by a scripted input, wired as a game client wires them. After
-/// each join or return it sends the session hello (its own seed and player data) and builds a fresh
+/// each join or return it sends the session join (its own seed and player data) and builds a fresh
 /// runner from the configuration the server answers with; the runner then starts from the server's
 /// snapshot. Call <see cref="Service"/>
 /// often from one thread.
@@ -21,7 +21,7 @@ public sealed class HeadlessPlayer : IDisposable
     private readonly Dictionary<int, ulong> _checksums = new();
     private readonly Action<string>? _log;
     private ReconnectArguments? _record;
-    private int _playerCount;
+    private readonly MessageWriter _writer = new();
 
     public HeadlessPlayer(AssetDatabase assets, RoomClientSettings settings, string userId, ILockstepClock? clock = null, Action<string>? log = null)
     {
@@ -95,32 +95,35 @@ public sealed class HeadlessPlayer : IDisposable
         Runner?.Dispose();
     }
 
-    /// <summary>Sends the hello and waits for the room's configuration to build the runner with.</summary>
+    /// <summary>Sends the session join and waits for the room's configuration to build the runner with.</summary>
     private void StartSession()
     {
         Runner?.Dispose();
         Runner = null;
         var room = Client.Room!;
         _record = new ReconnectArguments(room.Name, room.Region, Client.AppVersion!, Client.UserId!);
-        _playerCount = room.MaxPlayers;
         Client.SessionReceiver = OnServerMessage;
         var config = GameSimulation.CreateRuntimeConfig(Seed, room.Properties.GetValueOrDefault(MatchRoom.MatchIdProperty) ?? string.Empty);
-        _link.Send(SessionHello.Create(RuntimeDataSerializer.ToText(config), RuntimeDataSerializer.ToText(Player)), LinkChannel.Reliable);
+        _writer.Reset();
+        new SessionJoinMessage { PlayerCount = room.MaxPlayers, RuntimeConfig = RuntimeDataSerializer.ToText(config), RuntimePlayer = RuntimeDataSerializer.ToText(Player) }.Write(_writer);
+        _link.Send(_writer.WrittenSpan, LinkChannel.Reliable);
     }
 
     private void OnServerMessage(ReadOnlySpan<byte> message)
     {
         BytesReceived += message.Length + 1;
-        if (!SessionConfig.IsConfig(message))
+        if (message.IsEmpty || message[0] != (byte)MessageType.SessionConfig)
         {
             Runner?.Receive(message);
             return;
         }
         RuntimeConfig config;
+        int playerCount;
         try
         {
-            if (!SessionConfig.TryRead(message, out var text)) throw new InvalidDataException("Malformed session configuration.");
-            config = RuntimeDataSerializer.FromText<RuntimeConfig>(text);
+            if (!SessionConfigMessage.TryRead(message, out var read)) throw new InvalidDataException("Malformed session configuration.");
+            config = RuntimeDataSerializer.FromText<RuntimeConfig>(read.RuntimeConfig);
+            playerCount = read.PlayerCount;
         }
         catch (InvalidDataException e)
         {
@@ -128,7 +131,7 @@ public sealed class HeadlessPlayer : IDisposable
             return;
         }
         Runner?.Dispose();
-        var setup = GameSimulation.CreateSetup(_assets, config, new SessionOptions { PlayerCount = _playerCount, IsPresenting = false });
+        var setup = GameSimulation.CreateSetup(_assets, config, new SessionOptions { PlayerCount = playerCount, IsPresenting = false });
         var runner = new NetworkedSessionRunner(setup, new NetworkedSessionOptions { ReadPlayerData = RuntimeDataSerializer.FromText<RuntimePlayer> }, _link, _clock);
         runner.PollInput = (_, tick) => Input?.Invoke(tick);
         runner.TickVerified += (tick, checksum) =>

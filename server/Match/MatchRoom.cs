@@ -5,10 +5,10 @@ using Simulation;
 namespace Bramlock.Server.Match;
 
 /// <summary>
-/// One room's match: its lockstep session, started from the room master's session hello (the
+/// One room's match: its lockstep session, started from the room master's session join (the
 /// creator's, so the room plays the creator's seed) with the match the room's "mid" property names,
 /// and stepped at the tick rate by the server's clock. Each member is seated in its own room slot
-/// once its hello arrives, and comes back to that slot on each return: it is sent the session's
+/// once its session join arrives, and comes back to that slot on each return: it is sent the session's
 /// configuration, then a snapshot. Everything but <see cref="StepToClock"/> runs on the room server's
 /// thread, and stepping never overlaps it; the counters may be read from any thread.
 /// </summary>
@@ -23,10 +23,11 @@ public sealed class MatchRoom : IDisposable
     private readonly MatchRoomSettings _settings;
     private readonly TimeProvider _time;
     private readonly string?[] _slotUsers;
-    private readonly Hello?[] _pending;
+    private readonly PendingJoin?[] _pending;
     private readonly List<IDisposable> _subscriptions = new();
     private readonly SessionOutbox _outbox = new();
     private LockstepServerSession? _session;
+    private readonly MessageWriter _writer = new();
     private byte[]? _configMessage;
     private long _clockStart;
     private long _desyncs;
@@ -44,7 +45,7 @@ public sealed class MatchRoom : IDisposable
         _settings = settings;
         _time = time;
         _slotUsers = new string?[room.MaxPlayers];
-        _pending = new Hello?[room.MaxPlayers];
+        _pending = new PendingJoin?[room.MaxPlayers];
     }
 
     public string Name => _room.Name;
@@ -72,9 +73,9 @@ public sealed class MatchRoom : IDisposable
 
     public void Receive(RoomMember member, ReadOnlySpan<byte> message)
     {
-        if (SessionHello.IsHello(message))
+        if (!message.IsEmpty && message[0] == (byte)MessageType.SessionJoin)
         {
-            OnHello(member, message);
+            OnJoin(member, message);
             return;
         }
         if (_session == null || _slotUsers[member.Slot] != member.UserId)
@@ -97,12 +98,12 @@ public sealed class MatchRoom : IDisposable
         if (_pending[member.Slot]?.Member == member) _pending[member.Slot] = null;
     }
 
-    /// <summary>Starts the session once the master's hello is here (on the room server's thread).</summary>
+    /// <summary>Starts the session once the master's session join is here (on the room server's thread).</summary>
     public void TryStart()
     {
         var master = _room.Master;
-        if (_session != null || master == null || _pending[master.Slot] is not { } hello || hello.Member != master) return;
-        Start(master, hello);
+        if (_session != null || master == null || _pending[master.Slot] is not { } join || join.Member != master) return;
+        Start(master, join);
         _outbox.Flush();
     }
 
@@ -146,28 +147,28 @@ public sealed class MatchRoom : IDisposable
 
     // ---- joining ----
 
-    private void OnHello(RoomMember member, ReadOnlySpan<byte> message)
+    private void OnJoin(RoomMember member, ReadOnlySpan<byte> message)
     {
-        if (!SessionHello.TryRead(message, out var configText, out var playerText))
+        if (!SessionJoinMessage.TryRead(message, out var join))
         {
-            Refuse(member, "The session hello is malformed.");
+            Refuse(member, "The session join is malformed.");
             return;
         }
         RuntimeConfig config;
         RuntimePlayer player;
         try
         {
-            config = RuntimeDataSerializer.FromText<RuntimeConfig>(configText);
-            player = RuntimeDataSerializer.FromText<RuntimePlayer>(playerText);
+            config = RuntimeDataSerializer.FromText<RuntimeConfig>(join.RuntimeConfig);
+            player = RuntimeDataSerializer.FromText<RuntimePlayer>(join.RuntimePlayer);
         }
         catch (InvalidDataException e)
         {
-            Refuse(member, $"The session hello is malformed: {e.Message}");
+            Refuse(member, $"The session join is malformed: {e.Message}");
             return;
         }
         if (_session == null)
         {
-            _pending[member.Slot] = new Hello(member, config, player);
+            _pending[member.Slot] = new PendingJoin(member, config, player);
             TryStart();
             return;
         }
@@ -175,13 +176,13 @@ public sealed class MatchRoom : IDisposable
         _outbox.Flush();
     }
 
-    private void Start(RoomMember master, Hello hello)
+    private void Start(RoomMember master, PendingJoin join)
     {
-        var config = RoomConfig(hello.Config);
+        var config = RoomConfig(join.Config);
         if (config == null)
         {
             _pending[master.Slot] = null;
-            Refuse(master, $"The match \"{MatchIdOf(hello.Config)}\" is not in the catalogue.");
+            Refuse(master, $"The match \"{MatchIdOf(join.Config)}\" is not in the catalogue.");
             return;
         }
         var setup = GameSimulation.CreateSetup(_settings.Assets, config, new SessionOptions
@@ -201,7 +202,10 @@ public sealed class MatchRoom : IDisposable
             _settings.Log?.Invoke($"Room {Name}: match {e.MatchState} at tick {info.Tick}.")));
         session.Start();
         _session = session;
-        _configMessage = SessionConfig.Create(RuntimeDataSerializer.ToText(config));
+        // The room's player count is its maximum, whatever count a client asked for.
+        _writer.Reset();
+        new SessionConfigMessage { PlayerCount = _room.MaxPlayers, RuntimeConfig = RuntimeDataSerializer.ToText(config) }.Write(_writer);
+        _configMessage = _writer.ToArray();
         Seed = config.Seed;
         _clockStart = _time.GetTimestamp();
         Volatile.Write(ref _started, true);
@@ -261,7 +265,7 @@ public sealed class MatchRoom : IDisposable
         }
         else if (session.IsPlayerConnected(slot))
         {
-            Drop($"a second session hello from {member}");
+            Drop($"a second session join from {member}");
         }
         else
         {
@@ -291,5 +295,5 @@ public sealed class MatchRoom : IDisposable
         if (count <= 8 || (count & 1023) == 0) _settings.Log?.Invoke($"Room {Name}: dropped {what}; {count} so far.");
     }
 
-    private sealed record Hello(RoomMember Member, RuntimeConfig Config, RuntimePlayer Player);
+    private sealed record PendingJoin(RoomMember Member, RuntimeConfig Config, RuntimePlayer Player);
 }

@@ -60,7 +60,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         match.Dispose();
     }
 
-    /// <summary>Starts the rooms whose master's hello came, then steps every started room that has a
+    /// <summary>Starts the rooms whose master's session join came, then steps every started room that has a
     /// tick due to the present, on several threads when enough rooms are due, and passes on what
     /// they sent.</summary>
     public void Advance(IReadOnlyCollection<ServerRoom> rooms)

@@ -5,15 +5,16 @@ namespace Game.Tests;
 public sealed class GameArgumentsTests
 {
     [Theory]
-    [InlineData("", "default", null, null)]
-    [InlineData("--frames 30 --screenshot /tmp/a.png", "default", 30, "/tmp/a.png")]
-    [InlineData("--profile second --frames 5", "second", 5, null)]
-    public void Valid_command_lines(string line, string profile, int? frames, string? screenshot)
+    [InlineData("", "default", null, null, null)]
+    [InlineData("--frames 30 --screenshot /tmp/a.png", "default", 30, "/tmp/a.png", null)]
+    [InlineData("--profile second --frames 5", "second", 5, null, null)]
+    [InlineData("--profile anna --server 127.0.0.1:27015", "anna", null, null, "127.0.0.1:27015")]
+    public void Valid_command_lines(string line, string profile, int? frames, string? screenshot, string? server)
     {
         var arguments = GameArguments.Parse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new GameArguments(profile, frames, screenshot), arguments);
+        Assert.Equal(new GameArguments(profile, frames, screenshot, server), arguments);
     }
 
     [Theory]
@@ -24,6 +25,9 @@ public sealed class GameArgumentsTests
     [InlineData("--fast", "--fast")]
     [InlineData("--profile", "--profile")]
     [InlineData("--profile ../up", "profile")]
+    [InlineData("--server", "--server")]
+    [InlineData("--server localhost", "--server")]
+    [InlineData("--server localhost:0", "--server")]
     public void Bad_command_lines_are_refused_with_the_reason(string line, string mentioned)
     {
         GameArguments.Parse(Split(line), out var error);

@@ -70,7 +70,7 @@ public class FuzzTests
         Assert.Equal(0, rig.Loop.Failures);
         Assert.True(rig.Loop.Messages!.Dropped > 0 && room.SessionDropped > 0, $"dropped by the room server {rig.Loop.Messages.Dropped}, by the session {room.SessionDropped}");
         Assert.Contains(rig.Log, line => line.Contains("Lockstep server: dropped"));
-        Assert.Contains(rig.Log, line => line.Contains("disconnecting slot 2 of room fuzzed: The session hello is malformed"));
+        Assert.Contains(rig.Log, line => line.Contains("disconnecting slot 2 of room fuzzed: The session join is malformed"));
         Assert.Equal((0, 0), (first.DesyncReports, second.DesyncReports));
         var common = first.Checksums.Keys.Intersect(second.Checksums.Keys).ToList();
         Assert.True(common.Count > 300);
@@ -85,7 +85,7 @@ public class FuzzTests
     }
 
     /// <summary>Random bytes behind a plausible type, well-formed messages cut short or with a byte
-    /// changed, a hello cut short, and messages far over every limit.</summary>
+    /// changed, a session join cut short, and messages far over every limit.</summary>
     private static byte[] SessionJunk(Random random, MessageWriter writer, long tick)
     {
         switch (random.Next(6))
@@ -111,8 +111,10 @@ public class FuzzTests
             }
             case 3:
             {
-                var hello = SessionHello.Create("{\"Seed\":1}", "{\"PlayerNickname\":\"x\"}");
-                return hello[..random.Next(1, hello.Length)];
+                writer.Reset();
+                new SessionJoinMessage { PlayerCount = 3, RuntimeConfig = "{\"Seed\":1}", RuntimePlayer = "{\"PlayerNickname\":\"x\"}" }.Write(writer);
+                var join = writer.ToArray();
+                return join[..random.Next(1, join.Length)];
             }
             case 4:
                 return Junk(random, random.Next(0, 3));

@@ -109,10 +109,10 @@ public class MatchSessionTests
         Assert.Equal(1, late.Runner!.SnapshotsApplied);
         Assert.False(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(1), out _));
         Assert.True(late.Runner.Verified.TryGetPlayerInfo(PlayerRef.FromSlot(0), out var info) && !info.IsBot);
-        // The snapshot's own tick raises no verified checksum, so compare every tick both have.
-        var common = late.Checksums.Keys.Where(first.Checksums.ContainsKey).ToList();
-        Assert.NotEmpty(common);
-        Assert.All(common, tick => Assert.Equal(first.Checksums[tick], late.Checksums[tick]));
+        // The tick after the one seen: the snapshot's own tick (which it may have been) is verified without a report.
+        int tick = seen + 1;
+        rig.PumpUntil(() => first.Checksums.ContainsKey(tick), "the first player to verify the same tick");
+        Assert.Equal(first.Checksums[tick], late.Checksums[tick]);
     }
 
     public static IEnumerable<object[]> DebugCommandCases()

@@ -18,6 +18,7 @@ public sealed class MatchRunner
         string assetsDirectory = options.AssetsDirectory ?? Path.Combine(AssetsDirectory.FindForApp(), "simulation");
         var assets = GameSimulation.LoadAssets(assetsDirectory);
         if (options.List) return new CatalogueListing(_out).Run(assets);
+        if (options.Server != null) return new OnlineRunPrinter(_out).Run(assets, options);
         if (options.MatchId != null) return new WholeMatchRun(_out).Run(assets, options);
         var config = GameSimulation.CreateRuntimeConfig(options.Seed, ShippedCatalogue.FirstMatchId(assets));
         var drive = options.Scenario == Scenario.Drive ? new DriveScenario(options.Cars, CreateInput(options)) : null;

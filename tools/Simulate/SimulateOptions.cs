@@ -16,6 +16,7 @@ public sealed class SimulateOptions
     public const string Usage =
         "Usage: Simulate [--scenario match|drive] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]\n" +
         "                [--list] [--match ID [--bots N]] [--cars N] [--input FILE] [--trace K]\n" +
+        "                [--server HOST:PORT --clients N [--latency-ms MS] [--jitter-ms MS] [--loss P]]\n" +
         "  --list            print the shipped matches\n" +
         "  --match ID        play that match of the catalogue to its end (or for --ticks) with --bots N of the\n" +
         "                    12 slots driven by bots (0..12, default 11); below 12, slot 0 is a player who\n" +
@@ -23,7 +24,10 @@ public sealed class SimulateOptions
         "  --scenario drive  cars on the test arena (--cars 1..12, default 4), driven by the built-in script\n" +
         "                    or by --input FILE: " + DriveInputFile.FormatHelp + "\n" +
         "  --trace K         every K ticks one JSON line per dynamic body (tick, entity, position, velocity,\n" +
-        "                    speed_kmh, grounded_wheels, and health for cars)";
+        "                    speed_kmh, grounded_wheels, and health for cars)\n" +
+        "  --server H:P      play --match through the room server there with --clients N headless clients\n" +
+        "                    (1..12, default 2) in one room; --bots takes the other slots (default 12 - N);\n" +
+        "                    --latency-ms, --jitter-ms and --loss (0..1) condition the clients' traffic";
 
     public Scenario Scenario { get; private set; } = Scenario.Match;
     public int Seed { get; private set; } = 1;
@@ -49,10 +53,18 @@ public sealed class SimulateOptions
     /// <summary>Bot slots of a whole match, 0 to 12; with 12 no player joins.</summary>
     public int Bots { get; private set; } = Lockstep.PlayerRef.MaxPlayers - 1;
 
+    /// <summary>The room server to play --match through, HOST:PORT; null plays offline.</summary>
+    public string? Server { get; private set; }
+
+    public int Clients { get; private set; } = 2;
+    public int LatencyMs { get; private set; }
+    public int JitterMs { get; private set; }
+    public double Loss { get; private set; }
+
     public static SimulateOptions Parse(IReadOnlyList<string> args)
     {
         var options = new SimulateOptions();
-        bool carsGiven = false;
+        bool carsGiven = false, botsGiven = false, onlineGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
@@ -87,6 +99,7 @@ public sealed class SimulateOptions
                 case "--match": options.MatchId = Value(); break;
                 case "--bots":
                     options.Bots = Number(0);
+                    botsGiven = true;
                     if (options.Bots > Lockstep.PlayerRef.MaxPlayers)
                         throw new ArgumentException($"--bots takes at most {Lockstep.PlayerRef.MaxPlayers}, the slots of a match.");
                     break;
@@ -96,6 +109,19 @@ public sealed class SimulateOptions
                 case "--cars": options.Cars = Number(1, DriveScenario.MaxCars); carsGiven = true; break;
                 case "--input": options.InputFile = Value(); break;
                 case "--trace": options.Trace = Number(1); break;
+                case "--server": options.Server = Value(); break;
+                case "--clients": options.Clients = Number(1, Lockstep.PlayerRef.MaxPlayers); onlineGiven = true; break;
+                case "--latency-ms": options.LatencyMs = Number(0, 10_000); onlineGiven = true; break;
+                case "--jitter-ms": options.JitterMs = Number(0, 10_000); onlineGiven = true; break;
+                case "--loss":
+                {
+                    string text = Value();
+                    if (!double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double loss) || loss is < 0 or >= 1)
+                        throw new ArgumentException($"--loss takes a fraction from 0 to below 1, not \"{text}\".");
+                    options.Loss = loss;
+                    onlineGiven = true;
+                    break;
+                }
                 default: throw new ArgumentException($"Unknown option {name}.");
             }
         }
@@ -105,6 +131,16 @@ public sealed class SimulateOptions
             throw new ArgumentException("--match and --list do not go with --scenario drive.");
         if (options.Trace > 0 && (options.MatchId != null || options.List))
             throw new ArgumentException("--trace belongs to the plain and drive runs.");
+        if (options.Server == null && onlineGiven)
+            throw new ArgumentException("--clients, --latency-ms, --jitter-ms and --loss belong to --server.");
+        if (options.Server != null)
+        {
+            if (options.MatchId == null || options.List || options.Scenario == Scenario.Drive || options.Trace > 0 || options.SyncTest > 0 || options.HasTicks)
+                throw new ArgumentException("--server plays a whole --match; --list, --scenario, --trace, --sync-test and --ticks do not go with it.");
+            if (!botsGiven) options.Bots = Lockstep.PlayerRef.MaxPlayers - options.Clients;
+            if (options.Clients + options.Bots > Lockstep.PlayerRef.MaxPlayers)
+                throw new ArgumentException($"--clients {options.Clients} and --bots {options.Bots} are more than the {Lockstep.PlayerRef.MaxPlayers} slots of a match.");
+        }
         return options;
     }
 }

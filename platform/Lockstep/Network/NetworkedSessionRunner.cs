@@ -138,6 +138,12 @@ public sealed class NetworkedSessionRunner : IClientGameSession, IDisposable
     public long ResimulatedTicks { get; private set; }
 
     public int SnapshotsApplied { get; private set; }
+
+    /// <summary>The tick of the last snapshot applied (the server's verified frame), -1 before one.</summary>
+    public int SnapshotTick { get; private set; } = -1;
+
+    /// <summary>The server's checksum of the last snapshot's frame.</summary>
+    public ulong SnapshotChecksum { get; private set; }
     public long RoundTripMicros => _serverClock.RoundTripMicros;
     public int ClockSkippedSteps => _tickClock.Skipped;
     public int ClockDoubledSteps => _tickClock.Doubled;
@@ -320,6 +326,8 @@ public sealed class NetworkedSessionRunner : IClientGameSession, IDisposable
         _verified.CopyFrom(_scratch);
         _predicted.CopyFrom(_scratch);
         _previous.CopyFrom(_scratch);
+        SnapshotTick = message.FrameTick;
+        SnapshotChecksum = message.Checksum;
 
         foreach (var slot in _confirmed) slot.Tick = NoTick;
         foreach (var record in _predictions) record.Tick = NoTick;

@@ -226,11 +226,9 @@ public sealed class RoomClient : IDisposable
         if (_net.IsRunning) _net.PollEvents();
         var waiting = _waiting;
         if (waiting == null) return;
-        if (waiting.Outcome == WaitOutcome.Pending)
-        {
-            if (waiting.Cancellation.IsCancellationRequested) waiting.Outcome = WaitOutcome.Cancelled;
-            else if (now >= waiting.Deadline) waiting.Outcome = WaitOutcome.TimedOut;
-        }
+        // A cancellation wins over what arrived in the same pass: a cancelled operation goes no further.
+        if (waiting.Cancellation.IsCancellationRequested) waiting.Outcome = WaitOutcome.Cancelled;
+        else if (waiting.Outcome == WaitOutcome.Pending && now >= waiting.Deadline) waiting.Outcome = WaitOutcome.TimedOut;
         if (waiting.Outcome == WaitOutcome.Pending) return;
         _waiting = null;
         waiting.Done.TrySetResult(waiting.Outcome);
@@ -476,30 +474,17 @@ public sealed class RoomClient : IDisposable
         }
     }
 
+    /// <summary>The size limit of each message type a client receives; 0 for the others.</summary>
+    private static int ReceivedLimit(RoomMessageType type) => type switch
+    {
+        RoomMessageType.JoinResponse or RoomMessageType.RoomState => RoomProtocol.MaxControlBytes,
+        RoomMessageType.ServerSession => RoomProtocol.MaxSessionBytes,
+        _ => 0,
+    };
+
     private void Handle(ReadOnlySpan<byte> message)
     {
-        if (message.IsEmpty)
-        {
-            Messages.Drop(RoomDropReason.Malformed, "empty message");
-            return;
-        }
-        var type = (RoomMessageType)message[0];
-        int limit = type switch
-        {
-            RoomMessageType.JoinResponse or RoomMessageType.RoomState => RoomProtocol.MaxControlBytes,
-            RoomMessageType.ServerSession => RoomProtocol.MaxSessionBytes,
-            _ => 0,
-        };
-        if (limit == 0)
-        {
-            Messages.Drop(RoomDropReason.Malformed, $"unknown message type {message[0]}");
-            return;
-        }
-        if (message.Length > limit)
-        {
-            Messages.Drop(RoomDropReason.Oversized, $"{type} of {message.Length} bytes");
-            return;
-        }
+        if (!Messages.Admit(message, ReceivedLimit, out var type)) return;
         var body = message[1..];
         switch (type)
         {

@@ -51,6 +51,32 @@ public sealed class RoomMessageCounters
 
     internal void CountReceived() => Interlocked.Increment(ref _received);
 
+    /// <summary>The checks every received message passes before it is handled: not empty, of a type this
+    /// side receives (<paramref name="limitOf"/> gives that type's size limit, 0 for the others) and within
+    /// its limit. False, with the drop counted, otherwise.</summary>
+    internal bool Admit(ReadOnlySpan<byte> message, Func<RoomMessageType, int> limitOf, out RoomMessageType type)
+    {
+        type = default;
+        if (message.IsEmpty)
+        {
+            Drop(RoomDropReason.Malformed, "empty message");
+            return false;
+        }
+        type = (RoomMessageType)message[0];
+        int limit = limitOf(type);
+        if (limit == 0)
+        {
+            Drop(RoomDropReason.Malformed, $"unknown message type {message[0]}");
+            return false;
+        }
+        if (message.Length > limit)
+        {
+            Drop(RoomDropReason.Oversized, $"{type} of {message.Length} bytes");
+            return false;
+        }
+        return true;
+    }
+
     internal void Drop(RoomDropReason reason, string detail)
     {
         long count = Interlocked.Increment(ref _dropped[(int)reason]);

@@ -185,30 +185,17 @@ public sealed class RoomServer : IDisposable
         }
     }
 
+    /// <summary>The size limit of each message type the server receives; 0 for the others.</summary>
+    private static int ReceivedLimit(RoomMessageType type) => type switch
+    {
+        RoomMessageType.JoinRequest or RoomMessageType.SetRoomFlags => RoomProtocol.MaxControlBytes,
+        RoomMessageType.ClientSession => MessageLimits.MaxMessageBytes + 1,
+        _ => 0,
+    };
+
     private void Handle(ServerConnection connection, ReadOnlySpan<byte> message)
     {
-        if (message.IsEmpty)
-        {
-            Messages.Drop(RoomDropReason.Malformed, "empty message");
-            return;
-        }
-        var type = (RoomMessageType)message[0];
-        int limit = type switch
-        {
-            RoomMessageType.JoinRequest or RoomMessageType.SetRoomFlags => RoomProtocol.MaxControlBytes,
-            RoomMessageType.ClientSession => MessageLimits.MaxMessageBytes + 1,
-            _ => 0,
-        };
-        if (limit == 0)
-        {
-            Messages.Drop(RoomDropReason.Malformed, $"unknown message type {message[0]}");
-            return;
-        }
-        if (message.Length > limit)
-        {
-            Messages.Drop(RoomDropReason.Oversized, $"{type} of {message.Length} bytes");
-            return;
-        }
+        if (!Messages.Admit(message, ReceivedLimit, out var type)) return;
         var body = message[1..];
         switch (type)
         {

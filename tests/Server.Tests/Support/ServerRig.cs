@@ -31,10 +31,13 @@ public sealed class ServerRig : IDisposable
 
     /// <summary>A server of its own localhost cluster, or, with <paramref name="clusterPrimary"/>, a
     /// member of the cluster whose primary silo listens on that loopback port.</summary>
-    public ServerRig(bool allowDebugCommands = false, int? siloPort = null, int? clusterPrimary = null, string serverId = "test-server", int parallelRooms = 4)
+    /// <param name="shortMatch">Football stages of <see cref="ShortStageSeconds"/> with a short golden
+    /// goal, so a whole match ends within a test.</param>
+    public ServerRig(bool allowDebugCommands = false, int? siloPort = null, int? clusterPrimary = null, string serverId = "test-server", int parallelRooms = 4,
+        bool shortMatch = false)
     {
-        ServerAssets = LoadAssets();
-        ClientAssets = LoadAssets();
+        ServerAssets = LoadAssets(shortMatch);
+        ClientAssets = LoadAssets(shortMatch);
         var options = new ServerOptions
         {
             Port = 0,
@@ -65,6 +68,8 @@ public sealed class ServerRig : IDisposable
     {
         NameServer = $"127.0.0.1:{Port}",
         PingTimeout = TimeSpan.FromSeconds(5),
+        // A fresh silo's first directory calls can be slow on a loaded machine.
+        OperationTimeout = TimeSpan.FromSeconds(30),
         ClientTimeout = TimeSpan.FromSeconds(30),
     };
 
@@ -134,12 +139,22 @@ public sealed class ServerRig : IDisposable
         CustomLobbyPropertyKeys = new[] { MatchRoom.MatchIdProperty },
     };
 
-    private static AssetDatabase LoadAssets()
+    /// <summary>The playing time of a football stage in a short match.</summary>
+    public const int ShortStageSeconds = 8;
+
+    private static AssetDatabase LoadAssets(bool shortMatch)
     {
         var assets = GameSimulation.LoadAssets(Path.Combine(Bramlock.Server.ServerAssets.FindDirectory(AppContext.BaseDirectory), "simulation"));
         var catalogue = MatchCatalogue.Find(assets)!;
         catalogue.WaitingForPlayersDuration = FP.FromRaw(WaitingSeconds * 65536L);
         catalogue.CloseMatchmakingBeforeReady = FP.FromRaw(0);
+        if (shortMatch)
+        {
+            var stage = assets.FindByPath<BallMatchSpec>("Matches/Stages/Football")!;
+            stage.PreparingDuration = FP.One;
+            stage.StartedDuration = FP.FromRaw(ShortStageSeconds * 65536L);
+            assets.FindByPath<BallMatchConfig>("BallMatch/BallMatch")!.GoldenGoalExtraTime = FP.FromRaw(3 * 65536L);
+        }
         return assets;
     }
 

@@ -2,6 +2,7 @@ using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Matches;
 using Bramlock.Rooms;
 using Lockstep;
+using Simulation;
 
 namespace Client.Tests.Connectivity.Online;
 
@@ -30,8 +31,8 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.True(joined.Success, joined.ToString());
         Assert.Equal(created.RoomId, joined.RoomId);
         Assert.Equal(created.RoomId, friend.Connection.RoomId);
-        var hosted = _rig.Host.Room(created.RoomId!);
-        Assert.False(hosted.Room.IsVisible);
+        var hosted = _rig.Room(created.RoomId!);
+        Assert.False(_rig.Server.Rooms.Single(room => room.Name == created.RoomId).IsVisible);
         var a = creator.Session!;
         var b = friend.Session!;
         Assert.Equal((0, 1), (a.LocalPlayer.Slot, b.LocalPlayer.Slot));
@@ -40,12 +41,16 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.Equal(hosted.Seed, b.Context.RuntimeConfig.Seed);
         Assert.Equal(PlayerRef.MaxPlayers, b.Context.PlayerCount);
 
-        var checksums = new Dictionary<int, ulong>();
-        b.TickVerified += (tick, checksum) => checksums[tick] = checksum;
+        var (ofA, ofB) = (new Dictionary<int, ulong>(), new Dictionary<int, ulong>());
+        a.TickVerified += (tick, checksum) => ofA[tick] = checksum;
+        b.TickVerified += (tick, checksum) => ofB[tick] = checksum;
         var from = b.VerifiedTick;
         _rig.PumpUntil(() => a.VerifiedTick > from + 120 && b.VerifiedTick > from + 120, "both clients to verify 120 more ticks");
-        Assert.All(checksums, pair => Assert.Equal(hosted.Checksums[pair.Key], pair.Value));
-        Assert.NotEmpty(checksums);
+        var common = ofA.Keys.Intersect(ofB.Keys).ToList();
+        Assert.True(common.Count > 60, $"{common.Count} ticks verified by both");
+        Assert.All(common, tick => Assert.Equal(ofA[tick], ofB[tick]));
+        _rig.PumpUntil(() => hosted.ChecksumsCompared > 0, "the server to compare the clients' checksums");
+        Assert.Equal(0, hosted.Desyncs);
         if (loss == 0 && jitterMs == 0)
             Assert.Equal((0, 0), (a.Messages.Dropped, b.Messages.Dropped)); // jitter reorders, and late confirmed input is dropped
     }
@@ -98,7 +103,7 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.True(a.Success, a.ToString());
         Assert.True(b.Success, b.ToString());
         Assert.Equal(a.RoomId, b.RoomId);
-        var room = _rig.Host.Room(a.RoomId!).Room;
+        var room = _rig.Server.Rooms.Single(room => room.Name == a.RoomId);
         Assert.True(room.IsVisible);
         Assert.Equal(ConnectionBehaviour.PublicPartyLobby, room.Lobby.Name);
         Assert.Equal("football", room.Properties[ConnectionBehaviour.MatchIdRoomPropertyKey]);
@@ -123,7 +128,7 @@ public sealed class OnlineConnectionTests : IDisposable
 
         // The connection is lost: the record stays and the player returns into the same slot.
         _rig.Run(player.Call(c => c.DisconnectMatch(ConnectFailReason.Disconnect)));
-        var hosted = _rig.Host.Room(result.RoomId!);
+        var hosted = _rig.Room(result.RoomId!);
         _rig.PumpUntil(() => !hosted.Session!.IsPlayerConnected(PlayerRef.FromSlot(0)), "the server to see the player leave");
         var away = hosted.Session!.ConfirmedTick;
         player.Clock.Advance(TimeSpan.FromMinutes(2));
@@ -138,6 +143,47 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.True(player.Session.VerifiedTick >= away, "the returner starts from a snapshot taken after it left");
         Assert.Equal(record.TimeoutInTicks, player.Record.TimeoutInTicks);
     }
+
+    [Fact]
+    public void A_player_who_drops_mid_match_is_driven_by_a_bot_and_returning_within_the_deadline_takes_the_car_back()
+    {
+        var stays = _rig.AddPlayer("stays", matchCount: 1);
+        var drops = _rig.AddPlayer("drops", matchCount: 1);
+        var first = _rig.Run(stays.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false)));
+        var second = _rig.Run(drops.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false)));
+        Assert.True(first.Success && second.Success, $"{first} / {second}");
+        Assert.Equal(first.RoomId, second.RoomId);
+        var seat = drops.Session!.LocalPlayer;
+        _rig.PumpUntil(() => stays.Session!.Verified.MatchState() == Simulation.MatchState.StagePlaying && drops.Session!.VerifiedTick >= stays.Session.VerifiedTick,
+            "the stage to start for both");
+        Assert.False(IsBotDriven(stays.Session!.Verified, seat));
+
+        _rig.Run(drops.Call(c => c.DisconnectMatch(ConnectFailReason.Disconnect)));
+        _rig.PumpUntil(() => IsBotDriven(stays.Session!.Verified, seat), "a bot to take the away player's car");
+        drops.Clock.Advance(TimeSpan.FromMinutes(1));
+        var back = _rig.Run(drops.Call(c => c.TryReturnToMatch()));
+
+        Assert.True(back.Success, back.ToString());
+        var session = drops.Session!;
+        Assert.Equal((seat, 1), (session.LocalPlayer, session.SnapshotsApplied));
+        int returned = session.SnapshotTick;
+        _rig.PumpUntil(() => !IsBotDriven(stays.Session!.Verified, seat) && session.VerifiedTick > returned + 60 && stays.Session.VerifiedTick > returned + 60,
+            "the returner to drive its car again");
+        Assert.False(IsBotDriven(session.Verified, seat));
+        Assert.Equal(stays.Session!.Verified.GetPlayerEntity(seat), session.Verified.GetPlayerEntity(seat));
+        var (ofStays, ofReturner) = (new Dictionary<int, ulong>(), new Dictionary<int, ulong>());
+        stays.Session.TickVerified += (tick, checksum) => ofStays[tick] = checksum;
+        session.TickVerified += (tick, checksum) => ofReturner[tick] = checksum;
+        int from = Math.Max(session.VerifiedTick, stays.Session.VerifiedTick);
+        _rig.PumpUntil(() => session.VerifiedTick > from + 60 && stays.Session.VerifiedTick > from + 60, "both to verify another second");
+        var common = ofStays.Keys.Intersect(ofReturner.Keys).ToList();
+        Assert.True(common.Count >= 60, $"{common.Count} ticks verified by both");
+        Assert.All(common, tick => Assert.Equal(ofStays[tick], ofReturner[tick]));
+        Assert.Equal(0, _rig.Room(first.RoomId!).Desyncs);
+    }
+
+    private static bool IsBotDriven(Frame f, PlayerRef player) =>
+        f.TryGetPlayerInfo(player, out var info) && info.IsBot && f.Has<Simulation.BotPlayer>(f.GetPlayerEntity(player));
 
     [Fact]
     public void Returning_with_a_timed_out_record_fails_cleanly_and_forgets_the_record()

@@ -4,14 +4,17 @@ using Bramlock.Client.Connectivity;
 using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Client.Simulation;
 using Bramlock.Rooms;
+using Bramlock.Server.Match;
 using Client.Tests.Match;
 using Client.Tests.Metagame;
+using Bramlock.Engine.Resources;
 using Lockstep;
+using Simulation;
 
 namespace Client.Tests.Connectivity.Online;
 
 /// <summary>
-/// A room server on a loopback port with the game's room logic, and connection services as the game runs them
+/// A room server on a loopback port with the room server's match logic (stepped on the test's thread), and connection services as the game runs them
 /// (each with its own player, save and room service), all pumped from the test's thread until a condition holds.
 /// </summary>
 internal sealed class OnlineRig : IDisposable
@@ -20,9 +23,20 @@ internal sealed class OnlineRig : IDisposable
 
     private readonly List<OnlinePlayer> _players = new();
 
+    /// <summary>The shipped assets with a waiting time of a second before a match's bots fill the roster, so
+    /// a match starts within a test. The server and every client share them.</summary>
+    private static readonly Lazy<AssetDatabase> Assets = new(() =>
+    {
+        var assets = GameSimulation.LoadAssets(Path.Combine(AssetsDirectory.FindForApp(), "simulation"));
+        var catalogue = MatchCatalogue.Find(assets)!;
+        catalogue.WaitingForPlayersDuration = FP.One;
+        catalogue.CloseMatchmakingBeforeReady = FP.Zero;
+        return assets;
+    });
+
     public OnlineRig()
     {
-        Host = new GameRoomHost(MatchSceneHost.ShippedAssets);
+        Host = new GatedRoomLogic(new MatchRoomLogic(new MatchRoomSettings { Assets = Assets.Value, StepThreads = 1, Log = line => Log.Add(line) }));
         Server = new RoomServer(new RoomServerSettings
         {
             Port = 0,
@@ -31,15 +45,18 @@ internal sealed class OnlineRig : IDisposable
         Server.Start();
     }
 
-    public GameRoomHost Host { get; }
+    public GatedRoomLogic Host { get; }
+
+    public MatchRoom Room(string name) => Host.Logic.Find(name) ?? throw new InvalidOperationException($"No room {name}.");
 
     public RoomServer Server { get; }
 
     public List<string> Log { get; } = new();
 
-    public OnlinePlayer AddPlayer(string id, NetworkConditions? conditions = null)
+    /// <param name="matchCount">Matches played before; from the first on, a single match is played with others.</param>
+    public OnlinePlayer AddPlayer(string id, NetworkConditions? conditions = null, int matchCount = 0)
     {
-        var player = new OnlinePlayer(id, $"127.0.0.1:{Server.Port}", conditions ?? NetworkConditions.None);
+        var player = new OnlinePlayer(id, $"127.0.0.1:{Server.Port}", conditions ?? NetworkConditions.None, Assets.Value, matchCount);
         _players.Add(player);
         return player;
     }
@@ -57,7 +74,7 @@ internal sealed class OnlineRig : IDisposable
     public void PumpOnce()
     {
         Server.Poll();
-        Host.Step();
+        Host.Logic.Advance(Server.Rooms);
         foreach (var client in _bare)
             client.Service();
         foreach (var player in _players)
@@ -97,7 +114,7 @@ internal sealed class OnlineRig : IDisposable
         foreach (var client in _bare)
             client.Dispose();
         Server.Dispose();
-        Host.Dispose();
+        Host.Logic.Dispose();
     }
 }
 
@@ -106,11 +123,13 @@ internal sealed class OnlinePlayer : IDisposable
 {
     private readonly MetagameHarness _metagame;
 
-    public OnlinePlayer(string id, string nameServer, NetworkConditions conditions)
+    public OnlinePlayer(string id, string nameServer, NetworkConditions conditions, AssetDatabase assets, int matchCount)
     {
         Preferences = new Metagame.MemoryPreferences { Values = { ["PlayerId"] = id } };
         _metagame = new MetagameHarness(Preferences);
         _metagame.StartNewGame();
+        for (int i = 0; i < matchCount; i++)
+            _metagame.PlayerService.IncrementMatchCount();
         Rooms = new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = nameServer }, Conditions = conditions });
         Connection = new ConnectionBehaviour(
             new ConnectionConfigs(new ForceOnlineMatchesConfig { ForceOnline = true }),
@@ -119,7 +138,7 @@ internal sealed class OnlinePlayer : IDisposable
             _metagame.Analytics,
             new PartyRoomIdGenerator(),
             new PartyRoomIdGenerator(),
-            new ShippedSimulationAssets(),
+            new FixedSimulationAssets(assets),
             new FeatureSwitches(),
             new FixedAppVersion(),
             new ReconnectInformationStore(Preferences, Clock),

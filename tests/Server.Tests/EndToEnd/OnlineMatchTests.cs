@@ -1,0 +1,66 @@
+using Bramlock.Server.Tests.Support;
+using Simulate.Online;
+using Simulation;
+
+namespace Bramlock.Server.Tests.EndToEnd;
+
+/// <summary>
+/// Whole car football matches through the room server in-process, played by headless clients over the game's
+/// room service client, as tools/Simulate plays them: every client verifies the same checksum for every tick,
+/// the server reports no desync, and the server's closing snapshot matches every client.
+/// </summary>
+[Collection(OnlineMatchCollection.Name)]
+public class OnlineMatchTests
+{
+    [Fact]
+    public void Two_clients_play_a_whole_match_in_step_with_the_server() => PlayWholeMatch(2, 0, 0, 0);
+
+    internal static void PlayWholeMatch(int clients, int latencyMs, int jitterMs, double loss)
+    {
+        using var rig = new ServerRig(shortMatch: true);
+        var run = new OnlineMatchRun(rig.ClientAssets, new OnlineRunOptions
+        {
+            Server = $"127.0.0.1:{rig.Port}",
+            MatchId = "football",
+            Clients = clients,
+            Bots = 12 - clients,
+            Seed = 40 + clients,
+            LatencyMs = latencyMs,
+            JitterMs = jitterMs,
+            Loss = loss,
+            Patience = TimeSpan.FromMinutes(3),
+        });
+        try
+        {
+            var result = run.Play();
+
+            Assert.Equal(MatchState.Ended, result.State);
+            Assert.All(result.Clients, client => Assert.Equal(result.ServerChecksum, client.Checksum));
+            Assert.Equal(0, result.Disagreements);
+            Assert.Equal(0, result.Desyncs);
+            var room = rig.Room(result.Room);
+            Assert.Equal(0, room.Desyncs);
+            Assert.True(room.ChecksumsCompared > clients * result.EndedTick / 2, $"the server compared {room.ChecksumsCompared} checksums");
+            // Every tick two clients verified agrees. A client that falls far behind (a loaded machine) is sent a
+            // fresh snapshot and skips the ticks between, so the shared ticks are bounded loosely.
+            var first = run.Clients[0].Checksums;
+            foreach (var client in run.Clients)
+            {
+                int common = 0;
+                foreach (var (tick, checksum) in client.Checksums)
+                {
+                    if (tick > result.EndedTick || !first.TryGetValue(tick, out var other)) continue;
+                    Assert.True(checksum == other, $"{client.UserId} differs from client0 at tick {tick}");
+                    common++;
+                }
+                Assert.True(common >= 300, $"{client.UserId} shares {common} of {result.EndedTick} ticks with client0");
+            }
+            var frame = run.Clients[1].Session!.Verified;
+            Assert.Equal(12, frame.GetPlayerInfos().Count);
+        }
+        finally
+        {
+            foreach (var client in run.Clients) client.Dispose();
+        }
+    }
+}

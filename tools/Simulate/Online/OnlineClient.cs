@@ -1,0 +1,100 @@
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Connectivity.Rooms;
+using Lockstep;
+using Simulation;
+
+namespace Simulate.Online;
+
+/// <summary>
+/// One headless client as the game goes online: a room service of its own over the room client, a room
+/// joined through matchmaking (or returned to by its record), and the room's networked session started
+/// from the configuration the room hands back. Keeps every verified checksum by tick, across returns.
+/// Call <see cref="Service"/> often, from one thread.
+/// </summary>
+public sealed class OnlineClient : IDisposable
+{
+    private readonly AssetDatabase _assets;
+    private readonly IDriveInput? _input;
+    private readonly int _seed;
+    private readonly Dictionary<int, ulong> _checksums = new();
+    private ReconnectInformation? _record;
+    private RoomSessionStart? _start;
+
+    public OnlineClient(string userId, int seed, AssetDatabase assets, RoomServiceSettings settings, IDriveInput? input = null)
+    {
+        UserId = userId;
+        _seed = seed;
+        _assets = assets;
+        _input = input;
+        Rooms = new RoomClientService(settings);
+    }
+
+    public string UserId { get; }
+
+    public RoomClientService Rooms { get; }
+
+    public IRoomClient? Room { get; private set; }
+
+    /// <summary>The session of the last join or return; null before one.</summary>
+    public NetworkedSessionRunner? Session { get; private set; }
+
+    public IReadOnlyDictionary<int, ulong> Checksums => _checksums;
+
+    /// <summary>Times the server reported that a verified checksum of this client differs from its own.</summary>
+    public int Desyncs { get; private set; }
+
+    public int VerifiedTick => Session?.VerifiedTick ?? -1;
+
+    /// <summary>Joins or creates the room the arguments name and starts its session.</summary>
+    public async Task JoinAsync(MatchmakingArguments arguments, TimeSpan startTimeout, CancellationToken cancellationToken = default)
+    {
+        var room = await Rooms.JoinOrCreateRoomAsync(arguments, cancellationToken).ConfigureAwait(false);
+        Room = room;
+        _record = new ReconnectInformation { Room = room.RoomName, Region = room.Region, AppVersion = room.AppVersion, UserId = room.UserId };
+        var config = GameSimulation.CreateRuntimeConfig(_seed, arguments.CustomRoomProperties.GetValueOrDefault(ConnectionBehaviour.MatchIdRoomPropertyKey) ?? string.Empty);
+        var player = new RuntimePlayer { PlayerNickname = UserId, PlayerId = UserId };
+        _start = new RoomSessionStart(config, arguments.MaxPlayers, player, CreateSetup, startTimeout);
+        await StartSessionAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>Returns to the room of the last join, into the same slot, and starts from the server's snapshot.</summary>
+    public async Task ReturnAsync(MatchmakingArguments arguments, CancellationToken cancellationToken = default)
+    {
+        if (_record is null || _start is null)
+            throw new InvalidOperationException("There is no room to return to.");
+        Room = await Rooms.ReconnectAsync(_record, arguments, cancellationToken).ConfigureAwait(false);
+        await StartSessionAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>Drops the connection at once, as a lost network does.</summary>
+    public void Drop()
+    {
+        Room?.DisconnectNow();
+        Room = null;
+        Session = null;
+    }
+
+    public void Service() => Rooms.Service();
+
+    public void Dispose()
+    {
+        Room?.DisconnectNow();
+        Rooms.Dispose();
+    }
+
+    private async Task StartSessionAsync(CancellationToken cancellationToken)
+    {
+        var session = await Room!.StartSessionAsync(_start!, cancellationToken).ConfigureAwait(false);
+        session.TickVerified += (tick, checksum) => _checksums[tick] = checksum;
+        // The start from the server's snapshot verified that frame without a tick of its own: the runner
+        // applies a snapshot only when its own checksum of the frame is the one the server sent.
+        _checksums[session.SnapshotTick] = session.SnapshotChecksum;
+        session.DesyncDetected += _ => Desyncs++;
+        if (_input is { } input)
+            session.PollInput = (player, tick) => input.Get(player.Slot, tick).ToWire();
+        Session = session;
+    }
+
+    private SessionSetup CreateSetup(RuntimeConfig config, int playerCount) =>
+        GameSimulation.CreateSetup(_assets, config, new SessionOptions { PlayerCount = playerCount, IsPresenting = false });
+}

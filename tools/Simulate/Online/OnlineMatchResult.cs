@@ -1,0 +1,34 @@
+using Simulation;
+
+namespace Simulate.Online;
+
+/// <summary>
+/// How an online run ended: the tick every client had verified the match's end by, the tick of the server's
+/// closing snapshot with the server's checksum, each client's verified checksum of that tick, and the ticks
+/// two clients verified differently.
+/// </summary>
+public sealed record OnlineMatchResult(
+    string Room,
+    int EndedTick,
+    int Tick,
+    ulong ServerChecksum,
+    IReadOnlyList<OnlineClientResult> Clients,
+    int Disagreements,
+    MatchState State)
+{
+    /// <summary>Server desync reports, ticks the clients disagree on, and clients off the server's checksum.</summary>
+    public int Desyncs
+    {
+        get
+        {
+            int count = Disagreements;
+            foreach (var client in Clients)
+                count += client.Desyncs + (client.Checksum != ServerChecksum ? 1 : 0);
+            return count;
+        }
+    }
+}
+
+/// <summary>One client's slot, its verified checksum of the closing tick (null when it did not verify it),
+/// and the desyncs the server reported to it.</summary>
+public sealed record OnlineClientResult(string UserId, int Slot, ulong? Checksum, int Desyncs);

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Connectivity.Rooms;
+using Bramlock.Rooms;
+using Lockstep;
+using Simulation;
+using ClientMatchmaking = Bramlock.Client.Connectivity.Rooms.MatchmakingArguments;
+
+namespace Simulate.Online;
+
+/// <summary>
+/// Plays a whole match of the catalogue through a room server with N headless clients in one hidden room
+/// of 12 − K places, so the match fills K slots with bots. The first client creates the room (the room plays
+/// its seed), the others join it by name; all drive the built-in script. Once every client verified the
+/// match's end, the first client drops and returns: the server's snapshot gives the server's checksum of a
+/// tick every client verified. Services every client from the calling thread until then.
+/// </summary>
+public sealed class OnlineMatchRun
+{
+    public const string AppVersion = "simulate";
+
+    private readonly AssetDatabase _assets;
+    private readonly OnlineRunOptions _options;
+    private readonly Action<string>? _progress;
+
+    public OnlineMatchRun(AssetDatabase assets, OnlineRunOptions options, Action<string>? progress = null)
+    {
+        _assets = assets;
+        _options = options;
+        _progress = progress;
+    }
+
+    /// <summary>The clients of the last <see cref="Play"/>, still open until disposed by the caller.</summary>
+    public List<OnlineClient> Clients { get; } = new();
+
+    public OnlineMatchResult Play()
+    {
+        var watch = Stopwatch.StartNew();
+        string room = _options.RoomName ?? $"sim-{Guid.NewGuid():N}";
+        var script = new DriveScript();
+        for (int i = 0; i < _options.Clients; i++)
+        {
+            var settings = new RoomServiceSettings
+            {
+                Client = new RoomClientSettings { NameServer = _options.Server, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30), ClientTimeout = TimeSpan.FromSeconds(30) },
+                Conditions = new NetworkConditions(_options.LatencyMs, _options.JitterMs, _options.Loss, Seed: _options.Seed + i),
+            };
+            Clients.Add(new OnlineClient($"client{i}", _options.Seed + i, _assets, settings, script));
+        }
+
+        // The creator first, so the room plays its seed; then the rest by name.
+        Wait(Clients[0].JoinAsync(Arguments(Clients[0], room), StartTimeout), watch, "the first client to create the room");
+        var joins = new List<Task>();
+        for (int i = 1; i < Clients.Count; i++)
+            joins.Add(Clients[i].JoinAsync(Arguments(Clients[i], room) with { CanOnlyJoin = true }, StartTimeout));
+        Wait(Task.WhenAll(joins), watch, "every client to join the room");
+        _progress?.Invoke($"{Clients.Count} clients in room {room}");
+
+        var state = MatchState.Inactive;
+        PumpUntil(() =>
+        {
+            var now = Clients[0].Session!.Verified.MatchState();
+            if (now != state)
+            {
+                state = now;
+                _progress?.Invoke($"match {state} at tick {Clients[0].VerifiedTick}");
+            }
+            return Clients.TrueForAll(c => c.Session?.Verified.MatchState() == MatchState.Ended);
+        }, watch, "every client to verify the match's end");
+        int endTick = MaxVerifiedTick();
+
+        // The closing check: the first client returns and starts from the server's frame.
+        var returner = Clients[0];
+        returner.Drop();
+        Wait(returner.ReturnAsync(Arguments(returner, room)), watch, "the first client to return");
+        var session = returner.Session!;
+        int tick = session.SnapshotTick;
+        PumpUntil(() => Clients.TrueForAll(c => c == returner || c.VerifiedTick >= tick), watch, "every client to verify the server's snapshot tick");
+
+        var results = new List<OnlineClientResult>();
+        foreach (var client in Clients)
+        {
+            ulong? checksum = client.Checksums.TryGetValue(tick, out var value) ? value : null;
+            results.Add(new OnlineClientResult(client.UserId, client.Session!.LocalPlayer.Slot, checksum, client.Desyncs));
+        }
+        return new OnlineMatchResult(room, endTick, tick, session.SnapshotChecksum, results, CountDisagreements(), session.Verified.MatchState());
+    }
+
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+
+    private ClientMatchmaking Arguments(OnlineClient client, string room) => new()
+    {
+        AppVersion = AppVersion,
+        UserId = client.UserId,
+        RoomName = room,
+        MaxPlayers = PlayerRef.MaxPlayers - _options.Bots,
+        IsVisible = false,
+        PlayerTtl = TimeSpan.FromSeconds(60),
+        EmptyRoomTtl = TimeSpan.FromSeconds(10),
+        CustomRoomProperties = new Dictionary<string, string> { [ConnectionBehaviour.MatchIdRoomPropertyKey] = _options.MatchId },
+        CustomLobbyProperties = [ConnectionBehaviour.MatchIdRoomPropertyKey],
+    };
+
+    /// <summary>Ticks every two clients verified with different checksums.</summary>
+    private int CountDisagreements()
+    {
+        int count = 0;
+        var first = Clients[0].Checksums;
+        for (int i = 1; i < Clients.Count; i++)
+        {
+            foreach (var (tick, checksum) in Clients[i].Checksums)
+            {
+                if (first.TryGetValue(tick, out var other) && other != checksum) count++;
+            }
+        }
+        return count;
+    }
+
+    private int MaxVerifiedTick()
+    {
+        int tick = 0;
+        foreach (var client in Clients) tick = Math.Max(tick, client.VerifiedTick);
+        return tick;
+    }
+
+    private void Wait(Task task, Stopwatch watch, string what)
+    {
+        PumpUntil(() => task.IsCompleted, watch, what);
+        task.GetAwaiter().GetResult();
+    }
+
+    private static string Describe(OnlineClient client) =>
+        $"{client.UserId} {(client.Room?.IsInRoom == true ? "in room" : "not in room")}, verified {client.VerifiedTick}, {client.Session?.Messages.Dropped ?? 0} dropped";
+
+    private void PumpUntil(Func<bool> done, Stopwatch watch, string what)
+    {
+        while (!done())
+        {
+            if (watch.Elapsed > _options.Patience)
+                throw new TimeoutException($"Gave up after {watch.Elapsed.TotalSeconds:0} s waiting for {what}; " + string.Join(", ", Clients.ConvertAll(Describe)) + ".");
+            foreach (var client in Clients) client.Service();
+            Thread.Sleep(1);
+        }
+    }
+}
