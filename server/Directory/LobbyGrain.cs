@@ -43,9 +43,11 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
         return true;
     }
 
+    // A lobby holding rooms stays active; an empty one is left to the runtime's regular idle collection
+    // rather than deactivated at once, so a room put in by a call already on its way is not lost.
     private void KeepAliveWhileListing()
     {
         if (_joinable.Count > 0) DelayDeactivation(TimeSpan.MaxValue);
-        else DeactivateOnIdle();
+        else DelayDeactivation(TimeSpan.Zero);
     }
 }
