@@ -55,7 +55,9 @@ public class FuzzTests
                 udp.Send(RandomBytes(random, 1, 600), server);
                 if (i % 100 == 0) rig.PumpOnce();
             }
-            rig.PumpUntil(() => rig.Server.Messages.Dropped >= 2500 && rig.Server.Messages[RoomDropReason.Oversized] == 1, "the junk to be dropped");
+            // Only the 750 reliable messages are sure to arrive; unreliable and unconnected datagrams may be
+            // lost on a loaded machine.
+            rig.PumpUntil(() => rig.Server.Messages.Dropped >= 700 && rig.Server.Messages[RoomDropReason.Oversized] == 1, "the junk to be dropped");
         }
         finally
         {
