@@ -12,8 +12,11 @@ namespace Bramlock.Server.Tests.EndToEnd;
 [Collection(OnlineMatchCollection.Name)]
 public class OnlineMatchTests
 {
-    [Fact]
-    public void Two_clients_play_a_whole_match_in_step_with_the_server() => PlayWholeMatch(2, 0, 0, 0);
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(150, 30, 0.05)]
+    public void Two_clients_play_a_whole_match_in_step_with_the_server(int latencyMs, int jitterMs, double loss) =>
+        PlayWholeMatch(2, latencyMs, jitterMs, loss);
 
     internal static void PlayWholeMatch(int clients, int latencyMs, int jitterMs, double loss)
     {

@@ -11,7 +11,9 @@ public class TwelveClientMatchTests
     private const string? SkipInDebug = null;
 #endif
 
-    [Fact(Skip = SkipInDebug)]
-    public void Twelve_clients_play_a_whole_match_in_step_with_the_server() =>
-        OnlineMatchTests.PlayWholeMatch(12, 0, 0, 0);
+    [Theory(Skip = SkipInDebug)]
+    [InlineData(0, 0, 0)]
+    [InlineData(150, 30, 0.05)]
+    public void Twelve_clients_play_a_whole_match_in_step_with_the_server(int latencyMs, int jitterMs, double loss) =>
+        OnlineMatchTests.PlayWholeMatch(12, latencyMs, jitterMs, loss);
 }
