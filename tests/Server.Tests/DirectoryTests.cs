@@ -111,6 +111,37 @@ public class DirectoryTests
         Assert.True(rig.Run(other.TryAddAsync(Listing("host-b"))));
     }
 
+    [Fact]
+    public void A_lobby_emptied_and_filled_again_by_many_rooms_at_once_loses_none()
+    {
+        using var rig = new ServerRig();
+        var directory = new GrainRoomDirectory(rig.Grains, "host-a");
+
+        async Task<int> Cycle(int worker)
+        {
+            int found = 0;
+            for (int i = 0; i < 25; i++)
+            {
+                string mid = $"w{worker}-{i}";
+                var listing = new RoomListing
+                {
+                    Name = mid, AppVersion = "v1", MaxPlayers = 4, PlayerCount = 1, HostId = "host-a",
+                    LobbyProperties = new Dictionary<string, string> { ["mid"] = mid },
+                };
+                if (!await directory.TryAddAsync(listing)) throw new InvalidOperationException($"{mid} was listed already.");
+                var match = await directory.FindRandomAsync(new RandomRoomQuery("v1", TypedLobby.Default, new Dictionary<string, string> { ["mid"] = mid }));
+                if (match?.Name == mid) found++;
+                await directory.RemoveAsync("v1", mid);
+            }
+            return found;
+        }
+
+        var all = rig.Run(Task.WhenAll(Enumerable.Range(0, 8).Select(worker => Task.Run(() => Cycle(worker)))));
+
+        Assert.All(all, found => Assert.Equal(25, found));
+        Assert.Null(rig.Run(directory.FindRandomAsync(new RandomRoomQuery("v1", TypedLobby.Default, new Dictionary<string, string>()))));
+    }
+
     private static async Task<bool> Completed(Task task)
     {
         await task;
