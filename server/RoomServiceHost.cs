@@ -53,12 +53,16 @@ public static class RoomServiceHost
             ParallelRooms = options.ParallelRooms,
             Log = log,
         });
+        // A port of 0 stands for the UDP port the room server listens on.
+        string publicAddress = options.PublicAddress ?? $"{options.PublicHost ?? options.BindAddress}:0";
+        int colon = publicAddress.LastIndexOf(':');
         builder.Services.AddSingleton(new RoomServerSettings
         {
             BindAddress = options.BindAddress,
             Port = options.Port,
             ServerId = serverId,
-            Regions = new[] { new RegionAddress(options.Region, options.PublicHost ?? options.BindAddress, 0) },
+            PublicAddress = publicAddress,
+            Regions = new[] { new RegionAddress(options.Region, publicAddress[..colon], int.Parse(publicAddress[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture)) },
         });
         builder.Services.AddSingleton<IRoomDirectory>(services => new GrainRoomDirectory(services.GetRequiredService<IGrainFactory>(), serverId));
         builder.Services.AddSingleton(services => new MatchRoomLogic(services.GetRequiredService<MatchRoomSettings>()));
