@@ -53,12 +53,18 @@ public static class RoomServiceHost
             ParallelRooms = options.ParallelRooms,
             Log = log,
         });
+        // A port of 0 stands for the UDP port the room server listens on.
+        string publicAddress = options.PublicAddress ?? $"{options.PublicHost ?? options.BindAddress}:0";
+        int colon = Math.Max(0, publicAddress.LastIndexOf(':'));
+        // A malformed address is the room server settings' error to report.
+        _ = int.TryParse(publicAddress.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int publicPort);
         builder.Services.AddSingleton(new RoomServerSettings
         {
             BindAddress = options.BindAddress,
             Port = options.Port,
             ServerId = serverId,
-            Regions = new[] { new RegionAddress(options.Region, options.PublicHost ?? options.BindAddress, 0) },
+            PublicAddress = publicAddress,
+            Regions = new[] { new RegionAddress(options.Region, publicAddress[..colon], publicPort) },
         });
         builder.Services.AddSingleton<IRoomDirectory>(services => new GrainRoomDirectory(services.GetRequiredService<IGrainFactory>(), serverId));
         builder.Services.AddSingleton(services => new MatchRoomLogic(services.GetRequiredService<MatchRoomSettings>()));

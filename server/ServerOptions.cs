@@ -20,6 +20,9 @@ public sealed class ServerOptions
           --port P                  UDP port of the room server (default 27015; 0 takes a free one)
           --bind ADDRESS            IPv4 address to listen on (default 127.0.0.1)
           --public-host HOST        address clients are told to connect to (default: the bind address)
+          --public-address H:P      address and port clients reach this server at, as the region list and
+                                    other servers sending clients here give it (default: the public
+                                    host and the UDP port)
           --region CODE             the region this server serves (default eu)
           --server-id ID            this server's id in the room directory (default: host and port)
           --allow-debug-commands    accept the developer commands from clients
@@ -38,6 +41,10 @@ public sealed class ServerOptions
     public int Port { get; init; } = DefaultPort;
     public string BindAddress { get; init; } = "127.0.0.1";
     public string? PublicHost { get; init; }
+
+    /// <summary>"host:port" clients reach this server at; null: <see cref="PublicHost"/> (or the bind
+    /// address) and the UDP port.</summary>
+    public string? PublicAddress { get; init; }
     public string Region { get; init; } = "eu";
     public string? ServerId { get; init; }
     public bool AllowDebugCommands { get; init; }
@@ -59,7 +66,7 @@ public sealed class ServerOptions
     {
         int port = DefaultPort, siloPort = DefaultSiloPort, gatewayPort = DefaultGatewayPort;
         string bind = "127.0.0.1", region = "eu", clusterId = "bramlock", serviceId = "bramlock";
-        string? publicHost = null, serverId = null, desync = null, assets = null;
+        string? publicHost = null, publicAddress = null, serverId = null, desync = null, assets = null;
         bool debug = false;
         int stepThreads = Environment.ProcessorCount;
         var advertise = IPAddress.Loopback;
@@ -73,6 +80,12 @@ public sealed class ServerOptions
                 case "--port": port = ParsePort(name, Value(), allowZero: true); break;
                 case "--bind": bind = Value(); break;
                 case "--public-host": publicHost = Value(); break;
+                case "--public-address":
+                    publicAddress = Value();
+                    int colon = publicAddress.LastIndexOf(':');
+                    if (colon <= 0) throw new ArgumentException($"--public-address {publicAddress} is not HOST:PORT.");
+                    ParsePort(name, publicAddress[(colon + 1)..], allowZero: false);
+                    break;
                 case "--region": region = Value(); break;
                 case "--server-id": serverId = Value(); break;
                 case "--allow-debug-commands": debug = true; break;
@@ -99,7 +112,7 @@ public sealed class ServerOptions
             throw new ArgumentException($"The cluster primary (--cluster-primary or {ClusterPrimaryVariable}) \"{primaryText}\" is not an address and port.");
         return new ServerOptions
         {
-            Port = port, BindAddress = bind, PublicHost = publicHost, Region = region, ServerId = serverId, AllowDebugCommands = debug,
+            Port = port, BindAddress = bind, PublicHost = publicHost, PublicAddress = publicAddress, Region = region, ServerId = serverId, AllowDebugCommands = debug,
             DesyncFolder = desync, StepThreads = stepThreads, AssetsDirectory = assets, SiloPort = siloPort, GatewayPort = gatewayPort, ClusterPrimary = primary,
             AdvertisedAddress = advertise, ClusterId = clusterId, ServiceId = serviceId,
         };

@@ -38,4 +38,7 @@ public enum RoomErrorCode
 
     /// <summary>The server failed to carry the operation out.</summary>
     ServerError = 32607,
+
+    /// <summary>The servers sent the client on more often than it follows (a redirect loop).</summary>
+    TooManyRedirects = 32608,
 }

@@ -16,18 +16,19 @@ public sealed class ListingData
     [Id(7)] public bool IsVisible { get; init; }
     [Id(8)] public Dictionary<string, string> LobbyProperties { get; init; } = new();
     [Id(9)] public string HostId { get; init; } = string.Empty;
+    [Id(10)] public string HostAddress { get; init; } = string.Empty;
 
     public static ListingData From(RoomListing listing) => new()
     {
         Name = listing.Name, AppVersion = listing.AppVersion, LobbyName = listing.Lobby.Name, LobbyType = (byte)listing.Lobby.Type,
         MaxPlayers = listing.MaxPlayers, PlayerCount = listing.PlayerCount, IsOpen = listing.IsOpen, IsVisible = listing.IsVisible,
-        LobbyProperties = new Dictionary<string, string>(listing.LobbyProperties), HostId = listing.HostId,
+        LobbyProperties = new Dictionary<string, string>(listing.LobbyProperties), HostId = listing.HostId, HostAddress = listing.HostAddress,
     };
 
     public RoomListing ToListing() => new()
     {
         Name = Name, AppVersion = AppVersion, Lobby = new TypedLobby(LobbyName, (LobbyType)LobbyType), MaxPlayers = MaxPlayers,
         PlayerCount = PlayerCount, IsOpen = IsOpen, IsVisible = IsVisible, LobbyProperties = new Dictionary<string, string>(LobbyProperties),
-        HostId = HostId,
+        HostId = HostId, HostAddress = HostAddress,
     };
 }

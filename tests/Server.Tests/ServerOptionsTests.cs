@@ -31,6 +31,8 @@ public class ServerOptionsTests
     [InlineData("--bind ::1")]
     [InlineData("--region xx")]
     [InlineData("--cluster-primary nowhere")]
+    [InlineData("--public-address nowhere")]
+    [InlineData("--public-address host:0")]
     [InlineData("--step-threads 0")]
     [InlineData("--frobnicate")]
     public void A_bad_option_is_refused_with_what_is_wrong(string args)

@@ -18,6 +18,10 @@ public sealed class RoomClient : IDisposable
 {
     private const int MaxEarlySessionMessages = 64;
 
+    /// <summary>How often one operation follows a server's redirect to the room's host; a chain any
+    /// longer is a loop.</summary>
+    public const int MaxRedirects = 2;
+
     private readonly RoomClientSettings _settings;
     private readonly TimeProvider _time;
     private readonly Action<string>? _log;
@@ -30,6 +34,7 @@ public sealed class RoomClient : IDisposable
     private NetPeer? _peer;
     private Waiting? _waiting;
     private JoinResponse? _joinResponse;
+    private JoinRedirect? _joinRedirect;
     private RoomDisconnect? _connectionEnd;
     private DisconnectCause _localCause;
     private readonly HashSet<NetPeer> _abandoned = new();
@@ -319,24 +324,21 @@ public sealed class RoomClient : IDisposable
         if (!_regions!.TryGetValue(region, out var address)) return new RoomResult(RoomErrorCode.RegionUnavailable, $"Region {region} is not served.");
         var endPoint = EndPointResolver.Resolve(address.Host, address.Port, out var cause);
         if (endPoint == null) return new RoomResult(RoomErrorCode.ConnectionFailed, $"Region {region}'s address is not usable.", cause);
-
-        State = RoomClientState.Connecting;
-        _connectionEnd = null;
-        _localCause = DisconnectCause.None;
-        _peer = _net.Connect(endPoint, ConnectHello.Create());
-        var outcome = await WaitAsync(_settings.OperationTimeout, cancellation).ConfigureAwait(false);
-        if (outcome != WaitOutcome.Done || _peer.ConnectionState != ConnectionState.Connected) return Abandon(outcome, "Connecting");
-
-        State = RoomClientState.Joining;
-        _joinResponse = null;
-        _early.Clear();
-        request = request with { OperationId = ++_nextOperation };
-        _writer.Reset();
-        request.Write(_writer);
-        _peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
-        outcome = await WaitAsync(_settings.OperationTimeout, cancellation).ConfigureAwait(false);
-        var response = _joinResponse;
-        if (outcome != WaitOutcome.Done || response == null) return Abandon(outcome, "Joining");
+        // A server that does not host the room sends the client on to the one that does, where the
+        // same request is made again (a random join names the room picked).
+        for (int redirects = 0; ; redirects++)
+        {
+            var failed = await ConnectAndRequestAsync(endPoint, request, cancellation).ConfigureAwait(false);
+            if (failed != null) return redirects == 0 ? failed : failed with { Message = $"After a redirect: {failed.Message}" };
+            if (_joinRedirect is not { } redirect) break;
+            Quit();
+            if (redirects == MaxRedirects) return new RoomResult(RoomErrorCode.TooManyRedirects, $"Sent on more than {MaxRedirects} times for room {redirect.RoomName}.");
+            _log?.Invoke($"Room client: room {redirect.RoomName} is hosted at {redirect.HostAddress}; going there.");
+            endPoint = EndPointResolver.Resolve(redirect.HostAddress, out cause);
+            if (endPoint == null) return new RoomResult(RoomErrorCode.ConnectionFailed, $"The room's host address \"{redirect.HostAddress}\" is not usable.", cause);
+            if (request.Mode == JoinMode.Random) request = request with { RoomName = redirect.RoomName };
+        }
+        var response = _joinResponse!;
         if (response.ErrorCode != RoomErrorCode.Ok)
         {
             Quit();
@@ -351,6 +353,30 @@ public sealed class RoomClient : IDisposable
         foreach (var message in _early) SessionReceiver?.Invoke(message);
         _early.Clear();
         return RoomResult.Ok;
+    }
+
+    /// <summary>Connects to the server and sends the join request; null once its answer (a response or
+    /// a redirect) is in, else the failure.</summary>
+    private async Task<RoomResult?> ConnectAndRequestAsync(IPEndPoint endPoint, JoinRequest request, CancellationToken cancellation)
+    {
+        State = RoomClientState.Connecting;
+        _connectionEnd = null;
+        _localCause = DisconnectCause.None;
+        _peer = _net.Connect(endPoint, ConnectHello.Create());
+        var outcome = await WaitAsync(_settings.OperationTimeout, cancellation).ConfigureAwait(false);
+        if (outcome != WaitOutcome.Done || _peer.ConnectionState != ConnectionState.Connected) return Abandon(outcome, "Connecting");
+
+        State = RoomClientState.Joining;
+        _joinResponse = null;
+        _joinRedirect = null;
+        _early.Clear();
+        request = request with { OperationId = ++_nextOperation };
+        _writer.Reset();
+        request.Write(_writer);
+        _peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
+        outcome = await WaitAsync(_settings.OperationTimeout, cancellation).ConfigureAwait(false);
+        if (outcome != WaitOutcome.Done || (_joinResponse == null && _joinRedirect == null)) return Abandon(outcome, "Joining");
+        return null;
     }
 
     /// <summary>The failure of a wait: the connection's end, a time-out or a cancellation.</summary>
@@ -477,7 +503,7 @@ public sealed class RoomClient : IDisposable
     /// <summary>The size limit of each message type a client receives; 0 for the others.</summary>
     private static int ReceivedLimit(RoomMessageType type) => type switch
     {
-        RoomMessageType.JoinResponse or RoomMessageType.RoomState => RoomProtocol.MaxControlBytes,
+        RoomMessageType.JoinResponse or RoomMessageType.JoinRedirect or RoomMessageType.RoomState => RoomProtocol.MaxControlBytes,
         RoomMessageType.ServerSession => RoomProtocol.MaxSessionBytes,
         _ => 0,
     };
@@ -495,6 +521,16 @@ public sealed class RoomClient : IDisposable
                 else
                 {
                     _joinResponse = response;
+                    Wake(WaitOutcome.Done);
+                }
+                return;
+            case RoomMessageType.JoinRedirect:
+                var redirect = JoinRedirect.Read(body);
+                if (redirect == null) Messages.Drop(RoomDropReason.Malformed, "join redirect");
+                else if (State != RoomClientState.Joining || redirect.OperationId != _nextOperation) Messages.Drop(RoomDropReason.Unexpected, "join redirect");
+                else
+                {
+                    _joinRedirect = redirect;
                     Wake(WaitOutcome.Done);
                 }
                 return;

@@ -2,7 +2,8 @@ namespace Bramlock.Rooms;
 
 /// <summary>
 /// A room as the directory lists it: what matchmaking matches on. The hosting server owns the room
-/// and keeps its listing current; <see cref="HostId"/> names that server.
+/// and keeps its listing current; <see cref="HostId"/> names that server and
+/// <see cref="HostAddress"/> says where its clients reach it.
 /// </summary>
 public sealed record RoomListing
 {
@@ -21,6 +22,9 @@ public sealed record RoomListing
     public IReadOnlyDictionary<string, string> LobbyProperties { get; init; } = new Dictionary<string, string>();
 
     public required string HostId { get; init; }
+
+    /// <summary>Where clients reach the hosting server, "host:port"; empty when it gives none.</summary>
+    public string HostAddress { get; init; } = string.Empty;
 
     /// <summary>Open, visible and not full: a random join may pick it.</summary>
     public bool IsJoinable => IsOpen && IsVisible && PlayerCount < MaxPlayers;

@@ -6,6 +6,8 @@ internal sealed record JoinRequest
 {
     public uint OperationId { get; init; }
     public JoinMode Mode { get; init; }
+    /// <summary>The room to join; for a random join, empty, or the room another server picked and sent
+    /// the client here for (that server's redirect).</summary>
     public string RoomName { get; init; } = string.Empty;
     public string AppVersion { get; init; } = string.Empty;
     public string UserId { get; init; } = string.Empty;

@@ -1,7 +1,7 @@
 namespace Bramlock.Rooms;
 
 /// <summary>Server to client: the outcome of a join request; on success the local slot and the room.</summary>
-internal sealed record JoinResponse(uint OperationId, RoomErrorCode ErrorCode, string Message, int Slot, RoomState? Room)
+internal sealed record JoinResponse(uint OperationId, RoomErrorCode ErrorCode, string Message, int Slot, RoomState? Room) : IJoinAnswer
 {
     public void Write(WireWriter writer)
     {

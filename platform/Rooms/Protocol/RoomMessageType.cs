@@ -12,6 +12,7 @@ internal enum RoomMessageType : byte
     JoinResponse = 64,
     RoomState = 65,
     ServerSession = 66,
+    JoinRedirect = 67,
 
     // Unconnected datagrams.
     RegionListRequest = 128,

@@ -67,6 +67,9 @@ public sealed class RoomServer : IDisposable
 
     public string ServerId => _settings.ServerId;
 
+    /// <summary>Where clients reach this server, "host:port" (known after <see cref="Start"/>).</summary>
+    public string PublicAddress { get; private set; } = string.Empty;
+
     public RoomMessageCounters Messages { get; }
 
     /// <summary>The hosted rooms.</summary>
@@ -83,6 +86,7 @@ public sealed class RoomServer : IDisposable
             throw new InvalidOperationException($"The room server could not listen on {_settings.BindAddress}:{_settings.Port}.");
         _regions = new List<RegionAddress>();
         foreach (var region in _settings.Regions) _regions.Add(region.Port == 0 ? region with { Port = Port } : region);
+        PublicAddress = _settings.PublicAddressFor(Port);
         _log?.Invoke($"Room server {_settings.ServerId}: listening on {_settings.BindAddress}:{Port}.");
     }
 
@@ -282,7 +286,7 @@ public sealed class RoomServer : IDisposable
 
     private async Task JoinAsync(ServerConnection connection, JoinRequest request)
     {
-        JoinResponse response;
+        IJoinAnswer response;
         try
         {
             response = await CarryOutJoinAsync(connection, request);
@@ -304,7 +308,7 @@ public sealed class RoomServer : IDisposable
         if (afterJoin != null) Notify(afterJoin);
     }
 
-    private async Task<JoinResponse> CarryOutJoinAsync(ServerConnection connection, JoinRequest request)
+    private async Task<IJoinAnswer> CarryOutJoinAsync(ServerConnection connection, JoinRequest request)
     {
         string? invalid = Validate(request);
         if (invalid != null) return Refuse(request, RoomErrorCode.InvalidRequest, invalid);
@@ -313,6 +317,12 @@ public sealed class RoomServer : IDisposable
             case JoinMode.Rejoin:
             {
                 var room = FindRoom(request.AppVersion, request.RoomName);
+                if (room == null)
+                {
+                    var listing = await _directory.FindAsync(request.AppVersion, request.RoomName);
+                    room = FindRoom(request.AppVersion, request.RoomName);
+                    if (room == null && IsElsewhere(listing)) return Redirect(request, listing!);
+                }
                 if (room == null) return Refuse(request, RoomErrorCode.NoSuchRoom, $"There is no room {request.RoomName}.");
                 var member = room.FindUser(request.UserId);
                 if (member == null) return Refuse(request, RoomErrorCode.ReconnectRefused, $"The player is no longer in room {request.RoomName}.");
@@ -325,8 +335,7 @@ public sealed class RoomServer : IDisposable
                 {
                     var listing = await _directory.FindAsync(request.AppVersion, request.RoomName);
                     room = FindRoom(request.AppVersion, request.RoomName);
-                    if (room == null && listing != null && listing.HostId != _settings.ServerId)
-                        return Refuse(request, RoomErrorCode.ServerError, $"Room {request.RoomName} is hosted by another server.");
+                    if (room == null && IsElsewhere(listing)) return Redirect(request, listing!);
                 }
                 return room == null ? Refuse(request, RoomErrorCode.NoSuchRoom, $"There is no room {request.RoomName}.") : Enter(connection, room, request);
             }
@@ -335,11 +344,18 @@ public sealed class RoomServer : IDisposable
             default:
             {
                 var query = new RandomRoomQuery(request.AppVersion, request.Lobby, LobbyPropertiesOf(request));
+                // A random join sent here by another server names the room it picked: that one first,
+                // and no sending on again (only rooms of this server, or a new one).
+                bool redirected = request.RoomName.Length > 0;
+                if (redirected && FindRoom(request.AppVersion, request.RoomName) is { } picked && query.Matches(picked.ToListing(ServerId, PublicAddress))
+                    && Enter(connection, picked, request) is { ErrorCode: RoomErrorCode.Ok } entered)
+                    return entered;
                 for (int attempt = 0; attempt < MaxRandomAttempts; attempt++)
                 {
                     var listing = await _directory.FindRandomAsync(query);
                     if (listing == null) break;
                     var room = FindRoom(listing.AppVersion, listing.Name);
+                    if (room == null && !redirected && IsElsewhere(listing)) return Redirect(request, listing);
                     if (room == null || !room.IsOpen || !room.IsVisible) continue;
                     var response = Enter(connection, room, request);
                     if (response.ErrorCode == RoomErrorCode.Ok) return response;
@@ -349,15 +365,21 @@ public sealed class RoomServer : IDisposable
         }
     }
 
-    private async Task<JoinResponse> JoinOrCreateAsync(ServerConnection connection, JoinRequest request, string name)
+    private async Task<IJoinAnswer> JoinOrCreateAsync(ServerConnection connection, JoinRequest request, string name)
     {
         var room = FindRoom(request.AppVersion, name);
         if (room != null) return Enter(connection, room, request);
         var created = new ServerRoom(this, request, name, Clamp(request.PlayerTtlMs, _settings.MaxPlayerTtl), Clamp(request.EmptyRoomTtlMs, _settings.MaxEmptyRoomTtl));
-        bool added = await _directory.TryAddAsync(created.ToListing(_settings.ServerId));
+        bool added = await _directory.TryAddAsync(created.ToListing(ServerId, PublicAddress));
         room = FindRoom(request.AppVersion, name);
         if (room != null) return Enter(connection, room, request);
-        if (!added) return Refuse(request, RoomErrorCode.ServerError, $"Room {name} is hosted by another server.");
+        if (!added)
+        {
+            var listing = await _directory.FindAsync(request.AppVersion, name);
+            room = FindRoom(request.AppVersion, name);
+            if (room != null) return Enter(connection, room, request);
+            return IsElsewhere(listing) ? Redirect(request, listing!) : Refuse(request, RoomErrorCode.ServerError, $"Room {name} could not be created; try again.");
+        }
         if (connection.Closed)
         {
             _ = _directory.RemoveAsync(request.AppVersion, name);
@@ -407,6 +429,14 @@ public sealed class RoomServer : IDisposable
     }
 
     private static JoinResponse Refuse(JoinRequest request, RoomErrorCode code, string message) => new(request.OperationId, code, message, -1, null);
+
+    /// <summary>Whether the listing names a room another server hosts.</summary>
+    private bool IsElsewhere(RoomListing? listing) => listing != null && listing.HostId != ServerId;
+
+    /// <summary>Sends the client on to the server that hosts the listed room.</summary>
+    private IJoinAnswer Redirect(JoinRequest request, RoomListing listing) => JoinRedirect.IsAddress(listing.HostAddress)
+        ? new JoinRedirect(request.OperationId, listing.HostAddress, listing.Name)
+        : Refuse(request, RoomErrorCode.ServerError, $"Room {listing.Name} is hosted by another server, which gives no address.");
 
     private static string? Validate(JoinRequest request)
     {
@@ -501,7 +531,7 @@ public sealed class RoomServer : IDisposable
         {
             if (member.Connection is { } connection && connection != except) connection.Peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
         }
-        var listing = room.ToListing(_settings.ServerId);
+        var listing = room.ToListing(ServerId, PublicAddress);
         _ = RunDirectory(() => _directory.UpdateAsync(listing));
     }
 

@@ -12,6 +12,11 @@ public sealed class RoomServerSettings
     /// <summary>This server's id in the directory's listings.</summary>
     public string ServerId { get; init; } = "local";
 
+    /// <summary>Where clients reach this server, "host:port", as its listings tell other servers that
+    /// send clients here; a port of 0 stands for this server's own port. Null: the bind address (loopback
+    /// for any address) and the port.</summary>
+    public string? PublicAddress { get; init; }
+
     /// <summary>The regions this server lists when asked as the name server (a port of 0 stands for
     /// this server's own port); empty answers no lists.</summary>
     public IReadOnlyList<RegionAddress> Regions { get; init; } = Array.Empty<RegionAddress>();
@@ -39,6 +44,13 @@ public sealed class RoomServerSettings
         }
         if (Regions.Count > RoomRegions.Count || UnconnectedMessages.RegionListBytes(Regions) > UnconnectedMessages.RegionListRequestBytes)
             throw new ArgumentException("The region list is too long for one datagram.", nameof(Regions));
+        if (PublicAddress != null && !JoinRedirect.IsAddress(WithPort(PublicAddress, 65535)))
+            throw new ArgumentException($"The public address \"{PublicAddress}\" is not a host and port.", nameof(PublicAddress));
         if (JoinTimeout <= TimeSpan.Zero || DisconnectTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(JoinTimeout), "Time-outs are positive.");
     }
+
+    /// <summary>The public address with a port of 0 replaced by <paramref name="port"/>.</summary>
+    internal string PublicAddressFor(int port) => WithPort(PublicAddress ?? $"{(BindAddress == "0.0.0.0" ? "127.0.0.1" : BindAddress)}:0", port);
+
+    private static string WithPort(string address, int port) => address.EndsWith(":0", StringComparison.Ordinal) ? $"{address[..^2]}:{port}" : address;
 }

@@ -175,10 +175,10 @@ public sealed class ServerRoom
         };
     }
 
-    internal RoomListing ToListing(string hostId) => new()
+    internal RoomListing ToListing(string hostId, string hostAddress) => new()
     {
         Name = Name, AppVersion = AppVersion, Lobby = Lobby, MaxPlayers = MaxPlayers, PlayerCount = PlayerCount,
-        IsOpen = IsOpen, IsVisible = IsVisible, LobbyProperties = LobbyProperties, HostId = hostId,
+        IsOpen = IsOpen, IsVisible = IsVisible, LobbyProperties = LobbyProperties, HostId = hostId, HostAddress = hostAddress,
     };
 
     private void SetFlags(byte mask, byte values)

@@ -18,7 +18,7 @@ public class DecoderTests
         Properties = new Dictionary<string, string> { ["mid"] = "football" },
     };
 
-    public static TheoryData<string> Kinds => new() { "join request", "join response", "room state", "flags", "region list", "list request", "ping", "hello", "notice" };
+    public static TheoryData<string> Kinds => new() { "join request", "join response", "redirect", "room state", "flags", "region list", "list request", "ping", "hello", "notice" };
 
     private static byte[] Valid(string kind)
     {
@@ -27,6 +27,7 @@ public class DecoderTests
         {
             case "join request": Request.Write(writer); return writer.ToArray()[1..];
             case "join response": new JoinResponse(3, RoomErrorCode.Ok, "", 2, State).Write(writer); return writer.ToArray()[1..];
+            case "redirect": new JoinRedirect(3, "host.example:27016", "room é").Write(writer); return writer.ToArray()[1..];
             case "room state": State.WriteBody(writer); return writer.ToArray();
             case "flags": new RoomFlagsRequest(3, 1).Write(writer); return writer.ToArray()[1..];
             case "region list": UnconnectedMessages.WriteRegionList(writer, 9, new[] { new RegionAddress("eu", "127.0.0.1", 5055), new RegionAddress("za", "host", 1) }); return writer.ToArray();
@@ -43,6 +44,7 @@ public class DecoderTests
         {
             case "join request": return JoinRequest.Read(bytes) != null;
             case "join response": return JoinResponse.Read(bytes) != null;
+            case "redirect": return JoinRedirect.Read(bytes) != null;
             case "room state":
                 var reader = new WireReader(bytes);
                 return RoomState.ReadBody(ref reader) != null && reader.Finished;
@@ -102,6 +104,25 @@ public class DecoderTests
         var response = JoinResponse.Read(Valid("join response"))!;
         Assert.Equal((2, 1, 0b0110, 0b1000, "football"), (response.Slot, response.Room!.MasterSlot, response.Room.ActiveSlots, response.Room.InactiveSlots, response.Room.Properties["mid"]));
         Assert.Equal(new RoomDisconnect(DisconnectCause.DisconnectByServerLogic, "reason"), DisconnectNotice.Read(Valid("notice")));
+        Assert.Equal(new JoinRedirect(3, "host.example:27016", "room é"), JoinRedirect.Read(Valid("redirect")));
+    }
+
+    [Theory]
+    [InlineData("host:0", false)]
+    [InlineData("host:65536", true)]
+    [InlineData("host", true)]
+    [InlineData(":27015", true)]
+    [InlineData("host:+1", true)]
+    [InlineData("", true)]
+    public void A_redirect_without_a_usable_host_and_port_is_malformed(string address, bool refusedAsPublicAddress)
+    {
+        var writer = new WireWriter();
+        new JoinRedirect(1, address, "room").Write(writer);
+
+        Assert.Null(JoinRedirect.Read(writer.ToArray()[1..]));
+        // A server's own public address may leave the port (0) to the one it listens on.
+        var settings = new RoomServerSettings { PublicAddress = address };
+        Assert.Equal(refusedAsPublicAddress, Record.Exception(() => new RoomServer(settings, new InMemoryRoomDirectory()).Dispose()) is ArgumentException);
     }
 
     [Fact]

@@ -73,16 +73,18 @@ public sealed class ServerRig : IDisposable
         ClientTimeout = TimeSpan.FromSeconds(30),
     };
 
-    public HeadlessPlayer AddPlayer(string userId, int seed)
+    /// <summary>A player serviced by this rig; <paramref name="via"/> names another server of the cluster
+    /// to connect through.</summary>
+    public HeadlessPlayer AddPlayer(string userId, int seed, ServerRig? via = null)
     {
-        var player = new HeadlessPlayer(ClientAssets, ClientSettings(), userId, log: line => Log.Enqueue($"[{userId}] {line}")) { Seed = seed };
+        var player = new HeadlessPlayer(ClientAssets, (via ?? this).ClientSettings(), userId, log: line => Log.Enqueue($"[{userId}] {line}")) { Seed = seed };
         _players.Add(player);
         return player;
     }
 
-    public RoomClient AddClient()
+    public RoomClient AddClient(ServerRig? via = null)
     {
-        var client = new RoomClient(ClientSettings(), log: line => Log.Enqueue(line));
+        var client = new RoomClient((via ?? this).ClientSettings(), log: line => Log.Enqueue(line));
         _clients.Add(client);
         return client;
     }
