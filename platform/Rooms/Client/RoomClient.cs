@@ -538,6 +538,9 @@ public sealed class RoomClient : IDisposable
                 var reader = new WireReader(body);
                 var state = RoomState.ReadBody(ref reader);
                 if (state == null || !reader.Finished) Messages.Drop(RoomDropReason.Malformed, "room state");
+                // The join's answer is in but the join has not finished yet: it finishes with the newer room.
+                else if (State == RoomClientState.Joining && _joinResponse is { ErrorCode: RoomErrorCode.Ok, Room: { } joined } && joined.Name == state.Name)
+                    _joinResponse = _joinResponse with { Room = state };
                 else if (State != RoomClientState.InRoom || state.Name != Room?.Name) Messages.Drop(RoomDropReason.Unexpected, "room state outside the room");
                 else
                 {

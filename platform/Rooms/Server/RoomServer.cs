@@ -296,6 +296,10 @@ public sealed class RoomServer : IDisposable
             Fail("a join", e);
             response = Refuse(request, RoomErrorCode.ServerError, "The server failed to carry out the join.");
         }
+        // Changes made while the join was under way were held back from this connection: the answer
+        // carries the room as it is now.
+        if (response is JoinResponse { ErrorCode: RoomErrorCode.Ok } joined && connection.Member is { } member)
+            response = joined with { Room = member.Room.ToState() };
         connection.JoinPending = false;
         var afterJoin = connection.AfterJoin;
         connection.AfterJoin = null;
@@ -519,8 +523,8 @@ public sealed class RoomServer : IDisposable
         _log?.Invoke($"Room server: {room} closed.");
     }
 
-    /// <summary>Tells the room's connected members (but <paramref name="except"/>) its new state and
-    /// updates its listing.</summary>
+    /// <summary>Tells the room's connected members (but <paramref name="except"/> and those still waiting
+    /// for their join's answer) its new state and updates its listing.</summary>
     internal void RoomChanged(ServerRoom room, ServerConnection? except = null)
     {
         if (room.IsClosed || !_rooms.ContainsKey((room.AppVersion, room.Name))) return;
@@ -529,7 +533,7 @@ public sealed class RoomServer : IDisposable
         room.ToState().WriteBody(_writer);
         foreach (var member in room.Members)
         {
-            if (member.Connection is { } connection && connection != except) connection.Peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
+            if (member.Connection is { JoinPending: false } connection && connection != except) connection.Peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
         }
         var listing = room.ToListing(ServerId, PublicAddress);
         _ = RunDirectory(() => _directory.UpdateAsync(listing));

@@ -171,6 +171,23 @@ public class MatchmakingTests
         Assert.Equal(new[] { rig.ThreadId }, threads);
     }
 
+    [Fact]
+    public void Players_joining_at_once_through_a_slow_directory_all_see_the_whole_room()
+    {
+        using var rig = new RoomRig(directory: new DelayedDirectory());
+        var clients = Enumerable.Range(0, 6).Select(_ => rig.AddClient()).ToList();
+        Assert.True(rig.Join(clients[0], RoomRig.Args("p0", lobby: PublicParty)).Success);
+
+        // Each random join waits for the directory, so the others are seated while its answer is under way.
+        var joins = clients.Skip(1).Select((client, i) => client.JoinOrCreateAsync(RoomRig.Args($"p{i + 1}", lobby: PublicParty))).ToList();
+        rig.PumpUntil(() => joins.All(join => join.IsCompleted), "every join to be answered");
+        rig.PumpUntil(() => clients.All(client => client.Room?.PlayerCount == 6), "every player to see six players");
+
+        Assert.All(joins, join => Assert.True(join.Result.Success, join.Result.ToString()));
+        Assert.Single(clients.Select(client => client.RoomName).Distinct());
+        Assert.All(clients, client => Assert.Equal(0, client.Messages[RoomDropReason.Unexpected]));
+    }
+
     private sealed class ThreadRecorder : IRoomHandler
     {
         private readonly HashSet<int> _threads;
