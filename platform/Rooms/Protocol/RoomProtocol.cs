@@ -4,7 +4,7 @@ namespace Bramlock.Rooms;
 public static class RoomProtocol
 {
     /// <summary>Raised whenever a message's layout changes; peers of another version do not talk.</summary>
-    public const ushort Version = 1;
+    public const ushort Version = 2;
 
     /// <summary>The first two bytes of a connection request and of every unconnected datagram.</summary>
     public const byte Magic0 = (byte)'B';
