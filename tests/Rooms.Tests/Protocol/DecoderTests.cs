@@ -102,6 +102,10 @@ public class DecoderTests
         var response = JoinResponse.Read(Valid("join response"))!;
         Assert.Equal((2, 1, 0b0110, 0b1000, "football"), (response.Slot, response.Room!.MasterSlot, response.Room.ActiveSlots, response.Room.InactiveSlots, response.Room.Properties["mid"]));
         Assert.Equal(new RoomDisconnect(DisconnectCause.DisconnectByServerLogic, "reason"), DisconnectNotice.Read(Valid("notice")));
+        Assert.True(ConnectHello.TryRead(ConnectHello.Create(checksummed: false), out _, out bool checksummed) && !checksummed);
+        var unknownFlag = Valid("hello");
+        unknownFlag[^1] |= 2;
+        Assert.False(ConnectHello.TryRead(unknownFlag, out _, out _));
     }
 
     [Fact]
