@@ -31,6 +31,11 @@ public sealed class ConnectionArgs
     [DefaultValue(DefaultEmptyRoomTtlInSeconds)]
     public double EmptyRoomTtlInSeconds { get; set; } = DefaultEmptyRoomTtlInSeconds;
 
+    /// <summary>Whether the room service guards every message of a match connection with a checksum, so
+    /// corrupted packets are detected and dropped.</summary>
+    [DefaultValue(false)]
+    public bool CrcEnabled { get; set; }
+
     [DefaultValue(DefaultStartGameTimeoutInSeconds)]
     public float StartGameTimeoutInSeconds { get; set; } = DefaultStartGameTimeoutInSeconds;
 }

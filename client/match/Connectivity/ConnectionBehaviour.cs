@@ -343,6 +343,7 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
             IsVisible = !attempt.IsParty || attempt.IsPublicParty,
             PlayerTtl = TimeSpan.FromSeconds(Math.Max(0, args.PlayerTtlInSeconds)),
             EmptyRoomTtl = TimeSpan.FromSeconds(Math.Max(0, args.EmptyRoomTtlInSeconds)),
+            CrcEnabled = args.CrcEnabled,
         };
 
         try

@@ -43,6 +43,10 @@ public sealed class MatchmakingArguments
     /// <summary>How long a room without connected players stays.</summary>
     public TimeSpan EmptyRoomTtl { get; init; }
 
+    /// <summary>Every message of the connection, both ways, carries a CRC-32 so that corrupted ones are
+    /// dropped; asked for in the connection request.</summary>
+    public bool CrcEnabled { get; init; }
+
     /// <summary>The room logic the server runs the room with (a deployment setting).</summary>
     public string? PluginName { get; init; }
 

@@ -3,6 +3,9 @@ namespace Bramlock.Rooms;
 /// <summary>The room to return to: what the client's reconnect record keeps of a joined room.</summary>
 public sealed record ReconnectArguments(string Room, string Region, string AppVersion, string UserId)
 {
+    /// <summary>The new connection's checksum flag (see <see cref="MatchmakingArguments.CrcEnabled"/>).</summary>
+    public bool CrcEnabled { get; init; }
+
     /// <summary>Why the record cannot be used; null when it can.</summary>
     internal string? Validate()
     {

@@ -41,6 +41,7 @@ public sealed class RoomClient : IDisposable
     private readonly List<byte[]> _early = new();
     private TaskCompletionSource? _disconnectDone;
     private uint _nextOperation;
+    private bool _checksummed;
     private long _lastService;
     private bool _disposed;
 
@@ -134,6 +135,7 @@ public sealed class RoomClient : IDisposable
         string? invalid = arguments.Validate();
         if (invalid != null) return new RoomResult(RoomErrorCode.InvalidRequest, invalid);
         if (!TryBegin(RoomClientState.PingingRegions, out var busy)) return busy!;
+        _checksummed = arguments.CrcEnabled;
         try
         {
             string? region = arguments.FixedRegion;
@@ -174,6 +176,7 @@ public sealed class RoomClient : IDisposable
         string? invalid = record.Validate();
         if (invalid != null) return new RoomResult(RoomErrorCode.InvalidRequest, invalid);
         if (!TryBegin(RoomClientState.PingingRegions, out var busy)) return busy!;
+        _checksummed = record.CrcEnabled;
         try
         {
             var request = new JoinRequest
@@ -362,7 +365,7 @@ public sealed class RoomClient : IDisposable
         State = RoomClientState.Connecting;
         _connectionEnd = null;
         _localCause = DisconnectCause.None;
-        _peer = _net.Connect(endPoint, ConnectHello.Create());
+        _peer = _net.Connect(endPoint, ConnectHello.Create(_checksummed));
         var outcome = await WaitAsync(_settings.OperationTimeout, cancellation).ConfigureAwait(false);
         if (outcome != WaitOutcome.Done || _peer.ConnectionState != ConnectionState.Connected) return Abandon(outcome, "Connecting");
 
@@ -373,7 +376,7 @@ public sealed class RoomClient : IDisposable
         request = request with { OperationId = ++_nextOperation };
         _writer.Reset();
         request.Write(_writer);
-        _peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
+        _peer.Send(Sealed(), DeliveryMethod.ReliableOrdered);
         outcome = await WaitAsync(_settings.OperationTimeout, cancellation).ConfigureAwait(false);
         if (outcome != WaitOutcome.Done || (_joinResponse == null && _joinRedirect == null)) return Abandon(outcome, "Joining");
         return null;
@@ -436,7 +439,7 @@ public sealed class RoomClient : IDisposable
         if (!IsMaster || _peer == null) return false;
         _writer.Reset();
         new RoomFlagsRequest(mask, values).Write(_writer);
-        _peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
+        _peer.Send(Sealed(), DeliveryMethod.ReliableOrdered);
         return true;
     }
 
@@ -446,10 +449,18 @@ public sealed class RoomClient : IDisposable
         _writer.Reset();
         _writer.WriteHeader(RoomMessageType.ClientSession);
         _writer.WriteBytes(message);
-        var method = channel == LinkChannel.Unreliable && _writer.WrittenSpan.Length <= _peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)
+        var packet = Sealed();
+        var method = channel == LinkChannel.Unreliable && packet.Length <= _peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)
             ? DeliveryMethod.Unreliable
             : DeliveryMethod.ReliableOrdered;
-        _peer.Send(_writer.WrittenSpan, method);
+        _peer.Send(packet, method);
+    }
+
+    /// <summary>The message in the writer as it leaves: with its checksum on a checksummed connection.</summary>
+    private ReadOnlySpan<byte> Sealed()
+    {
+        if (_checksummed) PacketChecksum.Append(_writer);
+        return _writer.WrittenSpan;
     }
 
     /// <summary>Sends raw bytes over the connection (tests of the server's input checks).</summary>
@@ -492,7 +503,9 @@ public sealed class RoomClient : IDisposable
         }
         try
         {
-            Handle(reader.PeekRemainingBytesSpan());
+            var packet = reader.PeekRemainingBytesSpan();
+            if (!_checksummed) Handle(packet);
+            else if (Messages.Unseal(packet, RoomProtocol.MaxSessionBytes, out var message)) Handle(message);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

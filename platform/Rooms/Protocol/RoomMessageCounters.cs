@@ -18,6 +18,9 @@ public enum RoomDropReason
 
     /// <summary>Handling it failed unexpectedly; logged with the error.</summary>
     Failed,
+
+    /// <summary>On a checksummed connection: too short for its checksum, or the checksum does not match.</summary>
+    Corrupted,
 }
 
 /// <summary>Counts received and dropped room messages and logs drops (the first few of each reason,
@@ -75,6 +78,23 @@ public sealed class RoomMessageCounters
             return false;
         }
         return true;
+    }
+
+    /// <summary>The message inside a packet of a checksummed connection, its trailer checked and cut off.
+    /// False, with the drop counted, when the packet is longer than <paramref name="maxBytes"/> (the
+    /// largest message this side receives) and its trailer, or too short for the trailer, or the checksum
+    /// does not match. The message then goes through <see cref="Admit"/> as on any connection.</summary>
+    internal bool Unseal(ReadOnlySpan<byte> packet, int maxBytes, out ReadOnlySpan<byte> message)
+    {
+        message = default;
+        if (packet.Length > maxBytes + PacketChecksum.Length)
+        {
+            Drop(RoomDropReason.Oversized, "a checksummed packet longer than any message");
+            return false;
+        }
+        if (PacketChecksum.TryStrip(packet, out message)) return true;
+        Drop(RoomDropReason.Corrupted, packet.Length < PacketChecksum.Length ? "too short for its checksum" : "checksum mismatch");
+        return false;
     }
 
     internal void Drop(RoomDropReason reason, string detail)

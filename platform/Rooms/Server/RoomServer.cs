@@ -17,6 +17,7 @@ namespace Bramlock.Rooms;
 public sealed class RoomServer : IDisposable
 {
     private const int MaxRandomAttempts = 4;
+    private const int MaxClientSessionBytes = MessageLimits.MaxMessageBytes + 1;
 
     private readonly RoomServerSettings _settings;
     private readonly IRoomDirectory _directory;
@@ -29,6 +30,8 @@ public sealed class RoomServer : IDisposable
     private readonly Dictionary<int, ServerConnection> _connections = new();
     private readonly Dictionary<(string AppVersion, string Name), ServerRoom> _rooms = new();
     private readonly WireWriter _writer = new(1024);
+    private readonly WireWriter _sealed = new(1024);
+    private readonly HashSet<NetPeer> _acceptedChecksummed = new();
     private readonly List<ServerRoom> _expired = new();
     private readonly List<RoomMember> _expiredMembers = new();
     private readonly List<ServerConnection> _stale = new();
@@ -121,8 +124,7 @@ public sealed class RoomServer : IDisposable
     private void OnConnectionRequest(ConnectionRequest request)
     {
         Messages.CountReceived();
-        var version = ConnectHello.ReadVersion(request.Data.PeekRemainingBytesSpan());
-        if (version == null)
+        if (!ConnectHello.TryRead(request.Data.PeekRemainingBytesSpan(), out ushort version, out bool checksummed))
         {
             Messages.Drop(RoomDropReason.Malformed, $"connection request from {request.RemoteEndPoint}");
             request.RejectForce();
@@ -134,13 +136,16 @@ public sealed class RoomServer : IDisposable
             request.Reject(DisconnectNotice.Create(DisconnectCause.ProtocolMismatch, $"The server speaks version {RoomProtocol.Version}."));
             return;
         }
-        request.Accept();
+        var peer = request.Accept();
+        if (checksummed && peer != null) _acceptedChecksummed.Add(peer);
     }
 
-    private void OnPeerConnected(NetPeer peer) => _connections[peer.Id] = new ServerConnection(this, peer, _time.GetTimestamp());
+    private void OnPeerConnected(NetPeer peer) =>
+        _connections[peer.Id] = new ServerConnection(this, peer, _time.GetTimestamp(), _acceptedChecksummed.Remove(peer));
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        _acceptedChecksummed.Remove(peer);
         if (!_connections.Remove(peer.Id, out var connection)) return;
         connection.Closed = true;
         var member = connection.Member;
@@ -181,7 +186,9 @@ public sealed class RoomServer : IDisposable
         }
         try
         {
-            Handle(connection, reader.PeekRemainingBytesSpan());
+            var packet = reader.PeekRemainingBytesSpan();
+            if (!connection.Checksummed) Handle(connection, packet);
+            else if (Messages.Unseal(packet, MaxClientSessionBytes, out var message)) Handle(connection, message);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -193,7 +200,7 @@ public sealed class RoomServer : IDisposable
     private static int ReceivedLimit(RoomMessageType type) => type switch
     {
         RoomMessageType.JoinRequest or RoomMessageType.SetRoomFlags => RoomProtocol.MaxControlBytes,
-        RoomMessageType.ClientSession => MessageLimits.MaxMessageBytes + 1,
+        RoomMessageType.ClientSession => MaxClientSessionBytes,
         _ => 0,
     };
 
@@ -307,7 +314,7 @@ public sealed class RoomServer : IDisposable
         {
             _writer.Reset();
             response.Write(_writer);
-            connection.Peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
+            Send(connection, _writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
         }
         if (afterJoin != null) Notify(afterJoin);
     }
@@ -533,7 +540,7 @@ public sealed class RoomServer : IDisposable
         room.ToState().WriteBody(_writer);
         foreach (var member in room.Members)
         {
-            if (member.Connection is { JoinPending: false } connection && connection != except) connection.Peer.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
+            if (member.Connection is { JoinPending: false } connection && connection != except) Send(connection, _writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
         }
         var listing = room.ToListing(ServerId, PublicAddress);
         _ = RunDirectory(() => _directory.UpdateAsync(listing));
@@ -545,10 +552,25 @@ public sealed class RoomServer : IDisposable
         _writer.Reset();
         _writer.WriteHeader(RoomMessageType.ServerSession);
         _writer.WriteBytes(message);
-        var method = channel == LinkChannel.Unreliable && _writer.WrittenSpan.Length <= connection.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)
+        int length = _writer.WrittenSpan.Length + (connection.Checksummed ? PacketChecksum.Length : 0);
+        var method = channel == LinkChannel.Unreliable && length <= connection.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)
             ? DeliveryMethod.Unreliable
             : DeliveryMethod.ReliableOrdered;
-        connection.Peer.Send(_writer.WrittenSpan, method);
+        Send(connection, _writer.WrittenSpan, method);
+    }
+
+    /// <summary>Every connected message leaves here; on a checksummed connection with its checksum
+    /// (copied into a buffer of its own, as one room state goes to several connections).</summary>
+    private void Send(ServerConnection connection, ReadOnlySpan<byte> message, DeliveryMethod method)
+    {
+        if (connection.Checksummed)
+        {
+            _sealed.Reset();
+            _sealed.WriteBytes(message);
+            PacketChecksum.Append(_sealed);
+            message = _sealed.WrittenSpan;
+        }
+        connection.Peer.Send(message, method);
     }
 
     private async Task RunDirectory(Func<Task> call)

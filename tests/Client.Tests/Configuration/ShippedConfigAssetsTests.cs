@@ -73,6 +73,7 @@ public sealed class ShippedConfigAssetsTests
 
         Assert.Equal(3, connection.ReconnectTimeoutMinutes);
         Assert.Equal(10f, connection.StartGameTimeoutInSeconds);
+        Assert.True(connection.CrcEnabled);
         Assert.Equal(12f, new GameFeaturesConfiguration(provider).PublicPartyWarmupOpenedDuration);
         Assert.Equal(LogType.Log, provider.Get<DebugConfig>()!.AllowedLogLevel);
         Assert.Single(metagame.FootballTournamentSet.Items);

@@ -192,6 +192,7 @@ public sealed class ConnectionBehaviourTests
         Assert.False(join.CanOnlyJoin);
         Assert.Equal(12, join.MaxPlayers);
         Assert.Equal("football", join.CustomRoomProperties[ConnectionBehaviour.MatchIdRoomPropertyKey]);
+        Assert.Equal((TimeSpan.FromSeconds(180), TimeSpan.FromSeconds(10), true), (join.PlayerTtl, join.EmptyRoomTtl, join.CrcEnabled));
         Assert.Equal("jp;35;other", fixture.Preferences.GetString(ConnectionBehaviour.BestRegionSummaryKey));
     }
 

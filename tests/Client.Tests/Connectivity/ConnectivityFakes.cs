@@ -5,8 +5,10 @@ using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Matches;
 using Bramlock.Client.App.Configuration;
 using Bramlock.Client.App.RemoteConfiguration;
+using Bramlock.Client.App.Serialization;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Preferences;
+using Bramlock.Engine.Resources;
 using Client.Tests.Match;
 using Lockstep;
 using Simulation;
@@ -141,13 +143,18 @@ internal sealed class ScriptedConnection : IConnectionBehaviour
 
 internal sealed class ConnectionConfigs(ForceOnlineMatchesConfig force) : IConfigProvider
 {
+    /// <summary>The shipped "ConnectionArgs", read as the game reads it.</summary>
+    public static readonly Lazy<ConnectionArgs> Shipped = new(() => new ConfigAssetReader(
+        new FileResources(AssetsDirectory.Find(AppContext.BaseDirectory)),
+        new JsonSerializer(new DefaultSerializerSettings(GameSerializationBinder.Create()))).Read<ConnectionArgs>(ConfigProvider.ConnectionArgsName)!);
+
     public T? Get<T>()
         where T : class
     {
         if (typeof(T) == typeof(ForceOnlineMatchesConfig))
             return (T)(object)force;
         if (typeof(T) == typeof(ConnectionArgs))
-            return (T)(object)new ConnectionArgs { SimulationConfig = GameSimulation.SimulationConfigPath, SystemsConfig = GameSimulation.SystemsConfigPath };
+            return (T)(object)Shipped.Value;
         return null;
     }
 }

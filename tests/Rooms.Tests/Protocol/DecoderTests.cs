@@ -33,7 +33,7 @@ public class DecoderTests
             case "region list": UnconnectedMessages.WriteRegionList(writer, 9, new[] { new RegionAddress("eu", "127.0.0.1", 5055), new RegionAddress("za", "host", 1) }); return writer.ToArray();
             case "list request": UnconnectedMessages.WriteRegionListRequest(writer, 5); return writer.ToArray();
             case "ping": UnconnectedMessages.WritePing(writer, RoomMessageType.Ping, 42); return writer.ToArray();
-            case "hello": return ConnectHello.Create();
+            case "hello": return ConnectHello.Create(checksummed: true);
             default: return DisconnectNotice.Create(DisconnectCause.DisconnectByServerLogic, "reason");
         }
     }
@@ -57,7 +57,7 @@ public class DecoderTests
                 if (type == RoomMessageType.RegionList) return UnconnectedMessages.ReadRegionList(ref unconnected, out _) != null;
                 if (type == RoomMessageType.RegionListRequest) return UnconnectedMessages.ReadRegionListRequest(ref unconnected) != null;
                 return type != null && UnconnectedMessages.ReadToken(ref unconnected) != null;
-            case "hello": return ConnectHello.ReadVersion(bytes) == RoomProtocol.Version;
+            case "hello": return ConnectHello.TryRead(bytes, out ushort version, out bool checksummed) && version == RoomProtocol.Version && checksummed;
             default: return DisconnectNotice.Read(bytes) != null;
         }
     }
@@ -105,6 +105,10 @@ public class DecoderTests
         Assert.Equal((2, 1, 0b0110, 0b1000, "football"), (response.Slot, response.Room!.MasterSlot, response.Room.ActiveSlots, response.Room.InactiveSlots, response.Room.Properties["mid"]));
         Assert.Equal(new RoomDisconnect(DisconnectCause.DisconnectByServerLogic, "reason"), DisconnectNotice.Read(Valid("notice")));
         Assert.Equal(new JoinRedirect(3, "host.example:27016", "room é"), JoinRedirect.Read(Valid("redirect")));
+        Assert.True(ConnectHello.TryRead(ConnectHello.Create(checksummed: false), out _, out bool checksummed) && !checksummed);
+        var unknownFlag = Valid("hello");
+        unknownFlag[^1] |= 2;
+        Assert.False(ConnectHello.TryRead(unknownFlag, out _, out _));
     }
 
     [Theory]

@@ -106,9 +106,14 @@ public class DisconnectTests
         Assert.Equal(RoomClientState.Idle, client.State);
     }
 
-    [Fact]
-    public void A_connection_of_another_protocol_version_is_refused_with_the_mismatch()
+    [Theory]
+    [InlineData("first version, without flags")]
+    [InlineData("a later version")]
+    public void A_connection_of_another_protocol_version_is_refused_with_the_mismatch(string hello)
     {
+        byte[] request = hello == "a later version"
+            ? ConnectHello.Create(checksummed: true, RoomProtocol.Version + 1)
+            : new byte[] { RoomProtocol.Magic0, RoomProtocol.Magic1, 1, 0 };
         using var rig = new RoomRig();
         var listener = new EventBasedNetListener();
         DisconnectInfo? refused = null;
@@ -117,7 +122,7 @@ public class DisconnectTests
         net.Start();
         try
         {
-            net.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, rig.Server.Port), ConnectHello.Create(RoomProtocol.Version + 1));
+            net.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, rig.Server.Port), request);
             rig.AlsoPump(net.PollEvents);
             rig.PumpUntil(() => refused != null, "the refusal");
 

@@ -5,16 +5,23 @@ namespace Bramlock.Rooms.Tests.Session;
 
 public class SessionLinkTests
 {
-    [Fact]
-    public void Session_messages_reach_the_room_logic_as_the_senders_own_slot_and_members_links_reach_their_clients()
+    /// <summary>Checksums are a choice of each connection: one room may mix them.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void Session_messages_reach_the_room_logic_as_the_senders_own_slot_and_members_links_reach_their_clients(bool firstCrc, bool secondCrc)
     {
         var handler = new RecordingHandler();
         using var rig = new RoomRig(handler);
         var first = rig.AddClient();
         var second = rig.AddClient();
         var outsider = rig.AddClient();
-        Assert.True(rig.Join(first, RoomRig.Args("a", "room")).Success);
-        Assert.True(rig.Join(second, RoomRig.Args("b", "room")).Success);
+        Assert.True(rig.Join(first, RoomRig.Args("a", "room", crc: firstCrc)).Success);
+        Assert.True(rig.Join(second, RoomRig.Args("b", "room", crc: secondCrc)).Success);
+        rig.PumpUntil(() => first.Room!.PlayerCount == 2, "the room's change to reach the first");
+        Assert.True(first.SetRoomOpen(false));
+        rig.PumpUntil(() => !second.Room!.IsOpen, "the master's flag change to reach the second");
         var received = new List<byte[]>();
         second.SessionReceiver = message => received.Add(message.ToArray());
 
@@ -33,6 +40,7 @@ public class SessionLinkTests
         Assert.Equal(new byte[] { 1, 2, 3 }, handler.SessionMessages.Single(m => m.Slot == 0).Message);
         Assert.Equal(new[] { 2, 3000 }, received.Select(m => m.Length).OrderBy(n => n));
         Assert.Contains(received, m => m.SequenceEqual(new byte[] { 7, 7 }));
+        Assert.All(new[] { rig.Server.Messages, first.Messages, second.Messages }, counters => Assert.Equal(0, counters.Dropped));
     }
 
     [Fact]
@@ -49,7 +57,7 @@ public class SessionLinkTests
         stranger.Start();
         try
         {
-            stranger.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, rig.Server.Port), ConnectHello.Create());
+            stranger.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, rig.Server.Port), ConnectHello.Create(checksummed: false));
             rig.AlsoPump(stranger.PollEvents);
             rig.PumpUntil(() => connected != null, "the stranger to connect");
 

@@ -98,7 +98,7 @@ public sealed class RoomRig : IDisposable
     }
 
     public static MatchmakingArguments Args(string user, string? room = null, bool canOnlyJoin = false, int maxPlayers = 12, string appVersion = "abcdef12_A",
-        string mid = "football", TypedLobby lobby = default, bool isVisible = true, TimeSpan? playerTtl = null, TimeSpan? emptyRoomTtl = null) => new()
+        string mid = "football", TypedLobby lobby = default, bool isVisible = true, TimeSpan? playerTtl = null, TimeSpan? emptyRoomTtl = null, bool crc = false) => new()
     {
         AppVersion = appVersion,
         UserId = user,
@@ -112,5 +112,6 @@ public sealed class RoomRig : IDisposable
         EmptyRoomTtl = emptyRoomTtl ?? TimeSpan.FromSeconds(60),
         CustomRoomProperties = new Dictionary<string, string> { ["mid"] = mid },
         CustomLobbyPropertyKeys = new[] { "mid" },
+        CrcEnabled = crc,
     };
 }

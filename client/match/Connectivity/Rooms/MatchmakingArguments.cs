@@ -36,4 +36,7 @@ public sealed record MatchmakingArguments
 
     /// <summary>How long the room stays without connected players.</summary>
     public TimeSpan EmptyRoomTtl { get; init; }
+
+    /// <summary>Every message of the connection carries a checksum; corrupted ones are dropped.</summary>
+    public bool CrcEnabled { get; init; }
 }

@@ -65,7 +65,10 @@ public sealed class RoomClientService : IRoomService, IDisposable
     public async Task<IRoomClient> ReconnectAsync(ReconnectInformation record, MatchmakingArguments arguments, CancellationToken cancellationToken)
     {
         var connection = Open();
-        var target = new ReconnectArguments(record.Room ?? string.Empty, record.Region ?? string.Empty, record.AppVersion ?? string.Empty, record.UserId ?? string.Empty);
+        var target = new ReconnectArguments(record.Room ?? string.Empty, record.Region ?? string.Empty, record.AppVersion ?? string.Empty, record.UserId ?? string.Empty)
+        {
+            CrcEnabled = arguments.CrcEnabled,
+        };
         var result = await connection.Room.ReconnectAsync(target, cancellationToken).ConfigureAwait(false);
         return Joined(connection, result, cancellationToken);
     }
@@ -131,6 +134,7 @@ public sealed class RoomClientService : IRoomService, IDisposable
         Lobby = arguments.Lobby is null ? TypedLobby.Default : new TypedLobby(arguments.Lobby, LobbyType.Default),
         PlayerTtl = arguments.PlayerTtl,
         EmptyRoomTtl = arguments.EmptyRoomTtl,
+        CrcEnabled = arguments.CrcEnabled,
         PluginName = arguments.PluginName,
         CustomRoomProperties = arguments.CustomRoomProperties,
         CustomLobbyPropertyKeys = arguments.CustomLobbyProperties,
