@@ -154,6 +154,8 @@ public static class ServerScenario
                 AppVersion = "bench_A", UserId = player.UserId, FixedRegion = "eu", RoomName = $"bench-{room}", MaxPlayers = perRoom,
                 PlayerTtl = TimeSpan.FromSeconds(30), EmptyRoomTtl = TimeSpan.FromSeconds(5),
                 CustomRoomProperties = new Dictionary<string, string> { ["mid"] = MatchId }, CustomLobbyPropertyKeys = new[] { "mid" },
+                // Every packet checksummed, as the game's shipped connection settings ask.
+                CrcEnabled = true,
             });
         }
         while (!stop.IsCancellationRequested)

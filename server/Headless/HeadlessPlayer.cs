@@ -21,6 +21,7 @@ public sealed class HeadlessPlayer : IDisposable
     private readonly Dictionary<int, ulong> _checksums = new();
     private readonly Action<string>? _log;
     private ReconnectArguments? _record;
+    private bool _checksummed;
     private readonly MessageWriter _writer = new();
 
     public HeadlessPlayer(AssetDatabase assets, RoomClientSettings settings, string userId, ILockstepClock? clock = null, Action<string>? log = null)
@@ -68,11 +69,12 @@ public sealed class HeadlessPlayer : IDisposable
     public async Task<RoomResult> JoinAsync(MatchmakingArguments arguments)
     {
         var result = await Client.JoinOrCreateAsync(arguments).ConfigureAwait(false);
+        _checksummed = arguments.CrcEnabled;
         if (result.Success) StartSession();
         return result;
     }
 
-    /// <summary>Returns to the room of the last join, into the same slot.</summary>
+    /// <summary>Returns to the room of the last join, into the same slot, checksummed as the join was.</summary>
     public async Task<RoomResult> ReconnectAsync()
     {
         if (_record == null) return new RoomResult(RoomErrorCode.InvalidState, "There is no room to return to.");
@@ -101,7 +103,7 @@ public sealed class HeadlessPlayer : IDisposable
         Runner?.Dispose();
         Runner = null;
         var room = Client.Room!;
-        _record = new ReconnectArguments(room.Name, room.Region, Client.AppVersion!, Client.UserId!);
+        _record = new ReconnectArguments(room.Name, room.Region, Client.AppVersion!, Client.UserId!) { CrcEnabled = _checksummed };
         Client.SessionReceiver = OnServerMessage;
         var config = GameSimulation.CreateRuntimeConfig(Seed, room.Properties.GetValueOrDefault(MatchRoom.MatchIdProperty) ?? string.Empty);
         _writer.Reset();

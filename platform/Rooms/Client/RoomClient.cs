@@ -223,6 +223,8 @@ public sealed class RoomClient : IDisposable
     public void Service()
     {
         if (_disposed) return;
+        // The operations' continuations resume inside this call, on this thread.
+        using var inline = InlineContinuationScope.Enter();
         long now = _time.GetTimestamp();
         if (_peer != null && _disconnectDone == null && _time.GetElapsedTime(_lastService, now) > _settings.ClientTimeout)
         {
@@ -246,6 +248,7 @@ public sealed class RoomClient : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        using var inline = InlineContinuationScope.Enter();
         _net.Stop();
         _waiting?.Done.TrySetResult(WaitOutcome.Cancelled);
         _disconnectDone?.TrySetResult();

@@ -143,4 +143,37 @@ public class JoinTests
         Assert.Empty(rig.Server.Rooms);
         Assert.True(rig.Join(client, RoomRig.Args("u", "room")).Success);
     }
+
+    [Fact]
+    public void A_join_resumes_on_the_servicing_thread_even_when_that_thread_has_a_synchronization_context()
+    {
+        using var rig = new RoomRig();
+        var client = rig.AddClient();
+        var saved = SynchronizationContext.Current;
+        // A game's main thread or a test runner's has a context; the runtime then queues context-free
+        // continuations to the thread pool unless the client resumes them itself.
+        SynchronizationContext.SetSynchronizationContext(new OwnContext());
+        try
+        {
+            int? resumedOn = null;
+            async Task JoinThenNote()
+            {
+                var result = await client.JoinOrCreateAsync(RoomRig.Args("u", "room")).ConfigureAwait(false);
+                Assert.True(result.Success, result.ToString());
+                resumedOn = Environment.CurrentManagedThreadId;
+            }
+
+            var join = JoinThenNote();
+            rig.PumpUntil(() => join.IsCompleted, "the join");
+
+            Assert.Equal(rig.ThreadId, resumedOn);
+            Assert.IsType<OwnContext>(SynchronizationContext.Current);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(saved);
+        }
+    }
+
+    private sealed class OwnContext : SynchronizationContext;
 }

@@ -99,6 +99,8 @@ public sealed class OnlineMatchRun
         EmptyRoomTtl = TimeSpan.FromSeconds(10),
         CustomRoomProperties = new Dictionary<string, string> { [ConnectionBehaviour.MatchIdRoomPropertyKey] = _options.MatchId },
         CustomLobbyProperties = [ConnectionBehaviour.MatchIdRoomPropertyKey],
+        // Every packet checksummed, as the game's shipped connection settings ask.
+        CrcEnabled = true,
     };
 
     /// <summary>Ticks every two clients verified with different checksums.</summary>

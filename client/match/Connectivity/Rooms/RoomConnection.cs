@@ -123,6 +123,8 @@ internal sealed class RoomConnection : IRoomClient
     {
         if (IsClosed)
             return;
+        // The session start's continuation resumes inside this call, on this thread.
+        using var inline = InlineContinuationScope.Enter();
         Room.Service();
         _conditioner?.Flush();
         if (_runner is not null && (!_runner.IsStarted || Room.IsInRoom))
@@ -197,6 +199,7 @@ internal sealed class RoomConnection : IRoomClient
         _pending = null;
         _runner?.Dispose();
         _runner = null;
+        using var inline = InlineContinuationScope.Enter();
         pending.Done.TrySetException(error);
     }
 
