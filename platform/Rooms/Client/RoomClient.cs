@@ -54,17 +54,7 @@ public sealed class RoomClient : IDisposable
         Messages = new RoomMessageCounters("Room client", log);
         _pings = new RegionPingRound(_time);
         SessionLink = new ClientSessionLink(this);
-        _net = new NetManager(_listener)
-        {
-            UnconnectedMessagesEnabled = true,
-            AutoRecycle = true,
-            // Reliable messages leave on the library's update: keep it short for session traffic.
-            UpdateTime = 5,
-            DisconnectTimeout = (int)settings.DisconnectTimeout.TotalMilliseconds,
-            // Keep-alive pings well inside the time-out, so an idle connection never times out.
-            PingInterval = (int)Math.Clamp(settings.DisconnectTimeout.TotalMilliseconds / 4, 50, 1000),
-            IPv6Enabled = false,
-        };
+        _net = RoomNetManager.Create(_listener, settings.DisconnectTimeout);
         _listener.PeerConnectedEvent += OnPeerConnected;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;

@@ -46,17 +46,7 @@ public sealed class RoomServer : IDisposable
         _time = time ?? TimeProvider.System;
         _log = log;
         Messages = new RoomMessageCounters("Room server", log);
-        _net = new NetManager(_listener)
-        {
-            UnconnectedMessagesEnabled = true,
-            AutoRecycle = true,
-            // Reliable messages leave on the library's update: keep it short for session traffic.
-            UpdateTime = 5,
-            DisconnectTimeout = (int)settings.DisconnectTimeout.TotalMilliseconds,
-            // Keep-alive pings well inside the time-out, so an idle connection never times out.
-            PingInterval = (int)Math.Clamp(settings.DisconnectTimeout.TotalMilliseconds / 4, 50, 1000),
-            IPv6Enabled = false,
-        };
+        _net = RoomNetManager.Create(_listener, settings.DisconnectTimeout);
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += OnPeerConnected;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
