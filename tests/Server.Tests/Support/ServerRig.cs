@@ -112,9 +112,13 @@ public sealed class ServerRig : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
-    public RoomResult Join(HeadlessPlayer player, MatchmakingArguments arguments) => Run(player.JoinAsync(arguments));
+    public RoomResult Join(HeadlessPlayer player, MatchmakingArguments arguments) => WithServerLog(Run(player.JoinAsync(arguments)));
 
-    public RoomResult Join(RoomClient client, MatchmakingArguments arguments) => Run(client.JoinOrCreateAsync(arguments));
+    public RoomResult Join(RoomClient client, MatchmakingArguments arguments) => WithServerLog(Run(client.JoinOrCreateAsync(arguments)));
+
+    /// <summary>No test expects the server to fail a join: when it does, the failure names the server's log.</summary>
+    private RoomResult WithServerLog(RoomResult result) =>
+        result.ErrorCode == RoomErrorCode.ServerError ? throw new InvalidOperationException($"{result}\nServer log:\n{string.Join("\n", Log)}") : result;
 
     public void Dispose()
     {
