@@ -22,6 +22,10 @@ public sealed class RoomClient : IDisposable
     /// longer is a loop.</summary>
     public const int MaxRedirects = 2;
 
+    /// <summary>How often one server is connected to for one request when it turns out not to know the
+    /// connection it accepted (see <see cref="ConnectAndRequestAsync"/>).</summary>
+    public const int MaxConnectAttempts = 3;
+
     private readonly RoomClientSettings _settings;
     private readonly TimeProvider _time;
     private readonly Action<string>? _log;
@@ -36,6 +40,8 @@ public sealed class RoomClient : IDisposable
     private JoinResponse? _joinResponse;
     private JoinRedirect? _joinRedirect;
     private RoomDisconnect? _connectionEnd;
+    private LiteNetLib.DisconnectReason? _transportEnd;
+    private bool _connectAgainIfUnknown;
     private DisconnectCause _localCause;
     private readonly HashSet<NetPeer> _abandoned = new();
     private readonly List<byte[]> _early = new();
@@ -352,11 +358,30 @@ public sealed class RoomClient : IDisposable
     }
 
     /// <summary>Connects to the server and sends the join request; null once its answer (a response or
-    /// a redirect) is in, else the failure.</summary>
+    /// a redirect) is in, else the failure.
+    /// <para>The transport's server sends its acceptance before it records the connection, so a request
+    /// sent at once can reach it first on a busy machine; it then answers that it knows no such peer and
+    /// the connection ends before the request was seen. A server restarted at the same address answers
+    /// the same. Either way nothing of the request was done: connect again and repeat it.</para></summary>
     private async Task<RoomResult?> ConnectAndRequestAsync(IPEndPoint endPoint, JoinRequest request, CancellationToken cancellation)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            _connectAgainIfUnknown = attempt < MaxConnectAttempts;
+            var failed = await ConnectAndRequestOnceAsync(endPoint, request, cancellation).ConfigureAwait(false);
+            _connectAgainIfUnknown = false;
+            if (failed == null || !ServerForgotConnection || attempt == MaxConnectAttempts) return failed;
+            _log?.Invoke($"Room client: the server at {endPoint} did not know the connection; connecting again.");
+        }
+    }
+
+    private bool ServerForgotConnection => _transportEnd == LiteNetLib.DisconnectReason.PeerNotFound;
+
+    private async Task<RoomResult?> ConnectAndRequestOnceAsync(IPEndPoint endPoint, JoinRequest request, CancellationToken cancellation)
     {
         State = RoomClientState.Connecting;
         _connectionEnd = null;
+        _transportEnd = null;
         _localCause = DisconnectCause.None;
         _peer = _net.Connect(endPoint, ConnectHello.Create(_checksummed));
         var outcome = await WaitAsync(_settings.OperationTimeout, cancellation).ConfigureAwait(false);
@@ -381,13 +406,19 @@ public sealed class RoomClient : IDisposable
         if (outcome == WaitOutcome.Disconnected || _connectionEnd != null)
         {
             var end = _connectionEnd ?? new RoomDisconnect(DisconnectCause.Exception, null);
-            return new RoomResult(RoomErrorCode.ConnectionFailed, $"{step} failed: {end.Reason ?? end.Cause.ToString()}.", end.Cause);
+            return new RoomResult(RoomErrorCode.ConnectionFailed, $"{step} failed: {end.Reason ?? end.Cause.ToString()}{TransportDetail(end)}.", end.Cause);
         }
         Quit();
         return outcome == WaitOutcome.Cancelled
             ? new RoomResult(RoomErrorCode.Cancelled, $"{step} was cancelled.")
             : new RoomResult(RoomErrorCode.NoResponse, $"{step} timed out.", DisconnectCause.ServerTimeout);
     }
+
+    /// <summary>The transport's own reason where the cause alone does not tell it.</summary>
+    private string TransportDetail(RoomDisconnect end) =>
+        end.Reason == null && end.Cause is DisconnectCause.Exception or DisconnectCause.ExceptionOnConnect && _transportEnd is { } transport
+            ? $" ({transport})"
+            : string.Empty;
 
     /// <summary>Drops the connection after a failed operation without a disconnect notification.</summary>
     private void Quit()
@@ -474,12 +505,15 @@ public sealed class RoomClient : IDisposable
             : DisconnectMapping.FromNet(info, State is RoomClientState.Connecting);
         _peer = null;
         _connectionEnd = end;
+        _transportEnd = info.Reason;
+        Wake(WaitOutcome.Disconnected);
+        _log?.Invoke($"Room client: disconnected ({end.Cause}{(end.Reason is { Length: > 0 } r ? ": " + r : "")}{TransportDetail(end)}).");
+        // A connection the running operation makes again is not over for the owner.
+        if (_connectAgainIfUnknown && ServerForgotConnection && State is RoomClientState.Connecting or RoomClientState.Joining) return;
         if (State is RoomClientState.InRoom or RoomClientState.Disconnecting) State = RoomClientState.Idle;
         LocalSlot = State == RoomClientState.Idle ? -1 : LocalSlot;
         DisconnectCause = end.Cause;
         DisconnectReason = end.Reason;
-        Wake(WaitOutcome.Disconnected);
-        _log?.Invoke($"Room client: disconnected ({end.Cause}{(end.Reason is { Length: > 0 } r ? ": " + r : "")}).");
         var done = _disconnectDone;
         _disconnectDone = null;
         Disconnected?.Invoke(end);

@@ -31,6 +31,29 @@ public class JoinTests
         Assert.Equal(2, rig.Run(rig.Directory.FindAsync("abcdef12_A", "party"))!.PlayerCount);
     }
 
+    [Fact]
+    public void A_join_the_server_lost_the_connection_of_is_made_again_on_a_new_connection()
+    {
+        using var rig = new RoomRig(directory: new SilentDirectory());
+        var client = rig.AddClient();
+        var ends = new List<RoomDisconnect>();
+        client.Disconnected += ends.Add;
+        var join = client.JoinOrCreateAsync(RoomRig.Args("u", "room"));
+        rig.PumpUntil(() => client.State == RoomClientState.Joining && rig.Server.ConnectionCount == 1, "the join to reach the server");
+        rig.PumpFor(TimeSpan.FromMilliseconds(100));
+
+        // The server comes back knowing nothing of the connection; the client's next packet hears so.
+        rig.RestartServer();
+        var result = rig.Run(join);
+
+        Assert.True(result.Success, result + "\n" + string.Join("\n", rig.Log));
+        Assert.Equal("room", Assert.Single(rig.Server.Rooms).Name);
+        Assert.True(client.IsInRoom);
+        Assert.Empty(ends);
+        Assert.Equal(DisconnectCause.None, client.DisconnectCause);
+        Assert.Contains(rig.Log, line => line.Contains("did not know the connection"));
+    }
+
     public enum Refusal { Missing, Closed, Full, OtherVersion }
 
     [Theory]

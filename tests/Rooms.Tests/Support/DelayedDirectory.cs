@@ -20,3 +20,13 @@ public sealed class DelayedDirectory : IRoomDirectory
         return await call().ConfigureAwait(false);
     }
 }
+
+/// <summary>A directory that never answers, as one whose server hangs.</summary>
+public sealed class SilentDirectory : IRoomDirectory
+{
+    public Task<bool> TryAddAsync(RoomListing listing) => new TaskCompletionSource<bool>().Task;
+    public Task<RoomListing?> FindAsync(string appVersion, string name) => new TaskCompletionSource<RoomListing?>().Task;
+    public Task<RoomListing?> FindRandomAsync(RandomRoomQuery query) => new TaskCompletionSource<RoomListing?>().Task;
+    public Task UpdateAsync(RoomListing listing) => new TaskCompletionSource().Task;
+    public Task RemoveAsync(string appVersion, string name) => new TaskCompletionSource().Task;
+}

@@ -13,20 +13,34 @@ public sealed class RoomRig : IDisposable
     private readonly List<RoomClient> _clients = new();
     private readonly List<Action> _pumped = new();
 
+    private readonly Func<int, IRoomDirectory, RoomServer> _newServer;
+
     public RoomRig(IRoomHandler? handler = null, IReadOnlyList<RegionAddress>? regions = null, TimeSpan? disconnectTimeout = null, IRoomDirectory? directory = null)
     {
         Directory = new InMemoryRoomDirectory(new Random(5));
-        Server = new RoomServer(new RoomServerSettings
+        _newServer = (port, on) => new RoomServer(new RoomServerSettings
         {
-            Port = 0,
+            Port = port,
             Regions = regions ?? new[] { new RegionAddress("eu", "127.0.0.1", 0) },
             DisconnectTimeout = disconnectTimeout ?? TimeSpan.FromSeconds(5),
-        }, directory ?? Directory, handler, log: line => Log.Add(line));
+        }, on, handler, log: line => Log.Add(line));
+        Server = _newServer(0, directory ?? Directory);
         Server.Start();
     }
 
     public InMemoryRoomDirectory Directory { get; }
-    public RoomServer Server { get; }
+    public RoomServer Server { get; private set; }
+
+    /// <summary>Stops the server without telling its clients and starts a fresh one on the same port
+    /// over <see cref="Directory"/>, as a server that crashed and came straight back would.</summary>
+    public void RestartServer()
+    {
+        int port = Server.Port;
+        Server.Abort();
+        Server.Dispose();
+        Server = _newServer(port, Directory);
+        Server.Start();
+    }
     public List<string> Log { get; } = new();
 
     public int ThreadId { get; } = Environment.CurrentManagedThreadId;
