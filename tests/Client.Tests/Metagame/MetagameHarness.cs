@@ -1,3 +1,13 @@
+using Autofac;
+using Bramlock.Client.App.Analytics;
+using Bramlock.Client.App.Platform;
+using Bramlock.Client.Match;
+using Bramlock.Client.Metagame;
+using Bramlock.Client.Metagame.Common;
+using Bramlock.Client.Metagame.Subscriptions.Services;
+using Bramlock.Client.Store;
+using Bramlock.Client.App.Utilities;
+using Bramlock.Engine.Preferences;
 using Bramlock.Client.App.Configuration;
 using Bramlock.Client.App.Serialization;
 using Bramlock.Client.Connectivity;
@@ -40,6 +50,7 @@ public sealed class MetagameHarness
     public const string PlayerId = "4b0c7a52-5d5e-4f33-9a35-8c3f0a8e8d11";
 
     private readonly ManualClock _loopClock = new();
+    private readonly IContainer _container;
 
     public MetagameHarness(MemoryPreferences? preferences = null, MetagameConfig? config = null, string appVersion = "1.3.0")
     {
@@ -48,50 +59,55 @@ public sealed class MetagameHarness
         ConfigProvider = new FixedMetagameConfig(config ?? MetagameTestConfig.Create());
         Loop = new GameLoop(_loopClock);
         Serializer = TestSerializer.Create();
-        Storage = new GameStateStorage(Serializer, Preferences, Loop, new PlayerIdProvider(Preferences));
         Subscriptions = new FakeSubscriptions();
 
-        VehicleConfiguration = new VehicleConfiguration(ConfigProvider);
-        SkillConfiguration = new SkillConfiguration(ConfigProvider);
-        DecalConfiguration = new DecalConfiguration(ConfigProvider);
-        MatchConfiguration = new MatchConfiguration(ConfigProvider, Client.Tests.Configuration.NoMatches.Instance);
-        PlayerConfiguration = new PlayerConfiguration(ConfigProvider);
-        PerformanceConfiguration = new PlayerMatchPerformanceConfiguration(ConfigProvider);
-        GameSettingsConfiguration = new GameSettingsConfiguration(ConfigProvider);
-        InAppProducts = new InAppProductConfiguration(ConfigProvider);
+        // The game's own modules over the harness's platform, with its doubles registered last so they win.
+        var builder = new ContainerBuilder();
+        builder.RegisterInstance(Preferences).As<IPreferences>();
+        builder.RegisterInstance(ConfigProvider).As<IMetagameConfigProvider>();
+        builder.RegisterInstance(Loop).As<IFrameLoop>();
+        builder.RegisterInstance(Serializer).As<IDataSerializer>();
+        builder.RegisterInstance(new FixedApplicationInfo(appVersion)).As<IApplicationInfo>();
+        builder.RegisterModule(new MetagameModule { CreateRandom = () => new Random(7) });
+        builder.RegisterModule<StoreModule>();
+        builder.RegisterModule<MatchClientModule>();
+        builder.RegisterInstance(Clock).As<IDateTimeProvider>();
+        builder.RegisterInstance(Analytics).As<IAnalyticsClient>();
+        builder.RegisterInstance(Quality).As<IQualitySettings>();
+        builder.RegisterInstance(Subscriptions).AsImplementedInterfaces();
+        builder.RegisterInstance(Offers).As<IOfferEntityProvider>();
+        builder.RegisterInstance(LockedContent).As<ILockedContentEntityProvider>();
+        builder.RegisterInstance(Client.Tests.Configuration.NoMatches.Instance).As<IMatchCatalogue>();
+        builder.RegisterType<FailingContentConsumer>().AsImplementedInterfaces().SingleInstance();
+        _container = builder.Build();
 
-        Players = new PlayerEntityProvider(Storage, PlayerConfiguration, PerformanceConfiguration, Clock);
-        Ratings = new PlayerRatingEntityProvider(Storage, new PlayerRatingConfiguration(ConfigProvider));
-        Vehicles = new VehicleEntityProvider(Storage, VehicleConfiguration, SkillConfiguration, Subscriptions);
-        Decals = new DecalEntityProvider(Storage, DecalConfiguration);
-
-        var vehicleConsumer = new VehicleContentConsumer(Vehicles);
-        var skillConsumer = new VehicleSkillContentConsumer(Vehicles);
-        var decalConsumer = new DecalContentConsumer(Decals);
-        ContentConsumer = new ContentConsumer(
-        [
-            new EmptyContentConsumer(),
-            new GoldContentConsumer(Players),
-            vehicleConsumer,
-            skillConsumer,
-            new PlayerWinCountContentConsumer(Ratings),
-            decalConsumer,
-            new FailingContentConsumer(),
-        ],
-            Analytics);
-        UniqueContent = new UniqueContentChecker(() => [vehicleConsumer, skillConsumer, decalConsumer]);
-        Waiting = new WaitingContentService(Storage, ContentConsumer);
-
-        PlayerService = new PlayerService(Players, Storage, MatchConfiguration);
-        VehicleService = new VehicleService(Vehicles, VehicleConfiguration, Storage, ContentConsumer, Analytics, Offers, LockedContent, Subscriptions);
-        DecalService = new DecalService(Decals, Storage);
-        Buying = new ContentBuyingService(Storage, ContentConsumer, Players, Analytics, InAppProducts);
-        Game = new GameService(Storage, Clock, MatchConfiguration, PerformanceConfiguration, GameSettingsConfiguration, Quality,
-            new GameConfiguration(ConfigProvider), ContentConsumer, Vehicles, new Random(7));
-        Migration = new GameStateMigrationService(Storage, new FixedApplicationInfo(appVersion), GameSettingsConfiguration, Quality,
-            MatchConfiguration, PerformanceConfiguration, ContentConsumer, InAppProducts, new LockedContentConfiguration(ConfigProvider));
-        RuntimePlayers = new RuntimePlayerFactory(Players, Vehicles, Decals);
+        Storage = Get<GameStateStorage, IGameStateStorage>();
+        VehicleConfiguration = Get<VehicleConfiguration, IVehicleConfiguration>();
+        SkillConfiguration = Get<SkillConfiguration, ISkillConfiguration>();
+        DecalConfiguration = Get<DecalConfiguration, IDecalConfiguration>();
+        MatchConfiguration = Get<MatchConfiguration, IMatchConfiguration>();
+        PlayerConfiguration = Get<PlayerConfiguration, IPlayerConfiguration>();
+        PerformanceConfiguration = Get<PlayerMatchPerformanceConfiguration, IPlayerMatchPerformanceConfiguration>();
+        GameSettingsConfiguration = Get<GameSettingsConfiguration, IGameSettingsConfiguration>();
+        InAppProducts = Get<InAppProductConfiguration, IInAppProductConfiguration>();
+        Players = Get<PlayerEntityProvider, IPlayerEntityProvider>();
+        Ratings = Get<PlayerRatingEntityProvider, IPlayerRatingEntityProvider>();
+        Vehicles = Get<VehicleEntityProvider, IVehicleEntityProvider>();
+        Decals = Get<DecalEntityProvider, IDecalEntityProvider>();
+        ContentConsumer = Get<ContentConsumer, IContentConsumer>();
+        UniqueContent = Get<UniqueContentChecker, IUniqueContentChecker>();
+        Waiting = Get<WaitingContentService, IWaitingContentService>();
+        PlayerService = Get<PlayerService, IPlayerService>();
+        VehicleService = Get<VehicleService, IVehicleService>();
+        DecalService = Get<DecalService, IDecalService>();
+        Buying = Get<ContentBuyingService, IContentBuyingService>();
+        Game = Get<GameService, IGameService>();
+        Migration = Get<GameStateMigrationService, IGameStateMigrationService>();
+        RuntimePlayers = _container.Resolve<RuntimePlayerFactory>();
     }
+
+    /// <summary>The harness's container: the services the tests reach beyond the properties below.</summary>
+    public IContainer Services => _container;
 
     public MemoryPreferences Preferences { get; }
 
@@ -209,6 +225,10 @@ public sealed class MetagameHarness
         using var registration = Loop.Register(LoopStage.Update, action);
         RunFrame();
     }
+
+    private TClass Get<TClass, TService>()
+        where TClass : TService
+        where TService : notnull => (TClass)_container.Resolve<TService>();
 }
 
 public sealed class StubOffers : IOfferEntityProvider, IOfferSetEntity

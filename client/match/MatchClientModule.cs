@@ -1,0 +1,24 @@
+using Autofac;
+using Bramlock.Client.App.Composition;
+using Bramlock.Client.Audio;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Input;
+using Bramlock.Client.Simulation;
+
+namespace Bramlock.Client.Match;
+
+/// <summary>The match client: connection and reconnection, the session runner, match input, entity names and music.</summary>
+public sealed class MatchClientModule : Module
+{
+    protected override void Load(ContainerBuilder builder)
+    {
+        builder.RegisterType<EntityDebugNames>().AsSelf().SingleInstance();
+        builder.Single<PartyRoomIdGenerator>();
+        builder.Single<ReconnectInformationStore>();
+        builder.Single<RuntimePlayerFactory>().AsSelf();
+        builder.RegisterType<DefaultSessionRunner>().AsSelf().SingleInstance();
+        builder.Single<ConnectionBehaviour>().AsSelf();
+        builder.RegisterType<MoveCarDirection>().AsSelf().SingleInstance();
+        builder.Single<SilentMusicManager>().AsSelf();
+    }
+}

@@ -1,0 +1,11 @@
+using Autofac;
+using Bramlock.Client.App.Composition;
+using Bramlock.Client.Metagame.FootballTournament.Configuration;
+
+namespace Bramlock.Client.Tournament;
+
+/// <summary>The football tournament's services.</summary>
+public sealed class TournamentModule : Module
+{
+    protected override void Load(ContainerBuilder builder) => builder.Single<FootballTournamentConfiguration>();
+}
