@@ -37,6 +37,7 @@ public sealed class MatchRoom : IDisposable
     private long _dropped;
     private long _sessionDropped;
     private int _matchState;
+    private int _waitingJoins;
     private bool _started;
 
     public MatchRoom(ServerRoom room, MatchRoomSettings settings, TimeProvider time)
@@ -68,6 +69,9 @@ public sealed class MatchRoom : IDisposable
 
     public MatchState MatchState => (MatchState)Volatile.Read(ref _matchState);
 
+    /// <summary>Members whose session join waits for the match to start.</summary>
+    public int WaitingJoins => Volatile.Read(ref _waitingJoins);
+
     /// <summary>The seed the room's session runs with (the master's); 0 before it starts.</summary>
     public int Seed { get; private set; }
 
@@ -89,13 +93,13 @@ public sealed class MatchRoom : IDisposable
 
     public void Left(RoomMember member)
     {
-        if (_pending[member.Slot]?.Member == member) _pending[member.Slot] = null;
+        if (_pending[member.Slot]?.Member == member) SetPending(member.Slot, null);
         if (_session != null && _slotUsers[member.Slot] == member.UserId) _session.DisconnectPlayer(PlayerRef.FromSlot(member.Slot));
     }
 
     public void Removed(RoomMember member)
     {
-        if (_pending[member.Slot]?.Member == member) _pending[member.Slot] = null;
+        if (_pending[member.Slot]?.Member == member) SetPending(member.Slot, null);
     }
 
     /// <summary>Starts the session once the master's session join is here (on the room server's thread).</summary>
@@ -168,7 +172,7 @@ public sealed class MatchRoom : IDisposable
         }
         if (_session == null)
         {
-            _pending[member.Slot] = new PendingJoin(member, config, player);
+            SetPending(member.Slot, new PendingJoin(member, config, player));
             TryStart();
             return;
         }
@@ -181,7 +185,7 @@ public sealed class MatchRoom : IDisposable
         var config = RoomConfig(join.Config);
         if (config == null)
         {
-            _pending[master.Slot] = null;
+            SetPending(master.Slot, null);
             Refuse(master, $"The match \"{MatchIdOf(join.Config)}\" is not in the catalogue.");
             return;
         }
@@ -213,7 +217,7 @@ public sealed class MatchRoom : IDisposable
         for (int slot = 0; slot < _pending.Length; slot++)
         {
             if (_pending[slot] is not { } waiting) continue;
-            _pending[slot] = null;
+            SetPending(slot, null);
             if (waiting.Member.IsActive && _room[slot] == waiting.Member) Seat(waiting.Member, waiting.Player);
         }
     }
@@ -274,6 +278,17 @@ public sealed class MatchRoom : IDisposable
             session.ReconnectPlayer(slot, link);
             _settings.Log?.Invoke($"Room {Name}: {member} ({member.UserId}) came back at tick {session.ConfirmedTick}.");
         }
+    }
+
+    private void SetPending(int slot, PendingJoin? join)
+    {
+        _pending[slot] = join;
+        int count = 0;
+        foreach (var waiting in _pending)
+        {
+            if (waiting != null) count++;
+        }
+        Volatile.Write(ref _waitingJoins, count);
     }
 
     private void Refuse(RoomMember member, string reason)

@@ -17,6 +17,8 @@ public sealed class OnlineClient : IDisposable
     private readonly IDriveInput? _input;
     private readonly int _seed;
     private readonly Dictionary<int, ulong> _checksums = new();
+    private readonly SortedSet<int> _snapshotTicks = new();
+    private int _snapshotTick = -1;
     private ReconnectInformation? _record;
     private RoomSessionStart? _start;
 
@@ -48,13 +50,19 @@ public sealed class OnlineClient : IDisposable
     /// <summary>Joins or creates the room the arguments name and starts its session.</summary>
     public async Task JoinAsync(MatchmakingArguments arguments, TimeSpan startTimeout, CancellationToken cancellationToken = default)
     {
+        await EnterRoomAsync(arguments, startTimeout, cancellationToken).ConfigureAwait(false);
+        await StartSessionAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>Joins or creates the room the arguments name, without starting its session yet.</summary>
+    public async Task EnterRoomAsync(MatchmakingArguments arguments, TimeSpan startTimeout, CancellationToken cancellationToken = default)
+    {
         var room = await Rooms.JoinOrCreateRoomAsync(arguments, cancellationToken).ConfigureAwait(false);
         Room = room;
         _record = new ReconnectInformation { Room = room.RoomName, Region = room.Region, AppVersion = room.AppVersion, UserId = room.UserId };
         var config = GameSimulation.CreateRuntimeConfig(_seed, arguments.CustomRoomProperties.GetValueOrDefault(ConnectionBehaviour.MatchIdRoomPropertyKey) ?? string.Empty);
         var player = new RuntimePlayer { PlayerNickname = UserId, PlayerId = UserId };
         _start = new RoomSessionStart(config, arguments.MaxPlayers, player, CreateSetup, startTimeout);
-        await StartSessionAsync(cancellationToken).ConfigureAwait(false);
     }
 
     /// <summary>Returns to the room of the last join, into the same slot, and starts from the server's snapshot.</summary>
@@ -74,7 +82,22 @@ public sealed class OnlineClient : IDisposable
         Session = null;
     }
 
-    public void Service() => Rooms.Service();
+    /// <summary>Snapshots the server sent a running session because it fell outside the server's history.</summary>
+    public int CatchUpSnapshots { get; private set; }
+
+    /// <summary>The ticks this client started from a server snapshot at (its checksum being the server's).</summary>
+    public IReadOnlyCollection<int> SnapshotTicks => _snapshotTicks;
+
+    public void Service()
+    {
+        Rooms.Service();
+        if (Session is { } session && session.SnapshotTick != _snapshotTick)
+        {
+            // A catch-up snapshot: the runner took it only with the server's checksum of its frame.
+            CatchUpSnapshots++;
+            Record(session);
+        }
+    }
 
     public void Dispose()
     {
@@ -82,17 +105,27 @@ public sealed class OnlineClient : IDisposable
         Rooms.Dispose();
     }
 
-    private async Task StartSessionAsync(CancellationToken cancellationToken)
+    /// <summary>Sends the room this client's session join and starts from the server's snapshot.</summary>
+    public async Task StartSessionAsync(CancellationToken cancellationToken = default)
     {
-        var session = await Room!.StartSessionAsync(_start!, cancellationToken).ConfigureAwait(false);
+        if (Room is null || _start is null)
+            throw new InvalidOperationException("Enter a room first.");
+        var session = await Room.StartSessionAsync(_start, cancellationToken).ConfigureAwait(false);
         session.TickVerified += (tick, checksum) => _checksums[tick] = checksum;
         // The start from the server's snapshot verified that frame without a tick of its own: the runner
         // applies a snapshot only when its own checksum of the frame is the one the server sent.
-        _checksums[session.SnapshotTick] = session.SnapshotChecksum;
+        Record(session);
         session.DesyncDetected += _ => Desyncs++;
         if (_input is { } input)
             session.PollInput = (player, tick) => input.Get(player.Slot, tick).ToWire();
         Session = session;
+    }
+
+    private void Record(NetworkedSessionRunner session)
+    {
+        _snapshotTick = session.SnapshotTick;
+        _snapshotTicks.Add(_snapshotTick);
+        _checksums[_snapshotTick] = session.SnapshotChecksum;
     }
 
     private SessionSetup CreateSetup(RuntimeConfig config, int playerCount) =>

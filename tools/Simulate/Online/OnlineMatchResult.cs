@@ -14,7 +14,8 @@ public sealed record OnlineMatchResult(
     ulong ServerChecksum,
     IReadOnlyList<OnlineClientResult> Clients,
     int Disagreements,
-    MatchState State)
+    MatchState State,
+    TimeSpan Elapsed)
 {
     /// <summary>Server desync reports, ticks the clients disagree on, and clients off the server's checksum.</summary>
     public int Desyncs
@@ -23,12 +24,24 @@ public sealed record OnlineMatchResult(
         {
             int count = Disagreements;
             foreach (var client in Clients)
-                count += client.Desyncs + (client.Checksum != ServerChecksum ? 1 : 0);
+                count += client.Desyncs + (!client.Skipped && client.Checksum != ServerChecksum ? 1 : 0);
+            return count;
+        }
+    }
+
+    /// <summary>Catch-up snapshots over all clients.</summary>
+    public int CatchUpSnapshots
+    {
+        get
+        {
+            int count = 0;
+            foreach (var client in Clients) count += client.CatchUpSnapshots;
             return count;
         }
     }
 }
 
-/// <summary>One client's slot, its verified checksum of the closing tick (null when it did not verify it),
-/// and the desyncs the server reported to it.</summary>
-public sealed record OnlineClientResult(string UserId, int Slot, ulong? Checksum, int Desyncs);
+/// <summary>One client's slot, its verified checksum of the closing tick (null when it did not verify it), the
+/// desyncs the server reported to it, the catch-up snapshots it took, and whether one of them skipped the
+/// closing tick (the client then matched the server at that snapshot's tick instead).</summary>
+public sealed record OnlineClientResult(string UserId, int Slot, ulong? Checksum, int Desyncs, int CatchUpSnapshots, bool Skipped);

@@ -48,12 +48,19 @@ public sealed class OnlineMatchRun
             Clients.Add(new OnlineClient($"client{i}", _options.Seed + i, _assets, settings, script));
         }
 
-        // The creator first, so the room plays its seed; then the rest by name.
-        Wait(Clients[0].JoinAsync(Arguments(Clients[0], room), StartTimeout), watch, "the first client to create the room");
-        var joins = new List<Task>();
+        // The creator first, so the room is its own; then the rest by name. The joiners' session joins go
+        // out before the creator's: the room's match starts with the creator's and seats whoever is waiting.
+        Wait(Clients[0].EnterRoomAsync(Arguments(Clients[0], room), StartTimeout), watch, "the first client to create the room");
+        var entries = new List<Task>();
         for (int i = 1; i < Clients.Count; i++)
-            joins.Add(Clients[i].JoinAsync(Arguments(Clients[i], room) with { CanOnlyJoin = true }, StartTimeout));
-        Wait(Task.WhenAll(joins), watch, "every client to join the room");
+            entries.Add(Clients[i].EnterRoomAsync(Arguments(Clients[i], room) with { CanOnlyJoin = true }, StartTimeout));
+        Wait(Task.WhenAll(entries), watch, "every client to join the room");
+        var starts = new List<Task>();
+        for (int i = 1; i < Clients.Count; i++) starts.Add(Clients[i].StartSessionAsync());
+        if (_options.JoinersWaiting is { } waiting)
+            PumpUntil(() => waiting(room, Clients.Count - 1), watch, "the server to hold every joiner's session join");
+        starts.Add(Clients[0].StartSessionAsync());
+        Wait(Task.WhenAll(starts), watch, "every client's session to start");
         _progress?.Invoke($"{Clients.Count} clients in room {room}");
 
         var state = MatchState.Inactive;
@@ -69,21 +76,25 @@ public sealed class OnlineMatchRun
         }, watch, "every client to verify the match's end");
         int endTick = MaxVerifiedTick();
 
-        // The closing check: the first client returns and starts from the server's frame.
+        // The closing check: the first client returns and starts from the server's frame of a tick the others
+        // then verify. One that got there by a later snapshot of its own skipped that tick; that snapshot held
+        // the server's checksum, so it counts as in step.
         var returner = Clients[0];
         returner.Drop();
         Wait(returner.ReturnAsync(Arguments(returner, room)), watch, "the first client to return");
         var session = returner.Session!;
         int tick = session.SnapshotTick;
+        ulong serverChecksum = session.SnapshotChecksum;
         PumpUntil(() => Clients.TrueForAll(c => c == returner || c.VerifiedTick >= tick), watch, "every client to verify the server's snapshot tick");
 
         var results = new List<OnlineClientResult>();
         foreach (var client in Clients)
         {
-            ulong? checksum = client.Checksums.TryGetValue(tick, out var value) ? value : null;
-            results.Add(new OnlineClientResult(client.UserId, client.Session!.LocalPlayer.Slot, checksum, client.Desyncs));
+            ulong? checksum = client == returner ? serverChecksum : client.Checksums.TryGetValue(tick, out var value) ? value : null;
+            bool skipped = checksum == null && client.SnapshotTicks.Max() > tick;
+            results.Add(new OnlineClientResult(client.UserId, client.Session!.LocalPlayer.Slot, checksum, client.Desyncs, client.CatchUpSnapshots, skipped));
         }
-        return new OnlineMatchResult(room, endTick, tick, session.SnapshotChecksum, results, CountDisagreements(), session.Verified.MatchState());
+        return new OnlineMatchResult(room, endTick, tick, serverChecksum, results, CountDisagreements(), session.Verified.MatchState(), watch.Elapsed);
     }
 
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
