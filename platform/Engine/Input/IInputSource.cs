@@ -15,6 +15,9 @@ public interface IInputSource
     /// <summary>Wheel movement this frame, positive away from the player.</summary>
     float MouseWheel { get; }
 
+    /// <summary>Text typed this frame not yet taken: reading it takes it, so one text field reads it per frame.</summary>
+    string TakeTypedText() => "";
+
     bool IsGamepadConnected(int gamepad);
 
     bool IsGamepadButtonDown(int gamepad, GamepadButton button);

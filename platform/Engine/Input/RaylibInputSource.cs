@@ -10,6 +10,14 @@ public sealed class RaylibInputSource : IInputSource
 
     public float MouseWheel => RL.Raylib.GetMouseWheelMove();
 
+    public string TakeTypedText()
+    {
+        var text = new System.Text.StringBuilder();
+        for (var c = RL.Raylib.GetCharPressed(); c > 0; c = RL.Raylib.GetCharPressed())
+            text.Append(char.ConvertFromUtf32(c));
+        return text.ToString();
+    }
+
     public bool IsKeyDown(Key key) => key != Key.None && RL.Raylib.IsKeyDown((RL.KeyboardKey)(int)key);
 
     public bool IsMouseButtonDown(MouseButton button) => RL.Raylib.IsMouseButtonDown((RL.MouseButton)(int)button);

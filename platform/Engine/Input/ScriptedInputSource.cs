@@ -14,6 +14,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public float MouseWheel { get; set; }
 
+    /// <summary>Text the next read of <see cref="TakeTypedText"/> gives.</summary>
+    public string TypedText { get; set; } = "";
+
     public bool GamepadConnected { get; set; }
 
     public void Press(params ReadOnlySpan<Key> keys)
@@ -57,6 +60,13 @@ public sealed class ScriptedInputSource : IInputSource
     {
         GamepadConnected = true;
         _axes[(int)axis] = value;
+    }
+
+    public string TakeTypedText()
+    {
+        var text = TypedText;
+        TypedText = "";
+        return text;
     }
 
     public bool IsKeyDown(Key key) => _keys.Contains(key);

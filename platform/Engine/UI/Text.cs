@@ -4,7 +4,8 @@ using Bramlock.Engine.Rendering;
 namespace Bramlock.Engine.UI;
 
 /// <summary>
-/// Text in its rectangle, aligned by <see cref="Alignment"/>, broken into lines only at '\n'. With
+/// Text in its rectangle, aligned by <see cref="Alignment"/>, broken into lines at '\n' and, with
+/// <see cref="WordWrap"/>, between words where a line would grow wider than the rectangle. With
 /// <see cref="RichText"/> the tags of <see cref="RichTextParser"/> style it; without, every character shows as
 /// written (for text a player typed).
 /// </summary>
@@ -46,6 +47,8 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
+    public bool WordWrap { get; set; }
+
     /// <summary>The typeface; null uses the shipped default.</summary>
     public FontFamily? Font { get; set; }
 
@@ -53,7 +56,7 @@ public sealed class Text : Graphic
 
     public override void Draw(UIDrawContext context, Rect screenRect, float alpha)
     {
-        var lines = Layout(context);
+        var lines = Layout(context, WordWrap ? screenRect.Width : 0f);
         if (lines.Count == 0)
             return;
         var total = 0f;
@@ -79,18 +82,18 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The lines of the text, laid out again only when the text, its font or its scale changed.</summary>
-    private List<Line> Layout(UIDrawContext context)
+    private List<Line> Layout(UIDrawContext context, float maxWidth)
     {
-        var key = new LayoutKey(Runs, Font ?? context.Fonts.Default, context.Backend, context.Scale, FontSize, LineSpacing);
+        var key = new LayoutKey(Runs, Font ?? context.Fonts.Default, context.Backend, context.Scale, FontSize, LineSpacing, maxWidth);
         if (_layout is null || !key.Matches(_layoutKey))
         {
-            _layout = Layout(context, key.Family);
+            _layout = Layout(context, key.Family, maxWidth);
             _layoutKey = key;
         }
         return _layout;
     }
 
-    private List<Line> Layout(UIDrawContext context, FontFamily family)
+    private List<Line> Layout(UIDrawContext context, FontFamily family, float maxWidth)
     {
         var lines = new List<Line>();
         var current = new Line(context.Scale * FontSize * LineSpacing);
@@ -109,15 +112,47 @@ public sealed class Text : Graphic
                 if (parts[p].Length == 0)
                     continue;
                 var font = family.Face(run.Style.Bold, run.Style.Italic);
-                var width = context.Backend.MeasureText(font, parts[p], size).X;
-                current.Pieces.Add(new Piece(new TextRun(parts[p], run.Style), font, size, width));
-                current.Width += width;
+                if (maxWidth <= 0f)
+                {
+                    var width = context.Backend.MeasureText(font, parts[p], size).X;
+                    current.Pieces.Add(new Piece(new TextRun(parts[p], run.Style), font, size, width));
+                    current.Width += width;
+                    continue;
+                }
+                // One piece per word with its following space; a word that does not fit starts a new line.
+                foreach (var word in Words(parts[p]))
+                {
+                    var width = context.Backend.MeasureText(font, word, size).X;
+                    var inked = context.Backend.MeasureText(font, word.TrimEnd(' '), size).X;
+                    if (current.Pieces.Count > 0 && current.Width + inked > maxWidth)
+                    {
+                        lines.Add(current);
+                        current = new Line(size * LineSpacing);
+                    }
+                    current.Pieces.Add(new Piece(new TextRun(word, run.Style), font, size, width));
+                    current.Width += width;
+                }
             }
         }
         lines.Add(current);
         if (lines.Count == 1 && lines[0].Pieces.Count == 0)
             lines.Clear();
         return lines;
+    }
+
+    private static IEnumerable<string> Words(string text)
+    {
+        var start = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] == ' ' && (i + 1 == text.Length || text[i + 1] != ' '))
+            {
+                yield return text[start..(i + 1)];
+                start = i + 1;
+            }
+        }
+        if (start < text.Length)
+            yield return text[start..];
     }
 
     private sealed class Line(float height)
@@ -129,11 +164,11 @@ public sealed class Text : Graphic
 
     private readonly record struct Piece(TextRun Run, IFont Font, float Size, float Width);
 
-    private readonly record struct LayoutKey(IReadOnlyList<TextRun> Runs, FontFamily Family, IRenderBackend Backend, float Scale, float FontSize, float LineSpacing)
+    private readonly record struct LayoutKey(IReadOnlyList<TextRun> Runs, FontFamily Family, IRenderBackend Backend, float Scale, float FontSize, float LineSpacing, float MaxWidth)
     {
         /// <summary>The same runs, family and backend objects and the same sizes.</summary>
         public bool Matches(in LayoutKey other) =>
             ReferenceEquals(Runs, other.Runs) && ReferenceEquals(Family, other.Family) && ReferenceEquals(Backend, other.Backend)
-            && Scale == other.Scale && FontSize == other.FontSize && LineSpacing == other.LineSpacing;
+            && Scale == other.Scale && FontSize == other.FontSize && LineSpacing == other.LineSpacing && MaxWidth == other.MaxWidth;
     }
 }
