@@ -57,6 +57,7 @@ public sealed class MetagameModule : Module
         builder.Single<PlayerIdProvider>();
         builder.Single<GameStateStorage>();
         builder.Single<GameStateMigrationService>();
+        builder.RegisterType<GameStateRepair>().AsSelf().SingleInstance();
         var createRandom = CreateRandom;
         builder.RegisterType<GameService>().AsImplementedInterfaces().SingleInstance().WithParameter((p, _) => p.ParameterType == typeof(Random), (_, _) => createRandom());
         builder.Single<GameSettingsService>();

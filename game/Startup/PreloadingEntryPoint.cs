@@ -66,18 +66,7 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
         s.MetagameConfig.Get();
         s.Attribution.TechFunnelEvent(ModifyGameConfigsEndMark);
 
-        if (s.Storage.IsStateExists)
-        {
-            s.Migration.MigrateToCurrentVersion();
-            RefreshEntities();
-        }
-        else
-        {
-            s.Reconnect.Reset();
-            s.Game.CreateGame(s.PlayerId.Id, s.Application.Version);
-            RefreshEntities();
-            s.Game.ConsumeStartContent();
-        }
+        LoadOrCreateGame();
 
         foreach (var options in _resolver.Resolve<IEnumerable<IDebugOptions>>())
             s.DebugOptions.AddOptions(options);
@@ -99,6 +88,41 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
         await s.FrameLoop.Delay(1);
         await s.FrameLoop.Delay(2);
         s.Ads.Initialize();
+    }
+
+    /// <summary>
+    /// The save migrated and refreshed, or a new game. A save that still fails is kept as a backup and a new
+    /// game starts; a new game is complete before it is written, and one that fails leaves no save behind.
+    /// </summary>
+    private void LoadOrCreateGame()
+    {
+        var s = _services;
+        if (s.Storage.IsStateExists)
+        {
+            try
+            {
+                s.Migration.MigrateToCurrentVersion();
+                RefreshEntities();
+                return;
+            }
+            catch (Exception exception) when (exception is not OutOfMemoryException)
+            {
+                s.Storage.KeepAsBackup(exception.GetType().Name + ": " + exception.Message);
+            }
+        }
+
+        try
+        {
+            s.Reconnect.Reset();
+            s.Game.CreateGame(s.PlayerId.Id, s.Application.Version);
+            RefreshEntities();
+            s.Game.ConsumeStartContent();
+        }
+        catch
+        {
+            s.Storage.Discard();
+            throw;
+        }
     }
 
     private void RefreshEntities()

@@ -2,11 +2,13 @@ using Autofac;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Input;
 using Bramlock.Engine.Loop;
+using Bramlock.Engine.Preferences;
 using Bramlock.Engine.Rendering.Null;
 using Bramlock.Engine.Resources;
 using Bramlock.Game;
 using Bramlock.Game.Composition;
 using Bramlock.Game.Platform;
+using Bramlock.Services.RemoteValues;
 
 namespace Game.Tests;
 
@@ -20,7 +22,7 @@ internal sealed class HeadlessGame : IDisposable
 
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"));
 
-    public HeadlessGame(MemoryPreferences? preferences = null, Action<ContainerBuilder>? configure = null)
+    public HeadlessGame(IPreferences? preferences = null, Action<ContainerBuilder>? configure = null, RemoteValuesSettings? remoteValues = null)
     {
         Preferences = preferences ?? new MemoryPreferences();
         var assets = AssetsDirectory.Find(AppContext.BaseDirectory);
@@ -32,7 +34,7 @@ internal sealed class HeadlessGame : IDisposable
                 Clock = Clock,
                 Resources = new FileResources(assets),
             },
-            new GameEnvironment { AssetsDirectory = assets, Preferences = Preferences, DataDirectory = _dataDirectory },
+            new GameEnvironment { AssetsDirectory = assets, Preferences = Preferences, DataDirectory = _dataDirectory, RemoteValues = remoteValues ?? new() },
             configure: configure);
         Game.Start();
     }
@@ -45,7 +47,7 @@ internal sealed class HeadlessGame : IDisposable
 
     public ManualClock Clock { get; } = new();
 
-    public MemoryPreferences Preferences { get; }
+    public IPreferences Preferences { get; }
 
     public int FrameCount { get; private set; }
 

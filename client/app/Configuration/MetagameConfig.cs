@@ -19,6 +19,7 @@ using Bramlock.Client.Metagame.RewardWidgets.Configuration;
 using Bramlock.Client.Metagame.Shop.Configuration;
 using Bramlock.Client.Metagame.Subscriptions.Configuration;
 using Bramlock.Client.Metagame.Vehicles.Configuration;
+using Bramlock.Client.Metagame.Vehicles.Entities;
 using Simulation;
 
 namespace Bramlock.Client.App.Configuration;
@@ -117,6 +118,28 @@ public sealed class MetagameConfig
         RewardWidgetSet.BuildIndexes();
         SubscriptionSet.BuildIndexes();
         PlayerRatingSet.Items ??= new();
+    }
+
+    /// <summary>Whether a new game can equip a vehicle: the start content grants at least one catalogued one.</summary>
+    public bool HasPlayableStartContent()
+    {
+        foreach (var content in StartContent ?? [])
+        {
+            if (content is not VehicleContent vehicle)
+            {
+                continue;
+            }
+
+            foreach (var item in VehicleSet?.Items ?? [])
+            {
+                if (Array.IndexOf(item.Skins ?? [], vehicle.VehicleSkinType) >= 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private void RequireSections()

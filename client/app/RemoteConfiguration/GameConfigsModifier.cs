@@ -12,8 +12,8 @@ namespace Bramlock.Client.App.RemoteConfiguration;
 /// Applies the remote value "config_transform_GameConfigs" (see <see cref="GameConfigsTransformation"/>) all
 /// or nothing: the transformed metagame configuration and simulation assets with the test group, or the
 /// sources without one. A transformation without a test group is never applied and chooses the application
-/// version as test group. The transformed metagame configuration must build its indexes, and a transformed
-/// asset must keep its path and type; otherwise the transform has failed.
+/// version as test group. The transformed metagame configuration must build its indexes and still let a new
+/// game equip a vehicle, and a transformed asset must keep its path and type; otherwise the transform has failed.
 /// </summary>
 public sealed class GameConfigsModifier : IGameConfigsModifier
 {
@@ -98,6 +98,11 @@ public sealed class GameConfigsModifier : IGameConfigsModifier
             var modified = _serializer.Deserialize<MetagameConfig>(JsonText.ToCompactText(document))
                 ?? throw new InvalidDataException("The transformed configuration is empty.");
             modified.BuildIndexes();
+            if (source.HasPlayableStartContent() && !modified.HasPlayableStartContent())
+            {
+                throw new InvalidDataException($"The transformed {nameof(MetagameConfig.StartContent)} grants no catalogued vehicle: a new game would have no car.");
+            }
+
             return modified;
         }
         catch (Exception e)

@@ -91,13 +91,21 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
     }
 
+    // A value another tool stored as a BLOB (or a number) reads as its text: bytes as UTF-8, invalid sequences
+    // replaced, so a reader that cannot use it keeps it as a backup instead of taking it for no value.
     private string? Read(string key)
     {
         ThrowIfDisposed();
         using var command = _connection.CreateCommand();
         command.CommandText = "SELECT value FROM preferences WHERE key = $key;";
         command.Parameters.AddWithValue("$key", key);
-        return command.ExecuteScalar() as string;
+        return command.ExecuteScalar() switch
+        {
+            null or DBNull => null,
+            string text => text,
+            byte[] bytes => System.Text.Encoding.UTF8.GetString(bytes),
+            var other => Convert.ToString(other, System.Globalization.CultureInfo.InvariantCulture),
+        };
     }
 
     private void Write(string sql, Action<SqliteCommand> bind)

@@ -42,9 +42,6 @@ public static class GameSimulation
         .Add<Checkpoint>()
         .Add<ActionState>()
         .Add<ActionChain>()
-        .Add<SkillsContainer>()
-        .Add<TargetDependentActionSkillState>()
-        .Add<ActionSequence>()
         .Add<Tornado>()
         .Add<Thresher>()
         .Add<Collectable>()
@@ -76,7 +73,6 @@ public static class GameSimulation
         .Add<EntityCullingSystem>()
         .Add<PlayerInputSystem>()
         .Add<BotBrainSystem>()
-        .Add<SkillsSystem>()
         .Add<MovingTransformSystem>()
         .Add<RotatingTransformSystem>()
         .Add<VehicleSystem>()
@@ -95,14 +91,6 @@ public static class GameSimulation
         .Add<PlayerAssistantSystem>()
         .Add<BallMatchSystem>()
         .Add<KickBallSystem>();
-
-    /// <summary>The match catalogue the shipped simulation configuration names, or null when the assets hold none.</summary>
-    public static MatchSetConfig? FindMatchSet(AssetDatabase assets)
-    {
-        var simulation = assets.Find<SimulationConfig>(AssetRef.FromPath(SimulationConfigPath));
-        var game = simulation == null ? null : assets.Find<GameConfig>(simulation.GameConfig);
-        return game == null ? null : assets.Find(game.MatchSet);
-    }
 
     /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>
     public static RuntimeConfig CreateRuntimeConfig(int seed, string matchId = "") => new()

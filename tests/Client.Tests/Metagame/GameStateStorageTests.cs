@@ -129,12 +129,68 @@ public sealed class GameStateStorageTests
         var game = new MetagameHarness(preferences);
 
         Assert.False(game.Storage.IsStateExists);
-        Assert.Equal(broken, preferences.Values[game.Storage.BackupKey]);
-        Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.Contains(game.Storage.BackupKey));
+        var backup = Assert.Single(game.Storage.BackupKeys);
+        Assert.StartsWith(game.SaveKey + GameStateStorage.BackupInfix, backup);
+        Assert.Equal(broken, preferences.Values[backup]);
+        Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.Contains(backup));
 
         game.StartNewGame();
-        Assert.Equal(broken, preferences.Values[game.Storage.BackupKey]);
+        Assert.Equal(broken, preferences.Values[backup]);
         Assert.True(new MetagameHarness(preferences).Storage.IsStateExists);
+    }
+
+    [Fact]
+    public void Every_unreadable_save_gets_its_own_backup_and_the_last_few_are_kept()
+    {
+        using var log = new LogCapture();
+        var preferences = new MemoryPreferences { Values = { [PlayerIdProvider.PreferencesKey] = MetagameHarness.PlayerId } };
+        var backups = new List<string>();
+        for (var i = 0; i < GameStateStorage.BackupsKept + 2; i++)
+        {
+            preferences.Values[GameStateStorage.KeyPrefix + MetagameHarness.PlayerId] = "{broken " + i;
+            var game = new MetagameHarness(preferences);
+            Assert.False(game.Storage.IsStateExists);
+            backups.Add(game.Storage.BackupKeys[^1]);
+        }
+
+        Assert.Equal(backups.Count, backups.Distinct().Count());
+        var kept = new MetagameHarness(preferences).Storage.BackupKeys;
+        Assert.Equal(backups.Skip(2), kept);
+        Assert.All(backups.Take(2), key => Assert.False(preferences.HasKey(key)));
+        Assert.Equal("{broken " + (backups.Count - 1), preferences.Values[kept[^1]]);
+    }
+
+    [Fact]
+    public void A_new_game_dropped_before_its_write_leaves_no_save_and_the_next_new_game_is_written()
+    {
+        var game = new MetagameHarness();
+        game.Game.CreateGame(MetagameHarness.PlayerId, game.AppVersion);
+        game.Storage.Discard();
+        game.RunFrame();
+
+        Assert.False(game.Preferences.HasKey(game.SaveKey));
+        Assert.False(game.Storage.IsStateExists);
+
+        game.StartNewGame();
+        Assert.True(new MetagameHarness(game.Preferences).Storage.IsStateExists);
+    }
+
+    [Fact]
+    public void A_failing_write_is_logged_once_and_keeps_the_last_saved_text()
+    {
+        using var log = new LogCapture();
+        var game = new MetagameHarness().StartNewGame();
+        var saved = game.SavedText;
+        game.Preferences.FailWrites = true;
+
+        game.InFrame(game.PlayerService.IncrementMatchCount);
+        game.InFrame(game.PlayerService.IncrementMatchCount);
+
+        Assert.Equal(saved, game.SavedText);
+        Assert.Single(log.Lines, l => l.Type == LogType.Error && l.Message.Contains("could not be saved"));
+        game.Preferences.FailWrites = false;
+        game.InFrame(game.PlayerService.IncrementMatchCount);
+        Assert.Equal(3, (int)JObject.Parse(game.SavedText)["Player"]!["MatchCount"]!);
     }
 
     [Fact]

@@ -22,8 +22,16 @@ public sealed class MemoryPreferences : IPreferences
 
     public string GetString(string key, string defaultValue = "") => Values.GetValueOrDefault(key, defaultValue);
 
+    /// <summary>Every write fails as on a full disk, leaving the stored values as they are.</summary>
+    public bool FailWrites { get; set; }
+
     public void SetString(string key, string value)
     {
+        if (FailWrites)
+        {
+            throw new IOException("No space left on device");
+        }
+
         Values[key] = value;
         Writes[key] = Writes.GetValueOrDefault(key) + 1;
     }

@@ -58,9 +58,10 @@ public sealed class MigrationTests
 
     [Theory]
     [InlineData("1.2.3-beta")]
+    [InlineData("0.16.0-rc1")]
     [InlineData("garbage")]
     [InlineData("1")]
-    public void A_version_that_is_not_a_number_runs_no_step_is_logged_and_is_stamped_afresh(string badVersion)
+    public void A_version_that_is_not_a_number_counts_as_older_than_every_step_and_is_logged(string badVersion)
     {
         using var log = new LogCapture();
         var save = JObject.Parse(File.ReadAllText(Path.Combine(Golden, "Saves", "save-0.9.0.json")));
@@ -70,14 +71,8 @@ public sealed class MigrationTests
         game.Migration.MigrateToCurrentVersion();
         game.RunFrame();
 
-        save["AppVersion"] = "1.3.0";
-        AssertJsonEqual(save.ToString(), game.SavedText);
-        Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.Contains($"'{badVersion}'"));
-
-        var nextRun = new MetagameHarness(game.Preferences);
-        nextRun.Migration.MigrateToCurrentVersion();
-        nextRun.RunFrame();
-        AssertJsonEqual(save.ToString(), nextRun.SavedText);
+        AssertJsonEqual(File.ReadAllText(Path.Combine(Golden, "Migrated", "save-0.9.0.json")), game.SavedText);
+        Assert.Contains(log.Lines, l => l.Type == LogType.Warning && l.Message.Contains($"'{badVersion}'"));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ using Bramlock.Client.Metagame.Vehicles.Services;
 namespace Bramlock.Client.Metagame.Common.Services;
 
 /// <summary>The new-game path: a fresh save for the player, then the start content.</summary>
-public sealed class GameService : IGameService
+public sealed class GameService : IGameService, IGameStateDefaults
 {
     public const string Place = "CreateGame";
 
@@ -60,24 +60,28 @@ public sealed class GameService : IGameService
         var state = new GameState
         {
             AppVersion = appVersion,
-            Player = new PlayerState
-            {
-                Id = playerId,
-                CreatedAt = _clock.UtcNow,
-                Nickname = GenerateNickname(),
-                SelectedMatchId = _matchConfiguration.GetDefaultMatchId(),
-                MatchPerformanceScore = _performanceConfiguration.MatchPerformanceScoreInit,
-            },
-            GameSettings = new GameSettingsState
-            {
-                IsSoundEnabled = _gameSettingsConfiguration.IsSoundEnabled,
-                IsVibrationEnabled = _gameSettingsConfiguration.IsVibrationEnabled,
-                IsMusicEnabled = _gameSettingsConfiguration.IsMusicEnabled,
-                QualityLevel = GameSettingsService.IndexOfQualityLevel(_qualitySettings, _gameSettingsConfiguration.AndroidQualityLevel),
-            },
+            Player = CreatePlayer(playerId),
+            GameSettings = CreateGameSettings(),
         };
         _storage.Create(state);
     }
+
+    public PlayerState CreatePlayer(string playerId) => new()
+    {
+        Id = playerId,
+        CreatedAt = _clock.UtcNow,
+        Nickname = GenerateNickname(),
+        SelectedMatchId = _matchConfiguration.GetDefaultMatchId(),
+        MatchPerformanceScore = _performanceConfiguration.MatchPerformanceScoreInit,
+    };
+
+    public GameSettingsState CreateGameSettings() => new()
+    {
+        IsSoundEnabled = _gameSettingsConfiguration.IsSoundEnabled,
+        IsVibrationEnabled = _gameSettingsConfiguration.IsVibrationEnabled,
+        IsMusicEnabled = _gameSettingsConfiguration.IsMusicEnabled,
+        QualityLevel = GameSettingsService.IndexOfQualityLevel(_qualitySettings, _gameSettingsConfiguration.AndroidQualityLevel),
+    };
 
     /// <exception cref="InvalidOperationException">The start content grants no vehicle to equip.</exception>
     public void ConsumeStartContent()

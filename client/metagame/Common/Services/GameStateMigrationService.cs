@@ -26,8 +26,9 @@ namespace Bramlock.Client.Metagame.Common.Services;
 
 /// <summary>
 /// Runs the version steps over a loaded save. A step runs when the saved version is lower than the step's;
-/// a save without a version gets every step. A saved version that does not parse is logged and counts as
-/// the running version, so no step runs and the save is stamped afresh instead of being reset on every start.
+/// a save without a version, or with one that does not parse, gets every step. Before the steps the save is
+/// made whole (every missing section created) and after them its equipped vehicle is checked against the
+/// catalogue (<see cref="GameStateRepair"/>), so a save of any shape loads into a playable game.
 /// </summary>
 public sealed class GameStateMigrationService : IGameStateMigrationService
 {
@@ -48,6 +49,7 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
     private readonly IContentConsumer _contentConsumer;
     private readonly IInAppProductConfiguration _inAppProductConfiguration;
     private readonly ILockedContentConfiguration _lockedContentConfiguration;
+    private readonly GameStateRepair _repair;
     private readonly IReadOnlyList<(Version Version, Action<GameState> Apply)> _steps;
 
     public GameStateMigrationService(
@@ -59,8 +61,10 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
         IPlayerMatchPerformanceConfiguration performanceConfiguration,
         IContentConsumer contentConsumer,
         IInAppProductConfiguration inAppProductConfiguration,
-        ILockedContentConfiguration lockedContentConfiguration)
+        ILockedContentConfiguration lockedContentConfiguration,
+        GameStateRepair repair)
     {
+        _repair = repair ?? throw new ArgumentNullException(nameof(repair));
         _storage = storage ?? throw new ArgumentNullException(nameof(storage));
         _applicationInfo = applicationInfo ?? throw new ArgumentNullException(nameof(applicationInfo));
         _gameSettingsConfiguration = gameSettingsConfiguration ?? throw new ArgumentNullException(nameof(gameSettingsConfiguration));
@@ -104,11 +108,17 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
         var runningVersion = _applicationInfo.Version;
         if (runningVersion == NoMigrationVersion)
         {
+            // No step, stamp or save; in memory only what a playable game needs.
+            var held = _storage.Get();
+            _repair.AddMissingSections(held);
+            _repair.RepairVehicles(held);
             return;
         }
 
         var state = _storage.Get();
-        var savedVersion = SavedVersion(state.AppVersion, runningVersion);
+        var repairs = new List<string>();
+        var missing = _repair.AddSectionsTheStepsNeed(state);
+        var savedVersion = SavedVersion(state.AppVersion, repairs);
         foreach (var (version, apply) in _steps)
         {
             if (savedVersion is null || savedVersion < version)
@@ -118,11 +128,27 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
         }
 
         state.AppVersion = runningVersion;
+        missing = [.. missing, .. _repair.AddMissingSections(state)];
+        if (missing.Count > 0)
+        {
+            repairs.Add("it lacked " + string.Join(", ", missing));
+        }
+
+        if (_repair.RepairVehicles(state))
+        {
+            repairs.Add("its equipped vehicle is not an owned vehicle of the catalogue");
+        }
+
+        if (repairs.Count > 0)
+        {
+            _storage.BackUpStoredText(string.Join("; ", repairs));
+        }
+
         _storage.Save();
     }
 
     // Null means older than every step.
-    private static Version? SavedVersion(string? savedText, string runningVersion)
+    private static Version? SavedVersion(string? savedText, List<string> repairs)
     {
         if (savedText is null)
         {
@@ -134,8 +160,9 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
             return saved;
         }
 
-        DebugLog.Error($"The saved game's version '{savedText}' is not a version; it is taken as the running version {runningVersion} and no migration step runs.");
-        return AppVersionNumber.TryParse(runningVersion, out var running) ? running : new Version(int.MaxValue, 0);
+        DebugLog.Warning?.Log($"The saved game's version '{savedText}' is not a version; it counts as older than every migration step.");
+        repairs.Add($"its version '{savedText}' is not a version");
+        return null;
     }
 
     private void ApplySettingsDefaults(GameState state)

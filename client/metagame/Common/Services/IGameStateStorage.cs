@@ -21,4 +21,19 @@ public interface IGameStateStorage
     /// <summary>Schedules a write of the whole tree; <paramref name="force"/> uses a second, independent slot.</summary>
     /// <exception cref="InvalidOperationException">No save exists.</exception>
     void Save(bool force = false);
+
+    /// <summary>Drops the held tree and its pending writes unwritten: a new game that could not be completed.</summary>
+    void Discard();
+
+    /// <summary>
+    /// Keeps the stored save under a new timestamped backup key (never overwritten), removes it and drops the
+    /// held tree, with one log line naming the backup; the backup key, or null when nothing was stored.
+    /// </summary>
+    string? KeepAsBackup(string reason);
+
+    /// <summary>Copies the stored save, as it is, to a new backup key and logs it; the key, or null when nothing is stored.</summary>
+    string? BackUpStoredText(string reason);
+
+    /// <summary>The keys of the kept backups, oldest first.</summary>
+    IReadOnlyList<string> BackupKeys { get; }
 }

@@ -1,4 +1,5 @@
 using Bramlock.Client.Metagame.Common.Services;
+using Bramlock.Client.Metagame.Common.State;
 using Bramlock.Client.Metagame.Decals.Configuration;
 using Bramlock.Client.Metagame.Decals.Entities;
 
@@ -10,6 +11,7 @@ public sealed class DecalEntityProvider : IDecalEntityProvider
     private readonly IGameStateStorage _storage;
     private readonly IDecalConfiguration _configuration;
     private DecalSetEntity? _decalSet;
+    private GameState? _source;
 
     public DecalEntityProvider(IGameStateStorage storage, IDecalConfiguration configuration)
     {
@@ -20,6 +22,12 @@ public sealed class DecalEntityProvider : IDecalEntityProvider
     public DecalSetEntity GetDecalSet()
     {
         var state = _storage.Get();
+        if (!ReferenceEquals(_source, state))
+        {
+            _source = state;
+            _decalSet = null;
+        }
+
         return _decalSet ??= new DecalSetEntity(state.DecalSet, _configuration);
     }
 }

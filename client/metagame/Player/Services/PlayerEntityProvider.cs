@@ -1,5 +1,6 @@
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Services;
+using Bramlock.Client.Metagame.Common.State;
 using Bramlock.Client.Metagame.Player.Configuration;
 using Bramlock.Client.Metagame.Player.Entities;
 
@@ -13,6 +14,7 @@ public sealed class PlayerEntityProvider : IPlayerEntityProvider
     private readonly IPlayerMatchPerformanceConfiguration _performanceConfiguration;
     private readonly IDateTimeProvider _clock;
     private PlayerEntity? _player;
+    private GameState? _source;
 
     public PlayerEntityProvider(
         IGameStateStorage storage,
@@ -29,6 +31,12 @@ public sealed class PlayerEntityProvider : IPlayerEntityProvider
     public PlayerEntity GetPlayer()
     {
         var state = _storage.Get();
+        if (!ReferenceEquals(_source, state))
+        {
+            _source = state;
+            _player = null;
+        }
+
         return _player ??= new PlayerEntity(state.Player, _playerConfiguration, _performanceConfiguration, _clock);
     }
 }

@@ -3,7 +3,7 @@ using Bramlock.Engine.Preferences;
 
 namespace Bramlock.Client.Metagame.Player.Services;
 
-/// <summary>The player id kept in the preferences under "PlayerId".</summary>
+/// <summary>The player id kept in the preferences under "PlayerId". A stored text that is not a GUID counts as none.</summary>
 public sealed class PlayerIdProvider : IPlayerIdProvider
 {
     public const string PreferencesKey = "PlayerId";
@@ -21,7 +21,13 @@ public sealed class PlayerIdProvider : IPlayerIdProvider
         {
             if (_preferences.HasKey(PreferencesKey))
             {
-                return _preferences.GetString(PreferencesKey);
+                var stored = _preferences.GetString(PreferencesKey);
+                if (Guid.TryParse(stored, out _))
+                {
+                    return stored;
+                }
+
+                DebugLog.Warning?.Log($"The stored player id '{stored}' is not a GUID; a new player identity is generated.");
             }
 
             DebugLog.Info?.Log("Player prefs for Id is empty. This is a new installation. Generate player identity and store it.");

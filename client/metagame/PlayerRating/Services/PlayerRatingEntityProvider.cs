@@ -1,4 +1,5 @@
 using Bramlock.Client.Metagame.Common.Services;
+using Bramlock.Client.Metagame.Common.State;
 using Bramlock.Client.Metagame.PlayerRating.Configuration;
 using Bramlock.Client.Metagame.PlayerRating.Entities;
 
@@ -10,6 +11,7 @@ public sealed class PlayerRatingEntityProvider : IPlayerRatingEntityProvider
     private readonly IGameStateStorage _storage;
     private readonly IPlayerRatingConfiguration _configuration;
     private PlayerRatingEntity? _rating;
+    private GameState? _source;
 
     public PlayerRatingEntityProvider(IGameStateStorage storage, IPlayerRatingConfiguration configuration)
     {
@@ -20,6 +22,12 @@ public sealed class PlayerRatingEntityProvider : IPlayerRatingEntityProvider
     public PlayerRatingEntity GetPlayerRating()
     {
         var state = _storage.Get();
+        if (!ReferenceEquals(_source, state))
+        {
+            _source = state;
+            _rating = null;
+        }
+
         return _rating ??= new PlayerRatingEntity(state.PlayerRating, _configuration);
     }
 }

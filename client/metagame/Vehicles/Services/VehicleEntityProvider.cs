@@ -1,4 +1,5 @@
 using Bramlock.Client.Metagame.Common.Services;
+using Bramlock.Client.Metagame.Common.State;
 using Bramlock.Client.Metagame.Skills.Configuration;
 using Bramlock.Client.Metagame.Subscriptions.Services;
 using Bramlock.Client.Metagame.Vehicles.Configuration;
@@ -15,6 +16,7 @@ public sealed class VehicleEntityProvider : IVehicleEntityProvider
     private readonly ISkillConfiguration _skillConfiguration;
     private readonly ISubscriptionEntityProvider _subscriptionEntityProvider;
     private VehicleSetEntity? _vehicleSet;
+    private GameState? _source;
 
     public VehicleEntityProvider(
         IGameStateStorage storage,
@@ -31,6 +33,12 @@ public sealed class VehicleEntityProvider : IVehicleEntityProvider
     public VehicleSetEntity GetVehicleSet()
     {
         var state = _storage.Get();
+        if (!ReferenceEquals(_source, state))
+        {
+            _source = state;
+            _vehicleSet = null;
+        }
+
         return _vehicleSet ??= new VehicleSetEntity(
             state.VehicleSet,
             _vehicleConfiguration,

@@ -9,6 +9,8 @@ namespace Client.Tests.Connectivity.Online;
 /// <summary>The connection service's online paths against a room server on loopback.</summary>
 public sealed class OnlineConnectionTests : IDisposable
 {
+    private const string SoloId = "0f6c2f43-7d0e-4c55-9a0b-2e5d1c7a9b31";
+
     private static readonly MatchId Football = new("football");
 
     private readonly OnlineRig _rig = new();
@@ -113,7 +115,7 @@ public sealed class OnlineConnectionTests : IDisposable
     [Fact]
     public void A_single_match_online_joins_a_room_writes_the_record_and_returning_within_the_deadline_takes_the_slot_back()
     {
-        var player = _rig.AddPlayer("solo");
+        var player = _rig.AddPlayer(SoloId);
 
         var result = _rig.Run(player.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false)));
 
@@ -123,7 +125,7 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.True(session.IsStarted);
         Assert.Equal(1, session.Context.PlayerCount); // the first match is played alone with bots
         var record = player.Record;
-        Assert.Equal((result.RoomId, "eu", "abcdef12_A", "solo", false), (record.Room, record.Region, record.AppVersion, record.UserId, record.IsPartyMatch));
+        Assert.Equal((result.RoomId, "eu", "abcdef12_A", SoloId, false), (record.Room, record.Region, record.AppVersion, record.UserId, record.IsPartyMatch));
         Assert.Equal(player.Clock.GetLocalNow().DateTime.AddMinutes(3).Ticks, record.TimeoutInTicks);
 
         // The connection is lost: the record stays and the player returns into the same slot.
@@ -188,7 +190,7 @@ public sealed class OnlineConnectionTests : IDisposable
     [Fact]
     public void Returning_with_a_timed_out_record_fails_cleanly_and_forgets_the_record()
     {
-        var player = _rig.AddPlayer("solo");
+        var player = _rig.AddPlayer(SoloId);
         Assert.True(_rig.Run(player.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false))).Success);
         _rig.Run(player.Call(c => c.DisconnectMatch(ConnectFailReason.Disconnect)));
         Assert.NotEqual(string.Empty, player.RecordText);
