@@ -103,7 +103,7 @@ public sealed class HeadlessPlayer : IDisposable
         Runner?.Dispose();
         Runner = null;
         var room = Client.Room!;
-        _record = new ReconnectArguments(room.Name, room.Region, Client.AppVersion!, Client.UserId!) { CrcEnabled = _checksummed };
+        _record = new ReconnectArguments(room.Name, room.Region, Client.AppVersion!, Client.UserId!) { CrcEnabled = _checksummed, Secret = Client.MemberSecret ?? string.Empty };
         Client.SessionReceiver = OnServerMessage;
         var config = GameSimulation.CreateRuntimeConfig(Seed, room.Properties.GetValueOrDefault(MatchRoom.MatchIdProperty) ?? string.Empty);
         _writer.Reset();

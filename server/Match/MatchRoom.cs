@@ -170,6 +170,8 @@ public sealed class MatchRoom : IDisposable
             Refuse(member, $"The session join is malformed: {e.Message}");
             return;
         }
+        if (PlayerDataLimits.Apply(player, member.Slot) is { } changed)
+            _settings.Log?.Invoke($"Room {Name}: the player data of {member} was cut to the limits ({changed}).");
         if (_session == null)
         {
             SetPending(member.Slot, new PendingJoin(member, config, player));

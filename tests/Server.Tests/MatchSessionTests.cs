@@ -65,6 +65,33 @@ public class MatchSessionTests
     }
 
     [Fact]
+    public void A_connection_with_a_seated_players_id_but_not_its_secret_is_refused_and_the_player_keeps_its_car()
+    {
+        using var rig = new ServerRig();
+        var victim = rig.AddPlayer("victim", seed: 7);
+        var other = rig.AddPlayer("other", seed: 8);
+        victim.Player.PlayerNickname = "Victim";
+        other.Player.PlayerNickname = new string('x', 16_000) + "\u0007";
+        other.Player.PlayerAdId = "ad\u0000-1";
+        Assert.True(rig.Join(victim, ServerRig.Args("victim", "taken", maxPlayers: 2)).Success);
+        Assert.True(rig.Join(other, ServerRig.Args("other", "taken")).Success);
+        rig.PumpUntil(() => victim.Runner?.Verified.MatchState() == MatchState.StagePlaying, "the stage to start");
+
+        var attacker = rig.AddPlayer("victim", seed: 9);
+        var refused = rig.Join(attacker, ServerRig.Args("victim", "taken", canOnlyJoin: true));
+        int after = victim.VerifiedTick;
+        rig.PumpUntil(() => victim.VerifiedTick > after + 60, "the victim to play on");
+
+        Assert.False(refused.Success, refused.ToString());
+        Assert.True(victim.Client.IsInRoom);
+        Assert.False(IsBot(victim, 0), "the victim still drives its car");
+        var f = victim.Runner!.Verified;
+        var (mine, theirs) = (f.GetRuntimePlayer(PlayerRef.FromSlot(0))!, f.GetRuntimePlayer(PlayerRef.FromSlot(1))!);
+        Assert.Equal(("Victim", "", ""), (mine.PlayerNickname, mine.PlayerId, theirs.PlayerId));
+        Assert.Equal(("Player2", "ad-1"), (theirs.PlayerNickname, theirs.PlayerAdId));
+    }
+
+    [Fact]
     public void Rooms_stepped_on_several_threads_keep_every_player_in_step_with_the_server()
     {
         using var rig = new ServerRig(parallelRooms: 1);

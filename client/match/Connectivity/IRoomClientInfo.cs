@@ -10,4 +10,7 @@ public interface IRoomClientInfo
     string? AppVersion { get; }
 
     string? UserId { get; }
+
+    /// <summary>The secret the room gave this client's place; a return into the place presents it.</summary>
+    string? MemberSecret { get; }
 }

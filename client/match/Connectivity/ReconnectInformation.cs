@@ -19,6 +19,10 @@ public sealed class ReconnectInformation
 
     public bool IsPartyMatch;
 
+    /// <summary>The room's secret for the player's place, needed to return into it (valid only within the
+    /// room's player time-to-live).</summary>
+    public string? MemberSecret;
+
     /// <summary>Whether the deadline lies before <paramref name="localNow"/>.</summary>
     public bool HasTimedOut(DateTime localNow) => TimeoutInTicks < localNow.Ticks;
 }

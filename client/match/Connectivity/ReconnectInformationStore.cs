@@ -62,6 +62,7 @@ public sealed class ReconnectInformationStore : IReconnectInformationStore
         information.Region = client.Region;
         information.AppVersion = client.AppVersion;
         information.UserId = client.UserId;
+        information.MemberSecret = client.MemberSecret;
         Save(information);
     }
 

@@ -86,6 +86,10 @@ public sealed class RoomClient : IDisposable
     public string? AppVersion { get; private set; }
     public string? UserId { get; private set; }
 
+    /// <summary>The secret the server gave this client's room member: a return into its slot presents it
+    /// (keep it in the reconnect record; never log it).</summary>
+    public string? MemberSecret { get; private set; }
+
     /// <summary>The summary of this client's last region ping; <see cref="HasNewRegionSummary"/> tells
     /// whether it is one to cache.</summary>
     public RegionSummary? RegionSummary { get; private set; }
@@ -177,7 +181,7 @@ public sealed class RoomClient : IDisposable
         {
             var request = new JoinRequest
             {
-                Mode = JoinMode.Rejoin, RoomName = record.Room, AppVersion = record.AppVersion, UserId = record.UserId,
+                Mode = JoinMode.Rejoin, RoomName = record.Room, AppVersion = record.AppVersion, UserId = record.UserId, Secret = record.Secret,
                 MaxPlayers = MatchmakingArguments.MaxPlayerLimit,
             };
             return End(await ConnectAndJoinAsync(record.Region, request, cancellation).ConfigureAwait(false));
@@ -349,6 +353,7 @@ public sealed class RoomClient : IDisposable
         Region = region;
         AppVersion = request.AppVersion;
         UserId = request.UserId;
+        MemberSecret = response.Secret;
         LocalSlot = response.Slot;
         Room = new RoomView(response.Room!, region);
         State = RoomClientState.InRoom;

@@ -11,6 +11,8 @@ internal sealed record JoinRequest
     public string RoomName { get; init; } = string.Empty;
     public string AppVersion { get; init; } = string.Empty;
     public string UserId { get; init; } = string.Empty;
+    /// <summary>The member secret of an earlier join into the room, or empty.</summary>
+    public string Secret { get; init; } = string.Empty;
     public TypedLobby Lobby { get; init; }
     public int MaxPlayers { get; init; }
     public bool IsVisible { get; init; }
@@ -21,6 +23,13 @@ internal sealed record JoinRequest
     public IReadOnlyList<KeyValuePair<string, string>> Properties { get; init; } = Array.Empty<KeyValuePair<string, string>>();
     public IReadOnlyList<string> LobbyKeys { get; init; } = Array.Empty<string>();
 
+    // The secret stays out of the record's text.
+    private bool PrintMembers(System.Text.StringBuilder builder)
+    {
+        builder.Append($"OperationId = {OperationId}, Mode = {Mode}, RoomName = {RoomName}, AppVersion = {AppVersion}, UserId = {UserId}");
+        return true;
+    }
+
     public void Write(WireWriter writer)
     {
         writer.WriteHeader(RoomMessageType.JoinRequest);
@@ -29,6 +38,7 @@ internal sealed record JoinRequest
         writer.WriteText(RoomName, RoomProtocol.MaxNameBytes);
         writer.WriteText(AppVersion, RoomProtocol.MaxNameBytes);
         writer.WriteText(UserId, RoomProtocol.MaxNameBytes);
+        writer.WriteText(Secret, RoomProtocol.SecretTextBytes);
         writer.WriteText(Lobby.Name, RoomProtocol.MaxNameBytes);
         writer.WriteByte((byte)Lobby.Type);
         writer.WriteByte((byte)MaxPlayers);
@@ -56,6 +66,7 @@ internal sealed record JoinRequest
         string roomName = reader.ReadText(RoomProtocol.MaxNameBytes);
         string appVersion = reader.ReadText(RoomProtocol.MaxNameBytes);
         string userId = reader.ReadText(RoomProtocol.MaxNameBytes);
+        string secret = reader.ReadText(RoomProtocol.SecretTextBytes);
         string lobbyName = reader.ReadText(RoomProtocol.MaxNameBytes);
         byte lobbyType = reader.ReadByte();
         byte maxPlayers = reader.ReadByte();
@@ -81,7 +92,7 @@ internal sealed record JoinRequest
         if (!reader.Finished || mode > (byte)JoinMode.Rejoin || lobbyType != (byte)LobbyType.Default || flags > 3) return null;
         return new JoinRequest
         {
-            OperationId = operationId, Mode = (JoinMode)mode, RoomName = roomName, AppVersion = appVersion, UserId = userId,
+            OperationId = operationId, Mode = (JoinMode)mode, RoomName = roomName, AppVersion = appVersion, UserId = userId, Secret = secret,
             Lobby = new TypedLobby(lobbyName, (LobbyType)lobbyType), MaxPlayers = maxPlayers, IsVisible = (flags & 1) != 0,
             IsOpen = (flags & 2) != 0, PlayerTtlMs = playerTtl, EmptyRoomTtlMs = emptyTtl, PluginName = plugin,
             Properties = properties, LobbyKeys = lobbyKeys,

@@ -1,8 +1,16 @@
 namespace Bramlock.Rooms;
 
-/// <summary>Server to client: the outcome of a join request; on success the local slot and the room.</summary>
-internal sealed record JoinResponse(uint OperationId, RoomErrorCode ErrorCode, string Message, int Slot, RoomState? Room) : IJoinAnswer
+/// <summary>Server to client: the outcome of a join request; on success the local slot, the room and the
+/// member's secret (which a later join into that slot presents).</summary>
+internal sealed record JoinResponse(uint OperationId, RoomErrorCode ErrorCode, string Message, int Slot, RoomState? Room, string Secret = "") : IJoinAnswer
 {
+    // The secret stays out of the record's text.
+    private bool PrintMembers(System.Text.StringBuilder builder)
+    {
+        builder.Append($"OperationId = {OperationId}, ErrorCode = {ErrorCode}, Message = {Message}, Slot = {Slot}");
+        return true;
+    }
+
     public void Write(WireWriter writer)
     {
         writer.WriteHeader(RoomMessageType.JoinResponse);
@@ -11,6 +19,7 @@ internal sealed record JoinResponse(uint OperationId, RoomErrorCode ErrorCode, s
         writer.WriteTextCut(Message, RoomProtocol.MaxMessageTextBytes);
         if (ErrorCode != RoomErrorCode.Ok) return;
         writer.WriteByte((byte)Slot);
+        writer.WriteText(Secret, RoomProtocol.SecretTextBytes);
         Room!.WriteBody(writer);
     }
 
@@ -22,8 +31,9 @@ internal sealed record JoinResponse(uint OperationId, RoomErrorCode ErrorCode, s
         string message = reader.ReadText(RoomProtocol.MaxMessageTextBytes);
         if (code != RoomErrorCode.Ok) return reader.Finished ? new JoinResponse(operationId, code, message, -1, null) : null;
         int slot = reader.ReadByte();
+        string secret = reader.ReadText(RoomProtocol.SecretTextBytes);
         var room = RoomState.ReadBody(ref reader);
         if (room == null || !reader.Finished || slot >= room.MaxPlayers) return null;
-        return new JoinResponse(operationId, code, message, slot, room);
+        return new JoinResponse(operationId, code, message, slot, room, secret);
     }
 }

@@ -4,7 +4,7 @@ namespace Bramlock.Rooms;
 public static class RoomProtocol
 {
     /// <summary>Raised whenever a message's layout changes; peers of another version do not talk.</summary>
-    public const ushort Version = 2;
+    public const ushort Version = 3;
 
     /// <summary>The first two bytes of a connection request and of every unconnected datagram.</summary>
     public const byte Magic0 = (byte)'B';
@@ -16,6 +16,9 @@ public static class RoomProtocol
     public const int MaxProperties = 8;
     public const int MaxReasonBytes = 200;
     public const int MaxMessageTextBytes = 200;
+
+    /// <summary>A member secret as text: 128 random bits in hex.</summary>
+    public const int SecretTextBytes = 32;
 
     /// <summary>The largest room control message (join, state, flags) or unconnected datagram.</summary>
     public const int MaxControlBytes = 4096;

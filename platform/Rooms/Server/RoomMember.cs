@@ -10,6 +10,7 @@ public sealed class RoomMember
         Room = room;
         Slot = slot;
         UserId = userId;
+        Secret = MemberSecrets.Create();
         Link = new MemberSessionLink(this);
     }
 
@@ -19,6 +20,9 @@ public sealed class RoomMember
     public int Slot { get; }
 
     public string UserId { get; }
+
+    /// <summary>Handed to the member's client in each join answer; never logged.</summary>
+    internal string Secret { get; }
 
     public bool IsActive => Connection != null;
 

@@ -392,8 +392,8 @@ public sealed class RoomServer : IDisposable
         return Enter(connection, created, request);
     }
 
-    /// <summary>Seats the connection in the room: back in its own slot when its user is a member
-    /// (an earlier connection of the user is replaced), else in the lowest free slot when the room is
+    /// <summary>Seats the connection in the room: back in its own slot when its user is a member and it
+    /// presents the member's secret (an earlier connection of the user is replaced), else in the lowest free slot when the room is
     /// open and not full.</summary>
     private JoinResponse Enter(ServerConnection connection, ServerRoom room, JoinRequest request)
     {
@@ -402,6 +402,12 @@ public sealed class RoomServer : IDisposable
         bool returning = member != null;
         if (member != null)
         {
+            if (!MemberSecrets.Matches(member.Secret, request.Secret))
+            {
+                _log?.Invoke($"Room server: a join into {member} without its member's secret was refused.");
+                return Refuse(request, request.Mode == JoinMode.Rejoin ? RoomErrorCode.ReconnectRefused : RoomErrorCode.InvalidRequest,
+                    $"The user is a member of room {room.Name}; a return into its place needs the secret of its first join.");
+            }
             if (member.Connection is { } previous)
             {
                 // The new connection takes the slot over; the room logic sees the old one leave first.
@@ -423,7 +429,7 @@ public sealed class RoomServer : IDisposable
         // The room logic hears of the player after the client has its answer, so that what the
         // logic sends it (a session snapshot) arrives after the join.
         connection.AfterJoin = returning ? () => _handler.PlayerReturned(room, member) : () => _handler.PlayerJoined(room, member);
-        var response = new JoinResponse(request.OperationId, RoomErrorCode.Ok, string.Empty, member.Slot, room.ToState());
+        var response = new JoinResponse(request.OperationId, RoomErrorCode.Ok, string.Empty, member.Slot, room.ToState(), member.Secret);
         // The joiner gets the room in its response; the others get the change.
         RoomChanged(room, except: connection);
         return response;

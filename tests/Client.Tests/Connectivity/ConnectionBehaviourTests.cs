@@ -387,6 +387,8 @@ public sealed class ConnectionBehaviourTests
 
         public string? UserId => MetagameHarness.PlayerId;
 
+        public string? MemberSecret => "secret";
+
         public bool IsInRoom => true;
 
         public string? NewRegionSummary => null;

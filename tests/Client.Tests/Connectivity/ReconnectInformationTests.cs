@@ -18,13 +18,13 @@ public sealed class ReconnectInformationTests
     public void A_saved_record_reads_back_field_by_field_from_its_own_key()
     {
         var record = _store.StartNew(isPartyMatch: true);
-        _store.Set(record, new RoomInfo("ABCDAFGH", "eu", "1a2b3c4d_1.3.0", "player-1"));
+        _store.Set(record, new RoomInfo("ABCDAFGH", "eu", "1a2b3c4d_1.3.0", "player-1", "00FF"));
         _store.SetTimeout(record, 3);
         _store.Save(record);
 
         var json = JObject.Parse(_preferences.Values["Simulation.ReconnectInformation"]);
         Assert.Equal(
-            ["Room", "Region", "AppVersion", "UserId", "TimeoutInTicks", "DefaultTimeout", "IsPartyMatch"],
+            ["Room", "Region", "AppVersion", "UserId", "TimeoutInTicks", "DefaultTimeout", "IsPartyMatch", "MemberSecret"],
             json.Properties().Select(p => p.Name));
 
         var loaded = _store.Load();
@@ -32,6 +32,7 @@ public sealed class ReconnectInformationTests
         Assert.Equal("eu", loaded.Region);
         Assert.Equal("1a2b3c4d_1.3.0", loaded.AppVersion);
         Assert.Equal("player-1", loaded.UserId);
+        Assert.Equal("00FF", loaded.MemberSecret);
         Assert.Equal(0, loaded.DefaultTimeout);
         Assert.True(loaded.IsPartyMatch);
         // Local time, two hours east of UTC: 10:03.
@@ -61,7 +62,7 @@ public sealed class ReconnectInformationTests
     public void Reset_and_start_new_store_an_empty_text()
     {
         var record = _store.StartNew(false);
-        _store.Set(record, new RoomInfo("room", "us", "v", "u"));
+        _store.Set(record, new RoomInfo("room", "us", "v", "u", null));
         Assert.NotEmpty(_preferences.Values[ReconnectInformationStore.PreferencesKey]);
 
         var fresh = _store.StartNew(isPartyMatch: true);
@@ -81,7 +82,7 @@ public sealed class ReconnectInformationTests
         var deadline = record.TimeoutInTicks;
         _time.Advance(TimeSpan.FromMinutes(2));
 
-        _store.Set(record, new RoomInfo("room", "us", "v", "u"));
+        _store.Set(record, new RoomInfo("room", "us", "v", "u", null));
 
         Assert.Equal(deadline, _store.Load().TimeoutInTicks);
     }
@@ -102,5 +103,5 @@ public sealed class ReconnectInformationTests
         Assert.Equal(timedOut, _store.IsTimedOut(_store.Load()));
     }
 
-    private sealed record RoomInfo(string? RoomName, string? Region, string? AppVersion, string? UserId) : IRoomClientInfo;
+    private sealed record RoomInfo(string? RoomName, string? Region, string? AppVersion, string? UserId, string? MemberSecret) : IRoomClientInfo;
 }

@@ -102,7 +102,7 @@ public class MatchmakingTests
         clients[0].Disconnect();
         rig.PumpUntil(() => clients[1].IsMaster && clients[2].Room!.MasterSlot == 1, "slot 1 to become master");
         var back = rig.AddClient();
-        Assert.True(rig.Run(back.ReconnectAsync(new ReconnectArguments("room", "eu", "abcdef12_A", "u0"))).Success);
+        Assert.True(rig.Run(back.ReconnectAsync(new ReconnectArguments("room", "eu", "abcdef12_A", "u0") { Secret = clients[0].MemberSecret! })).Success);
 
         Assert.Equal(0, back.LocalSlot);
         Assert.False(back.IsMaster);

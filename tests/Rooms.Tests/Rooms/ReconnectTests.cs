@@ -4,7 +4,8 @@ namespace Bramlock.Rooms.Tests.Rooms;
 
 public class ReconnectTests
 {
-    private static ReconnectArguments RecordOf(RoomClient client) => new(client.RoomName!, client.Region!, client.AppVersion!, client.UserId!);
+    private static ReconnectArguments RecordOf(RoomClient client) =>
+        new(client.RoomName!, client.Region!, client.AppVersion!, client.UserId!) { Secret = client.MemberSecret! };
 
     public enum Away { Left, LeftAndNewClient, ClientLost }
 
@@ -50,6 +51,36 @@ public class ReconnectTests
         Assert.Equal(DisconnectCause.DisconnectByServerLogic, ends[0].Cause);
         Assert.Equal(0, fresh.LocalSlot);
         Assert.Equal(1, rig.Server.Rooms.Single().PlayerCount);
+    }
+
+    [Fact]
+    public void A_user_id_without_its_members_secret_takes_no_place()
+    {
+        using var rig = new RoomRig();
+        var victim = rig.AddClient();
+        var stranger = rig.AddClient();
+        Assert.True(rig.Join(victim, RoomRig.Args("victim", "room")).Success);
+        var ends = new List<RoomDisconnect>();
+        victim.Disconnected += ends.Add;
+        var record = RecordOf(victim);
+        Assert.Equal(RoomProtocol.SecretTextBytes, record.Secret.Length);
+
+        var guesses = new[]
+        {
+            rig.Join(rig.AddClient(), RoomRig.Args("victim", "room")),
+            rig.Join(rig.AddClient(), RoomRig.Args("victim", "room", canOnlyJoin: true)),
+            rig.Run(rig.AddClient().ReconnectAsync(record with { Secret = string.Empty })),
+            rig.Run(rig.AddClient().ReconnectAsync(record with { Secret = new string('0', RoomProtocol.SecretTextBytes) })),
+        };
+        Assert.True(rig.Join(stranger, RoomRig.Args("stranger", "room")).Success);
+
+        Assert.All(guesses, guess => Assert.False(guess.Success, guess.ToString()));
+        Assert.Equal(RoomErrorCode.ReconnectRefused, guesses[2].ErrorCode);
+        Assert.Empty(ends);
+        Assert.True(victim.IsInRoom);
+        Assert.Equal((0, 1), (victim.LocalSlot, stranger.LocalSlot));
+        Assert.NotEqual(victim.MemberSecret, stranger.MemberSecret);
+        Assert.Equal(2, rig.Server.Rooms.Single().PlayerCount);
     }
 
     [Fact]

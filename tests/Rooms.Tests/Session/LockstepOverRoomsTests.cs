@@ -44,7 +44,7 @@ public sealed class LockstepOverRoomsTests : IDisposable
         var a = Join("player0");
         var b = Join("player1");
         _rig.PumpUntil(() => b.Runner.VerifiedTick >= 120, "the session to run");
-        var record = new ReconnectArguments(b.Client.RoomName!, b.Client.Region!, b.Client.AppVersion!, b.Client.UserId!);
+        var record = new ReconnectArguments(b.Client.RoomName!, b.Client.Region!, b.Client.AppVersion!, b.Client.UserId!) { Secret = b.Client.MemberSecret! };
 
         b.Client.Disconnect();
         _rig.PumpUntil(() => !_host.Session!.IsPlayerConnected(PlayerRef.FromSlot(1)), "the server to see slot 1 leave");

@@ -59,7 +59,7 @@ public sealed class OnlineClient : IDisposable
     {
         var room = await Rooms.JoinOrCreateRoomAsync(arguments, cancellationToken).ConfigureAwait(false);
         Room = room;
-        _record = new ReconnectInformation { Room = room.RoomName, Region = room.Region, AppVersion = room.AppVersion, UserId = room.UserId };
+        _record = new ReconnectInformation { Room = room.RoomName, Region = room.Region, AppVersion = room.AppVersion, UserId = room.UserId, MemberSecret = room.MemberSecret };
         var config = GameSimulation.CreateRuntimeConfig(_seed, arguments.CustomRoomProperties.GetValueOrDefault(ConnectionBehaviour.MatchIdRoomPropertyKey) ?? string.Empty);
         var player = new RuntimePlayer { PlayerNickname = UserId, PlayerId = UserId };
         _start = new RoomSessionStart(config, arguments.MaxPlayers, player, CreateSetup, startTimeout);

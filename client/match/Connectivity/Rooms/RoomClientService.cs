@@ -68,6 +68,7 @@ public sealed class RoomClientService : IRoomService, IDisposable
         var target = new ReconnectArguments(record.Room ?? string.Empty, record.Region ?? string.Empty, record.AppVersion ?? string.Empty, record.UserId ?? string.Empty)
         {
             CrcEnabled = arguments.CrcEnabled,
+            Secret = record.MemberSecret ?? string.Empty,
         };
         var result = await connection.Room.ReconnectAsync(target, cancellationToken).ConfigureAwait(false);
         return Joined(connection, result, cancellationToken);

@@ -59,6 +59,8 @@ internal sealed class RoomConnection : IRoomClient
 
     public string? UserId => Room.UserId;
 
+    public string? MemberSecret => Room.MemberSecret;
+
     public bool IsInRoom => Room.IsInRoom;
 
     public string? NewRegionSummary => Room.HasNewRegionSummary ? Room.RegionSummary?.ToString() : null;
