@@ -142,30 +142,39 @@ public class MatchSessionTests
         Assert.Equal(first.Checksums[tick], late.Checksums[tick]);
     }
 
-    public static IEnumerable<object[]> DebugCommandCases()
-    {
-        yield return new object[] { false };
-        yield return new object[] { true };
-    }
-
     [Theory]
-    [MemberData(nameof(DebugCommandCases))]
-    public void Debug_commands_from_clients_are_refused_unless_the_server_allows_them(bool allowed)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Debug_commands_bare_or_in_a_compound_are_refused_from_clients_unless_the_server_allows_them(bool allowed)
     {
         using var rig = new ServerRig(allowDebugCommands: allowed);
         var player = rig.AddPlayer("dev", seed: 3);
         Assert.True(rig.Join(player, ServerRig.Args("dev", "debug", maxPlayers: 1)).Success);
         rig.PumpUntil(() => player.VerifiedTick > 10, "the session to run");
 
-        player.SendCommand(new SetBotsDisabledCommand { IsDisabled = true });
-        player.SendCommand(new LeaveMatchCommand());
+        // Every command type the game registers, alone and wrapped (the bots' switch only wrapped, so its
+        // effect shows the compound's fate), then a marker whose arrival says all before it were handled.
+        var sent = new List<DeterministicCommand>();
+        foreach (var type in GameCommands.CreateRegistry().Types.Where(t => t != typeof(CompoundCommand)))
+        {
+            var command = type == typeof(SetBotsDisabledCommand) ? new SetBotsDisabledCommand { IsDisabled = true } : (DeterministicCommand)Activator.CreateInstance(type)!;
+            var compound = new CompoundCommand();
+            compound.Commands.AddRange([new DiagnosticCommand { Text = "wrapped" }, command]);
+            if (type != typeof(SetBotsDisabledCommand)) sent.Add(command);
+            sent.Add(compound);
+        }
+        foreach (var command in sent) player.SendCommand(command);
+        player.SendCommand(new DiagnosticCommand { Text = "marker" });
         var room = rig.Room("debug");
-        int sentAt = player.VerifiedTick;
-        rig.PumpUntil(() => player.VerifiedTick > sentAt + 120, "the commands' ticks to be verified");
+        rig.PumpUntil(() => rig.Log.Any(line => line.StartsWith("Room debug:") && line.Contains("marker")), "the server to simulate the marker command");
+        int seen = player.VerifiedTick;
+        rig.PumpUntil(() => player.VerifiedTick > seen + 10, "the commands' ticks to be verified");
 
-        Assert.Equal(allowed ? 0 : 1, room.CommandsRejected);
+        int debug = sent.Count(GameCommands.IsDebugCommand);
+        Assert.Equal(7, debug);
+        Assert.Equal(allowed ? 0 : debug, room.CommandsRejected);
         Assert.Equal(allowed, player.Runner!.Verified.Globals<MatchGlobals>().IsBotsDisabled);
-        Assert.Equal(allowed ? 0 : 1, rig.Log.Count(line => line.Contains("rejected SetBotsDisabledCommand")));
+        Assert.Equal(allowed ? 0 : 4, rig.Log.Count(line => line.Contains("rejected CompoundCommand")));
         Assert.Equal(0, room.Desyncs);
     }
 

@@ -22,6 +22,16 @@ public static class GameCommands
         .Register<LeavePartyCommand>()
         .Register<LeaveMatchCommand>();
 
-    /// <summary>Whether a command is a developer command.</summary>
-    public static bool IsDebugCommand(DeterministicCommand command) => command is IDebugCommand;
+    /// <summary>Whether a command is a developer command or a compound holding one (the command system runs
+    /// a compound's parts as if each were sent alone).</summary>
+    public static bool IsDebugCommand(DeterministicCommand command)
+    {
+        if (command is IDebugCommand) return true;
+        if (command is not CompoundCommand compound) return false;
+        foreach (var part in compound.Commands)
+        {
+            if (IsDebugCommand(part)) return true;
+        }
+        return false;
+    }
 }
