@@ -28,9 +28,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private bool _in3D;
     private bool _disposed;
 
+    public const string NoDisplayMessage = "The window could not be opened: no display is available (set DISPLAY, or run under xvfb-run).";
+
+    /// <exception cref="InvalidOperationException">No display is available, or the graphics driver is too old.</exception>
     public RaylibBackend(RaylibWindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (!DisplayProbe.IsDisplayAvailable())
+            throw new InvalidOperationException(NoDisplayMessage);
         RL.Raylib.SetTraceLogLevel(options.QuietLog ? RL.TraceLogLevel.Warning : RL.TraceLogLevel.Info);
         var flags = (RL.ConfigFlags)0;
         if (options.Resizable)
@@ -40,7 +45,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened: no display is available (set DISPLAY, or run under xvfb-run).");
+            throw new InvalidOperationException(NoDisplayMessage);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         _window = new RaylibWindow(options.Title);
 
