@@ -21,9 +21,22 @@ if (error is not null)
     return 2;
 }
 
-var paths = ProfilePaths.ForCurrentUser(arguments.Profile);
-Directory.CreateDirectory(paths.ProfileDirectory);
-using var preferences = new SqlitePreferences(paths.PreferencesFile);
+ProfilePaths paths;
+SqlitePreferences opened;
+var profileStorage = new ProfileStorage(TimeProvider.System);
+try
+{
+    paths = ProfilePaths.ForCurrentUser(arguments.Profile);
+    opened = profileStorage.Open(paths);
+}
+catch (Exception e) when (e is ProfileStorageException or InvalidOperationException)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+using var preferences = opened;
+if (profileStorage.MovedAside is { } movedAside)
+    DebugLog.Error($"The preferences database {paths.PreferencesFile} could not be opened; it was moved to {movedAside} and a new one created.");
 
 RaylibBackend backend;
 try

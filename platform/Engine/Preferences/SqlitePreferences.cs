@@ -32,6 +32,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             Execute("PRAGMA journal_mode=WAL;");
             Execute("PRAGMA synchronous=NORMAL;");
             Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT NOT NULL PRIMARY KEY, value TEXT NOT NULL) WITHOUT ROWID;");
+            CheckIntegrity();
         }
         catch (SqliteException e)
         {
@@ -124,6 +125,16 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             BeforeCommit?.Invoke();
             transaction.Commit();
         }
+    }
+
+    // A damaged file may open and fail only on a later read: check it whole while it is opened.
+    private void CheckIntegrity()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check;";
+        var result = command.ExecuteScalar() as string;
+        if (result != "ok")
+            throw new SqliteException("the integrity check failed: " + result, 11);
     }
 
     private void Execute(string sql)

@@ -113,6 +113,28 @@ public class SqlitePreferencesTests
         Assert.Contains(path, error.Message);
     }
 
+    [Fact]
+    public void A_value_stored_as_a_blob_reads_as_its_text()
+    {
+        using var temp = new TempDirectory();
+        var path = temp.Combine("preferences.db");
+        using (var preferences = new SqlitePreferences(path))
+            preferences.SetString("other", "x");
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO preferences (key, value) VALUES ('GameState_1', $value);";
+            command.Parameters.AddWithValue("$value", "{\"Gold\":3}"u8.ToArray());
+            command.ExecuteNonQuery();
+        }
+
+        using var reopened = new SqlitePreferences(path);
+
+        Assert.True(reopened.HasKey("GameState_1"));
+        Assert.Equal("{\"Gold\":3}", reopened.GetString("GameState_1"));
+    }
+
     private static string CopyDatabaseFiles(string databasePath, string targetDirectory)
     {
         Directory.CreateDirectory(targetDirectory);
