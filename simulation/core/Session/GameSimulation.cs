@@ -53,6 +53,7 @@ public static class GameSimulation
         .Add<SingleMatchStageManager>()
         .Add<TeamMatchStageManager>()
         .Add<PartyRoom>()
+        .Add<WarmupManager>()
         .Add<TimedStageManager>()
         .Add<BallMatchManager>()
         .Add<Ball>()

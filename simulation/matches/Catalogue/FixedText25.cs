@@ -19,11 +19,19 @@ public struct FixedText25 : IEquatable<FixedText25>
     /// <summary>The text in its fixed form; longer than <see cref="MaxBytes"/> bytes of UTF-8 is an error.</summary>
     public static FixedText25 From(string? text)
     {
-        var result = default(FixedText25);
-        if (string.IsNullOrEmpty(text)) return result;
-        if (Encoding.UTF8.GetByteCount(text) > MaxBytes) throw new ArgumentException("String is too long");
-        result._byteCount = (ushort)Encoding.UTF8.GetBytes(text, result._bytes);
+        if (!TryFrom(text, out var result)) throw new ArgumentException("String is too long");
         return result;
+    }
+
+    /// <summary>The text in its fixed form; false, with an empty text, when it is longer than
+    /// <see cref="MaxBytes"/> bytes of UTF-8.</summary>
+    public static bool TryFrom(string? text, out FixedText25 result)
+    {
+        result = default;
+        if (string.IsNullOrEmpty(text)) return true;
+        if (Encoding.UTF8.GetByteCount(text) > MaxBytes) return false;
+        result._byteCount = (ushort)Encoding.UTF8.GetBytes(text, result._bytes);
+        return true;
     }
 
     public readonly int ByteCount => _byteCount;

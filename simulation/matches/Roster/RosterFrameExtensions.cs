@@ -253,9 +253,15 @@ public static class RosterFrameExtensions
     }
 
     /// <summary>Whether the id names a one-stage match played in teams.</summary>
-    public static bool IsTeamMatch(this Frame f, string matchId)
+    public static bool IsTeamMatch(this Frame f, string matchId) => IsTeamMatch(f, f.GetMatchSetConfig().GetMatchConfig(matchId));
+
+    /// <summary>Whether the id names a one-stage match played in teams; false for an id the catalogue lacks.</summary>
+    public static bool IsTeamMatch(this Frame f, in FixedText25 matchId) =>
+        f.GetMatchSetConfig().TryGetMatchConfig(matchId, out var entry) && IsTeamMatch(f, entry);
+
+    private static bool IsTeamMatch(Frame f, MatchConfigBase entry)
     {
-        if (f.GetMatchSetConfig().GetMatchConfig(matchId) is not MatchConfig { Stages.Count: 1 } match) return false;
+        if (entry is not MatchConfig { Stages.Count: 1 } match) return false;
         var spec = f.FindAsset(match.Stages[0].Spec);
         return spec != null && spec.IsTeamGameplay;
     }

@@ -12,6 +12,8 @@ public static class TestAssets
     public const string TwoStage = "test-two-stage";
     public const string Team = "test-team";
     public const string Random = "test-random";
+    public const string Duo = "test-duo";
+    public const string Six = "test-six";
     public const string StrikerSpec = "Vehicles/Specs/StrikerPlayer";
 
     public static string Directory => Path.Combine(ShippedAssets.RepositoryRoot, "tests", "Simulation.Tests", "Assets");
