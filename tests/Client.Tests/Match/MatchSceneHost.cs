@@ -169,5 +169,5 @@ internal sealed class FeatureSwitches : IGameFeaturesConfiguration
 
     public bool IsPublicPartyEnabled { get; set; }
 
-    public float PublicPartyWarmupOpenedDuration { get; set; }
+    public float PublicPartyWarmupOpenedDuration { get; set; } = Bramlock.Client.App.Configuration.GameFeaturesConfig.DefaultPublicPartyWarmupOpenedDuration;
 }
