@@ -18,6 +18,12 @@ public sealed class MatchRunner
         string assetsDirectory = options.AssetsDirectory ?? Path.Combine(AssetsDirectory.FindForApp(), "simulation");
         var assets = GameSimulation.LoadAssets(assetsDirectory);
         if (options.List) return new CatalogueListing(_out).Run(assets);
+        if (options.Party != PartyKind.None)
+        {
+            options.WarmupSeconds = options.WarmupSecondsGiven ?? ShippedFeatures.WarmupOpenedDuration(assetsDirectory);
+            if (!ShippedCatalogue.Contains(assets, options.MatchId!)) throw new ArgumentException($"The catalogue has no match {options.MatchId} (see --list).");
+            return new Party.OfflinePartyRun(_out).Run(assets, options);
+        }
         if (options.Server != null) return new OnlineRunPrinter(_out).Run(assets, options);
         if (options.MatchId != null) return new WholeMatchRun(_out).Run(assets, options);
         var config = GameSimulation.CreateRuntimeConfig(options.Seed, ShippedCatalogue.FirstMatchId(assets));

@@ -1,3 +1,5 @@
+using Lockstep;
+
 namespace Simulate;
 
 /// <summary>What the runner plays.</summary>
@@ -8,6 +10,14 @@ public enum Scenario
 
     /// <summary>Cars on the test arena driven by a script or an input file.</summary>
     Drive,
+}
+
+/// <summary>The party room a --party run starts in.</summary>
+public enum PartyKind
+{
+    None,
+    Private,
+    Public,
 }
 
 /// <summary>Command-line options of the headless runner.</summary>
@@ -27,7 +37,13 @@ public sealed class SimulateOptions
         "                    speed_kmh, grounded_wheels, and health for cars)\n" +
         "  --server H:P      play --match through the room server there with --clients N headless clients\n" +
         "                    (1..12, default 2) in one room; --bots takes the other slots (default 12 - N);\n" +
-        "                    --latency-ms, --jitter-ms and --loss (0..1) condition the clients' traffic";
+        "                    --latency-ms, --jitter-ms and --loss (0..1) condition the clients' traffic\n" +
+        "  --party private|public --match ID\n" +
+        "                    a party session of --match: offline with --players N scripted players (private\n" +
+        "                    default 4, at least 2; public default 2), or with --server through the room server\n" +
+        "                    with --clients N; private runs the built-in room script, then the match, and comes\n" +
+        "                    back to the room; public joins the match's warmup room (--warmup-seconds S, default\n" +
+        "                    the shipped feature value), --leave SLOT@SECONDS leaves it (repeatable)";
 
     public Scenario Scenario { get; private set; } = Scenario.Match;
     public int Seed { get; private set; } = 1;
@@ -57,6 +73,20 @@ public sealed class SimulateOptions
     public string? Server { get; private set; }
 
     public int Clients { get; private set; } = 2;
+
+    public PartyKind Party { get; private set; }
+
+    /// <summary>Scripted players of an offline party run.</summary>
+    public int Players { get; private set; }
+
+    /// <summary>Seconds the warmup room stays open; null takes the shipped feature value.</summary>
+    public FP? WarmupSecondsGiven { get; private set; }
+
+    /// <summary>The warmup's open time the run uses (set by the runner from the shipped value when not given).</summary>
+    public FP WarmupSeconds { get; set; }
+
+    /// <summary>Slots that leave the warmup room, with the second they leave at.</summary>
+    public List<(int Slot, double Seconds)> Leaves { get; } = new();
     public int LatencyMs { get; private set; }
     public int JitterMs { get; private set; }
     public double Loss { get; private set; }
@@ -110,6 +140,36 @@ public sealed class SimulateOptions
                 case "--input": options.InputFile = Value(); break;
                 case "--trace": options.Trace = Number(1); break;
                 case "--server": options.Server = Value(); break;
+                case "--party":
+                    options.Party = Value() switch
+                    {
+                        "private" => PartyKind.Private,
+                        "public" => PartyKind.Public,
+                        var other => throw new ArgumentException($"Unknown party \"{other}\"; parties are private and public."),
+                    };
+                    break;
+                case "--players": options.Players = Number(1, Lockstep.PlayerRef.MaxPlayers); break;
+                case "--warmup-seconds":
+                {
+                    string text = Value();
+                    if (!FP.TryParse(text, out var seconds) || seconds <= FP.Zero || seconds > 3600)
+                        throw new ArgumentException($"--warmup-seconds takes seconds above 0 up to 3600, not \"{text}\".");
+                    options.WarmupSecondsGiven = seconds;
+                    break;
+                }
+                case "--leave":
+                {
+                    string text = Value();
+                    int at = text.IndexOf('@');
+                    if (at <= 0
+                        || !int.TryParse(text.AsSpan(0, at), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int slot)
+                        || slot >= Lockstep.PlayerRef.MaxPlayers
+                        || !double.TryParse(text.AsSpan(at + 1), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double seconds)
+                        || seconds is < 0 or > 3600)
+                        throw new ArgumentException($"--leave takes SLOT@SECONDS (a slot 0..11, seconds 0..3600), not \"{text}\".");
+                    options.Leaves.Add((slot, seconds));
+                    break;
+                }
                 case "--clients": options.Clients = Number(1, Lockstep.PlayerRef.MaxPlayers); onlineGiven = true; break;
                 case "--latency-ms": options.LatencyMs = Number(0, 10_000); onlineGiven = true; break;
                 case "--jitter-ms": options.JitterMs = Number(0, 10_000); onlineGiven = true; break;
@@ -133,6 +193,29 @@ public sealed class SimulateOptions
             throw new ArgumentException("--trace belongs to the plain and drive runs.");
         if (options.Server == null && onlineGiven)
             throw new ArgumentException("--clients, --latency-ms, --jitter-ms and --loss belong to --server.");
+        if (options.Party != PartyKind.None)
+        {
+            if (options.MatchId == null || options.List || options.Scenario == Scenario.Drive || options.Trace > 0 || options.HasTicks || botsGiven)
+                throw new ArgumentException("--party plays a --match; --list, --scenario, --trace, --ticks and --bots do not go with it.");
+            if (options.Server != null && options.Players > 0)
+                throw new ArgumentException("--players belongs to an offline --party run; through --server give --clients.");
+            if (options.Party == PartyKind.Private && (options.WarmupSecondsGiven != null || options.Leaves.Count > 0))
+                throw new ArgumentException("--warmup-seconds and --leave belong to --party public.");
+            if (options.Players == 0) options.Players = options.Party == PartyKind.Private ? 4 : 2;
+            if (options.Server != null && !onlineGiven) options.Clients = options.Players;
+            int people = options.Server != null ? options.Clients : options.Players;
+            if (options.Party == PartyKind.Private && people < 2)
+                throw new ArgumentException("A private party needs at least 2 players.");
+            foreach (var (slot, _) in options.Leaves)
+            {
+                if (slot >= people) throw new ArgumentException($"--leave {slot} names a slot no player takes.");
+            }
+            if (options.Server != null && options.SyncTest > 0)
+                throw new ArgumentException("--sync-test belongs to offline runs.");
+            return options;
+        }
+        if (options.Players > 0 || options.WarmupSecondsGiven != null || options.Leaves.Count > 0)
+            throw new ArgumentException("--players, --warmup-seconds and --leave belong to --party.");
         if (options.Server != null)
         {
             if (options.MatchId == null || options.List || options.Scenario == Scenario.Drive || options.Trace > 0 || options.SyncTest > 0 || options.HasTicks)

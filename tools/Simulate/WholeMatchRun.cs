@@ -17,12 +17,13 @@ internal sealed class WholeMatchRun
     public const int DefaultMaxTicks = 60 * 60 * 60;
 
     private readonly TextWriter _out;
-    private readonly List<object> _stageScores = new();
+    private readonly MatchLinePrinter _lines;
 
-    /// <summary>Goals of each slot already printed, to name the scorer of the next goal.</summary>
-    private readonly int[] _printedGoals = new int[PlayerRef.MaxPlayers];
-
-    public WholeMatchRun(TextWriter output) => _out = output;
+    public WholeMatchRun(TextWriter output)
+    {
+        _out = output;
+        _lines = new MatchLinePrinter(output);
+    }
 
     public int Run(AssetDatabase assets, SimulateOptions options)
     {
@@ -39,7 +40,8 @@ internal sealed class WholeMatchRun
         };
         using var harness = new MatchHarness(assets, config, sessionOptions);
         if (options.Bots < PlayerRef.MaxPlayers) harness.Join(1, 0, new RuntimePlayer { PlayerNickname = "Player" });
-        harness.OnEvent = recorded => Print(harness, recorded);
+        // Events are delivered after their tick, so the frame is that tick's.
+        harness.OnEvent = recorded => _lines.Print(harness.Frame, recorded.Tick, recorded.Event);
         try
         {
             harness.RunUntilEnded(options.HasTicks ? options.Ticks : DefaultMaxTicks);
@@ -56,58 +58,10 @@ internal sealed class WholeMatchRun
             ticks = harness.Runner.Tick,
             checksum = Hex(harness.Runner.Checksum),
             state = f.MatchState().ToString(),
-            scores = _stageScores,
+            scores = _lines.StageScores,
             players = Players(harness),
         });
         return f.MatchState() == MatchState.Ended ? 0 : 3;
-    }
-
-    /// <summary>Events are delivered after their tick, so the frame's stage index is that tick's.</summary>
-    private void Print(MatchHarness harness, RecordedEvent recorded)
-    {
-        switch (recorded.Event)
-        {
-            case EventMatchStateChanged match:
-                Line(new { tick = recorded.Tick, match = match.MatchState.ToString() });
-                break;
-            case EventMatchStageStateChanged stage:
-                Line(new { tick = recorded.Tick, stage = stage.MatchStageState.ToString(), index = (int)harness.Frame.CurrentMatchStageIndex() });
-                if (stage.MatchStageState == MatchStageState.Finished) RecordStageScore(harness.Frame);
-                break;
-            case EventGoalScored goal:
-                Line(new { @event = "goal", tick = recorded.Tick, team = goal.Team.ToString(), score = goal.Score, scorer = Scorer(harness.Frame) });
-                break;
-        }
-    }
-
-    private void RecordStageScore(Frame f)
-    {
-        if (!f.TryGetSingleton<BallMatchManager>(out var manager)) return;
-        _stageScores.Add(new
-        {
-            index = (int)f.CurrentMatchStageIndex(),
-            Team1 = manager.Team1Score,
-            Team2 = manager.Team2Score,
-            winner = manager.WinnerTeam.ToString(),
-        });
-    }
-
-    /// <summary>The slot whose goal count (own goals included) grew since the goals printed so far, or null for
-    /// a ball no car had touched. A new stage's score table starts from zero again.</summary>
-    private int? Scorer(Frame f)
-    {
-        if (!f.TryGetSingleton<BallMatchManager>(out var manager)) return null;
-        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
-        {
-            if (manager.GoalsToOpponent[slot] + manager.GoalsToSelf[slot] < _printedGoals[slot]) Array.Clear(_printedGoals);
-        }
-        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
-        {
-            if (manager.GoalsToOpponent[slot] + manager.GoalsToSelf[slot] <= _printedGoals[slot]) continue;
-            _printedGoals[slot]++;
-            return slot;
-        }
-        return null;
     }
 
     private static List<object> Players(MatchHarness harness)

@@ -1,0 +1,74 @@
+using Lockstep;
+using Newtonsoft.Json;
+using Simulation;
+
+namespace Simulate;
+
+/// <summary>
+/// Prints the lines of a match as JSON: each match and stage state change and each goal with its scorer,
+/// and keeps the score of every finished ball stage. Events are printed after their tick, so the frame
+/// given is that tick's.
+/// </summary>
+internal sealed class MatchLinePrinter
+{
+    private readonly TextWriter _out;
+
+    /// <summary>Goals of each slot already printed, to name the scorer of the next goal.</summary>
+    private readonly int[] _printedGoals = new int[PlayerRef.MaxPlayers];
+
+    public MatchLinePrinter(TextWriter output) => _out = output;
+
+    public List<object> StageScores { get; } = new();
+
+    /// <summary>Prints the event when it is one of the match's; false otherwise.</summary>
+    public bool Print(Frame f, int tick, object ev)
+    {
+        switch (ev)
+        {
+            case EventMatchStateChanged match:
+                Line(new { tick, match = match.MatchState.ToString() });
+                return true;
+            case EventMatchStageStateChanged stage:
+                Line(new { tick, stage = stage.MatchStageState.ToString(), index = (int)f.CurrentMatchStageIndex() });
+                if (stage.MatchStageState == MatchStageState.Finished) RecordStageScore(f);
+                return true;
+            case EventGoalScored goal:
+                Line(new { @event = "goal", tick, team = goal.Team.ToString(), score = goal.Score, scorer = Scorer(f) });
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void RecordStageScore(Frame f)
+    {
+        if (!f.TryGetSingleton<BallMatchManager>(out var manager)) return;
+        StageScores.Add(new
+        {
+            index = (int)f.CurrentMatchStageIndex(),
+            Team1 = manager.Team1Score,
+            Team2 = manager.Team2Score,
+            winner = manager.WinnerTeam.ToString(),
+        });
+    }
+
+    /// <summary>The slot whose goal count (own goals included) grew since the goals printed so far, or null for
+    /// a ball no car had touched. A new score table (a new stage, or the match after a warmup) starts from zero again.</summary>
+    private int? Scorer(Frame f)
+    {
+        if (!f.TryGetSingleton<BallMatchManager>(out var manager)) return null;
+        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        {
+            if (manager.GoalsToOpponent[slot] + manager.GoalsToSelf[slot] < _printedGoals[slot]) Array.Clear(_printedGoals);
+        }
+        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        {
+            if (manager.GoalsToOpponent[slot] + manager.GoalsToSelf[slot] <= _printedGoals[slot]) continue;
+            _printedGoals[slot]++;
+            return slot;
+        }
+        return null;
+    }
+
+    private void Line(object line) => _out.WriteLine(JsonConvert.SerializeObject(line));
+}
