@@ -6,15 +6,7 @@ namespace Simulation.Tests.Tools;
 
 public class SimulatePartyTests
 {
-    private static List<JObject> Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var all = new List<string>(args) { "--assets", ShippedAssets.Directory };
-        Assert.Equal(0, new MatchRunner(output).Run(SimulateOptions.Parse(all)));
-        var lines = new List<JObject>();
-        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)) lines.Add(JObject.Parse(line));
-        return lines;
-    }
+    private static List<JObject> Run(params string[] args) => SimulateOutput.Run(args);
 
     [Fact]
     public void A_private_party_follows_the_script_plays_its_match_and_comes_back_the_same_every_run_and_under_sync_test()
