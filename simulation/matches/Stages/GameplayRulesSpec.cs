@@ -62,10 +62,38 @@ public sealed class GameplayRulesSpec : AssetObject
         car.Spec = entry.IsBot ? config.BotVehicleSpec : config.PlayerVehicleSpec;
         f.Set(vehicle, new PlayerLink { Player = entry.PlayerRef });
         if (entry.IsBot) f.Set(vehicle, new BotPlayer { Player = entry.PlayerRef });
+        AddSkills(f, vehicle, entry);
 
         f.Set(vehicle, new VehicleResetData { CheckPointEntity = start });
         f.RaiseOnResetVehicle(vehicle);
         if (f.Exists(respawn)) f.Get<VehicleResetData>(vehicle).CheckPointEntity = respawn;
         return vehicle;
     }
+
+    /// <summary>
+    /// A skill record per non-empty entry of the first three, at level 1 with its full charges. Only those slots
+    /// have buttons, and the per-tick button test fails for any other, so a fourth entry (which a bot set may list)
+    /// gets no record.
+    /// </summary>
+    public static void AddSkills(Frame f, EntityRef vehicle, in PlayerInfo entry)
+    {
+        ref var container = ref f.GetOrAdd<SkillsContainer>(vehicle);
+        for (int i = 0; i < MaxSkillsWithButtons; i++)
+        {
+            var type = entry.Skills[i];
+            if (type == SkillType.None) continue;
+            var catalogue = f.GetSkillSetConfig() ?? throw new InvalidOperationException("The game configuration names no skill catalogue.");
+            var level = catalogue.GetSkillLevelConfig(type, 1);
+            var spec = f.FindAsset(level.SkillSpec) ?? throw new InvalidOperationException($"No skill spec at {level.SkillSpec} for {type}.");
+            container.Skills.Add(new Skill
+            {
+                SlotId = (SkillSlotId)(i + 1),
+                SkillType = type,
+                Spec = level.SkillSpec,
+                ActionsCapacity = spec.ActionsCapacity,
+            });
+        }
+    }
+
+    private const int MaxSkillsWithButtons = 3;
 }
