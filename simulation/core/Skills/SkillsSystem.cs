@@ -8,6 +8,8 @@ namespace Simulation;
 /// status effect arrives or their owner or required target dies. Records are visited in list order, so a skill
 /// started by an earlier slot can be interrupted by a later one in the same tick.
 /// </summary>
+/// <remarks>Runs after the player input and bot brain systems, whose input it reads, and before the powerups system and
+/// the car physics, so a skill pressed in a tick pushes the car in that tick.</remarks>
 public sealed class SkillsSystem : SystemMainThread, ISignalOnAttributeAdded, ISignalOnEntityKilled
 {
     public override void Update(Frame f)

@@ -85,11 +85,21 @@ public abstract class BotBrainSpec : AssetObject
         brain.MoodTimer.StartForSeconds(f, seconds);
     }
 
-    /// <summary>Marks nearby projectiles as danger while the mood asks for dodging. Projectiles are not simulated
-    /// yet, so there is nothing to visit; the mood test keeps its place in the decision.</summary>
+    /// <summary>Marks every projectile within <see cref="AvoidProjectileRadius"/> (the bot's own included) as danger
+    /// to pass with <see cref="AvoidProjectilePassRadius"/>, while the mood asks for dodging.</summary>
     public void WriteProjectileDangers(Frame f, ref BotBrainSystem.Filter filter, ref ContextMap map)
     {
         if (filter.Brain.Mood > AvoidProjectileProbability) return;
+        var position = filter.Transform.Position;
+        var rotation = filter.Transform.Rotation;
+        var projectiles = f.Filter<Projectile, Transform3D>();
+        while (projectiles.Next(out _))
+        {
+            var point = projectiles.Component2.Position;
+            var distance = FPVector3.Distance(position, point);
+            if (distance == FP.Zero || distance > AvoidProjectileRadius) continue;
+            map.Avoid(ContextMap.AngleTo(position, rotation, point), distance, AvoidProjectilePassRadius);
+        }
     }
 
     /// <summary>Closes the directions toward the spot the bot last backed out of while its detour runs, so it picks
@@ -264,8 +274,7 @@ public abstract class BotBrainSpec : AssetObject
 
     /// <summary>
     /// Decides by <see cref="UseSkillProbability"/> whether to use anything, then draws by weight among the skills the
-    /// car can fire now and its held powerup. Cars carry no skills yet; <see cref="TryGetUsableSkillSlot"/> is where
-    /// they plug in.
+    /// car can fire now and its held powerup.
     /// </summary>
     public bool TryGetSkillOrPowerupForUse(Frame f, EntityRef entity, out SkillSlotId skillSlotId, out bool activatePowerup)
     {
@@ -291,11 +300,15 @@ public abstract class BotBrainSpec : AssetObject
     public void StartSkillCooldown(Frame f, ref BotBrain brain) =>
         brain.SkillCooldown.StartForSeconds(f, f.RNG.Next(SkillCooldownRange));
 
-    /// <summary>The slot of a skill of the given type the car can activate now; cars have no skills yet.</summary>
+    /// <summary>The slot of the car's first skill of the given type, when its spec says it can start now.</summary>
     private static bool TryGetUsableSkillSlot(Frame f, EntityRef entity, SkillType skillType, out SkillSlotId slot)
     {
         slot = SkillSlotId.None;
-        return false;
+        if (!f.TryGet<SkillsContainer>(entity, out var container) || !container.TryGetSkill(f, skillType, out var skill)) return false;
+        var spec = f.FindAsset(skill.Spec) ?? throw new InvalidOperationException($"No skill spec at {skill.Spec}.");
+        if (!spec.CanActivate(f, entity, ref skill)) return false;
+        slot = skill.SlotId;
+        return true;
     }
 
     /// <summary>Whether the car holds a collected powerup.</summary>
