@@ -55,7 +55,11 @@ public static class ServerScenario
 
     private static int Host(int siloPort, int gatewayPort)
     {
-        var options = new ServerOptions { Port = 0, SiloPort = siloPort, GatewayPort = gatewayPort, ServerId = "bench" };
+        // Every player comes from loopback: no per-address limits.
+        var options = new ServerOptions
+        {
+            Port = 0, SiloPort = siloPort, GatewayPort = gatewayPort, ServerId = "bench", MaxRoomsPerAddress = 100_000, MaxConnectionsPerAddress = 100_000,
+        };
         using var host = RoomServiceHost.Build(options, line => Console.WriteLine(line));
         host.StartAsync().GetAwaiter().GetResult();
         var loop = host.Services.GetRequiredService<RoomServerLoop>();

@@ -21,6 +21,7 @@ public static class RoomServiceHost
     /// <summary>The host of the options; <paramref name="assets"/> replaces the shipped simulation assets.</summary>
     public static IHost Build(ServerOptions options, Action<string> log, AssetDatabase? assets = null)
     {
+        TransportLog.Install(log);
         assets ??= GameSimulation.LoadAssets(Path.Combine(options.AssetsDirectory ?? ServerAssets.FindDirectory(AppContext.BaseDirectory), "simulation"));
         string serverId = options.ServerId ?? $"{Dns.GetHostName()}:{options.Port}:{Guid.NewGuid():N}";
 
@@ -65,6 +66,10 @@ public static class RoomServiceHost
             ServerId = serverId,
             PublicAddress = publicAddress,
             Regions = new[] { new RegionAddress(options.Region, publicAddress[..colon], publicPort) },
+            MaxRooms = options.MaxRooms,
+            MaxRoomsPerAddress = options.MaxRoomsPerAddress,
+            MaxConnectionsPerAddress = options.MaxConnectionsPerAddress,
+            MaxEmptyRoomTtl = TimeSpan.FromSeconds(options.MaxEmptyRoomSeconds),
         });
         builder.Services.AddSingleton<IRoomDirectory>(services => new GrainRoomDirectory(services.GetRequiredService<IGrainFactory>(), serverId));
         builder.Services.AddSingleton(services => new MatchRoomLogic(services.GetRequiredService<MatchRoomSettings>()));

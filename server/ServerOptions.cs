@@ -27,6 +27,13 @@ public sealed class ServerOptions
           --server-id ID            this server's id in the room directory (default: host and port)
           --allow-debug-commands    accept the developer commands from clients
           --step-threads N          threads the rooms' matches step on (default: the processor count)
+          --max-rooms N             rooms this server hosts at most (default 1000)
+          --max-rooms-per-address N rooms one client address may have created here at once (default 8)
+          --max-connections-per-address N
+                                    connections one client address may hold (default 32)
+          --max-empty-room-seconds S
+                                    the longest a room may stay empty before it closes (default 10, the
+                                    game's own; rooms asking for longer get this)
           --desync-folder DIR       write a frame dump there when a client's checksum differs
           --assets DIR              the shipped assets folder (default: found next to the program or above it)
           --silo-port P             cluster port (default 11111)
@@ -50,6 +57,10 @@ public sealed class ServerOptions
     public bool AllowDebugCommands { get; init; }
     public string? DesyncFolder { get; init; }
     public int StepThreads { get; init; } = Environment.ProcessorCount;
+    public int MaxRooms { get; init; } = 1000;
+    public int MaxRoomsPerAddress { get; init; } = 8;
+    public int MaxConnectionsPerAddress { get; init; } = 32;
+    public int MaxEmptyRoomSeconds { get; init; } = 10;
 
     /// <summary>Rooms due at once from which they step in parallel (tests lower it).</summary>
     internal int ParallelRooms { get; init; } = 4;
@@ -69,6 +80,7 @@ public sealed class ServerOptions
         string? publicHost = null, publicAddress = null, serverId = null, desync = null, assets = null;
         bool debug = false;
         int stepThreads = Environment.ProcessorCount;
+        int maxRooms = 1000, maxRoomsPerAddress = 8, maxConnectionsPerAddress = 32, maxEmptySeconds = 10;
         var advertise = IPAddress.Loopback;
         var primaryText = environment(ClusterPrimaryVariable);
         for (int i = 0; i < args.Count; i++)
@@ -94,6 +106,10 @@ public sealed class ServerOptions
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out stepThreads) || stepThreads < 1)
                         throw new ArgumentException("--step-threads needs a count of 1 or more.");
                     break;
+                case "--max-rooms": maxRooms = ParseCount(name, Value(), 1); break;
+                case "--max-rooms-per-address": maxRoomsPerAddress = ParseCount(name, Value(), 1); break;
+                case "--max-connections-per-address": maxConnectionsPerAddress = ParseCount(name, Value(), 1); break;
+                case "--max-empty-room-seconds": maxEmptySeconds = ParseCount(name, Value(), 0); break;
                 case "--assets": assets = Value(); break;
                 case "--silo-port": siloPort = ParsePort(name, Value(), allowZero: false); break;
                 case "--gateway-port": gatewayPort = ParsePort(name, Value(), allowZero: false); break;
@@ -114,9 +130,15 @@ public sealed class ServerOptions
         {
             Port = port, BindAddress = bind, PublicHost = publicHost, PublicAddress = publicAddress, Region = region, ServerId = serverId, AllowDebugCommands = debug,
             DesyncFolder = desync, StepThreads = stepThreads, AssetsDirectory = assets, SiloPort = siloPort, GatewayPort = gatewayPort, ClusterPrimary = primary,
-            AdvertisedAddress = advertise, ClusterId = clusterId, ServiceId = serviceId,
+            AdvertisedAddress = advertise, ClusterId = clusterId, ServiceId = serviceId, MaxRooms = maxRooms, MaxRoomsPerAddress = maxRoomsPerAddress,
+            MaxConnectionsPerAddress = maxConnectionsPerAddress, MaxEmptyRoomSeconds = maxEmptySeconds,
         };
     }
+
+    private static int ParseCount(string name, string text, int least) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count >= least
+            ? count
+            : throw new ArgumentException($"{name} needs a whole number of {least} or more.");
 
     private static int ParsePort(string name, string text, bool allowZero)
     {

@@ -41,4 +41,7 @@ public enum RoomErrorCode
 
     /// <summary>The servers sent the client on more often than it follows (a redirect loop).</summary>
     TooManyRedirects = 32608,
+
+    /// <summary>The server, or the client's address, holds as many rooms as it may: no room was created.</summary>
+    TooManyRooms = 32609,
 }

@@ -125,18 +125,42 @@ public sealed class MatchRoom : IDisposable
     {
         if (_session == null) return;
         long behind = DueTicks();
-        if (behind > MaxCatchUpTicks)
+        if (HasEnded())
         {
-            _clockStart += (long)((behind - MaxCatchUpTicks) * (double)_time.TimestampFrequency / _session.Context.TickRate);
-            behind = MaxCatchUpTicks;
+            // An ended match steps no more; its clients still get what they lost of its last ticks.
+            SkipClock(behind);
+            _session.Hold();
         }
-        for (long i = 0; i < behind; i++) _session.Step();
+        else
+        {
+            StepSession(behind);
+        }
         Interlocked.Exchange(ref _confirmedTick, _session.ConfirmedTick);
         Interlocked.Exchange(ref _checksumsCompared, _session.ChecksumsCompared);
         Interlocked.Exchange(ref _commandsRejected, _session.CommandsRejected);
         Interlocked.Exchange(ref _sessionDropped, _session.Messages.Dropped);
         Volatile.Write(ref _matchState, (int)_session.Verified.MatchState());
     }
+
+    private void StepSession(long behind)
+    {
+        if (behind > MaxCatchUpTicks)
+        {
+            SkipClock(behind - MaxCatchUpTicks);
+            behind = MaxCatchUpTicks;
+        }
+        for (long i = 0; i < behind && !HasEnded(); i++) _session!.Step();
+    }
+
+    /// <summary>The match ended and nothing follows it in this session (a private party's match goes back
+    /// to its party room).</summary>
+    private bool HasEnded()
+    {
+        var f = _session!.Verified;
+        return f.MatchState() == MatchState.Ended && !(f.IsPartyMatch() && !f.IsPublicParty());
+    }
+
+    private void SkipClock(long ticks) => _clockStart += (long)(ticks * (double)_time.TimestampFrequency / _session!.Context.TickRate);
 
     /// <summary>Passes on what the session sent (on the room server's thread).</summary>
     public void Flush() => _outbox.Flush();

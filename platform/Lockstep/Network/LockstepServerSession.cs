@@ -35,6 +35,7 @@ public sealed class LockstepServerSession : IGameSession, IDisposable
     private readonly ulong[] _checksums;
     private readonly FrameHistory? _frames;
     private readonly StateWriter _snapshotWriter = new();
+    private int _sendRound;
 
     public LockstepServerSession(SessionSetup setup, LockstepServerOptions? options = null)
     {
@@ -173,6 +174,20 @@ public sealed class LockstepServerSession : IGameSession, IDisposable
             if (Tick < tick + _options.InputDeadlineTicks && !AllInputsHere(tick)) break;
             Confirm(tick);
         }
+        SendRound();
+    }
+
+    /// <summary>Sends each client the confirmed input it has not acknowledged without advancing the clock:
+    /// a session whose match ended holds still, and what its clients lost still reaches them.</summary>
+    public void Hold()
+    {
+        if (!IsStarted) throw new InvalidOperationException("Start the session first.");
+        SendRound();
+    }
+
+    private void SendRound()
+    {
+        _sendRound++;
         for (int slot = 0; slot < _slots.Length; slot++) SendConfirmedInput(slot);
     }
 
@@ -279,7 +294,7 @@ public sealed class LockstepServerSession : IGameSession, IDisposable
         if (from <= newest)
         {
             int budget = _options.MaxUnreliableBytes - HeaderBytes;
-            bool fillIn = Tick - slot.LastFillIn >= _options.FillInIntervalTicks;
+            bool fillIn = _sendRound - slot.LastFillIn >= _options.FillInIntervalTicks;
             // Newest ticks first, so a backlog never delays the present; the oldest ones go out from
             // time to time (fill-in) until acknowledged.
             int size = 0;
@@ -293,7 +308,7 @@ public sealed class LockstepServerSession : IGameSession, IDisposable
             }
             if (first > from && fillIn)
             {
-                slot.LastFillIn = Tick;
+                slot.LastFillIn = _sendRound;
                 first = from;
                 count = 0;
                 size = 0;

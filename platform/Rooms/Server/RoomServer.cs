@@ -126,6 +126,18 @@ public sealed class RoomServer : IDisposable
             request.Reject(DisconnectNotice.Create(DisconnectCause.ProtocolMismatch, $"The server speaks version {RoomProtocol.Version}."));
             return;
         }
+        var address = request.RemoteEndPoint.Address;
+        int held = 0;
+        foreach (var connection in _connections.Values)
+        {
+            if (connection.Address.Equals(address)) held++;
+        }
+        if (held >= _settings.MaxConnectionsPerAddress)
+        {
+            Messages.Drop(RoomDropReason.Unexpected, $"connection request from {request.RemoteEndPoint}, whose address holds {held} connections");
+            request.Reject(DisconnectNotice.Create(DisconnectCause.DisconnectByServerLogic, "This address holds as many connections as the server allows."));
+            return;
+        }
         var peer = request.Accept();
         if (checksummed && peer != null) _acceptedChecksummed.Add(peer);
     }
@@ -139,7 +151,11 @@ public sealed class RoomServer : IDisposable
         if (!_connections.Remove(peer.Id, out var connection)) return;
         connection.Closed = true;
         var member = connection.Member;
-        if (member == null || member.Connection != connection) return;
+        if (member == null || member.Connection != connection)
+        {
+            if (member == null) _log?.Invoke($"Room server: a connection from {connection.Address} that was in no room closed: {info.Reason}.");
+            return;
+        }
         var cause = info.Reason switch
         {
             DisconnectReason.Timeout => DisconnectCause.ClientTimeout,
@@ -370,7 +386,12 @@ public sealed class RoomServer : IDisposable
     {
         var room = FindRoom(request.AppVersion, name);
         if (room != null) return Enter(connection, room, request);
-        var created = new ServerRoom(this, request, name, Clamp(request.PlayerTtlMs, _settings.MaxPlayerTtl), Clamp(request.EmptyRoomTtlMs, _settings.MaxEmptyRoomTtl));
+        if (!request.IsOpen) return Refuse(request, RoomErrorCode.InvalidRequest, "A room created closed would refuse its own creator.");
+        if (CreationLimit(connection) is { } limit) return Refuse(request, RoomErrorCode.TooManyRooms, limit);
+        var created = new ServerRoom(this, request, name, Clamp(request.PlayerTtlMs, _settings.MaxPlayerTtl), Clamp(request.EmptyRoomTtlMs, _settings.MaxEmptyRoomTtl))
+        {
+            CreatorAddress = connection.Address,
+        };
         bool added = await _directory.TryAddAsync(created.ToListing(ServerId, PublicAddress));
         room = FindRoom(request.AppVersion, name);
         if (room != null) return Enter(connection, room, request);
@@ -381,10 +402,12 @@ public sealed class RoomServer : IDisposable
             if (room != null) return Enter(connection, room, request);
             return IsElsewhere(listing) ? Redirect(request, listing!) : Refuse(request, RoomErrorCode.ServerError, $"Room {name} could not be created; try again.");
         }
-        if (connection.Closed)
+        // Other rooms may have been created while the directory answered.
+        string? over = CreationLimit(connection);
+        if (connection.Closed || over != null)
         {
             _ = _directory.RemoveAsync(request.AppVersion, name);
-            return Refuse(request, RoomErrorCode.ServerError, "The connection closed.");
+            return over != null ? Refuse(request, RoomErrorCode.TooManyRooms, over) : Refuse(request, RoomErrorCode.ServerError, "The connection closed.");
         }
         _rooms[(created.AppVersion, created.Name)] = created;
         created.EmptySince = _time.GetTimestamp();
@@ -435,6 +458,18 @@ public sealed class RoomServer : IDisposable
         return response;
     }
 
+    /// <summary>Why the connection may not create a room now (the server's or its address's room limit); null when it may.</summary>
+    private string? CreationLimit(ServerConnection connection)
+    {
+        if (_rooms.Count >= _settings.MaxRooms) return $"The server hosts {_rooms.Count} rooms, as many as it may.";
+        int created = 0;
+        foreach (var hosted in _rooms.Values)
+        {
+            if (connection.Address.Equals(hosted.CreatorAddress)) created++;
+        }
+        return created >= _settings.MaxRoomsPerAddress ? $"This address created {created} rooms the server still hosts, as many as it may." : null;
+    }
+
     private static JoinResponse Refuse(JoinRequest request, RoomErrorCode code, string message) => new(request.OperationId, code, message, -1, null);
 
     /// <summary>Whether the listing names a room another server hosts.</summary>
@@ -480,6 +515,7 @@ public sealed class RoomServer : IDisposable
     private void MemberAway(RoomMember member, DisconnectCause cause)
     {
         var room = member.Room;
+        _log?.Invoke($"Room server: {member} ({member.UserId}) disconnected: {cause}.");
         member.Connection = null;
         member.InactiveSince = _time.GetTimestamp();
         if (room.ActiveCount == 0) room.EmptySince = member.InactiveSince;

@@ -24,8 +24,17 @@ public sealed class RoomServerSettings
     /// <summary>The longest player time-to-live a room may ask for.</summary>
     public TimeSpan MaxPlayerTtl { get; init; } = TimeSpan.FromMinutes(5);
 
-    /// <summary>The longest empty-room time-to-live a room may ask for.</summary>
-    public TimeSpan MaxEmptyRoomTtl { get; init; } = TimeSpan.FromMinutes(5);
+    /// <summary>The longest empty-room time-to-live a room may ask for (the game asks for 10 s).</summary>
+    public TimeSpan MaxEmptyRoomTtl { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Rooms this server hosts at most; a room to create beyond them is refused.</summary>
+    public int MaxRooms { get; init; } = 1000;
+
+    /// <summary>Rooms one client address may have created and this server still hosts.</summary>
+    public int MaxRoomsPerAddress { get; init; } = 8;
+
+    /// <summary>Connections one client address may hold at once.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 32;
 
     /// <summary>How long a connection may stay without joining a room.</summary>
     public TimeSpan JoinTimeout { get; init; } = TimeSpan.FromSeconds(10);
@@ -46,6 +55,7 @@ public sealed class RoomServerSettings
             throw new ArgumentException("The region list is too long for one datagram.", nameof(Regions));
         if (PublicAddress != null && !JoinRedirect.IsAddress(WithPort(PublicAddress, 65535)))
             throw new ArgumentException($"The public address \"{PublicAddress}\" is not a host and port.", nameof(PublicAddress));
+        if (MaxRooms < 1 || MaxRoomsPerAddress < 1 || MaxConnectionsPerAddress < 1) throw new ArgumentOutOfRangeException(nameof(MaxRooms), "Room and connection limits are 1 or more.");
         if (JoinTimeout <= TimeSpan.Zero || DisconnectTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(JoinTimeout), "Time-outs are positive.");
     }
 

@@ -15,6 +15,9 @@ internal sealed class ServerConnection
 
     public RoomServer Server { get; }
     public NetPeer Peer { get; }
+
+    /// <summary>The client's address, which the per-address limits count by.</summary>
+    public System.Net.IPAddress Address => Peer.Address;
     public long ConnectedAt { get; }
 
     /// <summary>The client's hello asked that every connected message, both ways, end with a CRC-32.</summary>

@@ -34,6 +34,10 @@ public sealed class ServerRoom
     }
 
     public string Name { get; }
+
+    /// <summary>The address of the connection that created the room (rooms per address are limited).</summary>
+    internal System.Net.IPAddress? CreatorAddress { get; init; }
+
     public string AppVersion { get; }
     public TypedLobby Lobby { get; }
     public string PluginName { get; }

@@ -15,7 +15,8 @@ public sealed class RoomRig : IDisposable
 
     private readonly Func<int, IRoomDirectory, RoomServer> _newServer;
 
-    public RoomRig(IRoomHandler? handler = null, IReadOnlyList<RegionAddress>? regions = null, TimeSpan? disconnectTimeout = null, IRoomDirectory? directory = null)
+    public RoomRig(IRoomHandler? handler = null, IReadOnlyList<RegionAddress>? regions = null, TimeSpan? disconnectTimeout = null, IRoomDirectory? directory = null,
+        int maxRooms = 1000, int maxRoomsPerAddress = 8, int maxConnectionsPerAddress = 32)
     {
         Directory = new InMemoryRoomDirectory(new Random(5));
         _newServer = (port, on) => new RoomServer(new RoomServerSettings
@@ -23,6 +24,9 @@ public sealed class RoomRig : IDisposable
             Port = port,
             Regions = regions ?? new[] { new RegionAddress("eu", "127.0.0.1", 0) },
             DisconnectTimeout = disconnectTimeout ?? TimeSpan.FromSeconds(5),
+            MaxRooms = maxRooms,
+            MaxRoomsPerAddress = maxRoomsPerAddress,
+            MaxConnectionsPerAddress = maxConnectionsPerAddress,
         }, on, handler, log: line => Log.Add(line));
         Server = _newServer(0, directory ?? Directory);
         Server.Start();
@@ -112,7 +116,7 @@ public sealed class RoomRig : IDisposable
     }
 
     public static MatchmakingArguments Args(string user, string? room = null, bool canOnlyJoin = false, int maxPlayers = 12, string appVersion = "abcdef12_A",
-        string mid = "football", TypedLobby lobby = default, bool isVisible = true, TimeSpan? playerTtl = null, TimeSpan? emptyRoomTtl = null, bool crc = false) => new()
+        string mid = "football", TypedLobby lobby = default, bool isVisible = true, TimeSpan? playerTtl = null, TimeSpan? emptyRoomTtl = null, bool crc = false, bool isOpen = true) => new()
     {
         AppVersion = appVersion,
         UserId = user,
@@ -121,6 +125,7 @@ public sealed class RoomRig : IDisposable
         CanOnlyJoin = canOnlyJoin,
         MaxPlayers = maxPlayers,
         IsVisible = isVisible,
+        IsOpen = isOpen,
         Lobby = lobby,
         PlayerTtl = playerTtl ?? TimeSpan.FromSeconds(60),
         EmptyRoomTtl = emptyRoomTtl ?? TimeSpan.FromSeconds(60),

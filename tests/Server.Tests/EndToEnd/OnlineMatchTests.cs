@@ -47,6 +47,8 @@ public class OnlineMatchTests
             Assert.Equal(0, result.Desyncs);
             var room = rig.Room(result.Room);
             Assert.Equal(0, room.Desyncs);
+            // The ended match stepped no more: the returner's snapshot is of its last tick.
+            Assert.Equal((MatchState.Ended, result.Tick), (room.MatchState, (int)room.ConfirmedTick));
             Assert.True(room.ChecksumsCompared > result.EndedTick, $"the server compared {room.ChecksumsCompared} checksums");
             // Every tick two clients verified agrees, and every client verified ticks of its own.
             var first = run.Clients[0].Checksums;
