@@ -62,7 +62,10 @@ public static class GameSimulation
         .Add<BallMatchManager>()
         .Add<Ball>()
         .Add<Goal>()
-        .Add<VehicleBallMatch>();
+        .Add<VehicleBallMatch>()
+        .Add<TrackRacingManager>()
+        .Add<TrackRacingPositioningData>()
+        .Add<TrackRacingAssistantData>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>().Add<HealthRequestQueue>();
 
@@ -97,7 +100,9 @@ public static class GameSimulation
         .Add<HealthSystem>()
         .Add<PlayerAssistantSystem>()
         .Add<BallMatchSystem>()
-        .Add<KickBallSystem>();
+        .Add<KickBallSystem>()
+        .Add<TrackRacingAssistantSystem>()
+        .Add<TrackRacingPositioningSystem>();
 
     /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>
     public static RuntimeConfig CreateRuntimeConfig(int seed, string matchId = "") => new()
