@@ -5,7 +5,7 @@ using Simulation;
 namespace Simulate;
 
 /// <summary>
-/// Prints the lines of a match as JSON: each match and stage state change and each goal with its scorer,
+/// Prints the lines of a match as JSON: each match and stage state change (with the map and the modification) and each goal with its scorer,
 /// and keeps the score of every finished ball stage. Events are printed after their tick, so the frame
 /// given is that tick's.
 /// </summary>
@@ -29,7 +29,14 @@ internal sealed class MatchLinePrinter
                 Line(new { tick, match = match.MatchState.ToString() });
                 return true;
             case EventMatchStageStateChanged stage:
-                Line(new { tick, stage = stage.MatchStageState.ToString(), index = (int)f.CurrentMatchStageIndex() });
+                Line(new
+                {
+                    tick,
+                    stage = stage.MatchStageState.ToString(),
+                    index = (int)f.CurrentMatchStageIndex(),
+                    map = f.FindAsset<MapAsset>(f.Map)?.Path,
+                    mod = f.TryGetSingleton<MatchStageManager>(out var manager) ? f.FindAsset(manager.StageModification)?.Path : null,
+                });
                 if (stage.MatchStageState == MatchStageState.Finished) RecordStageScore(f);
                 return true;
             case EventGoalScored goal:

@@ -25,12 +25,14 @@ public sealed class SimulateOptions
 {
     public const string Usage =
         "Usage: Simulate [--scenario match|drive] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]\n" +
-        "                [--list] [--match ID [--bots N]] [--cars N] [--input FILE] [--trace K]\n" +
+        "                [--list] [--match ID [--bots N] [--stage-count MODE=N]...] [--cars N] [--input FILE] [--trace K]\n" +
         "                [--server HOST:PORT --clients N [--latency-ms MS] [--jitter-ms MS] [--loss P]]\n" +
         "  --list            print the shipped matches\n" +
         "  --match ID        play that match of the catalogue to its end (or for --ticks) with --bots N of the\n" +
         "                    12 slots driven by bots (0..12, default 11); below 12, slot 0 is a player who\n" +
         "                    gives no input\n" +
+        "  --stage-count M=N slot 0's player has played N stages of mode M (TrackRacing, BallMatch, ...), which\n" +
+        "                    picks the map and modification of its stages of that mode (needs --bots below 12)\n" +
         "  --scenario drive  cars on the test arena (--cars 1..12, default 4), driven by the built-in script\n" +
         "                    or by --input FILE: " + DriveInputFile.FormatHelp + "\n" +
         "  --trace K         every K ticks one JSON line per dynamic body (tick, entity, position, velocity,\n" +
@@ -65,6 +67,9 @@ public sealed class SimulateOptions
 
     /// <summary>Play this match of the catalogue to its end.</summary>
     public string? MatchId { get; private set; }
+
+    /// <summary>Stages of each mode slot 0's player has played, in the order given.</summary>
+    public List<(Simulation.MatchStageMode Mode, int Count)> StageCounts { get; } = new();
 
     /// <summary>Bot slots of a whole match, 0 to 12; with 12 no player joins.</summary>
     public int Bots { get; private set; } = Lockstep.PlayerRef.MaxPlayers - 1;
@@ -133,6 +138,7 @@ public sealed class SimulateOptions
                     if (options.Bots > Lockstep.PlayerRef.MaxPlayers)
                         throw new ArgumentException($"--bots takes at most {Lockstep.PlayerRef.MaxPlayers}, the slots of a match.");
                     break;
+                case "--stage-count": options.StageCounts.Add(StageCount(Value())); break;
                 case "--threads": options.Threads = Number(1); break;
                 case "--sync-test": options.SyncTest = Number(0); break;
                 case "--assets": options.AssetsDirectory = Value(); break;
@@ -191,6 +197,8 @@ public sealed class SimulateOptions
             throw new ArgumentException("--match and --list do not go with --scenario drive.");
         if (options.Trace > 0 && (options.MatchId != null || options.List))
             throw new ArgumentException("--trace belongs to the plain and drive runs.");
+        if (options.StageCounts.Count > 0 && (options.MatchId == null || options.Bots >= Lockstep.PlayerRef.MaxPlayers))
+            throw new ArgumentException("--stage-count belongs to --match with a player in slot 0 (--bots below 12).");
         if (options.Server == null && onlineGiven)
             throw new ArgumentException("--clients, --latency-ms, --jitter-ms and --loss belong to --server.");
         if (options.Party != PartyKind.None)
@@ -225,5 +233,18 @@ public sealed class SimulateOptions
                 throw new ArgumentException($"--clients {options.Clients} and --bots {options.Bots} are more than the {Lockstep.PlayerRef.MaxPlayers} slots of a match.");
         }
         return options;
+    }
+
+    /// <summary>MODE=N with a mode of the simulation and a count of at least 0.</summary>
+    private static (Simulation.MatchStageMode, int) StageCount(string text)
+    {
+        int equals = text.IndexOf('=');
+        var modes = string.Join(", ", Enum.GetNames<Simulation.MatchStageMode>());
+        if (equals <= 0 || !Enum.TryParse<Simulation.MatchStageMode>(text[..equals], out var mode) || !Enum.IsDefined(mode)
+            || int.TryParse(text[..equals], out _))
+            throw new ArgumentException($"--stage-count takes MODE=N with MODE one of {modes}, not \"{text}\".");
+        if (!int.TryParse(text[(equals + 1)..], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int count) || count < 0)
+            throw new ArgumentException($"--stage-count takes a whole number of at least 0 after the mode, not \"{text}\".");
+        return (mode, count);
     }
 }

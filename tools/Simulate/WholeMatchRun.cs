@@ -8,7 +8,7 @@ namespace Simulate;
 /// Plays a whole match of the catalogue offline with N bots, which take the slots after the real
 /// players' (so the session has 12 − N real slots and the match's bot fill-out decides how many of the
 /// N it fields); below 12 bots one real player without input joins slot 0. Prints each match and stage
-/// state change and each goal as a JSON line, then the tick count, checksum, final state, the score of
+/// state change, each goal and the race's lines as JSON lines, then the tick count, checksum, final state, the score of
 /// every ball stage and the roster with places.
 /// </summary>
 internal sealed class WholeMatchRun
@@ -19,10 +19,13 @@ internal sealed class WholeMatchRun
     private readonly TextWriter _out;
     private readonly MatchLinePrinter _lines;
 
+    private readonly RaceEventPrinter _race;
+
     public WholeMatchRun(TextWriter output)
     {
         _out = output;
         _lines = new MatchLinePrinter(output);
+        _race = new RaceEventPrinter(output);
     }
 
     public int Run(AssetDatabase assets, SimulateOptions options)
@@ -37,14 +40,25 @@ internal sealed class WholeMatchRun
             Threads = options.Threads,
             SyncTestDepth = options.SyncTest,
             IsPresenting = false,
+            ExtraSystems = new SystemBase[] { _race.Watch },
         };
         using var harness = new MatchHarness(assets, config, sessionOptions);
-        if (options.Bots < PlayerRef.MaxPlayers) harness.Join(1, 0, new RuntimePlayer { PlayerNickname = "Player" });
+        if (options.Bots < PlayerRef.MaxPlayers) harness.Join(1, 0, CreatePlayer(options));
+        harness.Record<EventTornadoActivated>().Record<EventTornadoDeactivated>();
         // Events are delivered after their tick, so the frame is that tick's.
-        harness.OnEvent = recorded => _lines.Print(harness.Frame, recorded.Tick, recorded.Event);
+        harness.OnEvent = recorded =>
+        {
+            if (!_lines.Print(harness.Frame, recorded.Tick, recorded.Event)) _race.Print(harness.Frame, recorded);
+        };
         try
         {
-            harness.RunUntilEnded(options.HasTicks ? options.Ticks : DefaultMaxTicks);
+            int maxTicks = options.HasTicks ? options.Ticks : DefaultMaxTicks;
+            harness.Start();
+            while (harness.Frame.MatchState() != MatchState.Ended && harness.Runner.Tick < maxTicks)
+            {
+                harness.Step();
+                _race.AfterStep(harness.Frame);
+            }
         }
         catch (SyncTestMismatchException e)
         {
@@ -87,9 +101,18 @@ internal sealed class WholeMatchRun
                 team = info.SelectedTeam.ToString(),
                 place = places[info.PlayerRef.Slot],
                 eliminatedStage = info.EliminatedInStage == PlayerInfo.NotEliminated ? (int?)null : info.EliminatedInStage,
+                distance = RaceEventPrinter.Distance(f, info.PlayerRef),
             });
         }
         return players;
+    }
+
+    /// <summary>Slot 0's player, with the stage counts the options give.</summary>
+    private static RuntimePlayer CreatePlayer(SimulateOptions options)
+    {
+        var player = new RuntimePlayer { PlayerNickname = "Player" };
+        foreach (var (mode, count) in options.StageCounts) player.MatchStageCount.Add(new RuntimePlayer.MatchStageCountData { StageMode = mode, Count = count });
+        return player;
     }
 
     private void Line(object line) => _out.WriteLine(JsonConvert.SerializeObject(line));

@@ -1,0 +1,79 @@
+using Newtonsoft.Json.Linq;
+using Simulate;
+
+namespace Simulation.Tests.Tools;
+
+public class SimulateRaceTests
+{
+    private static List<JObject> Run(params string[] args) => Support.SimulateOutput.Run(args);
+
+    private static List<JObject> Events(List<JObject> lines, string name) => lines.Where(l => (string?)l["event"] == name).ToList();
+
+    [Fact]
+    public void A_race_of_twelve_bots_prints_checkpoints_laps_and_finishes_and_ends_the_same_with_threads_and_under_sync_test()
+    {
+        string[] args = { "--match", "track_racing", "--bots", "12", "--seed", "5" };
+        var lines = Run(args);
+        var last = lines[^1];
+        Assert.Equal("Ended", (string?)last["state"]);
+        var players = (JArray)last["players"]!;
+        Assert.Equal(Enumerable.Range(1, 12), players.Select(p => (int)p["place"]!).Order());
+        Assert.All(players, p => Assert.True((double)p["distance"]! > 0));
+
+        var finishes = Events(lines, "finish");
+        Assert.Equal(Enumerable.Range(1, 12), finishes.Select(f => (int)f["place"]!));
+        Assert.Equal(24, Events(lines, "lap").Count);
+        var checkpoints = Events(lines, "checkpoint");
+        Assert.True(checkpoints.Count >= 12 * 12, $"Only {checkpoints.Count} checkpoint lines.");
+        foreach (var slot in Enumerable.Range(0, 12))
+        {
+            var indexes = checkpoints.Where(c => (int)c["slot"]! == slot).Select(c => (int)c["index"]!).ToList();
+            for (int i = 0; i < indexes.Count; i++) Assert.Equal((i + 1) % 6, indexes[i]);
+        }
+        var stage = lines.First(l => (string?)l["stage"] == "Started");
+        Assert.Equal("Maps/Circuit", (string?)stage["map"]);
+
+        foreach (var extra in new[] { new[] { "--threads", "4" }, new[] { "--sync-test", "8" } })
+        {
+            Assert.Equal(last.ToString(), Run(args.Concat(extra).ToArray())[^1].ToString());
+        }
+    }
+
+    [Fact]
+    public void The_cup_eliminates_the_cars_that_did_not_qualify_and_races_the_final_with_the_others()
+    {
+        var lines = Run("--match", "track-cup", "--bots", "12", "--seed", "2");
+        var last = lines[^1];
+        Assert.Equal("Ended", (string?)last["state"]);
+        var players = (JArray)last["players"]!;
+        var out1 = players.Where(p => p["eliminatedStage"]!.Type != JTokenType.Null).ToList();
+        Assert.Equal(4, out1.Count);
+        Assert.All(out1, p => Assert.Equal(0, (int)p["eliminatedStage"]!));
+        var finishes = Events(lines, "finish");
+        Assert.Equal(8 + 8, finishes.Count);
+        var firstStageFinishers = finishes.Take(8).Select(f => (int)f["slot"]!).ToHashSet();
+        Assert.All(out1, p => Assert.DoesNotContain((int)p["slot"]!, firstStageFinishers));
+        Assert.Equal(Enumerable.Range(1, 8), finishes.Skip(8).Select(f => (int)f["place"]!));
+    }
+
+    [Fact]
+    public void The_listing_names_the_modifications_of_every_stage()
+    {
+        var race = Assert.Single(Run("--list"), l => (string?)l["id"] == "track_racing");
+        Assert.Equal(new[] { "TrackRacing" }, race["stages"]!.ToObject<string[]>());
+        Assert.Single((JArray)race["mods"]!);
+    }
+
+    [Theory]
+    [InlineData("--match", "track_racing", "--stage-count", "Racing=2")]
+    [InlineData("--match", "track_racing", "--stage-count", "0=2")]
+    [InlineData("--match", "track_racing", "--stage-count", "TrackRacing=-1")]
+    [InlineData("--match", "track_racing", "--stage-count", "TrackRacing")]
+    [InlineData("--match", "track_racing", "--bots", "12", "--stage-count", "TrackRacing=1")]
+    [InlineData("--stage-count", "TrackRacing=1")]
+    public void A_bad_stage_count_is_refused_with_a_clear_error(params string[] args)
+    {
+        var error = Assert.Throws<ArgumentException>(() => SimulateOptions.Parse(args));
+        Assert.Contains("--stage-count", error.Message);
+    }
+}
