@@ -15,7 +15,11 @@ public sealed class GameEnvironment
     /// <summary>Where the local stand-ins of outside services keep their files (the analytics log).</summary>
     public required string DataDirectory { get; init; }
 
-    public RemoteValuesSettings RemoteValues { get; init; } = new();
+    /// <summary>Where the remote values come from; by default the stand-in's shipped values (<see cref="ShippedRemoteValuesFile"/>).</summary>
+    public RemoteValuesSettings? RemoteValues { get; init; }
+
+    /// <summary>The shipped remote values: an empty transformation and the records the game reads, so a normal start finds what it asks for.</summary>
+    public string ShippedRemoteValuesFile => Path.Combine(AssetsDirectory, "remote", "remote-values.json");
 
     public IRemoteValuesStore RemoteValuesStore { get; init; } = new InMemoryRemoteValuesStore();
 

@@ -1,4 +1,5 @@
 using Autofac;
+using Bramlock.Client.App.Logging;
 using Autofac.Builder;
 using Bramlock.Client.App;
 using Bramlock.Client.App.Configuration;
@@ -65,10 +66,10 @@ public static class GameLifetimeScope
             .SingleInstance();
 
         builder.Register(_ => new HttpClient { Timeout = TimeSpan.FromSeconds(5) }).SingleInstance();
-        builder.Register(c => new RemoteValuesBackend(environment.RemoteValues, environment.RemoteValuesStore, environment.Time, c.Resolve<HttpClient>()))
+        builder.Register(c => new RemoteValuesBackend(environment.RemoteValues ?? new RemoteValuesSettings { FilePath = environment.ShippedRemoteValuesFile }, environment.RemoteValuesStore, environment.Time, c.Resolve<HttpClient>()))
             .As<IRemoteValuesBackend>()
             .SingleInstance();
-        builder.Register(_ => new AnalyticsLog(new AnalyticsLogSettings { FilePath = Path.Combine(environment.DataDirectory, "analytics.log") }, environment.Time))
+        builder.Register(_ => new AnalyticsLog(new AnalyticsLogSettings { FilePath = Path.Combine(environment.DataDirectory, "analytics.log") }, environment.Time, reportWriteFailure: DebugLog.Error))
             .SingleInstance();
         builder.Register(c => new LocalAttributionService(c.Resolve<AnalyticsLog>())).As<IAttributionService>().SingleInstance();
         builder.Register(c => new LocalBackendAnalytics(c.Resolve<AnalyticsLog>())).As<IBackendAnalytics>().SingleInstance();

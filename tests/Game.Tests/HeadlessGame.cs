@@ -20,10 +20,14 @@ internal sealed class HeadlessGame : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dataDirectory;
 
-    public HeadlessGame(IPreferences? preferences = null, Action<ContainerBuilder>? configure = null, RemoteValuesSettings? remoteValues = null)
+    /// <param name="prepareDataDirectory">Runs on the new data folder before the game starts.</param>
+    public HeadlessGame(IPreferences? preferences = null, Action<ContainerBuilder>? configure = null, RemoteValuesSettings? remoteValues = null, Action<string>? prepareDataDirectory = null)
     {
+        _dataDirectory = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataDirectory);
+        prepareDataDirectory?.Invoke(_dataDirectory);
         Preferences = preferences ?? new MemoryPreferences();
         var assets = AssetsDirectory.Find(AppContext.BaseDirectory);
         Game = new GameApplication(
@@ -34,7 +38,7 @@ internal sealed class HeadlessGame : IDisposable
                 Clock = Clock,
                 Resources = new FileResources(assets),
             },
-            new GameEnvironment { AssetsDirectory = assets, Preferences = Preferences, DataDirectory = _dataDirectory, RemoteValues = remoteValues ?? new() },
+            new GameEnvironment { AssetsDirectory = assets, Preferences = Preferences, DataDirectory = _dataDirectory, RemoteValues = remoteValues },
             configure: configure);
         Game.Start();
     }

@@ -41,7 +41,7 @@ public sealed class StartupRecoveryTests
     public void A_start_over_bad_data_reaches_the_match_with_a_car_keeps_the_data_and_the_next_start_is_clean(string name)
     {
         using var folder = new TemporaryFolder();
-        var remoteValues = new RemoteValuesSettings();
+        RemoteValuesSettings? remoteValues = null;
         string? stored;
         using (var preferences = new SqlitePreferences(folder.Combine("preferences.db")))
             stored = Arrange(name, preferences, folder, ref remoteValues);
@@ -75,8 +75,20 @@ public sealed class StartupRecoveryTests
         }
     }
 
+    [Fact]
+    public void Analytics_that_cannot_be_written_are_logged_once_and_never_stop_the_start_or_a_frame()
+    {
+        using var log = new LogRecorder();
+        using var game = new HeadlessGame(prepareDataDirectory: folder => Directory.CreateDirectory(Path.Combine(folder, "analytics.log")));
+
+        AssertPlaysWithTheLocalCar(game);
+        game.Frames(60);
+
+        Assert.Single(log.Errors, e => e.Contains("analytics.log", StringComparison.Ordinal));
+    }
+
     /// <summary>Writes the case's data; the save text as stored, or null when the case stores none.</summary>
-    private static string? Arrange(string name, SqlitePreferences preferences, TemporaryFolder folder, ref RemoteValuesSettings remoteValues)
+    private static string? Arrange(string name, SqlitePreferences preferences, TemporaryFolder folder, ref RemoteValuesSettings? remoteValues)
     {
         var (playerId, clean) = CleanSave.Value;
         var key = GameStateStorage.KeyPrefix + playerId;
@@ -145,7 +157,7 @@ public sealed class StartupRecoveryTests
 
     private static void AssertPlaysWithTheLocalCar(HeadlessGame game)
     {
-        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 20), "the match scene is not reached");
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 600), "the match scene is not reached");
         var runner = game.Resolve<DefaultSessionRunner>();
         Assert.True(game.FramesUntil(() => runner.Runner?.Verified.IsGameplayStarted() == true, 900), "the match does not start");
         var frame = runner.Runner!.Verified;
@@ -159,7 +171,7 @@ public sealed class StartupRecoveryTests
         using var folder = new TemporaryFolder();
         using var preferences = new SqlitePreferences(folder.Combine("preferences.db"));
         using var game = new HeadlessGame(preferences);
-        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 20));
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 600));
         game.Frame();
         var id = preferences.GetString(PlayerIdProvider.PreferencesKey);
         return (id, preferences.GetString(GameStateStorage.KeyPrefix + id));

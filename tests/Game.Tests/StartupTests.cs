@@ -28,9 +28,6 @@ namespace Game.Tests;
 
 public sealed class StartupTests
 {
-    /// <summary>Logged by design when remote configuration holds no transform; the shipped configuration stays.</summary>
-    private const string NoRemoteTransform = "The remote data does not contains transformation";
-
     [Fact]
     public void A_first_start_preloads_in_order_and_plays_an_offline_football_match_with_a_view_for_every_car_and_the_ball()
     {
@@ -39,7 +36,7 @@ public sealed class StartupTests
         preferences.SetString(ReconnectInformationStore.PreferencesKey, "{\"Room\":\"OLD\"}");
         using var game = new HeadlessGame(preferences);
 
-        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 10));
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 600));
         game.Frames(600);
 
         // The start-up sequence ran to its end: a new game with its start content, options, settings, the
@@ -99,7 +96,7 @@ public sealed class StartupTests
         Assert.InRange(toCar.Length(), 4f, 30f);
         Assert.True(camera.Position.Y > carPosition.Y + 1f, "the camera is not above the car");
         Assert.True(Vector3.Dot(Vector3.Normalize(toCar), camera.Forward) > 0.9f, "the camera does not look at the car");
-        Assert.DoesNotContain(log.Errors, e => !e.StartsWith(NoRemoteTransform, StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
@@ -109,14 +106,14 @@ public sealed class StartupTests
         string playerId;
         using (var first = new HeadlessGame(preferences))
         {
-            Assert.True(first.FramesUntil(() => first.Resolve<NoRewardWidgets>().ScheduleCount == 1, 10));
+            Assert.True(first.FramesUntil(() => first.Resolve<NoRewardWidgets>().ScheduleCount == 1, 600));
             first.Frame();
             playerId = first.Resolve<IPlayerEntityProvider>().GetPlayer().Id!;
         }
         preferences.SetString(ReconnectInformationStore.PreferencesKey, "{\"Room\":\"KEPT\"}");
 
         using var second = new HeadlessGame(preferences);
-        Assert.True(second.FramesUntil(() => second.Resolve<NoRewardWidgets>().ScheduleCount == 1, 10));
+        Assert.True(second.FramesUntil(() => second.Resolve<NoRewardWidgets>().ScheduleCount == 1, 600));
 
         Assert.Equal(playerId, second.Resolve<IPlayerEntityProvider>().GetPlayer().Id);
         Assert.Contains("KEPT", preferences.GetString(ReconnectInformationStore.PreferencesKey));

@@ -31,6 +31,7 @@ public sealed class AttributionAnalyticsClient
     private readonly IApplicationSessionCounter _sessions;
     private readonly Queue<(string Token, string Name, string Data)> _waiting = new();
     private readonly HashSet<string> _trackedOnce = new(StringComparer.Ordinal);
+    private readonly FailureReporter _failures = new("The attribution service");
 
     public AttributionAnalyticsClient(
         IAttributionService service,
@@ -73,8 +74,7 @@ public sealed class AttributionAnalyticsClient
                 attributionEvent.AddCallbackParameter(key, TextOf(value));
             }
 
-            _service.TrackEvent(attributionEvent);
-            tracked = true;
+            tracked = _failures.Try(() => _service.TrackEvent(attributionEvent));
         }
 
         LogEvent(name, !tracked, parameters);
@@ -142,8 +142,7 @@ public sealed class AttributionAnalyticsClient
                 AdRevenuePlacement = placement,
             };
             record.AddCallbackParameter("AdType", adFormat ?? string.Empty);
-            _service.TrackAdRevenue(record);
-            tracked = true;
+            tracked = _failures.Try(() => _service.TrackAdRevenue(record));
         }
 
         LogEvent("AdRevenue", !tracked, new Dictionary<string, object?>

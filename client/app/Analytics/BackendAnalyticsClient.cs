@@ -17,6 +17,7 @@ public sealed class BackendAnalyticsClient
     private readonly IBackendInitializer _backendInitializer;
     private readonly BackendAnalyticsClientConfig _config;
     private readonly IDataSerializer _serializer = new JsonSerializer(new AnalyticsSerializerSettings());
+    private readonly FailureReporter _failures = new("The analytics backend");
 
     public BackendAnalyticsClient(IBackendAnalytics backend, IBackendInitializer backendInitializer, BackendAnalyticsClientConfig config)
     {
@@ -34,9 +35,10 @@ public sealed class BackendAnalyticsClient
             return false;
         }
 
+        bool sent;
         if (parameters is not { Count: > 0 })
         {
-            _backend.LogEvent(name);
+            sent = _failures.Try(() => _backend.LogEvent(name));
         }
         else
         {
@@ -54,7 +56,7 @@ public sealed class BackendAnalyticsClient
                 });
             }
 
-            _backend.LogEvent(name, typed);
+            sent = _failures.Try(() => _backend.LogEvent(name, typed));
         }
 
         if (_config.LogEvents && DebugLog.Info is not null)
@@ -63,6 +65,6 @@ public sealed class BackendAnalyticsClient
             DebugLog.Info?.Log($"<color=#ce9df4>{Label}</color> {name}{data}");
         }
 
-        return true;
+        return sent;
     }
 }

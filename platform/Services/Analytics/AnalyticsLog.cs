@@ -7,7 +7,8 @@ namespace Bramlock.Services.Analytics;
 /// <summary>
 /// The local analytics log: each record becomes one compact JSON line appended to the file; lines are
 /// optionally sent to an HTTP address in the background. A failed send never reaches the writer; the last
-/// failure is kept in <see cref="LastSendError"/>.
+/// failure is kept in <see cref="LastSendError"/>. A file that cannot be written (read-only, a full disk)
+/// drops the line and is reported once through the failure callback, until a write succeeds again.
 /// </summary>
 public sealed class AnalyticsLog
 {
@@ -17,10 +18,13 @@ public sealed class AnalyticsLog
     private readonly HttpClient? _httpClient;
     private readonly TimeProvider _timeProvider;
     private Task _sending = Task.CompletedTask;
+    private readonly Action<string>? _reportWriteFailure;
     private string? _lastSendError;
+    private bool _isWriteFailing;
 
-    public AnalyticsLog(AnalyticsLogSettings settings, TimeProvider timeProvider, HttpClient? httpClient = null)
+    public AnalyticsLog(AnalyticsLogSettings settings, TimeProvider timeProvider, HttpClient? httpClient = null, Action<string>? reportWriteFailure = null)
     {
+        _reportWriteFailure = reportWriteFailure;
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentException.ThrowIfNullOrWhiteSpace(settings.FilePath);
         _timeProvider = timeProvider ?? throw new ArgumentNullException(nameof(timeProvider));
@@ -56,12 +60,27 @@ public sealed class AnalyticsLog
         var text = line.ToString(Formatting.None);
         lock (_gate)
         {
+            AppendLine(text);
+            if (_url is not null)
+                _sending = _sending.ContinueWith(_ => SendAsync(text), TaskScheduler.Default).Unwrap();
+        }
+    }
+
+    private void AppendLine(string text)
+    {
+        try
+        {
             var directory = Path.GetDirectoryName(_filePath);
             if (!string.IsNullOrEmpty(directory))
                 Directory.CreateDirectory(directory);
             File.AppendAllText(_filePath, text + "\n", Encoding.UTF8);
-            if (_url is not null)
-                _sending = _sending.ContinueWith(_ => SendAsync(text), TaskScheduler.Default).Unwrap();
+            _isWriteFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_isWriteFailing)
+                _reportWriteFailure?.Invoke($"The analytics log {_filePath} cannot be written; its lines are dropped until it can: {e.Message}");
+            _isWriteFailing = true;
         }
     }
 

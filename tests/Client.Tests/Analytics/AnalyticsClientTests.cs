@@ -298,3 +298,39 @@ public sealed class AnalyticsClientTests : IDisposable
         public Task InitializeBackend() => Task.CompletedTask;
     }
 }
+
+[Collection(DebugLogCollection.Name)]
+public sealed class AnalyticsFailureTests
+{
+    [Fact]
+    public void A_configuration_asset_that_cannot_be_read_gives_the_defaults_or_no_attribution_start_and_is_logged()
+    {
+        using var log = new LogCapture();
+        var loader = new AnalyticsConfigLoader(new UnreadableAssets());
+
+        Assert.NotNull(loader.LoadAttributionClientConfig());
+        Assert.NotNull(loader.LoadBackendClientConfig());
+        Assert.Null(loader.LoadAttributionConfig());
+        Assert.Equal(3, log.Lines.Count(l => l.Type == LogType.Error && l.Message.Contains("cannot be read")));
+    }
+
+    [Fact]
+    public void A_failing_sender_is_logged_once_until_it_works_again()
+    {
+        using var log = new LogCapture();
+        var reporter = new FailureReporter("The test sender");
+
+        Assert.False(reporter.Try(() => throw new IOException("disk full")));
+        Assert.False(reporter.Try(() => throw new IOException("disk full")));
+        Assert.True(reporter.Try(() => { }));
+        Assert.False(reporter.Try(() => throw new InvalidOperationException("gone")));
+
+        Assert.Equal(2, log.Lines.Count(l => l.Type == LogType.Error && l.Message.StartsWith("The test sender failed", StringComparison.Ordinal)));
+    }
+
+    private sealed class UnreadableAssets : Bramlock.Client.App.Configuration.IConfigAssetReader
+    {
+        public T? Read<T>(string assetName)
+            where T : class => throw new System.Runtime.Serialization.SerializationException("Unexpected character encountered while parsing value: g.");
+    }
+}

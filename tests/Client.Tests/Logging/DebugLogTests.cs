@@ -81,4 +81,22 @@ public sealed class DebugLogTests
 
         Assert.Equal($"[WARN] low fuel{Environment.NewLine}[INFO] lap (context: 3){Environment.NewLine}", writer.ToString());
     }
+
+    [Theory]
+    [InlineData(false, "[INFO] [TechFunnel] TF.Boot=12 bold")]
+    [InlineData(true, "[INFO] \u001b[38;2;206;157;244m[TechFunnel]\u001b[39m TF.Boot=12 \u001b[1mbold\u001b[22m")]
+    public void The_console_sink_renders_colour_tags_on_a_terminal_and_strips_them_otherwise(bool colours, string expected)
+    {
+        var writer = new StringWriter();
+
+        new ConsoleLogSink(writer, colours).Write(LogType.Log, "<color=#ce9df4>[TechFunnel]</color> TF.Boot=12 <b>bold</b>", null);
+
+        Assert.Equal(expected + Environment.NewLine, writer.ToString());
+    }
+
+    [Fact]
+    public void A_player_text_that_only_looks_like_a_tag_stays()
+    {
+        Assert.Equal("a <b-side> and <colour>", ConsoleLogSink.Render("a <b-side> and <colour>", colours: false));
+    }
 }
