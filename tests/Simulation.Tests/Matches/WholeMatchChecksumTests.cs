@@ -1,0 +1,36 @@
+using Lockstep;
+using Simulation.Tests.Support;
+
+namespace Simulation.Tests.Matches;
+
+/// <summary>
+/// Whole shipped matches of twelve bots end in the pinned tick with the pinned checksum, on one and on
+/// four threads and under a sync test. Work that only makes the simulation faster must leave these pins
+/// as they are; a pin changes only with the simulation's rules, content or the checksum's hash.
+/// </summary>
+public class WholeMatchChecksumTests
+{
+    private const int TickCap = 20000;
+
+    [Theory]
+    [InlineData("football", 1, 1, 0, 4113, 0x2837dc0864f3a628UL)]
+    [InlineData("football", 1, 4, 0, 4113, 0x2837dc0864f3a628UL)]
+    [InlineData("football", 1, 1, 8, 4113, 0x2837dc0864f3a628UL)]
+    [InlineData("football", 2, 1, 0, 3923, 0xf602363af2a85499UL)]
+    [InlineData("football", 2, 4, 0, 3923, 0xf602363af2a85499UL)]
+    [InlineData("football", 2, 1, 8, 3923, 0xf602363af2a85499UL)]
+    [InlineData("timed-cup", 1, 1, 0, 7177, 0x447c6a59a83dd646UL)]
+    [InlineData("timed-cup", 1, 4, 0, 7177, 0x447c6a59a83dd646UL)]
+    public void A_whole_match_of_twelve_bots_ends_in_the_pinned_tick_with_the_pinned_checksum(
+        string matchId, int seed, int threads, int syncTest, int endTick, ulong checksum)
+    {
+        var config = GameSimulation.CreateRuntimeConfig(seed, matchId);
+        config.IsOfflineMatch = true;
+        var options = new SessionOptions { IsPresenting = false, PlayerCount = 0, Threads = threads, SyncTestDepth = syncTest };
+        using var harness = new MatchHarness(ShippedAssets.Load(), config, options);
+
+        Assert.True(harness.RunUntilEnded(TickCap), "The match did not end.");
+
+        Assert.Equal((endTick, checksum.ToString("x16")), (harness.Runner.Tick, harness.Runner.Checksum.ToString("x16")));
+    }
+}
