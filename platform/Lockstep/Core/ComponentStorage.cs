@@ -157,7 +157,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
         StructureVersion++;
     }
 
-    public void Hash(ref StateHasher hasher)
+    public void Hash(StateHasher hasher)
     {
         hasher.Add(_count);
         hasher.AddBytes(MemoryMarshal.AsBytes(_entities.AsSpan(0, _count)));

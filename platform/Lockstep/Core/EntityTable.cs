@@ -89,7 +89,7 @@ internal sealed class EntityTable
         AliveCount = other.AliveCount;
     }
 
-    public void Hash(ref StateHasher hasher)
+    public void Hash(StateHasher hasher)
     {
         hasher.Add(HighWater);
         hasher.Add(_freeCount);

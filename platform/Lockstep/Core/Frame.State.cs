@@ -2,6 +2,8 @@ namespace Lockstep;
 
 public sealed partial class Frame
 {
+    private StateHasher? _hasher;
+
     internal void InitGenerator(int seed) => _rng = new RNGSession(seed);
 
     private Span<byte> GeneratorBytes =>
@@ -28,14 +30,15 @@ public sealed partial class Frame
     /// <summary>A 64-bit checksum of the whole state; equal on every peer for the same tick.</summary>
     public ulong CalculateChecksum()
     {
-        var hasher = new StateHasher((ulong)Context.Components.Types.Count);
+        var hasher = _hasher ??= new StateHasher(Context.Components.Types.Count);
+        hasher.Reset();
         hasher.Add(Number);
         hasher.AddBytes(GeneratorBytes);
         hasher.Add(_map.Id);
         hasher.Add(_connected);
-        _entities.Hash(ref hasher);
-        foreach (var storage in _storages) storage.Hash(ref hasher);
-        foreach (var block in _globals) block.Hash(ref hasher);
+        _entities.Hash(hasher);
+        foreach (var storage in _storages) storage.Hash(hasher);
+        foreach (var block in _globals) block.Hash(hasher);
         hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_inputs.AsSpan()));
         hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_systemsEnabled.AsSpan()));
         return hasher.Finish();

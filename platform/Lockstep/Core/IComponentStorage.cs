@@ -15,7 +15,7 @@ internal interface IComponentStorage
     void EnsureEntityCapacity(int capacity);
     void CopyFrom(IComponentStorage other, int entityHighWater);
     void Clear(int entityHighWater);
-    void Hash(ref StateHasher hasher);
+    void Hash(StateHasher hasher);
     void Write(StateWriter writer);
     void Read(StateReader reader, int entityHighWater);
 }

@@ -6,7 +6,7 @@ namespace Lockstep;
 internal interface IStateBlock
 {
     void CopyFrom(IStateBlock other);
-    void Hash(ref StateHasher hasher);
+    void Hash(StateHasher hasher);
     void Write(StateWriter writer);
     void Read(StateReader reader);
 }
@@ -18,7 +18,7 @@ internal sealed class StateBlock<T> : IStateBlock where T : unmanaged
     public ref T Value => ref _value[0];
 
     public void CopyFrom(IStateBlock other) => _value[0] = ((StateBlock<T>)other)._value[0];
-    public void Hash(ref StateHasher hasher) => hasher.AddBytes(MemoryMarshal.AsBytes(_value.AsSpan()));
+    public void Hash(StateHasher hasher) => hasher.AddBytes(MemoryMarshal.AsBytes(_value.AsSpan()));
     public void Write(StateWriter writer) => writer.WriteBytes(MemoryMarshal.AsBytes(_value.AsSpan()));
     public void Read(StateReader reader) => reader.ReadBytes(MemoryMarshal.AsBytes(_value.AsSpan()));
 }

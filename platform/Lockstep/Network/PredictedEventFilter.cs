@@ -46,10 +46,7 @@ internal sealed class PredictedEventFilter
     /// <summary>Whether an event of the current pass is new; records it either way.</summary>
     public bool IsNew(int tick, int typeKey, ReadOnlySpan<byte> bytes)
     {
-        var hasher = new StateHasher((ulong)typeKey);
-        hasher.Add(tick);
-        hasher.AddBytes(bytes);
-        ulong hash = hasher.Finish();
+        ulong hash = System.IO.Hashing.XxHash3.HashToUInt64(bytes, ((long)typeKey << 32) | (uint)tick);
 
         var hashes = _hashes[_current];
         var matched = _matched[_current];
