@@ -15,6 +15,7 @@ public sealed class MatchRunner
 
     public int Run(SimulateOptions options)
     {
+        if (options.DesyncDiff is { } reports) return new DesyncDiffRun(_out).Run(reports.A, reports.B);
         string assetsDirectory = options.AssetsDirectory ?? Path.Combine(AssetsDirectory.FindForApp(), "simulation");
         var assets = GameSimulation.LoadAssets(assetsDirectory);
         if (options.List) return new CatalogueListing(_out).Run(assets);

@@ -27,6 +27,7 @@ public sealed class SimulateOptions
         "Usage: Simulate [--scenario match|drive] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]\n" +
         "                [--list] [--match ID [--bots N] [--stage-count MODE=N]...] [--cars N] [--input FILE] [--trace K]\n" +
         "                [--server HOST:PORT --clients N [--latency-ms MS] [--jitter-ms MS] [--loss P]]\n" +
+        "       Simulate --desync-diff REPORT_A REPORT_B\n" +
         "  --list            print the shipped matches\n" +
         "  --match ID        play that match of the catalogue to its end (or for --ticks) with --bots N of the\n" +
         "                    12 slots driven by bots (0..12, default 11); below 12, slot 0 is a player who\n" +
@@ -35,6 +36,8 @@ public sealed class SimulateOptions
         "                    picks the map and modification of its stages of that mode (needs --bots below 12)\n" +
         "  --scenario drive  cars on the test arena (--cars 1..12, default 4), driven by the built-in script\n" +
         "                    or by --input FILE: " + DriveInputFile.FormatHelp + "\n" +
+        "  --desync-diff A B compare two desync reports of one tick: the storages whose checksums differ and, per\n" +
+        "                    storage, the first entities and fields whose bytes differ\n" +
         "  --trace K         every K ticks one JSON line per dynamic body (tick, entity, position, velocity,\n" +
         "                    speed_kmh, grounded_wheels, and health for cars)\n" +
         "  --server H:P      play --match through the room server there with --clients N headless clients\n" +
@@ -76,6 +79,9 @@ public sealed class SimulateOptions
 
     /// <summary>The room server to play --match through, HOST:PORT; null plays offline.</summary>
     public string? Server { get; private set; }
+
+    /// <summary>The two desync reports to compare; null runs a session.</summary>
+    public (string A, string B)? DesyncDiff { get; private set; }
 
     public int Clients { get; private set; } = 2;
 
@@ -131,6 +137,12 @@ public sealed class SimulateOptions
                     options.HasTicks = true;
                     break;
                 case "--list": options.List = true; break;
+                case "--desync-diff":
+                {
+                    string a = Value();
+                    options.DesyncDiff = (a, Value());
+                    break;
+                }
                 case "--match": options.MatchId = Value(); break;
                 case "--bots":
                     options.Bots = Number(0);
@@ -191,6 +203,8 @@ public sealed class SimulateOptions
                 default: throw new ArgumentException($"Unknown option {name}.");
             }
         }
+        if (options.DesyncDiff != null && args.Count != 3)
+            throw new ArgumentException("--desync-diff takes two report files and no other option.");
         if (options.Scenario != Scenario.Drive && (carsGiven || options.InputFile != null))
             throw new ArgumentException("--cars and --input belong to --scenario drive.");
         if (options.Scenario == Scenario.Drive && (options.MatchId != null || options.List))

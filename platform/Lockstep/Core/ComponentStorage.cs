@@ -24,6 +24,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
     }
 
     public Type ComponentType => typeof(T);
+    public int ElementSize => Unsafe.SizeOf<T>();
     public int Count => _count;
 
     /// <summary>Changes whenever an entity gains or loses this component; iterators use it to

@@ -32,17 +32,50 @@ public sealed partial class Frame
     {
         var hasher = _hasher ??= new StateHasher(Context.Components.Types.Count);
         hasher.Reset();
+        HashHeader(hasher);
+        _entities.Hash(hasher);
+        foreach (var storage in _storages) storage.Hash(hasher);
+        foreach (var block in _globals) block.Hash(hasher);
+        HashInputs(hasher);
+        HashSystems(hasher);
+        return hasher.Finish();
+    }
+
+    /// <summary>One checksum per part of the state (header, entity table, each component storage, each
+    /// globals block, inputs, enabled systems) over the bytes the frame checksum covers; for desync
+    /// reports, which name the parts that differ.</summary>
+    public IReadOnlyList<FrameStatePart> PartChecksums()
+    {
+        var hasher = _hasher ??= new StateHasher(Context.Components.Types.Count);
+        var parts = new List<FrameStatePart>(_storages.Length + _globals.Length + 4);
+        ulong Part(Action<StateHasher> hash)
+        {
+            hasher.Reset();
+            hash(hasher);
+            return hasher.Finish();
+        }
+        parts.Add(new(FrameStatePartKind.Header, "Frame", 0, Part(HashHeader)));
+        parts.Add(new(FrameStatePartKind.Entities, "Entities", 0, Part(_entities.Hash)));
+        foreach (var storage in _storages)
+            parts.Add(new(FrameStatePartKind.Storage, storage.ComponentType.FullName!, storage.ElementSize, Part(storage.Hash)));
+        foreach (var block in _globals)
+            parts.Add(new(FrameStatePartKind.Globals, block.BlockType.FullName!, block.Size, Part(block.Hash)));
+        parts.Add(new(FrameStatePartKind.Inputs, "Inputs", System.Runtime.CompilerServices.Unsafe.SizeOf<PlayerInput>(), Part(HashInputs)));
+        parts.Add(new(FrameStatePartKind.Systems, "Systems", 0, Part(HashSystems)));
+        return parts;
+    }
+
+    private void HashHeader(StateHasher hasher)
+    {
         hasher.Add(Number);
         hasher.AddBytes(GeneratorBytes);
         hasher.Add(_map.Id);
         hasher.Add(_connected);
-        _entities.Hash(hasher);
-        foreach (var storage in _storages) storage.Hash(hasher);
-        foreach (var block in _globals) block.Hash(hasher);
-        hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_inputs.AsSpan()));
-        hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_systemsEnabled.AsSpan()));
-        return hasher.Finish();
     }
+
+    private void HashInputs(StateHasher hasher) => hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_inputs.AsSpan()));
+
+    private void HashSystems(StateHasher hasher) => hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_systemsEnabled.AsSpan()));
 
     /// <summary>Writes the whole state, for a late joiner or a desync report.</summary>
     public void Serialize(StateWriter writer)

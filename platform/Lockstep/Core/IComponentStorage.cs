@@ -5,6 +5,9 @@ namespace Lockstep;
 internal interface IComponentStorage
 {
     Type ComponentType { get; }
+
+    /// <summary>Bytes of one component in the dense array (and in checksums and serialized frames).</summary>
+    int ElementSize { get; }
     int Count { get; }
     bool Has(int entityIndex);
     bool Remove(int entityIndex);

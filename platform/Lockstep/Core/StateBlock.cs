@@ -5,6 +5,8 @@ namespace Lockstep;
 /// <summary>One unmanaged struct of frame state that belongs to no entity (the game's globals).</summary>
 internal interface IStateBlock
 {
+    Type BlockType { get; }
+    int Size { get; }
     void CopyFrom(IStateBlock other);
     void Hash(StateHasher hasher);
     void Write(StateWriter writer);
@@ -16,6 +18,8 @@ internal sealed class StateBlock<T> : IStateBlock where T : unmanaged
     private readonly T[] _value = new T[1];
 
     public ref T Value => ref _value[0];
+    public Type BlockType => typeof(T);
+    public int Size => System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
 
     public void CopyFrom(IStateBlock other) => _value[0] = ((StateBlock<T>)other)._value[0];
     public void Hash(StateHasher hasher) => hasher.AddBytes(MemoryMarshal.AsBytes(_value.AsSpan()));

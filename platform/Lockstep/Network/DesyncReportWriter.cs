@@ -3,11 +3,12 @@ using System.Text;
 namespace Lockstep;
 
 /// <summary>
-/// Writes a desync report as one text file: the tick, the player, both checksums, and the frame of
-/// that tick serialized (<see cref="Frame.Serialize"/>) and base64-encoded, or a note that the
-/// frame is no longer kept. Failing to write is logged, never thrown.
+/// Writes a desync report as one text file: the tick, the player, both checksums, one checksum per part
+/// of the frame (each component storage and globals block; see <see cref="Frame.PartChecksums"/>), and the
+/// frame of that tick serialized (<see cref="Frame.Serialize"/>) and base64-encoded, or a note that the
+/// frame is no longer kept. <see cref="DesyncReportFile"/> reads it back. Failing to write is logged, never thrown.
 /// </summary>
-internal static class DesyncReportWriter
+public static class DesyncReportWriter
 {
     public static string? Write(string folder, string side, PlayerRef player, int tick, ulong localChecksum, ulong remoteChecksum,
         Frame? frame, Action<string> log)
@@ -27,6 +28,12 @@ internal static class DesyncReportWriter
             var writer = new StateWriter();
             frame.Serialize(writer);
             text.Append("Frame checksum ").Append(frame.CalculateChecksum().ToString("x16")).Append('\n');
+            foreach (var part in frame.PartChecksums())
+            {
+                text.Append("Part ").Append(part.Kind).Append(' ').Append(part.Name).Append(' ')
+                    .Append(part.ElementSize.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(' ')
+                    .Append(part.Checksum.ToString("x16")).Append('\n');
+            }
             text.Append("Frame bytes ").Append(writer.Length).Append('\n');
             text.Append(Convert.ToBase64String(writer.WrittenSpan, Base64FormattingOptions.InsertLineBreaks)).Append('\n');
         }

@@ -20,6 +20,7 @@ public sealed class SessionContext
         SimulationConfig = simulationConfig;
         PlayerCount = Math.Clamp(setup.PlayerCount, 0, PlayerRef.MaxPlayers);
         IsPresenting = setup.IsPresenting;
+        SyncTestDepth = Math.Max(0, setup.SyncTestDepth);
         TickRate = simulationConfig.TickRate > 0 ? simulationConfig.TickRate : 60;
         DeltaTime = FP.FromRaw(65536L / TickRate);
         EntityCapacity = Math.Max(16, simulationConfig.EntityCapacity);
@@ -51,6 +52,9 @@ public sealed class SessionContext
     public IReadOnlyList<SystemBase> Systems { get; }
     public int PlayerCount { get; }
     public bool IsPresenting { get; }
+
+    /// <summary>Ticks a local session re-simulates every tick to test rollback; 0 when it does not.</summary>
+    public int SyncTestDepth { get; }
     public int TickRate { get; }
     public FP DeltaTime { get; }
     public FrameEvents Events { get; }

@@ -103,7 +103,8 @@ internal sealed class MatchSceneHost : IDisposable
         IReadOnlyList<SystemBase>? extraSystems = null,
         string matchId = "timed-cup",
         RuntimePlayer? localPlayer = null,
-        AssetDatabase? assets = null)
+        AssetDatabase? assets = null,
+        int syncTestDepth = 0)
     {
         var config = GameSimulation.CreateRuntimeConfig(7, matchId);
         config.IsOfflineMatch = true;
@@ -111,6 +112,7 @@ internal sealed class MatchSceneHost : IDisposable
         {
             PlayerCount = playerCount,
             ExtraSystems = extraSystems ?? Array.Empty<SystemBase>(),
+            SyncTestDepth = syncTestDepth,
         }));
         runner.Start();
         if (localPlayer is not null)

@@ -13,7 +13,9 @@ namespace Bramlock.Client.Simulation;
 /// deactivated and destroyed; then every active view is updated. A new view object takes the entity's debug
 /// name when the scope gives <see cref="EntityDebugNames"/>. Scene views are activated whenever a game
 /// is observed. When the observed game changes, every view is deactivated first. A failing view is logged
-/// and the others carry on.
+/// and the others carry on. In Debug builds and under a sync test the frames' checksums are taken around
+/// every view call, and a view that changes simulation state fails with
+/// <see cref="PresentationChangedSimulationException"/>.
 /// </summary>
 public class EntityViewUpdater : Component
 {
@@ -27,6 +29,9 @@ public class EntityViewUpdater : Component
     private ITemplateInstantiator? _instantiator;
     private EntityDebugNames? _names;
     private long _refreshCount;
+    private IClientGameSession? _guarded;
+    private ulong _predictedChecksum;
+    private ulong _verifiedChecksum;
 
     /// <summary>The game the views present, as of the last refresh; null when none runs.</summary>
     public IClientGameSession? ObservedGame { get; private set; }
@@ -79,16 +84,59 @@ public class EntityViewUpdater : Component
             return;
 
         _refreshCount++;
-        SyncEntityViews(game);
-        SyncSceneViews(game);
-        foreach (var view in _views.Values)
+        BeginGuard(game);
+        try
         {
-            var components = view.ViewComponents;
-            for (var i = 0; i < components.Count; i++)
-                Run(components[i], static c => c.UpdateView());
+            SyncEntityViews(game);
+            SyncSceneViews(game);
+            foreach (var view in _views.Values)
+            {
+                var components = view.ViewComponents;
+                for (var i = 0; i < components.Count; i++)
+                    Run(components[i], static c => c.UpdateView());
+            }
+            foreach (var sceneView in _sceneViews)
+                Run(sceneView, static c => c.UpdateView());
         }
-        foreach (var sceneView in _sceneViews)
-            Run(sceneView, static c => c.UpdateView());
+        finally
+        {
+            _guarded = null;
+        }
+    }
+
+    /// <summary>Whether presentation is checked for changing simulation state: in Debug builds and under a sync test.</summary>
+    private static bool IsGuarded(IClientGameSession game)
+    {
+#if DEBUG
+        return true;
+#else
+        return game.Context.SyncTestDepth > 0;
+#endif
+    }
+
+    private void BeginGuard(IClientGameSession game)
+    {
+        if (!IsGuarded(game))
+            return;
+        _guarded = game;
+        _predictedChecksum = game.Predicted.CalculateChecksum();
+        _verifiedChecksum = game.Verified == game.Predicted ? _predictedChecksum : game.Verified.CalculateChecksum();
+    }
+
+    /// <summary>Fails when the view call just made changed a frame of the guarded game.</summary>
+    private void CheckGuard(ViewComponent component)
+    {
+        var game = _guarded;
+        if (game is null)
+            return;
+        var predicted = game.Predicted;
+        var verified = game.Verified;
+        var predictedChecksum = predicted.CalculateChecksum();
+        var verifiedChecksum = verified == predicted ? predictedChecksum : verified.CalculateChecksum();
+        if (predictedChecksum == _predictedChecksum && verifiedChecksum == _verifiedChecksum)
+            return;
+        var changed = predictedChecksum != _predictedChecksum ? predicted : verified;
+        throw new PresentationChangedSimulationException($"{component.SceneObject.Name} ({component.GetType().Name})", changed.Number);
     }
 
     internal void AddSceneView(SceneViewComponent view)
@@ -203,7 +251,7 @@ public class EntityViewUpdater : Component
             Run(view, static c => c.Deactivate());
     }
 
-    private static void Run<T, TState>(T component, TState state, Action<T, TState> step)
+    private void Run<T, TState>(T component, TState state, Action<T, TState> step)
         where T : ViewComponent
     {
         try
@@ -214,9 +262,10 @@ public class EntityViewUpdater : Component
         {
             DebugLog.Exception(e);
         }
+        CheckGuard(component);
     }
 
-    private static void Run<T>(T component, Action<T> step)
+    private void Run<T>(T component, Action<T> step)
         where T : ViewComponent
     {
         try
@@ -227,5 +276,6 @@ public class EntityViewUpdater : Component
         {
             DebugLog.Exception(e);
         }
+        CheckGuard(component);
     }
 }

@@ -238,6 +238,17 @@ public class NetworkedSessionTests
             Assert.Contains("Side server", serverText);
             Assert.Contains($"Frame checksum {mismatch.ServerChecksum:x16}", serverText);
             Assert.Contains($"Client checksum {mismatch.ClientChecksum:x16}", serverText);
+
+            // The two reports name the one storage and field the leaky system wrote.
+            var output = new StringWriter();
+            int differing = new DesyncDiff(output, name => typeof(Counter).Assembly.GetType(name))
+                .Compare(DesyncReportFile.Read(mismatch.FilePath!), DesyncReportFile.Read(report.FilePath!));
+            string diff = output.ToString();
+            Assert.Equal(1, differing);
+            Assert.Contains($"Storage {typeof(Counter).FullName} differs", diff);
+            var counter = rig.Server.Verified.GetSingletonEntity<Counter>();
+            Assert.Matches($@"entity {counter.Index}:\n    Value: -?\d+ != -?\d+\n", diff.Replace("\r", ""));
+            Assert.DoesNotContain("Commands:", diff);
         }
         finally
         {
