@@ -67,6 +67,9 @@ public sealed class MatchRoom : IDisposable
     /// <summary>Messages the session itself dropped (malformed, oversized, out of order, unexpected).</summary>
     public long SessionDropped => Interlocked.Read(ref _sessionDropped);
 
+    /// <summary>Whether matchmaking may still find the room (a public party's clients hide it once the room closes).</summary>
+    public bool IsVisible => _room.IsVisible;
+
     public MatchState MatchState => (MatchState)Volatile.Read(ref _matchState);
 
     /// <summary>Members whose session join waits for the match to start.</summary>
@@ -208,13 +211,13 @@ public sealed class MatchRoom : IDisposable
 
     private void Start(RoomMember master, PendingJoin join)
     {
-        var config = RoomConfig(join.Config);
-        if (config == null)
+        if (RefusalOf(join.Config) is { } refusal)
         {
             SetPending(master.Slot, null);
-            Refuse(master, $"The match \"{MatchIdOf(join.Config)}\" is not in the catalogue.");
+            Refuse(master, refusal);
             return;
         }
+        var config = RoomConfig(join.Config);
         var setup = GameSimulation.CreateSetup(_settings.Assets, config, new SessionOptions
         {
             PlayerCount = _room.MaxPlayers,
@@ -248,12 +251,23 @@ public sealed class MatchRoom : IDisposable
         }
     }
 
-    /// <summary>The room's session configuration: the master's seed and flags, the room's match, the
-    /// server's own asset references; null when the match is unknown.</summary>
-    private RuntimeConfig? RoomConfig(RuntimeConfig master)
+    /// <summary>Why the master's configuration cannot start the room's session (every peer's simulation would
+    /// fail with it), or null when it can: a match the catalogue lacks, or a public party whose warmup has no
+    /// open time.</summary>
+    private string? RefusalOf(RuntimeConfig master)
     {
         string matchId = MatchIdOf(master);
-        if (!master.IsPartyMatch && !HasMatch(matchId)) return null;
+        if (!HasMatch(matchId)) return $"The match \"{matchId}\" is not in the catalogue.";
+        if (master.IsPartyMatch && master.IsPublicParty && master.WarmupOpenedDuration <= FP.Zero)
+            return $"The public party's warmup must stay open for a positive time, not {master.WarmupOpenedDuration} s.";
+        return null;
+    }
+
+    /// <summary>The room's session configuration: the master's seed and flags, the room's match, the
+    /// server's own asset references.</summary>
+    private RuntimeConfig RoomConfig(RuntimeConfig master)
+    {
+        string matchId = MatchIdOf(master);
         var config = GameSimulation.CreateRuntimeConfig(master.Seed, matchId);
         config.IsPartyMatch = master.IsPartyMatch;
         config.IsPublicParty = master.IsPublicParty;

@@ -23,7 +23,9 @@ public sealed class MatchRunner
         {
             options.WarmupSeconds = options.WarmupSecondsGiven ?? ShippedFeatures.WarmupOpenedDuration(assetsDirectory);
             if (!ShippedCatalogue.Contains(assets, options.MatchId!)) throw new ArgumentException($"The catalogue has no match {options.MatchId} (see --list).");
-            return new Party.OfflinePartyRun(_out).Run(assets, options);
+            return options.Server != null
+                ? new Party.OnlinePartyRun(_out, assets, options).Run()
+                : new Party.OfflinePartyRun(_out).Run(assets, options);
         }
         if (options.Server != null) return new OnlineRunPrinter(_out).Run(assets, options);
         if (options.MatchId != null) return new WholeMatchRun(_out).Run(assets, options);

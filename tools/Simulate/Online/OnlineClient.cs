@@ -33,6 +33,9 @@ public sealed class OnlineClient : IDisposable
 
     public string UserId { get; }
 
+    /// <summary>Sets the session configuration's flags a join hands the room (a party's, for instance).</summary>
+    public Action<RuntimeConfig>? Configure { get; init; }
+
     public RoomClientService Rooms { get; }
 
     public IRoomClient? Room { get; private set; }
@@ -61,6 +64,7 @@ public sealed class OnlineClient : IDisposable
         Room = room;
         _record = new ReconnectInformation { Room = room.RoomName, Region = room.Region, AppVersion = room.AppVersion, UserId = room.UserId, MemberSecret = room.MemberSecret };
         var config = GameSimulation.CreateRuntimeConfig(_seed, arguments.CustomRoomProperties.GetValueOrDefault(ConnectionBehaviour.MatchIdRoomPropertyKey) ?? string.Empty);
+        Configure?.Invoke(config);
         var player = new RuntimePlayer { PlayerNickname = UserId, PlayerId = UserId };
         _start = new RoomSessionStart(config, arguments.MaxPlayers, player, CreateSetup, startTimeout);
     }
