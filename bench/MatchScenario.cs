@@ -17,7 +17,7 @@ public sealed class MatchScenario : IDisposable
     public MatchScenario(AssetDatabase assets, string matchId, int bots, int threads, int seed = 1)
     {
         if (bots < 1 || bots > PlayerRef.MaxPlayers) throw new ArgumentOutOfRangeException(nameof(bots), bots, $"1 to {PlayerRef.MaxPlayers} bots.");
-        if (!InCatalogue(assets, matchId)) throw new ArgumentException($"The catalogue has no match {matchId}.", nameof(matchId));
+        if (GameSimulation.FindMatchSet(assets)?.Contains(matchId) != true) throw new ArgumentException($"The catalogue has no match {matchId}.", nameof(matchId));
         var config = GameSimulation.CreateRuntimeConfig(seed, matchId);
         config.IsOfflineMatch = true;
         int players = PlayerRef.MaxPlayers - bots;
@@ -66,19 +66,6 @@ public sealed class MatchScenario : IDisposable
         }
         Runner.Restore(_start);
         Restarts++;
-    }
-
-    private static bool InCatalogue(AssetDatabase assets, string matchId)
-    {
-        var simulation = assets.Find<SimulationConfig>(AssetRef.FromPath(GameSimulation.SimulationConfigPath));
-        var game = simulation == null ? null : assets.Find<GameConfig>(simulation.GameConfig);
-        var catalogue = game == null ? null : assets.Find(game.MatchSet);
-        if (catalogue == null) return false;
-        foreach (var item in catalogue.Items)
-        {
-            if (item.Id == matchId) return true;
-        }
-        return false;
     }
 
     public void Dispose() => Runner.Dispose();

@@ -279,16 +279,7 @@ public sealed class MatchRoom : IDisposable
     private string MatchIdOf(RuntimeConfig config) =>
         _room.Properties.TryGetValue(MatchIdProperty, out var id) && id.Length > 0 ? id : config.MatchId;
 
-    private bool HasMatch(string matchId)
-    {
-        var catalogue = MatchCatalogue.Find(_settings.Assets);
-        if (catalogue == null) return false;
-        foreach (var item in catalogue.Items)
-        {
-            if (item.Id == matchId) return true;
-        }
-        return false;
-    }
+    private bool HasMatch(string matchId) => GameSimulation.FindMatchSet(_settings.Assets)?.Contains(matchId) ?? false;
 
     private void Seat(RoomMember member, RuntimePlayer player)
     {

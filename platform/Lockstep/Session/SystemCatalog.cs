@@ -13,6 +13,9 @@ public sealed class SystemCatalog
 
     public SystemCatalog Add<T>() where T : SystemBase, new() => Add(() => new T());
 
+    /// <summary>The names of the offered systems, in no particular order.</summary>
+    public IReadOnlyCollection<string> Names => _factories.Keys;
+
     /// <summary>Builds the ordered systems of a systems-order asset; an unknown or repeated system is an error.</summary>
     public IReadOnlyList<SystemEntry> Build(SystemsConfig config)
     {

@@ -104,6 +104,14 @@ public static class GameSimulation
         .Add<TrackRacingAssistantSystem>()
         .Add<TrackRacingPositioningSystem>();
 
+    /// <summary>The match catalogue the shipped simulation configuration names, or null when the assets hold none.</summary>
+    public static MatchSetConfig? FindMatchSet(AssetDatabase assets)
+    {
+        var simulation = assets.Find<SimulationConfig>(AssetRef.FromPath(SimulationConfigPath));
+        var game = simulation == null ? null : assets.Find<GameConfig>(simulation.GameConfig);
+        return game == null ? null : assets.Find(game.MatchSet);
+    }
+
     /// <summary>A session configuration for the shipped simulation and systems configuration.</summary>
     public static RuntimeConfig CreateRuntimeConfig(int seed, string matchId = "") => new()
     {

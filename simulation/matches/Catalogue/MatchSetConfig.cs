@@ -72,6 +72,8 @@ public sealed class MatchSetConfig : AssetObject
         _byFixedId = byFixedId;
     }
 
+    public bool Contains(string id) => _byId.ContainsKey(id);
+
     public MatchConfigBase GetMatchConfig(string id) =>
         _byId.TryGetValue(id, out var entry) ? entry : throw NotFound(id);
 

@@ -151,7 +151,7 @@ public sealed class ServerRig : IDisposable
     private static AssetDatabase LoadAssets(bool shortMatch)
     {
         var assets = GameSimulation.LoadAssets(Path.Combine(Bramlock.Server.ServerAssets.FindDirectory(AppContext.BaseDirectory), "simulation"));
-        var catalogue = MatchCatalogue.Find(assets)!;
+        var catalogue = GameSimulation.FindMatchSet(assets)!;
         catalogue.WaitingForPlayersDuration = FP.FromRaw(WaitingSeconds * 65536L);
         catalogue.CloseMatchmakingBeforeReady = FP.FromRaw(0);
         if (shortMatch)

@@ -15,11 +15,8 @@ public sealed class SimulationMatchCatalogue : IMatchCatalogue
 
     public IMatchInfoBase GetMatchInfo(MatchId matchId)
     {
-        var assets = _assets.Get(isPartyMatch: false);
-        var simulation = assets.Find<SimulationConfig>(AssetRef.FromPath(GameSimulation.SimulationConfigPath));
-        var game = simulation == null ? null : assets.Find<GameConfig>(simulation.GameConfig);
-        var matchSet = game == null ? null : assets.Find(game.MatchSet);
-        if (matchSet == null) throw new InvalidOperationException("The simulation assets hold no match set.");
+        var matchSet = GameSimulation.FindMatchSet(_assets.Get(isPartyMatch: false))
+            ?? throw new InvalidOperationException("The simulation assets hold no match set.");
         return matchSet.GetMatchConfig(matchId.Value ?? string.Empty);
     }
 }

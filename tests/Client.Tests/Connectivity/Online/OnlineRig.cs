@@ -28,7 +28,7 @@ internal sealed class OnlineRig : IDisposable
     private static readonly Lazy<AssetDatabase> Assets = new(() =>
     {
         var assets = GameSimulation.LoadAssets(Path.Combine(AssetsDirectory.FindForApp(), "simulation"));
-        var catalogue = MatchCatalogue.Find(assets)!;
+        var catalogue = GameSimulation.FindMatchSet(assets)!;
         catalogue.WaitingForPlayersDuration = FP.One;
         catalogue.CloseMatchmakingBeforeReady = FP.Zero;
         return assets;

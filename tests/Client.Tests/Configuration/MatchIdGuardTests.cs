@@ -1,0 +1,104 @@
+using Bramlock.Client.App.Configuration;
+using Bramlock.Client.App.Serialization;
+using Bramlock.Client.Metagame.Matches;
+using Bramlock.Client.Metagame.Matches.Configuration;
+using Bramlock.Engine.Resources;
+using Simulation;
+
+namespace Client.Tests.Configuration;
+
+/// <summary>Holds the match ids of the menus' configuration against the simulation's match catalogue: one id
+/// names one match in both (each list rejects an id given twice when it is indexed). A group marked coming soon may
+/// name a match that does not exist yet.</summary>
+public sealed class MatchIdGuardTests
+{
+    private static readonly string Assets = AssetsDirectory.Find(AppContext.BaseDirectory);
+
+    [Fact]
+    public void Every_match_the_menus_name_is_in_the_simulation_catalogue()
+    {
+        Assert.Empty(Problems(ShippedMetagame(), ShippedMatchSet()));
+    }
+
+    [Theory]
+    [InlineData("catalogue lacks football-cup",
+        "match group football offers football-cup, which the match catalogue lacks",
+        "tournament daily_football_cup plays football-cup, which the match catalogue lacks")]
+    [InlineData("catalogue lacks football",
+        "the start-up match football is not in the match catalogue",
+        "match group football offers football, which the match catalogue lacks")]
+    [InlineData("an open group offers a match still to come", "match group future offers hover_ball, which the match catalogue lacks")]
+    [InlineData("a coming-soon group offers a match still to come")]
+    public void A_match_id_missing_on_either_side_is_named(string breakage, params string[] expected)
+    {
+        var metagame = ShippedMetagame();
+        var matches = ShippedMatchSet();
+        var groups = metagame.MatchGroupSet.Items;
+        switch (breakage)
+        {
+            case "catalogue lacks football-cup":
+                matches.Items.RemoveAll(m => m.Id == "football-cup");
+                break;
+            case "catalogue lacks football":
+                matches.Items.RemoveAll(m => m.Id == "football");
+                break;
+            case "an open group offers a match still to come":
+            case "a coming-soon group offers a match still to come":
+                groups.Add(new MatchGroupConfig
+                {
+                    Id = "future",
+                    IsComingSoon = breakage.Contains("coming-soon", StringComparison.Ordinal),
+                    Matches = { new MatchGroupItemConfig { MatchId = new MatchId("hover_ball") } },
+                });
+                break;
+        }
+
+        matches.BuildIndexes();
+        Assert.Equal(expected, Problems(metagame, matches));
+    }
+
+    private static List<string> Problems(MetagameConfig metagame, MatchSetConfig matches)
+    {
+        var problems = new List<string>();
+        var startup = (string?)metagame.MatchGroupSet.StartupMatchId;
+        if (startup is null || !matches.Contains(startup))
+        {
+            problems.Add($"the start-up match {startup} is not in the match catalogue");
+        }
+
+        foreach (var group in metagame.MatchGroupSet.Items)
+        {
+            foreach (var variant in group.Matches)
+            {
+                var id = (string)variant.MatchId!;
+                if (!group.IsComingSoon && !matches.Contains(id))
+                {
+                    problems.Add($"match group {group.Id} offers {id}, which the match catalogue lacks");
+                }
+            }
+        }
+
+        foreach (var tournament in metagame.FootballTournamentSet.Items)
+        {
+            var id = (string?)tournament.MatchId;
+            if (id is null || !matches.Contains(id))
+            {
+                problems.Add($"tournament {tournament.Id} plays {id}, which the match catalogue lacks");
+            }
+        }
+
+        return problems;
+    }
+
+    // Both loads index their lists, which rejects an id listed twice in either.
+    private static MetagameConfig ShippedMetagame()
+    {
+        var reader = new ConfigAssetReader(new FileResources(Assets), new JsonSerializer(new DefaultSerializerSettings(GameSerializationBinder.Create())));
+        var metagame = reader.Read<MetagameConfig>(ConfigProvider.MetagameConfigName)!;
+        metagame.BuildIndexes();
+        return metagame;
+    }
+
+    private static MatchSetConfig ShippedMatchSet() =>
+        GameSimulation.FindMatchSet(GameSimulation.LoadAssets(Path.Combine(Assets, "simulation")))!;
+}
