@@ -11,6 +11,7 @@ using Bramlock.Engine.Resources;
 using Bramlock.Game;
 using Bramlock.Game.Composition;
 using Bramlock.Game.Platform;
+using Lockstep;
 using Simulation;
 
 namespace Bench;

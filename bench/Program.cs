@@ -1,7 +1,7 @@
 using Bench;
 using Bramlock.Engine.Resources;
 using Lockstep;
-using Simulate;
+using Simulation.Testing;
 using Simulation;
 
 // Performance measurements, printed as key=value lines. Run in Release:

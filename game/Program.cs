@@ -10,6 +10,7 @@ using Bramlock.Engine.Resources;
 using Bramlock.Game;
 using Bramlock.Game.Composition;
 using Bramlock.Services.RemoteValues;
+using Lockstep;
 
 // The game in a resizable window. With --frames N it runs N frames of the default start and exits, with
 // exit code 1 when game code threw; --screenshot FILE writes the last frame to a PNG. --server HOST:PORT plays

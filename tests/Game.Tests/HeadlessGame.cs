@@ -9,6 +9,7 @@ using Bramlock.Game;
 using Bramlock.Game.Composition;
 using Bramlock.Game.Platform;
 using Bramlock.Services.RemoteValues;
+using Lockstep;
 
 namespace Game.Tests;
 

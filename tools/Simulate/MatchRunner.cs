@@ -1,4 +1,3 @@
-using Bramlock.Engine.Resources;
 using Lockstep;
 using Newtonsoft.Json;
 using Simulation;

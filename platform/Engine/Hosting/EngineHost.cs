@@ -10,6 +10,7 @@ using Bramlock.Engine.Resources;
 using Bramlock.Engine.Scenes;
 using Bramlock.Engine.Tweens;
 using Bramlock.Engine.UI;
+using Lockstep;
 
 namespace Bramlock.Engine.Hosting;
 

@@ -3,6 +3,7 @@ using Bramlock.Client.App.Serialization;
 using Bramlock.Client.Metagame.Matches;
 using Bramlock.Client.Metagame.Matches.Configuration;
 using Bramlock.Engine.Resources;
+using Lockstep;
 using Simulation;
 
 namespace Client.Tests.Configuration;

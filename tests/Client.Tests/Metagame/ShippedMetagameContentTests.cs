@@ -6,6 +6,7 @@ using Bramlock.Client.Metagame.InAppPurchases;
 using Bramlock.Client.Metagame.Vehicles.Entities;
 using Bramlock.Engine.Resources;
 using Client.Tests.Configuration;
+using Lockstep;
 using Simulation;
 
 namespace Client.Tests.Metagame;

@@ -5,6 +5,7 @@ using Bramlock.Engine.Loop;
 using Bramlock.Engine.Rendering.Null;
 using Bramlock.Engine.Resources;
 using Bramlock.Engine.Scenes;
+using Lockstep;
 
 namespace Bramlock.Engine.Tests.Hosting;
 

@@ -1,4 +1,5 @@
 using Bramlock.Engine.Resources;
+using Lockstep;
 
 namespace Bramlock.Engine.Tests.Resources;
 

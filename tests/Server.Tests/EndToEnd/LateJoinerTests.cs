@@ -3,6 +3,7 @@ using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Server.Tests.Support;
 using Lockstep;
 using Simulate;
+using Simulation.Testing;
 using Simulate.Online;
 using Simulation;
 

@@ -1,5 +1,4 @@
 using Lockstep;
-using Simulate;
 using Simulation.Tests.Support;
 
 namespace Simulation.Tests.Matches;

@@ -1,5 +1,4 @@
 using Lockstep;
-using Simulate;
 
 namespace Simulation.Tests.Support;
 

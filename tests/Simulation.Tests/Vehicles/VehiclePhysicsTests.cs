@@ -255,7 +255,7 @@ public class VehiclePhysicsTests
         var lateral = new FP[2];
         for (int run = 0; run < 2; run++)
         {
-            using var arena = new ArenaSession(TestAssets.WithShipped(null, ice), map: run == 0 ? Simulate.DriveScenario.ArenaPath : "Test/IceRink");
+            using var arena = new ArenaSession(TestAssets.WithShipped(null, ice), map: run == 0 ? DriveScenario.ArenaPath : "Test/IceRink");
             var car = arena.Spawn(VehicleSkinType.StrikerBlue, OpenFloor);
             arena.Step(180);
             var f = arena.F;

@@ -1,8 +1,9 @@
 using Lockstep;
 using Simulate;
-using Simulation.Tests.Support;
+using Simulate.Tests.Support;
+using Simulation;
 
-namespace Simulation.Tests.Tools;
+namespace Simulate.Tests;
 
 /// <summary>Two peers of one football match whose frames part at one tick: the desync reports they write
 /// and the tool's comparison of them, down to the storage, entity and field.</summary>

@@ -1,7 +1,7 @@
 using Lockstep;
 using Simulation;
 
-namespace Simulate;
+namespace Simulation.Testing;
 
 /// <summary>One slot's controls for a tick: steer −1..1 (right positive), throttle −1..1 (negative
 /// brakes, then reverses), drift held or not.</summary>

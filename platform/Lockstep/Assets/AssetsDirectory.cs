@@ -1,4 +1,4 @@
-namespace Bramlock.Engine.Resources;
+namespace Lockstep;
 
 /// <summary>
 /// Finds the shipped assets folder: "assets" next to the executable, else, for runs from the source tree,

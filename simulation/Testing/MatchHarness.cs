@@ -1,6 +1,6 @@
 using Lockstep;
 
-namespace Simulation;
+namespace Simulation.Testing;
 
 /// <summary>
 /// Runs a match in a local session for tests and tools. Players join, send scripted input and

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lockstep;
 
-namespace Simulate;
+namespace Simulation.Testing;
 
 /// <summary>
 /// Controls read from a text file, one line per tick and slot: <c>tick slot steer throttle [drift]</c>,

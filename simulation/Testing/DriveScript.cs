@@ -1,6 +1,6 @@
 using Lockstep;
 
-namespace Simulate;
+namespace Simulation.Testing;
 
 /// <summary>
 /// The built-in driving script: every car loops through 10 seconds of a short sprint, a right turn at

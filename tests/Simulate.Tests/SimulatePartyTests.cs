@@ -1,8 +1,8 @@
 using Newtonsoft.Json.Linq;
 using Simulate;
-using Simulation.Tests.Support;
+using Simulate.Tests.Support;
 
-namespace Simulation.Tests.Tools;
+namespace Simulate.Tests;
 
 public class SimulatePartyTests
 {

@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Simulate;
 
-namespace Simulation.Tests.Support;
+namespace Simulate.Tests.Support;
 
 /// <summary>Runs the headless runner on the shipped assets and parses its JSON lines.</summary>
 public static class SimulateOutput

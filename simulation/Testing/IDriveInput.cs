@@ -1,4 +1,4 @@
-namespace Simulate;
+namespace Simulation.Testing;
 
 /// <summary>Where the controls of the driving scenario come from.</summary>
 public interface IDriveInput

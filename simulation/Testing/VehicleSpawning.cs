@@ -1,7 +1,7 @@
 using Lockstep;
 using Simulation;
 
-namespace Simulate;
+namespace Simulation.Testing;
 
 /// <summary>Creates cars the way the catalogue describes them: the skin's prototype, with the
 /// vehicle's player or bot spec.</summary>

@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Simulate;
 
-namespace Simulation.Tests.Tools;
+namespace Simulate.Tests;
 
 public class SimulateRaceTests
 {

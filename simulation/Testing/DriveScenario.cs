@@ -1,7 +1,7 @@
 using Lockstep;
 using Simulation;
 
-namespace Simulate;
+namespace Simulation.Testing;
 
 /// <summary>
 /// Cars on the test arena driven from scripted or recorded controls: up to 12 human-driven cars on

@@ -1,7 +1,7 @@
 using Lockstep;
 using Simulation;
 
-namespace Simulate;
+namespace Simulation.Testing;
 
 /// <summary>The match catalogue the shipped simulation configuration names.</summary>
 internal static class ShippedCatalogue

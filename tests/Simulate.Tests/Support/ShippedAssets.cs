@@ -1,0 +1,15 @@
+using Lockstep;
+using Simulation;
+
+namespace Simulate.Tests.Support;
+
+/// <summary>The shipped simulation assets, found from the test's folder.</summary>
+public static class ShippedAssets
+{
+    /// <summary>The shipped multi-stage match.</summary>
+    public const string TimedCup = "timed-cup";
+
+    public static string Directory => Path.Combine(AssetsDirectory.Find(AppContext.BaseDirectory), "simulation");
+
+    public static AssetDatabase Load() => GameSimulation.LoadAssets(Directory);
+}
