@@ -18,7 +18,10 @@ public readonly struct AssetRef : IEquatable<AssetRef>
     {
         if (string.IsNullOrEmpty(path)) return None;
         ulong hash = 14695981039346656037UL;
-        foreach (byte b in Encoding.UTF8.GetBytes(path))
+        int most = Encoding.UTF8.GetMaxByteCount(path.Length);
+        Span<byte> bytes = most <= 512 ? stackalloc byte[most] : new byte[most];
+        bytes = bytes[..Encoding.UTF8.GetBytes(path, bytes)];
+        foreach (byte b in bytes)
         {
             hash ^= b;
             hash *= 1099511628211UL;

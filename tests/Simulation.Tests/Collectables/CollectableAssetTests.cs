@@ -40,7 +40,7 @@ public class CollectableAssetTests
     }
 
     [Theory]
-    [InlineData("""[ { "Type": "Thor" } ]""", "Can't find CollectablePowerupConfig for CollectablePowerupType Thor")]
+    [InlineData("""[ { "Type": 9 } ]""", "Can't find CollectablePowerupConfig for CollectablePowerupType 9")]
     [InlineData("[]", "The list is empty")]
     public void The_first_spawn_fails_on_a_type_missing_from_the_catalogue_or_no_weights(string weights, string message)
     {

@@ -52,7 +52,7 @@ public class ActionsTests
     {
         using var session = new TestSession();
         var car = session.SpawnCar(PlayerRef.FromSlot(0));
-        var powerup = AssetRef<PowerupBaseSpec>.FromPath("Test/Powerup");
+        var powerup = AssetRef<PowerupBaseSpec>.FromPath("Powerups/Tornado");
         var action = new PowerupActionSpec { DurationTime = 1, Powerup = powerup };
         session.RunInTick(f => action.Activate(f, car, EntityRef.None));
         Assert.Equal(new[] { $"powerup {car.Index} {powerup.Id:x}" }, session.Log.Starting("powerup"));
