@@ -3,10 +3,10 @@ using Bramlock.Engine.Preferences;
 
 namespace Bramlock.Game;
 
-/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT]</c>.</summary>
-public sealed record GameArguments(string Profile, int? Frames, string? Screenshot, string? Server = null)
+/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]]</c>.</summary>
+public sealed record GameArguments(string Profile, int? Frames, string? Screenshot, string? Server = null, bool PublicParty = false)
 {
-    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT]";
+    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]]";
 
     /// <summary>The arguments, or an error text for the first one that is unknown or incomplete.</summary>
     public static GameArguments Parse(IReadOnlyList<string> args, out string? error)
@@ -15,6 +15,7 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
         int? frames = null;
         string? screenshot = null;
         string? server = null;
+        var publicParty = false;
         string profile;
         try
         {
@@ -43,6 +44,9 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
                 case "--server" when i + 1 < args.Count && IsHostAndPort(args[i + 1]):
                     server = args[++i];
                     break;
+                case "--public-party":
+                    publicParty = true;
+                    break;
                 default:
                     error ??= $"Unknown or incomplete argument '{args[i]}'. Usage: {Usage}";
                     break;
@@ -50,7 +54,9 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
         }
         if (screenshot is not null && frames is null)
             error ??= $"--screenshot needs --frames. Usage: {Usage}";
-        return new GameArguments(profile, frames, screenshot, server);
+        if (publicParty && server is null)
+            error ??= $"--public-party needs --server. Usage: {Usage}";
+        return new GameArguments(profile, frames, screenshot, server, publicParty);
     }
 
     private static bool IsHostAndPort(string text)

@@ -65,6 +65,7 @@ var environment = new GameEnvironment
     ServiceLog = Console.Out,
     Rooms = rooms is null ? new UnavailableRoomService() : rooms,
     PlaysOnline = rooms is not null,
+    JoinsPublicParty = arguments.PublicParty,
 };
 var options = new EngineHostOptions
 {

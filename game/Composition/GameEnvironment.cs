@@ -29,6 +29,9 @@ public sealed class GameEnvironment
     /// <summary>Whether a room server was given, so the default start plays online.</summary>
     public bool PlaysOnline { get; init; }
 
+    /// <summary>Online, the match scene joins the public party of its match instead of a single match.</summary>
+    public bool JoinsPublicParty { get; init; }
+
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>Where the local crash reporter and review prompt write their lines.</summary>

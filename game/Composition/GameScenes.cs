@@ -6,6 +6,7 @@ namespace Bramlock.Game.Composition;
 public static class GameScenes
 {
     /// <param name="online">The match scene starts an online match instead of the offline one.</param>
-    public static SceneBuildList Create(bool online = false) =>
-        new([PreloadingSceneLifetimeScope.Create(), MatchStageSceneLifetimeScope.Create(online: online)]);
+    /// <param name="publicParty">Online, the match scene joins the public party of its match.</param>
+    public static SceneBuildList Create(bool online = false, bool publicParty = false) =>
+        new([PreloadingSceneLifetimeScope.Create(), MatchStageSceneLifetimeScope.Create(online: online, publicParty: publicParty)]);
 }

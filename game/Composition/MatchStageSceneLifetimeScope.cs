@@ -14,7 +14,8 @@ namespace Bramlock.Game.Composition;
 /// <summary>
 /// The match scene that follows the preloading scene until the menus exist: it plays an offline match of
 /// <see cref="DefaultMatchId"/> against bots through the local debug runner (or, online, asks the connection
-/// service for an online single match of it through <see cref="OnlineMatchStart"/>), polls the local input into it and
+/// service for an online single match of it, or for the public party of <see cref="DefaultPublicPartyMatchId"/>, through
+/// <see cref="OnlineMatchStart"/>), polls the local input into it and
 /// presents it (cars, ball, goals, arena and the match camera through <see cref="MatchPresentationInstaller"/>, on-screen controls).
 /// </summary>
 public static class MatchStageSceneLifetimeScope
@@ -22,8 +23,11 @@ public static class MatchStageSceneLifetimeScope
     public const string SceneName = "MatchStage";
     public const string DefaultMatchId = "football";
 
-    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null, bool online = false) =>
-        new(SceneName, scene => Build(scene, configureRunner, online), Configure);
+    /// <summary>The public party of the default match: its warmup room, then car football.</summary>
+    public const string DefaultPublicPartyMatchId = "football-party";
+
+    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null, bool online = false, bool publicParty = false) =>
+        new(SceneName, scene => Build(scene, configureRunner, online, publicParty), Configure);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
@@ -31,7 +35,7 @@ public static class MatchStageSceneLifetimeScope
         builder.RegisterInstance(scene.FindComponent<SceneContext>()!).ExternallyOwned();
     }
 
-    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner, bool online)
+    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner, bool online, bool publicParty)
     {
         var updater = scene.CreateObject("Views").AddComponent(new SimulationEntityViewUpdaterExtended());
         var cameraObject = scene.CreateObject("Main Camera");
@@ -48,7 +52,7 @@ public static class MatchStageSceneLifetimeScope
 
         if (online)
         {
-            scene.CreateObject("Online").AddComponent(new OnlineMatchStart(DefaultMatchId));
+            scene.CreateObject("Online").AddComponent(publicParty ? new OnlineMatchStart(DefaultPublicPartyMatchId, publicParty: true) : new OnlineMatchStart(DefaultMatchId));
         }
         else
         {

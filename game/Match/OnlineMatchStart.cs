@@ -8,10 +8,11 @@ namespace Bramlock.Game.Match;
 
 /// <summary>
 /// Until the menus exist, the online start of the match scene: asks the connection service for an online
-/// single match of <paramref name="matchId"/> as the main menu's play button will, and logs how it went. The
-/// scene's views show the room's session once it runs.
+/// single match of <paramref name="matchId"/> as the main menu's play button will (or, with
+/// <paramref name="publicParty"/>, to join the match's public party as its button will), and logs how it went.
+/// The scene's views show the room's session once it runs.
 /// </summary>
-public sealed class OnlineMatchStart(string matchId) : Component
+public sealed class OnlineMatchStart(string matchId, bool publicParty = false) : Component
 {
     private IConnectionBehaviour? _connection;
 
@@ -22,8 +23,11 @@ public sealed class OnlineMatchStart(string matchId) : Component
     {
         if (_connection is null)
             return;
-        DebugLog.Info?.Log($"Connecting for an online match of {matchId}.");
-        _connection.StartSingleMatch(new MatchId(matchId), MatchmakingSource.MainMenuScreen, forceOffline: false).ContinueWith(task =>
+        DebugLog.Info?.Log(publicParty ? $"Joining the public party of {matchId}." : $"Connecting for an online match of {matchId}.");
+        var attempt = publicParty
+            ? _connection.JoinPublicParty(new MatchId(matchId))
+            : _connection.StartSingleMatch(new MatchId(matchId), MatchmakingSource.MainMenuScreen, forceOffline: false);
+        attempt.ContinueWith(task =>
         {
             Result = task.IsCompletedSuccessfully ? task.Result : null;
             DebugLog.Info?.Log(task.IsCompletedSuccessfully ? $"Online match: {task.Result}" : $"Online match failed: {task.Exception?.GetBaseException().Message}");

@@ -9,12 +9,13 @@ public sealed class GameArgumentsTests
     [InlineData("--frames 30 --screenshot /tmp/a.png", "default", 30, "/tmp/a.png", null)]
     [InlineData("--profile second --frames 5", "second", 5, null, null)]
     [InlineData("--profile anna --server 127.0.0.1:27015", "anna", null, null, "127.0.0.1:27015")]
-    public void Valid_command_lines(string line, string profile, int? frames, string? screenshot, string? server)
+    [InlineData("--server 127.0.0.1:27015 --public-party", "default", null, null, "127.0.0.1:27015", true)]
+    public void Valid_command_lines(string line, string profile, int? frames, string? screenshot, string? server, bool publicParty = false)
     {
         var arguments = GameArguments.Parse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new GameArguments(profile, frames, screenshot, server), arguments);
+        Assert.Equal(new GameArguments(profile, frames, screenshot, server, publicParty), arguments);
     }
 
     [Theory]
@@ -28,6 +29,7 @@ public sealed class GameArgumentsTests
     [InlineData("--server", "--server")]
     [InlineData("--server localhost", "--server")]
     [InlineData("--server localhost:0", "--server")]
+    [InlineData("--public-party", "needs --server")]
     public void Bad_command_lines_are_refused_with_the_reason(string line, string mentioned)
     {
         GameArguments.Parse(Split(line), out var error);
