@@ -16,6 +16,7 @@ public sealed class MatchRunner
     {
         if (options.DesyncDiff is { } reports) return new DesyncDiffRun(_out).Run(reports.A, reports.B);
         string assetsDirectory = options.AssetsDirectory ?? Path.Combine(AssetsDirectory.FindForApp(), "simulation");
+        if (!Directory.Exists(assetsDirectory)) throw new ArgumentException($"The assets folder {assetsDirectory} does not exist.");
         var assets = GameSimulation.LoadAssets(assetsDirectory);
         if (options.List) return new CatalogueListing(_out).Run(assets);
         if (options.Party != PartyKind.None)
@@ -63,11 +64,12 @@ public sealed class MatchRunner
     private static IDriveInput CreateInput(SimulateOptions options)
     {
         if (options.InputFile == null) return new DriveScript();
+        if (Directory.Exists(options.InputFile)) throw new ArgumentException($"The input file {options.InputFile} is a folder.");
         try
         {
             return DriveInputFile.Load(options.InputFile);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ArgumentException($"Can't read the input file {options.InputFile}: {e.Message}", e);
         }

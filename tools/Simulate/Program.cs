@@ -1,13 +1,3 @@
 using Simulate;
 
-try
-{
-    var options = SimulateOptions.Parse(args);
-    return new MatchRunner(Console.Out).Run(options);
-}
-catch (ArgumentException e)
-{
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(SimulateOptions.Usage);
-    return 2;
-}
+return SimulateCommand.Run(args, Console.Out, Console.Error);

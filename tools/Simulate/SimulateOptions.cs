@@ -23,11 +23,13 @@ public enum PartyKind
 /// <summary>Command-line options of the headless runner.</summary>
 public sealed class SimulateOptions
 {
-    public const string Usage =
+    public static readonly string Usage =
         "Usage: Simulate [--scenario match|drive] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]\n" +
         "                [--list] [--match ID [--bots N] [--stage-count MODE=N]...] [--cars N] [--input FILE] [--trace K]\n" +
         "                [--server HOST:PORT --clients N [--latency-ms MS] [--jitter-ms MS] [--loss P]]\n" +
         "       Simulate --desync-diff REPORT_A REPORT_B\n" +
+        "       Simulate --help\n" +
+        "  --sync-test N     every tick, restore the frame of N ticks back (1.." + Lockstep.SessionSetup.MaxSyncTestDepth + "), re-simulate and compare\n" +
         "  --list            print the shipped matches\n" +
         "  --match ID        play that match of the catalogue to its end (or for --ticks) with --bots N of the\n" +
         "                    12 slots driven by bots (0..12, default 11); below 12, slot 0 is a player who\n" +
@@ -51,6 +53,9 @@ public sealed class SimulateOptions
         "                    the shipped feature value), --leave SLOT@SECONDS leaves it (repeatable)";
 
     public Scenario Scenario { get; private set; } = Scenario.Match;
+
+    /// <summary>Print the usage instead of running.</summary>
+    public bool Help { get; private set; }
     public int Seed { get; private set; } = 1;
     public int Ticks { get; private set; } = 600;
     public int Threads { get; private set; } = 1;
@@ -130,13 +135,19 @@ public sealed class SimulateOptions
                     };
                     break;
                 case "--seed":
-                    options.Seed = int.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture);
+                {
+                    string text = Value();
+                    if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int seed))
+                        throw new ArgumentException($"--seed takes a whole number, not \"{text}\".");
+                    options.Seed = seed;
                     break;
+                }
                 case "--ticks":
                     options.Ticks = Number(0);
                     options.HasTicks = true;
                     break;
                 case "--list": options.List = true; break;
+                case "--help": options.Help = true; break;
                 case "--desync-diff":
                 {
                     string a = Value();
@@ -152,7 +163,7 @@ public sealed class SimulateOptions
                     break;
                 case "--stage-count": options.StageCounts.Add(StageCount(Value())); break;
                 case "--threads": options.Threads = Number(1); break;
-                case "--sync-test": options.SyncTest = Number(0); break;
+                case "--sync-test": options.SyncTest = Number(0, Lockstep.SessionSetup.MaxSyncTestDepth); break;
                 case "--assets": options.AssetsDirectory = Value(); break;
                 case "--cars": options.Cars = Number(1, DriveScenario.MaxCars); carsGiven = true; break;
                 case "--input": options.InputFile = Value(); break;

@@ -3,6 +3,9 @@ namespace Lockstep;
 /// <summary>How a networked client runs its session.</summary>
 public sealed class NetworkedSessionOptions
 {
+    /// <summary>The default of <see cref="MaxPredictionTicks"/>: the deepest rollback a client makes.</summary>
+    public const int DefaultMaxPredictionTicks = 60;
+
     /// <summary>Ticks between sampling the local input and the tick it is sent for.</summary>
     public int InputDelayTicks { get; init; } = 2;
 
@@ -11,7 +14,7 @@ public sealed class NetworkedSessionOptions
 
     /// <summary>The furthest the predicted frame runs ahead of the verified one; beyond it the
     /// client holds until confirmed input arrives.</summary>
-    public int MaxPredictionTicks { get; init; } = 60;
+    public int MaxPredictionTicks { get; init; } = DefaultMaxPredictionTicks;
 
     /// <summary>Ticks between two gentle clock adjustments (a skipped or doubled step).</summary>
     public int ClockAdjustIntervalTicks { get; init; } = 4;

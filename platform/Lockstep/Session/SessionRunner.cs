@@ -33,6 +33,8 @@ public sealed class SessionRunner : IClientGameSession, IDisposable
         if (setup.KeepPreviousFrame) _previous = _simulator.CreateFrame();
         for (int i = 0; i < _commands.Length; i++) _commands[i] = new Queue<DeterministicCommand>();
 
+        if (setup.SyncTestDepth > SessionSetup.MaxSyncTestDepth)
+            throw new ArgumentOutOfRangeException(nameof(setup), $"A sync test goes at most {SessionSetup.MaxSyncTestDepth} ticks back, not {setup.SyncTestDepth}.");
         _syncTestDepth = Math.Max(0, setup.SyncTestDepth);
         if (_syncTestDepth > 0)
         {

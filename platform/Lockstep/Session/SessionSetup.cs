@@ -3,6 +3,10 @@ namespace Lockstep;
 /// <summary>Everything a session runner needs to start.</summary>
 public sealed class SessionSetup
 {
+    /// <summary>The deepest sync test: as far back as a networked client rolls back. Each tick of depth
+    /// keeps a frame copy.</summary>
+    public const int MaxSyncTestDepth = NetworkedSessionOptions.DefaultMaxPredictionTicks;
+
     public required AssetDatabase Assets { get; init; }
     public required RuntimeConfigBase RuntimeConfig { get; init; }
     public required IReadOnlyList<SystemEntry> Systems { get; init; }
@@ -23,7 +27,8 @@ public sealed class SessionSetup
     public bool KeepPreviousFrame { get; init; }
 
     /// <summary>When above 0, every tick restores the frame of that many ticks back, re-simulates to the
-    /// present and compares checksums (<see cref="SyncTestMismatchException"/> on a difference).</summary>
+    /// present and compares checksums (<see cref="SyncTestMismatchException"/> on a difference). At most
+    /// <see cref="MaxSyncTestDepth"/>.</summary>
     public int SyncTestDepth { get; init; }
 
     public Action<string>? Log { get; init; }

@@ -35,6 +35,13 @@ public class SessionRunnerTests
     }
 
     [Fact]
+    public void A_sync_test_deeper_than_the_rollback_window_is_refused()
+    {
+        using (new SessionRunner(TestWorld.Setup(1, SessionSetup.MaxSyncTestDepth, true, new MoveSystem()))) { }
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SessionRunner(TestWorld.Setup(1, SessionSetup.MaxSyncTestDepth + 1, true, new MoveSystem())));
+    }
+
+    [Fact]
     public void A_frame_restored_mid_session_and_stepped_with_the_same_input_reaches_the_same_checksums()
     {
         using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));
