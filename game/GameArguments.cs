@@ -3,10 +3,10 @@ using Bramlock.Engine.Preferences;
 
 namespace Bramlock.Game;
 
-/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]]</c>.</summary>
-public sealed record GameArguments(string Profile, int? Frames, string? Screenshot, string? Server = null, bool PublicParty = false)
+/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]] [--match ID]</c>.</summary>
+public sealed record GameArguments(string Profile, int? Frames, string? Screenshot, string? Server = null, bool PublicParty = false, string? Match = null)
 {
-    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]]";
+    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]] [--match ID]";
 
     /// <summary>The arguments, or an error text for the first one that is unknown or incomplete.</summary>
     public static GameArguments Parse(IReadOnlyList<string> args, out string? error)
@@ -16,6 +16,7 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
         string? screenshot = null;
         string? server = null;
         var publicParty = false;
+        string? match = null;
         string profile;
         try
         {
@@ -47,6 +48,9 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
                 case "--public-party":
                     publicParty = true;
                     break;
+                case "--match" when i + 1 < args.Count && !string.IsNullOrWhiteSpace(args[i + 1]) && !args[i + 1].StartsWith("--", StringComparison.Ordinal):
+                    match = args[++i];
+                    break;
                 default:
                     error ??= $"Unknown or incomplete argument '{args[i]}'. Usage: {Usage}";
                     break;
@@ -56,7 +60,7 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
             error ??= $"--screenshot needs --frames. Usage: {Usage}";
         if (publicParty && server is null)
             error ??= $"--public-party needs --server. Usage: {Usage}";
-        return new GameArguments(profile, frames, screenshot, server, publicParty);
+        return new GameArguments(profile, frames, screenshot, server, publicParty, match);
     }
 
     private static bool IsHostAndPort(string text)

@@ -66,6 +66,7 @@ var environment = new GameEnvironment
     Rooms = rooms is null ? new UnavailableRoomService() : rooms,
     PlaysOnline = rooms is not null,
     JoinsPublicParty = arguments.PublicParty,
+    MatchId = arguments.Match ?? MatchStageSceneLifetimeScope.DefaultMatchId,
 };
 var options = new EngineHostOptions
 {

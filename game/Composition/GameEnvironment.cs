@@ -32,6 +32,9 @@ public sealed class GameEnvironment
     /// <summary>Online, the match scene joins the public party of its match instead of a single match.</summary>
     public bool JoinsPublicParty { get; init; }
 
+    /// <summary>The match the default start plays.</summary>
+    public string MatchId { get; init; } = MatchStageSceneLifetimeScope.DefaultMatchId;
+
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>Where the local crash reporter and review prompt write their lines.</summary>

@@ -7,6 +7,7 @@ public static class GameScenes
 {
     /// <param name="online">The match scene starts an online match instead of the offline one.</param>
     /// <param name="publicParty">Online, the match scene joins the public party of its match.</param>
-    public static SceneBuildList Create(bool online = false, bool publicParty = false) =>
-        new([PreloadingSceneLifetimeScope.Create(), MatchStageSceneLifetimeScope.Create(online: online, publicParty: publicParty)]);
+    /// <param name="matchId">The match it plays; the default match without one.</param>
+    public static SceneBuildList Create(bool online = false, bool publicParty = false, string? matchId = null) =>
+        new([PreloadingSceneLifetimeScope.Create(), MatchStageSceneLifetimeScope.Create(online: online, publicParty: publicParty, matchId: matchId)]);
 }

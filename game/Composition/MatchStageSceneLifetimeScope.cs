@@ -12,10 +12,10 @@ using Simulation;
 namespace Bramlock.Game.Composition;
 
 /// <summary>
-/// The match scene that follows the preloading scene until the menus exist: it plays an offline match of
-/// <see cref="DefaultMatchId"/> against bots through the local debug runner (or, online, asks the connection
-/// service for an online single match of it, or for the public party of <see cref="DefaultPublicPartyMatchId"/>, through
-/// <see cref="OnlineMatchStart"/>), polls the local input into it and
+/// The match scene that follows the preloading scene until the menus exist: it plays an offline match of the
+/// given match (<see cref="DefaultMatchId"/> without one) against bots through the local debug runner (or, online, asks the
+/// connection service for an online single match of it, or for the public party of <see cref="DefaultPublicPartyMatchId"/>,
+/// through <see cref="OnlineMatchStart"/>), polls the local input into it and
 /// presents it (cars, ball, goals, arena and the match camera through <see cref="MatchPresentationInstaller"/>, on-screen controls).
 /// </summary>
 public static class MatchStageSceneLifetimeScope
@@ -26,8 +26,9 @@ public static class MatchStageSceneLifetimeScope
     /// <summary>The public party of the default match: its warmup room, then car football.</summary>
     public const string DefaultPublicPartyMatchId = "football-party";
 
-    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null, bool online = false, bool publicParty = false) =>
-        new(SceneName, scene => Build(scene, configureRunner, online, publicParty), Configure);
+    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null, bool online = false, bool publicParty = false,
+        string? matchId = null) =>
+        new(SceneName, scene => Build(scene, configureRunner, online, publicParty, matchId ?? DefaultMatchId), Configure);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
@@ -35,7 +36,7 @@ public static class MatchStageSceneLifetimeScope
         builder.RegisterInstance(scene.FindComponent<SceneContext>()!).ExternallyOwned();
     }
 
-    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner, bool online, bool publicParty)
+    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner, bool online, bool publicParty, string matchId)
     {
         var updater = scene.CreateObject("Views").AddComponent(new SimulationEntityViewUpdaterExtended());
         var cameraObject = scene.CreateObject("Main Camera");
@@ -52,11 +53,11 @@ public static class MatchStageSceneLifetimeScope
 
         if (online)
         {
-            scene.CreateObject("Online").AddComponent(publicParty ? new OnlineMatchStart(DefaultPublicPartyMatchId, publicParty: true) : new OnlineMatchStart(DefaultMatchId));
+            scene.CreateObject("Online").AddComponent(publicParty ? new OnlineMatchStart(DefaultPublicPartyMatchId, publicParty: true) : new OnlineMatchStart(matchId));
         }
         else
         {
-            var config = GameSimulation.CreateRuntimeConfig(0, DefaultMatchId);
+            var config = GameSimulation.CreateRuntimeConfig(0, matchId);
             config.IsOfflineMatch = true;
             var runnerObject = scene.CreateObject("Runner");
             // One player slot: the local player; bots fill the others.

@@ -18,7 +18,18 @@ public sealed class GameArgumentsTests
         Assert.Equal(new GameArguments(profile, frames, screenshot, server, publicParty), arguments);
     }
 
+    [Fact]
+    public void A_match_id_names_the_match_the_window_plays()
+    {
+        var arguments = GameArguments.Parse(Split("--match track_racing --frames 5"), out var error);
+
+        Assert.Null(error);
+        Assert.Equal("track_racing", arguments.Match);
+    }
+
     [Theory]
+    [InlineData("--match", "--match")]
+    [InlineData("--match --frames 5", "--match")]
     [InlineData("--frames", "--frames")]
     [InlineData("--frames 0", "--frames")]
     [InlineData("--frames ten", "--frames")]

@@ -24,7 +24,8 @@ internal sealed class HeadlessGame : IDisposable
     private readonly string _dataDirectory;
 
     /// <param name="prepareDataDirectory">Runs on the new data folder before the game starts.</param>
-    public HeadlessGame(IPreferences? preferences = null, Action<ContainerBuilder>? configure = null, RemoteValuesSettings? remoteValues = null, Action<string>? prepareDataDirectory = null)
+    public HeadlessGame(IPreferences? preferences = null, Action<ContainerBuilder>? configure = null, RemoteValuesSettings? remoteValues = null, Action<string>? prepareDataDirectory = null,
+        string? matchId = null)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
@@ -39,7 +40,14 @@ internal sealed class HeadlessGame : IDisposable
                 Clock = Clock,
                 Resources = new FileResources(assets),
             },
-            new GameEnvironment { AssetsDirectory = assets, Preferences = Preferences, DataDirectory = _dataDirectory, RemoteValues = remoteValues },
+            new GameEnvironment
+            {
+                AssetsDirectory = assets,
+                Preferences = Preferences,
+                DataDirectory = _dataDirectory,
+                RemoteValues = remoteValues,
+                MatchId = matchId ?? MatchStageSceneLifetimeScope.DefaultMatchId,
+            },
             configure: configure);
         Game.Start();
     }

@@ -83,7 +83,9 @@ public sealed class StartupTests
         while (goals.Next(out var goal))
             Assert.NotNull(updater.GetView(goal)?.SceneObject.GetComponent<GoalView>());
         Assert.Equal(2, frame.Count<Goal>());
-        Assert.Equal(12 + 1 + 2, updater.ViewCount);
+        // The teams' start checkpoints have views too, which draw nothing without a gate.
+        Assert.Equal(2, frame.Count<Checkpoint>());
+        Assert.Equal(12 + 1 + 2 + 2, updater.ViewCount);
         Assert.True(scene.FindComponent<ArenaView>()!.Pieces.Count >= 10);
 
         var local = frame.GetPlayerEntity(PlayerRef.FromSlot(0));

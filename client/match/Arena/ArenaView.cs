@@ -9,13 +9,14 @@ namespace Bramlock.Client.Gameplay.Arena;
 
 /// <summary>
 /// Draws the static colliders of the map the predicted frame plays on: every solid box as a scaled box
-/// (floors, walls and goal frames coloured by their tag) and every triangle mesh as one flat-shaded mesh.
+/// (floors, roads, walls and goal frames coloured by their tag) and every triangle mesh as one flat-shaded mesh.
 /// Triggers are not drawn. The arena is rebuilt when the frame's map changes.
 /// </summary>
 public sealed class ArenaView : SceneViewComponent
 {
     public static readonly int FloorTag = StaticTag.FromName("Floor");
     public static readonly int WallTag = StaticTag.FromName("Wall");
+    public static readonly int RoadTag = StaticTag.FromName("Road");
 
     private readonly List<SceneObject> _pieces = new();
     private AssetRef _map;
@@ -74,7 +75,7 @@ public sealed class ArenaView : SceneViewComponent
         }
     }
 
-    private Material MaterialOf(int tag) => tag == FloorTag ? Assets!.Floor : Assets!.Wall;
+    private Material MaterialOf(int tag) => tag == FloorTag ? Assets!.Floor : tag == RoadTag ? Assets!.Road : Assets!.Wall;
 
     /// <summary>Flat-shaded, two-sided copies of the triangles, split so that no mesh passes the vertex limit.</summary>
     private static List<Mesh> BuildMeshes(StaticMesh3D source)

@@ -39,4 +39,8 @@ public sealed class MatchViewAssets
     public Material Goal { get; } = new("Goal", Color.White);
 
     public Material Marking { get; } = new("Marking", new Color(0.92f, 0.95f, 0.92f)) { Unlit = true };
+
+    public Material Road { get; } = new("Road", new Color(0.27f, 0.28f, 0.31f));
+
+    public Material LevelObject { get; } = new("LevelObject", new Color(0.95f, 0.6f, 0.1f));
 }

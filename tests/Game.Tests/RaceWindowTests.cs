@@ -1,0 +1,49 @@
+using Bramlock.Client.Gameplay.Arena;
+using Bramlock.Client.Simulation;
+using Bramlock.Client.Vehicles.View;
+using Bramlock.Engine.Rendering;
+using Bramlock.Engine.Scenes;
+using Bramlock.Game.Composition;
+using Bramlock.Game.Platform;
+using Lockstep;
+using Simulation;
+
+namespace Game.Tests;
+
+public sealed class RaceWindowTests
+{
+    [Fact]
+    public void The_race_plays_offline_on_its_circuit_with_the_road_the_checkpoint_lines_and_the_spinning_arm_drawn()
+    {
+        using var game = new HeadlessGame(matchId: "track_racing");
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 10));
+        game.Frames(600);
+
+        var frame = game.Resolve<DefaultSessionRunner>().Runner!.Predicted;
+        Assert.Equal("track_racing", frame.CurrentMatchId());
+        Assert.True(frame.IsGameplayStarted());
+        Assert.Equal(12, frame.Count<Vehicle>());
+
+        var scene = game.Resolve<ISceneManager>().ActiveScene!;
+        var updater = scene.FindComponent<EntityViewUpdater>()!;
+        var cars = frame.Filter<Vehicle>();
+        while (cars.Next(out var car)) Assert.NotNull(updater.GetView(car)?.SceneObject.GetComponent<CarVehicleView>());
+
+        Assert.Equal(6, frame.Count<Checkpoint>());
+        var checkpoints = frame.Filter<Checkpoint>();
+        while (checkpoints.Next(out var checkpoint))
+        {
+            var line = updater.GetView(checkpoint)!.SceneObject.GetComponent<ColliderBoxView>()!.Box!;
+            Assert.True(line.SceneObject.ActiveInHierarchy);
+            Assert.InRange(line.Transform.LocalScale.Y, 0.01f, 0.1f);
+        }
+
+        var arms = frame.Filter<RotatingTransform>();
+        Assert.True(arms.Next(out var arm));
+        var box = updater.GetView(arm)!.SceneObject.GetComponent<ColliderBoxView>()!.Box!;
+        Assert.Equal(12f, box.Transform.LocalScale.X, 3);
+
+        var arena = scene.FindComponent<ArenaView>()!;
+        Assert.Contains(arena.Pieces, p => p.Name == "ArenaMesh" && p.GetComponent<MeshRenderer>()?.Material?.Name == "Road");
+    }
+}
