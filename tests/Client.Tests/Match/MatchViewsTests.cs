@@ -32,7 +32,8 @@ public sealed class MatchViewsTests
             Assert.Equal(4, view.SceneObject.GetComponentInChildren<VehicleSuspensionView>()!.RightWheels.Count + view.SceneObject.GetComponentInChildren<VehicleSuspensionView>()!.LeftWheels.Count);
         }
         Assert.NotNull(host.Updater.GetView(balls[0])!.SceneObject.GetComponent<BallView>());
-        Assert.Equal(cars.Count + balls.Count + Entities<Goal>(frame).Count, host.Updater.ViewCount);
+        // The teams' start checkpoints have views too, which draw nothing without a gate.
+        Assert.Equal(cars.Count + balls.Count + Entities<Goal>(frame).Count + Entities<Checkpoint>(frame).Count, host.Updater.ViewCount);
 
         // Every solid static collider of the shipped arena is drawn; its triggers (goals, reset volume) are not.
         Assert.Equal(SolidStatics(frame), host.Views.Arena.Pieces.Count);
