@@ -36,10 +36,6 @@ internal static class ConfigIndex
         return index;
     }
 
-    /// <summary>The fixed message of a failed lookup: "Can't find {0} for {1} {2}".</summary>
-    public static InvalidOperationException NotFound(string what, string keyKind, object? key) =>
-        new(string.Format("Can't find {0} for {1} {2}", what, keyKind, key));
-
     private static (TItem Item, TKey Key) ItemAndKey<TKey, TItem>(IReadOnlyList<TItem?> items, int i, Func<TItem, TKey?> keyOf, string owner, string keyName)
         where TKey : notnull
         where TItem : class

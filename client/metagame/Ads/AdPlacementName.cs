@@ -3,7 +3,7 @@ using Bramlock.Client.Metagame.Common;
 namespace Bramlock.Client.Metagame.Ads;
 
 /// <summary>Identifies an ad placement.</summary>
-public sealed class AdPlacementName : EntityId<string?>
+public sealed class AdPlacementName : TextEntityId<AdPlacementName>
 {
     public AdPlacementName()
         : this(string.Empty)
@@ -16,14 +16,4 @@ public sealed class AdPlacementName : EntityId<string?>
     }
 
     public static explicit operator AdPlacementName(string? value) => new(value);
-
-    public static implicit operator string?(AdPlacementName? id) => id?.Value;
-
-    public static bool operator ==(AdPlacementName? a, AdPlacementName? b) => (string?)a == (string?)b;
-
-    public static bool operator !=(AdPlacementName? a, AdPlacementName? b) => !(a == b);
-
-    public override bool Equals(object? obj) => obj is AdPlacementName other && string.Equals(Value, other.Value, StringComparison.Ordinal);
-
-    public override int GetHashCode() => base.GetHashCode();
 }

@@ -3,7 +3,7 @@ using Bramlock.Client.Metagame.Common;
 namespace Bramlock.Client.Metagame.InAppPurchases;
 
 /// <summary>Identifies a product of the in-app product catalogue.</summary>
-public sealed class InAppProductId : EntityId<string?>
+public sealed class InAppProductId : TextEntityId<InAppProductId>
 {
     public InAppProductId()
         : this(string.Empty)
@@ -16,14 +16,4 @@ public sealed class InAppProductId : EntityId<string?>
     }
 
     public static explicit operator InAppProductId(string? value) => new(value);
-
-    public static implicit operator string?(InAppProductId? id) => id?.Value;
-
-    public static bool operator ==(InAppProductId? a, InAppProductId? b) => (string?)a == (string?)b;
-
-    public static bool operator !=(InAppProductId? a, InAppProductId? b) => !(a == b);
-
-    public override bool Equals(object? obj) => obj is InAppProductId other && string.Equals(Value, other.Value, StringComparison.Ordinal);
-
-    public override int GetHashCode() => base.GetHashCode();
 }

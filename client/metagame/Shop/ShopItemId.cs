@@ -3,7 +3,7 @@ using Bramlock.Client.Metagame.Common;
 namespace Bramlock.Client.Metagame.Shop;
 
 /// <summary>Identifies a shop item.</summary>
-public sealed class ShopItemId : EntityId<string?>
+public sealed class ShopItemId : TextEntityId<ShopItemId>
 {
     public ShopItemId()
         : this(string.Empty)
@@ -16,14 +16,4 @@ public sealed class ShopItemId : EntityId<string?>
     }
 
     public static explicit operator ShopItemId(string? value) => new(value);
-
-    public static implicit operator string?(ShopItemId? id) => id?.Value;
-
-    public static bool operator ==(ShopItemId? a, ShopItemId? b) => (string?)a == (string?)b;
-
-    public static bool operator !=(ShopItemId? a, ShopItemId? b) => !(a == b);
-
-    public override bool Equals(object? obj) => obj is ShopItemId other && string.Equals(Value, other.Value, StringComparison.Ordinal);
-
-    public override int GetHashCode() => base.GetHashCode();
 }

@@ -32,7 +32,7 @@ public class BotSetConfig : AssetObject
     public IReadOnlyList<SkillType> GetBotSkills(VehicleType vehicleType) =>
         _indexByVehicleType.TryGetValue(vehicleType, out var config)
             ? config.Skills
-            : throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "BotConfig", "VehicleType", vehicleType));
+            : throw CatalogueErrors.NotFound("BotConfig", "VehicleType", vehicleType);
 
     public sealed class BotConfig
     {

@@ -60,7 +60,7 @@ public sealed class WarmupPartyRoomSpec : PartyRoomBaseSpec, IGameplayOwner
         manager.Team2RespawnCheckpoint = team2Respawn;
 
         if (f.FindAsset(BallMatchConfig) == null)
-            throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "BallMatchConfig", "WarmupPartyRoomSpec", Path));
+            throw CatalogueErrors.NotFound("BallMatchConfig", "WarmupPartyRoomSpec", Path);
         f.GetOrAddSingleton<BallMatchManager>() = new BallMatchManager { Config = BallMatchConfig };
         f.SystemEnable<BallMatchSystem>();
         f.SystemEnable<KickBallSystem>();
@@ -182,7 +182,7 @@ public sealed class WarmupPartyRoomSpec : PartyRoomBaseSpec, IGameplayOwner
         foreach (var goal in map.Goals)
         {
             var prototype = f.FindAsset(goal)
-                ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "EntityPrototype", "goal", goal));
+                ?? throw CatalogueErrors.NotFound("EntityPrototype", "goal", goal);
             f.Create(prototype);
         }
         int count = GetBallMatchConfig(f).BallsCount;
@@ -227,10 +227,10 @@ public sealed class WarmupPartyRoomSpec : PartyRoomBaseSpec, IGameplayOwner
     }
 
     public GameplayRulesSpec GetRules(Frame f) =>
-        f.FindAsset(Rules) ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "GameplayRulesSpec", "WarmupPartyRoomSpec", Path));
+        f.FindAsset(Rules) ?? throw CatalogueErrors.NotFound("GameplayRulesSpec", "WarmupPartyRoomSpec", Path);
 
     private BallMatchConfig GetBallMatchConfig(Frame f) =>
-        f.FindAsset(BallMatchConfig) ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "BallMatchConfig", "WarmupPartyRoomSpec", Path));
+        f.FindAsset(BallMatchConfig) ?? throw CatalogueErrors.NotFound("BallMatchConfig", "WarmupPartyRoomSpec", Path);
 
     /// <summary>Seconds as whole ticks, halves rounded up; 0 for no time.</summary>
     private static long ToTicks(Frame f, FP seconds) =>

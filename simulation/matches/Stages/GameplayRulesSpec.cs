@@ -52,7 +52,7 @@ public sealed class GameplayRulesSpec : AssetObject
         var vehicles = f.GetVehicleSetConfig() ?? throw new InvalidOperationException("The game configuration names no vehicle catalogue.");
         var reference = skins.GetVehiclePrototype(entry.VehicleSkin);
         var prototype = f.FindAsset(reference)
-            ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "EntityPrototype", "VehicleSkinType", entry.VehicleSkin));
+            ?? throw CatalogueErrors.NotFound("EntityPrototype", "VehicleSkinType", entry.VehicleSkin);
         var config = vehicles.GetVehicleConfig(entry.VehicleSkin);
         var vehicle = f.Create(prototype);
         if (!f.Has<Vehicle>(vehicle)) throw new InvalidOperationException($"The template {prototype.Path} of the skin {entry.VehicleSkin} has no Vehicle.");

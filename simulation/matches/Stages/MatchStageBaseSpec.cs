@@ -168,7 +168,7 @@ public abstract class MatchStageBaseSpec : AssetObject, IGameplayOwner
     }
 
     public GameplayRulesSpec GetRules(Frame f) =>
-        f.FindAsset(Rules) ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "GameplayRulesSpec", "MatchStageBaseSpec", Path));
+        f.FindAsset(Rules) ?? throw CatalogueErrors.NotFound("GameplayRulesSpec", "MatchStageBaseSpec", Path);
 
     /// <summary>
     /// The map of the current stage: slot 0's stage count of the mode, divided by the map change

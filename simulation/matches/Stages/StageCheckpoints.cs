@@ -8,7 +8,7 @@ internal static class StageCheckpoints
     public static EntityRef Create(Frame f, AssetRef<EntityPrototype> template)
     {
         var prototype = f.FindAsset(template)
-            ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "EntityPrototype", "checkpoint", template));
+            ?? throw CatalogueErrors.NotFound("EntityPrototype", "checkpoint", template);
         return f.Create(prototype);
     }
 }

@@ -29,5 +29,5 @@ public sealed class VehicleRaritySetConfig
     public VehicleRarityConfig GetVehicleRarityConfig(Rarity rarity) =>
         _byRarity.TryGetValue(rarity, out var config)
             ? config
-            : throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", nameof(VehicleRarityConfig), nameof(Rarity), rarity));
+            : throw CatalogueErrors.NotFound(nameof(VehicleRarityConfig), nameof(Rarity), rarity);
 }

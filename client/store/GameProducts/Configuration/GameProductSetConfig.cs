@@ -1,4 +1,5 @@
 using Bramlock.Client.App.Configuration;
+using Simulation;
 
 namespace Bramlock.Client.Metagame.GameProducts.Configuration;
 
@@ -16,5 +17,5 @@ public sealed class GameProductSetConfig
     }
 
     public GameProductConfig Get(GameProductId id) =>
-        _byId.TryGetValue(id, out var config) ? config : throw ConfigIndex.NotFound(nameof(GameProductConfig), nameof(GameProductId), id);
+        _byId.TryGetValue(id, out var config) ? config : throw CatalogueErrors.NotFound(nameof(GameProductConfig), nameof(GameProductId), id);
 }

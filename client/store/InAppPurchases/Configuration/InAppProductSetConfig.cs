@@ -1,4 +1,5 @@
 using Bramlock.Client.App.Configuration;
+using Simulation;
 
 namespace Bramlock.Client.Metagame.InAppPurchases.Configuration;
 
@@ -19,10 +20,10 @@ public sealed class InAppProductSetConfig
     }
 
     public InAppProductInfo Get(InAppProductId id) =>
-        _byId.TryGetValue(id, out var info) ? info : throw ConfigIndex.NotFound(nameof(InAppProductInfo), nameof(InAppProductId), id);
+        _byId.TryGetValue(id, out var info) ? info : throw CatalogueErrors.NotFound(nameof(InAppProductInfo), nameof(InAppProductId), id);
 
     public InAppProductInfo Get(StoreSpecificInAppProductId id) =>
         _byStoreSpecificId.TryGetValue(id, out var info)
             ? info
-            : throw ConfigIndex.NotFound(nameof(InAppProductInfo), nameof(StoreSpecificInAppProductId), id);
+            : throw CatalogueErrors.NotFound(nameof(InAppProductInfo), nameof(StoreSpecificInAppProductId), id);
 }

@@ -1,4 +1,5 @@
 using Bramlock.Client.App.Configuration;
+using Simulation;
 
 namespace Bramlock.Client.Metagame.Offers.Configuration;
 
@@ -28,5 +29,5 @@ public sealed class OfferSetConfig
     }
 
     public OfferConfig Get(OfferId id) =>
-        _byId.TryGetValue(id, out var config) ? config : throw ConfigIndex.NotFound(nameof(OfferConfig), nameof(OfferId), id);
+        _byId.TryGetValue(id, out var config) ? config : throw CatalogueErrors.NotFound(nameof(OfferConfig), nameof(OfferId), id);
 }

@@ -1,4 +1,5 @@
 using Bramlock.Client.App.Configuration;
+using Simulation;
 
 namespace Bramlock.Client.Metagame.Shop.Configuration;
 
@@ -16,5 +17,5 @@ public sealed class ShopItemSetConfig
     }
 
     public ShopItemConfig Get(ShopItemId id) =>
-        _byId.TryGetValue(id, out var config) ? config : throw ConfigIndex.NotFound(nameof(ShopItemConfig), nameof(ShopItemId), id);
+        _byId.TryGetValue(id, out var config) ? config : throw CatalogueErrors.NotFound(nameof(ShopItemConfig), nameof(ShopItemId), id);
 }

@@ -29,4 +29,9 @@ public struct BallMatchManager : ISingletonComponent
     }
 
     public readonly int GetScore(PlayerTeam team) => team == PlayerTeam.Team2 ? Team2Score : Team1Score;
+
+    /// <summary>The ball settings of the stage the frame plays.</summary>
+    public static BallMatchConfig GetConfig(Frame f) =>
+        f.FindAsset(f.GetSingleton<BallMatchManager>().Config)
+        ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1}", "BallMatchConfig", "BallMatchManager"));
 }

@@ -10,6 +10,9 @@ namespace Simulation;
 /// </summary>
 public sealed class BallMatchSpec : TeamMatchStageBaseSpec
 {
+    /// <summary>A tie is drawn with one unsigned 32-bit value: below this (2^31 + 65536) it goes to Team2.</summary>
+    public const uint Team2TieDrawBelow = (1u << 31) + 65536;
+
     public AssetRef<BallMatchConfig> BallMatchConfig { get; set; }
 
     public override MatchStageMode StageMode => MatchStageMode.BallMatch;
@@ -18,7 +21,7 @@ public sealed class BallMatchSpec : TeamMatchStageBaseSpec
     {
         base.Activate(f);
         if (f.FindAsset(BallMatchConfig) == null)
-            throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "BallMatchConfig", "BallMatchSpec", Path));
+            throw CatalogueErrors.NotFound("BallMatchConfig", "BallMatchSpec", Path);
         // A fresh score for every stage, also when an earlier stage left its manager behind.
         f.GetOrAddSingleton<BallMatchManager>() = new BallMatchManager { Config = BallMatchConfig };
         f.SystemEnable<BallMatchSystem>();
@@ -82,7 +85,7 @@ public sealed class BallMatchSpec : TeamMatchStageBaseSpec
         foreach (var goal in map.Goals)
         {
             var prototype = f.FindAsset(goal)
-                ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "EntityPrototype", "goal", goal));
+                ?? throw CatalogueErrors.NotFound("EntityPrototype", "goal", goal);
             f.Create(prototype);
         }
         KickBallSystem.LinkNewVehicles(f);
@@ -96,7 +99,7 @@ public sealed class BallMatchSpec : TeamMatchStageBaseSpec
         ref var manager = ref f.GetSingleton<BallMatchManager>();
         if (manager.Team1Score > manager.Team2Score) manager.WinnerTeam = PlayerTeam.Team1;
         else if (manager.Team2Score > manager.Team1Score) manager.WinnerTeam = PlayerTeam.Team2;
-        else manager.WinnerTeam = f.RNG.NextUInt32() < 2147549184u ? PlayerTeam.Team2 : PlayerTeam.Team1;
+        else manager.WinnerTeam = f.RNG.NextUInt32() < Team2TieDrawBelow ? PlayerTeam.Team2 : PlayerTeam.Team1;
     }
 
     /// <summary>Whether the player's team won; false while the stage plays on.</summary>
@@ -118,7 +121,7 @@ public sealed class BallMatchSpec : TeamMatchStageBaseSpec
 
     public BallMatchConfig GetConfig(Frame f) =>
         f.FindAsset(BallMatchConfig)
-        ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "BallMatchConfig", "BallMatchSpec", Path));
+        ?? throw CatalogueErrors.NotFound("BallMatchConfig", "BallMatchSpec", Path);
 
     /// <summary>The car football data of the current map.</summary>
     public static BallMatchMapConfig GetMapConfig(Frame f)

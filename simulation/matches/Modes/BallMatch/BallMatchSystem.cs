@@ -35,10 +35,10 @@ public sealed class BallMatchSystem : SystemSignalsOnly, ISignalOnTriggerEnter3D
     /// <summary>Creates a ball and places it on its share of the initial spawn segment.</summary>
     public static EntityRef SpawnBall(Frame f, AssetRef<EntityPrototype> template)
     {
-        var config = GetConfig(f);
+        var config = BallMatchManager.GetConfig(f);
         int index = f.Count<Ball>();
         var prototype = f.FindAsset(template)
-            ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "EntityPrototype", "ball", template));
+            ?? throw CatalogueErrors.NotFound("EntityPrototype", "ball", template);
         var ball = f.Create(prototype);
         FP t = config.BallsCount == 1 ? FP._0_5 : config.BallsCount <= 1 ? FP.Zero : FPMath.Clamp01(FP.FromFraction(index, config.BallsCount - 1));
         var segment = config.FirstSpawnBallsSegment;
@@ -49,7 +49,7 @@ public sealed class BallMatchSystem : SystemSignalsOnly, ISignalOnTriggerEnter3D
     /// <summary>Teleports the ball to a uniformly random point of the spawn line, at rest.</summary>
     public static void ResetBall(Frame f, EntityRef ball)
     {
-        var config = GetConfig(f);
+        var config = BallMatchManager.GetConfig(f);
         uint r = f.RNG.NextUInt32();
         var position = config.SpawnBallPoint1 + (config.SpawnBallPoint2 - config.SpawnBallPoint1) * FP.FromFraction(r >> 16, 65536);
         ref var transform = ref f.Get<Transform3D>(ball);
@@ -140,8 +140,4 @@ public sealed class BallMatchSystem : SystemSignalsOnly, ISignalOnTriggerEnter3D
         }
         return EntityRef.None;
     }
-
-    private static BallMatchConfig GetConfig(Frame f) =>
-        f.FindAsset(f.GetSingleton<BallMatchManager>().Config)
-        ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1}", "BallMatchConfig", "BallMatchManager"));
 }

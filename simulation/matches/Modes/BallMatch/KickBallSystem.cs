@@ -13,7 +13,7 @@ public sealed class KickBallSystem : SystemMainThread, ISignalOnCollisionEnter3D
     public void OnCollisionEnter3D(Frame f, CollisionInfo3D info)
     {
         if (!f.TryGet<Vehicle>(info.Entity, out var vehicle) || !f.Has<Ball>(info.Other) || !f.Has<VehicleBallMatch>(info.Entity)) return;
-        if (vehicle.Speed < GetConfig(f).MinVehicleSpeedForKick) return;
+        if (vehicle.Speed < BallMatchManager.GetConfig(f).MinVehicleSpeedForKick) return;
         f.Get<VehicleBallMatch>(info.Entity).KickedBall = info.Other;
     }
 
@@ -33,7 +33,7 @@ public sealed class KickBallSystem : SystemMainThread, ISignalOnCollisionEnter3D
 
     private static void Kick(Frame f, EntityRef car, EntityRef ball, bool inDrift, FP steer, EntityRef goal)
     {
-        var config = GetConfig(f);
+        var config = BallMatchManager.GetConfig(f);
         var carTransform = f.Get<Transform3D>(car);
         var carVelocity = f.Get<PhysicsBody3D>(car).Velocity;
         var ballPosition = f.Get<Transform3D>(ball).Position;
@@ -121,8 +121,4 @@ public sealed class KickBallSystem : SystemMainThread, ISignalOnCollisionEnter3D
         FP dot = from.X * to.X + from.Z * to.Z;
         return FPMath.Atan2Deg(cross, dot);
     }
-
-    private static BallMatchConfig GetConfig(Frame f) =>
-        f.FindAsset(f.GetSingleton<BallMatchManager>().Config)
-        ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1}", "BallMatchConfig", "BallMatchManager"));
 }

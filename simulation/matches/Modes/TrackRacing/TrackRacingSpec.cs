@@ -18,7 +18,7 @@ public sealed class TrackRacingSpec : SingleMatchStageBaseSpec
     {
         base.Activate(f);
         if (f.FindAsset(TrackRacingConfig) == null)
-            throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "TrackRacingConfig", "TrackRacingSpec", Path));
+            throw CatalogueErrors.NotFound("TrackRacingConfig", "TrackRacingSpec", Path);
         // A fresh race for every stage, also when an earlier stage left its manager behind.
         f.GetOrAddSingleton<TrackRacingManager>() = new TrackRacingManager { Config = TrackRacingConfig };
         f.SystemEnable<TrackRacingPositioningSystem>();
@@ -94,7 +94,7 @@ public sealed class TrackRacingSpec : SingleMatchStageBaseSpec
         for (int i = 0; i < templates.Count; i++)
         {
             var prototype = f.FindAsset(templates[i])
-                ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "EntityPrototype", kind, templates[i]));
+                ?? throw CatalogueErrors.NotFound("EntityPrototype", kind, templates[i]);
             f.Create(prototype);
         }
     }
