@@ -18,19 +18,22 @@ public sealed class ThresherAttributeSpec : AttributeBaseSpec
         if (f.Has<PhysicsCollider3D>(thresher))
             BoxScaling.Scale(ref f.Get<PhysicsCollider3D>(thresher), AttributeStats.GetOrOne(f, receiver, VehicleDynamicStatType.SizeScale));
 
-        var offset = ThresherOffset;
-        if (f.TryGet<PhysicsCollider3D>(receiver, out var collider))
-        {
-            var box = BoxScaling.RequireBox(collider);
-            offset += new FPVector3(FP.Zero, box.PositionOffset.Y, box.Extents.Z);
-        }
-        HazardSpawning.Attach(f, thresher, receiver, offset);
+        HazardSpawning.Attach(f, thresher, receiver, MountOffset(f, receiver));
         f.Events.TryRaiseEffect(ActivateVFX.Asset, new EventPlayOneTimeTargetedVFX
         {
             TargetEntity = receiver,
             TargetOffset = ActivateVFX.OffsetFromTarget,
             VFXAssetRef = ActivateVFX.Asset,
         });
+    }
+
+    /// <summary>Where the thresher rides on the car: <see cref="ThresherOffset"/> from the middle of the front face
+    /// of the car's box.</summary>
+    public FPVector3 MountOffset(Frame f, EntityRef car)
+    {
+        if (!f.TryGet<PhysicsCollider3D>(car, out var collider)) return ThresherOffset;
+        var box = BoxScaling.RequireBox(collider);
+        return ThresherOffset + new FPVector3(FP.Zero, box.PositionOffset.Y, box.Extents.Z);
     }
 
     public override void Deactivate(Frame f, EntityRef entity, ref AttributeState state)
