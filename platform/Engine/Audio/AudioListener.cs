@@ -15,15 +15,3 @@ public sealed class AudioListener : Component
     [Inject]
     internal void Construct(AudioListeners listeners) => _listeners = listeners;
 }
-
-/// <summary>The enabled listeners; <see cref="Current"/> is the last one enabled.</summary>
-public sealed class AudioListeners
-{
-    private readonly List<AudioListener> _enabled = new();
-
-    public AudioListener? Current => _enabled.Count > 0 ? _enabled[^1] : null;
-
-    internal void Add(AudioListener listener) => _enabled.Add(listener);
-
-    internal void Remove(AudioListener listener) => _enabled.Remove(listener);
-}

@@ -20,8 +20,3 @@ public interface IAudioDevice : IDisposable
 
     void Stop(ISoundClip clip);
 }
-
-public interface ISoundClip : IDisposable
-{
-    string Name { get; }
-}

@@ -32,6 +32,3 @@ public sealed class SystemCatalog
         return entries;
     }
 }
-
-/// <summary>A system of a session and whether it starts enabled.</summary>
-public readonly record struct SystemEntry(SystemBase System, bool StartEnabled);

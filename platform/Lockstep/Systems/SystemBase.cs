@@ -23,14 +23,3 @@ public abstract class SystemBase
     /// <summary>Runs when the system goes from enabled to disabled.</summary>
     public virtual void OnDisabled(Frame f) { }
 }
-
-/// <summary>A system that runs once per tick on the simulation thread.</summary>
-public abstract class SystemMainThread : SystemBase
-{
-    public abstract void Update(Frame f);
-}
-
-/// <summary>A system with no per-tick work; it only handles signals.</summary>
-public abstract class SystemSignalsOnly : SystemBase
-{
-}

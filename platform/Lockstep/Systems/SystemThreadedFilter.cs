@@ -68,8 +68,3 @@ public abstract class SystemThreadedFilter<T> : SystemBase, IThreadedSystem wher
         }
     }
 }
-
-internal interface IThreadedSystem
-{
-    void Run(Frame f, WorkerPool workers);
-}

@@ -28,11 +28,3 @@ public abstract class CommandSystemBase<TMarker> : SystemMainThread where TMarke
         }
     }
 }
-
-public sealed class DebugCommandSystem : CommandSystemBase<IDebugCommand> { }
-
-public sealed class MatchCommandSystem : CommandSystemBase<IMatchCommand> { }
-
-public sealed class PartyRoomCommandSystem : CommandSystemBase<IPartyRoomCommand> { }
-
-public sealed class PrivatePartyRoomCommandSystem : CommandSystemBase<IPrivatePartyRoomCommand> { }

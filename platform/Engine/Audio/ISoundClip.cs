@@ -1,0 +1,6 @@
+namespace Bramlock.Engine.Audio;
+
+public interface ISoundClip : IDisposable
+{
+    string Name { get; }
+}

@@ -1,0 +1,3 @@
+namespace Lockstep;
+
+public delegate void EventHandler<T>(in EventInfo info, in T ev) where T : unmanaged, IEvent;

@@ -1,0 +1,6 @@
+namespace Lockstep;
+
+internal interface IThreadedSystem
+{
+    void Run(Frame f, WorkerPool workers);
+}

@@ -1,0 +1,5 @@
+using Lockstep;
+
+namespace Simulation;
+
+public sealed class PrivatePartyRoomCommandSystem : CommandSystemBase<IPrivatePartyRoomCommand> { }
