@@ -11,6 +11,7 @@ using Bramlock.Engine.Resources;
 using Bramlock.Game;
 using Bramlock.Game.Composition;
 using Bramlock.Game.Platform;
+using Bramlock.Game.UiScripts;
 using Lockstep;
 using Simulation;
 
@@ -42,18 +43,29 @@ public static class ClientScenario
         var previousSink = DebugLog.SetSink(new SilentSink());
         var data = Path.Combine(Path.GetTempPath(), "bramlock-bench", Guid.NewGuid().ToString("N"));
         var input = new ScriptedInputSource();
+        var overlay = new ScriptedOverlayInput(input);
         var clock = new ManualClock();
         var assets = AssetsDirectory.FindForApp();
         try
         {
             var backend = new NullBackend(new NullWindow(1280, 720)) { RecordsDraws = false };
             using var game = new GameApplication(
-                new EngineHostOptions { Backend = backend, Input = input, Clock = clock, Resources = new FileResources(assets) },
+                new EngineHostOptions { Backend = backend, Input = overlay, Clock = clock, Resources = new FileResources(assets) },
                 new GameEnvironment { AssetsDirectory = assets, Preferences = new MemoryPreferences(), DataDirectory = data });
             game.Start();
             var runner = game.Services.Resolve<DefaultSessionRunner>();
 
+            // The main menu's play button starts the match, as a player does.
+            var play = UiScriptRun.CreateRunner(game, UiScript.Parse(["wait-until Lobby/PlayButton", "click Lobby/PlayButton"], out _)!, overlay);
             var started = 0;
+            while (play.BeforeFrame() == UiScriptState.Running && ++started <= StartFrameLimit)
+                Frame(game, clock, input, started);
+            if (play.State != UiScriptState.Passed)
+            {
+                Console.Error.WriteLine($"The main menu did not start the match: {play.Result}");
+                return 1;
+            }
+
             while (!(runner.Runner?.Verified.IsGameplayStarted() == true && runner.Runner.Verified.Count<Vehicle>() >= cars))
             {
                 if (++started > StartFrameLimit)

@@ -3,10 +3,16 @@ using Bramlock.Engine.Preferences;
 
 namespace Bramlock.Game;
 
-/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]] [--match ID]</c>.</summary>
+/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]] [--match ID] [--ui-script FILE] [--assets DIR]</c>.</summary>
 public sealed record GameArguments(string Profile, int? Frames, string? Screenshot, string? Server = null, bool PublicParty = false, string? Match = null)
 {
-    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]] [--match ID]";
+    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]] [--match ID] [--ui-script FILE] [--assets DIR]";
+
+    /// <summary>A UI script run frame by frame after the default start.</summary>
+    public string? UiScript { get; init; }
+
+    /// <summary>Another assets folder to run on.</summary>
+    public string? Assets { get; init; }
 
     /// <summary>The arguments, or an error text for the first one that is unknown or incomplete.</summary>
     public static GameArguments Parse(IReadOnlyList<string> args, out string? error)
@@ -17,6 +23,8 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
         string? server = null;
         var publicParty = false;
         string? match = null;
+        string? uiScript = null;
+        string? assets = null;
         string profile;
         try
         {
@@ -51,6 +59,12 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
                 case "--match" when i + 1 < args.Count && !string.IsNullOrWhiteSpace(args[i + 1]) && !args[i + 1].StartsWith("--", StringComparison.Ordinal):
                     match = args[++i];
                     break;
+                case "--ui-script" when i + 1 < args.Count:
+                    uiScript = args[++i];
+                    break;
+                case "--assets" when i + 1 < args.Count:
+                    assets = args[++i];
+                    break;
                 default:
                     error ??= $"Unknown or incomplete argument '{args[i]}'. Usage: {Usage}";
                     break;
@@ -60,7 +74,9 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
             error ??= $"--screenshot needs --frames. Usage: {Usage}";
         if (publicParty && server is null)
             error ??= $"--public-party needs --server. Usage: {Usage}";
-        return new GameArguments(profile, frames, screenshot, server, publicParty, match);
+        if (uiScript is not null && frames is not null)
+            error ??= $"--ui-script runs until its script ends: give no --frames. Usage: {Usage}";
+        return new GameArguments(profile, frames, screenshot, server, publicParty, match) { UiScript = uiScript, Assets = assets };
     }
 
     private static bool IsHostAndPort(string text)

@@ -9,13 +9,18 @@ using Bramlock.Engine.Rendering.Raylib;
 using Bramlock.Engine.Resources;
 using Bramlock.Game;
 using Bramlock.Game.Composition;
+using Bramlock.Game.UiScripts;
 using Bramlock.Services.RemoteValues;
 using Lockstep;
 
 // The game in a resizable window. With --frames N it runs N frames of the default start and exits, with
 // exit code 1 when game code threw; --screenshot FILE writes the last frame to a PNG. --server HOST:PORT plays
-// the default start's match online through the room server there.
+// the default start's match online through the room server there. --ui-script FILE runs the script's lines
+// after the default start and exits 0 when all passed, 1 when one failed, 2 when the script is malformed.
 var arguments = GameArguments.Parse(args, out var error);
+var script = error is null && arguments.UiScript is { } scriptFile ? UiScriptRun.Load(scriptFile, out error) : null;
+if (error is null && arguments.Assets is { } assetsOption && !Directory.Exists(assetsOption))
+    error = $"--assets: no folder {assetsOption}";
 if (error is not null)
 {
     Console.Error.WriteLine(error);
@@ -51,7 +56,9 @@ catch (InvalidOperationException e)
 }
 
 var errors = 0;
-var assets = AssetsDirectory.FindForApp();
+var assets = arguments.Assets is { } assetsFolder ? Path.GetFullPath(assetsFolder) : AssetsDirectory.FindForApp();
+var devices = new RaylibInputSource();
+var scripted = script is null ? null : new ScriptedOverlayInput(devices);
 // With a server address the game plays online through the room server there; without one it stays offline.
 using var rooms = arguments.Server is { } server
     ? new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = server } })
@@ -71,7 +78,7 @@ var environment = new GameEnvironment
 var options = new EngineHostOptions
 {
     Backend = backend,
-    Input = new RaylibInputSource(),
+    Input = scripted ?? (IInputSource)devices,
     Audio = RaylibAudioDevice.OpenOrSilent(),
     Resources = new FileResources(assets),
     // A failing frame is logged and the game goes on; the smoke mode reports it in its exit code.
@@ -84,6 +91,14 @@ var options = new EngineHostOptions
 
 using var game = new GameApplication(options, environment);
 game.Start();
+if (script is not null)
+{
+    var scriptResult = UiScriptRun.Run(game, script, scripted!);
+    Console.WriteLine(SmokeReport.Describe(game));
+    if (errors > 0)
+        Console.Error.WriteLine($"{errors} errors were thrown by game code.");
+    return errors == 0 ? scriptResult : 1;
+}
 if (arguments.Frames is not { } frames)
 {
     game.Host.Run();

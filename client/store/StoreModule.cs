@@ -38,6 +38,7 @@ public sealed class StoreModule : Module
         builder.Single<SubscriptionConfiguration>();
 
         builder.Single<NoAdsService>().AsSelf();
+        builder.Single<NoInterstitialAdScheduler>();
         builder.Single<NoOffers>();
         builder.Single<NoLockedContent>();
         builder.Single<NoRewardWidgets>().AsSelf();

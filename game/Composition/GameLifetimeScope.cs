@@ -9,6 +9,7 @@ using Bramlock.Client.Match;
 using Bramlock.Client.Metagame;
 using Bramlock.Client.Store;
 using Bramlock.Client.Tournament;
+using Bramlock.Client.UI;
 using Bramlock.Game.Platform;
 using Bramlock.Game.Startup;
 using Bramlock.Services.Analytics;
@@ -43,6 +44,7 @@ public static class GameLifetimeScope
         builder.RegisterModule<StoreModule>();
         builder.RegisterModule<TournamentModule>();
         builder.RegisterModule<MatchClientModule>();
+        builder.RegisterModule<MenuModule>();
     }
 
     /// <summary>The devices, files and outside services the game's services run on.</summary>
@@ -54,6 +56,7 @@ public static class GameLifetimeScope
         builder.RegisterInstance(environment.Rooms).ExternallyOwned();
         builder.RegisterInstance(new AssemblyApplicationInfo(typeof(GameLifetimeScope).Assembly)).As<IApplicationInfo>();
         Single<ProcessRuntimeInfo>(builder);
+        Single<DesktopSystemOpener>(builder);
         Single<DesktopQualitySettings>(builder).AsSelf();
         Single<AudioDeviceSettings>(builder);
         Single<PreferencesSessionCounter>(builder);

@@ -5,9 +5,11 @@ using Bramlock.Engine.Loop;
 using Bramlock.Engine.Preferences;
 using Bramlock.Engine.Rendering.Null;
 using Bramlock.Engine.Resources;
+using Bramlock.Engine.Scenes;
 using Bramlock.Game;
 using Bramlock.Game.Composition;
 using Bramlock.Game.Platform;
+using Bramlock.Game.UiScripts;
 using Bramlock.Services.RemoteValues;
 using Lockstep;
 
@@ -31,12 +33,13 @@ internal sealed class HeadlessGame : IDisposable
         Directory.CreateDirectory(_dataDirectory);
         prepareDataDirectory?.Invoke(_dataDirectory);
         Preferences = preferences ?? new MemoryPreferences();
+        ScriptInput = new ScriptedOverlayInput(Input);
         var assets = AssetsDirectory.Find(AppContext.BaseDirectory);
         Game = new GameApplication(
             new EngineHostOptions
             {
                 Backend = Backend,
-                Input = Input,
+                Input = ScriptInput,
                 Clock = Clock,
                 Resources = new FileResources(assets),
             },
@@ -57,6 +60,9 @@ internal sealed class HeadlessGame : IDisposable
     public NullBackend Backend { get; } = new(new NullWindow(1280, 720));
 
     public ScriptedInputSource Input { get; } = new();
+
+    /// <summary>The input the engine reads: the scripted devices with a UI script's presses on top.</summary>
+    public ScriptedOverlayInput ScriptInput { get; }
 
     public ManualClock Clock { get; } = new();
 
@@ -90,6 +96,25 @@ internal sealed class HeadlessGame : IDisposable
             Frame();
         }
         return condition();
+    }
+
+    /// <summary>Waits for the main menu and clicks its play button, as a player starts a match.</summary>
+    public void PlayFromMainMenu()
+    {
+        var query = new UiObjectQuery(Resolve<ISceneManager>());
+        if (!FramesUntil(() => query.Find("Lobby/PlayButton") is { } button && UiObjectQuery.IsShown(button), 600))
+            throw new InvalidOperationException("The main menu's play button was not shown.");
+        Click(query.Find("Lobby/PlayButton")!);
+    }
+
+    /// <summary>A mouse press and release at the centre of a UI object, one frame each.</summary>
+    public void Click(SceneObject target)
+    {
+        Input.MousePosition = UiObjectQuery.ScreenCentre(target) ?? throw new InvalidOperationException($"{target.Name} is not a UI object.");
+        Input.SetMouseButton(MouseButton.Left, true);
+        Frame();
+        Input.SetMouseButton(MouseButton.Left, false);
+        Frame();
     }
 
     public void Dispose()

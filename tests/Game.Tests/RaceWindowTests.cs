@@ -16,7 +16,8 @@ public sealed class RaceWindowTests
     public void The_race_plays_offline_on_its_circuit_with_the_road_the_checkpoint_lines_and_the_spinning_arm_drawn()
     {
         using var game = new HeadlessGame(matchId: "track_racing");
-        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 10));
+        game.PlayFromMainMenu();
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 600));
         game.Frames(600);
 
         var frame = game.Resolve<DefaultSessionRunner>().Runner!.Predicted;

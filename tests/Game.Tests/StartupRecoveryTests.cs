@@ -157,6 +157,7 @@ public sealed class StartupRecoveryTests
 
     private static void AssertPlaysWithTheLocalCar(HeadlessGame game)
     {
+        game.PlayFromMainMenu();
         Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 600), "the match scene is not reached");
         var runner = game.Resolve<DefaultSessionRunner>();
         Assert.True(game.FramesUntil(() => runner.Runner?.Verified.IsGameplayStarted() == true, 900), "the match does not start");
@@ -171,7 +172,7 @@ public sealed class StartupRecoveryTests
         using var folder = new TemporaryFolder();
         using var preferences = new SqlitePreferences(folder.Combine("preferences.db"));
         using var game = new HeadlessGame(preferences);
-        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 600));
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
         game.Frame();
         var id = preferences.GetString(PlayerIdProvider.PreferencesKey);
         return (id, preferences.GetString(GameStateStorage.KeyPrefix + id));

@@ -36,6 +36,8 @@ public sealed class StartupTests
         preferences.SetString(ReconnectInformationStore.PreferencesKey, "{\"Room\":\"OLD\"}");
         using var game = new HeadlessGame(preferences);
 
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+        game.PlayFromMainMenu();
         Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 600));
         game.Frames(600);
 
@@ -144,6 +146,7 @@ public sealed class StartupTests
     {
         using var game = new HeadlessGame();
         var runner = game.Resolve<DefaultSessionRunner>();
+        game.PlayFromMainMenu();
         Assert.True(game.FramesUntil(() => runner.Runner?.Verified.IsGameplayStarted() == true, 900));
         var car = runner.Runner!.Verified.GetPlayerEntity(PlayerRef.FromSlot(0));
         Assert.True(car.IsValid);

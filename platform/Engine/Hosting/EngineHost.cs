@@ -152,6 +152,7 @@ public sealed class EngineHost : IDisposable
         builder.RegisterInstance(_scenes).As<ISceneManager>().ExternallyOwned();
         builder.RegisterInstance(_scenes.PersistentScene).ExternallyOwned();
         builder.RegisterInstance(_tweens).As<ITweenRunner>().ExternallyOwned();
+        builder.RegisterInstance(_renderer).ExternallyOwned();
         builder.RegisterInstance(_events).ExternallyOwned();
         builder.RegisterInstance(_fonts).ExternallyOwned();
         builder.RegisterInstance(Impulses).ExternallyOwned();

@@ -14,9 +14,19 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<LineRenderer> _lines = new();
+    private readonly List<Action<IRenderBackend>> _afterTargets = new();
+
+    public IRenderBackend Backend => backend;
 
     /// <summary>The window's colour where no camera clears it.</summary>
     public Color BackgroundColor { get; set; } = Color.Black;
+
+    /// <summary>Runs <paramref name="pass"/> once, in the next frame, after the cameras drew into their textures and before the window's cameras.</summary>
+    public void AfterTargetsOnce(Action<IRenderBackend> pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        _afterTargets.Add(pass);
+    }
 
     public void Render()
     {
@@ -30,6 +40,13 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
             backend.BeginTarget(camera.TargetTexture, camera.ClearsTarget ? camera.ClearColor : Color.Clear);
             Draw3D(camera);
             backend.EndTarget();
+        }
+        if (_afterTargets.Count > 0)
+        {
+            var passes = _afterTargets.ToArray();
+            _afterTargets.Clear();
+            foreach (var pass in passes)
+                pass(backend);
         }
         foreach (var camera in _cameras)
         {

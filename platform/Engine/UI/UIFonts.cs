@@ -39,7 +39,7 @@ public sealed class UIFonts(IRenderBackend backend, IResources resources)
         Range(0x2010, 0x2027);
         Range(0x2030, 0x203A);
         Range(0x2190, 0x2193);
-        points.AddRange([0x20AC, 0x2122, 0x2605, 0x2713, 0x2715]);
+        points.AddRange([0x20AC, 0x2122, 0x25CF, 0x2605, 0x2699, 0x270E, 0x2713, 0x2715]);
         return points.ToArray();
     }
 }

@@ -1,0 +1,37 @@
+using Bramlock.Client.UI.Screens;
+using Bramlock.Client.UI.Settings;
+using Bramlock.Client.UI.Shop;
+using Bramlock.Engine.Scenes;
+using Bramlock.Engine.UI;
+
+namespace Bramlock.Client.UI.Lobby;
+
+/// <summary>
+/// The main menu's UI: the lobby first (the navigator's entry and main screen), the screens opened from it, the
+/// popup and the loading overlay, and the navigator over them.
+/// </summary>
+public static class MainMenuCanvas
+{
+    public const string CanvasName = "MainMenuCanvas";
+    public const string NavigatorName = "ScreensManager";
+
+    /// <summary>The navigator; <paramref name="playButton"/> is the lobby's play button, for the scene to wire.</summary>
+    public static ScreensManager Build(Scene scene, Bramlock.Engine.Cameras.Camera? captureCamera, out Button playButton)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var canvas = UIObjects.CreateCanvas(scene, CanvasName).SceneObject;
+        var lobby = MainMenuScreenLayout.Build(canvas, out playButton);
+        lobby.CaptureCamera = captureCamera;
+        var nickname = ChangeNicknameScreenLayout.Build(canvas);
+        var settings = GameSettingsScreenLayout.Build(canvas);
+        var shop = ShopScreenLayout.Build(canvas);
+        var popup = OverlayLayouts.PopupInfo(canvas);
+        var loading = OverlayLayouts.Loading(canvas);
+        return scene.CreateObject(NavigatorName).AddComponent(new ScreensManager
+        {
+            Screens = [lobby, nickname, settings, shop, popup, loading],
+            MainScreen = lobby,
+            LoadingScreen = loading,
+        });
+    }
+}

@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Reflection;
+using Bramlock.Client.App.DebugOptions;
+using Bramlock.Engine.Input;
+using Bramlock.Engine.Scenes;
+using Bramlock.Engine.UI;
+
+namespace Bramlock.Game.UiScripts;
+
+public enum UiScriptState
+{
+    Running,
+    Passed,
+    Failed,
+}
+
+/// <summary>
+/// Runs a UI script against the running game: <see cref="BeforeFrame"/> is called before every frame and
+/// carries out the script's lines, each waiting, pressing or checking over as many frames as it needs.
+/// </summary>
+public sealed class UiScriptRunner
+{
+    private readonly UiScript _script;
+    private readonly ISceneManager _scenes;
+    private readonly UIEventSystem _events;
+    private readonly IDebugOptionsPanel _options;
+    private readonly ScriptedOverlayInput _input;
+    private readonly Action<string> _screenshot;
+    private readonly UiObjectQuery _query;
+    private int _index;
+    private int _step;
+
+    public UiScriptRunner(UiScript script, ISceneManager scenes, UIEventSystem events, IDebugOptionsPanel options, ScriptedOverlayInput input, Action<string> screenshot)
+    {
+        _script = script;
+        _scenes = scenes;
+        _events = events;
+        _options = options;
+        _input = input;
+        _screenshot = screenshot;
+        _query = new UiObjectQuery(scenes);
+    }
+
+    public UiScriptState State { get; private set; }
+
+    /// <summary>The failure line, or on success the count of lines passed.</summary>
+    public string Result { get; private set; } = "";
+
+    /// <summary>Runs the script's lines until one needs a frame; the state says whether it goes on.</summary>
+    public UiScriptState BeforeFrame()
+    {
+        while (State == UiScriptState.Running)
+        {
+            if (_index >= _script.Lines.Count)
+            {
+                State = UiScriptState.Passed;
+                Result = $"ui-script: {_script.Lines.Count} lines passed";
+                break;
+            }
+            var line = _script.Lines[_index];
+            string? failure;
+            bool done;
+            try
+            {
+                done = Step(line, out failure);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException or TargetInvocationException or IOException)
+            {
+                done = true;
+                failure = (e as TargetInvocationException)?.InnerException?.Message ?? e.Message;
+            }
+            if (failure is not null)
+            {
+                State = UiScriptState.Failed;
+                Result = $"ui-script: line {line.Number}: {line.Text}: {failure}";
+                break;
+            }
+            if (!done)
+                break;
+            _index++;
+            _step = 0;
+        }
+        return State;
+    }
+
+    /// <summary>One step of a line: true when the line is done (it then runs the next at once), false to let a frame run.</summary>
+    private bool Step(UiScriptLine line, out string? failure)
+    {
+        failure = null;
+        var step = _step++;
+        switch (line.Verb)
+        {
+            case "wait":
+                return step >= line.Frames;
+            case "wait-until":
+            case "wait-gone":
+            {
+                var shown = _query.Find(line.Name!) is { } target && UiObjectQuery.IsShown(target);
+                if (shown == (line.Verb == "wait-until"))
+                    return true;
+                if (step >= line.Frames)
+                    failure = line.Verb == "wait-until" ? $"'{line.Name}' not shown after {line.Frames} frames" : $"'{line.Name}' still shown after {line.Frames} frames";
+                return false;
+            }
+            case "click":
+                return Click(line, step, out failure);
+            case "key":
+                // Held for one frame and released for one, so that the next key line is a new press.
+                if (step == 0)
+                {
+                    _input.Hold(Enum.Parse<Key>(line.Argument!));
+                    return false;
+                }
+                _input.ReleaseKeys();
+                return step > 1;
+            case "type":
+                if (step > 0)
+                    return true;
+                if (!HasFocusedField())
+                {
+                    failure = "no text field is focused";
+                    return true;
+                }
+                _input.Type(line.Argument!);
+                return false;
+            case "expect":
+            {
+                if (Shown(line.Name!, out failure) is not { } target)
+                    return true;
+                var text = UiObjectQuery.TextOf(target);
+                if (line.Argument is not null && (text is null || !text.Contains(line.Argument, StringComparison.Ordinal)))
+                    failure = text is null ? $"'{line.Name}' shows no text" : $"'{line.Name}' shows '{text}', not '{line.Argument}'";
+                return true;
+            }
+            case "expect-gone":
+                if (_query.Find(line.Name!) is { } shownTarget && UiObjectQuery.IsShown(shownTarget))
+                    failure = $"'{line.Name}' is shown";
+                return true;
+            case "option":
+                failure = Option(line.Name!, line.Argument);
+                return true;
+            case "screenshot":
+                if (step > 0)
+                    return true;
+                _screenshot(line.Argument!);
+                return false;
+            default:
+                failure = "unknown command";
+                return true;
+        }
+    }
+
+    private bool Click(UiScriptLine line, int step, out string? failure)
+    {
+        failure = null;
+        switch (step)
+        {
+            case 0:
+                if (Shown(line.Name!, out failure) is not { } target)
+                    return true;
+                if (UiObjectQuery.ScreenCentre(target) is not { } centre)
+                {
+                    failure = $"'{line.Name}' is not a UI object";
+                    return true;
+                }
+                if (target.GetComponentInParent<Selectable>() is { IsInteractable: false } || !CanvasGroup.IsInteractable(target))
+                {
+                    failure = $"'{line.Name}' is not interactable";
+                    return true;
+                }
+                var hit = _events.Raycast(centre);
+                if (hit is null || !(IsWithin(hit, target) || IsWithin(target, hit)))
+                {
+                    failure = $"'{line.Name}' is covered by '{hit?.Name ?? "nothing"}'";
+                    return true;
+                }
+                _input.MoveMouse(centre);
+                _input.SetLeftButton(true);
+                return false;
+            case 1:
+                _input.SetLeftButton(false);
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    private SceneObject? Shown(string name, out string? failure)
+    {
+        failure = null;
+        var target = _query.Find(name);
+        if (target is null)
+            failure = $"'{name}' not found";
+        else if (!UiObjectQuery.IsShown(target))
+            failure = $"'{name}' is not shown";
+        return failure is null ? target : null;
+    }
+
+    private bool HasFocusedField()
+    {
+        var fields = new List<InputField>();
+        foreach (var scene in _scenes.LoadedScenes)
+        {
+            fields.Clear();
+            scene.FindComponents(fields, includeInactive: false);
+            if (fields.Exists(f => f.IsFocused))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Presses a developer option's button, or sets its field; null when done, else the reason it could not be.</summary>
+    private string? Option(string path, string? value)
+    {
+        var dot = path.IndexOf('.', StringComparison.Ordinal);
+        var containerName = path[..dot];
+        var memberName = path[(dot + 1)..];
+        var container = _options.Containers.FirstOrDefault(c => c.GetType().Name == containerName);
+        if (container is null)
+            return $"no developer option container '{containerName}' in this build";
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        if (container.GetType().GetProperty(memberName, flags) is { CanWrite: true } property)
+        {
+            if (value is null)
+                return $"'{memberName}' is a field: give it a value";
+            var type = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
+            property.SetValue(container, type.IsEnum ? Enum.Parse(type, value) : Convert.ChangeType(value, type, CultureInfo.InvariantCulture));
+            return null;
+        }
+        if (container.GetType().GetMethod(memberName, flags, Type.EmptyTypes) is { } method)
+        {
+            if (value is not null)
+                return $"'{memberName}' is a button: it takes no value";
+            method.Invoke(container, null);
+            return null;
+        }
+        return $"'{containerName}' has no option '{memberName}'";
+    }
+
+    private static bool IsWithin(SceneObject node, SceneObject ancestor)
+    {
+        for (var o = node; o is not null; o = o.Parent)
+        {
+            if (o == ancestor)
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,232 @@
+using Autofac;
+using Bramlock.Client.App.Analytics;
+using Bramlock.Client.App.Configuration;
+using Bramlock.Client.App.Inactivity;
+using Bramlock.Client.App.Platform;
+using Bramlock.Client.App.Utilities;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.Ads.Services;
+using Bramlock.Client.Metagame.Common.Content.Services;
+using Bramlock.Client.Metagame.GameSettings.Services;
+using Bramlock.Client.Metagame.Player.Services;
+using Bramlock.Client.Metagame.Review.Services;
+using Bramlock.Client.Simulation;
+using Bramlock.Client.UI;
+using Bramlock.Client.UI.Lobby;
+using Bramlock.Client.UI.Screens;
+using Bramlock.Engine.Hosting;
+using Bramlock.Engine.Input;
+using Bramlock.Engine.Loop;
+using Bramlock.Engine.Rendering.Null;
+using Bramlock.Engine.Resources;
+using Bramlock.Engine.Scenes;
+using Bramlock.Engine.UI;
+using Client.Tests.Configuration;
+using Client.Tests.Connectivity;
+using Client.Tests.Metagame;
+using Lockstep;
+
+namespace Client.Tests.Menu;
+
+/// <summary>
+/// The main menu's screens and navigator, built by the game's own scene data, on the engine's null backend
+/// with scripted input and a manual clock. The metagame is a <see cref="MetagameHarness"/> after a new game;
+/// settings, review, inactivity and the system opener are recording doubles.
+/// </summary>
+internal sealed class MenuSceneHost : IDisposable
+{
+    public MenuSceneHost(MetagameHarness? metagame = null, double frameSeconds = 0.1, Action<ContainerBuilder>? configure = null)
+    {
+        FrameSeconds = frameSeconds;
+        Metagame = metagame ?? new MetagameHarness().StartNewGame();
+        var definition = new SceneDefinition(
+            "MainMenu",
+            scene => Navigator = MainMenuCanvas.Build(scene, null, out _),
+            (builder, _) => builder.RegisterInstance(Navigator).As<IScreensManager>().AsSelf().ExternallyOwned());
+        Host = new EngineHost(
+            new EngineHostOptions
+            {
+                Backend = Backend,
+                Input = Input,
+                Clock = Clock,
+                Resources = new FileResources(AssetsDirectory.Find(AppContext.BaseDirectory)),
+            },
+            new SceneBuildList([definition]),
+            builder =>
+            {
+                builder.RegisterInstance(Metagame.Players).As<IPlayerEntityProvider>();
+                builder.RegisterInstance(Metagame.PlayerService).As<IPlayerService>();
+                builder.RegisterInstance(Metagame.Waiting).As<IWaitingContentService>();
+                builder.RegisterInstance(Metagame.Analytics).As<IAnalyticsClient>();
+                builder.RegisterInstance(Settings).As<IGameSettingsService>().As<IGameSettingsProvider>();
+                builder.RegisterInstance(BuildInfo).As<IAppBuildInfoProvider>();
+                builder.RegisterInstance(new FixedApplicationInfo("1.3.0")).As<IApplicationInfo>();
+                builder.RegisterInstance(Review).As<IReviewService>();
+                builder.RegisterInstance(new ScriptedConnection()).As<IConnectionBehaviour>();
+                builder.RegisterInstance(new DefaultSimulationGameProvider(new DefaultSessionRunner())).As<ISimulationGameProvider>();
+                builder.RegisterType<NoAdsService>().As<IAdsService>().SingleInstance();
+                builder.RegisterInstance(Inactivity).As<IPlayerInactivityTracker>();
+                builder.RegisterInstance(Interstitials).As<IInterstitialAdScheduler>();
+                builder.RegisterInstance(Opener).As<ISystemOpener>();
+                builder.RegisterModule<MenuModule>();
+                configure?.Invoke(builder);
+            });
+        Host.Start();
+        Frame();
+    }
+
+    public double FrameSeconds { get; set; }
+
+    public MetagameHarness Metagame { get; }
+
+    public EngineHost Host { get; }
+
+    public NullBackend Backend { get; } = new(new NullWindow(1920, 1080));
+
+    public ScriptedInputSource Input { get; } = new();
+
+    public ManualClock Clock { get; } = new();
+
+    public FakeGameSettings Settings { get; } = new("Low", "Medium", "High") { QualityLevel = "Medium" };
+
+    public FixedBuildInfo BuildInfo { get; } = new("20417");
+
+    public CountingReview Review { get; } = new();
+
+    public RecordingInactivityTracker Inactivity { get; } = new();
+
+    public NoInterstitialAdScheduler Interstitials { get; } = new();
+
+    public RecordingOpener Opener { get; } = new();
+
+    public ScreensManager Navigator { get; private set; } = null!;
+
+    public T Screen<T>()
+        where T : ScreenBase => Navigator.Get<T>() ?? throw new InvalidOperationException(typeof(T).Name);
+
+    public void Frame()
+    {
+        Clock.Advance(FrameSeconds);
+        Host.RunFrame();
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Frame();
+    }
+
+    /// <summary>A press and release at the centre of a UI object, one frame each.</summary>
+    public void Click(SceneObject target)
+    {
+        var rect = target.GetRequiredComponent<RectTransform>();
+        Input.MousePosition = rect.Canvas!.CanvasToScreen(rect.WorldRect).Center;
+        Input.SetMouseButton(MouseButton.Left, true);
+        Frame();
+        Input.SetMouseButton(MouseButton.Left, false);
+        Frame();
+    }
+
+    public void Click(Component component) => Click(component.SceneObject);
+
+    public void Dispose() => Host.Dispose();
+}
+
+internal sealed class FakeGameSettings(params string[] levels) : IGameSettingsService, IGameSettingsProvider
+{
+    public List<string> Calls { get; } = [];
+
+    public string? QualityLevel { get; set; }
+
+    public int TargetFrameRate => 60;
+
+    public bool IsVibrationEnabled { get; set; } = true;
+
+    public bool IsSoundEnabled { get; set; } = true;
+
+    public bool IsMusicEnabled { get; set; } = true;
+
+    public bool WarmUpShaders => false;
+
+    public string? PrivacyPolicyUrl { get; set; } = "https://example.org/privacy";
+
+    public string? TermsOfUseUrl => null;
+
+    public string DiscordUrl { get; set; } = "https://example.org/chat";
+
+    public int LevelsAsked { get; private set; }
+
+    public IReadOnlyList<string> GetQualityLevels()
+    {
+        LevelsAsked++;
+        return levels;
+    }
+
+    public void SetQualityLevel(string name)
+    {
+        Calls.Add($"quality {name}");
+        QualityLevel = name;
+    }
+
+    public void SetVibrationEnabled(bool isEnabled)
+    {
+        Calls.Add($"vibration {isEnabled}");
+        IsVibrationEnabled = isEnabled;
+    }
+
+    public void SetSoundEnabled(bool isEnabled)
+    {
+        Calls.Add($"sound {isEnabled}");
+        IsSoundEnabled = isEnabled;
+    }
+
+    public void SetMusicEnabled(bool isEnabled)
+    {
+        Calls.Add($"music {isEnabled}");
+        IsMusicEnabled = isEnabled;
+    }
+}
+
+internal sealed record FixedBuildInfo(string BuildNumber) : IAppBuildInfoProvider
+{
+    public string CommitHash => "0000000";
+
+    public bool IsProdBuild => false;
+}
+
+internal sealed class CountingReview : IReviewService
+{
+    public int Requests { get; private set; }
+
+    public void TryRequestReview() => Requests++;
+}
+
+internal sealed class RecordingInactivityTracker : IPlayerInactivityTracker
+{
+    public event Action? OnPlayerInactive;
+
+    public List<string> Calls { get; } = [];
+
+    public float InactivityTime => 0f;
+
+    public bool HasListeners => OnPlayerInactive is not null;
+
+    public void Start() => Calls.Add("start");
+
+    public void Stop() => Calls.Add("stop");
+
+    public void Suspend(object owner)
+    {
+    }
+
+    public void Resume(object owner)
+    {
+    }
+}
+
+internal sealed class RecordingOpener : ISystemOpener
+{
+    public List<string> Opened { get; } = [];
+
+    public void Open(string argument) => Opened.Add(argument);
+}
