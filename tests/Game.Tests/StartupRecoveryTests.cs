@@ -32,6 +32,7 @@ public sealed class StartupRecoveryTests
         "the saved player id is empty",
         "the saved version does not parse",
         "the equipped skin left the catalogue",
+        "the selected match is an id of an older build",
         "the save is not JSON",
         "the save is stored as a BLOB",
     ];
@@ -130,6 +131,10 @@ public sealed class StartupRecoveryTests
                 break;
             case "the equipped skin left the catalogue":
                 save["VehicleSet"]!["EquippedVehicle"] = 9999;
+                text = save.ToString(Formatting.None);
+                break;
+            case "the selected match is an id of an older build":
+                save["Player"]!["SelectedMatchId"] = "football_first";
                 text = save.ToString(Formatting.None);
                 break;
             case "the save is not JSON":

@@ -112,6 +112,7 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
             var held = _storage.Get();
             _repair.AddMissingSections(held);
             _repair.RepairVehicles(held);
+            _repair.RepairSelectedMatch(held);
             return;
         }
 
@@ -137,6 +138,11 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
         if (_repair.RepairVehicles(state))
         {
             repairs.Add("its equipped vehicle is not an owned vehicle of the catalogue");
+        }
+
+        if (_repair.RepairSelectedMatch(state))
+        {
+            repairs.Add("its selected match is not offered");
         }
 
         if (repairs.Count > 0)

@@ -8,6 +8,8 @@ using Bramlock.Client.Metagame.Decals.State;
 using Bramlock.Client.Metagame.FootballTournament.State;
 using Bramlock.Client.Metagame.Game.Configuration;
 using Bramlock.Client.Metagame.LockedContent.State;
+using Bramlock.Client.Metagame.Matches;
+using Bramlock.Client.Metagame.Matches.Configuration;
 using Bramlock.Client.Metagame.Offers.State;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Metagame.PlayerRating.State;
@@ -26,8 +28,8 @@ namespace Bramlock.Client.Metagame.Common.Services;
 /// Makes a loaded save whole whatever version wrote it: every section and collection a current save has is
 /// created when missing (a new profile and the default settings where the player or the settings are
 /// missing), a player id that is not a GUID is replaced by the installation's id, and an equipped vehicle the
-/// catalogue lacks falls back to an owned one, else to the first vehicle of the start content. Each repair is
-/// logged once.
+/// catalogue lacks falls back to an owned one, else to the first vehicle of the start content, and a selected
+/// match the menus no longer offer falls back to the default match. Each repair is logged once.
 /// </summary>
 public sealed class GameStateRepair
 {
@@ -35,9 +37,11 @@ public sealed class GameStateRepair
     private readonly IPlayerIdProvider _playerId;
     private readonly IVehicleConfiguration _vehicleConfiguration;
     private readonly IGameConfiguration _gameConfiguration;
+    private readonly IMatchConfiguration _matchConfiguration;
 
-    public GameStateRepair(IGameStateDefaults defaults, IPlayerIdProvider playerId, IVehicleConfiguration vehicleConfiguration, IGameConfiguration gameConfiguration)
+    public GameStateRepair(IGameStateDefaults defaults, IPlayerIdProvider playerId, IVehicleConfiguration vehicleConfiguration, IGameConfiguration gameConfiguration, IMatchConfiguration matchConfiguration)
     {
+        _matchConfiguration = matchConfiguration ?? throw new ArgumentNullException(nameof(matchConfiguration));
         _defaults = defaults ?? throw new ArgumentNullException(nameof(defaults));
         _playerId = playerId ?? throw new ArgumentNullException(nameof(playerId));
         _vehicleConfiguration = vehicleConfiguration ?? throw new ArgumentNullException(nameof(vehicleConfiguration));
@@ -170,6 +174,46 @@ public sealed class GameStateRepair
         vehicles.EquippedVehicle = skin;
         DebugLog.Warning?.Log($"The equipped vehicle {equipped} of the saved game is not an owned vehicle of the catalogue; {skin} is equipped instead.");
         return true;
+    }
+
+    /// <summary>
+    /// A selected match that no open group of the menus lists (an id of an older build, or a mode now coming
+    /// soon) is replaced by the default match. True when it was.
+    /// </summary>
+    public bool RepairSelectedMatch(GameState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var player = state.Player;
+        if (player?.SelectedMatchId is not { } selected || IsOffered(selected))
+        {
+            return false;
+        }
+
+        var replacement = _matchConfiguration.GetDefaultMatchId();
+        player.SelectedMatchId = replacement;
+        DebugLog.Warning?.Log($"The selected match {selected} of the saved game is not offered; {replacement} is selected instead.");
+        return true;
+    }
+
+    private bool IsOffered(MatchId matchId)
+    {
+        foreach (var group in _matchConfiguration.GetMatchGroupInfos())
+        {
+            if (group.IsComingSoon)
+            {
+                continue;
+            }
+
+            foreach (var item in group.Matches)
+            {
+                if (item.MatchId == matchId)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private VehicleSkinType? FirstStartVehicle(IReadOnlyList<VehicleSkinType> catalogue)
