@@ -125,7 +125,10 @@ internal sealed class OnlinePartyRun
             Join(i, Arguments(i, null, places) with { IsVisible = true, Lobby = ConnectionBehaviour.PublicPartyLobby });
             Line(new { @event = "join", slot = Slot(i), room = _clients[i].Room!.RoomName, tick = Observer.VerifiedTick, match = _options.MatchId });
         }
+        // The game's leave: the command (again after a second without effect), then the disconnect once the
+        // room has let the player go.
         var leaves = new List<(OnlineClient Client, int Tick)>();
+        var sentAt = new Dictionary<OnlineClient, int>();
         foreach (var (slot, seconds) in _options.Leaves)
         {
             var client = _clients.Find(c => c.Session!.LocalPlayer.Slot == slot) ?? throw new InvalidOperationException($"No client plays slot {slot}.");
@@ -136,16 +139,16 @@ internal sealed class OnlinePartyRun
             foreach (var (client, tick) in leaves)
             {
                 if (_left.Contains(client) || client.VerifiedTick < tick) continue;
-                var player = client.Session!.LocalPlayer;
-                // The game's leave: the command, then the disconnect once the room has let the player go.
-                if (!client.Session.Verified.GetPlayerInfos().Contains(player) || !client.Session.Verified.IsPartyRoomActive())
+                var session = client.Session!;
+                if (!session.Verified.GetPlayerInfos().Contains(session.LocalPlayer) || !session.Verified.IsPartyRoomActive())
                 {
                     client.Drop();
                     _left.Add(client);
                 }
-                else if (client.VerifiedTick == tick || client.VerifiedTick % StepTicks == 0)
+                else if (!sentAt.TryGetValue(client, out int sent) || client.VerifiedTick >= sent + 60)
                 {
-                    client.Session.SendCommand(new LeavePartyCommand());
+                    session.SendCommand(new LeavePartyCommand());
+                    sentAt[client] = client.VerifiedTick;
                 }
             }
             return Staying().TrueForAll(c => c.Session!.Verified.MatchState() == MatchState.Ended);
