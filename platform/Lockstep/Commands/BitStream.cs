@@ -114,7 +114,7 @@ public sealed class BitStream
         Serialize(ref raw, 4);
         if (IsReading)
         {
-            if (raw > PlayerRef.MaxPlayers) throw new InvalidDataException($"Bad player reference {raw}.");
+            if (raw > PlayerRef.MaxSlots) throw new InvalidDataException($"Bad player reference {raw}.");
             value = PlayerRef.FromRaw((int)raw);
         }
     }

@@ -258,7 +258,7 @@ public sealed partial class Frame
 
     /// <summary>The command the player sent for this tick, if any.</summary>
     public DeterministicCommand? GetPlayerCommand(PlayerRef player) =>
-        player.IsValid ? Context.CurrentCommands[player.Slot] : null;
+        player.IsValid && player.Slot < PlayerRef.MaxPlayers ? Context.CurrentCommands[player.Slot] : null;
 
     /// <summary>The player's data as of this frame, or null when it has not arrived yet.</summary>
     public RuntimePlayerBase? GetPlayerData(PlayerRef player) => Context.Players.Get(player, Number);

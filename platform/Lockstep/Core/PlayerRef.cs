@@ -1,10 +1,15 @@
 namespace Lockstep;
 
-/// <summary>A player slot, 0 to <see cref="PlayerRef.MaxPlayers"/> − 1. Stored as slot + 1 so that
-/// <c>default</c> means no player.</summary>
+/// <summary>A player reference, 0 to <see cref="PlayerRef.MaxSlots"/> − 1. Slots below
+/// <see cref="MaxPlayers"/> can belong to a session's players (input, commands, player data); the game
+/// numbers its bots after the session's player count, so a session of 12 players still has references
+/// for bots. Stored as slot + 1 so that <c>default</c> means no player.</summary>
 public readonly struct PlayerRef : IEquatable<PlayerRef>
 {
     public const int MaxPlayers = 12;
+
+    /// <summary>The number of references: a session's players and as many bots after them.</summary>
+    public const int MaxSlots = 2 * MaxPlayers;
 
     private readonly int _slotPlusOne;
 
@@ -14,8 +19,8 @@ public readonly struct PlayerRef : IEquatable<PlayerRef>
 
     public static PlayerRef FromSlot(int slot)
     {
-        if ((uint)slot >= MaxPlayers)
-            throw new ArgumentOutOfRangeException(nameof(slot), slot, "A player slot lies in 0..11.");
+        if ((uint)slot >= MaxSlots)
+            throw new ArgumentOutOfRangeException(nameof(slot), slot, "A player reference lies in 0..23.");
         return new PlayerRef(slot + 1);
     }
 
@@ -28,7 +33,7 @@ public readonly struct PlayerRef : IEquatable<PlayerRef>
     public int RawValue => _slotPlusOne;
 
     public static PlayerRef FromRaw(int raw) =>
-        raw <= 0 || raw > MaxPlayers ? None : new PlayerRef(raw);
+        raw <= 0 || raw > MaxSlots ? None : new PlayerRef(raw);
 
     public bool Equals(PlayerRef other) => _slotPlusOne == other._slotPlusOne;
     public override bool Equals(object? obj) => obj is PlayerRef other && Equals(other);

@@ -14,7 +14,7 @@ public sealed class PlayerDataTable
 
     public RuntimePlayerBase? Get(PlayerRef player, int frameNumber)
     {
-        if (!player.IsValid) return null;
+        if (!player.IsValid || player.Slot >= PlayerRef.MaxPlayers) return null;
         var entries = _slots[player.Slot];
         for (int i = entries.Count - 1; i >= 0; i--)
         {

@@ -75,7 +75,7 @@ public sealed class SessionContext
     public void Log(string message) => _log?.Invoke(message);
 
     /// <summary>Whether this peer added the player's data (see <see cref="Frame.IsLocalPlayer"/>).</summary>
-    public bool IsLocalPlayer(PlayerRef player) => player.IsValid && _localPlayers[player.Slot];
+    public bool IsLocalPlayer(PlayerRef player) => player.IsValid && player.Slot < PlayerRef.MaxPlayers && _localPlayers[player.Slot];
 
     internal void MarkLocalPlayer(PlayerRef player) => _localPlayers[player.Slot] = true;
 

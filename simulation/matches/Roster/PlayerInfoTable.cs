@@ -78,7 +78,7 @@ public struct PlayerInfoTable
 
         public bool MoveNext()
         {
-            while (++_slot < PlayerRef.MaxPlayers)
+            while (++_slot < PlayerRef.MaxSlots)
             {
                 if ((_table._present & (1 << _slot)) != 0) return true;
             }
@@ -86,7 +86,7 @@ public struct PlayerInfoTable
         }
     }
 
-    [InlineArray(PlayerRef.MaxPlayers)]
+    [InlineArray(PlayerRef.MaxSlots)]
     private struct Records
     {
         private PlayerInfo _element;

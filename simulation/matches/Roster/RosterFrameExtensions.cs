@@ -66,7 +66,7 @@ public static class RosterFrameExtensions
         {
             if (info.IsBot && info.PlayerRef.Slot >= next) next = info.PlayerRef.Slot + 1;
         }
-        if (next >= PlayerRef.MaxPlayers || f.GetPlayerInfos().Count >= PlayerRef.MaxPlayers)
+        if (next >= PlayerRef.MaxSlots || f.GetPlayerInfos().Count >= PlayerRef.MaxPlayers)
         {
             slot = PlayerRef.None;
             return false;

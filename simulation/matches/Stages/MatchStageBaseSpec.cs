@@ -146,7 +146,7 @@ public abstract class MatchStageBaseSpec : AssetObject, IGameplayOwner
     /// entry whose team is full moves to the other team first.</summary>
     public void SpawnVehicles(Frame f)
     {
-        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        for (int slot = 0; slot < PlayerRef.MaxSlots; slot++)
         {
             var player = PlayerRef.FromSlot(slot);
             if (!f.TryGetPlayerInfo(player, out var entry) || f.IsPlayerEliminated(entry)) continue;

@@ -52,7 +52,7 @@ public struct MatchStageManager : ISingletonComponent
 }
 
 /// <summary>A count per player slot.</summary>
-[InlineArray(PlayerRef.MaxPlayers)]
+[InlineArray(PlayerRef.MaxSlots)]
 public struct PlayerCounts
 {
     private int _element;

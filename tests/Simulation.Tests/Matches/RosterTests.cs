@@ -28,7 +28,9 @@ public class RosterTests
     [InlineData(1, true, 2, 4, 4, 5)]
     [InlineData(1, false, 0, 4, 4, 0)]
     [InlineData(1, true, 0, 12, 1, 11)]
-    [InlineData(1, true, 0, 12, 4, 8)]
+    [InlineData(1, true, 0, 12, 4, 11)]
+    [InlineData(1, true, 0, 12, 12, 11)]
+    [InlineData(3, true, 0, 12, 12, 9)]
     [InlineData(2, false, 20, 4, 2, 10)]
     public void Bots_fill_the_roster_when_waiting_ends_in_consecutive_slots_never_past_12_entries(
         int real, bool fillOut, int required, int maxReal, int playerCount, int expectedBots)
@@ -84,10 +86,10 @@ public class RosterTests
     public void Bot_nicknames_are_distinct_while_the_list_lasts_and_the_draw_is_bounded(int names, int bots)
     {
         var assets = TestAssets.Load();
-        assets.Match(TestAssets.Single).MaxRealPlayers = 12;
+        assets.Match(TestAssets.Single).MaxRealPlayers = 1 + bots;
         var nicknames = assets.Get<BotNicknamesConfig>("Tests/BotNicknames").Nicknames;
         nicknames.RemoveRange(names, nicknames.Count - names);
-        using var match = Create(assets: assets, playerCount: 12 - bots).JoinPlayers(1).RunTo(60);
+        using var match = Create(assets: assets, playerCount: 1).JoinPlayers(1).RunTo(60);
         var f = match.Frame;
         var indexes = new HashSet<int>();
         foreach (var bot in f.BotSlots())

@@ -15,7 +15,7 @@ public struct TimedStageManager : ISingletonComponent
     public readonly bool IsLoser(PlayerRef player) => player.IsValid && (Losers & (1 << player.Slot)) != 0;
 }
 
-[InlineArray(PlayerRef.MaxPlayers)]
+[InlineArray(PlayerRef.MaxSlots)]
 public struct PlayerPlaces
 {
     private byte _element;

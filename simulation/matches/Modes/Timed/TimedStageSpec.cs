@@ -45,7 +45,7 @@ public sealed class TimedStageSpec : SingleMatchStageBaseSpec
     public override void EliminatePlayers(Frame f)
     {
         var result = f.GetSingleton<TimedStageManager>();
-        for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        for (int slot = 0; slot < PlayerRef.MaxSlots; slot++)
         {
             var player = PlayerRef.FromSlot(slot);
             if (result.IsLoser(player)) f.EliminatePlayer(player);
