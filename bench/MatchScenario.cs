@@ -14,14 +14,14 @@ public sealed class MatchScenario : IDisposable
     private int _endTick = -1;
     private ulong _endChecksum;
 
-    public MatchScenario(AssetDatabase assets, string matchId, int bots, int threads, int seed = 1)
+    public MatchScenario(AssetDatabase assets, string matchId, int bots, int threads, int seed = 1, SystemProfile? profile = null)
     {
         if (bots < 1 || bots > PlayerRef.MaxPlayers) throw new ArgumentOutOfRangeException(nameof(bots), bots, $"1 to {PlayerRef.MaxPlayers} bots.");
         if (GameSimulation.FindMatchSet(assets)?.Contains(matchId) != true) throw new ArgumentException($"The catalogue has no match {matchId}.", nameof(matchId));
         var config = GameSimulation.CreateRuntimeConfig(seed, matchId);
         config.IsOfflineMatch = true;
         int players = PlayerRef.MaxPlayers - bots;
-        Runner = new SessionRunner(GameSimulation.CreateSetup(assets, config, new SessionOptions { IsPresenting = false, PlayerCount = players, Threads = threads }));
+        Runner = new SessionRunner(GameSimulation.CreateSetup(assets, config, new SessionOptions { IsPresenting = false, PlayerCount = players, Threads = threads, Profile = profile }));
         Runner.Start();
         for (int slot = 0; slot < players; slot++) Runner.SetPlayerData(PlayerRef.FromSlot(slot), new RuntimePlayer { PlayerNickname = $"Player {slot + 1}" });
         _start = Runner.Snapshot();
@@ -38,16 +38,32 @@ public sealed class MatchScenario : IDisposable
     /// <summary>False when a replay of the match ended differently from its first play.</summary>
     public bool Repeatable { get; private set; } = true;
 
-    /// <summary>Plays the match once to its end (or the tick cap) and starts it again: warms up the code.</summary>
-    public void PlayOnce(int maxTicks)
+    /// <summary>How the first replay that ended differently ended, against the first play; null while all agree.</summary>
+    public string? Difference { get; private set; }
+
+    /// <summary>Plays the match at least once to its end (within <paramref name="maxTicks"/>), then on, restarting
+    /// it, until <paramref name="warmTicks"/> ticks have run, and starts it again: the code reaches its optimised tier
+    /// (which takes thousands of ticks) before anything is measured.</summary>
+    public void WarmUp(int warmTicks, int maxTicks)
     {
-        for (int t = 0; t < maxTicks && _endTick < 0; t++)
+        for (int t = 0; (t < maxTicks && _endTick < 0) || t < warmTicks; t++)
         {
             Runner.Step();
             AfterTick();
         }
+        // Frame copies and checksums run per component type, each type's code tiering up on its own: enough of
+        // them here that the measurement's restarts, rollback points and checksums compile nothing.
+        var copy = Runner.Snapshot();
+        for (int i = 0; i < CopyWarmups; i++)
+        {
+            copy.CopyFrom(Runner.Verified);
+            _ = copy.CalculateChecksum();
+        }
+        Runner.Restore(_start);
         Restarts = 0;
     }
+
+    private const int CopyWarmups = 200;
 
     /// <summary>Restarts the match when it has ended.</summary>
     public void AfterTick()
@@ -62,6 +78,7 @@ public sealed class MatchScenario : IDisposable
         }
         else if (_endTick != f.Number || _endChecksum != checksum)
         {
+            Difference ??= $"replay {Restarts + 1} ended in tick {f.Number} with checksum {checksum:x16}, the first play in tick {_endTick} with {_endChecksum:x16}";
             Repeatable = false;
         }
         Runner.Restore(_start);

@@ -9,6 +9,7 @@ using Simulation;
 //   dotnet run -c Release --project bench -- drive --cars 12 --ticks 6000 [--threads N]
 //   dotnet run -c Release --project bench -- physics --ticks 6000
 //   dotnet run -c Release --project bench -- match --match football --bots 12 --ticks 18000 [--threads N]
+//   dotnet run -c Release --project bench -- systems --match football --bots 12 --ticks 18000 [--threads N]
 //   dotnet run -c Release --project bench -- server --rooms 50 --clients-per-room 4 [--seconds 10]
 string scenario = args.Length > 0 ? args[0] : "session";
 int ticks = 6000;
@@ -21,8 +22,10 @@ int bots = PlayerRef.MaxPlayers;
 // up on a throwaway session first, so the measured one runs the steady-state code from its first tick.
 const int DriveWarmupTicks = 10000;
 
-// The match scenario's warm-up plays its match once, up to this many ticks.
+// The match scenario's warm-up plays its match once, up to this many ticks, and on until the second count
+// has run: the tiered compiler is then done with the tick's code, so it takes no CPU time from the measurement.
 const int MatchWarmupTicks = 20000;
+const int MatchSteadyTicks = 30000;
 const int MatchRollbackPoints = 50;
 
 // The shipped match the session scenario plays (one player, bots filling the rest).
@@ -76,35 +79,62 @@ switch (scenario)
         // One whole play of the match first warms the code up; the measured ticks then replay the
         // match from its first tick each time it ends, and the rollbacks start from frames spread
         // over those ticks.
-        MatchScenario match;
-        try
-        {
-            match = new MatchScenario(assets, matchId, bots, threads);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-        using var played = match;
-        match.PlayOnce(MatchWarmupTicks);
+        using var match = WarmMatch(threads);
+        if (match == null) return 2;
         Console.WriteLine($"match={matchId}");
         Console.WriteLine($"bots={bots}");
         new TickMeasurement(Console.Out).Run(match.Runner, ticks, afterTick: match.AfterTick, rollbackPoints: MatchRollbackPoints);
         Console.WriteLine($"match_ticks={match.EndTick}");
         Console.WriteLine($"match_restarts={match.Restarts}");
-        if (!match.Repeatable)
+
+        // The same match on four threads: throughput and CPU time only.
+        using var threaded = WarmMatch(4)!;
+        var threadedLines = new StringWriter();
+        new TickMeasurement(threadedLines).Run(threaded.Runner, ticks, afterTick: threaded.AfterTick);
+        foreach (var line in threadedLines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
-            Console.Error.WriteLine("A replay of the match ended differently from its first play.");
+            if (line.StartsWith("ticks_per_second=", StringComparison.Ordinal) || line.StartsWith("cpu_us_per_tick=", StringComparison.Ordinal))
+                Console.WriteLine(line.Replace("=", "_threads4=", StringComparison.Ordinal));
+        }
+        if (!match.Repeatable || !threaded.Repeatable)
+        {
+            Console.Error.WriteLine($"A replay of the match ended differently from its first play: {match.Difference ?? $"on 4 threads {threaded.Difference}"}.");
             return 1;
         }
+        return 0;
+    }
+    case "systems":
+    {
+        // Where a tick's time goes: the same warmed-up match, each system's share per tick.
+        var profile = new SystemProfile();
+        using var match = WarmMatch(threads, profile);
+        if (match == null) return 2;
+        Console.WriteLine($"match={matchId}");
+        SystemBreakdown.Run(match, profile, ticks, Console.Out);
         return 0;
     }
     case "client": return ClientScenario.Run(args);
     case "server": return ServerScenario.Run(args, assets);
     default:
-        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics, match, client, server.");
+        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics, match, systems, client, server.");
         return 2;
+}
+
+// The match of the options on the given threads, warmed up; null (the reason printed) when it cannot be played.
+MatchScenario? WarmMatch(int threadCount, SystemProfile? profile = null)
+{
+    MatchScenario match;
+    try
+    {
+        match = new MatchScenario(assets, matchId, bots, threadCount, profile: profile);
+    }
+    catch (ArgumentException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return null;
+    }
+    match.WarmUp(MatchSteadyTicks, MatchWarmupTicks);
+    return match;
 }
 
 SessionRunner StartDrive()

@@ -32,4 +32,7 @@ public sealed class SessionSetup
     public int SyncTestDepth { get; init; }
 
     public Action<string>? Log { get; init; }
+
+    /// <summary>When set, the time of every system update is added to it (measurements only).</summary>
+    public SystemProfile? Profile { get; init; }
 }

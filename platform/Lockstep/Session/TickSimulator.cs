@@ -9,6 +9,11 @@ internal sealed class TickSimulator : IDisposable
 {
     private readonly WorkerPool _workers;
     private readonly IReadOnlyList<SystemEntry> _systems;
+    private readonly SystemProfile? _profile;
+
+    // Each system of the context's order by kind, so a tick makes no type test per system.
+    private readonly SystemMainThread?[] _mainThread;
+    private readonly IThreadedSystem?[] _threaded;
 
     public TickSimulator(SessionSetup setup)
     {
@@ -19,6 +24,15 @@ internal sealed class TickSimulator : IDisposable
         Context = new SessionContext(setup, simulationConfig);
         _workers = new WorkerPool(Math.Max(1, setup.Threads));
         _systems = setup.Systems;
+        _profile = setup.Profile;
+        _profile?.Resize(Context.Systems.Count);
+        _mainThread = new SystemMainThread?[Context.Systems.Count];
+        _threaded = new IThreadedSystem?[Context.Systems.Count];
+        for (int i = 0; i < _mainThread.Length; i++)
+        {
+            _mainThread[i] = Context.Systems[i] as SystemMainThread;
+            _threaded[i] = _mainThread[i] == null ? Context.Systems[i] as IThreadedSystem : null;
+        }
     }
 
     public SessionContext Context { get; }
@@ -66,26 +80,31 @@ internal sealed class TickSimulator : IDisposable
         Context.Events.Begin(events);
         try
         {
+            long started = _profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++) frame.ApplyInput(slot, input.Inputs[slot]);
             foreach (var player in input.PlayersDataSet)
             {
                 foreach (var handler in frame.Signals<ISignalOnPlayerDataSet>()) handler.OnPlayerDataSet(frame, player);
             }
             ApplyConnections(frame, input.Connections);
+            if (_profile != null)
+            {
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                _profile.AddInput(now - started);
+                started = now;
+            }
 
             var systems = Context.Systems;
             for (int i = 0; i < systems.Count; i++)
             {
-                var system = systems[i];
-                if (!frame.IsSystemEnabled(system)) continue;
-                switch (system)
+                if (!frame.IsSystemEnabled(systems[i])) continue;
+                if (_mainThread[i] is { } main) main.Update(frame);
+                else _threaded[i]?.Run(frame, _workers);
+                if (_profile != null)
                 {
-                    case SystemMainThread main:
-                        main.Update(frame);
-                        break;
-                    case IThreadedSystem threaded:
-                        threaded.Run(frame, _workers);
-                        break;
+                    long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                    _profile.AddSystem(i, now - started);
+                    started = now;
                 }
             }
         }

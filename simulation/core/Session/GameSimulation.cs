@@ -149,6 +149,7 @@ public static class GameSimulation
             IsPresenting = options.IsPresenting,
             KeepPreviousFrame = options.KeepPreviousFrame,
             Log = options.Log,
+            Profile = options.Profile,
         };
     }
 }
@@ -163,6 +164,9 @@ public sealed class SessionOptions
     public bool IsPresenting { get; init; } = true;
     public bool KeepPreviousFrame { get; init; }
     public Action<string>? Log { get; init; }
+
+    /// <summary>Collects the time of every system update (measurements only).</summary>
+    public SystemProfile? Profile { get; init; }
 
     /// <summary>Systems run after the ordered ones (test harnesses and tools).</summary>
     public IReadOnlyList<SystemBase> ExtraSystems { get; init; } = Array.Empty<SystemBase>();
