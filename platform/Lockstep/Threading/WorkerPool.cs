@@ -3,7 +3,8 @@ namespace Lockstep;
 /// <summary>
 /// Runs a batch of independent tasks on a fixed set of threads (the calling thread included) and
 /// returns when all are done. Tasks must not depend on which thread runs them or in which order;
-/// with one thread the batch runs inline. Dispatching allocates nothing.
+/// with one thread the batch runs inline and no worker exists. Between batches the workers park. Dispatching
+/// allocates nothing.
 /// </summary>
 public sealed class WorkerPool : IDisposable
 {
@@ -48,7 +49,12 @@ public sealed class WorkerPool : IDisposable
         _done.Reset();
         _start.Release(_workers.Length);
         Work();
-        _done.Wait();
+        // The wake-ups no worker has taken yet are taken back: a batch the calling thread finished alone
+        // (workers not scheduled in time on a busy machine) ends at once instead of waiting for them to
+        // wake, find nothing left and report.
+        int reclaimed = 0;
+        while (reclaimed < _workers.Length && _start.Wait(0)) reclaimed++;
+        if (Interlocked.Add(ref _active, -reclaimed) != 0) _done.Wait();
         _task = null;
         if (_error is { } error) throw new AggregateException("A simulation task failed.", error);
     }

@@ -6,7 +6,12 @@ namespace Simulation;
 public sealed class MatchSetConfig : AssetObject
 {
     private Dictionary<string, MatchConfigBase> _byId = new(StringComparer.Ordinal);
-    private Dictionary<FixedText25, MatchConfigBase> _byFixedId = new();
+    private Dictionary<FixedText25, IndexedEntry> _byFixedId = new();
+
+    /// <summary>The entry last found by a frame's id. Frames ask for the running match's entry many times a
+    /// tick, and comparing the id with this one's is far cheaper than hashing it. Entries never change, so
+    /// any thread may replace it.</summary>
+    private IndexedEntry? _lastFound;
 
     /// <summary>Seconds of waiting for players, online.</summary>
     public FP WaitingForPlayersDuration { get; set; }
@@ -41,11 +46,12 @@ public sealed class MatchSetConfig : AssetObject
     public void BuildIndexes()
     {
         var byId = new Dictionary<string, MatchConfigBase>(StringComparer.Ordinal);
-        var byFixedId = new Dictionary<FixedText25, MatchConfigBase>();
+        var byFixedId = new Dictionary<FixedText25, IndexedEntry>();
         foreach (var item in Items)
         {
             byId.Add(item.Id, item);
-            byFixedId.Add(FixedText25.From(item.Id), item);
+            var fixedId = FixedText25.From(item.Id);
+            byFixedId.Add(fixedId, new IndexedEntry(fixedId, item));
         }
         foreach (var item in Items)
         {
@@ -70,6 +76,7 @@ public sealed class MatchSetConfig : AssetObject
         }
         _byId = byId;
         _byFixedId = byFixedId;
+        _lastFound = null;
     }
 
     public bool Contains(string id) => _byId.ContainsKey(id);
@@ -79,13 +86,31 @@ public sealed class MatchSetConfig : AssetObject
 
     /// <summary>The entry of an id held in frame state (no text is built unless it is missing).</summary>
     public MatchConfigBase GetMatchConfig(in FixedText25 id) =>
-        _byFixedId.TryGetValue(id, out var entry) ? entry : throw NotFound(id.ToString());
+        TryGetMatchConfig(id, out var entry) ? entry : throw NotFound(id.ToString());
 
     public T GetMatchConfig<T>(string id) where T : MatchConfigBase => As<T>(GetMatchConfig(id));
 
     public T GetMatchConfig<T>(in FixedText25 id) where T : MatchConfigBase => As<T>(GetMatchConfig(id));
 
-    public bool TryGetMatchConfig(in FixedText25 id, out MatchConfigBase entry) => _byFixedId.TryGetValue(id, out entry!);
+    public bool TryGetMatchConfig(in FixedText25 id, out MatchConfigBase entry)
+    {
+        var last = _lastFound;
+        if (last != null && last.Id.Equals(id))
+        {
+            entry = last.Entry;
+            return true;
+        }
+        if (!_byFixedId.TryGetValue(id, out var indexed))
+        {
+            entry = null!;
+            return false;
+        }
+        _lastFound = indexed;
+        entry = indexed.Entry;
+        return true;
+    }
+
+    private sealed record IndexedEntry(FixedText25 Id, MatchConfigBase Entry);
 
     /// <summary>The id to play: a random entry draws one of its matches (one draw, not repeated on the result).</summary>
     public string GetMatchId(string id, ref RNGSession rng)
