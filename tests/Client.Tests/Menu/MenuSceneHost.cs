@@ -35,6 +35,8 @@ namespace Client.Tests.Menu;
 /// </summary>
 internal sealed class MenuSceneHost : IDisposable
 {
+    private readonly SynchronizationContext? _previousContext;
+
     public MenuSceneHost(MetagameHarness? metagame = null, double frameSeconds = 0.1, Action<ContainerBuilder>? configure = null)
     {
         FrameSeconds = frameSeconds;
@@ -72,6 +74,9 @@ internal sealed class MenuSceneHost : IDisposable
                 configure?.Invoke(builder);
             });
         Host.Start();
+        // Code the test calls between frames resumes its waits on the loop, as code the loop calls does.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Loop.Context);
         Frame();
     }
 
@@ -116,6 +121,13 @@ internal sealed class MenuSceneHost : IDisposable
             Frame();
     }
 
+    /// <summary>Runs <paramref name="action"/> inside the next frame's update, where game code runs (its waits resume on the loop).</summary>
+    public void InFrame(Action action)
+    {
+        using var registration = Host.Loop.Register(LoopStage.Update, action);
+        Frame();
+    }
+
     /// <summary>A press and release at the centre of a UI object, one frame each.</summary>
     public void Click(SceneObject target)
     {
@@ -129,7 +141,11 @@ internal sealed class MenuSceneHost : IDisposable
 
     public void Click(Component component) => Click(component.SceneObject);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        Host.Dispose();
+    }
 }
 
 internal sealed class FakeGameSettings(params string[] levels) : IGameSettingsService, IGameSettingsProvider
