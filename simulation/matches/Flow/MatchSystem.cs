@@ -53,7 +53,7 @@ public sealed class MatchSystem : SystemMainThread, ISignalOnPlayerConnected, IS
                 f.DeactivateCurrentMatchStage();
                 break;
             case MatchState.EliminatingPlayers:
-                if (f.IsVerified) f.Map = f.GetMatchSetConfig().EliminatingPlayersMap;
+                f.Map = f.GetMatchSetConfig().EliminatingPlayersMap;
                 // Any finished timer, not only one finishing in this tick: a scene of 0 s has finished
                 // in the tick it began, before this state is first updated.
                 if (globals.EliminatingPlayersTimer.IsFinished(f)) f.ActivateNextMatchStage();

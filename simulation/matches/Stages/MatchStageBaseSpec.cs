@@ -55,11 +55,9 @@ public abstract class MatchStageBaseSpec : AssetObject, IGameplayOwner
         {
             case MatchStageState.Activated:
                 manager.SwitchState(f, MatchStageState.Initialization, f.GetCurrentMatchConfig().StageInitializationDuration);
-                if (f.IsVerified)
-                {
-                    f.Map = GetCurrentStageMap(f);
-                    SpawnVehicles(f);
-                }
+                // The map is frame state: a predicted frame sees it as the verified one will.
+                f.Map = GetCurrentStageMap(f);
+                if (f.IsVerified) SpawnVehicles(f);
                 break;
             case MatchStageState.Initialization:
                 OnMatchStageInitialized(f);
