@@ -9,6 +9,9 @@ namespace Lockstep;
 /// </summary>
 public sealed class ConfirmedInputMessage
 {
+    /// <summary>The bytes in front of the tick records.</summary>
+    public const int HeaderBytes = 1 + 4 + 4 + 4 + 4 + 1 + 1;
+
     public uint Sequence { get; init; }
     public int AckInputTick { get; init; }
     public uint AckCommandSequence { get; init; }

@@ -13,6 +13,13 @@ public readonly record struct CommandEntry(uint Sequence, int Tick, byte[] Paylo
 /// </summary>
 public sealed class InputBatchMessage
 {
+    /// <summary>A batch's bytes besides its inputs and commands: type, sequence, acknowledgement, first
+    /// tick, input count and command count.</summary>
+    public const int HeaderBytes = 1 + 4 + 4 + 4 + 1 + 1;
+
+    /// <summary>A command's bytes besides its payload: sequence, tick and payload length.</summary>
+    public const int CommandHeaderBytes = 4 + 4 + 2;
+
     public uint Sequence { get; init; }
     public int AckConfirmedTick { get; init; }
     public int FirstTick { get; init; }

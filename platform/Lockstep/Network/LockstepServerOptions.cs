@@ -17,12 +17,12 @@ public sealed class LockstepServerOptions
     /// <summary>Commands a slot may have waiting for their tick; more wait at the client.</summary>
     public int MaxQueuedCommands { get; init; } = 32;
 
-    /// <summary>Server ticks between two resends from a client's oldest unacknowledged tick when its
-    /// backlog no longer fits one message.</summary>
-    public int FillInIntervalTicks { get; init; } = 8;
+    /// <summary>Sending rounds (one a tick) a client's acknowledgement may stand still, with later ticks
+    /// sent, before the server sends the ticks after it again; somewhat more than a round trip.</summary>
+    public int RepairAfterRounds { get; init; } = 30;
 
     /// <summary>The largest message sent unreliably; larger ones go reliably.</summary>
-    public int MaxUnreliableBytes { get; init; } = 1200;
+    public int MaxUnreliableBytes { get; init; } = MessageLimits.DatagramMessageBytes;
 
     /// <summary>Verified frames kept for a server-side desync dump; 0 keeps none.</summary>
     public int DesyncHistoryTicks { get; init; }
@@ -40,7 +40,7 @@ public sealed class LockstepServerOptions
         if (MaxInputLeadTicks is < 1 or > 1000) throw new ArgumentOutOfRangeException(nameof(MaxInputLeadTicks), MaxInputLeadTicks, "1 to 1000 ticks.");
         if (HistoryTicks is < 16 or > 100_000) throw new ArgumentOutOfRangeException(nameof(HistoryTicks), HistoryTicks, "16 to 100000 ticks.");
         if (MaxQueuedCommands < 1) throw new ArgumentOutOfRangeException(nameof(MaxQueuedCommands));
-        if (FillInIntervalTicks < 1) throw new ArgumentOutOfRangeException(nameof(FillInIntervalTicks));
+        if (RepairAfterRounds < 1) throw new ArgumentOutOfRangeException(nameof(RepairAfterRounds));
         if (MaxUnreliableBytes < 256) throw new ArgumentOutOfRangeException(nameof(MaxUnreliableBytes), MaxUnreliableBytes, "At least 256 bytes.");
         if (DesyncHistoryTicks < 0) throw new ArgumentOutOfRangeException(nameof(DesyncHistoryTicks));
     }

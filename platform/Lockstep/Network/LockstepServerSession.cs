@@ -16,8 +16,6 @@ namespace Lockstep;
 /// </summary>
 public sealed class LockstepServerSession : IGameSession, IDisposable
 {
-    private const int HeaderBytes = 19;
-
     private readonly TickSimulator _simulator;
     private readonly SessionContext _context;
     private readonly LockstepServerOptions _options;
@@ -84,6 +82,12 @@ public sealed class LockstepServerSession : IGameSession, IDisposable
 
     /// <summary>Ticks confirmed without a connected slot's input (its last input repeated).</summary>
     public long MissedInputs { get; private set; }
+
+    /// <summary>Confirmed ticks sent again to clients whose acknowledgement stood still.</summary>
+    public long RepairedTicks { get; private set; }
+
+    /// <summary>Catch-up snapshots sent to clients that fell out of the history.</summary>
+    public int CatchUpSnapshots { get; private set; }
 
     /// <summary>Client checksums compared with the server's.</summary>
     public long ChecksumsCompared { get; private set; }
@@ -277,52 +281,73 @@ public sealed class LockstepServerSession : IGameSession, IDisposable
 
     // ---- sending ----
 
+    /// <summary>
+    /// Sends a client the confirmed ticks it lacks in datagram-sized messages: each round the ticks never
+    /// sent to it and, for redundancy, the unacknowledged ones just before them (so one lost message costs
+    /// nothing); and while its acknowledgement stands still for <see cref="LockstepServerOptions.RepairAfterRounds"/>
+    /// rounds with later ticks sent, a second message that goes through the ticks after the acknowledgement
+    /// again, a message's worth each round, so a client that lost a run of messages catches up at once. A
+    /// client whose acknowledgement fell out of the history gets a snapshot, unless one is on its way.
+    /// </summary>
     private void SendConfirmedInput(int index)
     {
         var slot = _slots[index];
         if (!slot.Connected || slot.Link == null) return;
         int newest = ConfirmedTick;
-        if (slot.AckConfirmed < newest - _history)
+        // A snapshot the client is still receiving is not sent again before twice the history's time.
+        if (slot.AckConfirmed < newest - _history && (slot.SnapshotTick < 0 || Tick - slot.SnapshotSentAt >= 2 * _history))
         {
+            CatchUpSnapshots++;
             SendSnapshot(index);
             return;
         }
-
-        int from = slot.AckConfirmed + 1;
-        int first = newest + 1, count = 0;
-        var channel = LinkChannel.Unreliable;
-        if (from <= newest)
+        if (slot.AckConfirmed != slot.AckSeen)
         {
-            int budget = _options.MaxUnreliableBytes - HeaderBytes;
-            bool fillIn = _sendRound - slot.LastFillIn >= _options.FillInIntervalTicks;
-            // Newest ticks first, so a backlog never delays the present; the oldest ones go out from
-            // time to time (fill-in) until acknowledged.
-            int size = 0;
-            for (int t = newest; t >= from && count < MessageLimits.MaxTicksPerMessage; t--)
-            {
-                int length = _recordLengths[t % _history];
-                if (size + length > budget && count > 0) break;
-                size += length;
-                first = t;
-                count++;
-            }
-            if (first > from && fillIn)
-            {
-                slot.LastFillIn = _sendRound;
-                first = from;
-                count = 0;
-                size = 0;
-                for (int t = from; t <= newest && count < MessageLimits.MaxTicksPerMessage; t++)
-                {
-                    int length = _recordLengths[t % _history];
-                    if (size + length > budget && count > 0) break;
-                    size += length;
-                    count++;
-                }
-            }
-            if (size > budget) channel = LinkChannel.Reliable;
+            slot.AckSeen = slot.AckConfirmed;
+            slot.AckSeenRound = _sendRound;
+            slot.RepairNext = slot.AckConfirmed + 1;
         }
 
+        int from = Math.Max(slot.AckConfirmed + 1, newest - _history + 1);
+        int budget = _options.MaxUnreliableBytes - ConfirmedInputMessage.HeaderBytes;
+        int first = newest + 1, count = 0;
+        if (from <= newest)
+        {
+            // The window ends with the ticks not sent yet (as many as fit) and reaches back over sent ones.
+            int end = Math.Min(newest, Math.Max(slot.SentThrough, from - 1) + 1);
+            int size = _recordLengths[end % _history];
+            while (end < newest && end - from + 1 < MessageLimits.MaxTicksPerMessage && size + _recordLengths[(end + 1) % _history] <= budget)
+            {
+                end++;
+                size += _recordLengths[end % _history];
+            }
+            first = end;
+            while (first > from && end - first + 1 < MessageLimits.MaxTicksPerMessage && size + _recordLengths[(first - 1) % _history] <= budget)
+            {
+                first--;
+                size += _recordLengths[first % _history];
+            }
+            count = end - first + 1;
+            slot.SentThrough = Math.Max(slot.SentThrough, end);
+        }
+        SendTicks(slot, first, count, budget);
+
+        // A stalled acknowledgement with later ticks out: what came after it was lost; send it all again.
+        if (count > 0 && first > from && _sendRound - slot.AckSeenRound >= _options.RepairAfterRounds)
+        {
+            int repair = Math.Max(slot.RepairNext, from);
+            if (repair >= first) repair = from;
+            int repairCount = CountFrom(repair, first - 1, budget, out _);
+            slot.RepairNext = repair + repairCount;
+            RepairedTicks += repairCount;
+            SendTicks(slot, repair, repairCount, budget);
+        }
+    }
+
+    /// <summary>One confirmed-input message with the slot's acknowledgements and the given ticks; nothing
+    /// when it would carry neither a tick nor a new acknowledgement.</summary>
+    private void SendTicks(ServerSlot slot, int first, int count, int budget)
+    {
         int ackInput = Math.Max(slot.InputThrough, ConfirmedTick);
         uint ackCommand = slot.DoneCommandSequence;
         if (count == 0 && ackInput == slot.LastSentAckInput && ackCommand == slot.LastSentAckCommand) return;
@@ -332,7 +357,24 @@ public sealed class LockstepServerSession : IGameSession, IDisposable
         _writer.Reset();
         ConfirmedInputMessage.WriteHeader(_writer, ++slot.SendSequence, ackInput, ackCommand, count > 0 ? first : 0, count, _slots.Length);
         for (int t = first; t < first + count; t++) _writer.WriteBytes(_records[t % _history].AsSpan(0, _recordLengths[t % _history]));
-        slot.Link.Send(_writer.WrittenSpan, channel);
+        // Only a single tick larger than a datagram (a big command or player data) goes reliably.
+        var channel = _writer.Length - ConfirmedInputMessage.HeaderBytes > budget ? LinkChannel.Reliable : LinkChannel.Unreliable;
+        slot.Link!.Send(_writer.WrittenSpan, channel);
+    }
+
+    /// <summary>Ticks from <paramref name="from"/> that fit the budget (at least one).</summary>
+    private int CountFrom(int from, int to, int budget, out int size)
+    {
+        int count = 0;
+        size = 0;
+        for (int t = from; t <= to && count < MessageLimits.MaxTicksPerMessage; t++)
+        {
+            int length = _recordLengths[t % _history];
+            if (size + length > budget && count > 0) break;
+            size += length;
+            count++;
+        }
+        return count;
     }
 
     private void SendSnapshot(int index)
@@ -366,6 +408,9 @@ public sealed class LockstepServerSession : IGameSession, IDisposable
         snapshot.Write(_writer);
         if (_writer.Length > MessageLimits.MaxSnapshotBytes) throw new InvalidOperationException("The frame is too large for a snapshot.");
         slot.AckConfirmed = tick;
+        slot.SentThrough = tick;
+        slot.SnapshotTick = tick;
+        slot.SnapshotSentAt = Tick;
         slot.InputThrough = Math.Max(slot.InputThrough, tick);
         slot.Link.Send(_writer.WrittenSpan, LinkChannel.Reliable);
         _context.Log($"Lockstep server: sent player {index} the snapshot of tick {tick}.");
@@ -456,6 +501,7 @@ public sealed class LockstepServerSession : IGameSession, IDisposable
 
         slot.LastReceivedSequence = batch.Sequence;
         slot.AckConfirmed = Math.Max(slot.AckConfirmed, Math.Min(batch.AckConfirmedTick, ConfirmedTick));
+        if (slot.SnapshotTick >= 0 && batch.AckConfirmedTick >= slot.SnapshotTick) slot.SnapshotTick = -1;
         for (int i = 0; i < batch.Inputs.Length; i++)
         {
             int tick = batch.FirstTick + i;

@@ -41,6 +41,11 @@ public static class MessageLimits
 
     public const int MaxSnapshotBytes = 16 * 1024 * 1024;
 
+    /// <summary>The largest message sent unreliably by default: with the room framing and a packet
+    /// checksum it fits one datagram of the smallest size the transport starts with (before it learns a
+    /// larger one), so it is never split or sent reliably.</summary>
+    public const int DatagramMessageBytes = 480;
+
     /// <summary>Ticks in one input batch, confirmed-input message or checksum report.</summary>
     public const int MaxTicksPerMessage = 255;
 

@@ -28,7 +28,7 @@ public sealed class NetworkedSessionOptions
     public long InitialRoundTripMicros { get; init; } = 100_000;
 
     /// <summary>The largest message sent unreliably; larger ones go reliably.</summary>
-    public int MaxUnreliableBytes { get; init; } = 1200;
+    public int MaxUnreliableBytes { get; init; } = MessageLimits.DatagramMessageBytes;
 
     /// <summary>Verified frames kept for the dump of a desync report; 0 keeps none.</summary>
     public int DesyncHistoryTicks { get; init; } = 120;

@@ -243,7 +243,10 @@ public sealed class NetworkedSessionRunner : IClientGameSession, IDisposable
             Messages.Drop(MessageDropReason.Malformed, $"confirmed input for {message.SlotCount} slots, the session has {_context.PlayerCount}");
             return;
         }
-        if (message.Sequence <= _lastReceivedSequence)
+        // A message overtaken by a later one still brings ticks (the server sends each tick in several
+        // messages, and resends after losses); only its acknowledgements are stale.
+        bool late = message.Sequence <= _lastReceivedSequence;
+        if (late && message.Ticks.Count == 0)
         {
             Messages.Drop(MessageDropReason.OutOfOrder, $"confirmed input {message.Sequence} after {_lastReceivedSequence}");
             return;
@@ -265,7 +268,13 @@ public sealed class NetworkedSessionRunner : IClientGameSession, IDisposable
             }
             _filled.Add((slot, tick));
         }
+        if (late && _filled.Count == 0)
+        {
+            Messages.Drop(MessageDropReason.OutOfOrder, $"confirmed input {message.Sequence} after {_lastReceivedSequence}, with no tick not already here");
+            return;
+        }
         foreach (var (slot, tick) in _filled) slot.Tick = tick;
+        if (late) return;
         _lastReceivedSequence = message.Sequence;
         _serverAckInputTick = Math.Max(_serverAckInputTick, message.AckInputTick);
         for (int i = _unackedCommands.Count - 1; i >= 0; i--)
@@ -544,11 +553,11 @@ public sealed class NetworkedSessionRunner : IClientGameSession, IDisposable
         _sendDue = false;
         int first = Math.Max(Math.Max(_serverAckInputTick + 1, _verified.Number + 1), _lastInputTick - _mask);
         _sendCommands.Clear();
-        int size = 15;
+        int size = InputBatchMessage.HeaderBytes;
         for (int i = 0; i < _unackedCommands.Count && i < MessageLimits.MaxCommandsPerBatch; i++)
         {
             _sendCommands.Add(_unackedCommands[i].Entry);
-            size += 10 + _unackedCommands[i].Entry.Payload.Length;
+            size += InputBatchMessage.CommandHeaderBytes + _unackedCommands[i].Entry.Payload.Length;
         }
         int room = Math.Max(0, (_options.MaxUnreliableBytes - size) / PlayerInputWire.Size);
         int count = Math.Min(Math.Max(0, _lastInputTick - first + 1), Math.Min(room, MessageLimits.MaxTicksPerMessage));

@@ -33,7 +33,18 @@ internal sealed class ServerSlot
     public uint LastCommandSequence;
     public uint SendSequence;
     public int AckConfirmed;
-    public int LastFillIn;
+
+    /// <summary>The newest confirmed tick sent to the client so far.</summary>
+    public int SentThrough;
+
+    /// <summary>The tick of a snapshot sent and not yet acknowledged (the client starts from it); -1 for none.</summary>
+    public int SnapshotTick = -1;
+    public int SnapshotSentAt;
+    /// <summary>The acknowledgement as last seen, the sending round it changed in, and where the next
+    /// resend after it starts.</summary>
+    public int AckSeen = -1;
+    public int AckSeenRound;
+    public int RepairNext;
     public int LastSentAckInput = -1;
     public uint LastSentAckCommand;
     public bool Desynced;
@@ -66,6 +77,8 @@ internal sealed class ServerSlot
         InputThrough = confirmedTick;
         LastReceivedSequence = 0;
         AckConfirmed = confirmedTick;
+        SentThrough = confirmedTick;
+        SnapshotTick = -1;
         LastSentAckInput = -1;
         Desynced = false;
         Commands.Clear();

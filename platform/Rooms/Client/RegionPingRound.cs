@@ -12,6 +12,9 @@ internal sealed class RegionPingRound
 
     public RegionPingRound(TimeProvider time) => _time = time;
 
+    /// <summary>Regions that answered at least one ping.</summary>
+    public int AnsweredRegions => _best.Count;
+
     /// <summary>Pings sent and not answered yet.</summary>
     public int Outstanding => _sent.Count;
 

@@ -290,13 +290,37 @@ public sealed class RoomClient : IDisposable
                 _net.SendUnconnectedMessage(_writer.WrittenSpan, endPoint);
             }
         }
-        var outcome = _pings.Outstanding == 0 ? WaitOutcome.Done : await WaitAsync(_settings.PingTimeout, cancellation).ConfigureAwait(false);
+        // Every ping answered, or every region answered and its other pings had a short while, or the time-out.
+        var outcome = WaitOutcome.Done;
+        long sentAt = _time.GetTimestamp();
+        int regions = _pings.Outstanding == 0 ? 0 : CountRegions();
+        while (_pings.Outstanding > 0)
+        {
+            var end = _pings.AnsweredRegions >= regions && _settings.RegionPingDeadline < _settings.PingTimeout ? _settings.RegionPingDeadline : _settings.PingTimeout;
+            var left = end - _time.GetElapsedTime(sentAt);
+            if (left <= TimeSpan.Zero) break;
+            outcome = await WaitAsync(left < RegionPingSlice ? left : RegionPingSlice, cancellation).ConfigureAwait(false);
+            if (outcome == WaitOutcome.Cancelled) break;
+        }
         if (outcome == WaitOutcome.Cancelled) return new RegionPingResult(new RoomResult(RoomErrorCode.Cancelled, "The region ping was cancelled."), null);
         var summary = Rooms.RegionSummary.FromPings(_pings.Results(_regions.Keys));
         if (summary == null) return new RegionPingResult(new RoomResult(RoomErrorCode.RegionUnavailable, "No region answered the ping."), null);
         RegionSummary = summary;
         HasNewRegionSummary = true;
         return new RegionPingResult(RoomResult.Ok, summary);
+    }
+
+    /// <summary>How often a region ping round looks whether it may end.</summary>
+    private static readonly TimeSpan RegionPingSlice = TimeSpan.FromMilliseconds(50);
+
+    private int CountRegions()
+    {
+        var pinged = new HashSet<string>();
+        foreach (var region in _regions!.Values)
+        {
+            if (EndPointResolver.Resolve(region.Host, region.Port, out _) != null) pinged.Add(region.Region);
+        }
+        return pinged.Count;
     }
 
     private async Task<RoomResult> FetchRegionsAsync(CancellationToken cancellation)
@@ -622,7 +646,8 @@ public sealed class RoomClient : IDisposable
                     Messages.Drop(token == null ? RoomDropReason.Malformed : RoomDropReason.Unexpected, "pong");
                     return;
                 }
-                if (_pings.Outstanding == 0) Wake(WaitOutcome.Done);
+                // A pong after its round ended (a slow one) must not end the wait of the next step.
+                if (_pings.Outstanding == 0 && State == RoomClientState.PingingRegions) Wake(WaitOutcome.Done);
                 return;
             case RoomMessageType.RegionList:
                 var regions = UnconnectedMessages.ReadRegionList(ref reader, out ulong listToken);

@@ -12,6 +12,10 @@ public sealed class RoomClientSettings
     /// <summary>How long the region list and pings are waited for.</summary>
     public TimeSpan PingTimeout { get; init; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>Once every region has answered a ping, how long its other pings are still waited for
+    /// (a better round trip may come); a lost ping costs no more than this.</summary>
+    public TimeSpan RegionPingDeadline { get; init; } = TimeSpan.FromMilliseconds(500);
+
     /// <summary>How long connecting and a room operation are waited for.</summary>
     public TimeSpan OperationTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
@@ -26,7 +30,7 @@ public sealed class RoomClientSettings
     {
         if (string.IsNullOrWhiteSpace(NameServer)) throw new ArgumentException("The name server address is required.", nameof(NameServer));
         if (PingsPerRegion is < 1 or > 16) throw new ArgumentOutOfRangeException(nameof(PingsPerRegion), PingsPerRegion, "1 to 16 pings.");
-        if (PingTimeout <= TimeSpan.Zero || OperationTimeout <= TimeSpan.Zero || DisconnectTimeout <= TimeSpan.Zero || ClientTimeout <= TimeSpan.Zero)
+        if (PingTimeout <= TimeSpan.Zero || RegionPingDeadline <= TimeSpan.Zero || OperationTimeout <= TimeSpan.Zero || DisconnectTimeout <= TimeSpan.Zero || ClientTimeout <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(PingTimeout), "Time-outs are positive.");
     }
 }

@@ -1,6 +1,7 @@
 using Bramlock.Server.Tests.Support;
 using Simulate.Online;
 using Simulation;
+using Xunit.Abstractions;
 
 namespace Bramlock.Server.Tests.EndToEnd;
 
@@ -10,15 +11,15 @@ namespace Bramlock.Server.Tests.EndToEnd;
 /// the server reports no desync, and the server's closing snapshot matches every client.
 /// </summary>
 [Collection(OnlineMatchCollection.Name)]
-public class OnlineMatchTests
+public class OnlineMatchTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(150, 30, 0.05)]
     public void Two_clients_play_a_whole_match_in_step_with_the_server(int latencyMs, int jitterMs, double loss) =>
-        PlayWholeMatch(2, latencyMs, jitterMs, loss);
+        PlayWholeMatch(2, latencyMs, jitterMs, loss, output);
 
-    internal static void PlayWholeMatch(int clients, int latencyMs, int jitterMs, double loss)
+    internal static void PlayWholeMatch(int clients, int latencyMs, int jitterMs, double loss, ITestOutputHelper? output = null)
     {
         using var rig = new ServerRig(shortMatch: true);
         var run = new OnlineMatchRun(rig.ClientAssets, new OnlineRunOptions
@@ -34,17 +35,21 @@ public class OnlineMatchTests
             Patience = TimeSpan.FromMinutes(3),
             // Every client seated at the start, however slowly the joins come on a busy machine.
             JoinersWaiting = (room, count) => rig.Loop.Logic.Find(room)?.WaitingJoins >= count,
-        });
+        }, line => output?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {line}"));
         try
         {
             var result = run.Play();
 
+            output?.WriteLine($"{clients} clients at {latencyMs}/{jitterMs}/{loss}: {result.Elapsed.TotalSeconds:0.0} s, ended at tick {result.EndedTick}, "
+                + $"{result.CatchUpSnapshots} catch-up snapshots, {result.LateJoiners} late, link {run.LinkDatagrams}");
             Assert.Equal(MatchState.Ended, result.State);
             // A client the machine starved falls outside the server's history and is sent a fresh snapshot
             // (which carries the server's checksum): it skips the ticks between, the closing one perhaps.
             Assert.All(result.Clients, client => Assert.True(client.Skipped || client.Checksum == result.ServerChecksum, $"{client.UserId} is off the server"));
             Assert.Equal(0, result.Disagreements);
             Assert.Equal(0, result.Desyncs);
+            Assert.Equal(0, result.LateJoiners);
+            Assert.True(result.CatchUpSnapshots < clients, $"{result.CatchUpSnapshots} catch-up snapshots for {clients} clients");
             var room = rig.Room(result.Room);
             Assert.Equal(0, room.Desyncs);
             // The ended match stepped no more: the returner's snapshot is of its last tick.

@@ -5,7 +5,7 @@ namespace Simulate.Online;
 /// <summary>
 /// How an online run ended: the tick every client had verified the match's end by, the tick of the server's
 /// closing snapshot with the server's checksum, each client's verified checksum of that tick, and the ticks
-/// two clients verified differently.
+/// two clients verified differently, how long the run took and how many clients came too late for a place.
 /// </summary>
 public sealed record OnlineMatchResult(
     string Room,
@@ -15,7 +15,8 @@ public sealed record OnlineMatchResult(
     IReadOnlyList<OnlineClientResult> Clients,
     int Disagreements,
     MatchState State,
-    TimeSpan Elapsed)
+    TimeSpan Elapsed,
+    int LateJoiners)
 {
     /// <summary>Server desync reports, ticks the clients disagree on, and clients off the server's checksum.</summary>
     public int Desyncs

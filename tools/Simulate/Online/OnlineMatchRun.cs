@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Rooms;
@@ -33,7 +34,36 @@ public sealed class OnlineMatchRun
     /// <summary>The clients of the last <see cref="Play"/>, still open until disposed by the caller.</summary>
     public List<OnlineClient> Clients { get; } = new();
 
+    /// <summary>Datagrams the lossy link lost and passed on in the last <see cref="Play"/>.</summary>
+    public (long Lost, long Passed) LinkDatagrams { get; private set; }
+
     public OnlineMatchResult Play()
+    {
+        var conditions = new NetworkConditions(_options.LatencyMs, _options.JitterMs, _options.Loss, Seed: _options.Seed);
+        // Every datagram of every client crosses the lossy link, the transport's own included.
+        using var link = conditions.IsNone ? null : new DatagramConditioner(conditions, ResolveServer(_options.Server));
+        try
+        {
+            return Play(link?.Address ?? _options.Server);
+        }
+        finally
+        {
+            if (link != null) LinkDatagrams = (link.Lost, link.Passed);
+        }
+    }
+
+    private static IPEndPoint ResolveServer(string server)
+    {
+        int colon = server.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(server.AsSpan(colon + 1), out int port)) throw new ArgumentException($"The server address {server} is not HOST:PORT.");
+        string host = server[..colon];
+        var address = IPAddress.TryParse(host, out var parsed) ? parsed
+            : Array.Find(Dns.GetHostAddresses(host), a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork)
+              ?? throw new ArgumentException($"The server host {host} has no IPv4 address.");
+        return new IPEndPoint(address, port);
+    }
+
+    private OnlineMatchResult Play(string nameServer)
     {
         var watch = Stopwatch.StartNew();
         string room = _options.RoomName ?? $"sim-{Guid.NewGuid():N}";
@@ -42,8 +72,7 @@ public sealed class OnlineMatchRun
         {
             var settings = new RoomServiceSettings
             {
-                Client = new RoomClientSettings { NameServer = _options.Server, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30), ClientTimeout = TimeSpan.FromSeconds(30) },
-                Conditions = new NetworkConditions(_options.LatencyMs, _options.JitterMs, _options.Loss, Seed: _options.Seed + i),
+                Client = new RoomClientSettings { NameServer = nameServer, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30), ClientTimeout = TimeSpan.FromSeconds(30) },
             };
             Clients.Add(new OnlineClient($"client{i}", _options.Seed + i, _assets, settings, script));
         }
@@ -75,6 +104,9 @@ public sealed class OnlineMatchRun
             return Clients.TrueForAll(c => c.Session?.Verified.MatchState() == MatchState.Ended);
         }, watch, "every client to verify the match's end");
         int endTick = MaxVerifiedTick();
+        // A client whose session join came after the waiting time follows the match without a place in it.
+        var ended = Clients[0].Session!.Verified;
+        int late = Clients.Count(c => !ended.TryGetPlayerInfo(c.Session!.LocalPlayer, out _));
 
         // The closing check: the first client returns and starts from the server's frame of a tick the others
         // then verify. One that got there by a later snapshot of its own skipped that tick; that snapshot held
@@ -94,7 +126,7 @@ public sealed class OnlineMatchRun
             bool skipped = checksum == null && client.SnapshotTicks.Max() > tick;
             results.Add(new OnlineClientResult(client.UserId, client.Session!.LocalPlayer.Slot, checksum, client.Desyncs, client.CatchUpSnapshots, skipped));
         }
-        return new OnlineMatchResult(room, endTick, tick, serverChecksum, results, CountDisagreements(), session.Verified.MatchState(), watch.Elapsed);
+        return new OnlineMatchResult(room, endTick, tick, serverChecksum, results, CountDisagreements(), session.Verified.MatchState(), watch.Elapsed, late);
     }
 
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
