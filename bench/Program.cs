@@ -11,6 +11,7 @@ using Simulation;
 //   dotnet run -c Release --project bench -- match --match football --bots 12 --ticks 18000 [--threads N]
 //   dotnet run -c Release --project bench -- systems --match football --bots 12 --ticks 18000 [--threads N]
 //   dotnet run -c Release --project bench -- server --rooms 50 --clients-per-room 4 [--seconds 10]
+//   dotnet run -c Release --project bench -- warmup [--threads N]
 string scenario = args.Length > 0 ? args[0] : "session";
 int ticks = 6000;
 int cars = DriveScenario.MaxCars;
@@ -27,6 +28,11 @@ const int DriveWarmupTicks = 10000;
 const int MatchWarmupTicks = 20000;
 const int MatchSteadyTicks = 30000;
 const int MatchRollbackPoints = 50;
+
+// The public party the warmup scenario plays, and its measured ticks (with the tenth the measurement warms
+// up on, they end just before the room hands over to the match at tick 1110).
+const string WarmupMatchId = "football-party";
+const int WarmupTicks = 990;
 
 // The shipped match the session scenario plays (one player, bots filling the rest).
 const string SessionMatchId = "timed-cup";
@@ -113,10 +119,28 @@ switch (scenario)
         SystemBreakdown.Run(match, profile, ticks, Console.Out);
         return 0;
     }
+    case "warmup":
+    {
+        // The public warmup room of the public football party, one player: its open phase (bots joining),
+        // closed and finished phases, measured up to just before the hand-over to the match.
+        var config = GameSimulation.CreateRuntimeConfig(1, WarmupMatchId);
+        config.IsPartyMatch = true;
+        config.IsPublicParty = true;
+        config.WarmupOpenedDuration = 12;
+        int places = GameSimulation.FindMatchSet(assets)!.GetMatchConfig(WarmupMatchId).MaxRealPlayers;
+        using var runner = new SessionRunner(GameSimulation.CreateSetup(assets, config, new SessionOptions { IsPresenting = false, PlayerCount = places, Threads = threads }));
+        runner.Start();
+        runner.AddPlayer(new RuntimePlayer { PlayerNickname = "Player" });
+        Console.WriteLine($"match={WarmupMatchId}");
+        new TickMeasurement(Console.Out).Run(runner, WarmupTicks);
+        Console.WriteLine($"warmup_roster={runner.Verified.GetPlayerInfos().Count}");
+        Console.WriteLine($"warmup_active={runner.Verified.IsPartyRoomActive()}");
+        return 0;
+    }
     case "client": return ClientScenario.Run(args);
     case "server": return ServerScenario.Run(args, assets);
     default:
-        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics, match, systems, client, server.");
+        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics, match, systems, warmup, client, server.");
         return 2;
 }
 
