@@ -95,9 +95,7 @@ if (script is not null)
 {
     var scriptResult = UiScriptRun.Run(game, script, scripted!);
     Console.WriteLine(SmokeReport.Describe(game));
-    if (errors > 0)
-        Console.Error.WriteLine($"{errors} errors were thrown by game code.");
-    return errors == 0 ? scriptResult : 1;
+    return ReportErrors(game) ? 1 : scriptResult;
 }
 if (arguments.Frames is not { } frames)
 {
@@ -114,6 +112,15 @@ for (var frame = 1; frame <= frames; frame++)
 Console.WriteLine(SmokeReport.Describe(game));
 if (arguments.Screenshot is not null)
     Console.WriteLine($"screenshot: {Path.GetFullPath(arguments.Screenshot)}");
-if (errors > 0)
-    Console.Error.WriteLine($"{errors} errors were thrown by game code.");
-return errors == 0 ? 0 : 1;
+return ReportErrors(game) ? 1 : 0;
+
+// True when game code threw in a frame or a view failed (and was disabled), each reported on standard error.
+bool ReportErrors(GameApplication game)
+{
+    var viewErrors = SmokeReport.ViewErrors(game);
+    if (errors > 0)
+        Console.Error.WriteLine($"{errors} errors were thrown by game code.");
+    if (viewErrors > 0)
+        Console.Error.WriteLine($"{viewErrors} views failed and were disabled.");
+    return errors > 0 || viewErrors > 0;
+}

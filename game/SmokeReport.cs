@@ -17,4 +17,11 @@ public static class SmokeReport
         var views = scene?.FindComponent<EntityViewUpdater>()?.ViewCount ?? 0;
         return string.Create(CultureInfo.InvariantCulture, $"smoke: scene={scene?.Name ?? "none"} tick={session?.Predicted.Number ?? 0} views={views}");
     }
+
+    /// <summary>How many views of the active scene failed and were disabled; the smoke mode fails on any.</summary>
+    public static int ViewErrors(GameApplication game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return game.Services.Resolve<ISceneManager>().ActiveScene?.FindComponent<EntityViewUpdater>()?.ViewErrorCount ?? 0;
+    }
 }

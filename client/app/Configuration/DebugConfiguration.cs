@@ -1,9 +1,13 @@
 namespace Bramlock.Client.App.Configuration;
 
-/// <summary>Reads and writes the <see cref="DebugConfig"/> object the configuration provider holds.</summary>
+/// <summary>
+/// Reads and writes the <see cref="DebugConfig"/> object the configuration provider holds; without that asset,
+/// one with the asset's defaults for the process, so the views that read a switch keep working.
+/// </summary>
 public sealed class DebugConfiguration : IDebugConfiguration
 {
     private readonly IConfigProvider _configProvider;
+    private DebugConfig? _defaults;
 
     public DebugConfiguration(IConfigProvider configProvider)
     {
@@ -22,7 +26,5 @@ public sealed class DebugConfiguration : IDebugConfiguration
         set => Config.IsVehicleDebugViewEnabled = value;
     }
 
-    private DebugConfig Config =>
-        _configProvider.Get<DebugConfig>()
-        ?? throw new InvalidOperationException($"The {ConfigProvider.DebugConfigName} configuration asset is missing.");
+    private DebugConfig Config => _configProvider.Get<DebugConfig>() ?? (_defaults ??= new DebugConfig());
 }

@@ -129,3 +129,23 @@ public sealed class ConfigProviderTests
         public ForceOnlineMatchesConfig Load() => new();
     }
 }
+
+public sealed class DebugConfigurationTests
+{
+    [Fact]
+    public void Without_the_debug_asset_the_switches_have_their_defaults_and_can_still_be_set_for_the_process()
+    {
+        var debug = new DebugConfiguration(new NoConfigs());
+
+        Assert.False(debug.IsVehicleDebugViewEnabled);
+        Assert.Equal(new DebugConfig().IsSimulationDebugPanelsEnabled, debug.IsSimulationDebugPanelsEnabled);
+        debug.IsVehicleDebugViewEnabled = true;
+        Assert.True(debug.IsVehicleDebugViewEnabled);
+    }
+
+    private sealed class NoConfigs : IConfigProvider
+    {
+        public T? Get<T>()
+            where T : class => null;
+    }
+}

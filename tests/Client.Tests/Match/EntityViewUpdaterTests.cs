@@ -4,6 +4,7 @@ using Simulation;
 
 namespace Client.Tests.Match;
 
+[Collection(Client.Tests.Logging.DebugLogCollection.Name)]
 public sealed class EntityViewUpdaterTests : IDisposable
 {
     private readonly MatchSceneHost _host = new();
@@ -41,6 +42,25 @@ public sealed class EntityViewUpdaterTests : IDisposable
 
         Assert.Equal(4, view.Updates);
         Assert.Equal([1], view.ActivatedAt);
+    }
+
+    [Fact]
+    public void A_view_that_throws_is_logged_once_with_its_entity_and_updated_no_more_while_the_others_go_on()
+    {
+        using var log = new Client.Tests.Logging.LogCapture();
+        var failing = AddBoundEntity();
+        var healthy = AddBoundEntity();
+        _host.Frame();
+        Probe(failing).Throws = true;
+
+        _host.Frames(5);
+
+        Assert.Equal(2, Probe(failing).Updates);
+        Assert.Equal(6, Probe(healthy).Updates);
+        Assert.Equal(1, _host.Updater.ViewErrorCount);
+        var error = Assert.Single(log.Lines, l => l.Type == Bramlock.Client.App.Logging.LogType.Error);
+        Assert.Contains(failing.ToString(), error.Message);
+        Assert.Contains("VehicleSkinType 9999", error.Message);
     }
 
     [Fact]

@@ -30,7 +30,15 @@ internal sealed class ProbeView : EntityViewComponent<SceneContext>
 
     protected override void OnDeactivate() => Deactivations++;
 
-    protected override void OnUpdateView() => Updates++;
+    /// <summary>Every update throws while set.</summary>
+    public bool Throws { get; set; }
+
+    protected override void OnUpdateView()
+    {
+        Updates++;
+        if (Throws)
+            throw new InvalidOperationException("Can't find VehicleConfig for VehicleSkinType 9999");
+    }
 
     private void OnSound(in EventInfo info, in EventPlayTargetedSFX ev)
     {

@@ -12,8 +12,9 @@ namespace Bramlock.Client.Simulation;
 /// naming an entity wins), bound and activated with the current frame; views of entities that are gone are
 /// deactivated and destroyed; then every active view is updated. A new view object takes the entity's debug
 /// name when the scope gives <see cref="EntityDebugNames"/>. Scene views are activated whenever a game
-/// is observed. When the observed game changes, every view is deactivated first. A failing view is logged
-/// and the others carry on. In Debug builds and under a sync test the frames' checksums are taken around
+/// is observed. When the observed game changes, every view is deactivated first. A view component that
+/// throws is logged once, with its entity, and is updated no more while its view lives (<see cref="ViewErrorCount"/>
+/// counts them); the others carry on. In Debug builds and under a sync test the frames' checksums are taken around
 /// every view call, and a view that changes simulation state fails with
 /// <see cref="PresentationChangedSimulationException"/>.
 /// </summary>
@@ -25,6 +26,7 @@ public class EntityViewUpdater : Component
     private readonly List<IViewContext> _contexts = new();
     private readonly List<EntityRef> _entities = new();
     private readonly List<EntityView> _stale = new();
+    private readonly HashSet<ViewComponent> _failed = new(ReferenceEqualityComparer.Instance);
     private ISimulationGameProvider? _games;
     private ITemplateInstantiator? _instantiator;
     private EntityDebugNames? _names;
@@ -37,6 +39,9 @@ public class EntityViewUpdater : Component
     public IClientGameSession? ObservedGame { get; private set; }
 
     public int ViewCount => _views.Count;
+
+    /// <summary>How many view components failed and were disabled since the updater started.</summary>
+    public int ViewErrorCount { get; private set; }
 
     /// <summary>Gives every entity that carries <typeparamref name="TComponent"/> a view made from <paramref name="template"/>.</summary>
     public void Bind<TComponent>(SceneTemplate template)
@@ -236,7 +241,10 @@ public class EntityViewUpdater : Component
     {
         _views.Remove(view.EntityRef);
         foreach (var component in view.ViewComponents)
+        {
             Run(component, static c => c.Deactivate());
+            _failed.Remove(component);
+        }
         if (!view.IsDestroyed)
             view.SceneObject.Destroy();
     }
@@ -254,13 +262,15 @@ public class EntityViewUpdater : Component
     private void Run<T, TState>(T component, TState state, Action<T, TState> step)
         where T : ViewComponent
     {
+        if (_failed.Contains(component))
+            return;
         try
         {
             step(component, state);
         }
         catch (Exception e)
         {
-            DebugLog.Exception(e);
+            Disable(component, e);
         }
         CheckGuard(component);
     }
@@ -268,14 +278,24 @@ public class EntityViewUpdater : Component
     private void Run<T>(T component, Action<T> step)
         where T : ViewComponent
     {
+        if (_failed.Contains(component))
+            return;
         try
         {
             step(component);
         }
         catch (Exception e)
         {
-            DebugLog.Exception(e);
+            Disable(component, e);
         }
         CheckGuard(component);
+    }
+
+    private void Disable(ViewComponent component, Exception e)
+    {
+        _failed.Add(component);
+        ViewErrorCount++;
+        var entity = component is EntityViewComponent entityView ? entityView.EntityRef.ToString() : "the scene";
+        DebugLog.Error($"The view {component.GetType().Name} of {component.SceneObject.Name} ({entity}) failed and is disabled: {e}");
     }
 }
