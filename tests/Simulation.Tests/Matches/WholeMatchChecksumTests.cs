@@ -13,14 +13,14 @@ public class WholeMatchChecksumTests
     private const int TickCap = 20000;
 
     [Theory]
-    [InlineData("football", 1, 1, 0, 5913, 0x753a1e4d95773241UL)]
-    [InlineData("football", 1, 4, 0, 5913, 0x753a1e4d95773241UL)]
-    [InlineData("football", 1, 1, 8, 5913, 0x753a1e4d95773241UL)]
-    [InlineData("football", 2, 1, 0, 5913, 0x318624986655a833UL)]
-    [InlineData("football", 2, 4, 0, 5913, 0x318624986655a833UL)]
-    [InlineData("football", 2, 1, 8, 5913, 0x318624986655a833UL)]
-    [InlineData("timed-cup", 1, 1, 0, 7177, 0x098f6a0663f7de56UL)]
-    [InlineData("timed-cup", 1, 4, 0, 7177, 0x098f6a0663f7de56UL)]
+    [InlineData("football", 1, 1, 0, 4113, 0xbc37c459596ec9e2UL)]
+    [InlineData("football", 1, 4, 0, 4113, 0xbc37c459596ec9e2UL)]
+    [InlineData("football", 1, 1, 8, 4113, 0xbc37c459596ec9e2UL)]
+    [InlineData("football", 2, 1, 0, 4279, 0x56763143dab8fecfUL)]
+    [InlineData("football", 2, 4, 0, 4279, 0x56763143dab8fecfUL)]
+    [InlineData("football", 2, 1, 8, 4279, 0x56763143dab8fecfUL)]
+    [InlineData("timed-cup", 1, 1, 0, 7177, 0x2e15015f1269811eUL)]
+    [InlineData("timed-cup", 1, 4, 0, 7177, 0x2e15015f1269811eUL)]
     public void A_whole_match_of_twelve_bots_ends_in_the_pinned_tick_with_the_pinned_checksum(
         string matchId, int seed, int threads, int syncTest, int endTick, ulong checksum)
     {
