@@ -140,12 +140,18 @@ public sealed class BallMatchBotBrainSpec : BotBrainSpec
     private int WaitingIndex(Frame f, EntityRef self, FPVector3 position, FPVector3 ball)
     {
         if (ChasersPerTeam <= 0) return -1;
+        // Teammates as IsTeammates tells them, with its frame-wide part (team gameplay, this car's team)
+        // looked up once rather than for every car.
+        if (!f.IsTeamGameplay() || !f.TryGet<PlayerLink>(self, out var selfLink)) return -1;
+        PlayerTeam? ownTeam = null;
         var own = FPVector3.DistanceSquared(position, ball);
         int nearer = 0;
         var cars = f.Filter<Vehicle, Transform3D>().Without<Deactivated>();
         while (cars.Next(out var car))
         {
-            if (car == self || !f.IsTeammates(self, car)) continue;
+            if (car == self || !f.TryGet<PlayerLink>(car, out var link)) continue;
+            ownTeam ??= f.GetPlayerTeam(selfLink.Player);
+            if (f.GetPlayerTeam(link.Player) != ownTeam) continue;
             var distance = FPVector3.DistanceSquared(cars.Component2.Position, ball);
             if (distance < own || (distance == own && car.Index < self.Index)) nearer++;
         }
