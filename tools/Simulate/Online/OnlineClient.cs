@@ -61,7 +61,7 @@ public sealed class OnlineClient : IDisposable
     public async Task EnterRoomAsync(MatchmakingArguments arguments, TimeSpan startTimeout, CancellationToken cancellationToken = default)
     {
         var room = await Rooms.JoinOrCreateRoomAsync(arguments, cancellationToken).ConfigureAwait(false);
-        Room = room;
+        Watch(room);
         _record = new ReconnectInformation { Room = room.RoomName, Region = room.Region, AppVersion = room.AppVersion, UserId = room.UserId, MemberSecret = room.MemberSecret };
         var config = GameSimulation.CreateRuntimeConfig(_seed, arguments.CustomRoomProperties.GetValueOrDefault(ConnectionBehaviour.MatchIdRoomPropertyKey) ?? string.Empty);
         Configure?.Invoke(config);
@@ -74,13 +74,14 @@ public sealed class OnlineClient : IDisposable
     {
         if (_record is null || _start is null)
             throw new InvalidOperationException("There is no room to return to.");
-        Room = await Rooms.ReconnectAsync(_record, arguments, cancellationToken).ConfigureAwait(false);
+        Watch(await Rooms.ReconnectAsync(_record, arguments, cancellationToken).ConfigureAwait(false));
         await StartSessionAsync(cancellationToken).ConfigureAwait(false);
     }
 
     /// <summary>Drops the connection at once, as a lost network does.</summary>
     public void Drop()
     {
+        if (Room is { } room) room.Disconnected -= OnLost;
         Room?.DisconnectNow();
         Room = null;
         Session = null;
@@ -91,6 +92,9 @@ public sealed class OnlineClient : IDisposable
 
     /// <summary>The ticks this client started from a server snapshot at (its checksum being the server's).</summary>
     public IReadOnlyCollection<int> SnapshotTicks => _snapshotTicks;
+
+    /// <summary>Why the room service dropped this client's connection (not one it dropped itself); null while it holds.</summary>
+    public Bramlock.Rooms.DisconnectCause? Lost { get; private set; }
 
     public void Service()
     {
@@ -124,6 +128,15 @@ public sealed class OnlineClient : IDisposable
             session.PollInput = (player, tick) => input.Get(player.Slot, tick).ToWire();
         Session = session;
     }
+
+    private void Watch(IRoomClient room)
+    {
+        Room = room;
+        Lost = null;
+        room.Disconnected += OnLost;
+    }
+
+    private void OnLost(Bramlock.Rooms.DisconnectCause cause) => Lost = cause;
 
     private void Record(NetworkedSessionRunner session)
     {

@@ -183,7 +183,12 @@ public sealed class OnlineMatchRun
         {
             if (watch.Elapsed > _options.Patience)
                 throw new TimeoutException($"Gave up after {watch.Elapsed.TotalSeconds:0} s waiting for {what}; " + string.Join(", ", Clients.ConvertAll(Describe)) + ".");
-            foreach (var client in Clients) client.Service();
+            foreach (var client in Clients)
+            {
+                client.Service();
+                if (client.Lost is { } cause)
+                    throw new OnlineConnectionException($"{client.UserId} lost its connection to the server ({cause}) after {watch.Elapsed.TotalSeconds:0} s while waiting for {what}.");
+            }
             Thread.Sleep(1);
         }
     }
