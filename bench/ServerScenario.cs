@@ -126,6 +126,14 @@ public static class ServerScenario
         long snapshotsAfter = Snapshots(players);
         stop.Cancel();
         foreach (var thread in workers) thread.Join();
+        // Snapshots past each player's first (its join), and players the match has no place for (late joiners).
+        long catchUps = snapshotsAfter - players.Count;
+        int late = 0;
+        foreach (var player in players)
+        {
+            var runner = player.Runner!;
+            if (!runner.Verified.TryGetPlayerInfo(runner.LocalPlayer, out _)) late++;
+        }
         int desyncs = 0;
         foreach (var player in players)
         {
@@ -142,6 +150,8 @@ public static class ServerScenario
         Console.WriteLine($"verified_ticks_per_client_second={((ticksAfter - ticksBefore) / (clients * elapsed)).ToString("F1", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"server_loop_busy={((busyAfter - busyBefore) / (double)Stopwatch.Frequency / elapsed).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"snapshots_per_client={((snapshotsAfter - snapshotsBefore) / (double)clients).ToString("F2", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"snapshots_per_room={(catchUps / (double)rooms).ToString("F2", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"late_joins={late}");
         Console.WriteLine($"desyncs={desyncs + serverLines.Desyncs}");
         return 0;
     }
