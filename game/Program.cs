@@ -29,17 +29,19 @@ if (error is not null)
 
 ProfilePaths paths;
 SqlitePreferences opened;
+ProfileLock profileLock;
 var profileStorage = new ProfileStorage(TimeProvider.System);
 try
 {
     paths = ProfilePaths.ForCurrentUser(arguments.Profile);
-    opened = profileStorage.Open(paths);
+    opened = profileStorage.Open(paths, out profileLock);
 }
 catch (Exception e) when (e is ProfileStorageException or InvalidOperationException)
 {
     Console.Error.WriteLine(e.Message);
     return 1;
 }
+using var heldProfile = profileLock;
 using var preferences = opened;
 if (profileStorage.MovedAside is { } movedAside)
     DebugLog.Error($"The preferences database {paths.PreferencesFile} could not be opened; it was moved to {movedAside} and a new one created.");

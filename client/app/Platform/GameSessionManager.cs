@@ -8,11 +8,15 @@ namespace Bramlock.Client.App.Platform;
 /// <summary>
 /// Counts focused play time across runs: the current session runs while the application has focus, and
 /// each loss of focus adds the period to the preference <see cref="TotalPlayTimeKey"/> (decimal milliseconds).
-/// A process that ends while focused loses the period since the last loss of focus.
+/// The focused period is also stored once it lasts <see cref="StoreInterval"/> and when the manager is disposed
+/// at exit, so a closed or crashed window loses at most a minute.
 /// </summary>
-public sealed class GameSessionManager : IGameSessionInfoProvider, IInitializable, IDisposable
+public sealed class GameSessionManager : IGameSessionInfoProvider, IInitializable, ITickable, IDisposable
 {
     public const string TotalPlayTimeKey = "TotalPlayTime";
+
+    /// <summary>How long a focused period runs before it is stored, in milliseconds.</summary>
+    public const long StoreInterval = 60_000;
 
     private readonly IGameLoop _loop;
     private readonly ITime _time;
@@ -53,11 +57,22 @@ public sealed class GameSessionManager : IGameSessionInfoProvider, IInitializabl
             _currentSession.Start();
     }
 
+    public void Tick()
+    {
+        if (_currentSession is { IsStarted: true } session && session.DurationMs >= StoreInterval)
+        {
+            StoreFocusedPeriod();
+            session.Start();
+        }
+    }
+
     public void Dispose()
     {
         if (_subscribed)
             _loop.OnFocusChanged -= OnFocusChanged;
         _subscribed = false;
+        if (_currentSession is { IsStarted: true })
+            StoreFocusedPeriod();
     }
 
     private void OnFocusChanged(bool hasFocus)
@@ -70,9 +85,15 @@ public sealed class GameSessionManager : IGameSessionInfoProvider, IInitializabl
             return;
         }
 
-        _currentSession.Stop();
-        var duration = _currentSession.DurationMs;
-        _currentSession.Reset();
+        StoreFocusedPeriod();
+    }
+
+    private void StoreFocusedPeriod()
+    {
+        var session = _currentSession!;
+        session.Stop();
+        var duration = session.DurationMs;
+        session.Reset();
         StoredPlayTimeMs = StoredPlayTimeMs + duration;
     }
 }

@@ -21,10 +21,31 @@ public sealed class ProfileStorage
     /// <exception cref="ProfileStorageException">The folder or the database cannot be used.</exception>
     public SqlitePreferences Open(ProfilePaths paths)
     {
+        PrepareFolder(paths);
+        return OpenDatabase(paths);
+    }
+
+    /// <summary>Opens the preferences for this process only: the profile's lock is taken before the database is touched.</summary>
+    /// <exception cref="ProfileStorageException">The folder or the database cannot be used, or another process holds the profile.</exception>
+    public SqlitePreferences Open(ProfilePaths paths, out ProfileLock profileLock)
+    {
+        PrepareFolder(paths);
+        profileLock = ProfileLock.Acquire(paths);
+        try
+        {
+            return OpenDatabase(paths);
+        }
+        catch
+        {
+            profileLock.Dispose();
+            throw;
+        }
+    }
+
+    private static void PrepareFolder(ProfilePaths paths)
+    {
         ArgumentNullException.ThrowIfNull(paths);
-        MovedAside = null;
         var folder = paths.ProfileDirectory;
-        var database = paths.PreferencesFile;
         try
         {
             Directory.CreateDirectory(folder);
@@ -35,6 +56,13 @@ public sealed class ProfileStorage
         }
 
         CheckWritable(folder);
+    }
+
+    private SqlitePreferences OpenDatabase(ProfilePaths paths)
+    {
+        MovedAside = null;
+        var folder = paths.ProfileDirectory;
+        var database = paths.PreferencesFile;
         if (Directory.Exists(database))
             MoveAside(database);
         else if (File.Exists(database) && new FileInfo(database).IsReadOnly)

@@ -34,6 +34,30 @@ public sealed class GameSessionManagerTests
     }
 
     [Fact]
+    public void A_long_focused_period_is_stored_every_minute_and_the_rest_when_the_game_closes()
+    {
+        var preferences = new MemoryPreferences();
+        var clock = new ManualClock();
+        var loop = new GameLoop(clock);
+        loop.SetFocus(true);
+        var manager = new GameSessionManager(loop, loop, preferences);
+        manager.Initialize();
+
+        clock.Advance(59.5);
+        manager.Tick();
+        Assert.False(preferences.HasKey(GameSessionManager.TotalPlayTimeKey));
+        clock.Advance(0.5);
+        manager.Tick();
+        Assert.Equal("60000", preferences.GetString(GameSessionManager.TotalPlayTimeKey));
+        clock.Advance(20);
+        manager.Tick();
+        Assert.Equal(80000, manager.TotalGameTimeMs);
+
+        manager.Dispose();
+        Assert.Equal("80000", preferences.GetString(GameSessionManager.TotalPlayTimeKey));
+    }
+
+    [Fact]
     public void A_stopped_session_never_reports_a_negative_duration()
     {
         var clock = new ManualClock();

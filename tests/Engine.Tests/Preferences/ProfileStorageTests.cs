@@ -77,3 +77,29 @@ public class ProfileStorageTests
         Assert.Equal("kept", reopened.GetString("PlayerId"));
     }
 }
+
+public class ProfileLockTests
+{
+    [Fact]
+    public void A_second_opening_of_a_held_profile_is_refused_with_a_clear_message_until_the_first_lets_go()
+    {
+        using var temp = new TempDirectory();
+        var paths = new ProfilePaths(temp.Path, "anna");
+        var storage = new ProfileStorage(TimeProvider.System);
+
+        using (var first = storage.Open(paths, out var held))
+        {
+            using (held)
+            {
+                var error = Assert.Throws<ProfileStorageException>(() => storage.Open(paths, out _));
+                Assert.Contains("already open in another window", error.Message);
+                Assert.Contains("anna", error.Message);
+                first.SetString("still", "mine");
+            }
+        }
+
+        using var again = storage.Open(paths, out var lockAgain);
+        using (lockAgain)
+            Assert.Equal("mine", again.GetString("still"));
+    }
+}
