@@ -136,6 +136,19 @@ public sealed class Transform
 
     public int SiblingIndex => Parent is null ? SceneObject.Scene.RootIndexOf(SceneObject) : Parent._children.IndexOf(this);
 
+    /// <summary>Moves the object after its siblings, so that it draws over them.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+        {
+            SceneObject.Scene.RemoveRoot(SceneObject);
+            SceneObject.Scene.AddRoot(SceneObject);
+            return;
+        }
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+    }
+
     internal void AttachTo(Transform? parent, bool worldPositionStays)
     {
         if (parent == Parent)

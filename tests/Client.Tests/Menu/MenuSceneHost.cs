@@ -7,6 +7,7 @@ using Bramlock.Client.App.Utilities;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Client.Metagame.Common.Content.Services;
+using Bramlock.Client.Metagame.Common.Services;
 using Bramlock.Client.Metagame.GameSettings.Services;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Metagame.Review.Services;
@@ -37,13 +38,18 @@ internal sealed class MenuSceneHost : IDisposable
 {
     private readonly SynchronizationContext? _previousContext;
 
-    public MenuSceneHost(MetagameHarness? metagame = null, double frameSeconds = 0.1, Action<ContainerBuilder>? configure = null)
+    public MenuSceneHost(MetagameHarness? metagame = null, double frameSeconds = 0.1, Action<ContainerBuilder>? configure = null, Action<SceneObject>? build = null)
     {
         FrameSeconds = frameSeconds;
         Metagame = metagame ?? new MetagameHarness().StartNewGame();
         var definition = new SceneDefinition(
             "MainMenu",
-            scene => Navigator = MainMenuCanvas.Build(scene, null, out _),
+            scene =>
+            {
+                Navigator = MainMenuCanvas.Build(scene, null, out _);
+                if (build is not null)
+                    build(UIObjects.CreateCanvas(scene, "TestCanvas", sortOrder: 100).SceneObject);
+            },
             (builder, _) => builder.RegisterInstance(Navigator).As<IScreensManager>().AsSelf().ExternallyOwned());
         Host = new EngineHost(
             new EngineHostOptions
@@ -59,6 +65,7 @@ internal sealed class MenuSceneHost : IDisposable
                 builder.RegisterInstance(Metagame.Players).As<IPlayerEntityProvider>();
                 builder.RegisterInstance(Metagame.PlayerService).As<IPlayerService>();
                 builder.RegisterInstance(Metagame.Waiting).As<IWaitingContentService>();
+                builder.RegisterInstance(Metagame.Buying).As<IContentBuyingService>();
                 builder.RegisterInstance(Metagame.Analytics).As<IAnalyticsClient>();
                 builder.RegisterInstance(Settings).As<IGameSettingsService>().As<IGameSettingsProvider>();
                 builder.RegisterInstance(BuildInfo).As<IAppBuildInfoProvider>();
@@ -140,6 +147,10 @@ internal sealed class MenuSceneHost : IDisposable
     }
 
     public void Click(Component component) => Click(component.SceneObject);
+
+    /// <summary>The component of the first object of that name on the test canvas.</summary>
+    public T Find<T>(string name)
+        where T : class => Host.Scenes.ActiveScene!.Find("TestCanvas/" + name)!.GetRequiredComponent<T>();
 
     public void Dispose()
     {
