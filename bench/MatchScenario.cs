@@ -41,29 +41,36 @@ public sealed class MatchScenario : IDisposable
     /// <summary>How the first replay that ended differently ended, against the first play; null while all agree.</summary>
     public string? Difference { get; private set; }
 
-    /// <summary>Plays the match at least once to its end (within <paramref name="maxTicks"/>), then on, restarting
-    /// it, until <paramref name="warmTicks"/> ticks have run, and starts it again: the code reaches its optimised tier
-    /// (which takes thousands of ticks) before anything is measured.</summary>
-    public void WarmUp(int warmTicks, int maxTicks)
+    /// <summary>Plays the match at least once to its end (within <paramref name="maxTicks"/>) and on, restarting it,
+    /// with frame copies and checksums between stretches of ticks, until <paramref name="minTicks"/> ticks have run
+    /// and a whole stretch compiled no method (the tiered compiler takes thousands of ticks, and its background
+    /// work would count in the measured CPU time); then starts the match again.</summary>
+    public void WarmUp(int minTicks, int maxTicks)
     {
-        for (int t = 0; (t < maxTicks && _endTick < 0) || t < warmTicks; t++)
-        {
-            Runner.Step();
-            AfterTick();
-        }
-        // Frame copies and checksums run per component type, each type's code tiering up on its own: enough of
-        // them here that the measurement's restarts, rollback points and checksums compile nothing.
         var copy = Runner.Snapshot();
-        for (int i = 0; i < CopyWarmups; i++)
+        long compiled = -1;
+        for (int t = 0; t < maxTicks;)
         {
-            copy.CopyFrom(Runner.Verified);
-            _ = copy.CalculateChecksum();
+            for (int i = 0; i < WarmStretch; i++, t++)
+            {
+                Runner.Step();
+                AfterTick();
+            }
+            for (int i = 0; i < WarmCopies; i++)
+            {
+                copy.CopyFrom(Runner.Verified);
+                _ = copy.CalculateChecksum();
+            }
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (t >= minTicks && _endTick >= 0 && now == compiled) break;
+            compiled = now;
         }
         Runner.Restore(_start);
         Restarts = 0;
     }
 
-    private const int CopyWarmups = 200;
+    private const int WarmStretch = 5000;
+    private const int WarmCopies = 50;
 
     /// <summary>Restarts the match when it has ended.</summary>
     public void AfterTick()

@@ -23,10 +23,10 @@ int bots = PlayerRef.MaxPlayers;
 // up on a throwaway session first, so the measured one runs the steady-state code from its first tick.
 const int DriveWarmupTicks = 10000;
 
-// The match scenario's warm-up plays its match once, up to this many ticks, and on until the second count
-// has run: the tiered compiler is then done with the tick's code, so it takes no CPU time from the measurement.
-const int MatchWarmupTicks = 20000;
+// The match scenario's warm-up plays at least the first count of ticks and on until the tiered compiler is
+// done with the tick's code, at most the second count.
 const int MatchSteadyTicks = 30000;
+const int MatchWarmupTicks = 300000;
 const int MatchRollbackPoints = 50;
 
 // The public party the warmup scenario plays, and its measured ticks (with the tenth the measurement warms

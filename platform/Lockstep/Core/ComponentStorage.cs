@@ -161,6 +161,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
     public void Hash(StateHasher hasher)
     {
         hasher.Add(_count);
+        if (_count == 0) return; // the two spans below would add no bytes
         hasher.AddBytes(MemoryMarshal.AsBytes(_entities.AsSpan(0, _count)));
         hasher.AddBytes(MemoryMarshal.AsBytes(_dense.AsSpan(0, _count)));
     }
