@@ -57,7 +57,7 @@ public sealed class DriveScenario
 
     /// <summary>Plays no match: the match flow stops and the frame stands in the started first stage
     /// of the session's match, so that player input drives the cars.</summary>
-    private static void StartGameplay(Frame f)
+    public static void StartGameplay(Frame f)
     {
         f.SystemDisable<MatchSystem>();
         f.SystemDisable<MatchStageSystem>();

@@ -10,6 +10,9 @@ public enum Scenario
 
     /// <summary>Cars on the test arena driven by a script or an input file.</summary>
     Drive,
+
+    /// <summary>Each catalogue skill fired once on the test arena.</summary>
+    Skills,
 }
 
 /// <summary>The party room a --party run starts in.</summary>
@@ -24,7 +27,7 @@ public enum PartyKind
 public sealed class SimulateOptions
 {
     public static readonly string Usage =
-        "Usage: Simulate [--scenario match|drive] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]\n" +
+        "Usage: Simulate [--scenario match|drive|skills] [--seed N] [--ticks N] [--threads N] [--sync-test N] [--assets DIR]\n" +
         "                [--list] [--match ID [--bots N] [--stage-count MODE=N]...] [--cars N] [--input FILE] [--trace K]\n" +
         "                [--server HOST:PORT --clients N [--latency-ms MS] [--jitter-ms MS] [--loss P]]\n" +
         "       Simulate --desync-diff REPORT_A REPORT_B\n" +
@@ -36,6 +39,9 @@ public sealed class SimulateOptions
         "                    gives no input\n" +
         "  --stage-count M=N slot 0's player has played N stages of mode M (TrackRacing, BallMatch, ...), which\n" +
         "                    picks the map and modification of its stages of that mode (needs --bots below 12)\n" +
+        "  --scenario skills each catalogue skill fired once on the test arena by a car with it in slot 1, a rival\n" +
+        "                    ahead: per skill whether it started and the effects, powerups, projectiles, damage and push\n" +
+        "  --match ID        also prints one line per skill, powerup, warhead and hazard hit (slots; null for none)\n" +
         "  --scenario drive  cars on the test arena (--cars 1..12, default 4), driven by the built-in script\n" +
         "                    or by --input FILE: " + DriveInputFile.FormatHelp + "\n" +
         "  --desync-diff A B compare two desync reports of one tick: the storages whose checksums differ and, per\n" +
@@ -131,7 +137,8 @@ public sealed class SimulateOptions
                     {
                         "match" => Scenario.Match,
                         "drive" => Scenario.Drive,
-                        var other => throw new ArgumentException($"Unknown scenario \"{other}\"; scenarios are match and drive."),
+                        "skills" => Scenario.Skills,
+                        var other => throw new ArgumentException($"Unknown scenario \"{other}\"; scenarios are match, drive and skills."),
                     };
                     break;
                 case "--seed":

@@ -9,7 +9,8 @@ namespace Simulate;
 /// players' (so the session has 12 − N real slots and the match's bot fill-out decides how many of the
 /// N it fields); below 12 bots one real player without input joins slot 0. Prints each match and stage
 /// state change, each goal and the race's lines as JSON lines, then the tick count, checksum, final state, the score of
-/// every ball stage and the roster with places.
+/// every ball stage, the roster with places and the ability lines counted by kind; each skill, powerup, warhead
+/// and hazard hit is a line of its own.
 /// </summary>
 internal sealed class WholeMatchRun
 {
@@ -20,6 +21,7 @@ internal sealed class WholeMatchRun
     private readonly MatchLinePrinter _lines;
 
     private readonly RaceEventPrinter _race;
+    private readonly AbilityWatch _abilities = new();
 
     public WholeMatchRun(TextWriter output)
     {
@@ -40,7 +42,7 @@ internal sealed class WholeMatchRun
             Threads = options.Threads,
             SyncTestDepth = options.SyncTest,
             IsPresenting = false,
-            ExtraSystems = new SystemBase[] { _race.Watch },
+            ExtraSystems = new SystemBase[] { _race.Watch, _abilities },
         };
         using var harness = new MatchHarness(assets, config, sessionOptions);
         if (options.Bots < PlayerRef.MaxPlayers) harness.Join(1, 0, CreatePlayer(options));
@@ -58,6 +60,7 @@ internal sealed class WholeMatchRun
             {
                 harness.Step();
                 _race.AfterStep(harness.Frame);
+                foreach (var line in _abilities.Take()) Line(line);
             }
         }
         catch (SyncTestMismatchException e)
@@ -74,6 +77,7 @@ internal sealed class WholeMatchRun
             state = f.MatchState().ToString(),
             scores = _lines.StageScores,
             players = Players(harness),
+            abilities = _abilities.Counts,
         });
         return f.MatchState() == MatchState.Ended ? 0 : 3;
     }

@@ -74,6 +74,7 @@ public sealed class SpinningOrbSystem : SystemMainThread, ISignalOnTrigger3D, IS
             ImpulseStrength = config.ExplosionCFX.ImpulseStrength,
             CFXAssetRef = config.ExplosionCFX.Asset,
         });
+        f.RaiseOnHazardHit(HazardHitKind.Orb, owner, target);
         f.Destroy(info.Entity);
     }
 

@@ -32,6 +32,7 @@ public sealed class ThresherSystem : SystemSignalsOnly, ISignalOnTriggerEnter3D,
         impact.CFXImpulseStrength = config.ImpactImpulseCFX.ImpulseStrength;
         f.RaiseOnImpactEntity(impact);
         f.RaiseOnDamageRequest(new DamageRequest(target, owner, config.Damage));
+        f.RaiseOnHazardHit(HazardHitKind.Thresher, owner, target);
     }
 
     /// <summary>

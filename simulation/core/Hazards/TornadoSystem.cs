@@ -124,6 +124,7 @@ public sealed class TornadoSystem : SystemMainThread, ISignalOnComponentRemoved<
         if (!f.Has<VehicleDynamicStats>(target)) return;
         if (!f.Get<Tornado>(tornado).CollisionDamageProtectedTargets.Add(target)) return;
         AttributeStats.Add(f, target, VehicleDynamicStatType.CollisionDamageProtection, config.CollisionDamageProtectionForTargets);
+        f.RaiseOnHazardHit(HazardHitKind.Tornado, f.GetOwnerEntity(tornado), target);
     }
 
     private static void RemoveProtection(Frame f, EntityRef tornado, EntityRef target, TornadoConfig config)

@@ -178,6 +178,7 @@ public sealed class GroundSlamPowerupSpec : PowerupBaseSpec
                 ImpactLinearImpulse = TargetImpactImpulses.GetLinearImpulse(direction, mass) * scale,
                 ImpactAngularVelocity = TargetImpactImpulses.GetAngularVelocity(axis, mass) * scale,
             });
+            f.RaiseOnHazardHit(HazardHitKind.Slam, slammer, entity);
             if (isVehicle)
             {
                 f.RaiseOnDamageRequest(new DamageRequest(entity, slammer, damage));

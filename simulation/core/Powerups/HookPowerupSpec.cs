@@ -85,6 +85,7 @@ public sealed class HookPowerupSpec : PowerupBaseSpec
                 if (f.Has<PhysicsBody3D>(target))
                     f.Get<PhysicsBody3D>(target).Velocity = FPVector3.Lerp(targetVelocity, f.Get<PhysicsBody3D>(entity).Velocity, OwnerVelocityToTarget);
                 if (f.Has<Health>(target)) f.RaiseOnDamageRequest(new DamageRequest(target, entity, DamageToTarget));
+                f.RaiseOnHazardHit(HazardHitKind.Hook, entity, target);
             }
             hook.Interrupt(f);
             return;

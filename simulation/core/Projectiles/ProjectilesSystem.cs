@@ -55,6 +55,7 @@ public sealed class ProjectilesSystem : SystemMainThread, ISignalOnActivateProje
         if (warhead.DoNotActivateByTeammate && f.IsTeammates(owner, other)) return;
         if (warhead.DoNotActivateByOwner && other == owner) return;
         warhead.Activate(f, projectile, other);
+        f.RaiseOnWarheadActivated(projectile, owner, other);
         spec.Deactivate(f, projectile);
     }
 

@@ -41,6 +41,7 @@ public abstract class SkillBaseSpec : AssetObject
         skill.ActionsCapacity--;
         UpdateCurrentTarget(f, owner, ref skill);
         SendSkillActivatedAnalyticsEvent(f, owner, skill.SkillType);
+        f.RaiseOnSkillActivated(owner, skill.SkillType, skill.SlotId);
     }
 
     /// <summary>Ends the skill. A reset (its owner or target died) gives the charges back without a cooldown;
