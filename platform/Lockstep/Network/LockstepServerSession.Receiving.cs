@@ -1,0 +1,153 @@
+using System.Text;
+
+namespace Lockstep;
+
+public sealed partial class LockstepServerSession
+{
+    private void Handle(PlayerRef from, ReadOnlySpan<byte> message)
+    {
+        if (!from.IsValid || from.Slot >= _slots.Length || !_slots[from.Slot].Connected)
+        {
+            Messages.Drop(MessageDropReason.Unexpected, $"message from {from}, which is not connected");
+            return;
+        }
+        if (!Messages.TryReadType(message, out var type)) return;
+        var slot = _slots[from.Slot];
+        switch (type)
+        {
+            case MessageType.InputBatch:
+                if (InputBatchMessage.TryRead(message, out var batch)) OnInputBatch(from, slot, batch);
+                else Messages.Drop(MessageDropReason.Malformed, "input batch");
+                break;
+            case MessageType.ChecksumReport:
+                if (ChecksumReportMessage.TryRead(message, out var report)) OnChecksumReport(from, slot, report);
+                else Messages.Drop(MessageDropReason.Malformed, "checksum report");
+                break;
+            case MessageType.Ping:
+                if (!PingMessage.TryRead(message, out var ping))
+                {
+                    Messages.Drop(MessageDropReason.Malformed, "ping");
+                    break;
+                }
+                _writer.Reset();
+                new PongMessage(ping.ClientTime, Tick).Write(_writer);
+                slot.Link!.Send(_writer.WrittenSpan, LinkChannel.Unreliable);
+                break;
+            default:
+                Messages.Drop(MessageDropReason.Unexpected, $"{type} is for clients");
+                break;
+        }
+    }
+
+    private void OnInputBatch(PlayerRef player, ServerSlot slot, InputBatchMessage batch)
+    {
+        if (batch.Sequence <= slot.LastReceivedSequence)
+        {
+            Messages.Drop(MessageDropReason.OutOfOrder, $"input batch {batch.Sequence} after {slot.LastReceivedSequence}");
+            return;
+        }
+
+        // Decode the new commands first: a bad one drops the whole batch.
+        int firstNew = -1, newCount = 0;
+        for (int i = 0; i < batch.Commands.Length; i++)
+        {
+            if (batch.Commands[i].Sequence <= slot.LastCommandSequence) continue;
+            if (firstNew < 0)
+            {
+                if (batch.Commands[i].Sequence != slot.LastCommandSequence + 1)
+                {
+                    Messages.Drop(MessageDropReason.Malformed, $"command {batch.Commands[i].Sequence} skips {slot.LastCommandSequence + 1}");
+                    return;
+                }
+                firstNew = i;
+            }
+            newCount++;
+        }
+        newCount = Math.Min(newCount, Math.Max(0, _options.MaxQueuedCommands - slot.Commands.Count));
+        var commands = newCount == 0 ? Array.Empty<DeterministicCommand>() : new DeterministicCommand[newCount];
+        for (int i = 0; i < newCount; i++)
+        {
+            try
+            {
+                commands[i] = _context.Commands.Decode(batch.Commands[firstNew + i].Payload);
+            }
+            catch (InvalidDataException e)
+            {
+                Messages.Drop(MessageDropReason.Malformed, $"command {batch.Commands[firstNew + i].Sequence}: {e.Message}");
+                return;
+            }
+        }
+
+        int latest = Tick + _options.MaxInputLeadTicks;
+        if (batch.Inputs.Length > 0 && batch.FirstTick + batch.Inputs.Length - 1 > latest)
+        {
+            Messages.Drop(MessageDropReason.OutOfRange, $"input of {player} beyond tick {latest}");
+            return;
+        }
+
+        slot.LastReceivedSequence = batch.Sequence;
+        slot.AckConfirmed = Math.Max(slot.AckConfirmed, Math.Min(batch.AckConfirmedTick, ConfirmedTick));
+        if (slot.SnapshotTick >= 0 && batch.AckConfirmedTick >= slot.SnapshotTick) slot.SnapshotTick = -1;
+        for (int i = 0; i < batch.Inputs.Length; i++)
+        {
+            int tick = batch.FirstTick + i;
+            if (tick <= ConfirmedTick) continue;
+            slot.StoreInput(tick, batch.Inputs[i]);
+            slot.Stalled = false;
+        }
+
+        for (int i = 0; i < newCount; i++)
+        {
+            var entry = batch.Commands[firstNew + i];
+            slot.LastCommandSequence = entry.Sequence;
+            if (entry.Tick > latest)
+            {
+                Messages.Drop(MessageDropReason.OutOfRange, $"command of {player} for tick {entry.Tick}");
+                continue;
+            }
+            if (_options.CommandFilter != null && !_options.CommandFilter(player, commands[i]))
+            {
+                CommandsRejected++;
+                _context.Log($"Lockstep server: rejected {commands[i].GetType().Name} from {player}.");
+                continue;
+            }
+            slot.Commands.Enqueue((entry.Sequence, entry.Tick, commands[i], entry.Payload));
+        }
+    }
+
+    private void OnChecksumReport(PlayerRef player, ServerSlot slot, ChecksumReportMessage report)
+    {
+        int last = report.FirstTick + report.Checksums.Length - 1;
+        if (last > ConfirmedTick)
+        {
+            Messages.Drop(MessageDropReason.OutOfRange, $"checksum of {player} for tick {last}, confirmed up to {ConfirmedTick}");
+            return;
+        }
+        for (int i = 0; i < report.Checksums.Length; i++)
+        {
+            int tick = report.FirstTick + i;
+            int index = tick % _history;
+            if (_recordTicks[index] != tick) continue;
+            ChecksumsCompared++;
+            ulong server = _checksums[index], client = report.Checksums[i];
+            if (server == client || slot.Desynced) continue;
+            slot.Desynced = true;
+            string? path = null;
+            if (_options.DesyncReportFolder != null)
+                path = DesyncReportWriter.Write(_options.DesyncReportFolder, "server", player, tick, server, client, _frames?.Find(tick), _context.Log);
+            else
+                _context.Log($"Desync of {player} at tick {tick}: server {server:x16}, client {client:x16}.");
+            _writer.Reset();
+            new DesyncNoticeMessage(tick, server, client).Write(_writer);
+            slot.Link!.Send(_writer.WrittenSpan, LinkChannel.Reliable);
+            ChecksumMismatch?.Invoke(new ChecksumMismatch(player, tick, server, client, path));
+        }
+    }
+
+    private ServerSlot SlotOf(PlayerRef player)
+    {
+        if (!IsStarted) throw new InvalidOperationException("Start the session first.");
+        if (!player.IsValid || player.Slot >= _slots.Length) throw new ArgumentException($"{player} is not a slot of this session.", nameof(player));
+        return _slots[player.Slot];
+    }
+}

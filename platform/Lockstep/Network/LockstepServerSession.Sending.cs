@@ -1,0 +1,141 @@
+using System.Text;
+
+namespace Lockstep;
+
+public sealed partial class LockstepServerSession
+{
+    /// <summary>
+    /// Sends a client the confirmed ticks it lacks in datagram-sized messages: each round the ticks never
+    /// sent to it and, for redundancy, the unacknowledged ones just before them (so one lost message costs
+    /// nothing); and while its acknowledgement stands still for <see cref="LockstepServerOptions.RepairAfterRounds"/>
+    /// rounds with later ticks sent, a second message that goes through the ticks after the acknowledgement
+    /// again, a message's worth each round, so a client that lost a run of messages catches up at once. A
+    /// client whose acknowledgement fell out of the history gets a snapshot, unless one is on its way.
+    /// </summary>
+    private void SendConfirmedInput(int index)
+    {
+        var slot = _slots[index];
+        if (!slot.Connected || slot.Link == null) return;
+        int newest = ConfirmedTick;
+        // A snapshot the client is still receiving is not sent again before twice the history's time.
+        if (slot.AckConfirmed < newest - _history && (slot.SnapshotTick < 0 || Tick - slot.SnapshotSentAt >= 2 * _history))
+        {
+            CatchUpSnapshots++;
+            SendSnapshot(index);
+            return;
+        }
+        if (slot.AckConfirmed != slot.AckSeen)
+        {
+            slot.AckSeen = slot.AckConfirmed;
+            slot.AckSeenRound = _sendRound;
+            slot.RepairNext = slot.AckConfirmed + 1;
+        }
+
+        int from = Math.Max(slot.AckConfirmed + 1, newest - _history + 1);
+        int budget = _options.MaxUnreliableBytes - ConfirmedInputMessage.HeaderBytes;
+        int first = newest + 1, count = 0;
+        if (from <= newest)
+        {
+            // The window ends with the ticks not sent yet (as many as fit) and reaches back over sent ones.
+            int end = Math.Min(newest, Math.Max(slot.SentThrough, from - 1) + 1);
+            int size = _recordLengths[end % _history];
+            while (end < newest && end - from + 1 < MessageLimits.MaxTicksPerMessage && size + _recordLengths[(end + 1) % _history] <= budget)
+            {
+                end++;
+                size += _recordLengths[end % _history];
+            }
+            first = end;
+            while (first > from && end - first + 1 < MessageLimits.MaxTicksPerMessage && size + _recordLengths[(first - 1) % _history] <= budget)
+            {
+                first--;
+                size += _recordLengths[first % _history];
+            }
+            count = end - first + 1;
+            slot.SentThrough = Math.Max(slot.SentThrough, end);
+        }
+        SendTicks(slot, first, count, budget);
+
+        // A stalled acknowledgement with later ticks out: what came after it was lost; send it all again.
+        if (count > 0 && first > from && _sendRound - slot.AckSeenRound >= _options.RepairAfterRounds)
+        {
+            int repair = Math.Max(slot.RepairNext, from);
+            if (repair >= first) repair = from;
+            int repairCount = CountFrom(repair, first - 1, budget, out _);
+            slot.RepairNext = repair + repairCount;
+            RepairedTicks += repairCount;
+            SendTicks(slot, repair, repairCount, budget);
+        }
+    }
+
+    /// <summary>One confirmed-input message with the slot's acknowledgements and the given ticks; nothing
+    /// when it would carry neither a tick nor a new acknowledgement.</summary>
+    private void SendTicks(ServerSlot slot, int first, int count, int budget)
+    {
+        int ackInput = Math.Max(slot.InputThrough, ConfirmedTick);
+        uint ackCommand = slot.DoneCommandSequence;
+        if (count == 0 && ackInput == slot.LastSentAckInput && ackCommand == slot.LastSentAckCommand) return;
+        slot.LastSentAckInput = ackInput;
+        slot.LastSentAckCommand = ackCommand;
+
+        _writer.Reset();
+        ConfirmedInputMessage.WriteHeader(_writer, ++slot.SendSequence, ackInput, ackCommand, count > 0 ? first : 0, count, _slots.Length);
+        for (int t = first; t < first + count; t++) _writer.WriteBytes(_records[t % _history].AsSpan(0, _recordLengths[t % _history]));
+        // Only a single tick larger than a datagram (a big command or player data) goes reliably.
+        var channel = _writer.Length - ConfirmedInputMessage.HeaderBytes > budget ? LinkChannel.Reliable : LinkChannel.Unreliable;
+        slot.Link!.Send(_writer.WrittenSpan, channel);
+    }
+
+    /// <summary>Ticks from <paramref name="from"/> that fit the budget (at least one).</summary>
+    private int CountFrom(int from, int to, int budget, out int size)
+    {
+        int count = 0;
+        size = 0;
+        for (int t = from; t <= to && count < MessageLimits.MaxTicksPerMessage; t++)
+        {
+            int length = _recordLengths[t % _history];
+            if (size + length > budget && count > 0) break;
+            size += length;
+            count++;
+        }
+        return count;
+    }
+
+    private void SendSnapshot(int index)
+    {
+        var slot = _slots[index];
+        if (slot.Link == null) return;
+        int tick = ConfirmedTick;
+        _snapshotWriter.Reset();
+        _frame.Serialize(_snapshotWriter);
+
+        var lastInputs = new PlayerInputWire[_slots.Length];
+        var data = new List<PlayerDataEntry>();
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            lastInputs[i] = _slots[i].LastInput;
+            if (_context.Players.TryGetLatest(i, tick, out int dataTick, out var record))
+                data.Add(new PlayerDataEntry(i, dataTick, Encoding.UTF8.GetBytes(RuntimeDataSerializer.ToText(record!))));
+        }
+        var snapshot = new SnapshotMessage
+        {
+            ServerTick = Tick,
+            FrameTick = tick,
+            LocalSlot = index,
+            CommandSequence = slot.DoneCommandSequence,
+            Checksum = _frame.CalculateChecksum(),
+            LastInputs = lastInputs,
+            PlayerData = data.ToArray(),
+            Frame = _snapshotWriter.ToArray(),
+        };
+        _writer.Reset();
+        snapshot.Write(_writer);
+        if (_writer.Length > MessageLimits.MaxSnapshotBytes) throw new InvalidOperationException("The frame is too large for a snapshot.");
+        slot.AckConfirmed = tick;
+        slot.SentThrough = tick;
+        slot.SnapshotTick = tick;
+        slot.SnapshotSentAt = Tick;
+        slot.InputThrough = Math.Max(slot.InputThrough, tick);
+        slot.Link.Send(_writer.WrittenSpan, LinkChannel.Reliable);
+        _context.Log($"Lockstep server: sent player {index} the snapshot of tick {tick}.");
+    }
+}
