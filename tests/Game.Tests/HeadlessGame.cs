@@ -27,7 +27,7 @@ internal sealed class HeadlessGame : IDisposable
 
     /// <param name="prepareDataDirectory">Runs on the new data folder before the game starts.</param>
     public HeadlessGame(IPreferences? preferences = null, Action<ContainerBuilder>? configure = null, RemoteValuesSettings? remoteValues = null, Action<string>? prepareDataDirectory = null,
-        string? matchId = null)
+        string? matchId = null, bool online = false)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
@@ -50,6 +50,7 @@ internal sealed class HeadlessGame : IDisposable
                 DataDirectory = _dataDirectory,
                 RemoteValues = remoteValues,
                 MatchId = matchId ?? MatchStageSceneLifetimeScope.DefaultMatchId,
+                PlaysOnline = online,
             },
             configure: configure);
         Game.Start();

@@ -1,9 +1,11 @@
 using Bramlock.Client.Metagame.Common.Services;
 using Bramlock.Client.Metagame.Player.Services;
+using Bramlock.Client.Connectivity;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Preferences;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Composition;
+using Bramlock.Game.Match;
 using Bramlock.Services.RemoteValues;
 using Lockstep;
 using Microsoft.Data.Sqlite;
@@ -86,6 +88,24 @@ public sealed class StartupRecoveryTests
         game.Frames(60);
 
         Assert.Single(log.Errors, e => e.Contains("analytics.log", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_online_start_that_cannot_connect_says_so_in_the_window_and_plays_the_match_offline()
+    {
+        using var log = new LogRecorder();
+        using var game = new HeadlessGame(online: true);
+        var provider = game.Resolve<ISimulationGameProvider>();
+        game.PlayFromMainMenu();
+
+        Assert.True(game.FramesUntil(() => provider.ObservedGame?.Verified.IsGameplayStarted() == true, 1500), "no match runs");
+
+        var scene = game.Resolve<ISceneManager>().ActiveScene!;
+        var line = scene.FindComponent<OnlineMatchStart>()!.ResultLine!;
+        Assert.Contains("could not start", line.Shown, StringComparison.Ordinal);
+        var frame = provider.ObservedGame!.Verified;
+        Assert.True(frame.IsOfflineMatch());
+        Assert.True(frame.Has<Vehicle>(frame.GetPlayerEntity(PlayerRef.FromSlot(0))));
     }
 
     /// <summary>Writes the case's data; the save text as stored, or null when the case stores none.</summary>
