@@ -1,6 +1,6 @@
 using Autofac;
+using Bramlock.Client.UI.Screens;
 using Bramlock.Engine.Scenes;
-using Bramlock.Engine.UI;
 using Bramlock.Game.Startup;
 
 namespace Bramlock.Game.Composition;
@@ -20,7 +20,6 @@ public static class PreloadingSceneLifetimeScope
 
     private static void Build(Scene scene)
     {
-        var canvas = UIObjects.CreateCanvas(scene, "Loading");
-        UIObjects.CreateText(canvas.SceneObject, "Label", "Loading…", 48f).RectTransform.Stretch();
+        PreloadingScreen.Build(scene);
     }
 }

@@ -60,7 +60,7 @@ public sealed class UIEventSystem : IDisposable
                 var graphic = _graphics[g];
                 if (!graphic.RaycastTarget || !CanvasGroup.IsBlockingRaycasts(graphic.SceneObject))
                     continue;
-                if (graphic.RectTransform.WorldRect.Contains(point))
+                if (graphic.RectTransform.WorldRect.Contains(point) && (!RectMask.TryGetClip(graphic.SceneObject, out var clip) || clip.Contains(point)))
                     return graphic.SceneObject;
             }
         }

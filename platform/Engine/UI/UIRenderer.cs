@@ -21,13 +21,27 @@ public sealed class UIRenderer(IRenderBackend backend, ISceneManager scenes, UIF
             _context.Scale = canvas.ScaleFactor;
             _graphics.Clear();
             UITree.Graphics(canvas.SceneObject, _graphics);
+            Rect? clipping = null;
             foreach (var graphic in _graphics)
             {
                 var alpha = CanvasGroup.EffectiveAlpha(graphic.SceneObject);
                 if (alpha <= 0f)
                     continue;
+                Rect? clip = RectMask.TryGetClip(graphic.SceneObject, out var masked) ? canvas.CanvasToScreen(masked) : null;
+                if (clip != clipping)
+                {
+                    if (clipping is not null)
+                        backend.EndClip();
+                    if (clip is { } begin)
+                        backend.BeginClip(begin);
+                    clipping = clip;
+                }
+                if (clip is { Width: <= 0f } or { Height: <= 0f })
+                    continue;
                 graphic.Draw(_context, canvas.CanvasToScreen(graphic.RectTransform.WorldRect), alpha);
             }
+            if (clipping is not null)
+                backend.EndClip();
         }
     }
 

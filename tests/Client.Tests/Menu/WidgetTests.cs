@@ -361,3 +361,26 @@ public class WidgetTests
         public int GetHashCode(Vector2 obj) => 0;
     }
 }
+
+public class TemplatePoolTests
+{
+    [Fact]
+    public void An_instance_released_to_its_templates_pool_is_handed_out_again_active_and_another_template_has_its_own_pool()
+    {
+        using var menu = new MenuSceneHost();
+        var pool = new Bramlock.Client.App.Pools.TemplatePool(Autofac.ResolutionExtensions.Resolve<ITemplateInstantiator>(menu.Host.ApplicationScope));
+        var coin = new SceneTemplate("Coin", _ => { });
+        var star = new SceneTemplate("Star", _ => { });
+
+        var first = pool.GetInstance(coin);
+        pool.ReleaseInstance(coin, first);
+        Assert.False(first.ActiveSelf);
+        var again = pool.GetInstance(coin);
+        var other = pool.GetInstance(star);
+
+        Assert.Same(first, again);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal("Star", other.Name);
+        Assert.NotSame(first, pool.GetInstance(coin));
+    }
+}
