@@ -61,7 +61,23 @@ public class SimulateRaceTests
     {
         var race = Assert.Single(Run("--list"), l => (string?)l["id"] == "track_racing");
         Assert.Equal(new[] { "TrackRacing" }, race["stages"]!.ToObject<string[]>());
-        Assert.Single((JArray)race["mods"]!);
+        Assert.Equal(new[] { "Mods/CircuitMines" }, Assert.Single((JArray)race["mods"]!).ToObject<string[]>());
+    }
+
+    [Fact]
+    public void With_a_stage_count_that_makes_a_modification_due_the_stage_names_it_and_its_mines_go_off()
+    {
+        var lines = Run("--match", "track_racing", "--bots", "11", "--seed", "2", "--stage-count", "TrackRacing=1");
+        Assert.Equal("Ended", (string?)lines[^1]["state"]);
+        var started = lines.First(l => (string?)l["stage"] == "Started");
+        Assert.Equal("Mods/CircuitMines", (string?)started["mod"]);
+        var mines = Events(lines, "mine");
+        Assert.Equal(10, mines.Count(m => (bool)m["active"]!));
+        Assert.Contains(mines, m => !(bool)m["active"]! && (int)m["tick"]! > (int)started["tick"]!);
+
+        var none = Run("--match", "track_racing", "--bots", "11", "--seed", "2", "--stage-count", "TrackRacing=2");
+        Assert.Null((string?)none.First(l => (string?)l["stage"] == "Started")["mod"]);
+        Assert.Empty(Events(none, "mine"));
     }
 
     [Theory]

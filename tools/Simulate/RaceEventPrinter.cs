@@ -6,8 +6,8 @@ namespace Simulate;
 
 /// <summary>
 /// The race and modification lines of a whole-match run: a car reaching its next checkpoint, passing a whole lap
-/// or finishing with its place, a car reset for entering a checkpoint out of order, and a tornado starting or
-/// ending a run. Checkpoints and laps are read from the verified frame after each tick; the out-of-order resets
+/// or finishing with its place, a car reset for entering a checkpoint out of order, a mine of the mines
+/// modification laid on a point or gone off there, and a tornado starting or ending a run. Checkpoints and laps are read from the verified frame after each tick; the out-of-order resets
 /// are noticed by <see cref="Watch"/> inside the tick.
 /// </summary>
 internal sealed class RaceEventPrinter
@@ -16,6 +16,7 @@ internal sealed class RaceEventPrinter
     private readonly EntityRef[] _cars = new EntityRef[PlayerRef.MaxPlayers];
     private readonly EntityRef[] _checkpoints = new EntityRef[PlayerRef.MaxPlayers];
     private readonly int[] _laps = new int[PlayerRef.MaxPlayers];
+    private readonly EntityRef[] _mines = new EntityRef[MinesModManager.MaxSpawnSlots];
 
     public RaceEventPrinter(TextWriter output) => _out = output;
 
@@ -46,6 +47,7 @@ internal sealed class RaceEventPrinter
     public void AfterStep(Frame f)
     {
         foreach (var (tick, slot) in Watch.TakeResets()) Line(new { @event = "reset", tick, slot });
+        PrintMines(f);
         if (!f.TryGetSingleton<TrackRacingManager>(out var manager)) return;
         var lap = manager.GetConfig(f).TrackLapDistance;
         var cars = f.Filter<PlayerLink, TrackRacingPositioningData, VehicleResetData>();
@@ -68,6 +70,20 @@ internal sealed class RaceEventPrinter
             if (lap <= FP.Zero) continue;
             int laps = (int)(cars.Component2.TrackDistance / lap);
             while (_laps[slot] < laps) Line(new { @event = "lap", tick = f.Number, slot, lap = ++_laps[slot] });
+        }
+    }
+
+    /// <summary>A line for each mine laid on a point and each one gone from it (it went off) since the last tick.</summary>
+    private void PrintMines(Frame f)
+    {
+        f.TryGetSingleton<MinesModManager>(out var manager);
+        for (int point = 0; point < _mines.Length; point++)
+        {
+            var mine = point < manager.MinesSpawnSlotCount && f.Exists(manager.MinesSpawnSlots[point]) ? manager.MinesSpawnSlots[point] : EntityRef.None;
+            if (mine == _mines[point]) continue;
+            if (_mines[point] != EntityRef.None) Line(new { @event = "mine", tick = f.Number, point, active = false });
+            if (mine != EntityRef.None) Line(new { @event = "mine", tick = f.Number, point, active = true });
+            _mines[point] = mine;
         }
     }
 

@@ -68,7 +68,8 @@ public static class GameSimulation
         .Add<VehicleBallMatch>()
         .Add<TrackRacingManager>()
         .Add<TrackRacingPositioningData>()
-        .Add<TrackRacingAssistantData>();
+        .Add<TrackRacingAssistantData>()
+        .Add<MinesModManager>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>().Add<HealthRequestQueue>();
 
@@ -109,7 +110,8 @@ public static class GameSimulation
         .Add<BallMatchSystem>()
         .Add<KickBallSystem>()
         .Add<TrackRacingAssistantSystem>()
-        .Add<TrackRacingPositioningSystem>();
+        .Add<TrackRacingPositioningSystem>()
+        .Add<MinesModSystem>();
 
     /// <summary>The match catalogue the shipped simulation configuration names, or null when the assets hold none.</summary>
     public static MatchSetConfig? FindMatchSet(AssetDatabase assets)
