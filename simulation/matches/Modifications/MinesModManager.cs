@@ -29,7 +29,7 @@ public struct MinesModManager : ISingletonComponent
     {
         var config = GetConfig(f);
         var spec = f.FindAsset(config.MineProjectileSpec)
-            ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "ProjectileBaseSpec", "MinesModConfig", config.Path));
+            ?? throw CatalogueErrors.NotFound("ProjectileBaseSpec", "MinesModConfig", config.Path);
         Span<int> order = stackalloc int[MaxSpawnSlots];
         order = order[..MinesSpawnSlotCount];
         for (int i = 0; i < order.Length; i++) order[i] = i;

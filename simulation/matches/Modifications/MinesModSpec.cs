@@ -13,7 +13,7 @@ public sealed class MinesModSpec : MatchStageModBaseSpec
     {
         base.Activate(f);
         if (f.FindAsset(MinesModConfig) == null)
-            throw new InvalidOperationException(string.Format("Can't find {0} for {1} {2}", "MinesModConfig", "MinesModSpec", Path));
+            throw CatalogueErrors.NotFound("MinesModConfig", "MinesModSpec", Path);
         f.GetOrAddSingleton<MinesModManager>() = new MinesModManager { Config = MinesModConfig };
         f.SystemEnable<MinesModSystem>();
     }
