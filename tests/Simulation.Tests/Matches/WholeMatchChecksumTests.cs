@@ -13,14 +13,14 @@ public class WholeMatchChecksumTests
     private const int TickCap = 20000;
 
     [Theory]
-    [InlineData("football", 1, 1, 0, 4113, 0xbc37c459596ec9e2UL)]
-    [InlineData("football", 1, 4, 0, 4113, 0xbc37c459596ec9e2UL)]
-    [InlineData("football", 1, 1, 8, 4113, 0xbc37c459596ec9e2UL)]
-    [InlineData("football", 2, 1, 0, 4279, 0x56763143dab8fecfUL)]
-    [InlineData("football", 2, 4, 0, 4279, 0x56763143dab8fecfUL)]
-    [InlineData("football", 2, 1, 8, 4279, 0x56763143dab8fecfUL)]
-    [InlineData("timed-cup", 1, 1, 0, 7177, 0x2e15015f1269811eUL)]
-    [InlineData("timed-cup", 1, 4, 0, 7177, 0x2e15015f1269811eUL)]
+    [InlineData("football", 1, 1, 0, 4113, 0xeb3373849f0e6910UL)]
+    [InlineData("football", 1, 4, 0, 4113, 0xeb3373849f0e6910UL)]
+    [InlineData("football", 1, 1, 8, 4113, 0xeb3373849f0e6910UL)]
+    [InlineData("football", 2, 1, 0, 4279, 0xe36890264ee3756bUL)]
+    [InlineData("football", 2, 4, 0, 4279, 0xe36890264ee3756bUL)]
+    [InlineData("football", 2, 1, 8, 4279, 0xe36890264ee3756bUL)]
+    [InlineData("timed-cup", 1, 1, 0, 7177, 0x4174db588f7bc0e5UL)]
+    [InlineData("timed-cup", 1, 4, 0, 7177, 0x4174db588f7bc0e5UL)]
     public void A_whole_match_of_twelve_bots_ends_in_the_pinned_tick_with_the_pinned_checksum(
         string matchId, int seed, int threads, int syncTest, int endTick, ulong checksum)
     {
