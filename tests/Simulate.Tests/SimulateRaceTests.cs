@@ -61,11 +61,11 @@ public class SimulateRaceTests
     {
         var race = Assert.Single(Run("--list"), l => (string?)l["id"] == "track_racing");
         Assert.Equal(new[] { "TrackRacing" }, race["stages"]!.ToObject<string[]>());
-        Assert.Equal(new[] { "Mods/CircuitMines" }, Assert.Single((JArray)race["mods"]!).ToObject<string[]>());
+        Assert.Equal(new[] { "Mods/CircuitMines", "Mods/CircuitTornado" }, Assert.Single((JArray)race["mods"]!).ToObject<string[]>());
     }
 
     [Fact]
-    public void With_a_stage_count_that_makes_a_modification_due_the_stage_names_it_and_its_mines_go_off()
+    public void With_a_stage_count_that_makes_a_modification_due_the_stage_names_it_and_its_mines_go_off_or_its_tornadoes_run()
     {
         var lines = Run("--match", "track_racing", "--bots", "11", "--seed", "2", "--stage-count", "TrackRacing=1");
         Assert.Equal("Ended", (string?)lines[^1]["state"]);
@@ -74,6 +74,12 @@ public class SimulateRaceTests
         var mines = Events(lines, "mine");
         Assert.Equal(10, mines.Count(m => (bool)m["active"]!));
         Assert.Contains(mines, m => !(bool)m["active"]! && (int)m["tick"]! > (int)started["tick"]!);
+
+        var tornado = Run("--match", "track_racing", "--bots", "11", "--seed", "2", "--stage-count", "TrackRacing=3");
+        Assert.Equal("Mods/CircuitTornado", (string?)tornado.First(l => (string?)l["stage"] == "Started")["mod"]);
+        var runs = Events(tornado, "tornado");
+        Assert.True(runs.Count(r => (bool)r["active"]!) >= 2, "The tornadoes did not run.");
+        Assert.Contains(runs, r => !(bool)r["active"]!);
 
         var none = Run("--match", "track_racing", "--bots", "11", "--seed", "2", "--stage-count", "TrackRacing=2");
         Assert.Null((string?)none.First(l => (string?)l["stage"] == "Started")["mod"]);

@@ -69,7 +69,8 @@ public static class GameSimulation
         .Add<TrackRacingManager>()
         .Add<TrackRacingPositioningData>()
         .Add<TrackRacingAssistantData>()
-        .Add<MinesModManager>();
+        .Add<MinesModManager>()
+        .Add<TornadoModManager>();
 
     public static GlobalsRegistry CreateGlobals() => new GlobalsRegistry().Add<MatchGlobals>().Add<HealthRequestQueue>();
 
@@ -111,7 +112,8 @@ public static class GameSimulation
         .Add<KickBallSystem>()
         .Add<TrackRacingAssistantSystem>()
         .Add<TrackRacingPositioningSystem>()
-        .Add<MinesModSystem>();
+        .Add<MinesModSystem>()
+        .Add<TornadoModSystem>();
 
     /// <summary>The match catalogue the shipped simulation configuration names, or null when the assets hold none.</summary>
     public static MatchSetConfig? FindMatchSet(AssetDatabase assets)
