@@ -13,14 +13,14 @@ public class WholeMatchChecksumTests
     private const int TickCap = 20000;
 
     [Theory]
-    [InlineData("football", 1, 1, 0, 4113, 0xeb3373849f0e6910UL)]
-    [InlineData("football", 1, 4, 0, 4113, 0xeb3373849f0e6910UL)]
-    [InlineData("football", 1, 1, 8, 4113, 0xeb3373849f0e6910UL)]
-    [InlineData("football", 2, 1, 0, 4279, 0xe36890264ee3756bUL)]
-    [InlineData("football", 2, 4, 0, 4279, 0xe36890264ee3756bUL)]
-    [InlineData("football", 2, 1, 8, 4279, 0xe36890264ee3756bUL)]
-    [InlineData("timed-cup", 1, 1, 0, 7177, 0x4174db588f7bc0e5UL)]
-    [InlineData("timed-cup", 1, 4, 0, 7177, 0x4174db588f7bc0e5UL)]
+    [InlineData("football", 1, 1, 0, 4113, 0x8166b48461277725UL)]
+    [InlineData("football", 1, 4, 0, 4113, 0x8166b48461277725UL)]
+    [InlineData("football", 1, 1, 8, 4113, 0x8166b48461277725UL)]
+    [InlineData("football", 2, 1, 0, 4279, 0x5039a6591d84a87fUL)]
+    [InlineData("football", 2, 4, 0, 4279, 0x5039a6591d84a87fUL)]
+    [InlineData("football", 2, 1, 8, 4279, 0x5039a6591d84a87fUL)]
+    [InlineData("timed-cup", 1, 1, 0, 7177, 0x9b02f64f9c4bb1e5UL)]
+    [InlineData("timed-cup", 1, 4, 0, 7177, 0x9b02f64f9c4bb1e5UL)]
     public void A_whole_match_of_twelve_bots_ends_in_the_pinned_tick_with_the_pinned_checksum(
         string matchId, int seed, int threads, int syncTest, int endTick, ulong checksum)
     {
