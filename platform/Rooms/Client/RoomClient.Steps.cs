@@ -40,13 +40,13 @@ public sealed partial class RoomClient
                 _net.SendUnconnectedMessage(_writer.WrittenSpan, endPoint);
             }
         }
-        // Every ping answered, or every region answered and its other pings had a short while, or the time-out.
+        // Every ping answered; or, once a region answered, the short deadline (a lost ping, or a region
+        // far slower than one that answered, costs no more); or the time-out when none answers.
         var outcome = WaitOutcome.Done;
         long sentAt = _time.GetTimestamp();
-        int regions = _pings.Outstanding == 0 ? 0 : CountRegions();
         while (_pings.Outstanding > 0)
         {
-            var end = _pings.AnsweredRegions >= regions && _settings.RegionPingDeadline < _settings.PingTimeout ? _settings.RegionPingDeadline : _settings.PingTimeout;
+            var end = _pings.AnsweredRegions > 0 && _settings.RegionPingDeadline < _settings.PingTimeout ? _settings.RegionPingDeadline : _settings.PingTimeout;
             var left = end - _time.GetElapsedTime(sentAt);
             if (left <= TimeSpan.Zero) break;
             outcome = await WaitAsync(left < RegionPingSlice ? left : RegionPingSlice, cancellation).ConfigureAwait(false);
@@ -62,16 +62,6 @@ public sealed partial class RoomClient
 
     /// <summary>How often a region ping round looks whether it may end.</summary>
     private static readonly TimeSpan RegionPingSlice = TimeSpan.FromMilliseconds(50);
-
-    private int CountRegions()
-    {
-        var pinged = new HashSet<string>();
-        foreach (var region in _regions!.Values)
-        {
-            if (EndPointResolver.Resolve(region.Host, region.Port, out _) != null) pinged.Add(region.Region);
-        }
-        return pinged.Count;
-    }
 
     private async Task<RoomResult> FetchRegionsAsync(CancellationToken cancellation)
     {

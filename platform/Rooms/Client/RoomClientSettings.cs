@@ -12,8 +12,8 @@ public sealed class RoomClientSettings
     /// <summary>How long the region list and pings are waited for.</summary>
     public TimeSpan PingTimeout { get; init; } = TimeSpan.FromSeconds(2);
 
-    /// <summary>Once every region has answered a ping, how long its other pings are still waited for
-    /// (a better round trip may come); a lost ping costs no more than this.</summary>
+    /// <summary>Once a region has answered a ping, how long the other pings are still waited for (a better
+    /// round trip may come); a lost ping costs no more than this.</summary>
     public TimeSpan RegionPingDeadline { get; init; } = TimeSpan.FromMilliseconds(500);
 
     /// <summary>How long connecting and a room operation are waited for.</summary>

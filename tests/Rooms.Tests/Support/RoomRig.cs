@@ -51,14 +51,14 @@ public sealed class RoomRig : IDisposable
 
     public bool ServerStopped { get; private set; }
 
-    public RoomClient AddClient(TimeSpan? clientTimeout = null, TimeSpan? disconnectTimeout = null)
+    public RoomClient AddClient(TimeSpan? clientTimeout = null, TimeSpan? disconnectTimeout = null, TimeSpan? pingTimeout = null)
     {
         var client = new RoomClient(new RoomClientSettings
         {
             NameServer = $"127.0.0.1:{Server.Port}",
             ClientTimeout = clientTimeout ?? TimeSpan.FromSeconds(30),
             DisconnectTimeout = disconnectTimeout ?? TimeSpan.FromSeconds(5),
-            PingTimeout = TimeSpan.FromSeconds(5),
+            PingTimeout = pingTimeout ?? TimeSpan.FromSeconds(5),
         }, log: line => Log.Add(line));
         _clients.Add(client);
         return client;
