@@ -9,6 +9,7 @@ namespace Bramlock.Client.UI.Screens;
 public static class ScreenHeaderLayout
 {
     public const string ObjectName = "ScreenHeader";
+    public const string CoinIcon = "coin";
 
     /// <summary>The header, inactive until its screen shows it; without <paramref name="withBack"/> the back button stays hidden.</summary>
     public static ScreenHeader Build(SceneObject screen, bool withBack = true)
@@ -25,7 +26,9 @@ public static class ScreenHeaderLayout
 
         var goldPanel = UIObjects.CreateImage(bar.SceneObject, "Gold", MenuStyle.Field);
         MenuWidgets.Place(goldPanel.RectTransform, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(320f, 76f));
-        MenuWidgets.Label(goldPanel.SceneObject, "Coin", "●", 48f, new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(56f, 76f), color: MenuStyle.Gold);
+        var coin = UIObjects.CreateRect(goldPanel.SceneObject, "Coin");
+        MenuWidgets.Place(coin, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(56f, 56f));
+        coin.SceneObject.AddComponent(new IconImage { IconName = CoinIcon, RaycastTarget = false });
         var gold = MenuWidgets.Label(goldPanel.SceneObject, "GoldText", "0", MenuStyle.BodySize, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(230f, 76f), TextAnchor.MiddleRight);
         var shop = MenuWidgets.Button(bar.SceneObject, "ShopButton", "+", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(96f, 84f), MenuStyle.Primary, 56f);
 

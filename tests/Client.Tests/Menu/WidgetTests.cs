@@ -384,3 +384,20 @@ public class TemplatePoolTests
         Assert.NotSame(first, pool.GetInstance(coin));
     }
 }
+
+public class ShippedIconTests
+{
+    [Fact]
+    public void Every_icon_the_menus_name_is_shipped_and_the_header_draws_the_coin()
+    {
+        using var menu = new MenuSceneHost();
+        menu.Navigator.Show<Bramlock.Client.UI.Settings.GameSettingsScreen>();
+        var icons = new List<IconImage>();
+        menu.Host.Scenes.ActiveScene!.FindComponents(icons);
+        icons.RemoveAll(i => !i.IsActiveAndEnabled);
+
+        Assert.NotEmpty(icons);
+        Assert.All(icons, i => Assert.NotNull(i.Sprite));
+        Assert.Contains(icons, i => i.IconName == Bramlock.Client.UI.Screens.ScreenHeaderLayout.CoinIcon);
+    }
+}
