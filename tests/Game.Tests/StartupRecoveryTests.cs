@@ -27,6 +27,7 @@ public sealed class StartupRecoveryTests
     public static TheoryData<string> Cases() =>
     [
         "the remote values take every vehicle out of the start content",
+        "the remote values give the football stage a negative ball count",
         "the save is an empty object",
         "the save holds only a version",
         "the save lacks VehicleSet",
@@ -59,7 +60,9 @@ public sealed class StartupRecoveryTests
             if (stored is null)
             {
                 Assert.Empty(backups);
-                Assert.Contains(log.Errors, e => e.Contains("An error has occurred while modifying MetagameConfig", StringComparison.Ordinal));
+                Assert.Contains(log.Errors, e => e.Contains("An error has occurred while modifying", StringComparison.Ordinal));
+                var frame = game.Resolve<DefaultSessionRunner>().Runner!.Verified;
+                Assert.True(frame.Count<Ball>() >= 1, "the match has no ball");
             }
             else
             {
@@ -125,6 +128,14 @@ public sealed class StartupRecoveryTests
                     ["config_transform_GameConfigs"] = """{"TestGroup":"A","MetagameConfig":{"StartContent":[]}}""",
                 }));
                 remoteValues = new RemoteValuesSettings { FilePath = file };
+                return null;
+            case "the remote values give the football stage a negative ball count":
+                var balls = folder.Combine("remote.json");
+                File.WriteAllText(balls, JsonConvert.SerializeObject(new Dictionary<string, string>
+                {
+                    ["config_transform_GameConfigs"] = """{"TestGroup":"A","SimulationConfig":[{"Path":"BallMatch/BallMatch","Transformation":{"BallsCount":-1}}]}""",
+                }));
+                remoteValues = new RemoteValuesSettings { FilePath = balls };
                 return null;
             case "the save is an empty object":
                 text = "{}";

@@ -13,7 +13,8 @@ namespace Bramlock.Client.App.RemoteConfiguration;
 /// or nothing: the transformed metagame configuration and simulation assets with the test group, or the
 /// sources without one. A transformation without a test group is never applied and chooses the application
 /// version as test group. The transformed metagame configuration must build its indexes and still let a new
-/// game equip a vehicle, and a transformed asset must keep its path and type; otherwise the transform has failed.
+/// game equip a vehicle, a transformed asset must keep its path and type, and both keep the value rules of
+/// <see cref="TransformedValueRules"/>; otherwise the transform has failed.
 /// </summary>
 public sealed class GameConfigsModifier : IGameConfigsModifier
 {
@@ -103,6 +104,8 @@ public sealed class GameConfigsModifier : IGameConfigsModifier
                 throw new InvalidDataException($"The transformed {nameof(MetagameConfig.StartContent)} grants no catalogued vehicle: a new game would have no car.");
             }
 
+            TransformedValueRules.Check(modified, nameof(MetagameConfig));
+
             return modified;
         }
         catch (Exception e)
@@ -154,6 +157,21 @@ public sealed class GameConfigsModifier : IGameConfigsModifier
         {
             DebugLog.Error("An error has occurred while loading the modified simulation assets. The source simulation assets will be used. Error: " + e.Message);
             return null;
+        }
+
+        foreach (var transformation in transformations)
+        {
+            var path = transformation.AssetObject.Path;
+            try
+            {
+                TransformedValueRules.Check(modified.FindByPath<AssetObject>(path)!, path);
+            }
+            catch (InvalidDataException e)
+            {
+                DebugLog.Error("An error has occurred while modifying " + path + ". A source " + path + " will be used."
+                    + string.Format(" Transformation: {0} Error: {1}", JsonText.ToCompactText(transformation.Transformation), e.Message));
+                return null;
+            }
         }
 
         return modified;

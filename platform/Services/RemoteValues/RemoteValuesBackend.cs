@@ -170,7 +170,8 @@ public sealed class RemoteValuesBackend : IRemoteValuesBackend
     private async Task<string> ReadSourceAsync(CancellationToken cancellationToken)
     {
         if (!string.IsNullOrWhiteSpace(_settings.FilePath))
-            return await File.ReadAllTextAsync(_settings.FilePath, cancellationToken);
+            // A local file is read at once, so a fetch from it never waits on the thread pool.
+            return File.ReadAllText(_settings.FilePath);
         if (!string.IsNullOrWhiteSpace(_settings.Url))
         {
             using var response = await _httpClient.GetAsync(_settings.Url, cancellationToken);

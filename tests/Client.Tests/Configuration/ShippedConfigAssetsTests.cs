@@ -117,6 +117,23 @@ public sealed class ShippedConfigAssetsTests
         Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
     }
 
+    [Fact]
+    public void The_shipped_configuration_keeps_the_rules_a_transformed_one_is_held_to_and_a_negative_count_is_named()
+    {
+        var metagame = _assets.Read<MetagameConfig>(ConfigProvider.MetagameConfigName)!;
+        metagame.BuildIndexes();
+        var simulation = new DirectorySimulationAssetsSource(Path.Combine(Assets, "simulation"), Simulation.GameSimulation.CreateAssetTypes()).Load();
+
+        TransformedValueRules.Check(metagame, nameof(MetagameConfig));
+        foreach (var asset in simulation.All)
+            TransformedValueRules.Check(asset, asset.Path);
+
+        var ballMatch = simulation.FindByPath<Simulation.BallMatchConfig>("BallMatch/BallMatch")!;
+        ballMatch.BallsCount = -1;
+        var error = Assert.Throws<InvalidDataException>(() => TransformedValueRules.Check(ballMatch, ballMatch.Path));
+        Assert.Equal("BallMatch/BallMatch.BallsCount is -1; a count cannot be negative.", error.Message);
+    }
+
     private ConfigProvider CreateProvider(IRemoteDataService remote, IAppBuildInfoProvider buildInfo) => new(
         _assets,
         new GameConfigsModifier(remote, _serializer, new FixedApplicationInfo("1.3.0")),
