@@ -50,6 +50,7 @@ public class ClusterTests : IClassFixture<ClusterPair>
         var room = _first.Room("hosted");
         Assert.Equal((11, 11), (room.Seed, guest.SessionSeed));
         int tick = guest.VerifiedTick - 1;
+        _first.PumpUntil(() => owner.Checksums.ContainsKey(tick), "the owner to verify the guest's last tick");
         Assert.Equal(owner.Checksums[tick], guest.Checksums[tick]);
 
         guest.Client.Disconnect();
