@@ -21,6 +21,8 @@ var arguments = GameArguments.Parse(args, out var error);
 var script = error is null && arguments.UiScript is { } scriptFile ? UiScriptRun.Load(scriptFile, out error) : null;
 if (error is null && arguments.Assets is { } assetsOption && !Directory.Exists(assetsOption))
     error = $"--assets: no folder {assetsOption}";
+if (error is null && arguments.Match is { } matchId)
+    error = MatchArgument.Check(matchId, arguments.Assets is { } folder ? Path.GetFullPath(folder) : AssetsDirectory.FindForApp());
 if (error is not null)
 {
     Console.Error.WriteLine(error);

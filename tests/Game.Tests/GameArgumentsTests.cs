@@ -1,3 +1,4 @@
+using Lockstep;
 using Bramlock.Game;
 
 namespace Game.Tests;
@@ -50,4 +51,18 @@ public sealed class GameArgumentsTests
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
+
+public class MatchArgumentTests
+{
+    [Theory]
+    [InlineData("football", null)]
+    [InlineData("track_racing", null)]
+    [InlineData("nope", "--match: the catalogue has no match 'nope'; it has ")]
+    public void A_match_argument_must_name_a_match_of_the_shipped_catalogue(string matchId, string? errorStart)
+    {
+        var error = MatchArgument.Check(matchId, AssetsDirectory.Find(AppContext.BaseDirectory));
+        if (errorStart is null) Assert.Null(error);
+        else Assert.StartsWith(errorStart, error);
+    }
 }

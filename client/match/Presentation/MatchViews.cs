@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramlock.Client.Camera;
+using Bramlock.Client.Gameplay.Abilities;
 using Bramlock.Client.Gameplay.Arena;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Vehicles.View;
@@ -15,7 +16,8 @@ namespace Bramlock.Client.Gameplay;
 /// view (every entity with a <c>Vehicle</c>: body in the skin's colours, suspension, spinning and steering
 /// wheels, skidmarks, decal hook, camera target), the ball view (every <c>Ball</c>) and the goal view (every
 /// <c>Goal</c>), the level object view (every <c>RotatingTransform</c>: its collider box), the checkpoint view (every
-/// <c>Checkpoint</c> with a box trigger: a line on the ground) to the scene's entity view updater, adds the arena view (the current map's static colliders),
+/// <c>Checkpoint</c> with a box trigger: a line on the ground), plain shapes of the projectiles, orbs, threshers and
+/// tornadoes to the scene's entity view updater, adds the arena view (the current map's static colliders),
 /// the vehicle debug read-out context and the match camera: a <see cref="CameraBrain"/> on the scene camera
 /// (the context's, or a new one that becomes the context's) driven by the game, in-air and reviving virtual
 /// cameras of a <see cref="CameraController"/> that follows the spectated car and stay in front of the arena's
@@ -78,6 +80,10 @@ public sealed class MatchViews
         updater.Bind<Goal>(GoalViewTemplate.Create(assets));
         updater.Bind<RotatingTransform>(LevelObjectViewTemplate.Create(assets));
         updater.Bind<Checkpoint>(CheckpointViewTemplate.Create(assets));
+        updater.Bind<Projectile>(AbilityViewTemplates.Projectile(assets));
+        updater.Bind<SpinningOrb>(AbilityViewTemplates.Orb(assets));
+        updater.Bind<Thresher>(AbilityViewTemplates.Thresher(assets));
+        updater.Bind<Tornado>(AbilityViewTemplates.Tornado(assets));
 
         var stats = scene.CreateObject("VehicleStats").AddComponent(new VehicleStatsContext { EntityViewUpdater = updater });
         var arena = scene.CreateObject("Arena").AddComponent(new ArenaView { Assets = assets });

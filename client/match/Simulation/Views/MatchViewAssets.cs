@@ -43,4 +43,12 @@ public sealed class MatchViewAssets
     public Material Road { get; } = new("Road", new Color(0.27f, 0.28f, 0.31f));
 
     public Material LevelObject { get; } = new("LevelObject", new Color(0.95f, 0.6f, 0.1f));
+
+    public Material Projectile { get; } = new("Projectile", new Color(0.9f, 0.15f, 0.1f)) { Unlit = true };
+
+    public Material Orb { get; } = new("Orb", new Color(0.3f, 0.85f, 1f)) { Unlit = true };
+
+    public Material Thresher { get; } = new("Thresher", new Color(0.45f, 0.45f, 0.5f));
+
+    public Material Tornado { get; } = new("Tornado", new Color(0.75f, 0.78f, 0.82f, 0.45f)) { Unlit = true };
 }
