@@ -87,7 +87,9 @@ public sealed class StartupTests
         Assert.Equal(2, frame.Count<Goal>());
         // The teams' start checkpoints have views too, which draw nothing without a gate.
         Assert.Equal(2, frame.Count<Checkpoint>());
-        Assert.Equal(12 + 1 + 2 + 2, updater.ViewCount);
+        // Projectiles, orbs, threshers and tornadoes the bots' abilities made have their plain shapes.
+        int abilities = frame.Count<Projectile>() + frame.Count<SpinningOrb>() + frame.Count<Thresher>() + frame.Count<Tornado>();
+        Assert.Equal(12 + 1 + 2 + 2 + abilities, updater.ViewCount);
         Assert.True(scene.FindComponent<ArenaView>()!.Pieces.Count >= 10);
 
         var local = frame.GetPlayerEntity(PlayerRef.FromSlot(0));
