@@ -3,6 +3,7 @@ using Bramlock.Client.Metagame.Common.Content.Services;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Metagame.Review.Services;
 using Bramlock.Client.UI.BlurredBackground;
+using Bramlock.Client.UI.Effects;
 using Bramlock.Client.UI.Screens;
 using Bramlock.Client.UI.Settings;
 using Bramlock.Client.UI.Shop;
@@ -12,7 +13,7 @@ using Bramlock.Engine.UI;
 namespace Bramlock.Client.UI.Lobby;
 
 /// <summary>
-/// The lobby, the main screen of the main menu: each show settles the gold a match left waiting, writes the
+/// The lobby, the main screen of the main menu: each show flies in and grants the gold a match left waiting, writes the
 /// nickname and may ask for a store review; its buttons open the nickname, settings and shop screens. When it
 /// hides it captures its camera blurred, the backdrop of the screens opened over it.
 /// </summary>
@@ -35,6 +36,9 @@ public sealed class MainMenuScreen : NavigationTrackableScreen
     public Text NicknameText { get; set; } = null!;
 
     public Bramlock.Engine.Cameras.Camera? CaptureCamera { get; set; }
+
+    /// <summary>The fly-in of the gold a match left waiting, to the header's counter.</summary>
+    public RewardAnimationController? GoldRewardAnimationController { get; set; }
 
     /// <summary>The number of shows so far in this scene.</summary>
     public int ShowCount { get; private set; }
@@ -60,8 +64,9 @@ public sealed class MainMenuScreen : NavigationTrackableScreen
         ShowCount++;
         NicknameText.RichText = false;
         NicknameText.Value = _playerEntityProvider.GetPlayer().Nickname ?? "";
-        if (_waitingContentService.GetWaitingValueContent<GoldContent>().Value > 0)
-            _waitingContentService.ConsumeWaitingValueContent<GoldContent>(BattleRewardPlace);
+        var waitingGold = _waitingContentService.GetWaitingValueContent<GoldContent>().Value;
+        GoldRewardAnimationController?.PlayRewardAnimation(waitingGold);
+        _waitingContentService.ConsumeWaitingValueContent<GoldContent>(BattleRewardPlace);
         _reviewService.TryRequestReview();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramlock.Client.UI.Effects;
 using Bramlock.Client.UI.Layout;
 using Bramlock.Client.UI.Screens;
 using Bramlock.Engine.Scenes;
@@ -31,6 +32,19 @@ public static class MainMenuScreenLayout
         screen.GameSettingsButton = MenuWidgets.Button(root, "GameSettingsButton", "⚙  Settings", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(340f, 110f));
         screen.ShopButton = MenuWidgets.Button(root, "ShopButton", "Shop", new Vector2(0f, 0f), new Vector2(410f, 40f), new Vector2(300f, 110f));
         playButton = MenuWidgets.Button(root, PlayButtonName, "PLAY", new Vector2(1f, 0f), new Vector2(-60f, 50f), new Vector2(480f, 170f), MenuStyle.Primary, 84f);
+
+        // Waiting gold flies from the middle of the screen to the header's coin.
+        var rewardStart = UIObjects.CreateRect(root, "GoldRewardStart");
+        var coin = screen.ScreenHeader.SceneObject.Find("Gold/Coin")!.GetRequiredComponent<RectTransform>();
+        var item = new SceneTemplate("GoldRewardItem", o =>
+        {
+            o.AddComponent<RectTransform>().SizeDelta = new Vector2(56f, 56f);
+            o.AddComponent(new IconImage { IconName = ScreenHeaderLayout.CoinIcon, RaycastTarget = false });
+        });
+        screen.GoldRewardAnimationController = root.AddComponent(new RewardAnimationController
+        {
+            Settings = new RewardAnimationSettings(screen.SceneObject.GetRequiredComponent<RectTransform>(), rewardStart, coin, item, new RewardAnimationConfig()),
+        });
         return screen;
     }
 }

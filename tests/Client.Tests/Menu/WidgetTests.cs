@@ -205,7 +205,7 @@ public class WidgetTests
             var item = new SceneTemplate("Coin", o => o.AddComponent<RectTransform>().SceneObject.AddComponent<Image>());
             canvas.AddComponent(new RewardAnimationController { Settings = new RewardAnimationSettings(root, start, end, item, new RewardAnimationConfig()) });
         });
-        var controller = menu.Host.Scenes.ActiveScene!.FindComponent<RewardAnimationController>()!;
+        var controller = menu.Host.Scenes.ActiveScene!.Find("TestCanvas")!.GetRequiredComponent<RewardAnimationController>();
 
         controller.PlayRewardAnimation(0);
         Assert.Empty(controller.Items);
