@@ -7,10 +7,13 @@ public sealed class SimulateCommandTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("simulate-input-").FullName;
 
+    public SimulateCommandTests() => File.WriteAllText(Path.Combine(_folder, "Broken.json"), "{ \"$type\": ");
+
     [Theory]
     [InlineData("--seed x", "--seed takes a whole number, not \"x\".")]
     [InlineData("--seed 1.5", "--seed takes a whole number, not \"1.5\".")]
     [InlineData("--assets {missing}", "The assets folder {missing} does not exist.")]
+    [InlineData("--assets {folder}", "Asset file Broken.json: ")]
     [InlineData("--scenario drive --input {folder}", "The input file {folder} is a folder.")]
     [InlineData("--scenario drive --input {missing}", "Can't read the input file {missing}: ")]
     [InlineData("--sync-test 100000", "--sync-test takes a whole number from 0 to 60, not \"100000\".")]

@@ -38,7 +38,7 @@ public class SimulateTests
     [Fact]
     public void A_whole_football_match_of_twelve_bots_prints_its_goals_and_ends_the_same_with_threads_and_under_sync_test()
     {
-        string[] args = { "--match", "football", "--bots", "12", "--seed", "7" };
+        string[] args = { "--match", "football", "--bots", "12", "--seed", "2" };
         var lines = Run(args);
         var last = lines[^1];
         Assert.Equal("Ended", (string?)last["state"]);
