@@ -53,6 +53,30 @@ public class RegistrationGuardTests
         Assert.Empty(unregistered);
     }
 
+    [Fact]
+    public void Every_analytics_event_type_is_in_the_match_event_catalogue_and_no_event_is_listed_twice()
+    {
+        var visited = new VisitedEvents();
+        MatchEventCatalogue.VisitMatchEvents(visited);
+        MatchEventCatalogue.VisitAnalyticsEvents(visited);
+        var analytics = typeof(GameSimulation).Assembly.GetTypes()
+            .Where(t => t.IsValueType && typeof(IEventAnalyticsEvent).IsAssignableFrom(t))
+            .Select(t => t.Name)
+            .Order(StringComparer.Ordinal);
+
+        Assert.Equal(visited.Types.Distinct(), visited.Types);
+        Assert.Equal(analytics, visited.Types.Where(t => typeof(IEventAnalyticsEvent).IsAssignableFrom(t)).Select(t => t.Name).Order(StringComparer.Ordinal));
+    }
+
+    private sealed class VisitedEvents : IEventTypeVisitor, IAnalyticsEventTypeVisitor
+    {
+        public List<Type> Types { get; } = new();
+
+        void IEventTypeVisitor.Visit<T>() => Types.Add(typeof(T));
+
+        void IAnalyticsEventTypeVisitor.Visit<T>() => Types.Add(typeof(T));
+    }
+
     private static SystemsConfig ShippedSystemsOrder()
     {
         var shipped = ShippedAssets.Load().Find<SystemsConfig>(AssetRef.FromPath(GameSimulation.SystemsConfigPath))!;
