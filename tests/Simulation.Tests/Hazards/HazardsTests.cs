@@ -76,6 +76,22 @@ public class HazardsTests
     }
 
     [Fact]
+    public void A_tornado_leaves_its_own_car_and_the_car_s_teammates_alone()
+    {
+        using var session = NewSession(teams: true);
+        var owner = session.SpawnCar(PlayerRef.FromSlot(0), team: PlayerTeam.Team1, position: new FPVector3(3, 0, 0));
+        var mate = session.SpawnCar(PlayerRef.FromSlot(1), team: PlayerTeam.Team1, position: new FPVector3(-3, 0, 0));
+        var rival = session.SpawnCar(PlayerRef.FromSlot(2), team: PlayerTeam.Team2, position: new FPVector3(0, 0, 3));
+        var tornado = CreateTornado(session, "Test/Tornado", FPVector3.Zero);
+        session.Frame.Set(tornado, new OwnerEntityLink { Owner = owner });
+        session.Step(2);
+
+        Assert.Equal(FP.Zero, Protection(session, owner));
+        Assert.Equal(FP.Zero, Protection(session, mate));
+        Assert.Equal(FP.FromFraction(1, 4), Protection(session, rival));
+    }
+
+    [Fact]
     public void A_tornado_that_goes_when_its_run_ends_reports_it_and_takes_its_protection_back_in_that_tick()
     {
         using var session = NewSession();
