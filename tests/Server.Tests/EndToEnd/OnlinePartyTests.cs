@@ -14,15 +14,16 @@ namespace Bramlock.Server.Tests.EndToEnd;
 [Collection(OnlineMatchCollection.Name)]
 public class OnlinePartyTests
 {
-    private static (int Exit, List<JObject> Lines) Play(ServerRig rig, params string[] args)
+    private static (int Exit, List<JObject> Lines, long Lost) Play(ServerRig rig, params string[] args)
     {
         var options = SimulateOptions.Parse([.. args, "--server", $"127.0.0.1:{rig.Port}"]);
         options.WarmupSeconds = options.WarmupSecondsGiven ?? 12;
         var output = new StringWriter();
-        int exit = new OnlinePartyRun(output, rig.ClientAssets, options) { Patience = TimeSpan.FromMinutes(4) }.Run();
+        var run = new OnlinePartyRun(output, rig.ClientAssets, options) { Patience = TimeSpan.FromMinutes(4) };
+        int exit = run.Run();
         var lines = new List<JObject>();
         foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)) lines.Add(JObject.Parse(line));
-        return (exit, lines);
+        return (exit, lines, run.LinkDatagrams.Lost);
     }
 
     [Theory]
@@ -31,10 +32,11 @@ public class OnlinePartyTests
     public void A_private_party_of_four_follows_the_script_plays_its_match_and_comes_back_to_the_room(string latency, string jitter, string loss)
     {
         using var rig = new ServerRig(shortMatch: true);
-        var (exit, lines) = Play(rig, "--party", "private", "--match", "football", "--clients", "4", "--seed", "9",
+        var (exit, lines, lost) = Play(rig, "--party", "private", "--match", "football", "--clients", "4", "--seed", "9",
             "--latency-ms", latency, "--jitter-ms", jitter, "--loss", loss);
         var last = lines[^1];
         Assert.True(exit == 0, last.ToString());
+        Assert.Equal(loss != "0", lost > 0);
 
         var steps = lines.Where(l => l["step"] != null).ToList();
         Assert.Equal(12, steps.Count);
@@ -55,7 +57,7 @@ public class OnlinePartyTests
     public void A_public_party_of_two_fills_with_bots_closes_hides_its_room_and_plays_to_the_end_and_a_leaver_leaves_its_car_to_a_bot()
     {
         using var rig = new ServerRig(shortMatch: true);
-        var (exit, lines) = Play(rig, "--party", "public", "--match", "football-party", "--clients", "2", "--leave", "1@3", "--seed", "4");
+        var (exit, lines, _) = Play(rig, "--party", "public", "--match", "football-party", "--clients", "2", "--leave", "1@3", "--seed", "4");
         var last = lines[^1];
         Assert.True(exit == 0, last.ToString());
 

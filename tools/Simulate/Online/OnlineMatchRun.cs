@@ -52,7 +52,7 @@ public sealed class OnlineMatchRun
         }
     }
 
-    private static IPEndPoint ResolveServer(string server)
+    internal static IPEndPoint ResolveServer(string server)
     {
         int colon = server.LastIndexOf(':');
         if (colon <= 0 || !int.TryParse(server.AsSpan(colon + 1), out int port)) throw new ArgumentException($"The server address {server} is not HOST:PORT.");

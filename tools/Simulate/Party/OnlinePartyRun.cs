@@ -37,6 +37,7 @@ internal sealed class OnlinePartyRun
     private readonly Stopwatch _watch = new();
     private readonly string _appVersion = $"party-{Guid.NewGuid():N}"[..14];
     private Action<int>? _onVerified;
+    private string _nameServer = string.Empty;
 
     public OnlinePartyRun(TextWriter output, AssetDatabase assets, SimulateOptions options)
     {
@@ -49,9 +50,16 @@ internal sealed class OnlinePartyRun
 
     public TimeSpan Patience { get; init; } = TimeSpan.FromMinutes(15);
 
+    /// <summary>Datagrams the lossy link lost and passed on.</summary>
+    public (long Lost, long Passed) LinkDatagrams { get; private set; }
+
     public int Run()
     {
         _watch.Start();
+        var conditions = new NetworkConditions(_options.LatencyMs, _options.JitterMs, _options.Loss, Seed: _options.Seed);
+        // Every datagram of every client crosses the lossy link, the transport's own included.
+        using var link = conditions.IsNone ? null : new DatagramConditioner(conditions, OnlineMatchRun.ResolveServer(_options.Server!));
+        _nameServer = link?.Address ?? _options.Server!;
         try
         {
             for (int i = 0; i < _options.Clients; i++) _clients.Add(CreateClient(i));
@@ -65,6 +73,7 @@ internal sealed class OnlinePartyRun
         finally
         {
             foreach (var client in _clients) client.Dispose();
+            if (link != null) LinkDatagrams = (link.Lost, link.Passed);
         }
     }
 
@@ -165,8 +174,7 @@ internal sealed class OnlinePartyRun
     {
         var settings = new RoomServiceSettings
         {
-            Client = new RoomClientSettings { NameServer = _options.Server!, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30), ClientTimeout = TimeSpan.FromSeconds(30) },
-            Conditions = new NetworkConditions(_options.LatencyMs, _options.JitterMs, _options.Loss, Seed: _options.Seed + index),
+            Client = new RoomClientSettings { NameServer = _nameServer, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30), ClientTimeout = TimeSpan.FromSeconds(30) },
         };
         return new OnlineClient($"client{index}", _options.Seed + index, _assets, settings) { Configure = Configure };
     }
