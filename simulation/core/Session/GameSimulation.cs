@@ -157,21 +157,3 @@ public static class GameSimulation
         };
     }
 }
-
-/// <summary>How a game session runs.</summary>
-public sealed class SessionOptions
-{
-    /// <summary>Player slots for real players; bot entries take the slots after them.</summary>
-    public int PlayerCount { get; init; } = PlayerRef.MaxPlayers;
-    public int Threads { get; init; } = 1;
-    public int SyncTestDepth { get; init; }
-    public bool IsPresenting { get; init; } = true;
-    public bool KeepPreviousFrame { get; init; }
-    public Action<string>? Log { get; init; }
-
-    /// <summary>Collects the time of every system update (measurements only).</summary>
-    public SystemProfile? Profile { get; init; }
-
-    /// <summary>Systems run after the ordered ones (test harnesses and tools).</summary>
-    public IReadOnlyList<SystemBase> ExtraSystems { get; init; } = Array.Empty<SystemBase>();
-}
