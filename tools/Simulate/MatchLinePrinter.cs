@@ -5,7 +5,8 @@ using Simulation;
 namespace Simulate;
 
 /// <summary>
-/// Prints the lines of a match as JSON: each match and stage state change (with the map and the modification) and each goal with its scorer,
+/// Prints the lines of a match as JSON: each match and stage state change (with the map and the modification) each goal with its scorer, each car killed
+/// (victim and killer slots) and each stage win or loss with its place,
 /// and keeps the score of every finished ball stage. Events are printed after their tick, so the frame
 /// given is that tick's.
 /// </summary>
@@ -42,6 +43,16 @@ internal sealed class MatchLinePrinter
             case EventGoalScored goal:
                 Line(new { @event = "goal", tick, team = goal.Team.ToString(), score = goal.Score, scorer = Scorer(f) });
                 return true;
+            case EventEntityKilled kill:
+                if (f.TryGet<PlayerLink>(kill.VictimEntity, out var victim))
+                    Line(new { @event = "kill", tick, victim = victim.Player.Slot, killer = Slot(f, kill.DamagerEntity) });
+                return true;
+            case EventPlayerWinMatchStage win:
+                Line(new { @event = "place", tick, slot = win.PlayerRef.Slot, place = win.Place, win = true });
+                return true;
+            case EventPlayerLoseMatchStage lose:
+                Line(new { @event = "place", tick, slot = lose.PlayerRef.Slot, place = lose.Place, win = false });
+                return true;
             default:
                 return false;
         }
@@ -49,6 +60,14 @@ internal sealed class MatchLinePrinter
 
     private void RecordStageScore(Frame f)
     {
+        if (f.CurrentMatchStageMode() == MatchStageMode.Derby && f.TryGetSingleton<DerbyManager>(out var derby))
+        {
+            var damage = new SortedDictionary<int, int>();
+            var cars = f.Filter<PlayerLink>();
+            while (cars.Next(out var car)) damage[cars.Component1.Player.Slot] = derby.GetAppliedDamage(car);
+            StageScores.Add(new { index = (int)f.CurrentMatchStageIndex(), mode = "Derby", damage, survivor = Slot(f, derby.LastSurvivor) });
+            return;
+        }
         if (!f.TryGetSingleton<BallMatchManager>(out var manager)) return;
         StageScores.Add(new
         {
@@ -76,6 +95,10 @@ internal sealed class MatchLinePrinter
         }
         return null;
     }
+
+    /// <summary>The player slot of a car; null for anything else.</summary>
+    private static int? Slot(Frame f, EntityRef entity) =>
+        f.Exists(entity) && f.TryGet<PlayerLink>(entity, out var link) ? link.Player.Slot : null;
 
     private void Line(object line) => _out.WriteLine(JsonConvert.SerializeObject(line));
 }

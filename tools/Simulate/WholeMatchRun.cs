@@ -8,8 +8,8 @@ namespace Simulate;
 /// Plays a whole match of the catalogue offline with N bots, which take the slots after the real
 /// players' (so the session has 12 − N real slots and the match's bot fill-out decides how many of the
 /// N it fields); below 12 bots one real player without input joins slot 0. Prints each match and stage
-/// state change, each goal and the race's lines as JSON lines, then the tick count, checksum, final state, the score of
-/// every ball stage, the roster with places and the ability lines counted by kind; each skill, powerup, warhead
+/// state change, each goal, kill and place and the race's lines as JSON lines, then the tick count, checksum, final state, the score of
+/// every ball and derby stage, the roster with places and the ability lines counted by kind; each skill, powerup, warhead
 /// and hazard hit is a line of its own.
 /// </summary>
 internal sealed class WholeMatchRun
@@ -46,7 +46,7 @@ internal sealed class WholeMatchRun
         };
         using var harness = new MatchHarness(assets, config, sessionOptions);
         if (options.Bots < PlayerRef.MaxPlayers) harness.Join(1, 0, CreatePlayer(options));
-        harness.Record<EventTornadoActivated>().Record<EventTornadoDeactivated>();
+        harness.Record<EventTornadoActivated>().Record<EventTornadoDeactivated>().Record<EventEntityKilled>();
         // Events are delivered after their tick, so the frame is that tick's.
         harness.OnEvent = recorded =>
         {

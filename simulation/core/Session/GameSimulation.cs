@@ -69,6 +69,7 @@ public static class GameSimulation
         .Add<TrackRacingManager>()
         .Add<TrackRacingPositioningData>()
         .Add<TrackRacingAssistantData>()
+        .Add<DerbyManager>()
         .Add<MinesModManager>()
         .Add<TornadoModManager>();
 
@@ -112,6 +113,7 @@ public static class GameSimulation
         .Add<KickBallSystem>()
         .Add<TrackRacingAssistantSystem>()
         .Add<TrackRacingPositioningSystem>()
+        .Add<DerbySystem>()
         .Add<MinesModSystem>()
         .Add<TornadoModSystem>();
 

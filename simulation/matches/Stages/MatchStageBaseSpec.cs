@@ -165,6 +165,10 @@ public abstract class MatchStageBaseSpec : AssetObject, IGameplayOwner
         return GetRules(f).SpawnPlayerVehicle(f, entry, start, respawn);
     }
 
+    /// <summary>Seconds the current stage state has lasted.</summary>
+    public static FP ElapsedStateSeconds(Frame f) =>
+        f.TryGetSingleton<MatchStageManager>(out var stage) ? (f.Number - stage.CurrentStateTimer.StartFrame) * f.DeltaTime : FP.Zero;
+
     public GameplayRulesSpec GetRules(Frame f) =>
         f.FindAsset(Rules) ?? throw CatalogueErrors.NotFound("GameplayRulesSpec", "MatchStageBaseSpec", Path);
 

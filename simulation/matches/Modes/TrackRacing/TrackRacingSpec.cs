@@ -81,10 +81,6 @@ public sealed class TrackRacingSpec : SingleMatchStageBaseSpec
         }
     }
 
-    /// <summary>Seconds the current stage state has lasted.</summary>
-    public static FP ElapsedStateSeconds(Frame f) =>
-        f.TryGetSingleton<MatchStageManager>(out var stage) ? (f.Number - stage.CurrentStateTimer.StartFrame) * f.DeltaTime : FP.Zero;
-
     /// <summary>The race data of the current map; none for a map without it.</summary>
     public static TrackRacingMapConfig? GetMapConfig(Frame f) =>
         f.FindAsset<ArenaMapAsset>(f.Map) is { } map ? f.FindAsset<TrackRacingMapConfig>(map.UserAsset) : null;
