@@ -1,5 +1,6 @@
 using Lockstep;
 using Simulation.Tests.Support;
+using static Simulation.Tests.Support.StageSteps;
 
 namespace Simulation.Tests.Matches.Derby;
 
@@ -26,40 +27,10 @@ public class DerbyMatchTests
         return harness;
     }
 
-    private static int RunToStarted(MatchHarness match, int stage)
-    {
-        while (match.Frame.CurrentMatchStageIndex() != stage || !match.Frame.TryGetSingleton<MatchStageManager>(out var manager)
-            || manager.StageState != MatchStageState.Started)
-        {
-            Assert.True(match.Runner.Tick < 20000, "The derby never started.");
-            match.Step();
-        }
-        return match.Runner.Tick;
-    }
-
-    private static void RunToState(MatchHarness match, MatchStageState state)
-    {
-        while (match.Frame.GetSingleton<MatchStageManager>().StageState != state)
-        {
-            Assert.True(match.Runner.Tick < 40000, $"The stage never reached {state}.");
-            match.Step();
-        }
-    }
-
     private static EntityRef Car(Frame f, int slot) => f.GetPlayerEntity(PlayerRef.FromSlot(slot));
 
     private static void Hit(Frame f, int victim, int? damager, int amount) =>
         f.RaiseOnDamageRequest(new DamageRequest(Car(f, victim), damager.HasValue ? Car(f, damager.Value) : EntityRef.None, amount));
-
-    private static List<int> Eliminated(Frame f)
-    {
-        var slots = new List<int>();
-        foreach (ref var info in f.GetPlayerInfos())
-        {
-            if (info.EliminatedInStage != PlayerInfo.NotEliminated) slots.Add(info.PlayerRef.Slot);
-        }
-        return slots;
-    }
 
     private static (int Slot, int Place)[] Places<T>(MatchHarness match, Func<T, (int, int)> select) where T : unmanaged, IEvent =>
         match.EventsOf<T>().Select(e => select(e.Event)).OrderBy(p => p.Item1).ToArray();

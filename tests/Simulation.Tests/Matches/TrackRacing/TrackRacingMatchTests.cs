@@ -1,5 +1,6 @@
 using Lockstep;
 using Simulation.Tests.Support;
+using static Simulation.Tests.Support.StageSteps;
 
 namespace Simulation.Tests.Matches.TrackRacing;
 
@@ -23,27 +24,6 @@ public class TrackRacingMatchTests
 
     private static void NoBots(AssetDatabase assets) => assets.Get<BotsSpawnConfig>("Matches/Bots/FillOut").IsFillOutEnabled = false;
 
-    /// <summary>Steps until the given stage has started; its first started tick.</summary>
-    private static int RunToStarted(MatchHarness match, int stage)
-    {
-        while (match.Frame.CurrentMatchStageIndex() != stage || !match.Frame.TryGetSingleton<MatchStageManager>(out var manager)
-            || manager.StageState != MatchStageState.Started)
-        {
-            Assert.True(match.Runner.Tick < 20000, "The race never started.");
-            match.Step();
-        }
-        return match.Runner.Tick;
-    }
-
-    private static void RunToState(MatchHarness match, MatchStageState state)
-    {
-        while (match.Frame.GetSingleton<MatchStageManager>().StageState != state)
-        {
-            Assert.True(match.Runner.Tick < 40000, $"The stage never reached {state}.");
-            match.Step();
-        }
-    }
-
     /// <summary>The car of each slot, in slot order.</summary>
     private static EntityRef[] Cars(Frame f, int players)
     {
@@ -54,16 +34,6 @@ public class TrackRacingMatchTests
 
     private static void Finish(Frame f, EntityRef car) =>
         f.Get<TrackRacingPositioningData>(car).TrackDistance = f.GetSingleton<TrackRacingManager>().GetConfig(f).TrackDistance;
-
-    private static List<int> Eliminated(Frame f)
-    {
-        var slots = new List<int>();
-        foreach (ref var info in f.GetPlayerInfos())
-        {
-            if (info.EliminatedInStage != PlayerInfo.NotEliminated) slots.Add(info.PlayerRef.Slot);
-        }
-        return slots;
-    }
 
     [Fact]
     public void A_qualification_race_of_eight_cars_with_three_required_ends_at_the_third_finish_and_eliminates_five()
