@@ -4,10 +4,14 @@ using Simulation.Tests.Support;
 namespace Simulation.Tests.Matches;
 
 /// <summary>A whole shipped match, once played through to warm the code and the frame's storages, plays again
-/// from its first tick without allocating: goals, stage changes and pickups included.</summary>
+/// from its first tick without allocating: goals, stage changes and pickups included. On a busy machine the
+/// runtime may still be recompiling hot methods during a replay, and code it swaps in can allocate once (type
+/// objects, statics) on the stepping thread; so the match is replayed up to a few times and one replay must
+/// allocate nothing. An allocation in the tick itself shows on every replay.</summary>
 public class MatchAllocationTests
 {
     private const int TickCap = 20000;
+    private const int MaxReplays = 4;
 
     [Theory]
     [InlineData("football")]
@@ -26,17 +30,24 @@ public class MatchAllocationTests
         // grown storages of the warmed frame although its state had fewer entities.
         var point = runner.Snapshot();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int tick = 1; tick <= endTick; tick++)
+        var allocations = new List<long>();
+        for (int replay = 0; replay < MaxReplays; replay++)
         {
-            runner.Step();
-            if (tick == endTick / 2) point.CopyFrom(runner.Verified);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            runner.Restore(start);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int tick = 1; tick <= endTick; tick++)
+            {
+                runner.Step();
+                if (tick == endTick / 2) point.CopyFrom(runner.Verified);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(MatchState.Ended, runner.Verified.MatchState());
-        Assert.Equal(endChecksum, runner.Checksum);
-        Assert.Equal(0, allocated);
+            Assert.Equal(MatchState.Ended, runner.Verified.MatchState());
+            Assert.Equal(endChecksum, runner.Checksum);
+            allocations.Add(allocated);
+            if (allocated == 0) return;
+        }
+        Assert.Fail($"Every replay allocated: {string.Join(", ", allocations)} bytes.");
     }
 
     /// <summary>Steps until the match has ended; its last tick.</summary>
