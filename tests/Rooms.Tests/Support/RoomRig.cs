@@ -117,20 +117,20 @@ public sealed class RoomRig : IDisposable
 
     public static MatchmakingArguments Args(string user, string? room = null, bool canOnlyJoin = false, int maxPlayers = 12, string appVersion = "abcdef12_A",
         string mid = "football", TypedLobby lobby = default, bool isVisible = true, TimeSpan? playerTtl = null, TimeSpan? emptyRoomTtl = null, bool crc = false, bool isOpen = true) => new()
-    {
-        AppVersion = appVersion,
-        UserId = user,
-        FixedRegion = "eu",
-        RoomName = room,
-        CanOnlyJoin = canOnlyJoin,
-        MaxPlayers = maxPlayers,
-        IsVisible = isVisible,
-        IsOpen = isOpen,
-        Lobby = lobby,
-        PlayerTtl = playerTtl ?? TimeSpan.FromSeconds(60),
-        EmptyRoomTtl = emptyRoomTtl ?? TimeSpan.FromSeconds(60),
-        CustomRoomProperties = new Dictionary<string, string> { ["mid"] = mid },
-        CustomLobbyPropertyKeys = new[] { "mid" },
-        CrcEnabled = crc,
-    };
+        {
+            AppVersion = appVersion,
+            UserId = user,
+            FixedRegion = "eu",
+            RoomName = room,
+            CanOnlyJoin = canOnlyJoin,
+            MaxPlayers = maxPlayers,
+            IsVisible = isVisible,
+            IsOpen = isOpen,
+            Lobby = lobby,
+            PlayerTtl = playerTtl ?? TimeSpan.FromSeconds(60),
+            EmptyRoomTtl = emptyRoomTtl ?? TimeSpan.FromSeconds(60),
+            CustomRoomProperties = new Dictionary<string, string> { ["mid"] = mid },
+            CustomLobbyPropertyKeys = new[] { "mid" },
+            CrcEnabled = crc,
+        };
 }

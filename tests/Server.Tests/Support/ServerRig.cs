@@ -130,20 +130,20 @@ public sealed class ServerRig : IDisposable
 
     public static MatchmakingArguments Args(string user, string? room = null, bool canOnlyJoin = false, int maxPlayers = 12, string appVersion = "abcdef12_A",
         string mid = "football", TypedLobby lobby = default, bool isVisible = true) => new()
-    {
-        AppVersion = appVersion,
-        UserId = user,
-        FixedRegion = "eu",
-        RoomName = room,
-        CanOnlyJoin = canOnlyJoin,
-        MaxPlayers = maxPlayers,
-        IsVisible = isVisible,
-        Lobby = lobby,
-        PlayerTtl = TimeSpan.FromSeconds(60),
-        EmptyRoomTtl = TimeSpan.FromSeconds(60),
-        CustomRoomProperties = new Dictionary<string, string> { [MatchRoom.MatchIdProperty] = mid },
-        CustomLobbyPropertyKeys = new[] { MatchRoom.MatchIdProperty },
-    };
+        {
+            AppVersion = appVersion,
+            UserId = user,
+            FixedRegion = "eu",
+            RoomName = room,
+            CanOnlyJoin = canOnlyJoin,
+            MaxPlayers = maxPlayers,
+            IsVisible = isVisible,
+            Lobby = lobby,
+            PlayerTtl = TimeSpan.FromSeconds(60),
+            EmptyRoomTtl = TimeSpan.FromSeconds(60),
+            CustomRoomProperties = new Dictionary<string, string> { [MatchRoom.MatchIdProperty] = mid },
+            CustomLobbyPropertyKeys = new[] { MatchRoom.MatchIdProperty },
+        };
 
     /// <summary>The playing time of a football stage in a short match.</summary>
     public const int ShortStageSeconds = 8;

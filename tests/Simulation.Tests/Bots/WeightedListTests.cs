@@ -62,8 +62,8 @@ public class WeightedListTests
         var (thresholds, alias, summary) = Build(weights);
         var hits = new int[weights.Length];
         for (var index = 0; index < weights.Length; index++)
-        for (var roll = 0; roll < summary.TotalWeight; roll++)
-            hits[summary.AllWeightsEqual ? index : AliasTable.Resolve(index, roll, thresholds, alias)]++;
+            for (var roll = 0; roll < summary.TotalWeight; roll++)
+                hits[summary.AllWeightsEqual ? index : AliasTable.Resolve(index, roll, thresholds, alias)]++;
 
         // n × total pairs in all, so item i is hit n × w(i) times.
         Assert.Equal(Array.ConvertAll(weights, w => w * weights.Length), hits);
