@@ -6,6 +6,7 @@ using Bramlock.Client.Metagame.BattlePass.Configuration;
 using Bramlock.Client.Metagame.BattlePassBonus.Configuration;
 using Bramlock.Client.Metagame.GameProducts.Configuration;
 using Bramlock.Client.Metagame.InAppPurchases.Configuration;
+using Bramlock.Client.Metagame.InAppPurchases.Services;
 using Bramlock.Client.Metagame.LockedContent.Configuration;
 using Bramlock.Client.Metagame.LockedContent.Entities;
 using Bramlock.Client.Metagame.Offers.Configuration;
@@ -37,6 +38,7 @@ public sealed class StoreModule : Module
         builder.Single<RewardWidgetConfiguration>();
         builder.Single<SubscriptionConfiguration>();
 
+        builder.Single<NoBoughtProducts>();
         builder.Single<NoAdsService>().AsSelf();
         builder.Single<NoInterstitialAdScheduler>();
         builder.Single<NoOffers>();

@@ -1,5 +1,6 @@
 using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Engine.Preferences;
+using Bramlock.Services;
 using Bramlock.Services.RemoteValues;
 
 namespace Bramlock.Game.Composition;
@@ -34,6 +35,9 @@ public sealed class GameEnvironment
 
     /// <summary>The match the default start plays.</summary>
     public string MatchId { get; init; } = MatchStageSceneLifetimeScope.DefaultMatchId;
+
+    /// <summary>The outside-service stand-ins' settings; by default read from the data folder's services file.</summary>
+    public ServicesSettings? ServicesSettings { get; init; }
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 

@@ -12,6 +12,7 @@ using Bramlock.Client.Tournament;
 using Bramlock.Client.UI;
 using Bramlock.Game.Platform;
 using Bramlock.Game.Startup;
+using Bramlock.Services;
 using Bramlock.Services.Analytics;
 using Bramlock.Services.CrashReports;
 using Bramlock.Services.RemoteValues;
@@ -53,6 +54,7 @@ public static class GameLifetimeScope
         builder.RegisterInstance(environment).ExternallyOwned();
         builder.RegisterInstance(environment.Preferences).ExternallyOwned();
         builder.RegisterInstance(environment.Time).As<TimeProvider>().ExternallyOwned();
+        RegisterServicesSettings(builder, environment);
         builder.RegisterInstance(environment.Rooms).ExternallyOwned();
         builder.RegisterInstance(new AssemblyApplicationInfo(typeof(GameLifetimeScope).Assembly)).As<IApplicationInfo>();
         Single<ProcessRuntimeInfo>(builder);
@@ -60,7 +62,7 @@ public static class GameLifetimeScope
         Single<DesktopQualitySettings>(builder).AsSelf();
         Single<AudioDeviceSettings>(builder);
         Single<PreferencesSessionCounter>(builder);
-        Single<AlwaysReachable>(builder);
+        Single<SettingsNetworkReachability>(builder);
         Single<ActionMapInputActivity>(builder);
         Single<ConfigAssetReader>(builder);
         builder.Register(_ => new DirectorySimulationAssetsSource(
@@ -78,6 +80,20 @@ public static class GameLifetimeScope
         builder.Register(c => new LocalBackendAnalytics(c.Resolve<AnalyticsLog>())).As<IBackendAnalytics>().SingleInstance();
         builder.Register(_ => new LocalCrashReporter(environment.ServiceLog)).As<ICrashReporter>().SingleInstance();
         builder.Register(_ => new LocalReviewPrompt(environment.ServiceLog)).As<IReviewPrompt>().SingleInstance();
+    }
+
+    /// <summary>
+    /// The stand-ins' settings, read once from the profile's data folder (or given by the environment); each section
+    /// is registered on its own so a stand-in takes just its part.
+    /// </summary>
+    private static void RegisterServicesSettings(ContainerBuilder builder, GameEnvironment environment)
+    {
+        var settings = environment.ServicesSettings
+            ?? ServicesSettingsReader.Load(Path.Combine(environment.DataDirectory, ServicesSettings.FileName), DebugLog.Error);
+        builder.RegisterInstance(settings);
+        builder.RegisterInstance(settings.Ads);
+        builder.RegisterInstance(settings.Store);
+        builder.RegisterInstance(settings.Network);
     }
 
     private static IRegistrationBuilder<T, ConcreteReflectionActivatorData, SingleRegistrationStyle> Single<T>(ContainerBuilder builder)
