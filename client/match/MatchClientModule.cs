@@ -17,6 +17,9 @@ public sealed class MatchClientModule : Module
         builder.Single<ReconnectInformationStore>();
         builder.Single<RuntimePlayerFactory>().AsSelf();
         builder.RegisterType<DefaultSessionRunner>().AsSelf().SingleInstance();
+        builder.Single<MatchSessionFactory>().AsSelf();
+        builder.Single<OnlineConnector>();
+        builder.Single<LocalSessionStarter>();
         builder.Single<ConnectionBehaviour>().AsSelf();
         builder.RegisterType<MoveCarDirection>().AsSelf().SingleInstance();
         builder.Single<SilentMusicManager>().AsSelf();

@@ -289,23 +289,14 @@ public sealed class ConnectionBehaviourTests
             if (newGame)
                 _metagame.StartNewGame();
             var configs = new ConnectionConfigs(new ForceOnlineMatchesConfig { ForceOnline = online, ForceOffline = forceOffline });
-            Connection = new ConnectionBehaviour(
+            Connection = TestConnections.Create(
                 configs,
-                _metagame.Players,
-                _metagame.MatchConfiguration,
-                _metagame.Analytics,
-                new PartyRoomIdGenerator(),
-                new PartyRoomIdGenerator(),
+                _metagame,
                 new ShippedSimulationAssets(),
-                new FeatureSwitches(),
-                new FixedAppVersion(),
                 new ReconnectInformationStore(Preferences, new ManualLocalTimeProvider()),
-                _metagame.RuntimePlayers,
                 DefaultRunner,
                 unavailableRooms ? new UnavailableRoomService() : Rooms,
-                Preferences,
-                _metagame.Loop,
-                _metagame.Loop);
+                Preferences);
         }
 
         public Metagame.MemoryPreferences Preferences { get; } = new() { Values = { ["PlayerId"] = MetagameHarness.PlayerId } };

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Bramlock.Client.App.Analytics;
 using Bramlock.Client.App.Analytics.Events;
 using Bramlock.Client.Connectivity;
+using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Client.Metagame.Matches;
 using Bramlock.Client.App.Configuration;
 using Bramlock.Client.App.RemoteConfiguration;
@@ -167,4 +168,34 @@ internal sealed class ShippedSimulationAssets : ISimulationAssetsProvider
 internal sealed class FixedAppVersion : INetworkAppVersionProvider
 {
     public string GetAppVersion(bool isPartyMatch) => "abcdef12_A";
+}
+
+/// <summary>The connection service with its online connector and local starter, over a metagame harness, as the match client module composes it.</summary>
+internal static class TestConnections
+{
+    public static ConnectionBehaviour Create(
+        IConfigProvider configs,
+        Metagame.MetagameHarness metagame,
+        ISimulationAssetsProvider simulationAssets,
+        IReconnectInformationStore reconnect,
+        DefaultSessionRunner defaultRunner,
+        IRoomService rooms,
+        IPreferences preferences)
+    {
+        var partyRoomIds = new PartyRoomIdGenerator();
+        var sessions = new MatchSessionFactory(simulationAssets, new FeatureSwitches());
+        return new ConnectionBehaviour(
+            configs,
+            metagame.Players,
+            metagame.MatchConfiguration,
+            metagame.Analytics,
+            partyRoomIds,
+            partyRoomIds,
+            reconnect,
+            new OnlineConnector(rooms, preferences, partyRoomIds, new FixedAppVersion(), reconnect, metagame.RuntimePlayers, sessions, metagame.Loop),
+            new LocalSessionStarter(sessions, metagame.RuntimePlayers),
+            defaultRunner,
+            metagame.Loop,
+            metagame.Loop);
+    }
 }

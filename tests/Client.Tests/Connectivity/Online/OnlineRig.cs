@@ -131,23 +131,14 @@ internal sealed class OnlinePlayer : IDisposable
         for (int i = 0; i < matchCount; i++)
             _metagame.PlayerService.IncrementMatchCount();
         Rooms = new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = nameServer }, Conditions = conditions });
-        Connection = new ConnectionBehaviour(
+        Connection = TestConnections.Create(
             new ConnectionConfigs(new ForceOnlineMatchesConfig { ForceOnline = true }),
-            _metagame.Players,
-            _metagame.MatchConfiguration,
-            _metagame.Analytics,
-            new PartyRoomIdGenerator(),
-            new PartyRoomIdGenerator(),
+            _metagame,
             new FixedSimulationAssets(assets),
-            new FeatureSwitches(),
-            new FixedAppVersion(),
             new ReconnectInformationStore(Preferences, Clock),
-            _metagame.RuntimePlayers,
             new DefaultSessionRunner(),
             Rooms,
-            Preferences,
-            _metagame.Loop,
-            _metagame.Loop);
+            Preferences);
     }
 
     public Metagame.MemoryPreferences Preferences { get; }
