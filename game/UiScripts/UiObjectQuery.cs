@@ -45,7 +45,7 @@ public sealed class UiObjectQuery(ISceneManager scenes)
             return true;
         if (CanvasGroup.EffectiveAlpha(target) <= 0f || rect.Canvas is not { } canvas)
             return false;
-        var screen = canvas.CanvasToScreen(rect.WorldRect);
+        var screen = canvas.CanvasToScreen(rect.DisplayRect);
         var window = canvas.ScreenSize;
         return screen.Width > 0f && screen.Height > 0f
             && screen.X < window.X && screen.Y < window.Y && screen.X + screen.Width > 0f && screen.Y + screen.Height > 0f;
@@ -53,7 +53,7 @@ public sealed class UiObjectQuery(ISceneManager scenes)
 
     /// <summary>The window pixel at the centre of a UI object.</summary>
     public static Vector2? ScreenCentre(SceneObject target) =>
-        target.GetComponent<RectTransform>() is { Canvas: { } canvas } rect ? canvas.CanvasToScreen(rect.WorldRect).Center : null;
+        target.GetComponent<RectTransform>() is { Canvas: { } canvas } rect ? canvas.CanvasToScreen(rect.DisplayRect).Center : null;
 
     /// <summary>What the object shows as text: a field's value, its own text, or the first text beneath it.</summary>
     public static string? TextOf(SceneObject target) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramlock.Client.App.Extensions;
+using Bramlock.Client.UI.Effects;
 using Bramlock.Client.UI.Screens;
 using Bramlock.Client.UI.UIElements;
 using Bramlock.Engine.Rendering;
@@ -55,11 +56,14 @@ public static class MenuWidgets
         return text;
     }
 
-    /// <summary>A coloured button with a centred label named "Label".</summary>
+    /// <summary>A coloured button with a centred label named "Label" that bounces when pressed (about its centre).</summary>
     public static Button Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, float textSize = MenuStyle.ButtonTextSize)
     {
         var button = UIObjects.CreateButton(parent, name, color ?? MenuStyle.Secondary);
-        Place(button.SceneObject.GetRequiredComponent<RectTransform>(), anchor, position, size);
+        var rect = Place(button.SceneObject.GetRequiredComponent<RectTransform>(), anchor, position, size);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position + size * (rect.Pivot - anchor);
+        button.SceneObject.AddComponent<TweenButtonBounce>();
         var text = UIObjects.CreateText(button.SceneObject, "Label", label, textSize);
         text.RectTransform.Stretch();
         text.Color = MenuStyle.Text;

@@ -1,6 +1,7 @@
 namespace Bramlock.Engine.UI;
 
-// A pointer event goes to the nearest component, from the hit graphic's object upwards, that handles it.
+// A pointer event goes to the nearest object, from the hit graphic's object upwards, with a component that handles
+// it, and there to every such component in component order.
 
 public interface IPointerDownHandler
 {

@@ -15,7 +15,7 @@ public sealed class RectMask : Component
         {
             if (o.GetComponent<RectMask>() is not { Enabled: true } || o.GetComponent<RectTransform>() is not { } rect)
                 continue;
-            var own = rect.WorldRect;
+            var own = rect.DisplayRect;
             clip = found ? Overlap(clip, own) : own;
             found = true;
         }

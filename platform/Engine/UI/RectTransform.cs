@@ -79,6 +79,46 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The rectangle as drawn and hit, in canvas units: <see cref="WorldRect"/> scaled about its pivot by this
+    /// object's local scale (x and y), then about each ancestor's pivot by the ancestor's, up to the root canvas.
+    /// Layout ignores scale; a scale tween only changes what is seen.
+    /// </summary>
+    public Rect DisplayRect
+    {
+        get
+        {
+            var rect = WorldRect;
+            var min = rect.Min;
+            var max = rect.Min + rect.Size;
+            for (var o = SceneObject; o is not null && !IsRootCanvas(o); o = o.Parent)
+            {
+                var scale = o.Transform.LocalScale;
+                if ((scale.X == 1f && scale.Y == 1f) || o.GetComponent<RectTransform>() is not { } owner)
+                    continue;
+                var pivot = owner.PivotPosition;
+                var factor = new Vector2(scale.X, scale.Y);
+                min = pivot + (min - pivot) * factor;
+                max = pivot + (max - pivot) * factor;
+            }
+            var low = Vector2.Min(min, max);
+            var high = Vector2.Max(min, max);
+            return new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+        }
+    }
+
+    /// <summary>The vertical scale of this object and its ancestors up to the root canvas, multiplied: what text and line sizes follow.</summary>
+    public float DisplayScale
+    {
+        get
+        {
+            var product = 1f;
+            for (var o = SceneObject; o is not null && !IsRootCanvas(o); o = o.Parent)
+                product *= MathF.Abs(o.Transform.LocalScale.Y);
+            return product;
+        }
+    }
+
     /// <summary>Places this rectangle in <paramref name="parent"/> (both in the same units).</summary>
     public Rect Layout(Rect parent)
     {
@@ -116,8 +156,10 @@ public sealed class RectTransform : Component
     public bool ContainsScreenPoint(Vector2 screen)
     {
         var canvas = Canvas;
-        return canvas is not null && WorldRect.Contains(canvas.ScreenToCanvas(screen));
+        return canvas is not null && DisplayRect.Contains(canvas.ScreenToCanvas(screen));
     }
+
+    private static bool IsRootCanvas(SceneObject o) => o.GetComponent<Canvas>() is not null && o.Parent?.GetComponentInParent<Canvas>() is null;
 
     private Vector2 ParentPivotPosition => ParentRect?.PivotPosition ?? Vector2.Zero;
 }

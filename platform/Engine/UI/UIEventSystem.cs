@@ -9,7 +9,8 @@ namespace Bramlock.Engine.UI;
 /// Turns the mouse (left button) into pointer events at every early update, before the action map reads the
 /// on-screen controls. The pointer hits the topmost raycast-target graphic under it: canvases of higher sort
 /// order first, later siblings and children over earlier ones, skipping subtrees whose canvas groups do not
-/// block raycasts. A drag starts once the pressed pointer has moved <see cref="DragThreshold"/> pixels.
+/// block raycasts. Each event reaches every handler on the nearest object that handles it, in component order,
+/// and rectangles are hit as drawn (scaled). A drag starts once the pressed pointer has moved <see cref="DragThreshold"/> pixels.
 /// </summary>
 public sealed class UIEventSystem : IDisposable
 {
@@ -21,10 +22,10 @@ public sealed class UIEventSystem : IDisposable
     private readonly List<Graphic> _graphics = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _found = new();
-    private Component? _hoverHandler;
-    private Component? _pressHandler;
-    private Component? _clickHandler;
-    private Component? _dragHandler;
+    private readonly List<Component> _handlers = new();
+    private SceneObject? _hoverTarget;
+    private SceneObject? _clickTarget;
+    private SceneObject? _dragTarget;
     private bool _wasDown;
     private bool _hasPosition;
     private Vector2 _lastPosition;
@@ -60,7 +61,7 @@ public sealed class UIEventSystem : IDisposable
                 var graphic = _graphics[g];
                 if (!graphic.RaycastTarget || !CanvasGroup.IsBlockingRaycasts(graphic.SceneObject))
                     continue;
-                if (graphic.RectTransform.WorldRect.Contains(point) && (!RectMask.TryGetClip(graphic.SceneObject, out var clip) || clip.Contains(point)))
+                if (graphic.RectTransform.DisplayRect.Contains(point) && (!RectMask.TryGetClip(graphic.SceneObject, out var clip) || clip.Contains(point)))
                     return graphic.SceneObject;
             }
         }
@@ -82,12 +83,13 @@ public sealed class UIEventSystem : IDisposable
         _lastPosition = position;
 
         var hover = Nearest<IPointerEnterHandler>(hit);
-        if (hover != _hoverHandler)
+        if (hover != _hoverTarget)
         {
-            if (Live(_hoverHandler) is IPointerExitHandler exit)
-                exit.OnPointerExit(_data);
-            _hoverHandler = hover;
-            (hover as IPointerEnterHandler)?.OnPointerEnter(_data);
+            if (Live(_hoverTarget) is { } left)
+                Send<IPointerExitHandler>(left, static (h, e) => h.OnPointerExit(e));
+            _hoverTarget = hover;
+            if (hover is not null)
+                Send<IPointerEnterHandler>(hover, static (h, e) => h.OnPointerEnter(e));
         }
 
         if (down && !_wasDown)
@@ -105,47 +107,76 @@ public sealed class UIEventSystem : IDisposable
         _data.PressTime = _time.UnscaledTime;
         _data.Pressed = hit;
         _data.IsDragging = false;
-        _pressHandler = Nearest<IPointerDownHandler>(hit);
-        _clickHandler = Nearest<IPointerClickHandler>(hit);
-        _dragHandler = Nearest<IDragHandler>(hit);
-        (_pressHandler as IPointerDownHandler)?.OnPointerDown(_data);
+        _clickTarget = Nearest<IPointerClickHandler>(hit);
+        _dragTarget = Nearest<IDragHandler>(hit);
+        if (Nearest<IPointerDownHandler>(hit) is { } pressed)
+            Send<IPointerDownHandler>(pressed, static (h, e) => h.OnPointerDown(e));
     }
 
     private void Drag()
     {
-        if (Live(_dragHandler) is not IDragHandler drag)
+        if (Live(_dragTarget) is not { } dragged)
             return;
         if (!_data.IsDragging)
         {
             if (Vector2.Distance(_data.Position, _data.PressPosition) < DragThreshold)
                 return;
             _data.IsDragging = true;
-            (Nearest<IBeginDragHandler>(_dragHandler!.SceneObject) as IBeginDragHandler)?.OnBeginDrag(_data);
+            if (Nearest<IBeginDragHandler>(dragged) is { } begin)
+                Send<IBeginDragHandler>(begin, static (h, e) => h.OnBeginDrag(e));
         }
         if (_data.Delta != Vector2.Zero)
-            drag.OnDrag(_data);
+            Send<IDragHandler>(dragged, static (h, e) => h.OnDrag(e));
     }
 
     private void Release(SceneObject? hit)
     {
         var pressedObject = _data.Pressed;
-        if (pressedObject is not null && Nearest<IPointerUpHandler>(pressedObject) is IPointerUpHandler up)
-            up.OnPointerUp(_data);
-        if (Live(_clickHandler) is IPointerClickHandler click && Nearest<IPointerClickHandler>(hit) == _clickHandler)
-            click.OnPointerClick(_data);
-        if (_data.IsDragging && Live(_dragHandler) is { } dragging && Nearest<IEndDragHandler>(dragging.SceneObject) is IEndDragHandler end)
-            end.OnEndDrag(_data);
+        if (Nearest<IPointerUpHandler>(pressedObject) is { } released)
+            Send<IPointerUpHandler>(released, static (h, e) => h.OnPointerUp(e));
+        if (Live(_clickTarget) is { } clicked && Nearest<IPointerClickHandler>(hit) == clicked)
+            Send<IPointerClickHandler>(clicked, static (h, e) => h.OnPointerClick(e));
+        if (_data.IsDragging && Live(_dragTarget) is { } dragging && Nearest<IEndDragHandler>(dragging) is { } end)
+            Send<IEndDragHandler>(end, static (h, e) => h.OnEndDrag(e));
         _data.Pressed = null;
         _data.IsDragging = false;
-        _pressHandler = null;
-        _clickHandler = null;
-        _dragHandler = null;
+        _clickTarget = null;
+        _dragTarget = null;
     }
 
-    private static Component? Live(Component? component) =>
-        component is { IsDestroyed: false, IsActiveAndEnabled: true } ? component : null;
+    /// <summary>
+    /// Gives the event to every active, enabled handler on <paramref name="target"/>, in component order. The
+    /// handlers are listed before the first is called, so one that adds or removes components changes nothing
+    /// of this delivery; one disabled or destroyed by an earlier handler is skipped.
+    /// </summary>
+    private void Send<T>(SceneObject target, Action<T, PointerEventData> deliver)
+        where T : class
+    {
+        var handlers = _handlers;
+        var start = handlers.Count;
+        foreach (var component in target.Components)
+        {
+            if (component is T && component.IsActiveAndEnabled)
+                handlers.Add(component);
+        }
+        try
+        {
+            for (var i = start; i < handlers.Count; i++)
+            {
+                if (handlers[i] is { IsDestroyed: false, IsActiveAndEnabled: true } component)
+                    deliver((T)(object)component, _data);
+            }
+        }
+        finally
+        {
+            handlers.RemoveRange(start, handlers.Count - start);
+        }
+    }
 
-    private static Component? Nearest<T>(SceneObject? from)
+    private static SceneObject? Live(SceneObject? target) => target is { IsDestroyed: false, ActiveInHierarchy: true } ? target : null;
+
+    /// <summary>The nearest object, from <paramref name="from"/> upwards, with an active, enabled handler of <typeparamref name="T"/>.</summary>
+    private static SceneObject? Nearest<T>(SceneObject? from)
         where T : class
     {
         for (var o = from; o is not null; o = o.Parent)
@@ -153,7 +184,7 @@ public sealed class UIEventSystem : IDisposable
             foreach (var component in o.Components)
             {
                 if (component is T && component.IsActiveAndEnabled)
-                    return component;
+                    return o;
             }
         }
         return null;

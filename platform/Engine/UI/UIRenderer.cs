@@ -18,7 +18,6 @@ public sealed class UIRenderer(IRenderBackend backend, ISceneManager scenes, UIF
         foreach (var canvas in _canvases)
         {
             ArrangeLayouts(canvas.SceneObject);
-            _context.Scale = canvas.ScaleFactor;
             _graphics.Clear();
             UITree.Graphics(canvas.SceneObject, _graphics);
             Rect? clipping = null;
@@ -38,7 +37,12 @@ public sealed class UIRenderer(IRenderBackend backend, ISceneManager scenes, UIF
                 }
                 if (clip is { Width: <= 0f } or { Height: <= 0f })
                     continue;
-                graphic.Draw(_context, canvas.CanvasToScreen(graphic.RectTransform.WorldRect), alpha);
+                var rect = graphic.RectTransform;
+                var scale = rect.DisplayScale;
+                if (scale <= 0f)
+                    continue;
+                _context.Scale = canvas.ScaleFactor * scale;
+                graphic.Draw(_context, canvas.CanvasToScreen(rect.DisplayRect), alpha);
             }
             if (clipping is not null)
                 backend.EndClip();
