@@ -53,14 +53,14 @@ public class CanvasGroupAndPointerTests
         });
         var centre = new Vector2(960f, 540f);
 
-        Click(ui, centre);
+        ui.Click(centre);
         var frontGroup = ui.Scene.Find("Canvas/Front")!.AddComponent<CanvasGroup>();
         frontGroup.BlocksRaycasts = false;
-        Click(ui, centre);
+        ui.Click(centre);
         frontGroup.BlocksRaycasts = true;
         frontGroup.Interactable = false;
-        Click(ui, centre);
-        Click(ui, new Vector2(10f, 10f));
+        ui.Click(centre);
+        ui.Click(new Vector2(10f, 10f));
 
         Assert.Equal(["Front", "Back"], clicks);
     }
@@ -107,20 +107,11 @@ public class CanvasGroupAndPointerTests
         var toggle = ui.Find<Toggle>("Sound");
         Assert.False(toggle.Checkmark!.SceneObject.ActiveSelf);
 
-        Click(ui, new Vector2(960f, 540f));
+        ui.Click(new Vector2(960f, 540f));
         Assert.True(toggle.IsOn);
         Assert.True(toggle.Checkmark.SceneObject.ActiveSelf);
-        Click(ui, new Vector2(960f, 540f));
+        ui.Click(new Vector2(960f, 540f));
         Assert.Equal([true, false], values);
-    }
-
-    private static void Click(UITestScene ui, Vector2 position)
-    {
-        ui.Host.Input.MousePosition = position;
-        ui.Host.Input.SetMouseButton(MouseButton.Left, true);
-        ui.Host.Frame();
-        ui.Host.Input.SetMouseButton(MouseButton.Left, false);
-        ui.Host.Frame();
     }
 
     private sealed class DragProbe : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler

@@ -19,7 +19,7 @@ public class InputAndToggleGroupTests
         var input = ui.Host.Input;
 
         input.TypedText = "ignored";
-        Click(ui, Centre);
+        ui.Click(Centre);
         Assert.True(field.IsFocused);
         input.TypedText = "ab<b>cdef";
         ui.Host.Frame();
@@ -46,11 +46,11 @@ public class InputAndToggleGroupTests
         var ended = 0;
         using var ui = new UITestScene(canvas => CreateField(canvas, "Nickname", limit: 0).EditEnded += _ => ended++);
         var field = ui.Find<InputField>("Nickname");
-        Click(ui, Centre);
+        ui.Click(Centre);
         ui.Host.Input.TypedText = "abc";
         ui.Host.Frame();
 
-        Click(ui, new Vector2(10f, 10f));
+        ui.Click(new Vector2(10f, 10f));
         ui.Host.Input.TypedText = "xyz";
         ui.Host.Frame();
 
@@ -77,9 +77,9 @@ public class InputAndToggleGroupTests
         });
         var toggles = ui.Scene.Find("Canvas")!.GetRequiredComponent<ToggleGroup>().Toggles;
 
-        Click(ui, Centre + new Vector2(-300f, 0f));
-        Click(ui, Centre);
-        Click(ui, Centre);
+        ui.Click(Centre + new Vector2(-300f, 0f));
+        ui.Click(Centre);
+        ui.Click(Centre);
         toggles[0].Group!.SetAllTogglesOff(notify: false);
         toggles[2].SetIsOnWithoutNotify(true);
 
@@ -115,12 +115,4 @@ public class InputAndToggleGroupTests
         return field;
     }
 
-    private static void Click(UITestScene ui, Vector2 position)
-    {
-        ui.Host.Input.MousePosition = position;
-        ui.Host.Input.SetMouseButton(MouseButton.Left, true);
-        ui.Host.Frame();
-        ui.Host.Input.SetMouseButton(MouseButton.Left, false);
-        ui.Host.Frame();
-    }
 }

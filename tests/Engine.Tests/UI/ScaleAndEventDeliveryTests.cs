@@ -64,11 +64,11 @@ public class ScaleAndEventDeliveryTests
         });
         var rect = ui.Find<RectTransform>("Button");
 
-        Click(ui, Centre + new Vector2(150f, 0f));
+        ui.Click(Centre + new Vector2(150f, 0f));
         Assert.Equal(0, clicks);
         Assert.True(rect.ContainsScreenPoint(Centre + new Vector2(90f, 0f)));
         Assert.False(rect.ContainsScreenPoint(Centre + new Vector2(150f, 0f)));
-        Click(ui, Centre + new Vector2(90f, 0f));
+        ui.Click(Centre + new Vector2(90f, 0f));
         Assert.Equal(1, clicks);
         Assert.Equal(new Vector2(400f, 200f), rect.Size);
     }
@@ -91,7 +91,7 @@ public class ScaleAndEventDeliveryTests
 
         ui.Host.Input.MousePosition = Centre;
         ui.Host.Frame();
-        Click(ui, Centre);
+        ui.Click(Centre);
         ui.Host.Input.MousePosition = new Vector2(10f, 10f);
         ui.Host.Frame();
 
@@ -118,18 +118,9 @@ public class ScaleAndEventDeliveryTests
             first.OnDown = () => second.SceneObject.RemoveComponent(second);
         });
 
-        Click(ui, Centre);
+        ui.Click(Centre);
 
         Assert.Equal(["first enter", "second enter", "first down", "first up", "first click"], heard);
-    }
-
-    private static void Click(UITestScene ui, Vector2 position)
-    {
-        ui.Host.Input.MousePosition = position;
-        ui.Host.Input.SetMouseButton(MouseButton.Left, true);
-        ui.Host.Frame();
-        ui.Host.Input.SetMouseButton(MouseButton.Left, false);
-        ui.Host.Frame();
     }
 
     private sealed class Probe(string name, List<string> heard)

@@ -68,8 +68,8 @@ public class ScrollViewAndMaskTests
         var clips = ui.Host.Backend.LastFrame.OfType<ClipDraw>().ToArray();
         Assert.Equal([new Rect(760f, 340f, 400f, 400f), null], clips.Select(c => c.Rect));
         // The content's lowest row lies below the viewport: a click there reaches nothing.
-        Click(ui, new Vector2(960f, 1000f));
-        Click(ui, new Vector2(960f, 400f));
+        ui.Click(new Vector2(960f, 1000f));
+        ui.Click(new Vector2(960f, 400f));
         Assert.Equal(["Row0"], clicks);
     }
 
@@ -97,12 +97,4 @@ public class ScrollViewAndMaskTests
         });
     }
 
-    private static void Click(UITestScene ui, Vector2 position)
-    {
-        ui.Host.Input.MousePosition = position;
-        ui.Host.Input.SetMouseButton(MouseButton.Left, true);
-        ui.Host.Frame();
-        ui.Host.Input.SetMouseButton(MouseButton.Left, false);
-        ui.Host.Frame();
-    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Bramlock.Engine.Input;
 using Bramlock.Engine.Scenes;
 using Bramlock.Engine.Tests.Hosting;
 using Bramlock.Engine.UI;
@@ -21,6 +23,16 @@ internal sealed class UITestScene : IDisposable
 
     public T Find<T>(string path)
         where T : class => Scene.Find("Canvas/" + path)!.GetRequiredComponent<T>();
+
+    /// <summary>A press and release of the left button at a window pixel, one frame each.</summary>
+    public void Click(Vector2 position)
+    {
+        Host.Input.MousePosition = position;
+        Host.Input.SetMouseButton(MouseButton.Left, true);
+        Host.Frame();
+        Host.Input.SetMouseButton(MouseButton.Left, false);
+        Host.Frame();
+    }
 
     public void Dispose() => Host.Dispose();
 }
