@@ -6,22 +6,24 @@ using Bramlock.Engine.Scenes;
 
 namespace Bramlock.Game;
 
-/// <summary>One line on what the game shows now: the active scene, the observed session's tick and the number of entity views.</summary>
+/// <summary>One line on what the game shows now: the top loaded scene (the match over the menu while one runs), the observed session's tick and the number of entity views.</summary>
 public static class SmokeReport
 {
     public static string Describe(GameApplication game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        var scene = game.Services.Resolve<ISceneManager>().ActiveScene;
+        var scene = TopScene(game);
         var session = game.Services.Resolve<ISimulationGameProvider>().ObservedGame;
         var views = scene?.FindComponent<EntityViewUpdater>()?.ViewCount ?? 0;
         return string.Create(CultureInfo.InvariantCulture, $"smoke: scene={scene?.Name ?? "none"} tick={session?.Predicted.Number ?? 0} views={views}");
     }
 
-    /// <summary>How many views of the active scene failed and were disabled; the smoke mode fails on any.</summary>
+    /// <summary>How many views of the top scene failed and were disabled; the smoke mode fails on any.</summary>
     public static int ViewErrors(GameApplication game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        return game.Services.Resolve<ISceneManager>().ActiveScene?.FindComponent<EntityViewUpdater>()?.ViewErrorCount ?? 0;
+        return TopScene(game)?.FindComponent<EntityViewUpdater>()?.ViewErrorCount ?? 0;
     }
+
+    private static Scene? TopScene(GameApplication game) => game.Services.Resolve<ISceneManager>().LoadedScenes is { Count: > 0 } scenes ? scenes[^1] : null;
 }

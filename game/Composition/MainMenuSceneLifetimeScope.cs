@@ -1,30 +1,45 @@
 using Autofac;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Simulation;
 using Bramlock.Client.UI.Lobby;
 using Bramlock.Client.UI.Screens;
+using Bramlock.Client.Utils;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Menu;
 
 namespace Bramlock.Game.Composition;
 
 /// <summary>
-/// The main menu after the preloading scene: the menu camera over its 3D backdrop, the menu's screens and
-/// navigator (bound in the scene's scope), and the lobby's play button, which loads the match scene.
+/// The main menu after the preloading scene: the menu camera over its 3D backdrop (hidden while a match runs),
+/// the menu's screens and navigator with the connect-result handler over them (bound in the scene's scope), the
+/// lobby's play button, and the loader that puts the match scene over the menu while a match runs.
 /// </summary>
 public static class MainMenuSceneLifetimeScope
 {
     public const string SceneName = "MainMenu";
 
-    public static SceneDefinition Create() => new(SceneName, Build, Configure);
+    /// <summary>The public party of the default match: its warmup room, then car football.</summary>
+    public const string DefaultPublicPartyMatchId = "football-party";
+
+    public static SceneDefinition Create(string matchId = MatchStageSceneLifetimeScope.DefaultMatchId, bool publicParty = false) =>
+        new(SceneName, scene => Build(scene, publicParty ? DefaultPublicPartyMatchId : matchId, publicParty), Configure);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
         builder.RegisterInstance(scene.FindComponent<ScreensManager>()!).As<IScreensManager>().AsSelf().ExternallyOwned();
+        builder.RegisterType<ScreensConnectResultNavigator>().As<IConnectResultNavigator>().InstancePerLifetimeScope();
+        builder.RegisterType<ConnectResultHandler>().As<IConnectResultHandler>().InstancePerLifetimeScope();
     }
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, string matchId, bool publicParty)
     {
         var camera = MenuBackdrop.Build(scene);
         MainMenuCanvas.Build(scene, camera, out var playButton);
-        playButton.SceneObject.AddComponent(new PlayButtonStart(playButton, MatchStageSceneLifetimeScope.SceneName));
+        playButton.SceneObject.AddComponent(new PlayButtonStart(playButton, matchId, publicParty));
+        var match = scene.CreateObject("Match");
+        match.AddComponent(new MatchSceneLoader { MatchSceneName = MatchStageSceneLifetimeScope.SceneName });
+        var disabler = match.AddComponent(new ConnectivityObjectsDisabler());
+        disabler.TrackedObjects.Add(camera.SceneObject);
+        disabler.TrackedObjects.Add(scene.Find(MenuBackdrop.BackdropName)!);
     }
 }

@@ -12,10 +12,9 @@ using Simulation;
 namespace Bramlock.Game.Composition;
 
 /// <summary>
-/// The match scene that follows the preloading scene until the menus exist: it plays an offline match of the
-/// given match (<see cref="DefaultMatchId"/> without one) against bots through the local debug runner (or, online, asks the
-/// connection service for an online single match of it, or for the public party of <see cref="DefaultPublicPartyMatchId"/>,
-/// through <see cref="OnlineMatchStart"/>), polls the local input into it and
+/// The match scene. Loaded over the main menu it presents the session the connection service runs; opened on its
+/// own (tests, measurements) its local debug runner plays an offline match of the given match
+/// (<see cref="DefaultMatchId"/> without one) against bots. It polls the local input into the session and
 /// presents it (cars, ball, goals, arena and the match camera through <see cref="MatchPresentationInstaller"/>, on-screen controls).
 /// </summary>
 public static class MatchStageSceneLifetimeScope
@@ -23,12 +22,8 @@ public static class MatchStageSceneLifetimeScope
     public const string SceneName = "MatchStage";
     public const string DefaultMatchId = "football";
 
-    /// <summary>The public party of the default match: its warmup room, then car football.</summary>
-    public const string DefaultPublicPartyMatchId = "football-party";
-
-    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null, bool online = false, bool publicParty = false,
-        string? matchId = null) =>
-        new(SceneName, scene => Build(scene, configureRunner, online, publicParty, matchId ?? DefaultMatchId), Configure);
+    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null, string? matchId = null) =>
+        new(SceneName, scene => Build(scene, configureRunner, matchId ?? DefaultMatchId), Configure);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
@@ -36,7 +31,7 @@ public static class MatchStageSceneLifetimeScope
         builder.RegisterInstance(scene.FindComponent<SceneContext>()!).ExternallyOwned();
     }
 
-    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner, bool online, bool publicParty, string matchId)
+    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner, string matchId)
     {
         var updater = scene.CreateObject("Views").AddComponent(new SimulationEntityViewUpdaterExtended());
         var cameraObject = scene.CreateObject("Main Camera");
@@ -51,26 +46,19 @@ public static class MatchStageSceneLifetimeScope
         });
         var context = scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = updater });
 
-        if (online)
+        var config = GameSimulation.CreateRuntimeConfig(0, matchId);
+        config.IsOfflineMatch = true;
+        var runnerObject = scene.CreateObject("Runner");
+        // One player slot: the local player; bots fill the others. It disables itself over the main menu.
+        var runner = runnerObject.AddComponent(new SimulationRunnerLocalDebugExtended
         {
-            scene.CreateObject("Online").AddComponent(publicParty ? new OnlineMatchStart(DefaultPublicPartyMatchId, publicParty: true) : new OnlineMatchStart(matchId));
-        }
-        else
-        {
-            var config = GameSimulation.CreateRuntimeConfig(0, matchId);
-            config.IsOfflineMatch = true;
-            var runnerObject = scene.CreateObject("Runner");
-            // One player slot: the local player; bots fill the others.
-            var runner = runnerObject.AddComponent(new SimulationRunnerLocalDebugExtended
-            {
-                RuntimeConfig = config,
-                UseRandomSeed = true,
-                OverwriteMaxPlayerCount = true,
-                MaxPlayerCount = 1,
-            });
-            runnerObject.AddComponent(new LocalPlayerSetup(runner));
-            configureRunner?.Invoke(runner);
-        }
+            RuntimeConfig = config,
+            UseRandomSeed = true,
+            OverwriteMaxPlayerCount = true,
+            MaxPlayerCount = 1,
+        });
+        runnerObject.AddComponent(new LocalPlayerSetup(runner));
+        configureRunner?.Invoke(runner);
 
         scene.CreateObject("Input").AddComponent(new PlayerInputPolling());
         scene.CreateObject("Match count").AddComponent(new MatchReadyCounter());

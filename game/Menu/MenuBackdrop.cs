@@ -9,6 +9,7 @@ namespace Bramlock.Game.Menu;
 public static class MenuBackdrop
 {
     public const string CameraName = "MenuCamera";
+    public const string BackdropName = "Backdrop";
 
     public static Camera Build(Scene scene)
     {
@@ -22,7 +23,7 @@ public static class MenuBackdrop
             Lighting = new SceneLighting(Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f)), new Color(0.8f, 0.78f, 0.72f), new Color(0.45f, 0.48f, 0.55f)),
         });
 
-        var root = scene.CreateObject("Backdrop");
+        var root = scene.CreateObject(BackdropName);
         Part(root, "Ground", Meshes.Plane(new Vector2(120f, 120f)), new Color(0.2f, 0.42f, 0.24f), Vector3.Zero);
         Part(root, "Pitch", Meshes.Plane(new Vector2(28f, 44f)), new Color(0.26f, 0.56f, 0.3f), new Vector3(0f, 0.01f, 12f));
         Part(root, "HalfwayLine", Meshes.Box(new Vector3(28f, 0.02f, 0.3f)), Color.White, new Vector3(0f, 0.02f, 12f));

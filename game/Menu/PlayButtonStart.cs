@@ -1,3 +1,8 @@
+using Bramlock.Client.App.Logging;
+using Bramlock.Client.App.Platform;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.Matches;
+using Bramlock.Client.UI.Screens;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;
@@ -5,17 +10,26 @@ using Bramlock.Engine.UI;
 
 namespace Bramlock.Game.Menu;
 
-/// <summary>The lobby's play button until match selection exists: it loads the match scene, which plays the default match.</summary>
-public sealed class PlayButtonStart(Button button, string matchSceneName) : Component
+/// <summary>
+/// The lobby's play button until match selection exists: it asks the connection service for a single match of
+/// <paramref name="matchId"/> (or to join its public party) under the loading overlay and hands the result to the connect-result handler.
+/// </summary>
+public sealed class PlayButtonStart(Button button, string matchId, bool publicParty = false) : Component
 {
-    private ISceneManager _scenes = null!;
+    private IConnectionBehaviour _connection = null!;
+    private IConnectResultHandler _results = null!;
+    private IScreensManager _screens = null!;
+    private INetworkReachability _reachability = null!;
     private IFrameLoop _frameLoop = null!;
-    private bool _loading;
+    private bool _starting;
 
     [Inject]
-    public void Construct(ISceneManager scenes, IFrameLoop frameLoop)
+    public void Construct(IConnectionBehaviour connection, IConnectResultHandler results, IScreensManager screens, INetworkReachability reachability, IFrameLoop frameLoop)
     {
-        _scenes = scenes;
+        _connection = connection;
+        _results = results;
+        _screens = screens;
+        _reachability = reachability;
         _frameLoop = frameLoop;
     }
 
@@ -25,9 +39,31 @@ public sealed class PlayButtonStart(Button button, string matchSceneName) : Comp
 
     private void OnClicked()
     {
-        if (_loading)
+        if (_starting)
             return;
-        _loading = true;
-        _frameLoop.Forget(_scenes.LoadSceneAsync(matchSceneName));
+        _frameLoop.Forget(StartMatch());
+    }
+
+    private async Task StartMatch()
+    {
+        _starting = true;
+        _screens.LoadingScreen.Show();
+        try
+        {
+            var result = publicParty
+                ? await _connection.JoinPublicParty(new MatchId(matchId))
+                : await _connection.StartSingleMatch(new MatchId(matchId), MatchmakingSource.MainMenuScreen, forceOffline: false);
+            var reachable = _reachability.IsReachable;
+            await _results.Handle(result, handleSilently: reachable, startOfflineMatchOnFail: reachable);
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+        }
+        finally
+        {
+            _screens.LoadingScreen.Hide();
+            _starting = false;
+        }
     }
 }

@@ -71,6 +71,12 @@ internal sealed class HeadlessGame : IDisposable
 
     public int FrameCount { get; private set; }
 
+    /// <summary>The match scene while it is loaded (over the main menu, or on its own), else null.</summary>
+    public Scene? MatchScene => Resolve<ISceneManager>().LoadedScenes.FirstOrDefault(s => s.Name == MatchStageSceneLifetimeScope.SceneName);
+
+    /// <summary>The session the views follow, or null.</summary>
+    public IClientGameSession? ObservedGame => Resolve<Bramlock.Client.Connectivity.ISimulationGameProvider>().ObservedGame;
+
     public T Resolve<T>()
         where T : notnull => Game.Services.Resolve<T>();
 

@@ -17,15 +17,15 @@ public sealed class RaceWindowTests
     {
         using var game = new HeadlessGame(matchId: "track_racing");
         game.PlayFromMainMenu();
-        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 600));
+        Assert.True(game.FramesUntil(() => game.MatchScene is not null, 600));
         game.Frames(600);
 
-        var frame = game.Resolve<DefaultSessionRunner>().Runner!.Predicted;
+        var frame = game.ObservedGame!.Predicted;
         Assert.Equal("track_racing", frame.CurrentMatchId());
         Assert.True(frame.IsGameplayStarted());
         Assert.Equal(12, frame.Count<Vehicle>());
 
-        var scene = game.Resolve<ISceneManager>().ActiveScene!;
+        var scene = game.MatchScene!;
         var updater = scene.FindComponent<EntityViewUpdater>()!;
         var cars = frame.Filter<Vehicle>();
         while (cars.Next(out var car)) Assert.NotNull(updater.GetView(car)?.SceneObject.GetComponent<CarVehicleView>());

@@ -61,7 +61,7 @@ public sealed class StartupRecoveryTests
             {
                 Assert.Empty(backups);
                 Assert.Contains(log.Errors, e => e.Contains("An error has occurred while modifying", StringComparison.Ordinal));
-                var frame = game.Resolve<DefaultSessionRunner>().Runner!.Verified;
+                var frame = game.ObservedGame!.Verified;
                 Assert.True(frame.Count<Ball>() >= 1, "the match has no ball");
             }
             else
@@ -94,7 +94,7 @@ public sealed class StartupRecoveryTests
     }
 
     [Fact]
-    public void An_online_start_that_cannot_connect_says_so_in_the_window_and_plays_the_match_offline()
+    public void An_online_start_that_cannot_connect_plays_the_match_offline_over_the_menu()
     {
         using var log = new LogRecorder();
         using var game = new HeadlessGame(online: true);
@@ -103,9 +103,7 @@ public sealed class StartupRecoveryTests
 
         Assert.True(game.FramesUntil(() => provider.ObservedGame?.Verified.IsGameplayStarted() == true, 1500), "no match runs");
 
-        var scene = game.Resolve<ISceneManager>().ActiveScene!;
-        var line = scene.FindComponent<OnlineMatchStart>()!.ResultLine!;
-        Assert.Contains("could not start", line.Shown, StringComparison.Ordinal);
+        Assert.True(game.FramesUntil(() => game.MatchScene is not null, 60), "the match scene is not loaded over the menu");
         var frame = provider.ObservedGame!.Verified;
         Assert.True(frame.IsOfflineMatch());
         Assert.True(frame.Has<Vehicle>(frame.GetPlayerEntity(PlayerRef.FromSlot(0))));
@@ -194,10 +192,9 @@ public sealed class StartupRecoveryTests
     private static void AssertPlaysWithTheLocalCar(HeadlessGame game)
     {
         game.PlayFromMainMenu();
-        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 600), "the match scene is not reached");
-        var runner = game.Resolve<DefaultSessionRunner>();
-        Assert.True(game.FramesUntil(() => runner.Runner?.Verified.IsGameplayStarted() == true, 900), "the match does not start");
-        var frame = runner.Runner!.Verified;
+        Assert.True(game.FramesUntil(() => game.MatchScene is not null, 600), "the match scene is not reached");
+        Assert.True(game.FramesUntil(() => game.ObservedGame?.Verified.IsGameplayStarted() == true, 900), "the match does not start");
+        var frame = game.ObservedGame!.Verified;
         var car = frame.GetPlayerEntity(PlayerRef.FromSlot(0));
         Assert.True(car.IsValid && frame.Has<Vehicle>(car), "the player has no car");
         Assert.True(game.Resolve<IGameStateStorage>().IsStateExists);

@@ -38,7 +38,7 @@ public sealed class StartupTests
 
         Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
         game.PlayFromMainMenu();
-        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MatchStageSceneLifetimeScope.SceneName, 600));
+        Assert.True(game.FramesUntil(() => game.MatchScene is not null, 600));
         game.Frames(600);
 
         // The start-up sequence ran to its end: a new game with its start content, options, settings, the
@@ -60,14 +60,14 @@ public sealed class StartupTests
 
         // The offline match runs with the local player and eleven bots, every car, the ball and both goals
         // drawn by the match views, the arena built and the match camera behind the local car.
-        var runner = game.Resolve<DefaultSessionRunner>().Runner;
+        var runner = game.ObservedGame;
         Assert.NotNull(runner);
-        Assert.True(runner.Tick >= 590, $"tick {runner.Tick}");
+        Assert.True(runner.Predicted.Number >= 590, $"tick {runner.Predicted.Number}");
         var frame = runner.Predicted;
         Assert.True(frame.IsGameplayStarted());
         Assert.True(frame.IsOfflineMatch());
         Assert.Equal(12, frame.Count<Vehicle>());
-        var scene = game.Resolve<ISceneManager>().ActiveScene!;
+        var scene = game.MatchScene!;
         var updater = scene.FindComponent<EntityViewUpdater>()!;
         var cars = frame.Filter<Vehicle>();
         while (cars.Next(out var car))
@@ -147,21 +147,20 @@ public sealed class StartupTests
     public void The_local_car_drives_when_input_is_fed_through_the_action_map(string device)
     {
         using var game = new HeadlessGame();
-        var runner = game.Resolve<DefaultSessionRunner>();
         game.PlayFromMainMenu();
-        Assert.True(game.FramesUntil(() => runner.Runner?.Verified.IsGameplayStarted() == true, 900));
-        var car = runner.Runner!.Verified.GetPlayerEntity(PlayerRef.FromSlot(0));
+        Assert.True(game.FramesUntil(() => game.ObservedGame?.Verified.IsGameplayStarted() == true, 900));
+        var car = game.ObservedGame!.Verified.GetPlayerEntity(PlayerRef.FromSlot(0));
         Assert.True(car.IsValid);
         game.Frames(30);
 
-        var resting = PositionOf(runner, car);
+        var resting = PositionOf(game, car);
         game.Frames(60);
-        Assert.True(Vector3.Distance(resting, PositionOf(runner, car)) < 0.5f, "the car moved without input");
+        Assert.True(Vector3.Distance(resting, PositionOf(game, car)) < 0.5f, "the car moved without input");
 
-        var start = PositionOf(runner, car);
+        var start = PositionOf(game, car);
         Press(game, device);
         game.Frames(120);
-        Assert.True(Vector3.Distance(start, PositionOf(runner, car)) > 3f, $"the car did not drive with the {device}");
+        Assert.True(Vector3.Distance(start, PositionOf(game, car)) > 3f, $"the car did not drive with the {device}");
     }
 
     private sealed class FailingRemoteData : IRemoteDataService
@@ -186,7 +185,7 @@ public sealed class StartupTests
                 game.Input.SetGamepadAxis(Bramlock.Engine.Input.GamepadAxis.LeftY, 1f);
                 break;
             default:
-                var scene = game.Resolve<ISceneManager>().ActiveScene!;
+                var scene = game.MatchScene!;
                 var canvas = scene.Find(OnScreenControlsPanel.CanvasName)!.GetRequiredComponent<Bramlock.Engine.UI.Canvas>();
                 var stick = scene.Find(OnScreenControlsPanel.CanvasName + "/Stick")!.GetRequiredComponent<Bramlock.Engine.UI.RectTransform>();
                 var centre = canvas.CanvasToScreen(stick.WorldRect.Center);
@@ -198,8 +197,8 @@ public sealed class StartupTests
         }
     }
 
-    private static Vector3 PositionOf(DefaultSessionRunner runner, EntityRef car) =>
-        runner.Runner!.Verified.Get<Transform3D>(car).Position.ToVector3();
+    private static Vector3 PositionOf(HeadlessGame game, EntityRef car) =>
+        game.ObservedGame!.Verified.Get<Transform3D>(car).Position.ToVector3();
 
     private static void AssertInOrder(IReadOnlyList<string> lines, params string[] expected)
     {

@@ -90,7 +90,7 @@ public class UiScriptTests
         var runner = Runner(game, script);
 
         Assert.True(Drive(game, runner), runner.Result);
-        Assert.Equal(MatchStageSceneLifetimeScope.SceneName, game.Resolve<ISceneManager>().ActiveScene?.Name);
+        Assert.NotNull(game.MatchScene);
     }
 
     private static UiScriptRunner Run(HeadlessGame game, params string[] lines)

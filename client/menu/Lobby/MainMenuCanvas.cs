@@ -25,11 +25,12 @@ public static class MainMenuCanvas
         var nickname = ChangeNicknameScreenLayout.Build(canvas);
         var settings = GameSettingsScreenLayout.Build(canvas);
         var shop = ShopScreenLayout.Build(canvas);
+        var gameplay = GameplayScreenLayout.Build(canvas);
         var popup = OverlayLayouts.PopupInfo(canvas);
         var loading = OverlayLayouts.Loading(canvas);
         return scene.CreateObject(NavigatorName).AddComponent(new ScreensManager
         {
-            Screens = [lobby, nickname, settings, shop, popup, loading],
+            Screens = [lobby, nickname, settings, shop, gameplay, popup, loading],
             MainScreen = lobby,
             LoadingScreen = loading,
         });
