@@ -4,6 +4,7 @@ using Bramlock.Client.Audio;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Input;
 using Bramlock.Client.Simulation;
+using Bramlock.Rooms;
 
 namespace Bramlock.Client.Match;
 

@@ -1,6 +1,6 @@
-using Bramlock.Client.App.Configuration;
 using Lockstep;
 using Newtonsoft.Json.Linq;
+using Simulation;
 
 namespace Simulate;
 
@@ -10,7 +10,7 @@ internal static class ShippedFeatures
     /// <summary>Seconds the public warmup room stays open: the shipped configuration's value, else the game's default.</summary>
     public static FP WarmupOpenedDuration(string simulationAssetsDirectory)
     {
-        double seconds = GameFeaturesConfig.DefaultPublicPartyWarmupOpenedDuration;
+        double seconds = RuntimeConfig.DefaultWarmupOpenedSeconds;
         var path = Path.Combine(simulationAssetsDirectory, "..", "config", "MetagameConfig.json");
         if (File.Exists(path) && JObject.Parse(File.ReadAllText(path))["GameFeatures"]?["PublicPartyWarmupOpenedDuration"] is JValue { Type: JTokenType.Integer or JTokenType.Float } value)
             seconds = (double)value;

@@ -1,11 +1,12 @@
 using System.ComponentModel;
+using Simulation;
 
 namespace Bramlock.Client.App.Configuration;
 
 /// <summary>The feature switches section of the metagame configuration.</summary>
 public sealed class GameFeaturesConfig
 {
-    public const float DefaultPublicPartyWarmupOpenedDuration = 12f;
+    public const float DefaultPublicPartyWarmupOpenedDuration = RuntimeConfig.DefaultWarmupOpenedSeconds;
 
     public bool IsFootballTournamentEnabled { get; set; }
 

@@ -10,6 +10,7 @@ using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Loop;
+using Bramlock.Rooms;
 using Lockstep;
 using Simulation;
 
@@ -100,17 +101,6 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
         if (forceOnline || isPartyMatch || isOnlineMatchesEnabled)
             return false;
         return true;
-    }
-
-    /// <summary>The player slots of a session: 1 for a first-ever single match, 12 for a private party, else the match's count capped at 12.</summary>
-    public static int GetPlayerCount(bool isPartyMatch, bool isPublicParty, int matchCount, IMatchInfoBase? match)
-    {
-        if (!isPartyMatch && matchCount == 0)
-            return 1;
-        if (isPartyMatch && !isPublicParty)
-            return PlayerRef.MaxPlayers;
-        var count = match?.MaxRealPlayers ?? 0;
-        return count <= 0 ? PlayerRef.MaxPlayers : Math.Min(count, PlayerRef.MaxPlayers);
     }
 
     /// <summary>
@@ -244,7 +234,7 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
         try
         {
             var record = attempt.IsReconnect ? _reconnect.Load() : _reconnect.StartNew(attempt.IsParty);
-            var playerCount = GetPlayerCount(attempt.IsParty, attempt.IsPublicParty, player.MatchCount, MatchInfo(attempt.MatchId));
+            var playerCount = SessionPlayerCount.For(attempt.IsParty, attempt.IsPublicParty, player.MatchCount, MatchInfo(attempt.MatchId));
             if (!offline && await _online.ConnectAsync(attempt, args, player, record, playerCount, token) is { } failure)
                 return Fail(failure.Reason, attempt, failure.Message, failure.IncludeCause);
             return offline

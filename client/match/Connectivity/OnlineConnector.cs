@@ -5,8 +5,10 @@ using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Client.Metagame.Player.Entities;
 using Bramlock.Engine.Loop;
 using Bramlock.Engine.Preferences;
+using Bramlock.Rooms;
 using Lockstep;
 using Simulation;
+using MatchmakingArguments = Bramlock.Client.Connectivity.Rooms.MatchmakingArguments;
 
 namespace Bramlock.Client.Connectivity;
 

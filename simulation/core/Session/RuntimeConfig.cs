@@ -11,6 +11,9 @@ public sealed class RuntimeConfig : RuntimeConfigBase
     public bool IsPublicParty;
     public bool IsOfflineMatch;
 
+    /// <summary>Seconds the public warmup room stays open when the game's features do not say.</summary>
+    public const int DefaultWarmupOpenedSeconds = 12;
+
     /// <summary>Seconds the public warmup room stays open for joining.</summary>
     public FP WarmupOpenedDuration;
 

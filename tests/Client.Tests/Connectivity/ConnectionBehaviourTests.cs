@@ -8,6 +8,7 @@ using Client.Tests.Match;
 using Client.Tests.Metagame;
 using Lockstep;
 using Simulation;
+using PartyRoomIdGenerator = Bramlock.Rooms.PartyRoomIdGenerator;
 
 namespace Client.Tests.Connectivity;
 
@@ -45,7 +46,7 @@ public sealed class ConnectionBehaviourTests
     {
         var match = new MatchInfo(maxRealPlayers);
 
-        Assert.Equal(expected, ConnectionBehaviour.GetPlayerCount(party, publicParty, matchCount, match));
+        Assert.Equal(expected, SessionPlayerCount.For(party, publicParty, matchCount, match));
     }
 
     [Fact]

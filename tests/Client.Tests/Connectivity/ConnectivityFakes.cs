@@ -10,6 +10,7 @@ using Bramlock.Client.App.Serialization;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Preferences;
 using Bramlock.Engine.Resources;
+using Bramlock.Rooms;
 using Client.Tests.Match;
 using Lockstep;
 using Simulation;
@@ -43,31 +44,6 @@ internal sealed class ManualLocalTimeProvider : TimeProvider
     public override TimeZoneInfo LocalTimeZone => Zone;
 
     public void Advance(TimeSpan delta) => UtcNow += delta;
-}
-
-/// <summary>Hands out scripted bytes and records every request.</summary>
-internal sealed class ScriptedRandom(params byte[] bytes) : RandomNumberGenerator
-{
-    private int _next;
-
-    public List<int> RequestSizes { get; } = new();
-
-    public int DisposeCount { get; private set; }
-
-    public override void GetBytes(byte[] data) => GetBytes(data.AsSpan());
-
-    public override void GetBytes(Span<byte> data)
-    {
-        RequestSizes.Add(data.Length);
-        for (var i = 0; i < data.Length; i++)
-            data[i] = bytes[_next++ % bytes.Length];
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        DisposeCount++;
-        base.Dispose(disposing);
-    }
 }
 
 internal sealed class RecordingAnalytics : IAnalyticsClient

@@ -1,4 +1,4 @@
-using Bramlock.Client.Connectivity;
+using Bramlock.Rooms;
 using Lockstep;
 using Newtonsoft.Json;
 using Simulation;

@@ -1,4 +1,3 @@
-using Bramlock.Client.Connectivity;
 using Lockstep;
 using Simulation;
 
@@ -19,7 +18,7 @@ public static class PartySessions
             if (item.Id == config.MatchId) match = item;
         }
         if (match == null) throw new ArgumentException($"The catalogue has no match {config.MatchId} (see --list).");
-        return ConnectionBehaviour.GetPlayerCount(isPartyMatch: true, config.IsPublicParty, matchCount: 1, match);
+        return SessionPlayerCount.For(isPartyMatch: true, config.IsPublicParty, matchCount: 1, match);
     }
 
     public static RuntimePlayer Player(int slot) => new() { PlayerNickname = $"Player{slot}", PlayerId = $"player{slot}", MatchCount = 1 };

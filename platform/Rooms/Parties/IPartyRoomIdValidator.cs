@@ -1,4 +1,4 @@
-namespace Bramlock.Client.Connectivity;
+namespace Bramlock.Rooms;
 
 public interface IPartyRoomIdValidator
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 
-namespace Bramlock.Client.Connectivity;
+namespace Bramlock.Rooms;
 
 /// <summary>
 /// Party codes: <see cref="Length"/> characters of <see cref="ValidCharacters"/> drawn from a cryptographic

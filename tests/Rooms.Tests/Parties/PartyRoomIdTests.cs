@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
-using Bramlock.Client.Connectivity;
+using Bramlock.Rooms.Tests.Support;
 
-namespace Client.Tests.Connectivity;
+namespace Bramlock.Rooms.Tests.Parties;
 
 public sealed class PartyRoomIdTests
 {

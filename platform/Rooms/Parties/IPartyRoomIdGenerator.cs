@@ -1,4 +1,4 @@
-namespace Bramlock.Client.Connectivity;
+namespace Bramlock.Rooms;
 
 /// <summary>Makes private party codes that carry the room's region.</summary>
 public interface IPartyRoomIdGenerator
