@@ -35,6 +35,17 @@ public interface IRenderBackend : IDisposable
     /// <summary>Draws the part <paramref name="source"/> (in 0..1 texture coordinates, y down) of a texture into <paramref name="destination"/>.</summary>
     void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint);
 
+    /// <summary>Whether <see cref="DrawBlurPass"/> is available (a shader of the backend's own).</summary>
+    bool HasBlurPass { get; }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> over the whole of <paramref name="target"/>, blurred along one axis
+    /// (<paramref name="horizontal"/>: x, else y) by a Gaussian whose deviation is <paramref name="radius"/>
+    /// source pixels; a pass along each axis makes a round blur.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The backend has no blur pass.</exception>
+    void DrawBlurPass(ITexture source, IRenderTexture target, float radius, bool horizontal);
+
     /// <summary>Draws one line of text with its top left corner at <paramref name="position"/>.</summary>
     void DrawText(IFont font, string text, Vector2 position, float size, Color color);
 

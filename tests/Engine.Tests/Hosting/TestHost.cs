@@ -14,9 +14,9 @@ internal sealed class TestHost : IDisposable
 {
     public const double FrameSeconds = 0.1;
 
-    public TestHost(IEnumerable<SceneDefinition> scenes, Action<ContainerBuilder>? configure = null, bool start = true)
+    public TestHost(IEnumerable<SceneDefinition> scenes, Action<ContainerBuilder>? configure = null, bool start = true, NullBackend? backend = null)
     {
-        Backend = new NullBackend();
+        Backend = backend ?? new NullBackend();
         Host = new EngineHost(
             new EngineHostOptions
             {

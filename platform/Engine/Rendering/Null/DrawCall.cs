@@ -13,6 +13,8 @@ public sealed record RectangleDraw(Rect Rect, Color Color) : DrawCall;
 
 public sealed record TextureDraw(ITexture Texture, Rect Source, Rect Destination, Color Tint) : DrawCall;
 
+public sealed record BlurPassDraw(ITexture Source, IRenderTexture Target, float Radius, bool Horizontal) : DrawCall;
+
 public sealed record TextDraw(IFont Font, string Text, Vector2 Position, float Size, Color Color) : DrawCall;
 
 public sealed record Begin3DDraw(CameraView Camera, SceneLighting Lighting) : DrawCall;

@@ -117,6 +117,17 @@ public sealed class NullBackend : IRenderBackend
             _draws.Add(new TextureDraw(texture, source, destination, tint));
     }
 
+    /// <summary>Whether <see cref="DrawBlurPass"/> is available (it records a <see cref="BlurPassDraw"/>); by default not, as a backend without shaders.</summary>
+    public bool HasBlurPass { get; init; }
+
+    public void DrawBlurPass(ITexture source, IRenderTexture target, float radius, bool horizontal)
+    {
+        if (!HasBlurPass)
+            throw new NotSupportedException("This null backend has no blur pass.");
+        if (Count2D())
+            _draws.Add(new BlurPassDraw(source, target, radius, horizontal));
+    }
+
     public void DrawText(IFont font, string text, Vector2 position, float size, Color color)
     {
         if (Count2D())

@@ -24,6 +24,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private readonly int _lightColorLocation;
     private readonly int _ambientLocation;
     private readonly int _unlitLocation;
+    private readonly RL.Shader _blurShader;
+    private readonly int _blurStepLocation;
+    private readonly int _blurDeviationLocation;
     private bool _inFrame;
     private bool _in3D;
     private bool _disposed;
@@ -62,6 +65,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _material = RL.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _whiteTexture = _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture;
+
+        // Without the blur program, blurs fall back to their callers' own path.
+        _blurShader = RL.Raylib.LoadShaderFromMemory(BlurShaderSource.Vertex, BlurShaderSource.Fragment);
+        HasBlurPass = RL.Raylib.IsShaderValid(_blurShader);
+        _blurStepLocation = RL.Raylib.GetShaderLocation(_blurShader, "texelStep");
+        _blurDeviationLocation = RL.Raylib.GetShaderLocation(_blurShader, "deviation");
     }
 
     public IWindow Window => _window;
@@ -154,6 +163,23 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         RL.Raylib.DrawTexturePro(raylibTexture.Texture, pixels, destination.ToRaylib(), Vector2.Zero, 0f, tint.ToRaylib());
     }
 
+    public bool HasBlurPass { get; }
+
+    public void DrawBlurPass(ITexture source, IRenderTexture target, float radius, bool horizontal)
+    {
+        if (!HasBlurPass)
+            throw new NotSupportedException("The blur shader did not compile.");
+        var into = (RaylibRenderTexture)target;
+        var step = horizontal ? new Vector2(1f / source.Width, 0f) : new Vector2(0f, 1f / source.Height);
+        RL.Raylib.SetShaderValue(_blurShader, _blurStepLocation, step, RL.ShaderUniformDataType.Vec2);
+        RL.Raylib.SetShaderValue(_blurShader, _blurDeviationLocation, MathF.Max(radius, 0.01f), RL.ShaderUniformDataType.Float);
+        RL.Raylib.BeginTextureMode(into.Target);
+        RL.Raylib.BeginShaderMode(_blurShader);
+        DrawTexture(source, new Rect(0, 0, 1, 1), new Rect(0, 0, into.Width, into.Height), Color.White);
+        RL.Raylib.EndShaderMode();
+        RL.Raylib.EndTextureMode();
+    }
+
     public void DrawText(IFont font, string text, Vector2 position, float size, Color color) =>
         RL.Raylib.DrawTextEx(((RaylibFont)font).Font, text, position, size, 0f, color.ToRaylib());
 
@@ -183,6 +209,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         var target = RL.Raylib.LoadRenderTexture(width, height);
         RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
+        // Clamped, so a blur or a stretched draw does not pull in the opposite edge.
+        RL.Raylib.SetTextureWrap(target.Texture, RL.TextureWrap.Clamp);
         return Own(new RaylibRenderTexture(target));
     }
 
@@ -222,6 +250,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         foreach (var owned in _owned)
             owned.Dispose();
         RL.Raylib.UnloadShader(_shader);
+        if (HasBlurPass)
+            RL.Raylib.UnloadShader(_blurShader);
         RL.Raylib.MemFree(_material.Maps);
         RL.Raylib.CloseWindow();
     }
