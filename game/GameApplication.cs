@@ -16,7 +16,7 @@ public sealed class GameApplication : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(environment);
         Environment = environment;
-        Host = new EngineHost(options, scenes ?? GameScenes.Create(environment.MatchId, environment.JoinsPublicParty), builder =>
+        Host = new EngineHost(options, scenes ?? GameScenes.Create(environment.DirectMatchId), builder =>
         {
             GameLifetimeScope.Configure(builder, environment);
             configure?.Invoke(builder);

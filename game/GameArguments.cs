@@ -3,10 +3,10 @@ using Bramlock.Engine.Preferences;
 
 namespace Bramlock.Game;
 
-/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]] [--match ID] [--ui-script FILE] [--assets DIR]</c>.</summary>
-public sealed record GameArguments(string Profile, int? Frames, string? Screenshot, string? Server = null, bool PublicParty = false, string? Match = null)
+/// <summary>The command line: <c>[--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT] [--match ID] [--ui-script FILE] [--assets DIR]</c>.</summary>
+public sealed record GameArguments(string Profile, int? Frames, string? Screenshot, string? Server = null, string? Match = null)
 {
-    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT [--public-party]] [--match ID] [--ui-script FILE] [--assets DIR]";
+    public const string Usage = "Bramlock [--profile NAME] [--frames N] [--screenshot FILE] [--server HOST:PORT] [--match ID] [--ui-script FILE] [--assets DIR]";
 
     /// <summary>A UI script run frame by frame after the default start.</summary>
     public string? UiScript { get; init; }
@@ -21,7 +21,6 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
         int? frames = null;
         string? screenshot = null;
         string? server = null;
-        var publicParty = false;
         string? match = null;
         string? uiScript = null;
         string? assets = null;
@@ -53,9 +52,6 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
                 case "--server" when i + 1 < args.Count && IsHostAndPort(args[i + 1]):
                     server = args[++i];
                     break;
-                case "--public-party":
-                    publicParty = true;
-                    break;
                 case "--match" when i + 1 < args.Count && !string.IsNullOrWhiteSpace(args[i + 1]) && !args[i + 1].StartsWith("--", StringComparison.Ordinal):
                     match = args[++i];
                     break;
@@ -72,11 +68,9 @@ public sealed record GameArguments(string Profile, int? Frames, string? Screensh
         }
         if (screenshot is not null && frames is null)
             error ??= $"--screenshot needs --frames. Usage: {Usage}";
-        if (publicParty && server is null)
-            error ??= $"--public-party needs --server. Usage: {Usage}";
         if (uiScript is not null && frames is not null)
             error ??= $"--ui-script runs until its script ends: give no --frames. Usage: {Usage}";
-        return new GameArguments(profile, frames, screenshot, server, publicParty, match) { UiScript = uiScript, Assets = assets };
+        return new GameArguments(profile, frames, screenshot, server, match) { UiScript = uiScript, Assets = assets };
     }
 
     private static bool IsHostAndPort(string text)

@@ -76,8 +76,7 @@ var environment = new GameEnvironment
     ServiceLog = Console.Out,
     Rooms = rooms is null ? new UnavailableRoomService() : rooms,
     PlaysOnline = rooms is not null,
-    JoinsPublicParty = arguments.PublicParty,
-    MatchId = arguments.Match ?? MatchStageSceneLifetimeScope.DefaultMatchId,
+    DirectMatchId = arguments.Match,
 };
 var options = new EngineHostOptions
 {

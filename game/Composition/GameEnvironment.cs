@@ -30,11 +30,8 @@ public sealed class GameEnvironment
     /// <summary>Whether a room server was given, so the default start plays online.</summary>
     public bool PlaysOnline { get; init; }
 
-    /// <summary>Online, the match scene joins the public party of its match instead of a single match.</summary>
-    public bool JoinsPublicParty { get; init; }
-
-    /// <summary>The match the default start plays.</summary>
-    public string MatchId { get; init; } = MatchStageSceneLifetimeScope.DefaultMatchId;
+    /// <summary>A direct start's match: the window opens the match scene on its own and plays it offline; null for the menus.</summary>
+    public string? DirectMatchId { get; init; }
 
     /// <summary>The outside-service stand-ins' settings; by default read from the data folder's services file.</summary>
     public ServicesSettings? ServicesSettings { get; init; }

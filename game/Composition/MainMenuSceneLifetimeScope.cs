@@ -11,18 +11,13 @@ namespace Bramlock.Game.Composition;
 
 /// <summary>
 /// The main menu after the preloading scene: the menu camera over its 3D backdrop (hidden while a match runs),
-/// the menu's screens and navigator with the connect-result handler over them (bound in the scene's scope), the
-/// lobby's play button, and the loader that puts the match scene over the menu while a match runs.
+/// the menu's screens and navigator with the connect-result handler over them (bound in the scene's scope), and the loader that puts the match scene over the menu while a match runs.
 /// </summary>
 public static class MainMenuSceneLifetimeScope
 {
     public const string SceneName = "MainMenu";
 
-    /// <summary>The public party of the default match: its warmup room, then car football.</summary>
-    public const string DefaultPublicPartyMatchId = "football-party";
-
-    public static SceneDefinition Create(string matchId = MatchStageSceneLifetimeScope.DefaultMatchId, bool publicParty = false) =>
-        new(SceneName, scene => Build(scene, publicParty ? DefaultPublicPartyMatchId : matchId, publicParty), Configure);
+    public static SceneDefinition Create() => new(SceneName, Build, Configure);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
@@ -31,11 +26,10 @@ public static class MainMenuSceneLifetimeScope
         builder.RegisterType<ConnectResultHandler>().As<IConnectResultHandler>().InstancePerLifetimeScope();
     }
 
-    private static void Build(Scene scene, string matchId, bool publicParty)
+    private static void Build(Scene scene)
     {
         var camera = MenuBackdrop.Build(scene);
-        MainMenuCanvas.Build(scene, camera, out var playButton);
-        playButton.SceneObject.AddComponent(new PlayButtonStart(playButton, matchId, publicParty));
+        MainMenuCanvas.Build(scene, camera);
         var match = scene.CreateObject("Match");
         match.AddComponent(new MatchSceneLoader { MatchSceneName = MatchStageSceneLifetimeScope.SceneName });
         var disabler = match.AddComponent(new ConnectivityObjectsDisabler());

@@ -10,13 +10,12 @@ public sealed class GameArgumentsTests
     [InlineData("--frames 30 --screenshot /tmp/a.png", "default", 30, "/tmp/a.png", null)]
     [InlineData("--profile second --frames 5", "second", 5, null, null)]
     [InlineData("--profile anna --server 127.0.0.1:27015", "anna", null, null, "127.0.0.1:27015")]
-    [InlineData("--server 127.0.0.1:27015 --public-party", "default", null, null, "127.0.0.1:27015", true)]
-    public void Valid_command_lines(string line, string profile, int? frames, string? screenshot, string? server, bool publicParty = false)
+    public void Valid_command_lines(string line, string profile, int? frames, string? screenshot, string? server)
     {
         var arguments = GameArguments.Parse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new GameArguments(profile, frames, screenshot, server, publicParty), arguments);
+        Assert.Equal(new GameArguments(profile, frames, screenshot, server), arguments);
     }
 
     [Fact]
@@ -41,7 +40,7 @@ public sealed class GameArgumentsTests
     [InlineData("--server", "--server")]
     [InlineData("--server localhost", "--server")]
     [InlineData("--server localhost:0", "--server")]
-    [InlineData("--public-party", "needs --server")]
+    [InlineData("--public-party", "--public-party")]
     public void Bad_command_lines_are_refused_with_the_reason(string line, string mentioned)
     {
         GameArguments.Parse(Split(line), out var error);

@@ -26,6 +26,7 @@ internal sealed class HeadlessGame : IDisposable
     private readonly string _dataDirectory;
 
     /// <param name="prepareDataDirectory">Runs on the new data folder before the game starts.</param>
+    /// <param name="matchId">A direct start of the match scene with that match, without the menus.</param>
     public HeadlessGame(IPreferences? preferences = null, Action<ContainerBuilder>? configure = null, RemoteValuesSettings? remoteValues = null, Action<string>? prepareDataDirectory = null,
         string? matchId = null, bool online = false)
     {
@@ -49,7 +50,7 @@ internal sealed class HeadlessGame : IDisposable
                 Preferences = Preferences,
                 DataDirectory = _dataDirectory,
                 RemoteValues = remoteValues,
-                MatchId = matchId ?? MatchStageSceneLifetimeScope.DefaultMatchId,
+                DirectMatchId = matchId,
                 PlaysOnline = online,
             },
             configure: configure);
@@ -105,13 +106,20 @@ internal sealed class HeadlessGame : IDisposable
         return condition();
     }
 
-    /// <summary>Waits for the main menu and clicks its play button, as a player starts a match.</summary>
+    /// <summary>Waits for the main menu, clicks its play button, the car football card and its first match, as a player starts a match.</summary>
     public void PlayFromMainMenu()
     {
+        foreach (var path in new[] { "Lobby/PlayButton", "MatchSelection/MatchGroup_football", "MatchGroup_football/MatchGroupItem_football" })
+            ClickWhenShown(path);
+    }
+
+    /// <summary>Clicks the object once it is shown; an error when it is not within 600 frames.</summary>
+    public void ClickWhenShown(string path)
+    {
         var query = new UiObjectQuery(Resolve<ISceneManager>());
-        if (!FramesUntil(() => query.Find("Lobby/PlayButton") is { } button && UiObjectQuery.IsShown(button), 600))
-            throw new InvalidOperationException("The main menu's play button was not shown.");
-        Click(query.Find("Lobby/PlayButton")!);
+        if (!FramesUntil(() => query.Find(path) is { } target && UiObjectQuery.IsShown(target), 600))
+            throw new InvalidOperationException($"'{path}' was not shown.");
+        Click(query.Find(path)!);
     }
 
     /// <summary>A mouse press and release at the centre of a UI object, one frame each.</summary>

@@ -16,7 +16,6 @@ public sealed class RaceWindowTests
     public void The_race_plays_offline_on_its_circuit_with_the_road_the_checkpoint_lines_and_the_spinning_arm_drawn()
     {
         using var game = new HeadlessGame(matchId: "track_racing");
-        game.PlayFromMainMenu();
         Assert.True(game.FramesUntil(() => game.MatchScene is not null, 600));
         game.Frames(600);
 

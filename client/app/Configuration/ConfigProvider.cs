@@ -2,6 +2,7 @@ using Bramlock.Client.App.Logging;
 using Bramlock.Client.App.RemoteConfiguration;
 using Bramlock.Client.Connectivity;
 using Lockstep;
+using Simulation;
 
 namespace Bramlock.Client.App.Configuration;
 
@@ -93,6 +94,9 @@ public sealed class ConfigProvider : IConfigProvider, IMetagameConfigProvider, I
     {
         var modified = _gameConfigsModifier.Modify(shipped, ShippedSimulationAssets);
         modified.MetagameConfig.BuildIndexes();
+        var matches = GameSimulation.FindMatchSet(modified.SimulationAssets ?? ShippedSimulationAssets);
+        if (matches is not null)
+            modified.MetagameConfig.MatchGroupSet.CheckMatches(matches.Contains);
         _metagameConfig = modified.MetagameConfig;
         _simulationConfig = modified.SimulationAssets;
         _gameTestGroup = modified.TestGroup;

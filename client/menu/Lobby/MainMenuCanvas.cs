@@ -15,22 +15,22 @@ public static class MainMenuCanvas
     public const string CanvasName = "MainMenuCanvas";
     public const string NavigatorName = "ScreensManager";
 
-    /// <summary>The navigator; <paramref name="playButton"/> is the lobby's play button, for the scene to wire.</summary>
-    public static ScreensManager Build(Scene scene, Bramlock.Engine.Cameras.Camera? captureCamera, out Button playButton)
+    public static ScreensManager Build(Scene scene, Bramlock.Engine.Cameras.Camera? captureCamera)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var canvas = UIObjects.CreateCanvas(scene, CanvasName).SceneObject;
-        var lobby = MainMenuScreenLayout.Build(canvas, out playButton);
+        var lobby = MainMenuScreenLayout.Build(canvas);
         lobby.CaptureCamera = captureCamera;
         var nickname = ChangeNicknameScreenLayout.Build(canvas);
         var settings = GameSettingsScreenLayout.Build(canvas);
         var shop = ShopScreenLayout.Build(canvas);
+        var matchSelection = MatchSelectionScreenLayout.Build(canvas);
         var gameplay = GameplayScreenLayout.Build(canvas);
         var popup = OverlayLayouts.PopupInfo(canvas);
         var loading = OverlayLayouts.Loading(canvas);
         return scene.CreateObject(NavigatorName).AddComponent(new ScreensManager
         {
-            Screens = [lobby, nickname, settings, shop, gameplay, popup, loading],
+            Screens = [lobby, nickname, settings, shop, matchSelection, gameplay, popup, loading],
             MainScreen = lobby,
             LoadingScreen = loading,
         });

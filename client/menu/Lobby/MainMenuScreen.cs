@@ -14,7 +14,7 @@ namespace Bramlock.Client.UI.Lobby;
 
 /// <summary>
 /// The lobby, the main screen of the main menu: each show flies in and grants the gold a match left waiting, writes the
-/// nickname and may ask for a store review; its buttons open the nickname, settings and shop screens. When it
+/// nickname and may ask for a store review; its buttons open the nickname, settings and shop screens and match selection. When it
 /// hides it captures its camera blurred, the backdrop of the screens opened over it.
 /// </summary>
 public sealed class MainMenuScreen : NavigationTrackableScreen
@@ -29,6 +29,9 @@ public sealed class MainMenuScreen : NavigationTrackableScreen
     public Button ChangeNicknameButton { get; set; } = null!;
 
     public Button ShopButton { get; set; } = null!;
+
+    /// <summary>Opens match selection.</summary>
+    public Button PlayButton { get; set; } = null!;
 
     public Button GameSettingsButton { get; set; } = null!;
 
@@ -83,6 +86,7 @@ public sealed class MainMenuScreen : NavigationTrackableScreen
         ChangeNicknameButton.Clicked += OpenChangeNickname;
         ShopButton.Clicked += OpenShop;
         GameSettingsButton.Clicked += OpenGameSettings;
+        PlayButton.Clicked += OpenMatchSelection;
     }
 
     protected override void OnUnsubscribe()
@@ -91,6 +95,7 @@ public sealed class MainMenuScreen : NavigationTrackableScreen
         ChangeNicknameButton.Clicked -= OpenChangeNickname;
         ShopButton.Clicked -= OpenShop;
         GameSettingsButton.Clicked -= OpenGameSettings;
+        PlayButton.Clicked -= OpenMatchSelection;
     }
 
     private void OpenChangeNickname() => ScreensManager.Show<ChangeNicknameScreen>();
@@ -98,4 +103,6 @@ public sealed class MainMenuScreen : NavigationTrackableScreen
     private void OpenShop() => ScreensManager.Show<ShopScreen>();
 
     private void OpenGameSettings() => ScreensManager.Show<GameSettingsScreen>();
+
+    private void OpenMatchSelection() => ScreensManager.Show<MatchSelectionScreen>();
 }

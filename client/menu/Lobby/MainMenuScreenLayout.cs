@@ -15,7 +15,7 @@ public static class MainMenuScreenLayout
 {
     public const string PlayButtonName = "PlayButton";
 
-    public static MainMenuScreen Build(SceneObject canvas, out Button playButton)
+    public static MainMenuScreen Build(SceneObject canvas)
     {
         var screen = MenuWidgets.Screen(canvas, new MainMenuScreen());
         var root = screen.SceneObject;
@@ -31,7 +31,7 @@ public static class MainMenuScreenLayout
 
         screen.GameSettingsButton = MenuWidgets.Button(root, "GameSettingsButton", "⚙  Settings", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(340f, 110f));
         screen.ShopButton = MenuWidgets.Button(root, "ShopButton", "Shop", new Vector2(0f, 0f), new Vector2(410f, 40f), new Vector2(300f, 110f));
-        playButton = MenuWidgets.Button(root, PlayButtonName, "PLAY", new Vector2(1f, 0f), new Vector2(-60f, 50f), new Vector2(480f, 170f), MenuStyle.Primary, 84f);
+        screen.PlayButton = MenuWidgets.Button(root, PlayButtonName, "PLAY", new Vector2(1f, 0f), new Vector2(-60f, 50f), new Vector2(480f, 170f), MenuStyle.Primary, 84f);
 
         // Waiting gold flies from the middle of the screen to the header's coin.
         var rewardStart = UIObjects.CreateRect(root, "GoldRewardStart");

@@ -149,6 +149,15 @@ public sealed class Transform
         Parent._children.Add(this);
     }
 
+    /// <summary>Moves the object to <paramref name="index"/> among its parent's children (clamped to their range).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+            throw new InvalidOperationException($"'{SceneObject.Name}' is a root object; only children are reordered.");
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
     internal void AttachTo(Transform? parent, bool worldPositionStays)
     {
         if (parent == Parent)

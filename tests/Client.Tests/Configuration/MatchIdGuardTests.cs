@@ -103,3 +103,36 @@ public sealed class MatchIdGuardTests
     private static MatchSetConfig ShippedMatchSet() =>
         GameSimulation.FindMatchSet(GameSimulation.LoadAssets(Path.Combine(Assets, "simulation")))!;
 }
+
+public sealed class MatchGroupCatalogueCheckTests
+{
+    [Theory]
+    [InlineData("all known", null)]
+    [InlineData("unknown start-up match", "the start-up match 'gone' is not in the match catalogue")]
+    [InlineData("an open group offers an unknown match", "the match group 'open' offers 'hover_ball', which the match catalogue lacks")]
+    [InlineData("a coming-soon group offers an unknown match", null)]
+    public void A_variant_or_start_up_match_the_catalogue_lacks_is_a_configuration_error(string name, string? error)
+    {
+        var set = new MatchGroupSetConfig
+        {
+            StartupMatchId = new MatchId(name == "unknown start-up match" ? "gone" : "football"),
+            Items =
+            {
+                new MatchGroupConfig { Id = "open", Matches = { new MatchGroupItemConfig { MatchId = new MatchId("football") } } },
+                new MatchGroupConfig { Id = "later", IsComingSoon = true, Matches = { new MatchGroupItemConfig { MatchId = new MatchId("bomb_mode") } } },
+            },
+        };
+        if (name == "an open group offers an unknown match")
+            set.Items[0].Matches.Add(new MatchGroupItemConfig { MatchId = new MatchId("hover_ball") });
+        if (name == "a coming-soon group offers an unknown match")
+            set.Items[1].Matches.Add(new MatchGroupItemConfig { MatchId = new MatchId("hover_ball") });
+        bool Holds(string id) => id == "football";
+
+        var thrown = Record.Exception(() => set.CheckMatches(Holds));
+
+        if (error is null)
+            Assert.Null(thrown);
+        else
+            Assert.Contains(error, Assert.IsType<InvalidDataException>(thrown).Message, StringComparison.Ordinal);
+    }
+}

@@ -111,7 +111,13 @@ internal sealed class ScriptedConnection : IConnectionBehaviour
 
     public Task<ConnectResult> JoinPrivateParty(string partyRoomId) => throw new NotSupportedException();
 
-    public Task<ConnectResult> JoinPublicParty(MatchId matchId) => throw new NotSupportedException();
+    public List<MatchId> PublicPartyJoins { get; } = new();
+
+    public Task<ConnectResult> JoinPublicParty(MatchId matchId)
+    {
+        PublicPartyJoins.Add(matchId);
+        return Task.FromResult(Results.Dequeue());
+    }
 
     public Task<ConnectResult> TryReturnToMatch() => throw new NotSupportedException();
 

@@ -9,6 +9,7 @@ using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Client.Metagame.Common.Content.Services;
 using Bramlock.Client.Metagame.Common.Services;
 using Bramlock.Client.Metagame.GameSettings.Services;
+using Bramlock.Client.Metagame.Matches.Configuration;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Metagame.Review.Services;
 using Bramlock.Client.Simulation;
@@ -46,7 +47,7 @@ internal sealed class MenuSceneHost : IDisposable
             "MainMenu",
             scene =>
             {
-                Navigator = MainMenuCanvas.Build(scene, null, out _);
+                Navigator = MainMenuCanvas.Build(scene, null);
                 if (build is not null)
                     build(UIObjects.CreateCanvas(scene, "TestCanvas", sortOrder: 100).SceneObject);
             },
@@ -71,7 +72,13 @@ internal sealed class MenuSceneHost : IDisposable
                 builder.RegisterInstance(BuildInfo).As<IAppBuildInfoProvider>();
                 builder.RegisterInstance(new FixedApplicationInfo("1.3.0")).As<IApplicationInfo>();
                 builder.RegisterInstance(Review).As<IReviewService>();
-                builder.RegisterInstance(new ScriptedConnection()).As<IConnectionBehaviour>();
+                builder.RegisterInstance(Connection).As<IConnectionBehaviour>();
+                builder.RegisterInstance(ConnectResults).As<IConnectResultHandler>();
+                builder.RegisterInstance(Reachability).As<INetworkReachability>();
+                builder.RegisterInstance(Metagame.MatchConfiguration).As<IMatchConfiguration>();
+                builder.RegisterInstance(Features).As<IGameFeaturesConfiguration>();
+                builder.RegisterInstance(Metagame.VehicleService).As<Bramlock.Client.Metagame.Vehicles.Services.IVehicleService>();
+                builder.RegisterInstance(Metagame.Ratings).As<Bramlock.Client.Metagame.PlayerRating.Services.IPlayerRatingEntityProvider>();
                 builder.RegisterInstance(new DefaultSimulationGameProvider(new DefaultSessionRunner())).As<ISimulationGameProvider>();
                 builder.RegisterType<NoAdsService>().As<IAdsService>().SingleInstance();
                 builder.RegisterInstance(Inactivity).As<IPlayerInactivityTracker>();
@@ -88,6 +95,14 @@ internal sealed class MenuSceneHost : IDisposable
     }
 
     public double FrameSeconds { get; set; }
+
+    public ScriptedConnection Connection { get; } = new();
+
+    public RecordingConnectResults ConnectResults { get; } = new();
+
+    public SettableReachability Reachability { get; } = new();
+
+    public Client.Tests.Match.FeatureSwitches Features { get; } = new() { IsPublicPartyEnabled = true };
 
     public MetagameHarness Metagame { get; }
 
@@ -256,4 +271,27 @@ internal sealed class RecordingOpener : ISystemOpener
     public List<string> Opened { get; } = [];
 
     public void Open(string argument) => Opened.Add(argument);
+}
+
+internal sealed class RecordingConnectResults : IConnectResultHandler
+{
+    public List<(ConnectResult Result, bool Silently, bool OfflineOnFail)> Calls { get; } = [];
+
+    /// <summary>The next call's task; completed at once while null.</summary>
+    public TaskCompletionSource? Pending { get; set; }
+
+    public Exception? Failure { get; set; }
+
+    public Task Handle(ConnectResult result, bool handleSilently = false, bool startOfflineMatchOnFail = false)
+    {
+        Calls.Add((result, handleSilently, startOfflineMatchOnFail));
+        if (Failure is { } failure)
+            return Task.FromException(failure);
+        return Pending?.Task ?? Task.CompletedTask;
+    }
+}
+
+internal sealed class SettableReachability : INetworkReachability
+{
+    public bool IsReachable { get; set; } = true;
 }

@@ -31,7 +31,7 @@ public class WidgetTests
             MinTimeBetweenTextAppear = 0.5f,
             AnimationDuration = 0.4f,
         }));
-        var hints = menu.Host.Scenes.ActiveScene!.FindComponent<FloatingUIText>()!;
+        var hints = menu.Host.Scenes.ActiveScene!.Find("TestCanvas")!.GetRequiredComponent<FloatingUIText>();
 
         var shown = new List<bool> { hints.PlayFloatingText("first") };
         menu.Frame();

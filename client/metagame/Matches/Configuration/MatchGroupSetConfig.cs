@@ -50,6 +50,30 @@ public sealed class MatchGroupSetConfig
         _itemByMatchId = items;
     }
 
+    /// <summary>
+    /// Holds the groups against the match catalogue: the start-up match and every variant of a group that is
+    /// not coming soon must name a match the catalogue holds (a coming-soon group may name one still to come).
+    /// </summary>
+    /// <exception cref="InvalidDataException">The first id the catalogue lacks.</exception>
+    public void CheckMatches(Func<string, bool> catalogueHolds)
+    {
+        ArgumentNullException.ThrowIfNull(catalogueHolds);
+        var startup = (string?)StartupMatchId;
+        if (string.IsNullOrEmpty(startup) || !catalogueHolds(startup))
+            throw new InvalidDataException($"{nameof(MatchGroupSetConfig)}: the start-up match '{startup}' is not in the match catalogue.");
+        foreach (var group in Items)
+        {
+            if (group.IsComingSoon)
+                continue;
+            foreach (var variant in group.Matches)
+            {
+                var id = (string)variant.MatchId!;
+                if (!catalogueHolds(id))
+                    throw new InvalidDataException($"{nameof(MatchGroupSetConfig)}: the match group '{group.Id}' offers '{id}', which the match catalogue lacks.");
+            }
+        }
+    }
+
     public bool TryGetGroup(MatchId matchId, out MatchGroupConfig group) => _groupByMatchId.TryGetValue(matchId, out group!);
 
     public bool TryGetItem(MatchId matchId, out MatchGroupItemConfig item) => _itemByMatchId.TryGetValue(matchId, out item!);
