@@ -5,6 +5,7 @@ using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Client.Metagame.BattlePass.Configuration;
 using Bramlock.Client.Metagame.BattlePassBonus.Configuration;
 using Bramlock.Client.Metagame.GameProducts.Configuration;
+using Bramlock.Client.Metagame.GameProducts.Services;
 using Bramlock.Client.Metagame.InAppPurchases.Configuration;
 using Bramlock.Client.Metagame.InAppPurchases.Services;
 using Bramlock.Client.Metagame.LockedContent.Configuration;
@@ -21,7 +22,7 @@ namespace Bramlock.Client.Store;
 
 /// <summary>
 /// The store front: the product catalogue, shop, battle pass, ads, offers, locked content, reward widgets and
-/// subscriptions configuration, and the stand-ins that serve until their services exist.
+/// subscriptions with the in-app purchases, and the stand-ins that serve until their services exist.
 /// </summary>
 public sealed class StoreModule : Module
 {
@@ -44,6 +45,10 @@ public sealed class StoreModule : Module
         builder.Single<NoOffers>();
         builder.Single<NoLockedContent>();
         builder.Single<NoRewardWidgets>().AsSelf();
-        builder.Single<NoSubscriptions>();
+        builder.Single<SubscriptionEntityProvider>();
+        builder.Single<SubscriptionService>();
+        builder.Single<InAppPriceValueProvider>();
+        builder.Single<InAppPurchaseService>();
+        builder.Single<GameProductEntityProvider>();
     }
 }

@@ -17,6 +17,9 @@ using Bramlock.Services.Analytics;
 using Bramlock.Services.CrashReports;
 using Bramlock.Services.RemoteValues;
 using Bramlock.Services.Review;
+using Bramlock.Services.Store;
+using Bramlock.Engine.Loop;
+using Bramlock.Engine.Scenes;
 using Simulation;
 
 namespace Bramlock.Game.Composition;
@@ -80,6 +83,15 @@ public static class GameLifetimeScope
         builder.Register(c => new LocalBackendAnalytics(c.Resolve<AnalyticsLog>())).As<IBackendAnalytics>().SingleInstance();
         builder.Register(_ => new LocalCrashReporter(environment.ServiceLog)).As<ICrashReporter>().SingleInstance();
         builder.Register(_ => new LocalReviewPrompt(environment.ServiceLog)).As<IReviewPrompt>().SingleInstance();
+        builder.Register(c => new PurchaseSheetPrompt(c.Resolve<ISceneManager>(), c.Resolve<ITime>())).As<IPurchasePrompt>().SingleInstance();
+        builder.Register(c => new LocalStore(
+                environment.Store,
+                new StoreReceiptFile(Path.Combine(environment.DataDirectory, StoreReceiptFile.FileName), environment.Time, DebugLog.Error),
+                environment.Time,
+                c.Resolve<IPurchasePrompt>(),
+                environment.ServiceLog))
+            .As<IInAppStore>()
+            .SingleInstance();
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Client.Metagame.Common.Services;
 using Bramlock.Client.Metagame.GameSettings.Services;
+using Bramlock.Client.Metagame.InAppPurchases.Services;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Metagame.RewardWidgets.Services;
 using Bramlock.Engine.Composition;
@@ -23,8 +24,8 @@ namespace Bramlock.Game.Startup;
 
 /// <summary>
 /// The preloading scene's start-up sequence, each step awaited before the next: the backend check, remote
-/// configuration, the metagame configuration, the save (migrated, or a new game with its start content),
-/// developer options, the advertising id and test group, the control-group mark, the game settings, the
+/// configuration, the metagame configuration, the save (migrated, or a new game with its start content), the
+/// subscriptions as the store's receipts have them, developer options, the advertising id and test group, the control-group mark, the game settings, the
 /// scene after the preloading scene, the game-loaded event and reward widget, two waits, and the ads. An
 /// exception ends the sequence there and is reported as the entry point's failure.
 /// </summary>
@@ -67,6 +68,7 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
         s.Attribution.TechFunnelEvent(ModifyGameConfigsEndMark);
 
         LoadOrCreateGame();
+        s.InAppPurchases.RestoreSubscriptions();
 
         foreach (var options in _resolver.Resolve<IEnumerable<IDebugOptions>>())
             s.DebugOptions.AddOptions(options);
@@ -185,5 +187,6 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
         IAudioSettings Audio,
         IGameLoop GameLoop,
         IFrameLoop FrameLoop,
-        ISceneManager Scenes);
+        ISceneManager Scenes,
+        IInAppPurchaseService InAppPurchases);
 }

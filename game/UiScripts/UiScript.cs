@@ -17,6 +17,8 @@ namespace Bramlock.Game.UiScripts;
 /// expect-gone NAME            NAME is not shown
 /// option CONTAINER.MEMBER [VALUE]   a developer option's button, or its field set to VALUE
 /// screenshot FILE             the next frame to a PNG
+/// buy PRODUCT                 starts buying the in-app product at the place "UiScript"; when the purchase
+///                             ends it prints "ui-script: buy PRODUCT -> true|false" (the script waits for it at its end)
 /// </code>
 /// NAME is an object name, or names joined by '/' each an ancestor of the next.
 /// </summary>
@@ -79,6 +81,8 @@ public sealed class UiScript
                 return new UiScriptLine(number, text, verb, words[0], value);
             case "screenshot" when rest.Length > 0:
                 return new UiScriptLine(number, text, verb, Argument: rest);
+            case "buy" when words.Length == 1:
+                return new UiScriptLine(number, text, verb, Argument: words[0]);
         }
         reason = verb switch
         {
@@ -90,6 +94,7 @@ public sealed class UiScript
             "type" => "expects a text",
             "option" => "expects CONTAINER.MEMBER and an optional value",
             "screenshot" => "expects a file",
+            "buy" => "expects one product id",
             _ => "unknown command",
         };
         return null;

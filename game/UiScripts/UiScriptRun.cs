@@ -1,5 +1,8 @@
 using Autofac;
 using Bramlock.Client.App.DebugOptions;
+using Bramlock.Client.Metagame.Common.Services;
+using Bramlock.Client.Metagame.InAppPurchases;
+using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;
 using Bramlock.Engine.UI;
 
@@ -24,13 +27,36 @@ public static class UiScriptRun
         return UiScript.Parse(text, out error);
     }
 
-    /// <summary>A runner over the started game's scenes, pointer events and developer options.</summary>
-    public static UiScriptRunner CreateRunner(GameApplication game, UiScript script, ScriptedOverlayInput input)
+    /// <summary>The place of the grants a script's purchases make.</summary>
+    public const string BuyPlace = "UiScript";
+
+    /// <summary>A runner over the started game's scenes, pointer events, developer options and purchases; finished purchases print to <paramref name="print"/> (the console by default).</summary>
+    public static UiScriptRunner CreateRunner(GameApplication game, UiScript script, ScriptedOverlayInput input, Action<string>? print = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         var services = game.Services;
+        var buying = services.Resolve<IContentBuyingService>();
+        var loop = services.Resolve<IFrameLoop>();
         return new UiScriptRunner(script, services.Resolve<ISceneManager>(), services.Resolve<UIEventSystem>(), services.Resolve<IDebugOptionsPanel>(),
-            input, game.Host.SaveScreenshot);
+            input, game.Host.SaveScreenshot, product => Buy(buying, loop, product), print ?? Console.Out.WriteLine);
+    }
+
+    // Started inside the next frame, so the purchase's continuations run on the frame loop as game code does.
+    private static Task<bool> Buy(IContentBuyingService buying, IFrameLoop loop, string product)
+    {
+        var ended = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        loop.Post(async () =>
+        {
+            try
+            {
+                ended.SetResult(await buying.BuyContent(new InAppProductPrice(new InAppProductId(product)), [], BuyPlace, CancellationToken.None));
+            }
+            catch (Exception e)
+            {
+                ended.SetException(e);
+            }
+        });
+        return ended.Task;
     }
 
     /// <summary>Runs the script to its end: 0 when every line passed, 1 when one failed, printing the result line.</summary>

@@ -27,11 +27,20 @@ public sealed class UiScriptRunner
     private readonly ScriptedOverlayInput _input;
     private readonly Action<string> _screenshot;
     private readonly UiObjectQuery _query;
+    private readonly Func<string, Task<bool>>? _buy;
+    private readonly Action<string> _print;
+    private readonly List<(UiScriptLine Line, Task<bool> Purchase)> _purchases = new();
     private int _index;
     private int _step;
+    private int _framesWaitingForPurchases;
 
-    public UiScriptRunner(UiScript script, ISceneManager scenes, UIEventSystem events, IDebugOptionsPanel options, ScriptedOverlayInput input, Action<string> screenshot)
+    /// <param name="buy">Starts buying an in-app product by id; without it a buy line fails.</param>
+    /// <param name="print">Where a finished purchase's line goes.</param>
+    public UiScriptRunner(UiScript script, ISceneManager scenes, UIEventSystem events, IDebugOptionsPanel options, ScriptedOverlayInput input, Action<string> screenshot,
+        Func<string, Task<bool>>? buy = null, Action<string>? print = null)
     {
+        _buy = buy;
+        _print = print ?? (_ => { });
         _script = script;
         _scenes = scenes;
         _events = events;
@@ -51,8 +60,23 @@ public sealed class UiScriptRunner
     {
         while (State == UiScriptState.Running)
         {
+            if (ReportPurchases() is { } purchaseFailure)
+            {
+                State = UiScriptState.Failed;
+                Result = purchaseFailure;
+                break;
+            }
             if (_index >= _script.Lines.Count)
             {
+                // The script ends once every purchase it started has ended.
+                if (_purchases.Count > 0)
+                {
+                    if (_framesWaitingForPurchases++ < UiScript.DefaultWaitFrames)
+                        break;
+                    State = UiScriptState.Failed;
+                    Result = $"ui-script: line {_purchases[0].Line.Number}: {_purchases[0].Line.Text}: the purchase did not end after {UiScript.DefaultWaitFrames} frames";
+                    break;
+                }
                 State = UiScriptState.Passed;
                 Result = $"ui-script: {_script.Lines.Count} lines passed";
                 break;
@@ -144,10 +168,34 @@ public sealed class UiScriptRunner
                     return true;
                 _screenshot(line.Argument!);
                 return false;
+            case "buy":
+                if (_buy is null)
+                {
+                    failure = "this game cannot buy";
+                    return true;
+                }
+                _purchases.Add((line, _buy(line.Argument!)));
+                return true;
             default:
                 failure = "unknown command";
                 return true;
         }
+    }
+
+    /// <summary>Prints the purchases that ended; the failure line of one that threw, else null.</summary>
+    private string? ReportPurchases()
+    {
+        for (var i = 0; i < _purchases.Count; i++)
+        {
+            var (line, purchase) = _purchases[i];
+            if (!purchase.IsCompleted)
+                continue;
+            _purchases.RemoveAt(i--);
+            if (!purchase.IsCompletedSuccessfully)
+                return $"ui-script: line {line.Number}: {line.Text}: {purchase.Exception?.InnerException?.Message ?? "the purchase was cancelled"}";
+            _print($"ui-script: buy {line.Argument} -> {(purchase.Result ? "true" : "false")}");
+        }
+        return null;
     }
 
     private bool Click(UiScriptLine line, int step, out string? failure)

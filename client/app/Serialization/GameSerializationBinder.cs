@@ -1,5 +1,6 @@
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Content;
+using Bramlock.Client.Metagame.GameProducts.Configuration;
 
 namespace Bramlock.Client.App.Serialization;
 
@@ -7,7 +8,7 @@ namespace Bramlock.Client.App.Serialization;
 public static class GameSerializationBinder
 {
     /// <summary>The polymorphic members' declared types whose implementations of the client may be named.</summary>
-    public static IReadOnlyList<Type> DeclaredTypes { get; } = [typeof(IContent), typeof(IPrice)];
+    public static IReadOnlyList<Type> DeclaredTypes { get; } = [typeof(IContent), typeof(IPrice), typeof(GameProductConfig)];
 
     public static AllowListSerializationBinder Create() => new([typeof(IContent).Assembly], DeclaredTypes);
 }

@@ -1,9 +1,10 @@
+using Simulation;
 using Bramlock.Client.Metagame.Matches;
 
 namespace Bramlock.Client.Metagame.FootballTournament.Configuration;
 
 /// <summary>The daily football league.</summary>
-public sealed class FootballTournamentConfig
+public sealed class FootballTournamentConfig : IMatchable<FootballTournamentConfig>
 {
     /// <summary>Match ids are held by the simulation in at most this many characters.</summary>
     public const int MaxMatchIdLength = 23;
@@ -23,4 +24,7 @@ public sealed class FootballTournamentConfig
             throw new InvalidOperationException(string.Format("Invalid football tournament config: {0}", Id));
         }
     }
+
+    /// <summary>Records of two configuration versions pair by id.</summary>
+    public bool IsMatch(FootballTournamentConfig? other) => other is not null && other.Id == Id;
 }

@@ -47,6 +47,18 @@ public static class FrameTimerExtensions
 
     public static FP NormalizedTimeLeft(this in FrameTimer timer, Frame f) => FP.One - timer.NormalizedTime(f);
 
+    /// <summary>Seconds until the target frame; 0 for an unset or finished timer.</summary>
+    public static FP RemainingSeconds(this in FrameTimer timer, Frame f) =>
+        timer.IsRunning(f) ? (timer.TargetFrame - f.Number) * f.DeltaTime : FP.Zero;
+
+    /// <summary>Seconds run since the start frame, at most the timer's length; 0 for an unset timer.</summary>
+    public static FP ElapsedSeconds(this in FrameTimer timer, Frame f)
+    {
+        if (!timer.IsSet) return FP.Zero;
+        var frames = FPMath.Clamp(f.Number - timer.StartFrame, 0, FPMath.Max(0, timer.TargetFrame - timer.StartFrame));
+        return frames * f.DeltaTime;
+    }
+
     public static void StartForFrames(this ref FrameTimer timer, Frame f, int frames) => timer = FrameTimer.StartForFrames(f, frames);
 
     public static void StartForSeconds(this ref FrameTimer timer, Frame f, FP seconds) => timer = FrameTimer.StartForSeconds(f, seconds);

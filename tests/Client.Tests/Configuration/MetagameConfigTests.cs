@@ -58,7 +58,7 @@ public sealed class MetagameConfigTests
     public void Lookups_answer_from_the_indexes_and_fail_with_fixed_messages()
     {
         var config = TestMetagame.Create();
-        config.InAppProductSet.Items.Add(new InAppProductInfo { Id = new InAppProductId("gold"), StoreSpecificId = new StoreSpecificInAppProductId("store.gold") });
+        config.InAppProductSet.Items.Add(new InAppProductInfo(new InAppProductId("gold"), InAppProductType.Consumable, [], 1f, 0f, null, "store.gold"));
         config.OfferSet.DailyOffer = new OfferConfig { Id = new OfferId("daily") };
         config.MatchStageModSet.Items.Add(new MatchStageModConfig { Id = MatchStageModification.Mines, Name = "first" });
         config.MatchStageModSet.Items.Add(new MatchStageModConfig { Id = MatchStageModification.Mines, Name = "second" });
@@ -75,7 +75,7 @@ public sealed class MetagameConfigTests
         Assert.Equal("Can't find MatchGroupConfig for id nope", Assert.Throws<InvalidOperationException>(() => matches.GetMatchGroupInfo(new MatchId("nope"))).Message);
         Assert.Equal("Can't find MatchStageModConfig for mod Tornado", Assert.Throws<InvalidOperationException>(() => matches.GetMatchStageModInfo(MatchStageModification.Tornado)).Message);
         Assert.Equal("Can't find BattlePassLevelConfig for level 9", Assert.Throws<InvalidOperationException>(() => new BattlePassConfiguration(provider).GetLevel(9)).Message);
-        Assert.Equal("Can't find InAppProductInfo for InAppProductId none", Assert.Throws<InvalidOperationException>(() => new InAppProductConfiguration(provider).GetInAppProduct(new InAppProductId("none"))).Message);
+        Assert.Equal("Can't find InAppProductInfo by product id none", Assert.Throws<InvalidOperationException>(() => new InAppProductConfiguration(provider).GetInAppProduct(new InAppProductId("none"))).Message);
         Assert.Equal("Can't find football tournament cup", Assert.Throws<InvalidOperationException>(() => new FootballTournamentConfiguration(provider).Get(new FootballTournamentId("cup"))).Message);
     }
 
@@ -128,8 +128,8 @@ public sealed class MetagameConfigTests
                 config.BattlePass.Levels.Add(new BattlePassLevelConfig { Level = 2 });
                 break;
             case "duplicate store id":
-                config.InAppProductSet.Items.Add(new InAppProductInfo { Id = new InAppProductId("a"), StoreSpecificId = new StoreSpecificInAppProductId("store.a") });
-                config.InAppProductSet.Items.Add(new InAppProductInfo { Id = new InAppProductId("b"), StoreSpecificId = new StoreSpecificInAppProductId("store.a") });
+                config.InAppProductSet.Items.Add(new InAppProductInfo(new InAppProductId("a"), InAppProductType.Consumable, [], 1f, 0f, null, "store.a"));
+                config.InAppProductSet.Items.Add(new InAppProductInfo(new InAppProductId("b"), InAppProductType.Consumable, [], 1f, 0f, null, "store.a"));
                 break;
             case "daily offer repeats an offer":
                 config.OfferSet.Items.Add(new OfferConfig { Id = new OfferId("starter") });

@@ -320,8 +320,12 @@ public class WidgetTests
 
     private sealed class FixedPrices : IInAppPriceValueProvider
     {
-        public string GetLocalizedPrice(InAppProductPrice price, bool withoutDiscount) =>
-            withoutDiscount && price.ProductId?.ToString() == "discounted" ? "$3.99" : "$1.99";
+        public string GetLocalizedPrice(InAppProductPrice price, bool withoutDiscount) => GetLocalizedPrice(price.ProductId!, withoutDiscount);
+
+        public string GetLocalizedPrice(InAppProductId productId, bool withoutDiscount) =>
+            withoutDiscount && productId.ToString() == "discounted" ? "$3.99" : "$1.99";
+
+        public InAppSubscriptionTerms GetSubscriptionTerms(InAppProductId productId) => new(GetLocalizedPrice(productId, false), null, null);
     }
 
     private sealed class OtherPrice : IPrice

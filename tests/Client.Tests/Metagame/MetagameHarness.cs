@@ -37,6 +37,7 @@ using Bramlock.Client.Metagame.Vehicles.Configuration;
 using Bramlock.Client.Metagame.Vehicles.Entities;
 using Bramlock.Client.Metagame.Vehicles.Services;
 using Bramlock.Engine.Loop;
+using Bramlock.Services.Store;
 using Client.Tests.Configuration;
 
 namespace Client.Tests.Metagame;
@@ -75,6 +76,7 @@ public sealed class MetagameHarness
         builder.RegisterInstance(Analytics).As<IAnalyticsClient>();
         builder.RegisterInstance(Quality).As<IQualitySettings>();
         builder.RegisterInstance(Subscriptions).AsImplementedInterfaces();
+        builder.RegisterInstance(Store).As<IInAppStore>();
         builder.RegisterInstance(Offers).As<IOfferEntityProvider>();
         builder.RegisterInstance(LockedContent).As<ILockedContentEntityProvider>();
         builder.RegisterInstance(Client.Tests.Configuration.NoMatches.Instance).As<IMatchCatalogue>();
@@ -126,6 +128,8 @@ public sealed class MetagameHarness
     public FakeQualitySettings Quality { get; } = new("Very Low", "Low", "Medium", "High");
 
     public FakeSubscriptions Subscriptions { get; }
+
+    public FakeStore Store { get; } = new();
 
     public StubOffers Offers { get; } = new();
 

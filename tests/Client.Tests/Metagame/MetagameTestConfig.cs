@@ -143,11 +143,6 @@ public static class MetagameTestConfig
         EquippedDecals = [.. decals.Select((d, i) => new EquippedDecalData { DecalId = d, Position = new Vector3(i, 0f, 0f), Angle = 10f * i })],
     };
 
-    private static InAppProductInfo Product(string id, params Bramlock.Client.Metagame.Common.Content.IContent[] contents) => new()
-    {
-        Id = new InAppProductId(id),
-        StoreSpecificId = new StoreSpecificInAppProductId("store." + id),
-        Type = InAppProductType.NonConsumable,
-        Contents = [.. contents],
-    };
+    private static InAppProductInfo Product(string id, params Bramlock.Client.Metagame.Common.Content.IContent[] contents) =>
+        new(new InAppProductId(id), InAppProductType.NonConsumable, contents, 4.99f, 0f, "ios." + id, "store." + id);
 }

@@ -4,9 +4,12 @@ using Bramlock.Client.App.Platform;
 using Bramlock.Client.Audio;
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Content;
+using Bramlock.Client.Metagame.InAppPurchases;
+using Bramlock.Client.Metagame.Subscriptions;
 using Bramlock.Client.Metagame.Subscriptions.Entities;
 using Bramlock.Client.Metagame.Subscriptions.Services;
 using Bramlock.Engine.Preferences;
+using Bramlock.Services.Store;
 using Simulation;
 
 namespace Client.Tests.Metagame;
@@ -98,10 +101,12 @@ public sealed class FakeNetwork : INetworkReachability
     public bool IsReachable { get; set; } = true;
 }
 
-/// <summary>Subscriptions whose lent skins the test sets, raising the change notification on demand.</summary>
+/// <summary>Subscriptions whose lent skins the test sets, raising the change notification on demand; the snapshots handed in are kept.</summary>
 public sealed class FakeSubscriptions : ISubscriptionEntityProvider, ISubscriptionService, ISubscriptionSetEntity
 {
     public HashSet<VehicleSkinType> Lent { get; } = [];
+
+    public List<SubscriptionSnapshot> Snapshots { get; } = [];
 
     public event Action? OnActiveSubscriptionsChanged;
 
@@ -115,6 +120,44 @@ public sealed class FakeSubscriptions : ISubscriptionEntityProvider, ISubscripti
         Lent.UnionWith(lent);
         OnActiveSubscriptionsChanged?.Invoke();
     }
+
+    public void UpdateSubscription(SubscriptionSnapshot snapshot) => Snapshots.Add(snapshot);
+
+    bool ISubscriptionSetEntity.UpdateSubscription(SubscriptionSnapshot snapshot) => throw new NotSupportedException();
+
+    public IReadOnlyList<SubscriptionEntity> GetAllSubscriptions() => throw new NotSupportedException();
+
+    public SubscriptionEntity GetSubscription(InAppProductId productId) => throw new NotSupportedException();
+
+    public Gold ClaimPeriodicGold(InAppProductId productId) => throw new NotSupportedException();
+
+    public void ClaimPeriodicGold(InAppProductId productId, string place) => throw new NotSupportedException();
+
+    public Gold GetClaimablePeriodicGold() => throw new NotSupportedException();
+
+    public Gold ClaimAllPeriodicGold(string place) => throw new NotSupportedException();
+}
+
+/// <summary>An app store that answers every purchase with <see cref="Next"/> at once, keeping what it was asked.</summary>
+public sealed class FakeStore : IInAppStore
+{
+    public StorePurchaseStatus Next { get; set; } = StorePurchaseStatus.Purchased;
+
+    public List<string> Purchases { get; } = [];
+
+    public Dictionary<string, StoreSubscriptionStatus> Subscriptions { get; } = [];
+
+    public IReadOnlyList<StoreProduct> Products { get; private set; } = [];
+
+    public void Initialize(IReadOnlyList<StoreProduct> products) => Products = products;
+
+    public Task<StorePurchase> PurchaseAsync(string storeId, CancellationToken cancellationToken)
+    {
+        Purchases.Add(storeId);
+        return Task.FromResult(new StorePurchase(Next));
+    }
+
+    public StoreSubscriptionStatus? GetSubscriptionStatus(string storeId) => Subscriptions.GetValueOrDefault(storeId);
 }
 
 /// <summary>A content without a consumer, and one whose consumer fails, for the dispatcher's error paths.</summary>

@@ -38,7 +38,7 @@ public sealed class MigrationTests
         var game = new MetagameHarness();
         var covered = SavedVersions().Select(AppVersionNumber.Parse).ToHashSet();
 
-        Assert.Equal(21, game.Migration.StepVersions.Count());
+        Assert.Equal(22, game.Migration.StepVersions.Count());
         Assert.All(game.Migration.StepVersions.Where(v => v < new Version(1, 3, 0)), v => Assert.Contains(v, covered));
         Assert.Contains(new Version(0, 9, 0), covered);
     }

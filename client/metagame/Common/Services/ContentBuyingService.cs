@@ -3,15 +3,16 @@ using Bramlock.Client.App.Analytics.Events;
 using Bramlock.Client.Metagame.Common.Content;
 using Bramlock.Client.Metagame.Decals.Entities;
 using Bramlock.Client.Metagame.InAppPurchases;
-using Bramlock.Client.Metagame.InAppPurchases.Configuration;
+using Bramlock.Client.Metagame.InAppPurchases.Services;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Metagame.Vehicles.Entities;
 
 namespace Bramlock.Client.Metagame.Common.Services;
 
 /// <summary>
-/// Pays and grants in one step. An in-app price grants what the product catalogue says the product holds;
-/// the contents passed beside it are not used.
+/// Pays and grants in one step. An in-app price is bought through the store: only a completed purchase grants
+/// what the product catalogue says the product holds (the contents passed beside it are not used); a cancelled
+/// or failed one gives false and changes nothing.
 /// </summary>
 public sealed class ContentBuyingService : IContentBuyingService
 {
@@ -19,20 +20,20 @@ public sealed class ContentBuyingService : IContentBuyingService
     private readonly IContentConsumer _contentConsumer;
     private readonly IPlayerEntityProvider _playerEntityProvider;
     private readonly IAnalyticsClient _analyticsClient;
-    private readonly IInAppProductConfiguration _inAppProductConfiguration;
+    private readonly IInAppPurchaseService _inAppPurchaseService;
 
     public ContentBuyingService(
         IGameStateStorage storage,
         IContentConsumer contentConsumer,
         IPlayerEntityProvider playerEntityProvider,
         IAnalyticsClient analyticsClient,
-        IInAppProductConfiguration inAppProductConfiguration)
+        IInAppPurchaseService inAppPurchaseService)
     {
         _storage = storage ?? throw new ArgumentNullException(nameof(storage));
         _contentConsumer = contentConsumer ?? throw new ArgumentNullException(nameof(contentConsumer));
         _playerEntityProvider = playerEntityProvider ?? throw new ArgumentNullException(nameof(playerEntityProvider));
         _analyticsClient = analyticsClient ?? throw new ArgumentNullException(nameof(analyticsClient));
-        _inAppProductConfiguration = inAppProductConfiguration ?? throw new ArgumentNullException(nameof(inAppProductConfiguration));
+        _inAppPurchaseService = inAppPurchaseService ?? throw new ArgumentNullException(nameof(inAppPurchaseService));
     }
 
     public Task<bool> BuyContent(IPrice price, IReadOnlyList<IContent> contents, string place, CancellationToken cancellationToken)
@@ -44,8 +45,7 @@ public sealed class ContentBuyingService : IContentBuyingService
         {
             case InAppProductPrice inApp:
                 var productId = inApp.ProductId ?? throw new ArgumentException("The in-app price names no product.", nameof(price));
-                Grant(_inAppProductConfiguration.GetInAppProduct(productId).Contents, place);
-                return Task.FromResult(true);
+                return _inAppPurchaseService.BuyProduct(productId, place, cancellationToken);
             case GoldPrice gold:
                 if (!_playerEntityProvider.GetPlayer().TakeGold(gold.Value))
                 {

@@ -11,6 +11,7 @@ using Bramlock.Client.Metagame.GameSettings.Services;
 using Bramlock.Client.Metagame.GameSettings.State;
 using Bramlock.Client.Metagame.InAppPurchases;
 using Bramlock.Client.Metagame.InAppPurchases.Configuration;
+using Bramlock.Client.Metagame.InAppPurchases.State;
 using Bramlock.Client.Metagame.LockedContent.Configuration;
 using Bramlock.Client.Metagame.LockedContent.State;
 using Bramlock.Client.Metagame.Matches.Configuration;
@@ -97,6 +98,7 @@ public sealed class GameStateMigrationService : IGameStateMigrationService
             (new Version(0, 27, 1), s => s.Player.MatchStageCount.Remove(MatchStageMode.PiggyBoss)),
             (new Version(1, 2, 0), s => s.FootballTournamentSet ??= new FootballTournamentSetState()),
             (new Version(1, 3, 0), s => s.SubscriptionSet ??= new SubscriptionSetState()),
+            (new Version(1, 3, 1), s => s.InAppPurchases ??= new InAppPurchasesState()),
         ];
     }
 

@@ -79,6 +79,9 @@ public sealed class GameStateRepair
         Add(missing, nameof(GameState.DecalSet), state.DecalSet, v => state.DecalSet = v);
         Add(missing, nameof(GameState.RewardWidgetSet), state.RewardWidgetSet, v => state.RewardWidgetSet = v);
         Add(missing, nameof(GameState.SubscriptionSet), state.SubscriptionSet, v => state.SubscriptionSet = v);
+        Add(missing, nameof(GameState.InAppPurchases), state.InAppPurchases, v => state.InAppPurchases = v);
+        Add(missing, "InAppPurchases.BoughtProducts", state.InAppPurchases.BoughtProducts, v => state.InAppPurchases.BoughtProducts = v);
+        Add(missing, "SubscriptionSet.Subscriptions", state.SubscriptionSet.Subscriptions, v => state.SubscriptionSet.Subscriptions = v);
 
         var vehicles = state.VehicleSet;
         Add(missing, "VehicleSet.VehicleSkills", vehicles.VehicleSkills, v => vehicles.VehicleSkills = v);

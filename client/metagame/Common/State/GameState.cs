@@ -6,6 +6,7 @@ using Bramlock.Client.Metagame.Common.Content;
 using Bramlock.Client.Metagame.Decals.State;
 using Bramlock.Client.Metagame.FootballTournament.State;
 using Bramlock.Client.Metagame.GameSettings.State;
+using Bramlock.Client.Metagame.InAppPurchases.State;
 using Bramlock.Client.Metagame.LockedContent.State;
 using Bramlock.Client.Metagame.Offers.State;
 using Bramlock.Client.Metagame.Player.State;
@@ -61,4 +62,7 @@ public sealed class GameState
     public RewardWidgetSetState RewardWidgetSet { get; set; } = new();
 
     public SubscriptionSetState SubscriptionSet { get; set; } = new();
+
+    /// <summary>The in-app products bought.</summary>
+    public InAppPurchasesState InAppPurchases { get; set; } = new();
 }

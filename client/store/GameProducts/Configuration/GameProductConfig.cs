@@ -1,12 +1,11 @@
-using Bramlock.Client.Metagame.Common;
-using Bramlock.Client.Metagame.Common.Content;
+using Simulation;
 
 namespace Bramlock.Client.Metagame.GameProducts.Configuration;
 
-/// <summary>A sellable bundle of contents.</summary>
-public sealed class GameProductConfig
+/// <summary>The base of the game product kinds; the configuration names the kind with "$type".</summary>
+public abstract class GameProductConfig : IGameProductInfo, IMatchable<GameProductConfig>
 {
     public GameProductId? Id { get; set; }
 
-    public List<IContent> Contents { get; set; } = new();
+    public bool IsMatch(GameProductConfig? other) => other is not null && other.Id == Id;
 }

@@ -12,5 +12,5 @@ public sealed class GameProductConfiguration : IGameProductConfiguration
         _metagameConfigProvider = metagameConfigProvider ?? throw new ArgumentNullException(nameof(metagameConfigProvider));
     }
 
-    public GameProductConfig GetGameProductInfo(GameProductId id) => _metagameConfigProvider.Get().GameProductSet.Get(id);
+    public IGameProductInfo GetGameProductInfo(GameProductId id) => _metagameConfigProvider.Get().GameProductSet.Get(id);
 }

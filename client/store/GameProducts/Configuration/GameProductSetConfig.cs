@@ -1,5 +1,4 @@
 using Bramlock.Client.App.Configuration;
-using Simulation;
 
 namespace Bramlock.Client.Metagame.GameProducts.Configuration;
 
@@ -10,12 +9,21 @@ public sealed class GameProductSetConfig
 
     public List<GameProductConfig> Items { get; set; } = new();
 
+    /// <summary>Replaces the index; without items it stays empty and every lookup fails.</summary>
     public void BuildIndexes()
     {
-        Items ??= new();
+        _byId = new();
+        if (Items is null)
+        {
+            Items = new();
+            return;
+        }
+
         _byId = ConfigIndex.Unique<GameProductId, GameProductConfig>(Items, item => item.Id, $"{nameof(GameProductSetConfig)}.{nameof(Items)}", "id");
     }
 
     public GameProductConfig Get(GameProductId id) =>
-        _byId.TryGetValue(id, out var config) ? config : throw CatalogueErrors.NotFound(nameof(GameProductConfig), nameof(GameProductId), id);
+        _byId.TryGetValue(id, out var config)
+            ? config
+            : throw new InvalidOperationException(string.Format(InAppPurchases.Configuration.InAppProductSetConfig.NotFoundFormat, nameof(GameProductConfig), id));
 }

@@ -2,5 +2,6 @@ namespace Bramlock.Client.Metagame.GameProducts.Configuration;
 
 public interface IGameProductConfiguration
 {
-    GameProductConfig GetGameProductInfo(GameProductId id);
+    /// <exception cref="InvalidOperationException">No game product has the id.</exception>
+    IGameProductInfo GetGameProductInfo(GameProductId id);
 }

@@ -4,7 +4,9 @@ namespace Bramlock.Client.Metagame.Subscriptions.Configuration;
 
 public interface ISubscriptionConfiguration
 {
-    IReadOnlyList<SubscriptionConfig> GetSubscriptions();
+    /// <exception cref="InvalidOperationException">No subscription has the product id.</exception>
+    ISubscriptionInfo GetSubscriptionInfo(InAppProductId productId);
 
-    bool TryGetSubscription(InAppProductId productId, out SubscriptionConfig config);
+    /// <summary>Every subscription in configuration order.</summary>
+    IReadOnlyList<ISubscriptionInfo> GetAllSubscriptions();
 }

@@ -1,13 +1,19 @@
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.InAppPurchases;
+using Simulation;
 
 namespace Bramlock.Client.Metagame.Subscriptions.Configuration;
 
 /// <summary>The perks of one subscription product while it is active.</summary>
-public sealed class SubscriptionConfig
+public sealed class SubscriptionConfig : ISubscriptionInfo, IMatchable<SubscriptionConfig>
 {
     public InAppProductId? ProductId { get; set; }
 
-    /// <summary>Gold collectable once per local day.</summary>
+    public List<VehicleSkinType> Vehicles { get; set; } = new();
+
     public Gold PeriodicGold { get; set; }
+
+    IReadOnlyList<VehicleSkinType> ISubscriptionInfo.Vehicles => Vehicles ?? [];
+
+    public bool IsMatch(SubscriptionConfig? other) => other is not null && other.ProductId == ProductId;
 }

@@ -13,9 +13,9 @@ public sealed class SubscriptionConfiguration : ISubscriptionConfiguration
         _metagameConfigProvider = metagameConfigProvider ?? throw new ArgumentNullException(nameof(metagameConfigProvider));
     }
 
-    public IReadOnlyList<SubscriptionConfig> GetSubscriptions() => Config.Items;
+    public ISubscriptionInfo GetSubscriptionInfo(InAppProductId productId) => Config.GetSubscriptionConfig(productId);
 
-    public bool TryGetSubscription(InAppProductId productId, out SubscriptionConfig config) => Config.TryGet(productId, out config);
+    public IReadOnlyList<ISubscriptionInfo> GetAllSubscriptions() => Config.Items;
 
     private SubscriptionSetConfig Config => _metagameConfigProvider.Get().SubscriptionSet;
 }

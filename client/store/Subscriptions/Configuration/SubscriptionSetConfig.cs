@@ -3,13 +3,16 @@ using Bramlock.Client.Metagame.InAppPurchases;
 
 namespace Bramlock.Client.Metagame.Subscriptions.Configuration;
 
-/// <summary>The subscriptions, indexed by product id.</summary>
+/// <summary>The subscriptions in configuration order, indexed by product id.</summary>
 public sealed class SubscriptionSetConfig
 {
+    public const string NotFoundFormat = "Can't find {0} for product id {1}";
+
     private Dictionary<InAppProductId, SubscriptionConfig> _byProductId = new();
 
     public List<SubscriptionConfig> Items { get; set; } = new();
 
+    /// <exception cref="InvalidDataException">A product id is missing or listed twice.</exception>
     public void BuildIndexes()
     {
         Items ??= new();
@@ -17,5 +20,9 @@ public sealed class SubscriptionSetConfig
             Items, item => item.ProductId, $"{nameof(SubscriptionSetConfig)}.{nameof(Items)}", "product id");
     }
 
-    public bool TryGet(InAppProductId productId, out SubscriptionConfig config) => _byProductId.TryGetValue(productId, out config!);
+    /// <exception cref="InvalidOperationException">No subscription has the product id.</exception>
+    public SubscriptionConfig GetSubscriptionConfig(InAppProductId productId) =>
+        _byProductId.TryGetValue(productId, out var config)
+            ? config
+            : throw new InvalidOperationException(string.Format(NotFoundFormat, nameof(SubscriptionConfig), productId));
 }
