@@ -39,7 +39,6 @@ public sealed class StoreModule : Module
         builder.Single<RewardWidgetConfiguration>();
         builder.Single<SubscriptionConfiguration>();
 
-        builder.Single<NoBoughtProducts>();
         builder.Single<NoAdsService>().AsSelf();
         builder.Single<NoInterstitialAdScheduler>();
         builder.Single<NoOffers>();

@@ -38,9 +38,6 @@ public sealed class GameEnvironment
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
-    /// <summary>How the in-app store stand-in answers purchases.</summary>
-    public StoreSettings Store { get; init; } = new();
-
     /// <summary>Where the local crash reporter, review prompt and store write their lines.</summary>
     public TextWriter ServiceLog { get; init; } = TextWriter.Null;
 }

@@ -85,7 +85,7 @@ public static class GameLifetimeScope
         builder.Register(_ => new LocalReviewPrompt(environment.ServiceLog)).As<IReviewPrompt>().SingleInstance();
         builder.Register(c => new PurchaseSheetPrompt(c.Resolve<ISceneManager>(), c.Resolve<ITime>())).As<IPurchasePrompt>().SingleInstance();
         builder.Register(c => new LocalStore(
-                environment.Store,
+                c.Resolve<StoreSettings>(),
                 new StoreReceiptFile(Path.Combine(environment.DataDirectory, StoreReceiptFile.FileName), environment.Time, DebugLog.Error),
                 environment.Time,
                 c.Resolve<IPurchasePrompt>(),

@@ -127,7 +127,8 @@ public sealed class InAppCatalogueTests
                 config.InAppProductSet.Items = null!;
                 config.InAppProductSet.BuildIndexes();
                 products.GetInAppProduct(new InAppProductId("gold"));
-            },
+            }
+            ,
             "unknown id" => () => products.GetInAppProduct(new InAppProductId("nope")),
             "unknown store id" => () => products.GetInAppProduct(new StoreSpecificInAppProductId("store.nope")),
             "unknown game product" => () => new GameProductConfiguration(provider).GetGameProductInfo(new GameProductId("nope")),
@@ -137,7 +138,8 @@ public sealed class InAppCatalogueTests
                 config.InAppProductSet.Items.Add(StoreTestConfig.Product("lonely_club", InAppProductType.Subscription, 1f, 0f));
                 config.BuildIndexes();
                 Provider(config).GetGameProduct(new InAppGameProductConfig { Id = new GameProductId("x"), Price = new InAppProductPrice(new InAppProductId("lonely_club")) });
-            },
+            }
+            ,
             _ => throw new ArgumentOutOfRangeException(nameof(lookup)),
         };
 

@@ -113,5 +113,5 @@ public sealed class InAppPurchaseTests
     }
 
     private static IReadOnlyCollection<InAppProductId> Bought(MetagameHarness game) =>
-        game.Services.Resolve<IBoughtInAppProducts>().GetBoughtProducts();
+        game.Services.Resolve<IBoughtProducts>().Ids;
 }

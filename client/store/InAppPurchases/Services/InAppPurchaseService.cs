@@ -13,7 +13,7 @@ namespace Bramlock.Client.Metagame.InAppPurchases.Services;
 /// The game's side of the in-app store: it hands the store the catalogue once, buys by store id, and on a
 /// completed purchase grants, activates and records, then saves. The set of bought products lives in the saved game.
 /// </summary>
-public sealed class InAppPurchaseService : IInAppPurchaseService, IBoughtInAppProducts
+public sealed class InAppPurchaseService : IInAppPurchaseService, IBoughtProducts
 {
     private readonly IInAppStore _store;
     private readonly IInAppProductConfiguration _configuration;
@@ -89,15 +89,19 @@ public sealed class InAppPurchaseService : IInAppPurchaseService, IBoughtInAppPr
         }
     }
 
-    public IReadOnlyCollection<InAppProductId> GetBoughtProducts()
+    /// <summary>Every id bought, including ids the catalogue no longer holds.</summary>
+    public IReadOnlyCollection<InAppProductId> Ids
     {
-        var bought = new List<InAppProductId>();
-        foreach (var id in _storage.Get().InAppPurchases.BoughtProducts)
+        get
         {
-            bought.Add(new InAppProductId(id));
-        }
+            var bought = new List<InAppProductId>();
+            foreach (var id in _storage.Get().InAppPurchases.BoughtProducts)
+            {
+                bought.Add(new InAppProductId(id));
+            }
 
-        return bought;
+            return bought;
+        }
     }
 
     // The stand-in store learns the products (title and price text for its sheet) from the catalogue.
