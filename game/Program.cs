@@ -96,7 +96,7 @@ using var game = new GameApplication(options, environment);
 game.Start();
 if (script is not null)
 {
-    var scriptResult = UiScriptRun.Run(game, script, scripted!);
+    var scriptResult = UiScriptRun.Run(UiScriptRun.CreateRunner(game, script, scripted!), game.RunFrame, Console.Out, Console.Error);
     Console.WriteLine(SmokeReport.Describe(game));
     return ReportErrors(game) ? 1 : scriptResult;
 }

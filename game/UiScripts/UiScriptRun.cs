@@ -59,14 +59,29 @@ public static class UiScriptRun
         return ended.Task;
     }
 
-    /// <summary>Runs the script to its end: 0 when every line passed, 1 when one failed, printing the result line.</summary>
-    public static int Run(GameApplication game, UiScript script, ScriptedOverlayInput input)
+    /// <summary>The exit code of a script whose lines all passed.</summary>
+    public const int ExitPassed = 0;
+
+    /// <summary>The exit code of a script with a line that failed.</summary>
+    public const int ExitFailed = 1;
+
+    /// <summary>The exit code of a script that did not read (malformed, or no such file); the window never opens.</summary>
+    public const int ExitMalformed = 2;
+
+    /// <summary>
+    /// Runs the script to its end, one <paramref name="runFrame"/> per step, writing the result line (a failure
+    /// to <paramref name="error"/>); returns the exit code.
+    /// </summary>
+    public static int Run(UiScriptRunner runner, Action runFrame, TextWriter output, TextWriter error)
     {
-        var runner = CreateRunner(game, script, input);
+        ArgumentNullException.ThrowIfNull(runner);
+        ArgumentNullException.ThrowIfNull(runFrame);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
         while (runner.BeforeFrame() == UiScriptState.Running)
-            game.RunFrame();
-        var output = runner.State == UiScriptState.Passed ? Console.Out : Console.Error;
-        output.WriteLine(runner.Result);
-        return runner.State == UiScriptState.Passed ? 0 : 1;
+            runFrame();
+        var passed = runner.State == UiScriptState.Passed;
+        (passed ? output : error).WriteLine(runner.Result);
+        return passed ? ExitPassed : ExitFailed;
     }
 }

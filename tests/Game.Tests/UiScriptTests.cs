@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Engine.Resources;
 using Lockstep;
@@ -22,6 +23,57 @@ public class UiScriptTests
     {
         Assert.Null(UiScript.Parse(["# a comment", "", line, "wait 1"], out var error));
         Assert.Equal(expected, error);
+    }
+
+    /// <summary>Script lines → the exit code and the start of the one result line the run writes (a failure to standard error, a pass to standard output; comments are not lines that pass).</summary>
+    [Theory]
+    [InlineData(new[] { "wait-until Lobby/PlayButton", "# the nickname", "expect Lobby/NicknameText Player" }, 0, "ui-script: 2 lines passed")]
+    [InlineData(new[] { "wait-until Lobby/PlayButton", "expect Lobby/NicknameText Nobody" }, 1, "ui-script: line 2: expect Lobby/NicknameText Nobody: 'Lobby/NicknameText' shows 'Player")]
+    [InlineData(new[] { "wait-until Lobby/PlayButton", "click Lobby/NoSuchButton" }, 1, "ui-script: line 2: click Lobby/NoSuchButton: 'Lobby/NoSuchButton' not found")]
+    [InlineData(new[] { "wait-until NoSuchScreen/PlayButton 4" }, 1, "ui-script: line 1: wait-until NoSuchScreen/PlayButton 4: 'NoSuchScreen/PlayButton' not shown after 4 frames")]
+    public void A_run_exits_0_when_every_line_passes_and_1_at_the_first_line_that_fails(string[] lines, int exitCode, string written)
+    {
+        using var game = new HeadlessGame();
+        var script = UiScript.Parse(lines, out var error) ?? throw new InvalidOperationException(error);
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+
+        var code = UiScriptRun.Run(Runner(game, script), game.Frame, output, errors);
+
+        Assert.Equal(exitCode, code);
+        var (wrote, silent) = code == UiScriptRun.ExitPassed ? (output, errors) : (errors, output);
+        Assert.StartsWith(written, wrote.ToString(), StringComparison.Ordinal);
+        Assert.Single(wrote.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Empty(silent.ToString());
+    }
+
+    /// <summary>
+    /// The game itself, run without a display: a script that does not read exits 2 with its reason before the
+    /// window opens (were the window tried, the missing display would end it with 1).
+    /// </summary>
+    [Theory]
+    [InlineData("wait 5\nwait x\n", "ui-script: line 2: wait x: expects a frame count")]
+    [InlineData("click\n", "ui-script: line 1: click: expects one NAME")]
+    [InlineData(null, "ui-script: ")]
+    public void The_game_exits_2_on_a_script_that_does_not_read_before_opening_its_window(string? text, string reason)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var file = Path.Combine(folder, "script.txt");
+            if (text is not null)
+                File.WriteAllText(file, text);
+            var (code, errors) = RunGame("--ui-script", file);
+
+            Assert.True(code == UiScriptRun.ExitMalformed, $"exit {code}: {errors}");
+            Assert.StartsWith(reason, errors, StringComparison.Ordinal);
+            Assert.DoesNotContain(RaylibBackendMessage, errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -109,6 +161,34 @@ public class UiScriptTests
         for (var i = 0; i < 3000 && runner.BeforeFrame() == UiScriptState.Running; i++)
             game.Frame();
         return runner.State == UiScriptState.Passed;
+    }
+
+    private const string RaylibBackendMessage = Bramlock.Engine.Rendering.Raylib.RaylibBackend.NoDisplayMessage;
+
+    /// <summary>Runs the built game with no display and returns its exit code and standard error.</summary>
+    private static (int Code, string Errors) RunGame(params string[] arguments)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bramlock.dll"));
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        // A cap against a hung run only: the game exits at once here.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill();
+            throw new TimeoutException("The game did not exit.");
+        }
+        return (process.ExitCode, errors.Result + output.Result);
     }
 
     private static string ShippedScript(string name) =>
