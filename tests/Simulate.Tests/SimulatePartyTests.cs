@@ -22,6 +22,8 @@ public class SimulatePartyTests
         var lastRoom = lines.Last(l => l["room"] is JValue);
         Assert.Equal(new[] { 0, 1, 2, 3 }, lastRoom["ready"]!.ToObject<int[]>());
         Assert.Contains(lines, l => (string?)l["match"] == "StagePlaying");
+        // The selected match takes six: bots fill the two places the four friends leave, in the slots after the session's twelve.
+        Assert.Equal(new[] { 0, 1, 2, 3, 12, 13 }, lines.Where(l => (string?)l["event"] == "place").Select(l => (int)l["slot"]!).Order());
 
         var last = lines[^1];
         Assert.True((bool)last["returned_to_room"]!);

@@ -10,8 +10,8 @@ namespace Simulation;
 /// </summary>
 public sealed class PartyRoomSystem : SystemMainThread, ISignalOnPlayerConnected, ISignalOnPlayerDisconnected
 {
-    /// <summary>A fresh room with the session's match selected; its spec activates and, on a verified
-    /// frame, the room's scene becomes the frame's map.</summary>
+    /// <summary>A fresh room with the session's match selected; its spec activates and the room's scene
+    /// becomes the frame's map (frame state: a predicted frame sees it as the verified one will).</summary>
     public override void OnEnabled(Frame f)
     {
         base.OnEnabled(f);
@@ -22,7 +22,7 @@ public sealed class PartyRoomSystem : SystemMainThread, ISignalOnPlayerConnected
         room.SelectedMatchId = FixedText25.TryFrom(matchId, out var id) ? id : default;
         var spec = GetSpec(f);
         spec.Activate(f);
-        if (f.IsVerified) f.Map = spec.Map;
+        f.Map = spec.Map;
     }
 
     public override void OnDisabled(Frame f)

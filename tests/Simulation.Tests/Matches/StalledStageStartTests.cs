@@ -42,7 +42,7 @@ public class StalledStageStartTests
     {
         private readonly LockstepServerSession _server;
         private readonly NetworkedSessionRunner _client;
-        private readonly Clock _clock = new();
+        private readonly ManualLockstepClock _clock = new();
         private readonly Queue<byte[]> _toServer = new();
         private readonly Queue<byte[]> _toClient = new();
         private readonly Dictionary<int, ulong> _serverChecksums = new();
@@ -59,11 +59,11 @@ public class StalledStageStartTests
             _server.TickVerified += (tick, checksum) => _serverChecksums[tick] = checksum;
             _server.Start();
             _client = new NetworkedSessionRunner(GameSimulation.CreateSetup(assets, config, options),
-                new NetworkedSessionOptions { ReadPlayerData = RuntimeDataSerializer.FromText<RuntimePlayer> }, new Link(_toServer), _clock);
+                new NetworkedSessionOptions { ReadPlayerData = RuntimeDataSerializer.FromText<RuntimePlayer> }, new QueueLink(_toServer), _clock);
             _client.TickVerified += (tick, checksum) => _clientChecksums[tick] = checksum;
             var script = new Simulation.Testing.DriveScript();
             _client.PollInput = (player, tick) => script.Get(player.Slot, tick).ToWire();
-            _server.AddPlayer(PlayerRef.FromSlot(0), new RuntimePlayer { PlayerNickname = "Stalled" }, new Link(_toClient));
+            _server.AddPlayer(PlayerRef.FromSlot(0), new RuntimePlayer { PlayerNickname = "Stalled" }, new QueueLink(_toClient));
         }
 
         /// <summary>Steps until the client verified the state (and then <paramref name="extraTicks"/> more);
@@ -95,15 +95,5 @@ public class StalledStageStartTests
             _client.Update();
             while (_toServer.TryDequeue(out var message)) _server.Receive(PlayerRef.FromSlot(0), message);
         }
-    }
-
-    private sealed class Clock : ILockstepClock
-    {
-        public long Microseconds { get; set; }
-    }
-
-    private sealed class Link(Queue<byte[]> queue) : ILockstepLink
-    {
-        public void Send(ReadOnlySpan<byte> message, LinkChannel channel) => queue.Enqueue(message.ToArray());
     }
 }
