@@ -56,8 +56,12 @@ public static class MenuWidgets
         return text;
     }
 
-    /// <summary>A coloured button with a centred label named "Label" that bounces when pressed (about its centre).</summary>
-    public static Button Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, float textSize = MenuStyle.ButtonTextSize)
+    /// <summary>
+    /// A coloured button with a label named "Label" that bounces when pressed (about its centre). With an
+    /// icon, a tinted "Icon" sits at its left and the label centres in the rest; with an icon and no label,
+    /// the icon centres.
+    /// </summary>
+    public static Button Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, float textSize = MenuStyle.ButtonTextSize, string? icon = null)
     {
         var button = UIObjects.CreateButton(parent, name, color ?? MenuStyle.Secondary);
         var rect = Place(button.SceneObject.GetRequiredComponent<RectTransform>(), anchor, position, size);
@@ -67,6 +71,24 @@ public static class MenuWidgets
         var text = UIObjects.CreateText(button.SceneObject, "Label", label, textSize);
         text.RectTransform.Stretch();
         text.Color = MenuStyle.Text;
+        if (icon is not null)
+        {
+            var side = MathF.Min(size.X, size.Y) * 0.55f;
+            var image = UIObjects.CreateRect(button.SceneObject, "Icon");
+            image.SceneObject.AddComponent(new IconImage { IconName = icon, RaycastTarget = false, Color = MenuStyle.Text });
+            if (label.Length == 0)
+            {
+                Place(image, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side, side));
+            }
+            else
+            {
+                var margin = (size.Y - side) / 2f;
+                Place(image, new Vector2(0f, 0.5f), new Vector2(margin, 0f), new Vector2(side, side));
+                var inset = margin + side;
+                text.RectTransform.SizeDelta = new Vector2(-inset, 0f);
+                text.RectTransform.AnchoredPosition = new Vector2(inset / 2f, 0f);
+            }
+        }
         return button;
     }
 

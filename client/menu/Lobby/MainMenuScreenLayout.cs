@@ -27,9 +27,9 @@ public static class MainMenuScreenLayout
         MenuWidgets.Label(player.SceneObject, "Caption", "Player", MenuStyle.SmallSize - 4f, new Vector2(0f, 1f), new Vector2(30f, -8f), new Vector2(380f, 40f), TextAnchor.MiddleLeft, MenuStyle.DimText);
         screen.NicknameText = MenuWidgets.Label(player.SceneObject, "NicknameText", "", 52f, new Vector2(0f, 0f), new Vector2(30f, 10f), new Vector2(400f, 70f), TextAnchor.MiddleLeft);
         screen.NicknameText.RichText = false;
-        screen.ChangeNicknameButton = MenuWidgets.Button(player.SceneObject, "ChangeNicknameButton", "✎", new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(96f, 84f), textSize: 52f);
+        screen.ChangeNicknameButton = MenuWidgets.Button(player.SceneObject, "ChangeNicknameButton", "", new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(96f, 84f), icon: MenuIcons.Edit);
 
-        screen.GameSettingsButton = MenuWidgets.Button(root, "GameSettingsButton", "⚙  Settings", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(340f, 110f));
+        screen.GameSettingsButton = MenuWidgets.Button(root, "GameSettingsButton", "Settings", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(340f, 110f), icon: MenuIcons.Settings);
         screen.ShopButton = MenuWidgets.Button(root, "ShopButton", "Shop", new Vector2(0f, 0f), new Vector2(410f, 40f), new Vector2(300f, 110f));
         screen.PlayButton = MenuWidgets.Button(root, PlayButtonName, "PLAY", new Vector2(1f, 0f), new Vector2(-60f, 50f), new Vector2(480f, 170f), MenuStyle.Primary, 84f);
 

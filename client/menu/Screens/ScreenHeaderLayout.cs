@@ -9,7 +9,7 @@ namespace Bramlock.Client.UI.Screens;
 public static class ScreenHeaderLayout
 {
     public const string ObjectName = "ScreenHeader";
-    public const string CoinIcon = "coin";
+    public const string CoinIcon = MenuIcons.Coin;
 
     /// <summary>The header, inactive until its screen shows it; without <paramref name="withBack"/> the back button stays hidden.</summary>
     public static ScreenHeader Build(SceneObject screen, bool withBack = true)
@@ -21,7 +21,7 @@ public static class ScreenHeaderLayout
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(0f, MenuStyle.HeaderHeight);
 
-        var back = MenuWidgets.Button(bar.SceneObject, "BackButton", "‹  Back", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(260f, 84f));
+        var back = MenuWidgets.Button(bar.SceneObject, "BackButton", "Back", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(260f, 84f), icon: MenuIcons.Back);
         back.SceneObject.SetActive(withBack);
 
         var goldPanel = UIObjects.CreateImage(bar.SceneObject, "Gold", MenuStyle.Field);
@@ -30,7 +30,7 @@ public static class ScreenHeaderLayout
         MenuWidgets.Place(coin, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(56f, 56f));
         coin.SceneObject.AddComponent(new IconImage { IconName = CoinIcon, RaycastTarget = false });
         var gold = MenuWidgets.Label(goldPanel.SceneObject, "GoldText", "0", MenuStyle.BodySize, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(230f, 76f), TextAnchor.MiddleRight);
-        var shop = MenuWidgets.Button(bar.SceneObject, "ShopButton", "+", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(96f, 84f), MenuStyle.Primary, 56f);
+        var shop = MenuWidgets.Button(bar.SceneObject, "ShopButton", "", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(96f, 84f), MenuStyle.Primary, icon: MenuIcons.Plus);
 
         var header = bar.SceneObject.AddComponent(new ScreenHeader { BackButton = back, ShopButton = shop, GoldText = gold });
         bar.SceneObject.SetActive(false);
