@@ -17,9 +17,15 @@ public sealed class WorkerPool : IDisposable
     private int _active;
     private Exception? _error;
     private volatile bool _disposed;
+    private readonly Action? _lastWorkerFinished;
 
-    public WorkerPool(int threadCount)
+    public WorkerPool(int threadCount) : this(threadCount, null) { }
+
+    /// <param name="lastWorkerFinished">For tests: runs on a worker whose task count reached zero, before it
+    /// signals the batch done (where a worker may be descheduled while the next batch starts).</param>
+    internal WorkerPool(int threadCount, Action? lastWorkerFinished)
     {
+        _lastWorkerFinished = lastWorkerFinished;
         if (threadCount < 1) throw new ArgumentOutOfRangeException(nameof(threadCount), threadCount, "At least one thread.");
         ThreadCount = threadCount;
         _workers = new Thread[threadCount - 1];
@@ -54,7 +60,14 @@ public sealed class WorkerPool : IDisposable
         // wake, find nothing left and report.
         int reclaimed = 0;
         while (reclaimed < _workers.Length && _start.Wait(0)) reclaimed++;
-        if (Interlocked.Add(ref _active, -reclaimed) != 0) _done.Wait();
+        Interlocked.Add(ref _active, -reclaimed);
+        // The count decides, not the event alone: the last worker of the previous batch may signal late
+        // (descheduled between its count and its signal), after this batch reset the event.
+        while (Volatile.Read(ref _active) != 0)
+        {
+            _done.Wait();
+            _done.Reset();
+        }
         _task = null;
         if (_error is { } error) throw new AggregateException("A simulation task failed.", error);
     }
@@ -66,7 +79,9 @@ public sealed class WorkerPool : IDisposable
             _start.Wait();
             if (_disposed) return;
             Work();
-            if (Interlocked.Decrement(ref _active) == 0) _done.Set();
+            if (Interlocked.Decrement(ref _active) != 0) continue;
+            _lastWorkerFinished?.Invoke();
+            _done.Set();
         }
     }
 

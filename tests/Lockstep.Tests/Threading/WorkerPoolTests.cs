@@ -29,4 +29,52 @@ public class WorkerPoolTests
         pool.Run(8, _ => Interlocked.Increment(ref ran));
         Assert.Equal(8, ran);
     }
+
+    [Fact]
+    public void A_batch_waits_for_its_tasks_when_the_last_worker_of_the_batch_before_signals_late()
+    {
+        // The worker that finishes the first batch is held between its count and its signal until the
+        // second batch has started; its late signal must not end the second batch early.
+        using var held = new ManualResetEventSlim(false);
+        using var release = new ManualResetEventSlim(false);
+        int holds = 0;
+        using var pool = new WorkerPool(2, () =>
+        {
+            if (Interlocked.Increment(ref holds) != 1) return;
+            held.Set();
+            release.Wait();
+        });
+        var test = Thread.CurrentThread;
+        using var testInTask = new ManualResetEventSlim(false);
+
+        // One task each: the worker's waits until the test thread holds the other, which waits until the
+        // worker is held.
+        pool.Run(2, _ =>
+        {
+            if (Thread.CurrentThread != test)
+            {
+                testInTask.Wait();
+                return;
+            }
+            testInTask.Set();
+            held.Wait();
+        });
+
+        using var workerInTask = new ManualResetEventSlim(false);
+        int finished = 0;
+        pool.Run(2, _ =>
+        {
+            if (Thread.CurrentThread == test)
+            {
+                release.Set();
+                workerInTask.Wait();
+                return;
+            }
+            workerInTask.Set();
+            Thread.Sleep(100);
+            Volatile.Write(ref finished, 1);
+        });
+
+        Assert.Equal(1, Volatile.Read(ref finished));
+    }
 }
