@@ -33,6 +33,43 @@ public readonly struct Physics3D
     public bool Raycast(FPVector3 origin, FPVector3 direction, FP maxDistance, int layerMask, out Hit3D hit) =>
         Raycast(origin, direction, maxDistance, layerMask, QueryOptions.Default, out hit);
 
+    /// <summary>Rays cast at once along one direction (at most <see cref="MaxGroupRays"/>, e.g. the wheels of a
+    /// car): each ray's closest hit within its own distance, exactly as <see cref="Raycast(FPVector3, FPVector3, FP, int, QueryOptions, out Hit3D)"/>
+    /// finds it, but the rays share one walk of the static tree and one pass over the entity colliders.
+    /// Returns a bit per ray that hit.</summary>
+    public int RaycastGroup(ReadOnlySpan<FPVector3> origins, ReadOnlySpan<FP> maxDistances, FPVector3 direction, int layerMask, QueryOptions options, Span<Hit3D> hits)
+    {
+        int count = origins.Length;
+        if (count > MaxGroupRays || maxDistances.Length != count || hits.Length < count)
+            throw new ArgumentException($"A group holds at most {MaxGroupRays} rays, with a distance and a hit for each.");
+        hits[..count].Clear();
+        if ((direction.X.RawValue | direction.Y.RawValue | direction.Z.RawValue) == 0) return 0;
+        var lengthSquared = direction.SqrMagnitude.RawValue;
+        if (lengthSquared < FP.OneRaw - 8 || lengthSquared > FP.OneRaw + 8) direction = direction.Normalized;
+
+        var group = new RayGroup();
+        var bounds = Aabb3D.Empty;
+        for (int i = 0; i < count; i++)
+        {
+            group.Limits[i] = maxDistances[i];
+            if (maxDistances[i].RawValue <= 0) continue;
+            group.Rays[i] = new Ray3D(origins[i], direction, maxDistances[i]);
+            group.Cast |= 1 << i;
+            bounds.Include(group.Rays[i].Bounds);
+        }
+        if (group.Cast == 0) return 0;
+        if ((options & QueryOptions.HitStatics) != 0) CastStatics(ref group, bounds, layerMask, options, hits);
+        if ((options & (QueryOptions.HitKinematics | QueryOptions.HitDynamics)) != 0) CastEntities(ref group, bounds, layerMask, options, hits);
+        for (int i = 0; i < count; i++)
+        {
+            if ((group.Found & (1 << i)) != 0) Finish(ref hits[i], maxDistances[i], options);
+        }
+        return group.Found;
+    }
+
+    /// <summary>The most rays <see cref="RaycastGroup"/> takes.</summary>
+    public const int MaxGroupRays = 8;
+
     /// <summary>Every hit along the ray, closest first; when there are more than results.Length, the
     /// closest are kept.</summary>
     public int RaycastAll(FPVector3 origin, FPVector3 direction, FP maxDistance, int layerMask, QueryOptions options, Span<Hit3D> results)
@@ -160,6 +197,132 @@ public readonly struct Physics3D
                 StaticColliderIndex = -1,
                 IsTrigger = collider.IsTrigger,
             });
+        }
+    }
+
+    // The group's walk visits, in the same order, every node and primitive a single ray's walk would (a
+    // node is skipped only when it misses the bounds of all the rays, and a primitive inside a node a ray
+    // would have skipped fails that ray's test too), and each ray keeps its closest hit as the single
+    // ray's sink does: the first offered of equal distances.
+    private void CastStatics(ref RayGroup group, in Aabb3D bounds, int layerMask, QueryOptions options, Span<Hit3D> hits)
+    {
+        var world = Statics;
+        if (world.Nodes.Length == 0) return;
+        bool triggers = (options & QueryOptions.HitTriggers) != 0;
+        var stackBuffer = new NodeStack();
+        Span<int> stack = stackBuffer;
+        int top = 0;
+        stack[top++] = 0;
+        int cast = group.Cast;
+        while (top > 0)
+        {
+            int nodeIndex = stack[--top];
+            ref readonly var node = ref world.Nodes[nodeIndex];
+            if (!bounds.Overlaps(node.Bounds)) continue;
+            if (node.Count == 0)
+            {
+                stack[top++] = node.First;
+                stack[top++] = nodeIndex + 1;
+                continue;
+            }
+            for (int p = node.First; p < node.First + node.Count; p++)
+            {
+                ref readonly var primitive = ref world.Primitives[p];
+                ref readonly var info = ref world.Colliders[primitive.Collider];
+                if ((layerMask & (1 << info.Layer)) == 0) continue;
+                if (info.IsTrigger && !triggers) continue;
+                if (!bounds.Overlaps(primitive.Bounds)) continue;
+                for (int i = 0; i < MaxGroupRays; i++)
+                {
+                    if ((cast & (1 << i)) == 0) continue;
+                    ref readonly var ray = ref group.Rays[i];
+                    var limit = group.Limits[i];
+                    if (!ray.Hits(primitive.Bounds, limit)) continue;
+                    var origin = ray.Origin;
+                    var direction = ray.Direction;
+                    FP distance;
+                    FPVector3 normal;
+                    bool hit = primitive.Kind != StaticPrimitiveKind.Box
+                        ? RayMath.Triangle(origin, direction, limit, primitive.Center, primitive.Edge1, primitive.Edge2, primitive.Normal, out distance, out normal)
+                        : primitive.IsAxisAligned
+                            ? RayMath.AxisAlignedBox(origin, direction, limit, primitive.Center, primitive.Extents, out distance, out normal)
+                            : RayMath.Box(origin, direction, limit, primitive.Center, primitive.Box.AxisX, primitive.Box.AxisY, primitive.Box.AxisZ, primitive.Extents, out distance, out normal);
+                    if (!hit || !group.Takes(i, distance)) continue;
+                    hits[i] = new Hit3D
+                    {
+                        Point = origin + direction * distance,
+                        Normal = normal,
+                        CastDistanceNormalized = distance,
+                        StaticColliderIndex = primitive.Collider,
+                        StaticTag = info.Tag,
+                        StaticAsset = info.Asset,
+                        IsStatic = true,
+                        IsTrigger = info.IsTrigger,
+                    };
+                }
+            }
+        }
+    }
+
+    private void CastEntities(ref RayGroup group, in Aabb3D bounds, int layerMask, QueryOptions options, Span<Hit3D> hits)
+    {
+        if (!_frame.Context.Components.Contains<PhysicsCollider3D>()) return;
+        var storage = _frame.Storage<PhysicsCollider3D>();
+        int cast = group.Cast;
+        for (int c = 0; c < storage.Count; c++)
+        {
+            ref readonly var collider = ref storage.GetAt(c);
+            if (!EntityFilter.Accepts(collider, layerMask, options)) continue;
+            if (!bounds.Overlaps(collider.ProxyMin, collider.ProxyMax)) continue;
+            for (int i = 0; i < MaxGroupRays; i++)
+            {
+                if ((cast & (1 << i)) == 0) continue;
+                ref readonly var ray = ref group.Rays[i];
+                if (!ray.Bounds.Overlaps(collider.ProxyMin, collider.ProxyMax)) continue;
+                if (!EntityShapes.Raycast(collider, ray.Origin, ray.Direction, group.Limits[i], out var distance, out var normal)) continue;
+                if (!group.Takes(i, distance)) continue;
+                hits[i] = new Hit3D
+                {
+                    Point = ray.Origin + ray.Direction * distance,
+                    Normal = normal,
+                    CastDistanceNormalized = distance,
+                    Entity = _frame.EntityAt(storage.EntityAt(c)),
+                    StaticColliderIndex = -1,
+                    IsTrigger = collider.IsTrigger,
+                };
+            }
+        }
+    }
+
+    [InlineArray(MaxGroupRays)]
+    private struct GroupRays
+    {
+        private Ray3D _element;
+    }
+
+    [InlineArray(MaxGroupRays)]
+    private struct GroupLimits
+    {
+        private FP _element;
+    }
+
+    /// <summary>The rays of a group, how far each may still hit (its closest hit so far, else its distance),
+    /// and bits for the rays cast and the rays that hit.</summary>
+    private struct RayGroup
+    {
+        public GroupRays Rays;
+        public GroupLimits Limits;
+        public int Cast;
+        public int Found;
+
+        /// <summary>Whether ray i keeps a hit at this distance (nearer than its closest so far); if so it becomes the limit.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Takes(int i, FP distance)
+        {
+            if ((Found & (1 << i)) != 0 && distance >= Limits[i]) return false;
+            Limits[i] = distance;
+            Found |= 1 << i;
+            return true;
         }
     }
 

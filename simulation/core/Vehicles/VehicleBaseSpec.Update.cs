@@ -79,18 +79,35 @@ public abstract partial class VehicleBaseSpec
         var mass = MassOf(body);
         int axles = AxleCount;
 
+        // Every wheel's ray first, cast together (the car's pose does not change while its wheels are
+        // updated): right then left wheel of each axle.
+        var down = -rotation.Up;
+        var wheels = new WheelRays();
+        for (int i = 0; i < axles; i++)
+        {
+            var config = Axis[i];
+            var offset = config.Offset * s;
+            var halfWidth = FP.FromRaw((config.Width * s).RawValue / 2);
+            var rayLength = WheelConfig.WheelRadius + config.SuspensionTravel * s;
+            wheels.Origins[2 * i] = transform.TransformPoint(rotation, new FPVector3(halfWidth, -config.Height, offset));
+            wheels.Origins[2 * i + 1] = transform.TransformPoint(rotation, new FPVector3(-halfWidth, -config.Height, offset));
+            wheels.Lengths[2 * i] = rayLength;
+            wheels.Lengths[2 * i + 1] = rayLength;
+        }
+        int grounded = f.Physics3D.RaycastGroup(((Span<FPVector3>)wheels.Origins)[..(2 * axles)], ((Span<FP>)wheels.Lengths)[..(2 * axles)],
+            down, WheelConfig.WheelCollisionMask, WheelRayOptions, wheels.Hits);
+
         vehicle.TotalCompression = FP.Zero;
         for (int i = 0; i < axles; i++)
         {
             ref var axis = ref vehicle.Axis[i];
             axis.Grounded = false;
-            UpdateAxle(f, car, rotation, Axis[i], ref axis, s, mass, contacts);
+            UpdateAxle(f, car, rotation, Axis[i], ref axis, s, mass, ref wheels, i, grounded, contacts);
             if (axis.Grounded) vehicle.Grounded = true;
             vehicle.TotalCompression += axis.LeftWheel.Compression + axis.RightWheel.Compression;
         }
 
         var forwardSpeed = FPMath.Clamp(FPVector3.Dot(body.Velocity, rotation.Forward), FP.Zero, FP.UsableMax);
-        var down = -rotation.Up;
         for (int i = 0; i < axles; i++)
         {
             var coefficient = i == 0 ? FrontWingCoeficient : i == axles - 1 ? RearWingCoeficient : FP.Zero;
@@ -104,18 +121,17 @@ public abstract partial class VehicleBaseSpec
     /// <summary>The axles in use: the configured ones, at most <see cref="MaxAxles"/>.</summary>
     protected int AxleCount => Axis.Length < MaxAxles ? Axis.Length : MaxAxles;
 
-    private void UpdateAxle(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix rotation, AxisConfig config, ref AxisData axis, FP s, FP mass, IWheelContactCallback contacts)
+    private void UpdateAxle(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix rotation, AxisConfig config, ref AxisData axis, FP s, FP mass,
+        ref WheelRays wheels, int index, int grounded, IWheelContactCallback contacts)
     {
         ref readonly var transform = ref car.Transform;
         var offset = config.Offset * s;
         var halfWidth = FP.FromRaw((config.Width * s).RawValue / 2);
 
-        var leftAnchor = transform.TransformPoint(rotation, new FPVector3(-halfWidth, -config.Height, offset));
-        var rightAnchor = transform.TransformPoint(rotation, new FPVector3(halfWidth, -config.Height, offset));
         var up = rotation.Up;
-        var down = -up;
-        UpdateWheel(f, car.Entity, config, ref axis.RightWheel, rightAnchor, down, s, contacts);
-        UpdateWheel(f, car.Entity, config, ref axis.LeftWheel, leftAnchor, down, s, contacts);
+        int right = 2 * index, left = right + 1;
+        UpdateWheel(f, car.Entity, config, ref axis.RightWheel, wheels.Origins[right], wheels.Lengths[right], (grounded & (1 << right)) != 0, wheels.Hits[right], contacts);
+        UpdateWheel(f, car.Entity, config, ref axis.LeftWheel, wheels.Origins[left], wheels.Lengths[left], (grounded & (1 << left)) != 0, wheels.Hits[left], contacts);
 
         var rightFactor = FP.One;
         var leftFactor = FP.One;
@@ -140,7 +156,8 @@ public abstract partial class VehicleBaseSpec
         axis.Grounded = axis.LeftWheel.Grounded || axis.RightWheel.Grounded;
     }
 
-    private void UpdateWheel(FrameThreadSafe f, EntityRef entity, AxisConfig config, ref WheelData wheel, FPVector3 anchor, FPVector3 direction, FP s, IWheelContactCallback contacts)
+    private void UpdateWheel(FrameThreadSafe f, EntityRef entity, AxisConfig config, ref WheelData wheel, FPVector3 anchor, FP rayLength, bool hitGround, in Hit3D hit,
+        IWheelContactCallback contacts)
     {
         wheel.PlatformVelocity = FPVector2.Zero;
         wheel.AnchorPosition = anchor;
@@ -151,11 +168,10 @@ public abstract partial class VehicleBaseSpec
         wheel.Compression = FP.Zero;
         wheel.Grounded = false;
 
-        var radius = WheelConfig.WheelRadius;
-        var rayLength = radius + config.SuspensionTravel * s;
-        if (!f.Physics3D.Raycast(anchor, direction, rayLength, WheelConfig.WheelCollisionMask, WheelRayOptions, out var hit)) return;
+        if (!hitGround) return;
         if (!contacts.OnContact(f, entity, ref wheel, hit)) return;
 
+        var radius = WheelConfig.WheelRadius;
         var travel = config.SuspensionTravel;
         var extension = travel == FP.Zero ? FP.Zero : (hit.CastDistanceNormalized * rayLength - radius) / travel;
         wheel.Compression = FP.One - FPMath.Clamp01(extension);
