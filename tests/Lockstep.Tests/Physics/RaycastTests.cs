@@ -69,6 +69,54 @@ public class RaycastTests
         Assert.Equal(new[] { "trigger", "kinematic" }, Names(scene, two[..count]));
     }
 
+    public static TheoryData<string, int, QueryOptions, int> Groups => new()
+    {
+        // name, direction (axis code), options, mask: eight rays on a line through the scene, lengths 0 to 35
+        { "down onto floor, box, sphere and trigger", 1, QueryOptions.Default | Detailed, -1 },
+        { "down with triggers", 1, QueryOptions.HitAll | Detailed, -1 },
+        { "along +z past the entities", 2, QueryOptions.Default | Detailed, -1 },
+        { "along +z, dynamics only", 2, QueryOptions.HitDynamics | Detailed, ~(1 << 2) },
+        { "along +x into trigger and wall", 0, QueryOptions.HitAll, -1 },
+        { "along +x, statics only", 0, QueryOptions.HitStatics | Detailed, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Groups))]
+    public void A_group_of_rays_hits_what_each_ray_hits_alone(string name, int axis, QueryOptions options, int mask)
+    {
+        using var scene = new QueryScene();
+        var direction = axis == 0 ? FPVector3.Right : axis == 1 ? FPVector3.Down : FPVector3.Forward;
+        var origins = new FPVector3[Physics3D.MaxGroupRays];
+        var lengths = new FP[Physics3D.MaxGroupRays];
+        for (int i = 0; i < origins.Length; i++)
+        {
+            // Spread over the box, the sphere, the kinematic box and the trigger (down), or side by side.
+            origins[i] = axis == 1 ? new FPVector3(FP.FromFraction(i, 4), 4, 10 + 5 * i) : axis == 2 ? new FPVector3(FP.FromFraction(i - 4, 2), 1, 5) : new FPVector3(10, 2, i - 4);
+            lengths[i] = i == 3 ? FP.Zero : 5 * i;
+        }
+        var hits = new Hit3D[Physics3D.MaxGroupRays];
+
+        int found = scene.Physics.RaycastGroup(origins, lengths, direction * 3, mask, options, hits);
+
+        int expectedFound = 0;
+        for (int i = 0; i < origins.Length; i++)
+        {
+            bool alone = scene.Physics.Raycast(origins[i], direction * 3, lengths[i], mask, options, out var single);
+            if (alone) expectedFound |= 1 << i;
+            Assert.True(single.Equals(hits[i]), $"{name}, ray {i}: {scene.Describe(single)} alone, {scene.Describe(hits[i])} in the group.");
+        }
+        Assert.Equal(expectedFound, found);
+        Assert.NotEqual(0, found);
+    }
+
+    [Fact]
+    public void A_group_takes_at_most_eight_rays()
+    {
+        using var scene = new QueryScene();
+        var nine = new FPVector3[Physics3D.MaxGroupRays + 1];
+        Assert.Throws<ArgumentException>(() => scene.Physics.RaycastGroup(nine, new FP[nine.Length], FPVector3.Down, -1, QueryOptions.Default, new Hit3D[nine.Length]));
+    }
+
     public static TheoryData<string, int[], bool, string[]> Overlaps => new()
     {
         { "sphere on the floor", new[] { 5, 0, 5 }, false, new[] { "s0" } },
