@@ -151,25 +151,8 @@ public readonly struct Physics3D
                 if ((layerMask & (1 << info.Layer)) == 0) continue;
                 if (info.IsTrigger && !triggers) continue;
                 if (!ray.Hits(primitive.Bounds, limit)) continue;
-                FP distance;
-                FPVector3 normal;
-                bool hit = primitive.Kind != StaticPrimitiveKind.Box
-                    ? RayMath.Triangle(origin, direction, limit, primitive.Center, primitive.Edge1, primitive.Edge2, primitive.Normal, out distance, out normal)
-                    : primitive.IsAxisAligned
-                        ? RayMath.AxisAlignedBox(origin, direction, limit, primitive.Center, primitive.Extents, out distance, out normal)
-                        : RayMath.Box(origin, direction, limit, primitive.Center, primitive.Box.AxisX, primitive.Box.AxisY, primitive.Box.AxisZ, primitive.Extents, out distance, out normal);
-                if (!hit) continue;
-                sink.Offer(new Hit3D
-                {
-                    Point = origin + direction * distance,
-                    Normal = normal,
-                    CastDistanceNormalized = distance,
-                    StaticColliderIndex = primitive.Collider,
-                    StaticTag = info.Tag,
-                    StaticAsset = info.Asset,
-                    IsStatic = true,
-                    IsTrigger = info.IsTrigger,
-                });
+                if (!HitsPrimitive(primitive, origin, direction, limit, out var distance, out var normal)) continue;
+                sink.Offer(StaticHit(primitive, info, origin, direction, distance, normal));
                 limit = sink.Limit;
             }
         }
@@ -199,6 +182,26 @@ public readonly struct Physics3D
             });
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool HitsPrimitive(in StaticPrimitive primitive, FPVector3 origin, FPVector3 direction, FP limit, out FP distance, out FPVector3 normal) =>
+        primitive.Kind != StaticPrimitiveKind.Box
+            ? RayMath.Triangle(origin, direction, limit, primitive.Center, primitive.Edge1, primitive.Edge2, primitive.Normal, out distance, out normal)
+            : primitive.IsAxisAligned
+                ? RayMath.AxisAlignedBox(origin, direction, limit, primitive.Center, primitive.Extents, out distance, out normal)
+                : RayMath.Box(origin, direction, limit, primitive.Center, primitive.Box.AxisX, primitive.Box.AxisY, primitive.Box.AxisZ, primitive.Extents, out distance, out normal);
+
+    private static Hit3D StaticHit(in StaticPrimitive primitive, in StaticColliderInfo info, FPVector3 origin, FPVector3 direction, FP distance, FPVector3 normal) => new()
+    {
+        Point = origin + direction * distance,
+        Normal = normal,
+        CastDistanceNormalized = distance,
+        StaticColliderIndex = primitive.Collider,
+        StaticTag = info.Tag,
+        StaticAsset = info.Asset,
+        IsStatic = true,
+        IsTrigger = info.IsTrigger,
+    };
 
     // The group's walk visits, in the same order, every node and primitive a single ray's walk would (a
     // node is skipped only when it misses the bounds of all the rays, and a primitive inside a node a ray
@@ -238,27 +241,8 @@ public readonly struct Physics3D
                     ref readonly var ray = ref group.Rays[i];
                     var limit = group.Limits[i];
                     if (!ray.Hits(primitive.Bounds, limit)) continue;
-                    var origin = ray.Origin;
-                    var direction = ray.Direction;
-                    FP distance;
-                    FPVector3 normal;
-                    bool hit = primitive.Kind != StaticPrimitiveKind.Box
-                        ? RayMath.Triangle(origin, direction, limit, primitive.Center, primitive.Edge1, primitive.Edge2, primitive.Normal, out distance, out normal)
-                        : primitive.IsAxisAligned
-                            ? RayMath.AxisAlignedBox(origin, direction, limit, primitive.Center, primitive.Extents, out distance, out normal)
-                            : RayMath.Box(origin, direction, limit, primitive.Center, primitive.Box.AxisX, primitive.Box.AxisY, primitive.Box.AxisZ, primitive.Extents, out distance, out normal);
-                    if (!hit || !group.Takes(i, distance)) continue;
-                    hits[i] = new Hit3D
-                    {
-                        Point = origin + direction * distance,
-                        Normal = normal,
-                        CastDistanceNormalized = distance,
-                        StaticColliderIndex = primitive.Collider,
-                        StaticTag = info.Tag,
-                        StaticAsset = info.Asset,
-                        IsStatic = true,
-                        IsTrigger = info.IsTrigger,
-                    };
+                    if (!HitsPrimitive(primitive, ray.Origin, ray.Direction, limit, out var distance, out var normal) || !group.Takes(i, distance)) continue;
+                    hits[i] = StaticHit(primitive, info, ray.Origin, ray.Direction, distance, normal);
                 }
             }
         }
