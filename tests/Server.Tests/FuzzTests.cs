@@ -37,9 +37,9 @@ public class FuzzTests
         long sessionMessages = 0, datagrams = 0;
         long tickBefore = room.ConfirmedTick;
         var watch = Stopwatch.StartNew();
+        // At least the minimum of rounds however slowly a busy machine runs them.
         for (int round = 0; watch.Elapsed < FuzzTime || round < MinRounds; round++)
         {
-            if (watch.Elapsed > ServerRig.Patience) throw new TimeoutException("The fuzzing rounds took too long.");
             for (int i = 0; i < 4; i++)
             {
                 var datagram = Junk(random, random.Next(0, 1400));

@@ -102,7 +102,8 @@ public class MatchSessionTests
             {
                 var player = rig.AddPlayer($"p{room}{slot}", seed: room * 10 + slot);
                 player.Input = ScriptedDrive.For(room + slot);
-                Assert.True(rig.Join(player, ServerRig.Args(player.UserId, $"parallel-{room}", maxPlayers: 2)).Success);
+                var joined = rig.Join(player, ServerRig.Args(player.UserId, $"parallel-{room}", maxPlayers: 2));
+                Assert.True(joined.Success, joined.ToString());
                 players.Add(player);
             }
         }

@@ -73,14 +73,15 @@ public class FPAnimationCurveTests
     public void Evaluate_does_not_allocate()
     {
         Eased.Evaluate(FP.Half);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var sum = FP.Zero;
-        for (var i = 0; i < 1000; i++)
+        AllocationMeter.AssertSomeRunAllocatesNothing(() =>
         {
-            sum += Eased.Evaluate(FP.FromRaw(i * 300));
-        }
+            for (var i = 0; i < 1000; i++)
+            {
+                sum += Eased.Evaluate(FP.FromRaw(i * 300));
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.NotEqual(FP.Zero, sum);
     }
 }

@@ -185,7 +185,7 @@ public class MatchmakingTests
 
         Assert.All(joins, join => Assert.True(join.Result.Success, join.Result.ToString()));
         Assert.Single(clients.Select(client => client.RoomName).Distinct());
-        Assert.All(clients, client => Assert.Equal(0, client.Messages[RoomDropReason.Unexpected]));
+        Assert.All(clients, client => Assert.True(client.Messages[RoomDropReason.Unexpected] == 0, rig.DropLines()));
     }
 
     private sealed class ThreadRecorder : IRoomHandler

@@ -93,7 +93,7 @@ public sealed class LockstepOverRoomsTests : IDisposable
         {
             Assert.NotEmpty(player.Checksums);
             Assert.Equal(0, player.Runner.Messages.Dropped);
-            Assert.Equal(0, player.Client.Messages.Dropped);
+            Assert.True(player.Client.Messages.Dropped == 0, _rig.DropLines());
             foreach (var (tick, checksum) in player.Checksums)
             {
                 if (checksum != _host.Checksums[tick]) Assert.Fail($"slot {player.Client.LocalSlot} differs from the server at tick {tick}");

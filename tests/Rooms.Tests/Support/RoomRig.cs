@@ -47,6 +47,9 @@ public sealed class RoomRig : IDisposable
     }
     public List<string> Log { get; } = new();
 
+    /// <summary>The log's lines about dropped messages, which say what was dropped and why.</summary>
+    public string DropLines() => "Dropped: " + string.Join("\n", Log.Where(line => line.Contains("dropped a message")));
+
     public int ThreadId { get; } = Environment.CurrentManagedThreadId;
 
     public bool ServerStopped { get; private set; }

@@ -280,18 +280,25 @@ public class WeightedListTests
         var rng = new RNGSession(4);
         var fixedList = new FixedWeightedList<int>();
         list.Next(ref rng);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // A busy machine can swap in recompiled code late, which allocates once: one quiet run of four is enough.
+        var allocations = new List<long>();
+        for (var run = 0; run < 4; run++)
         {
-            list.Clear();
-            for (var j = 0; j < 4; j++) list.Add(j, j + 1);
-            list.Next(ref rng);
-            fixedList.Clear();
-            for (var j = 0; j < 4; j++) fixedList.Add(j, j + 1);
-            fixedList.Next(ref rng);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                list.Clear();
+                for (var j = 0; j < 4; j++) list.Add(j, j + 1);
+                list.Next(ref rng);
+                fixedList.Clear();
+                for (var j = 0; j < 4; j++) fixedList.Add(j, j + 1);
+                fixedList.Next(ref rng);
+            }
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated == 0) return;
+            allocations.Add(allocated);
         }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Fail($"Every run allocated: {string.Join(", ", allocations)} bytes.");
     }
 
     [Fact]

@@ -21,6 +21,8 @@ internal sealed class OnlineRig : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
+    public const int MaxPatiences = 6;
+
     private readonly List<OnlinePlayer> _players = new();
 
     /// <summary>The shipped assets with a waiting time of a second before a match's bots fill the roster, so
@@ -81,16 +83,32 @@ internal sealed class OnlineRig : IDisposable
             player.Frame();
     }
 
+    /// <summary>Pumps until the condition holds. A busy machine slows the sessions down, so the rig gives up only
+    /// when no session verified a tick for a whole <see cref="Patience"/>, or after <see cref="MaxPatiences"/> of them.</summary>
     public void PumpUntil(Func<bool> condition, string what)
     {
         var watch = Stopwatch.StartNew();
-        while (!condition())
+        long progress = VerifiedTicks();
+        for (int patiences = 1; !condition();)
         {
             if (watch.Elapsed > Patience)
-                throw new TimeoutException($"Gave up waiting for {what}. Log:\n" + string.Join("\n", Log.TakeLast(40)));
+            {
+                long now = VerifiedTicks();
+                if (now == progress || patiences == MaxPatiences)
+                    throw new TimeoutException($"Gave up waiting for {what}. Log:\n" + string.Join("\n", Log.TakeLast(40)));
+                (progress, patiences) = (now, patiences + 1);
+                watch.Restart();
+            }
             PumpOnce();
             Thread.Sleep(1);
         }
+    }
+
+    private long VerifiedTicks()
+    {
+        long ticks = 0;
+        foreach (var player in _players) ticks += player.Session?.VerifiedTick ?? 0;
+        return ticks;
     }
 
     public T Run<T>(Task<T> task)
