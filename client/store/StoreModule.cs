@@ -1,6 +1,7 @@
 using Autofac;
 using Bramlock.Client.App.Composition;
 using Bramlock.Client.Metagame.Ads.Configuration;
+using Bramlock.Client.Metagame.Ads.DebugOptions;
 using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Client.Metagame.BattlePass.Configuration;
 using Bramlock.Client.Metagame.BattlePassBonus.Configuration;
@@ -39,8 +40,9 @@ public sealed class StoreModule : Module
         builder.Single<RewardWidgetConfiguration>();
         builder.Single<SubscriptionConfiguration>();
 
-        builder.Single<NoAdsService>().AsSelf();
-        builder.Single<NoInterstitialAdScheduler>();
+        builder.Single<AdsService>();
+        builder.Single<InterstitialAdScheduler>();
+        builder.Single<AdsDebugOptions>();
         builder.Single<NoOffers>();
         builder.Single<NoLockedContent>();
         builder.Single<NoRewardWidgets>().AsSelf();

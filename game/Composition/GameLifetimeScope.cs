@@ -10,9 +10,12 @@ using Bramlock.Client.Metagame;
 using Bramlock.Client.Store;
 using Bramlock.Client.Tournament;
 using Bramlock.Client.UI;
+using Bramlock.Engine.Composition;
+using Bramlock.Engine.Loop;
 using Bramlock.Game.Platform;
 using Bramlock.Game.Startup;
 using Bramlock.Services;
+using Bramlock.Services.Ads;
 using Bramlock.Services.Analytics;
 using Bramlock.Services.CrashReports;
 using Bramlock.Services.RemoteValues;
@@ -92,6 +95,9 @@ public static class GameLifetimeScope
                 environment.ServiceLog))
             .As<IInAppStore>()
             .SingleInstance();
+        builder.RegisterType<AdPlaceholder>().As<IAdPlaceholder>().AsSelf().SingleInstance();
+        builder.Register(c => new LocalAdNetwork(c.Resolve<AdsSettings>(), c.Resolve<IAdPlaceholder>(), c.Resolve<ITime>(), environment.ServiceLog))
+            .As<IAdNetwork>().As<ITickable>().AsSelf().SingleInstance();
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Bramlock.Client.App.DebugOptions;
 using Bramlock.Client.App.Platform;
 using Bramlock.Client.App.RemoteConfiguration;
 using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.Ads.DebugOptions;
 using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Client.Metagame.Common.Services;
 using Bramlock.Client.Metagame.GameSettings.Services;
@@ -46,10 +47,12 @@ public sealed class StartupTests
         Assert.True(game.Resolve<IGameStateStorage>().IsStateExists);
         Assert.Equal(string.Empty, preferences.GetString(ReconnectInformationStore.PreferencesKey));
         Assert.Equal(preferences.GetString(PlayerIdProvider.PreferencesKey), game.Resolve<IPlayerEntityProvider>().GetPlayer().Id);
-        Assert.IsType<SystemDebugOptions>(Assert.Single(game.Resolve<IDebugOptionsPanel>().Containers));
+        var containers = game.Resolve<IDebugOptionsPanel>().Containers;
+        Assert.IsType<SystemDebugOptions>(containers[0]);
+        Assert.Single(containers.OfType<AdsDebugOptions>());
         Assert.Equal(game.Resolve<IGameSettingsProvider>().TargetFrameRate, game.Resolve<IGameLoop>().TargetFrameRate);
         Assert.Equal(1, game.Resolve<NoRewardWidgets>().ScheduleCount);
-        Assert.True(game.Resolve<NoAdsService>().IsInitialized);
+        Assert.True(game.Resolve<IAdsService>().IsInitialized);
         Assert.True(game.Resolve<IGameSessionInfoProvider>().TotalGameTimeMs >= 9000);
         AssertInOrder(log.Lines.Select(l => l.Message).ToList(),
             "TF.SubsystemRegistration", "TF.BeforeSceneLoad",
@@ -137,7 +140,7 @@ public sealed class StartupTests
         Assert.Equal(PreloadingSceneLifetimeScope.SceneName, game.Resolve<ISceneManager>().ActiveScene?.Name);
         Assert.False(game.Resolve<IGameStateStorage>().IsStateExists);
         Assert.Equal(0, game.Resolve<NoRewardWidgets>().ScheduleCount);
-        Assert.False(game.Resolve<NoAdsService>().IsInitialized);
+        Assert.False(game.Resolve<IAdsService>().IsInitialized);
     }
 
     [Theory]

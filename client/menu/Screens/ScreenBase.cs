@@ -2,6 +2,7 @@ using Bramlock.Client.App.Analytics;
 using Bramlock.Client.App.Extensions;
 using Bramlock.Client.App.Inactivity;
 using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.Ads;
 using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Scenes;
@@ -80,8 +81,6 @@ public abstract class ScreenBase : Component
 
     protected virtual void OnUnsubscribe() => PlayerInactivityTracker.OnPlayerInactive -= OnPlayerInactive;
 
-    /// <summary>The player left a shown screen idle; the rewarded ad of that placement comes with the ads service.</summary>
-    protected virtual void OnPlayerInactive()
-    {
-    }
+    /// <summary>The player left a shown screen idle: a rewarded ad under the interstitial rules, with no reward.</summary>
+    protected virtual void OnPlayerInactive() => AdsService.ShowRewardedAd(static () => { }, AdPlacementName.Inactive, asInterstitial: true);
 }

@@ -23,6 +23,7 @@ using Bramlock.Engine.Rendering.Null;
 using Bramlock.Engine.Resources;
 using Bramlock.Engine.Scenes;
 using Bramlock.Engine.UI;
+using Client.Tests.Ads;
 using Client.Tests.Configuration;
 using Client.Tests.Connectivity;
 using Client.Tests.Metagame;
@@ -80,7 +81,7 @@ internal sealed class MenuSceneHost : IDisposable
                 builder.RegisterInstance(Metagame.VehicleService).As<Bramlock.Client.Metagame.Vehicles.Services.IVehicleService>();
                 builder.RegisterInstance(Metagame.Ratings).As<Bramlock.Client.Metagame.PlayerRating.Services.IPlayerRatingEntityProvider>();
                 builder.RegisterInstance(new DefaultSimulationGameProvider(new DefaultSessionRunner())).As<ISimulationGameProvider>();
-                builder.RegisterType<NoAdsService>().As<IAdsService>().SingleInstance();
+                builder.RegisterInstance(Ads).As<IAdsService>();
                 builder.RegisterInstance(Inactivity).As<IPlayerInactivityTracker>();
                 builder.RegisterInstance(Interstitials).As<IInterstitialAdScheduler>();
                 builder.RegisterInstance(Opener).As<ISystemOpener>();
@@ -122,7 +123,9 @@ internal sealed class MenuSceneHost : IDisposable
 
     public RecordingInactivityTracker Inactivity { get; } = new();
 
-    public NoInterstitialAdScheduler Interstitials { get; } = new();
+    public RecordingAdsService Ads { get; } = new();
+
+    public RecordingInterstitialScheduler Interstitials { get; } = new();
 
     public RecordingOpener Opener { get; } = new();
 
