@@ -345,18 +345,21 @@ public sealed class AdsService : IAdsService, IAdsDebugService, IDisposable
     private void OnInterstitialRevenuePaid(string unit, AdInfo info)
     {
         State.InterstitialAdWatchPaidCount++;
-        _storage.Save();
-        ReportRevenue(info);
-        _analytics.SendEvent(new InterstitialAdWatchPaidEvent(new AdUnitId(unit), new AdPlacementName(info.Placement), info.RevenueUsd));
-        TrySendInt15Rew4AnalyticsEvent();
+        ReportPaid(info, new InterstitialAdWatchPaidEvent(new AdUnitId(unit), new AdPlacementName(info.Placement), info.RevenueUsd));
     }
 
     private void OnRewardedRevenuePaid(string unit, AdInfo info)
     {
         State.RewardedAdWatchPaidCount++;
+        ReportPaid(info, new RewardedAdWatchPaidEvent(new AdUnitId(unit), new AdPlacementName(info.Placement), info.RevenueUsd));
+    }
+
+    /// <summary>After a paid counter grew: save, report the revenue and the paid event, and test the milestone.</summary>
+    private void ReportPaid(AdInfo info, AdWatchPaidEvent paid)
+    {
         _storage.Save();
-        ReportRevenue(info);
-        _analytics.SendEvent(new RewardedAdWatchPaidEvent(new AdUnitId(unit), new AdPlacementName(info.Placement), info.RevenueUsd));
+        _analytics.AdRevenue(info.RevenueUsd, info.NetworkName, info.AdUnitId, info.Placement, info.AdFormat);
+        _analytics.SendEvent(paid);
         TrySendInt15Rew4AnalyticsEvent();
     }
 
@@ -391,27 +394,23 @@ public sealed class AdsService : IAdsService, IAdsDebugService, IDisposable
         RunAndClear(ref _rewardedAdRewardReceived);
     }
 
-    private void OnInterstitialDisplayFailed(string unit, AdError error, AdInfo info)
-    {
-        _isAdShowing = false;
-        _analytics.SendEvent(new InterstitialAdWatchFailedEvent(new AdUnitId(unit), new AdPlacementName(info.Placement), error.Code.ToString()));
-        RunAndClear(ref _interstitialAdClosed);
-        LoadInterstitialAd(new AdUnitId(unit));
-    }
+    private void OnInterstitialDisplayFailed(string unit, AdError error, AdInfo info) =>
+        DisplayFailed(new InterstitialAdWatchFailedEvent(new AdUnitId(unit), new AdPlacementName(info.Placement), error.Code.ToString()), ref _interstitialAdClosed, LoadInterstitialAd);
 
-    private void OnRewardedDisplayFailed(string unit, AdError error, AdInfo info)
+    private void OnRewardedDisplayFailed(string unit, AdError error, AdInfo info) =>
+        DisplayFailed(new RewardedAdWatchFailedEvent(new AdUnitId(unit), new AdPlacementName(info.Placement), error.Code.ToString()), ref _rewardedAdClosed, LoadRewardedAd);
+
+    private void DisplayFailed(AdWatchFailedEvent failed, ref Action? closed, Action<AdUnitId> load)
     {
         _isAdShowing = false;
-        _analytics.SendEvent(new RewardedAdWatchFailedEvent(new AdUnitId(unit), new AdPlacementName(info.Placement), error.Code.ToString()));
-        RunAndClear(ref _rewardedAdClosed);
-        LoadRewardedAd(new AdUnitId(unit));
+        _analytics.SendEvent(failed);
+        RunAndClear(ref closed);
+        load(failed.AdUnitId ?? new AdUnitId());
     }
 
     private void OnInterstitialLoadFailed(string unit, AdError error) => _loop.Forget(ReloadAfterFailureAsync(LoadInterstitialAd, new AdUnitId(unit)));
 
     private void OnRewardedLoadFailed(string unit, AdError error) => _loop.Forget(ReloadAfterFailureAsync(LoadRewardedAd, new AdUnitId(unit)));
-
-    private void ReportRevenue(AdInfo info) => _analytics.AdRevenue(info.RevenueUsd, info.NetworkName, info.AdUnitId, info.Placement, info.AdFormat);
 
     private void TrySendInt15Rew4AnalyticsEvent()
     {
