@@ -21,7 +21,6 @@ using Bramlock.Services.CrashReports;
 using Bramlock.Services.RemoteValues;
 using Bramlock.Services.Review;
 using Bramlock.Services.Store;
-using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;
 using Simulation;
 

@@ -1,4 +1,5 @@
 using Bramlock.Game.UiScripts;
+using Bramlock.Services;
 using Bramlock.Services.Analytics;
 using Newtonsoft.Json.Linq;
 
@@ -30,6 +31,21 @@ public sealed class AdsWindowTests
             "AdWatchFailed Interstitial DebugMenu Reason=Disabled",
         ], events);
         Assert.Single(AnalyticsLines(game, "backend"), l => (string?)l["name"] == "ad_impression");
+    }
+
+    [Theory]
+    [InlineData("gold_pack_small", "Inapper")]
+    [InlineData("vip_subscription", "SubscriptionActive")]
+    public void After_a_purchase_an_interstitial_from_the_developer_options_is_refused_for_the_payer(string product, string reason)
+    {
+        using var game = new HeadlessGame(prepareDataDirectory: f =>
+            File.WriteAllText(Path.Combine(f, ServicesSettings.FileName), """{"Store": {"AutoConfirmSeconds": 0.2}}"""));
+
+        var run = Run(game, "wait-until Lobby/PlayButton", "wait 420", $"buy {product}", "wait-until PurchaseSheet/Panel", "wait-gone PurchaseSheet/Panel", "wait 2",
+            "option AdsDebugOptions.ShowInterstitialAd", "wait 2");
+
+        Assert.Equal(UiScriptState.Passed, run.State);
+        Assert.Equal(["AdWatchTriggered Interstitial DebugMenu IsAdReady=True", $"AdWatchFailed Interstitial DebugMenu Reason={reason}"], AdEvents(game));
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class AdsDebugOptionsTests : IDisposable
     [Fact]
     public void The_interstitial_status_reads_every_reason_the_service_has()
     {
-        _ads.Bought.Add("gold_pack");
+        _ads.Bought.Add("gold_small");
 
         Assert.False(_options.IsInterstitialAdForceDisabled);
         Assert.Equal("Disabled", _options.InterstitialAdStatus);

@@ -4,10 +4,13 @@ using Bramlock.Client.Metagame.Ads;
 using Bramlock.Client.Metagame.Ads.Configuration;
 using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Client.Metagame.InAppPurchases;
-using Bramlock.Client.Metagame.InAppPurchases.Configuration;
 using Bramlock.Client.Metagame.RewardWidgets.Services;
+using Bramlock.Client.Metagame.Subscriptions;
+using Bramlock.Client.Metagame.Subscriptions.Configuration;
+using Bramlock.Client.Metagame.Subscriptions.Services;
 using Bramlock.Engine.Loop;
 using Client.Tests.Metagame;
+using Client.Tests.Store;
 
 namespace Client.Tests.Ads;
 
@@ -26,7 +29,7 @@ public sealed class AdsFixture : IDisposable
     /// <param name="shipped">A configuration to use as it is instead of the test one.</param>
     public AdsFixture(Action<AdsConfig>? configure = null, MetagameConfig? shipped = null)
     {
-        var config = shipped ?? MetagameTestConfig.Create();
+        var config = shipped ?? StoreTestConfig.Create();
         config.Ads = shipped?.Ads ?? new AdsConfig
         {
             AndroidStoreInterstitialAdUnitId = InterstitialUnit,
@@ -39,16 +42,15 @@ public sealed class AdsFixture : IDisposable
             InterstitialAdEnabledAfterDays = 1,
         };
         configure?.Invoke(config.Ads);
-        if (shipped is null)
-            config.InAppProductSet.Items.Add(new InAppProductInfo { Id = new InAppProductId("vip"), StoreSpecificId = new StoreSpecificInAppProductId("store.vip"), Type = InAppProductType.Subscription });
         Metagame = new MetagameHarness(config: config).StartNewGame();
         Loop = new GameLoop(_loopClock, LoopErrors.Add);
         // The service is called between frames as the game calls it inside them: its waits resume on the loop.
         SynchronizationContext.SetSynchronizationContext(Loop.Context);
         Metagame.Storage.Get().Player.MatchCount = 6;
         Metagame.Clock.Advance(TimeSpan.FromDays(2));
+        Subscriptions = new SubscriptionEntityProvider(Metagame.Storage, new SubscriptionConfiguration(Metagame.ConfigProvider), Metagame.Clock);
         Ads = new AdsService(Metagame.Storage, new AdsConfiguration(Metagame.ConfigProvider), Metagame.Analytics, Bought, Metagame.InAppProducts,
-            Metagame.Subscriptions, Metagame.Players, Widgets, Metagame.Clock, Network, Reachability, Loop);
+            Subscriptions, Metagame.Players, Widgets, Metagame.Clock, Network, Reachability, Loop);
     }
 
     public MetagameHarness Metagame { get; }
@@ -66,6 +68,12 @@ public sealed class AdsFixture : IDisposable
     public NoRewardWidgets Widgets { get; } = new();
 
     public AdsService Ads { get; }
+
+    public SubscriptionEntityProvider Subscriptions { get; }
+
+    /// <summary>The store reports the subscription product active.</summary>
+    public void Subscribe(string productId) =>
+        Subscriptions.GetSubscriptionSet().UpdateSubscription(new SubscriptionSnapshot(new InAppProductId(productId), true, Metagame.Clock.UtcNow));
 
     public AdsConfig Config => Metagame.ConfigProvider.Get().Ads;
 

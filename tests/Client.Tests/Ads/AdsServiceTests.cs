@@ -17,8 +17,12 @@ public sealed class AdsServiceTests
     {
         { "a player past every gate", ShowAdResult.Success },
         { "a bought consumable", ShowAdResult.Inapper },
-        { "a bought consumable while the test group's interstitials are off", ShowAdResult.Inapper },
-        { "only a bought subscription", ShowAdResult.Success },
+        { "a bought non-consumable", ShowAdResult.Inapper },
+        { "a bought consumable and an active subscription", ShowAdResult.Inapper },
+        { "a bought consumable while interstitials are off for everybody", ShowAdResult.Inapper },
+        { "an active subscription", ShowAdResult.SubscriptionActive },
+        { "an active subscription while interstitials are off for everybody", ShowAdResult.SubscriptionActive },
+        { "only a bought subscription, no longer active", ShowAdResult.Success },
         { "a bought product the catalogue no longer holds", ShowAdResult.Success },
         { "the developer switch", ShowAdResult.Disabled },
         { "interstitials off for everybody", ShowAdResult.Disabled },
@@ -76,14 +80,28 @@ public sealed class AdsServiceTests
         switch (name)
         {
             case "a bought consumable":
-                ads.Bought.Add("gold_pack");
+                ads.Bought.Add("gold_small");
                 break;
-            case "a bought consumable while the test group's interstitials are off":
-                ads.Bought.Add("gold_pack");
+            case "a bought non-consumable":
+                ads.Bought.Add("bundle");
+                break;
+            case "a bought consumable and an active subscription":
+                ads.Bought.Add("gold_small");
+                ads.Subscribe("gold_club");
+                break;
+            case "a bought consumable while interstitials are off for everybody":
+                ads.Bought.Add("gold_small");
                 ads.Config.IsInterstitialAdDisabled = true;
                 break;
-            case "only a bought subscription":
-                ads.Bought.Add("vip");
+            case "an active subscription":
+                ads.Subscribe("garage_club");
+                break;
+            case "an active subscription while interstitials are off for everybody":
+                ads.Subscribe("garage_club");
+                ads.Config.IsInterstitialAdDisabled = true;
+                break;
+            case "only a bought subscription, no longer active":
+                ads.Bought.Add("gold_club");
                 break;
             case "a bought product the catalogue no longer holds":
                 ads.Bought.Add("retired_pack");
@@ -163,7 +181,7 @@ public sealed class AdsServiceTests
         Assert.False(ads.Ads.IsInterstitialAdDisabled);
         Assert.Equal(ShowAdResult.Success, ads.Ads.ShowInterstitialAd(() => { }, BeforeMatch));
         Assert.Equal(ShowAdResult.AlreadyShowing, ads.Ads.ShowInterstitialAd(() => { }, BeforeMatch));
-        ads.Bought.Add("gold_pack");
+        ads.Bought.Add("gold_small");
         Assert.True(ads.Ads.IsInterstitialAdDisabled);
 
         Assert.Single(log.Lines, l => l.Type == LogType.Error && l.Message.Contains("retired_pack", StringComparison.Ordinal));
@@ -204,7 +222,7 @@ public sealed class AdsServiceTests
                 ads.Ads.SetRewardedAdDisabled(true);
                 break;
             case "a bought consumable" or "a bought consumable, as an interstitial":
-                ads.Bought.Add("gold_pack");
+                ads.Bought.Add("gold_small");
                 break;
             case "a new profile, as an interstitial":
                 state.Player.CreatedAt = ads.Metagame.Clock.UtcNow;
