@@ -6,7 +6,7 @@ namespace Simulate;
 
 /// <summary>
 /// Prints the lines of a match as JSON: each match and stage state change (with the map and the modification) each goal with its scorer, each car killed
-/// (victim and killer slots) and each stage win or loss with its place,
+/// (victim and killer slots), each change of an American ball's holder (null when dropped or thrown) and each stage win or loss with its place,
 /// and keeps the score of every finished ball stage. Events are printed after their tick, so the frame
 /// given is that tick's.
 /// </summary>
@@ -43,6 +43,9 @@ internal sealed class MatchLinePrinter
             case EventGoalScored goal:
                 Line(new { @event = "goal", tick, team = goal.Team.ToString(), score = goal.Score, scorer = Scorer(f) });
                 return true;
+            case EventAmericanBallHolderChanged holder:
+                Line(new { @event = "holder", tick, slot = f.TryGet<AmericanBall>(holder.AmericanBall, out var ball) ? Slot(f, ball.Holder) : null });
+                return true;
             case EventEntityKilled kill:
                 if (f.TryGet<PlayerLink>(kill.VictimEntity, out var victim))
                     Line(new { @event = "kill", tick, victim = victim.Player.Slot, killer = Slot(f, kill.DamagerEntity) });
@@ -68,6 +71,18 @@ internal sealed class MatchLinePrinter
             StageScores.Add(new { index = (int)f.CurrentMatchStageIndex(), mode = "Derby", damage, survivor = Slot(f, derby.LastSurvivor) });
             return;
         }
+        if (f.CurrentMatchStageMode() == MatchStageMode.AmericanBallMatch && f.TryGetSingleton<AmericanBallMatchManager>(out var american))
+        {
+            StageScores.Add(new
+            {
+                index = (int)f.CurrentMatchStageIndex(),
+                mode = "AmericanBallMatch",
+                Team1 = american.Team1Score,
+                Team2 = american.Team2Score,
+                winner = american.WinnerTeam.ToString(),
+            });
+            return;
+        }
         if (!f.TryGetSingleton<BallMatchManager>(out var manager)) return;
         StageScores.Add(new
         {
@@ -82,14 +97,20 @@ internal sealed class MatchLinePrinter
     /// a ball no car had touched. A new score table (a new stage, or the match after a warmup) starts from zero again.</summary>
     private int? Scorer(Frame f)
     {
-        if (!f.TryGetSingleton<BallMatchManager>(out var manager)) return null;
+        PlayerCounts toOpponent, toSelf;
+        if (f.TryGetSingleton<AmericanBallMatchManager>(out var american))
+            (toOpponent, toSelf) = (american.GoalsToOpponent, american.GoalsToSelf);
+        else if (f.TryGetSingleton<BallMatchManager>(out var manager))
+            (toOpponent, toSelf) = (manager.GoalsToOpponent, manager.GoalsToSelf);
+        else
+            return null;
         for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
         {
-            if (manager.GoalsToOpponent[slot] + manager.GoalsToSelf[slot] < _printedGoals[slot]) Array.Clear(_printedGoals);
+            if (toOpponent[slot] + toSelf[slot] < _printedGoals[slot]) Array.Clear(_printedGoals);
         }
         for (int slot = 0; slot < PlayerRef.MaxPlayers; slot++)
         {
-            if (manager.GoalsToOpponent[slot] + manager.GoalsToSelf[slot] <= _printedGoals[slot]) continue;
+            if (toOpponent[slot] + toSelf[slot] <= _printedGoals[slot]) continue;
             _printedGoals[slot]++;
             return slot;
         }

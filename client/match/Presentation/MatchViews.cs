@@ -14,7 +14,8 @@ namespace Bramlock.Client.Gameplay;
 /// <summary>
 /// Everything a match scene shows of the simulation, set up in one call: <see cref="Build"/> binds the car
 /// view (every entity with a <c>Vehicle</c>: body in the skin's colours, suspension, spinning and steering
-/// wheels, skidmarks, decal hook, camera target), the ball view (every <c>Ball</c>) and the goal view (every
+/// wheels, skidmarks, decal hook, camera target), the ball views (every <c>Ball</c>, every <c>AmericanBall</c> with the
+/// ring around its carrier) and the goal view (every
 /// <c>Goal</c>), the level object view (every <c>RotatingTransform</c>: its collider box), the checkpoint view (every
 /// <c>Checkpoint</c> with a box trigger: a line on the ground), plain shapes of the projectiles, orbs, threshers and
 /// tornadoes to the scene's entity view updater, adds the arena view (the current map's static colliders),
@@ -77,6 +78,7 @@ public sealed class MatchViews
         var assets = new MatchViewAssets();
         updater.Bind<Vehicle>(CarViewTemplate.Create(assets));
         updater.Bind<Ball>(BallViewTemplate.Create(assets));
+        updater.Bind<AmericanBall>(AmericanBallViewTemplate.Create(assets));
         updater.Bind<Goal>(GoalViewTemplate.Create(assets));
         updater.Bind<RotatingTransform>(LevelObjectViewTemplate.Create(assets));
         updater.Bind<Checkpoint>(CheckpointViewTemplate.Create(assets));

@@ -16,6 +16,9 @@ public struct CollisionInfo3D
     public bool IsStatic;
     public bool IgnoreCollision;
 
+    /// <summary>The pair did not touch in the last step (this is the step of its enter callback).</summary>
+    public bool IsEnter;
+
     /// <summary>The static collider's index in its set, −1 for an entity.</summary>
     public int StaticColliderIndex;
 

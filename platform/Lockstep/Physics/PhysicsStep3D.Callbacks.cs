@@ -12,7 +12,9 @@ internal sealed partial class PhysicsStep3D
         {
             ref var pair = ref _pairs[p];
             if (pair.IsTrigger) continue;
+            bool isNew = FindPrevious(pair) < 0;
             var info = CollisionFor(pair, true, statics);
+            info.IsEnter = isNew;
             info.IgnoreCollision = pair.Ignore;
             foreach (var handler in f.Signals<ISignalOnCollision3D>())
             {
@@ -22,6 +24,7 @@ internal sealed partial class PhysicsStep3D
             pair.Ignore |= info.IgnoreCollision;
             if (pair.B < 0) continue;
             info = CollisionFor(pair, false, statics);
+            info.IsEnter = isNew;
             info.IgnoreCollision = pair.Ignore;
             foreach (var handler in f.Signals<ISignalOnCollision3D>())
             {
@@ -49,8 +52,8 @@ internal sealed partial class PhysicsStep3D
             if (!pair.IsTrigger)
             {
                 if (!enter || !isNew) continue;
-                RaiseEnter(f, CollisionFor(pair, true, statics));
-                if (pair.B >= 0) RaiseEnter(f, CollisionFor(pair, false, statics));
+                RaiseEnter(f, Entered(CollisionFor(pair, true, statics)));
+                if (pair.B >= 0) RaiseEnter(f, Entered(CollisionFor(pair, false, statics)));
                 continue;
             }
             if (triggerEnter && isNew)
@@ -91,6 +94,12 @@ internal sealed partial class PhysicsStep3D
             if (!BothExist(f, info.Entity, info.Other)) return;
             handler.OnTrigger3D(f, info);
         }
+    }
+
+    private static CollisionInfo3D Entered(CollisionInfo3D info)
+    {
+        info.IsEnter = true;
+        return info;
     }
 
     private static bool BothExist(Frame f, EntityRef entity, EntityRef other) =>

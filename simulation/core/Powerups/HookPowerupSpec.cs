@@ -3,7 +3,8 @@ using Lockstep;
 namespace Simulation;
 
 /// <summary>
-/// A hook: it latches onto the nearest rival car or ball in its sector or, without one, onto the wall point ahead (or
+/// A hook: it latches onto the nearest rival car or ball (a football or an American ball, which it knocks loose from
+/// its carrier) in its sector or, without one, onto the wall point ahead (or
 /// the point at its reach), and pulls the car and what it holds together until they meet (the target then takes
 /// some of the car's velocity and damage), the time runs out or the target falls behind the car.
 /// </summary>
@@ -102,6 +103,8 @@ public sealed class HookPowerupSpec : PowerupBaseSpec
         body.WakeUp();
         if (hasTarget && f.Has<PhysicsBody3D>(target))
         {
+            // A carried American ball is knocked loose first, toward the goal the hook's car attacks.
+            if (f.TryGet<AmericanBall>(target, out var americanBall) && americanBall.Holder.IsValid) f.RaiseOnLoseAmericanBall(target, entity);
             ref var pulled = ref f.Get<PhysicsBody3D>(target);
             pulled.WakeUp();
             pulled.Velocity = FPVector3.Lerp(pulled.Velocity, -direction * TargetToOwnerSpeed, TargetToOwnerLerp);
@@ -115,7 +118,7 @@ public sealed class HookPowerupSpec : PowerupBaseSpec
         f.Events.Raise(new EventHookDeactivated { Entity = entity });
     }
 
-    /// <summary>The nearest rival car or ball in the sector; ties go to the one met first.</summary>
+    /// <summary>The nearest rival car, football or American ball in the sector; ties go to the one met first.</summary>
     private EntityRef FindTarget(Frame f, EntityRef entity)
     {
         var transform = f.Get<Transform3D>(entity);
@@ -124,7 +127,7 @@ public sealed class HookPowerupSpec : PowerupBaseSpec
         var bodies = f.Filter<Transform3D, PhysicsBody3D>().Without<Deactivated>();
         while (bodies.Next(out var candidate))
         {
-            if (candidate == entity || (!f.Has<Vehicle>(candidate) && !f.Has<Ball>(candidate)) || f.IsTeammates(entity, candidate)) continue;
+            if (candidate == entity || (!f.Has<Vehicle>(candidate) && !f.Has<Ball>(candidate) && !f.Has<AmericanBall>(candidate)) || f.IsTeammates(entity, candidate)) continue;
             var position = bodies.Component1.Position;
             if (!position.IsInSector(transform.Position, transform.Rotation, TargetsSector)) continue;
             var sqr = FPVector3.DistanceSquared(position, transform.Position);

@@ -70,6 +70,9 @@ public static class GameSimulation
         .Add<TrackRacingPositioningData>()
         .Add<TrackRacingAssistantData>()
         .Add<DerbyManager>()
+        .Add<AmericanBallMatchManager>()
+        .Add<AmericanBall>()
+        .Add<VehicleAmericanBallMatch>()
         .Add<MinesModManager>()
         .Add<TornadoModManager>();
 
@@ -114,6 +117,8 @@ public static class GameSimulation
         .Add<TrackRacingAssistantSystem>()
         .Add<TrackRacingPositioningSystem>()
         .Add<DerbySystem>()
+        .Add<AmericanBallMatchSystem>()
+        .Add<HoldAmericanBallSystem>()
         .Add<MinesModSystem>()
         .Add<TornadoModSystem>();
 

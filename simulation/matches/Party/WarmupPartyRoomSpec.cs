@@ -179,12 +179,7 @@ public sealed class WarmupPartyRoomSpec : PartyRoomBaseSpec, IGameplayOwner
     public void SpawnBalls(Frame f)
     {
         var map = BallMatchSpec.GetMapConfig(f);
-        foreach (var goal in map.Goals)
-        {
-            var prototype = f.FindAsset(goal)
-                ?? throw CatalogueErrors.NotFound("EntityPrototype", "goal", goal);
-            f.Create(prototype);
-        }
+        BallGoals.CreateGoals(f, map);
         int count = GetBallMatchConfig(f).BallsCount;
         for (int i = 0; i < count; i++) f.RaiseOnSpawnBall(map.BallPrototype);
     }

@@ -30,6 +30,10 @@ public sealed class MatchViewAssets
 
     public Material Ball { get; } = new("Ball", new Color(0.96f, 0.96f, 0.96f));
 
+    public Material AmericanBall { get; } = new("AmericanBall", new Color(0.55f, 0.3f, 0.14f));
+
+    public Material HolderRing { get; } = new("HolderRing", new Color(1f, 0.82f, 0.2f, 0.8f)) { Unlit = true };
+
     public Material Shadow { get; } = new("Shadow", new Color(0.05f, 0.12f, 0.05f, 0.6f)) { Unlit = true };
 
     public Material Floor { get; } = new("Floor", new Color(0.22f, 0.55f, 0.25f));

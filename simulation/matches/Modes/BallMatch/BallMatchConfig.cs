@@ -2,21 +2,9 @@ using Lockstep;
 
 namespace Simulation;
 
-/// <summary>Tuning of a car football stage: balls, spawn line, extra time, score limit and the kick.</summary>
-public sealed class BallMatchConfig : AssetObject
+/// <summary>Tuning of a car football stage: the shared ball rules (balls spawned when the stage is initialized) and the kick.</summary>
+public sealed class BallMatchConfig : BallMatchConfigBase
 {
-    /// <summary>Balls spawned when the stage is initialized.</summary>
-    public int BallsCount { get; set; }
-    public FPVector3 SpawnBallPoint1 { get; set; }
-    public FPVector3 SpawnBallPoint2 { get; set; }
-
-    /// <summary>Seconds granted once when the started timer ends on a tie.</summary>
-    public FP GoldenGoalExtraTime { get; set; } = 30;
-
-    /// <summary>Part of the spawn line, as fractions from point 1 to point 2, over which the initial balls are spread.</summary>
-    public FPRange FirstSpawnBallsSegment { get; set; } = new(FP.Zero, FP.One);
-    public int MatchScoreLimit { get; set; } = 1000000;
-
     /// <summary>Slower touches leave the physics bounce alone.</summary>
     public FP MinVehicleSpeedForKick { get; set; }
 
@@ -35,8 +23,4 @@ public sealed class BallMatchConfig : AssetObject
 
     /// <summary>Seconds per ball during which further kicks only redirect it.</summary>
     public FP KickBallForceCooldown { get; set; }
-
-    /// <summary>The point of the spawn line at a fraction (clamped to 0..1) from point 1.</summary>
-    public FPVector3 SpawnLinePoint(FP fraction) =>
-        SpawnBallPoint1 + (SpawnBallPoint2 - SpawnBallPoint1) * FPMath.Clamp01(fraction);
 }

@@ -3,7 +3,7 @@ using Lockstep;
 namespace Simulation;
 
 /// <summary>The score of a car football stage, read by the HUD and the analytics.</summary>
-public struct BallMatchManager : ISingletonComponent
+public struct BallMatchManager : ISingletonComponent, IBallMatchScore
 {
     public AssetRef<BallMatchConfig> Config;
     public int Team1Score;
@@ -29,6 +29,17 @@ public struct BallMatchManager : ISingletonComponent
     }
 
     public readonly int GetScore(PlayerTeam team) => team == PlayerTeam.Team2 ? Team2Score : Team1Score;
+
+    int IBallMatchScore.Team1Score { readonly get => Team1Score; set => Team1Score = value; }
+    int IBallMatchScore.Team2Score { readonly get => Team2Score; set => Team2Score = value; }
+    bool IBallMatchScore.WaitingGoldenGoal { readonly get => WaitingGoldenGoal; set => WaitingGoldenGoal = value; }
+    PlayerTeam IBallMatchScore.WinnerTeam { readonly get => WinnerTeam; set => WinnerTeam = value; }
+
+    public void CountGoal(int slot, bool ownGoal)
+    {
+        if (ownGoal) GoalsToSelf[slot]++;
+        else GoalsToOpponent[slot]++;
+    }
 
     /// <summary>The ball settings of the stage the frame plays.</summary>
     public static BallMatchConfig GetConfig(Frame f) =>

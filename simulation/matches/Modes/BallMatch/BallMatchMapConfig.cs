@@ -2,8 +2,8 @@ using Lockstep;
 
 namespace Simulation;
 
-/// <summary>What a car football arena adds to its map: the ball template and the goal entities.</summary>
-public sealed class BallMatchMapConfig : AssetObject
+/// <summary>What a car football arena adds to its map: the goal entities, the ball template and the effects.</summary>
+public sealed class BallMatchMapConfig : BallArenaMapConfig, IBallGoalEffects
 {
     /// <summary>A ball: <see cref="Ball"/>, a transform, a dynamic body and a collider.</summary>
     public AssetRef<EntityPrototype> BallPrototype { get; set; }
@@ -22,7 +22,4 @@ public sealed class BallMatchMapConfig : AssetObject
     /// <summary>Relative car-to-ball speeds over which the kick's camera impulse grows from none to full.</summary>
     public FPRange RelativeSpeedRangeForKickBallCFX { get; set; }
     public AssetRef<GlobalHFXAsset> GoalHFX { get; set; }
-
-    /// <summary>The goals of the arena: each a <see cref="Goal"/> with a transform and a trigger collider.</summary>
-    public List<AssetRef<EntityPrototype>> Goals { get; set; } = new();
 }

@@ -20,6 +20,12 @@ public interface ISignalOnBallReseted
     void OnBallReseted(Frame f, EntityRef ball);
 }
 
+/// <summary>Asks the carrier of an American ball to drop it, pushed toward the goal the sender attacks (no sender: only popped up).</summary>
+public interface ISignalOnLoseAmericanBall
+{
+    void OnLoseAmericanBall(Frame f, EntityRef ball, EntityRef sender);
+}
+
 public static class BallMatchSignalExtensions
 {
     public static void RaiseOnSpawnBall(this Frame f, AssetRef<EntityPrototype> template)
@@ -38,5 +44,10 @@ public static class BallMatchSignalExtensions
     public static void RaiseOnBallReseted(this Frame f, EntityRef ball)
     {
         foreach (var handler in f.Signals<ISignalOnBallReseted>()) handler.OnBallReseted(f, ball);
+    }
+
+    public static void RaiseOnLoseAmericanBall(this Frame f, EntityRef ball, EntityRef sender)
+    {
+        foreach (var handler in f.Signals<ISignalOnLoseAmericanBall>()) handler.OnLoseAmericanBall(f, ball, sender);
     }
 }

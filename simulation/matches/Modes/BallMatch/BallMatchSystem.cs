@@ -33,31 +33,13 @@ public sealed class BallMatchSystem : SystemSignalsOnly, ISignalOnTriggerEnter3D
     }
 
     /// <summary>Creates a ball and places it on its share of the initial spawn segment.</summary>
-    public static EntityRef SpawnBall(Frame f, AssetRef<EntityPrototype> template)
-    {
-        var config = BallMatchManager.GetConfig(f);
-        int index = f.Count<Ball>();
-        var prototype = f.FindAsset(template)
-            ?? throw CatalogueErrors.NotFound("EntityPrototype", "ball", template);
-        var ball = f.Create(prototype);
-        FP t = config.BallsCount == 1 ? FP._0_5 : config.BallsCount <= 1 ? FP.Zero : FPMath.Clamp01(FP.FromFraction(index, config.BallsCount - 1));
-        var segment = config.FirstSpawnBallsSegment;
-        f.Get<Transform3D>(ball).Position = config.SpawnLinePoint(segment.Min + (segment.Max - segment.Min) * t);
-        return ball;
-    }
+    public static EntityRef SpawnBall(Frame f, AssetRef<EntityPrototype> template) =>
+        BallGoals.SpawnBall(f, template, f.Count<Ball>(), BallMatchManager.GetConfig(f));
 
-    /// <summary>Teleports the ball to a uniformly random point of the spawn line, at rest.</summary>
+    /// <summary>Teleports the ball to a uniformly random point of the spawn line, at rest and awake.</summary>
     public static void ResetBall(Frame f, EntityRef ball)
     {
-        var config = BallMatchManager.GetConfig(f);
-        uint r = f.RNG.NextUInt32();
-        var position = config.SpawnBallPoint1 + (config.SpawnBallPoint2 - config.SpawnBallPoint1) * FP.FromFraction(r >> 16, 65536);
-        ref var transform = ref f.Get<Transform3D>(ball);
-        transform.Teleport(f, position);
-        ref var body = ref f.Get<PhysicsBody3D>(ball);
-        body.Velocity = FPVector3.Zero;
-        body.AngularVelocity = FPVector3.Zero;
-        body.WakeUp();
+        BallGoals.PutOnSpawnLine(f, ball, BallMatchManager.GetConfig(f)).WakeUp();
         ClearBallReference(f, ball);
         f.RaiseOnBallReseted(ball);
     }
@@ -73,71 +55,12 @@ public sealed class BallMatchSystem : SystemSignalsOnly, ISignalOnTriggerEnter3D
     }
 
     /// <summary>Counts a goal of the kicker's player: own goal when the kicker defends that goal.</summary>
-    public static void StoreGoalStatistics(Frame f, PlayerTeam goalTeam, EntityRef lastKicker)
-    {
-        if (!f.Exists(lastKicker) || !f.TryGet<PlayerLink>(lastKicker, out var link) || !link.Player.IsValid) return;
-        if (!f.TryGetPlayerInfo(link.Player, out var info)) return;
-        ref var manager = ref f.GetSingleton<BallMatchManager>();
-        if (info.SelectedTeam == goalTeam) manager.GoalsToSelf[link.Player.Slot]++;
-        else manager.GoalsToOpponent[link.Player.Slot]++;
-    }
-
-    /// <summary>Links a car to the first goal its player's team attacks.</summary>
-    public static void LinkGoal(Frame f, EntityRef vehicle)
-    {
-        if (!f.TryGet<PlayerLink>(vehicle, out var link) || !f.TryGetPlayerInfo(link.Player, out var info)) return;
-        var goals = f.Filter<Goal>();
-        while (goals.Next(out var goal))
-        {
-            if (goals.Component1.PlayerTeam == info.SelectedTeam) continue;
-            f.GetOrAdd<VehicleBallMatch>(vehicle).Goal = goal;
-            return;
-        }
-    }
+    public static void StoreGoalStatistics(Frame f, PlayerTeam goalTeam, EntityRef lastKicker) =>
+        BallGoals.StoreGoalStatistics<BallMatchManager>(f, goalTeam, lastKicker);
 
     private static void OnGoal(Frame f, EntityRef ball, PlayerTeam goalTeam)
     {
-        ref var manager = ref f.GetSingleton<BallMatchManager>();
-        var scoring = goalTeam == PlayerTeam.Team1 ? PlayerTeam.Team2 : PlayerTeam.Team1;
-        int score = scoring == PlayerTeam.Team2 ? ++manager.Team2Score : ++manager.Team1Score;
-        f.RaiseGoalScored(scoring, score);
-        PlayGoalEffects(f, ball, goalTeam);
-        StoreGoalStatistics(f, goalTeam, f.Get<Ball>(ball).LastKicker);
+        BallGoals.ScoreGoal<BallMatchManager>(f, ball, goalTeam, f.Get<Ball>(ball).LastKicker, BallMatchSpec.GetMapConfig(f));
         ResetBall(f, ball);
-    }
-
-    private static void PlayGoalEffects(Frame f, EntityRef ball, PlayerTeam goalTeam)
-    {
-        var map = BallMatchSpec.GetMapConfig(f);
-        var at = f.Get<Transform3D>(ball).Position;
-        f.Events.TryRaiseEffect(map.BallOnGoalVFX, new EventPlayOneTimeGlobalVFX { Position = at, VFXAssetRef = map.BallOnGoalVFX });
-        f.Events.TryRaiseEffect(map.GoalCFX.Asset, new EventPlayCameraRigImpulseGlobalCFX
-        {
-            ImpulsePosition = at,
-            ImpulseStrength = map.GoalCFX.ImpulseStrength,
-            CFXAssetRef = map.GoalCFX.Asset,
-        });
-        f.Events.TryRaiseEffect(map.GoalHFX, new EventPlayGlobalHFX { Position = at, HFXAssetRef = map.GoalHFX });
-        var goal = FindGoal(f, goalTeam);
-        var effects = goalTeam == PlayerTeam.Team1 ? map.Team1GoalVFX : map.Team2GoalVFX;
-        foreach (var effect in effects)
-        {
-            f.Events.TryRaiseEffect(effect.Asset, new EventPlayOneTimeTargetedVFX
-            {
-                TargetEntity = goal,
-                TargetOffset = effect.OffsetFromTarget,
-                VFXAssetRef = effect.Asset,
-            });
-        }
-    }
-
-    private static EntityRef FindGoal(Frame f, PlayerTeam team)
-    {
-        var goals = f.Filter<Goal>();
-        while (goals.Next(out var goal))
-        {
-            if (goals.Component1.PlayerTeam == team) return goal;
-        }
-        return EntityRef.None;
     }
 }

@@ -90,28 +90,7 @@ public sealed class KickBallSystem : SystemMainThread, ISignalOnCollisionEnter3D
 
     /// <summary>Gives every car without a <see cref="VehicleBallMatch"/> one, linked to the goal its
     /// player's team attacks, and links the cars that still lack an existing goal.</summary>
-    public static void LinkNewVehicles(Frame f)
-    {
-        Span<EntityRef> added = stackalloc EntityRef[PlayerRef.MaxPlayers];
-        int count = 0;
-        var cars = f.Filter<Vehicle>().Without<VehicleBallMatch>();
-        while (count < added.Length && cars.Next(out var car)) added[count++] = car;
-        for (int i = 0; i < count; i++)
-        {
-            f.Set(added[i], default(VehicleBallMatch));
-            BallMatchSystem.LinkGoal(f, added[i]);
-        }
-
-        // Cars spawned before the goals were placed, or whose goal is gone, get linked once a goal exists.
-        count = 0;
-        var linked = f.Filter<Vehicle, VehicleBallMatch>();
-        while (count < added.Length && linked.Next(out var car))
-        {
-            var goal = linked.Component2.Goal;
-            if (goal == default || !f.Exists(goal)) added[count++] = car;
-        }
-        for (int i = 0; i < count; i++) BallMatchSystem.LinkGoal(f, added[i]);
-    }
+    public static void LinkNewVehicles(Frame f) => BallGoals.LinkNewVehicles<VehicleBallMatch>(f);
 
     /// <summary>Degrees from <paramref name="from"/> to <paramref name="to"/> about world up, both
     /// flattened; positive turns right.</summary>
