@@ -13,17 +13,20 @@ public class WholeMatchChecksumTests
     private const int TickCap = 20000;
 
     [Theory]
-    [InlineData("football", 1, 1, 0, 4113, 0x84db63c431f57c84UL)]
-    [InlineData("football", 1, 4, 0, 4113, 0x84db63c431f57c84UL)]
-    [InlineData("football", 1, 1, 8, 4113, 0x84db63c431f57c84UL)]
-    [InlineData("football", 2, 1, 0, 4279, 0xdb0a62d85194ef3cUL)]
-    [InlineData("football", 2, 4, 0, 4279, 0xdb0a62d85194ef3cUL)]
-    [InlineData("football", 2, 1, 8, 4279, 0xdb0a62d85194ef3cUL)]
-    [InlineData("timed-cup", 1, 1, 0, 7177, 0x023231bc73f16260UL)]
-    [InlineData("timed-cup", 1, 4, 0, 7177, 0x023231bc73f16260UL)]
-    [InlineData("derby", 1, 1, 0, 7713, 0x1d6c2a1627937949UL)]
-    [InlineData("derby", 1, 4, 0, 7713, 0x1d6c2a1627937949UL)]
-    [InlineData("derby", 1, 1, 8, 7713, 0x1d6c2a1627937949UL)]
+    [InlineData("football", 1, 1, 0, 4113, 0xeb53b586ae13c7c3UL)]
+    [InlineData("football", 1, 4, 0, 4113, 0xeb53b586ae13c7c3UL)]
+    [InlineData("football", 1, 1, 8, 4113, 0xeb53b586ae13c7c3UL)]
+    [InlineData("football", 2, 1, 0, 4279, 0x82edba00de38bc87UL)]
+    [InlineData("football", 2, 4, 0, 4279, 0x82edba00de38bc87UL)]
+    [InlineData("football", 2, 1, 8, 4279, 0x82edba00de38bc87UL)]
+    [InlineData("timed-cup", 1, 1, 0, 7177, 0x278f5d2ccbb98eeaUL)]
+    [InlineData("timed-cup", 1, 4, 0, 7177, 0x278f5d2ccbb98eeaUL)]
+    [InlineData("derby", 1, 1, 0, 7713, 0x3b98a52bbb2ff427UL)]
+    [InlineData("derby", 1, 4, 0, 7713, 0x3b98a52bbb2ff427UL)]
+    [InlineData("derby", 1, 1, 8, 7713, 0x3b98a52bbb2ff427UL)]
+    [InlineData("american_ball", 1, 1, 0, 3405, 0x395e1c0b22fd2844UL)]
+    [InlineData("american_ball", 1, 4, 0, 3405, 0x395e1c0b22fd2844UL)]
+    [InlineData("american_ball", 1, 1, 8, 3405, 0x395e1c0b22fd2844UL)]
     public void A_whole_match_of_twelve_bots_ends_in_the_pinned_tick_with_the_pinned_checksum(
         string matchId, int seed, int threads, int syncTest, int endTick, ulong checksum)
     {
