@@ -16,6 +16,7 @@ public class MatchAllocationTests
     [Theory]
     [InlineData("football")]
     [InlineData("timed-cup")]
+    [InlineData("american_ball")]
     public void ReplayOfAWholeMatchAllocatesNothing(string matchId)
     {
         var config = GameSimulation.CreateRuntimeConfig(3, matchId);
