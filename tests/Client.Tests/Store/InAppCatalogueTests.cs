@@ -106,6 +106,11 @@ public sealed class InAppCatalogueTests
         Assert.False(product.Id.Equals(new GameProductId("gold")));
         Assert.Same(product, config.Get(new StoreSpecificInAppProductId("android.gold")));
         Assert.True(new InAppProductPrice().IsZero);
+
+        // A remote transform writes the configuration out and reads it back.
+        var serializer = TestSerializer.Create();
+        var again = serializer.Deserialize<InAppProductSetConfig>(serializer.Serialize(config))!.Items.Single();
+        Assert.Equal(("gold", "ios.gold", "android.gold", 1.99f), ((string?)again.Id, again.IosStoreId, again.AndroidStoreId, again.DefaultPriceUSD));
     }
 
     [Theory]
