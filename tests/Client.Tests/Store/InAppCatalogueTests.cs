@@ -255,6 +255,19 @@ public sealed class InAppCatalogueTests
         Assert.Equal(actual, provider.GetGameProduct(new GameProductId(product)).IsContentActual);
     }
 
+    [Fact]
+    public void Configuration_records_of_two_versions_pair_by_their_id()
+    {
+        Assert.True(new InAppGameProductConfig { Id = new GameProductId("a") }.IsMatch(new VirtualCurrencyGameProductConfig { Id = new GameProductId("a") }));
+        Assert.False(new InAppGameProductConfig { Id = new GameProductId("a") }.IsMatch(new InAppGameProductConfig { Id = new GameProductId("b") }));
+        Assert.False(new InAppGameProductConfig { Id = new GameProductId("a") }.IsMatch(null));
+        Assert.True(new SubscriptionConfig { ProductId = new InAppProductId("club") }.IsMatch(new SubscriptionConfig { ProductId = new InAppProductId("club"), PeriodicGold = new Bramlock.Client.Metagame.Common.Gold(5) }));
+        Assert.True(new Bramlock.Client.Metagame.Shop.Configuration.ShopItemConfig { Id = new Bramlock.Client.Metagame.Shop.ShopItemId("s") }.IsMatch(new() { Id = new Bramlock.Client.Metagame.Shop.ShopItemId("s") }));
+        Assert.False(new Bramlock.Client.Metagame.Offers.Configuration.OfferConfig { Id = new Bramlock.Client.Metagame.Offers.OfferId("o") }.IsMatch(new() { Id = new Bramlock.Client.Metagame.Offers.OfferId("p") }));
+        Assert.True(new Bramlock.Client.Metagame.FootballTournament.Configuration.FootballTournamentConfig { Id = new Bramlock.Client.Metagame.FootballTournament.FootballTournamentId("cup") }
+            .IsMatch(new() { Id = new Bramlock.Client.Metagame.FootballTournament.FootballTournamentId("cup") }));
+    }
+
     private static InAppPriceValueProvider Prices(InAppProductInfo product)
     {
         var config = MetagameTestConfig.Create();

@@ -57,4 +57,23 @@ public class FrameTimerTests
         Assert.Equal(session.Frame.SecondsToTicks(FP.FromRaw(2147483647)), timer.TargetFrame);
         Assert.Equal(1966080, timer.TargetFrame);
     }
+
+    [Fact]
+    public void Seconds_left_and_run_follow_the_tick_length_and_stop_at_the_ends()
+    {
+        using var session = new TestSession();
+        var f = session.Frame;
+        Assert.Equal(FP.Zero, default(FrameTimer).RemainingSeconds(f));
+        Assert.Equal(FP.Zero, default(FrameTimer).ElapsedSeconds(f));
+
+        var timer = FrameTimer.StartForFrames(f, 120);
+        Assert.Equal(120 * f.DeltaTime, timer.RemainingSeconds(f));
+        Assert.Equal(FP.Zero, timer.ElapsedSeconds(f));
+        session.Step(30);
+        Assert.Equal(90 * f.DeltaTime, timer.RemainingSeconds(f));
+        Assert.Equal(30 * f.DeltaTime, timer.ElapsedSeconds(f));
+        session.Step(100);
+        Assert.Equal(FP.Zero, timer.RemainingSeconds(f));
+        Assert.Equal(120 * f.DeltaTime, timer.ElapsedSeconds(f));
+    }
 }
