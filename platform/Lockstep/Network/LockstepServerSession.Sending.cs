@@ -9,9 +9,14 @@ public sealed partial class LockstepServerSession
     /// sent to it and, for redundancy, the unacknowledged ones just before them (so one lost message costs
     /// nothing); and while its acknowledgement stands still for <see cref="LockstepServerOptions.RepairAfterRounds"/>
     /// rounds with later ticks sent, a second message that goes through the ticks after the acknowledgement
-    /// again, a message's worth each round, so a client that lost a run of messages catches up at once. A
-    /// client whose acknowledgement fell out of the history gets a snapshot, unless one is on its way.
+    /// again, a message's worth each round, so a client that lost a run of messages catches up at once; that
+    /// repair goes on every round until the window reaches the acknowledgement again (a client further behind
+    /// than one message holds would otherwise gain a message's worth per stall and fall ever further behind).
+    /// A client whose acknowledgement fell out of the history gets a snapshot, unless one is on its way.
     /// </summary>
+    /// <summary>Ticks after its verified one a client keeps (its confirmed-input ring with the default options).</summary>
+    private const int RepairSpanTicks = 128;
+
     private void SendConfirmedInput(int index)
     {
         var slot = _slots[index];
@@ -28,7 +33,8 @@ public sealed partial class LockstepServerSession
         {
             slot.AckSeen = slot.AckConfirmed;
             slot.AckSeenRound = _sendRound;
-            slot.RepairNext = slot.AckConfirmed + 1;
+            // What the repair sent past the acknowledgement is on its way: go on after it.
+            slot.RepairNext = Math.Max(slot.RepairNext, slot.AckConfirmed + 1);
         }
 
         int from = Math.Max(slot.AckConfirmed + 1, newest - _history + 1);
@@ -55,13 +61,21 @@ public sealed partial class LockstepServerSession
         }
         SendTicks(slot, first, count, budget);
 
-        // A stalled acknowledgement with later ticks out: what came after it was lost; send it all again.
-        if (count > 0 && first > from && _sendRound - slot.AckSeenRound >= _options.RepairAfterRounds)
+        // A stalled acknowledgement with later ticks out: what came after it was lost; send it all again,
+        // every round until the window covers the ticks after the acknowledgement.
+        bool gap = count > 0 && first > from;
+        if (!gap) slot.Repairing = false;
+        else if (_sendRound - slot.AckSeenRound >= _options.RepairAfterRounds) slot.Repairing = true;
+        if (gap && slot.Repairing)
         {
+            // A pass goes no further than a client keeps ticks ahead of its verified one, nor into the window;
+            // then it starts again from the acknowledgement (else it would trail the window's first tick, one
+            // tick a round, for good).
+            int stop = Math.Min(first, from + RepairSpanTicks);
             int repair = Math.Max(slot.RepairNext, from);
-            if (repair >= first) repair = from;
-            int repairCount = CountFrom(repair, first - 1, budget, out _);
-            slot.RepairNext = repair + repairCount;
+            if (repair >= stop) repair = from;
+            int repairCount = CountFrom(repair, stop - 1, budget, out _);
+            slot.RepairNext = repair + repairCount >= stop ? from : repair + repairCount;
             RepairedTicks += repairCount;
             SendTicks(slot, repair, repairCount, budget);
         }

@@ -24,6 +24,11 @@ public sealed class NetworkedSessionOptions
 
     public long PingIntervalMicros { get; init; } = 100_000;
 
+    /// <summary>The longest time between input batches: one goes out this often even with nothing new in it,
+    /// for the acknowledgement it carries (a lost one would stand while the prediction is at its limit or
+    /// the match has ended, and the server would resend the wrong ticks).</summary>
+    public long MaxBatchIntervalMicros { get; init; } = 50_000;
+
     /// <summary>The round trip assumed until the first probe answers.</summary>
     public long InitialRoundTripMicros { get; init; } = 100_000;
 
@@ -47,6 +52,7 @@ public sealed class NetworkedSessionOptions
         if (ClockAdjustIntervalTicks < 1) throw new ArgumentOutOfRangeException(nameof(ClockAdjustIntervalTicks));
         if (ClockJumpTicks < 2) throw new ArgumentOutOfRangeException(nameof(ClockJumpTicks));
         if (PingIntervalMicros < 1000) throw new ArgumentOutOfRangeException(nameof(PingIntervalMicros));
+        if (MaxBatchIntervalMicros < 1000) throw new ArgumentOutOfRangeException(nameof(MaxBatchIntervalMicros));
         if (InitialRoundTripMicros < 0) throw new ArgumentOutOfRangeException(nameof(InitialRoundTripMicros));
         if (MaxUnreliableBytes < 256) throw new ArgumentOutOfRangeException(nameof(MaxUnreliableBytes), MaxUnreliableBytes, "At least 256 bytes.");
         if (DesyncHistoryTicks < 0) throw new ArgumentOutOfRangeException(nameof(DesyncHistoryTicks));

@@ -65,6 +65,7 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
     private int _serverAckInputTick;
     private int _lastInputTick;
     private long _nextPingAt = long.MinValue;
+    private long _lastBatchAt;
     private long _lastPongSentAt = long.MinValue;
 
     public NetworkedSessionRunner(SessionSetup setup, NetworkedSessionOptions options, ILockstepLink server, ILockstepClock clock)
@@ -189,7 +190,11 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
                 _sendDue = true;
             }
 
-            if (_sendDue) SendInput();
+            if (_sendDue || now - _lastBatchAt >= _options.MaxBatchIntervalMicros)
+            {
+                _lastBatchAt = now;
+                SendInput();
+            }
             FlushChecksums();
             HandleNotices();
         }

@@ -45,6 +45,8 @@ internal sealed class ServerSlot
     public int AckSeen = -1;
     public int AckSeenRound;
     public int RepairNext;
+    /// <summary>Resending the ticks after the acknowledgement every round, until the window reaches them.</summary>
+    public bool Repairing;
     public int LastSentAckInput = -1;
     public uint LastSentAckCommand;
     public bool Desynced;
@@ -79,6 +81,7 @@ internal sealed class ServerSlot
         AckConfirmed = confirmedTick;
         SentThrough = confirmedTick;
         SnapshotTick = -1;
+        Repairing = false;
         LastSentAckInput = -1;
         Desynced = false;
         Commands.Clear();

@@ -14,7 +14,7 @@ namespace Simulate.Online;
 /// of 12 − K places, so the match fills K slots with bots. The first client creates the room (the room plays
 /// its seed), the others join it by name; all drive the built-in script. Once every client verified the
 /// match's end, the first client drops and returns: the server's snapshot gives the server's checksum of a
-/// tick every client verified. Services every client from the calling thread until then.
+/// tick every client verified. Services the clients side by side until then.
 /// </summary>
 public sealed class OnlineMatchRun
 {
@@ -23,6 +23,7 @@ public sealed class OnlineMatchRun
     private readonly AssetDatabase _assets;
     private readonly OnlineRunOptions _options;
     private readonly Action<string>? _progress;
+    private readonly ParallelOptions _parallel = new() { MaxDegreeOfParallelism = Environment.ProcessorCount };
 
     public OnlineMatchRun(AssetDatabase assets, OnlineRunOptions options, Action<string>? progress = null)
     {
@@ -183,9 +184,11 @@ public sealed class OnlineMatchRun
         {
             if (watch.Elapsed > _options.Patience)
                 throw new TimeoutException($"Gave up after {watch.Elapsed.TotalSeconds:0} s waiting for {what}; " + string.Join(", ", Clients.ConvertAll(Describe)) + ".");
+            // Each client stands for a device of its own: serviced side by side, a busy machine slows each
+            // about as a slow device would, not by the time of all the others together.
+            Parallel.ForEach(Clients, _parallel, client => client.Service());
             foreach (var client in Clients)
             {
-                client.Service();
                 if (client.Lost is { } cause)
                     throw new OnlineConnectionException($"{client.UserId} lost its connection to the server ({cause}) after {watch.Elapsed.TotalSeconds:0} s while waiting for {what}.");
             }

@@ -181,6 +181,55 @@ public class NetworkedSessionTests
         rig.AssertSameChecksums(other);
     }
 
+    [Theory]
+    [InlineData(30_000, 0, 0.0)]
+    [InlineData(250_000, 50_000, 0.1)]
+    public void A_client_further_behind_than_one_message_holds_catches_up_faster_than_the_match_runs(long latency, long jitter, double loss)
+    {
+        using var rig = new LockstepRig(seed: 13);
+        var conditions = new NetworkConditions(latency, jitter, loss);
+        rig.AddClient(conditions);
+        var cut = rig.AddClient(conditions);
+        rig.Run(300);
+        // Two seconds without a message from the server: inside its history, far more ticks than a message holds.
+        cut.ToClient.IsUp = false;
+        rig.Run(120);
+        int behind = rig.Server.ConfirmedTick - cut.Runner.VerifiedTick;
+        cut.ToClient.IsUp = true;
+        rig.Run(120);
+
+        Assert.True(behind > 100, $"only {behind} ticks behind");
+        Assert.Equal(1, cut.Runner.SnapshotsApplied);
+        int roundTripTicks = (int)(2 * (latency + jitter) * 60 / 1_000_000);
+        Assert.InRange(cut.Runner.VerifiedTick, rig.Server.ConfirmedTick - roundTripTicks - 10, rig.Server.ConfirmedTick);
+        Assert.Empty(rig.Mismatches);
+        foreach (var client in rig.Clients) rig.AssertSameChecksums(client);
+    }
+
+    [Fact]
+    public void A_client_whose_acknowledgements_were_lost_reports_them_again_when_nothing_new_is_due()
+    {
+        using var rig = new LockstepRig(seed: 14);
+        var conditions = new NetworkConditions(30_000, 0, 0.0);
+        rig.AddClient(conditions);
+        var cut = rig.AddClient(conditions);
+        rig.Run(300);
+        cut.ToClient.IsUp = false;
+        rig.Run(150);
+        // It catches up as far as the server resends past its last acknowledgement, and every acknowledgement
+        // of that is lost; then its prediction stands at its limit and it has nothing new to send.
+        cut.ToClient.IsUp = true;
+        cut.ToServer.IsUp = false;
+        rig.Run(40);
+        cut.ToServer.IsUp = true;
+        rig.Run(120);
+
+        Assert.Equal(1, cut.Runner.SnapshotsApplied);
+        Assert.InRange(cut.Runner.VerifiedTick, rig.Server.ConfirmedTick - 10, rig.Server.ConfirmedTick);
+        Assert.Empty(rig.Mismatches);
+        foreach (var client in rig.Clients) rig.AssertSameChecksums(client);
+    }
+
     [Fact]
     public void A_client_cut_off_for_longer_than_the_server_keeps_ticks_gets_a_fresh_snapshot()
     {
