@@ -21,6 +21,14 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>The tests that open a Raylib window: one window at a time in a process, so they never run in parallel.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowTestCollection
+{
+    public const string Name = "Window";
+}
+
+[Collection(WindowTestCollection.Name)]
 public class RaylibSmokeTests
 {
     [DisplayFact]
