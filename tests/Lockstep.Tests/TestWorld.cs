@@ -147,6 +147,11 @@ public static class TestWorld
     {
         var entries = new List<SystemEntry>();
         foreach (var s in systems) entries.Add(new SystemEntry(s, true));
+        return Setup(threads, syncTest, presenting, entries);
+    }
+
+    public static SessionSetup Setup(int threads, int syncTest, bool presenting, IReadOnlyList<SystemEntry> entries)
+    {
         return new SessionSetup
         {
             Assets = Assets(),

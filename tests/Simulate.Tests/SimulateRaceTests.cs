@@ -32,11 +32,24 @@ public class SimulateRaceTests
         }
         var stage = lines.First(l => (string?)l["stage"] == "Started");
         Assert.Equal("Maps/Circuit", (string?)stage["map"]);
+        // The tool's watchers only read the frame: its checksum is a bare session's.
+        Assert.Equal(BareRun("track_racing", 5), ((int)last["ticks"]!, (string?)last["checksum"]));
 
         foreach (var extra in new[] { new[] { "--threads", "4" }, new[] { "--sync-test", "8" } })
         {
             Assert.Equal(last.ToString(), Run(args.Concat(extra).ToArray())[^1].ToString());
         }
+    }
+
+    /// <summary>The end tick and checksum of the match played by twelve bots in a session without the tool's watchers.</summary>
+    private static (int Ticks, string Checksum) BareRun(string matchId, int seed)
+    {
+        var config = Simulation.GameSimulation.CreateRuntimeConfig(seed, matchId);
+        config.IsOfflineMatch = true;
+        var options = new Simulation.SessionOptions { PlayerCount = 0, IsPresenting = false };
+        using var harness = new Simulation.Testing.MatchHarness(Support.ShippedAssets.Load(), config, options);
+        Assert.True(harness.RunUntilEnded(WholeMatchRun.DefaultMaxTicks), "The match did not end.");
+        return (harness.Runner.Tick, harness.Runner.Checksum.ToString("x16"));
     }
 
     [Fact]

@@ -75,7 +75,22 @@ public sealed partial class Frame
 
     private void HashInputs(StateHasher hasher) => hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_inputs.AsSpan()));
 
-    private void HashSystems(StateHasher hasher) => hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_systemsEnabled.AsSpan()));
+    /// <summary>The enabled flags of the systems before the watchers, in as many words as they take.</summary>
+    private void HashSystems(StateHasher hasher)
+    {
+        int count = Context.ChecksummedSystemCount;
+        if (count == Context.Systems.Count)
+        {
+            hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_systemsEnabled.AsSpan()));
+            return;
+        }
+        int words = (count + 63) / 64;
+        int partial = count & 63;
+        Span<ulong> flags = stackalloc ulong[words];
+        _systemsEnabled.AsSpan(0, words).CopyTo(flags);
+        if (partial != 0) flags[words - 1] &= (1UL << partial) - 1;
+        hasher.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(flags));
+    }
 
     /// <summary>Writes the whole state, for a late joiner or a desync report.</summary>
     public void Serialize(StateWriter writer)

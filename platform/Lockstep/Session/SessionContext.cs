@@ -28,8 +28,11 @@ public sealed class SessionContext
 
         var systems = new SystemBase[setup.Systems.Count];
         int maxKey = 0;
+        ChecksummedSystemCount = systems.Length;
         for (int i = 0; i < systems.Length; i++)
         {
+            if (setup.Systems[i].IsWatcher) ChecksummedSystemCount = Math.Min(ChecksummedSystemCount, i);
+            else if (i > ChecksummedSystemCount) throw new InvalidOperationException($"{setup.Systems[i].System.Name} follows a watcher: watchers come last.");
             systems[i] = setup.Systems[i].System;
             if (systems[i].RuntimeIndex >= 0) throw new InvalidOperationException($"{systems[i].Name} already belongs to a session.");
             systems[i].RuntimeIndex = i;
@@ -41,6 +44,9 @@ public sealed class SessionContext
         SignalTable = new SignalTable(systems, Components.Types);
         Events = new FrameEvents(setup.IsPresenting);
     }
+
+    /// <summary>The systems before the first watcher: only their enabled flags count toward a frame's checksum.</summary>
+    public int ChecksummedSystemCount { get; }
 
     public ComponentRegistry Components { get; }
     public GlobalsRegistry Globals { get; }

@@ -145,7 +145,7 @@ public static class GameSimulation
         var order = assets.Find<SystemsConfig>(config.SystemsConfig)
             ?? throw new InvalidOperationException($"No systems order at {assets.PathOf(config.SystemsConfig) ?? config.SystemsConfig.ToString()}.");
         var systems = new List<SystemEntry>(CreateSystemCatalog().Build(order));
-        foreach (var extra in options.ExtraSystems) systems.Add(new SystemEntry(extra, true));
+        foreach (var extra in options.ExtraSystems) systems.Add(new SystemEntry(extra, true, IsWatcher: true));
         return new SessionSetup
         {
             Assets = assets,

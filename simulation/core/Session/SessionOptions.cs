@@ -16,6 +16,7 @@ public sealed class SessionOptions
     /// <summary>Collects the time of every system update (measurements only).</summary>
     public SystemProfile? Profile { get; init; }
 
-    /// <summary>Systems run after the ordered ones (test harnesses and tools).</summary>
+    /// <summary>Watchers run after the ordered systems (test harnesses and tools): they only read the frame,
+    /// and the frame's checksums are those of the same session without them.</summary>
     public IReadOnlyList<SystemBase> ExtraSystems { get; init; } = Array.Empty<SystemBase>();
 }
