@@ -16,11 +16,13 @@ namespace Bramlock.Server.Tests.Support;
 /// <summary>
 /// The room service in-process, as the executable composes it (a localhost cluster of one on free
 /// ports, the room server on an ephemeral loopback port), with headless players and room clients
-/// serviced from the test's thread. Waits poll until a condition holds, within a generous bound.
+/// serviced from the test's thread. Waits poll until a condition holds, while the sessions make progress.
 /// </summary>
 public sealed class ServerRig : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    public const int MaxPatiences = 6;
 
     /// <summary>The online waiting time the rig's matches use, so a match starts within a short test.</summary>
     public const int WaitingSeconds = 1;
@@ -95,15 +97,31 @@ public sealed class ServerRig : IDisposable
         foreach (var client in _clients) client.Service();
     }
 
+    /// <summary>Pumps until the condition holds. A busy machine slows the sessions down, so the rig gives up only
+    /// when no player verified a tick for a whole <see cref="Patience"/>, or after <see cref="MaxPatiences"/> of them.</summary>
     public void PumpUntil(Func<bool> condition, string what)
     {
         var watch = Stopwatch.StartNew();
-        while (!condition())
+        long progress = VerifiedTicks();
+        for (int patiences = 1; !condition();)
         {
-            if (watch.Elapsed > Patience) throw new TimeoutException($"Gave up waiting for {what}. Log:\n{string.Join("\n", Log)}");
+            if (watch.Elapsed > Patience)
+            {
+                long now = VerifiedTicks();
+                if (now == progress || patiences == MaxPatiences) throw new TimeoutException($"Gave up waiting for {what}. Log:\n{string.Join("\n", Log)}");
+                (progress, patiences) = (now, patiences + 1);
+                watch.Restart();
+            }
             PumpOnce();
             Thread.Sleep(1);
         }
+    }
+
+    private long VerifiedTicks()
+    {
+        long ticks = 0;
+        foreach (var player in _players) ticks += Math.Max(0, player.VerifiedTick);
+        return ticks;
     }
 
     public T Run<T>(Task<T> task)
