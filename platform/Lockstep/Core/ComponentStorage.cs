@@ -16,11 +16,15 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
     private int[] _entities;
     private int _count;
 
+    // The dense array's length, beside the count, so a copy between two empty storages reads no array.
+    private int _capacity;
+
     public ComponentStorage(int entityCapacity, int initialCapacity = 16)
     {
         _sparse = new int[entityCapacity];
         _dense = new T[initialCapacity];
         _entities = new int[initialCapacity];
+        _capacity = initialCapacity;
     }
 
     public Type ComponentType => typeof(T);
@@ -129,12 +133,20 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
         if (_sparse.Length < capacity) Array.Resize(ref _sparse, capacity);
     }
 
-    public void CopyFrom(IComponentStorage other, int entityHighWater)
+    public void CopyFrom(IComponentStorage other, int entityHighWater, int entityCapacity)
     {
         var source = (ComponentStorage<T>)other;
         // Take on the source's capacity, not just its count: a copy of a frame that has grown once (a
         // snapshot, a history slot) then holds any later state of the session without growing again.
-        if (_dense.Length < source._dense.Length) Grow(source._dense.Length);
+        if (_capacity < source._capacity) Grow(source._capacity);
+        // Both empty: both sparse maps hold only zeros, so nothing more is copied (a rollback from a frame
+        // that is cold in the cache then reads none of this storage's data).
+        if (_count == 0 && source._count == 0)
+        {
+            EnsureEntityCapacity(entityCapacity);
+            StructureVersion++;
+            return;
+        }
         EnsureEntityCapacity(source._sparse.Length);
         Array.Copy(source._dense, _dense, source._count);
         Array.Copy(source._entities, _entities, source._count);
@@ -197,6 +209,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
         if (capacity < 4) capacity = 4;
         Array.Resize(ref _dense, capacity);
         Array.Resize(ref _entities, capacity);
+        _capacity = capacity;
     }
 
     private static void ThrowMissing(int entityIndex) =>

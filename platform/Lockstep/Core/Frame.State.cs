@@ -21,7 +21,8 @@ public sealed partial class Frame
         _connected = other._connected;
         _entities.CopyFrom(other._entities);
         int highWater = _entities.HighWater;
-        for (int i = 0; i < _storages.Length; i++) _storages[i].CopyFrom(other._storages[i], highWater);
+        int capacity = _entities.Capacity;
+        for (int i = 0; i < _storages.Length; i++) _storages[i].CopyFrom(other._storages[i], highWater, capacity);
         for (int i = 0; i < _globals.Length; i++) _globals[i].CopyFrom(other._globals[i]);
         Array.Copy(other._inputs, _inputs, _inputs.Length);
         Array.Copy(other._systemsEnabled, _systemsEnabled, _systemsEnabled.Length);

@@ -16,7 +16,9 @@ internal interface IComponentStorage
     bool Remove(Frame f, EntityRef entity);
     void AddBoxed(int entityIndex, object value);
     void EnsureEntityCapacity(int capacity);
-    void CopyFrom(IComponentStorage other, int entityHighWater);
+    /// <summary>Makes this storage a copy of another of the same type; the frame's entity table (already copied)
+    /// has the given high water and capacity.</summary>
+    void CopyFrom(IComponentStorage other, int entityHighWater, int entityCapacity);
     void Clear(int entityHighWater);
     void Hash(StateHasher hasher);
     void Write(StateWriter writer);

@@ -82,6 +82,33 @@ public class FrameTests
     }
 
     [Fact]
+    public void A_copy_into_a_smaller_frame_holds_the_entities_and_components_the_larger_one_can()
+    {
+        using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));
+        runner.Start();
+        var small = runner.Snapshot();
+        var large = runner.Snapshot();
+        // The large frame's entity table grows; Frozen stays empty in both frames, Position gains many.
+        var entities = new List<EntityRef>();
+        while (large.Create() is var e && e.Index < 600) entities.Add(e);
+        foreach (var e in entities) large.Set(e, new Position { X = e.Index });
+
+        small.CopyFrom(large);
+        Assert.Equal(large.CalculateChecksum(), small.CalculateChecksum());
+        var last = small.Create();
+        small.Set(last, new Frozen { Since = 1 });
+        small.Set(last, new Position { X = 7 });
+        Assert.True(small.Has<Frozen>(last));
+        Assert.Equal(large.Count<Position>() + 1, small.Count<Position>());
+
+        // And back: the small copy's extra entity and components are gone again.
+        small.CopyFrom(runner.Verified);
+        Assert.Equal(runner.Checksum, small.CalculateChecksum());
+        Assert.False(small.Has<Frozen>(last));
+        Assert.Equal(0, small.Count<Frozen>());
+    }
+
+    [Fact]
     public void Destroying_all_entities_takes_singletons_too_and_reuses_slots_alike()
     {
         using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));
