@@ -65,8 +65,8 @@ public sealed class TickMeasurement
         // ticks, checksum one of them (predicted frames are checksummed every eighth tick).
         const int rollbacks = 200;
         const int depth = 8;
+        var rollbackSamples = new long[rollbacks];
         long rollbackAllocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        long slowestRollback = 0;
         var rollbackTimer = Stopwatch.StartNew();
         for (int i = 0; i < rollbacks; i++)
         {
@@ -78,10 +78,16 @@ public sealed class TickMeasurement
                 runner.Step();
             }
             _ = runner.Checksum;
-            slowestRollback = Math.Max(slowestRollback, Stopwatch.GetTimestamp() - rollbackStart);
+            rollbackSamples[i] = Stopwatch.GetTimestamp() - rollbackStart;
         }
         rollbackTimer.Stop();
         long rollbackAllocated = GC.GetAllocatedBytesForCurrentThread() - rollbackAllocatedBefore;
+        Array.Sort(rollbackSamples);
+
+        // The restore alone, from the frames of the run in turn (mostly not in the cache, as in a rollback).
+        var restoreTimer = Stopwatch.StartNew();
+        for (int i = 0; i < rollbacks; i++) runner.Restore(points[i % points.Length]);
+        restoreTimer.Stop();
 
         const int checksums = 2000;
         var checksumTimer = Stopwatch.StartNew();
@@ -97,8 +103,11 @@ public sealed class TickMeasurement
         Print("alloc_bytes_per_tick", (double)allocated / ticks);
         Print("frame_copy_us", copyTimer.Elapsed.TotalMicroseconds / copies);
         Print("checksum_us", checksumTimer.Elapsed.TotalMicroseconds / checksums);
+        Print("rollback_restore_us", restoreTimer.Elapsed.TotalMicroseconds / rollbacks);
         Print("resimulate8_us", rollbackTimer.Elapsed.TotalMicroseconds / rollbacks);
-        Print("resimulate8_us_max", Micros(slowestRollback));
+        // The median shows the rollback's own cost on a busy machine, where a few descheduled rollbacks move the mean.
+        Print("resimulate8_us_p50", Micros(rollbackSamples[rollbacks / 2]));
+        Print("resimulate8_us_max", Micros(rollbackSamples[^1]));
         Print("resimulate8_alloc_bytes", (double)rollbackAllocated / rollbacks);
         Print("checksum", finalChecksum);
     }
