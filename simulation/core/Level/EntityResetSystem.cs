@@ -2,8 +2,9 @@ using Lockstep;
 
 namespace Simulation;
 
-/// <summary>Resets a watched car that left the arena's height range and removes any other watched
-/// entity that did. Without a configured range the default one applies.</summary>
+/// <summary>Resets a watched car that left the arena's height range, asks the ball mode to put back a ball
+/// that did, and removes any other watched entity (or a ball no mode took back). Without a configured
+/// range the default one applies.</summary>
 public sealed class EntityResetSystem : SystemMainThread
 {
     private static readonly FPRange DefaultBorders = new(-50, 300);
@@ -17,6 +18,7 @@ public sealed class EntityResetSystem : SystemMainThread
         {
             if (borders.ValueInRange(filter.Component1.Position.Y)) continue;
             if (f.Has<Vehicle>(entity)) f.RaiseOnResetVehicle(entity);
+            else if ((f.Has<Ball>(entity) || f.Has<AmericanBall>(entity)) && f.RaiseOnResetBall(entity)) continue;
             else f.Destroy(entity);
         }
     }

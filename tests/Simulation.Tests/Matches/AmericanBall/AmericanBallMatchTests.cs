@@ -333,6 +333,70 @@ public class AmericanBallMatchTests
         Assert.Equal(Car(frame, 0), BallState(frame).LastHolder);
     }
 
+    [Fact]
+    public void A_ball_that_leaves_the_arenas_height_range_is_put_back_on_the_spawn_line()
+    {
+        var script = new TestScript();
+        using var match = Create(script);
+        RunToStarted(match, 0);
+        var ball = TheBall(match.Frame);
+        InTick(match, script, f => f.Get<Transform3D>(TheBall(f)).Teleport(f, new FPVector3(0, 400, 20)));
+        match.Step();
+
+        var frame = match.Frame;
+        Assert.Equal(ball, TheBall(frame));
+        var at = frame.Get<Transform3D>(ball).Position;
+        Assert.True(at.Y < 5 && FPMath.Abs(at.Z) < FP._2, $"ball at {at}");
+    }
+
+    [Fact]
+    public void A_carrier_that_grows_carries_the_ball_higher()
+    {
+        var script = new TestScript();
+        using var match = Create(script);
+        RunToStarted(match, 0);
+        Carry(match, script, 0);
+        var before = match.Frame.Get<TransformFollow>(TheBall(match.Frame)).Offset.Y;
+        InTick(match, script, f => f.Get<VehicleDynamicStats>(Car(f, 0)).SetValue(f, Car(f, 0), VehicleDynamicStatType.SizeScale, FP._2));
+
+        var frame = match.Frame;
+        var spec = frame.FindAsset(frame.Get<Vehicle>(Car(frame, 0)).Spec)!;
+        Assert.Equal(before + spec.VehicleHeight, frame.Get<TransformFollow>(TheBall(frame)).Offset.Y);
+    }
+
+    [Fact]
+    public void A_tie_at_the_end_of_time_brings_one_golden_goal_extra_time_and_its_first_goal_ends_the_stage()
+    {
+        var script = new TestScript();
+        using var match = Create(script, assets =>
+        {
+            assets.Get<AmericanBallMatchSpec>("Matches/Stages/AmericanBall").StartedDuration = 1;
+            assets.Get<AmericanBallMatchConfig>("AmericanBall/AmericanBall").GoldenGoalExtraTime = 30;
+        });
+        int start = RunToStarted(match, 0);
+        match.RunTo(start + 90);
+        Assert.Single(match.EventsOf<EventExtraTimeAdded>());
+        Assert.Equal(MatchStageState.Started, match.Frame.GetSingleton<MatchStageManager>().StageState);
+
+        Carry(match, script, 1);
+        InTick(match, script, f =>
+        {
+            var car = Car(f, 1);
+            var goal = f.Get<Transform3D>(f.Get<VehicleAmericanBallMatch>(car).Goal).Position;
+            f.Get<Transform3D>(car).Teleport(f, new FPVector3(goal.X, FP.One, goal.Z), FPQuaternion.Identity);
+        });
+        for (int i = 0; i < 30 && match.EventsOf<EventGoalScored>().Count == 0; i++) match.Step();
+        match.Step();
+
+        var frame = match.Frame;
+        Assert.Equal(MatchStageState.Finished, frame.GetSingleton<MatchStageManager>().StageState);
+        var winner = frame.GetPlayerTeam(PlayerRef.FromSlot(1));
+        Assert.Equal(winner, frame.GetSingleton<AmericanBallMatchManager>().WinnerTeam);
+        var wins = match.EventsOf<EventPlayerWinMatchStage>().Select(e => e.Event.PlayerRef.Slot).Order();
+        Assert.Equal(new[] { 1, 3 }, wins);
+        Assert.Single(match.EventsOf<EventExtraTimeAdded>());
+    }
+
     /// <summary>Records every change of a car's acceleration addition (car, change).</summary>
     private sealed class AccelerationLog : SystemSignalsOnly, ISignalOnVehicleDynamicStatsChanged
     {
