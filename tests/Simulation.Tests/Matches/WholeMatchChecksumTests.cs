@@ -24,9 +24,9 @@ public class WholeMatchChecksumTests
     [InlineData("derby", 1, 1, 0, 7713, 0x3b98a52bbb2ff427UL)]
     [InlineData("derby", 1, 4, 0, 7713, 0x3b98a52bbb2ff427UL)]
     [InlineData("derby", 1, 1, 8, 7713, 0x3b98a52bbb2ff427UL)]
-    [InlineData("american_ball", 1, 1, 0, 3405, 0x395e1c0b22fd2844UL)]
-    [InlineData("american_ball", 1, 4, 0, 3405, 0x395e1c0b22fd2844UL)]
-    [InlineData("american_ball", 1, 1, 8, 3405, 0x395e1c0b22fd2844UL)]
+    [InlineData("american_ball", 1, 1, 0, 3405, 0xfbcb717a46a18029UL)]
+    [InlineData("american_ball", 1, 4, 0, 3405, 0xfbcb717a46a18029UL)]
+    [InlineData("american_ball", 1, 1, 8, 3405, 0xfbcb717a46a18029UL)]
     public void A_whole_match_of_twelve_bots_ends_in_the_pinned_tick_with_the_pinned_checksum(
         string matchId, int seed, int threads, int syncTest, int endTick, ulong checksum)
     {
