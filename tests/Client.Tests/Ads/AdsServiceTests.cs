@@ -195,6 +195,7 @@ public sealed class AdsServiceTests
         { "the developer switch", ShowAdResult.Disabled, true },
         { "a bought consumable", ShowAdResult.Success, false },
         { "a bought consumable, as an interstitial", ShowAdResult.Inapper, true },
+        { "an active subscription, as an interstitial", ShowAdResult.SubscriptionActive, true },
         { "a new profile, as an interstitial", ShowAdResult.Disabled, true },
         { "an ad closed just now", ShowAdResult.Success, false },
         { "an ad closed just now, as an interstitial", ShowAdResult.Throttled, false },
@@ -223,6 +224,9 @@ public sealed class AdsServiceTests
                 break;
             case "a bought consumable" or "a bought consumable, as an interstitial":
                 ads.Bought.Add("gold_small");
+                break;
+            case "an active subscription, as an interstitial":
+                ads.Subscribe("gold_club");
                 break;
             case "a new profile, as an interstitial":
                 state.Player.CreatedAt = ads.Metagame.Clock.UtcNow;

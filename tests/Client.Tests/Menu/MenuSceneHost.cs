@@ -256,6 +256,9 @@ internal sealed class RecordingInactivityTracker : IPlayerInactivityTracker
 
     public bool HasListeners => OnPlayerInactive is not null;
 
+    /// <summary>The player has been idle long enough.</summary>
+    public void RaiseInactive() => OnPlayerInactive?.Invoke();
+
     public void Start() => Calls.Add("start");
 
     public void Stop() => Calls.Add("stop");
