@@ -33,6 +33,18 @@ public sealed class AdsWindowTests
         Assert.Single(AnalyticsLines(game, "backend"), l => (string?)l["name"] == "ad_impression");
     }
 
+    [Fact]
+    public void An_ad_ends_a_text_edit_in_progress_so_typing_cannot_reach_the_screen_behind_it()
+    {
+        using var game = new HeadlessGame();
+
+        var run = Run(game, "wait-until Lobby/PlayButton", "wait 480", "click Lobby/ChangeNicknameButton", "click ChangeNickname/NicknameInputField",
+            "option AdsDebugOptions.ShowRewardedAd", "wait-until AdPlaceholder 30", "type abc");
+
+        Assert.Equal(UiScriptState.Failed, run.State);
+        Assert.EndsWith("type abc: no text field is focused", run.Result, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("gold_pack_small", "Inapper")]
     [InlineData("vip_subscription", "SubscriptionActive")]

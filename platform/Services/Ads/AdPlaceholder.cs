@@ -10,8 +10,8 @@ namespace Bramlock.Services.Ads;
 /// <summary>
 /// The local ad network's ad on screen: a full-window panel above every other canvas, kept across scene loads,
 /// naming the format and the placement and counting down to the close. It takes all input while it shows: its
-/// backdrop catches every pointer event and the game's action map is switched off, so no tap or key can reach
-/// the screen behind it.
+/// backdrop catches every pointer event, the game's action map is switched off and a text edit in progress ends,
+/// so no tap or key can reach the screen behind it.
 /// </summary>
 public sealed class AdPlaceholder : IAdPlaceholder
 {
@@ -24,6 +24,7 @@ public sealed class AdPlaceholder : IAdPlaceholder
 
     private readonly ISceneManager _scenes;
     private readonly InputActionMap _actions;
+    private readonly List<InputField> _fields = new();
     private SceneObject? _root;
     private Text? _format;
     private Text? _placement;
@@ -50,6 +51,7 @@ public sealed class AdPlaceholder : IAdPlaceholder
         {
             _actionsWereEnabled = _actions.Enabled;
             _actions.Enabled = false;
+            EndEdits();
         }
         _isShown = true;
     }
@@ -69,6 +71,19 @@ public sealed class AdPlaceholder : IAdPlaceholder
         _isShown = false;
         _root?.SetActive(false);
         _actions.Enabled = _actionsWereEnabled;
+    }
+
+    // A focused field reads the keyboard itself: its edit ends as if the player had tapped outside it.
+    private void EndEdits()
+    {
+        foreach (var scene in _scenes.LoadedScenes)
+        {
+            _fields.Clear();
+            scene.FindComponents(_fields, includeInactive: false);
+            foreach (var field in _fields)
+                field.EndEdit();
+        }
+        _fields.Clear();
     }
 
     private SceneObject Build()
