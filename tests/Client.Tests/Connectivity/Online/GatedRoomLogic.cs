@@ -5,15 +5,25 @@ using Lockstep;
 namespace Client.Tests.Connectivity.Online;
 
 /// <summary>
-/// The room server's match logic with two switches for the failure paths: session joins held unanswered
-/// (a session start that hangs) or answered by turning the player away with a reason.
+/// The room server's match logic with two switches: session joins held unanswered (a session start that
+/// hangs, or players seated together once released) or answered by turning the player away with a reason.
 /// </summary>
 internal sealed class GatedRoomLogic(MatchRoomLogic logic) : IRoomHandler
 {
     public MatchRoomLogic Logic { get; } = logic;
 
+    private readonly List<(ServerRoom Room, RoomMember Member, byte[] Message)> _held = new();
+
     /// <summary>While set, session joins wait unanswered.</summary>
     public bool HoldJoins { get; set; }
+
+    /// <summary>Stops holding session joins and hands the held ones to the match logic, in the order they came.</summary>
+    public void ReleaseJoins()
+    {
+        HoldJoins = false;
+        foreach (var (room, member, message) in _held) Logic.SessionMessage(room, member, message);
+        _held.Clear();
+    }
 
     /// <summary>When set, every player who asks to join the session is disconnected with this reason.</summary>
     public string? TurnAwayReason { get; set; }
@@ -34,7 +44,10 @@ internal sealed class GatedRoomLogic(MatchRoomLogic logic) : IRoomHandler
                 return;
             }
             if (HoldJoins)
+            {
+                _held.Add((room, member, message.ToArray()));
                 return;
+            }
         }
         Logic.SessionMessage(room, member, message);
     }

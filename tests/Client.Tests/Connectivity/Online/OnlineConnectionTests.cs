@@ -151,13 +151,23 @@ public sealed class OnlineConnectionTests : IDisposable
     {
         var stays = _rig.AddPlayer("stays", matchCount: 1);
         var drops = _rig.AddPlayer("drops", matchCount: 1);
-        var first = _rig.Run(stays.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false)));
-        var second = _rig.Run(drops.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false)));
+        // Both are in the room before either joins its session, so a busy machine cannot seat the second
+        // after the waiting time, when the match has no place for it.
+        _rig.Host.HoldJoins = true;
+        var starts = new[] { stays, drops }.Select(player =>
+        {
+            var start = player.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false));
+            _rig.PumpUntil(() => player.Record.Room is not null, "the player to be in the room");
+            return start;
+        }).ToList();
+        _rig.Host.ReleaseJoins();
+        var (first, second) = (_rig.Run(starts[0]), _rig.Run(starts[1]));
         Assert.True(first.Success && second.Success, $"{first} / {second}");
         Assert.Equal(first.RoomId, second.RoomId);
         var seat = drops.Session!.LocalPlayer;
         _rig.PumpUntil(() => stays.Session!.Verified.MatchState() == Simulation.MatchState.StagePlaying && drops.Session!.VerifiedTick >= stays.Session.VerifiedTick,
             "the stage to start for both");
+        Assert.True(stays.Session!.Verified.TryGetPlayerInfo(seat, out _), "the second player has a place in the match");
         Assert.False(IsBotDriven(stays.Session!.Verified, seat));
 
         _rig.Run(drops.Call(c => c.DisconnectMatch(ConnectFailReason.Disconnect)));
