@@ -31,7 +31,7 @@ public sealed class StoreWindowTests
             "wait-until Lobby/PlayButton",
             "buy gold_pack_small",
             "wait-until PurchaseSheet/BuyButton",
-            "expect PurchaseSheet/ProductText gold_pack_small",
+            "expect PurchaseSheet/ProductText 500 gold",
             "expect PurchaseSheet/PriceText $1.99",
             answer,
             "wait-gone PurchaseSheet/Panel");

@@ -84,7 +84,7 @@ public sealed class PurchaseSheet : Component
         var answer = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         _answer = answer;
         ProductText.Value = product.Title;
-        DetailText.Value = product.IsSubscription ? $"{product.StoreId} · subscription" : product.StoreId;
+        DetailText.Value = product.StoreId;
         PriceText.Value = product.PriceText;
         _confirmAt = autoConfirmAfter is { } after ? _time.UnscaledTime + after.TotalSeconds : null;
         AutoConfirmText.Value = autoConfirmAfter is { } seconds ? $"Confirms by itself in {Math.Ceiling(seconds.TotalSeconds):0} s" : "";

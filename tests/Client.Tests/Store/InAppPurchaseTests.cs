@@ -92,9 +92,11 @@ public sealed class InAppPurchaseTests
         await purchases.BuyProduct(new InAppProductId("gold_small"), "Shop", CancellationToken.None);
 
         var product = Assert.Single(game.Store.Products, p => p.StoreId == "store.gold_small");
-        Assert.Equal(("gold_small", false), (product.Title, product.IsSubscription));
+        Assert.Equal(("500 gold", false), (product.Title, product.IsSubscription));
         Assert.EndsWith("2.00", product.PriceText);
-        Assert.True(Assert.Single(game.Store.Products, p => p.StoreId == "store.garage_club").IsSubscription);
+        Assert.Equal("2 vehicles + 100 gold", Assert.Single(game.Store.Products, p => p.StoreId == "store.bundle").Title);
+        var club = Assert.Single(game.Store.Products, p => p.StoreId == "store.garage_club");
+        Assert.Equal(("Subscription: 2 vehicles and 250 gold a day", true), (club.Title, club.IsSubscription));
     }
 
     [Fact]

@@ -3,7 +3,10 @@ using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Content;
 using Bramlock.Client.Metagame.Common.Services;
 using Bramlock.Client.Metagame.InAppPurchases.Configuration;
+using Bramlock.Client.Metagame.Vehicles.Entities;
+using Bramlock.Client.Metagame.Decals.Entities;
 using Bramlock.Client.Metagame.Subscriptions;
+using Bramlock.Client.Metagame.Subscriptions.Configuration;
 using Bramlock.Client.Metagame.Subscriptions.Services;
 using Bramlock.Services.Store;
 
@@ -20,6 +23,7 @@ public sealed class InAppPurchaseService : IInAppPurchaseService, IBoughtProduct
     private readonly IInAppPriceValueProvider _prices;
     private readonly IContentConsumer _contentConsumer;
     private readonly ISubscriptionService _subscriptionService;
+    private readonly ISubscriptionConfiguration _subscriptionConfiguration;
     private readonly IGameStateStorage _storage;
     private readonly IDateTimeProvider _clock;
     private bool _isStoreInitialized;
@@ -30,6 +34,7 @@ public sealed class InAppPurchaseService : IInAppPurchaseService, IBoughtProduct
         IInAppPriceValueProvider prices,
         IContentConsumer contentConsumer,
         ISubscriptionService subscriptionService,
+        ISubscriptionConfiguration subscriptionConfiguration,
         IGameStateStorage storage,
         IDateTimeProvider clock)
     {
@@ -38,6 +43,7 @@ public sealed class InAppPurchaseService : IInAppPurchaseService, IBoughtProduct
         _prices = prices ?? throw new ArgumentNullException(nameof(prices));
         _contentConsumer = contentConsumer ?? throw new ArgumentNullException(nameof(contentConsumer));
         _subscriptionService = subscriptionService ?? throw new ArgumentNullException(nameof(subscriptionService));
+        _subscriptionConfiguration = subscriptionConfiguration ?? throw new ArgumentNullException(nameof(subscriptionConfiguration));
         _storage = storage ?? throw new ArgumentNullException(nameof(storage));
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
     }
@@ -117,7 +123,7 @@ public sealed class InAppPurchaseService : IInAppPurchaseService, IBoughtProduct
         {
             products.Add(new StoreProduct(
                 product.StoreSpecificId.Value ?? string.Empty,
-                product.Id.Value ?? string.Empty,
+                Describe(product),
                 _prices.GetLocalizedPrice(product.Id, withoutDiscount: false),
                 product.Type == InAppProductType.Subscription));
         }
@@ -125,4 +131,79 @@ public sealed class InAppPurchaseService : IInAppPurchaseService, IBoughtProduct
         _store.Initialize(products);
         _isStoreInitialized = true;
     }
+
+    /// <summary>What the purchase sheet names the product by: its contents ("3000 gold", "2 vehicles + 1000 gold"), a subscription by its perks.</summary>
+    internal string Describe(InAppProductInfo product)
+    {
+        var parts = new List<string>();
+        if (product.Type == InAppProductType.Subscription)
+        {
+            ISubscriptionInfo perks;
+            try
+            {
+                perks = _subscriptionConfiguration.GetSubscriptionInfo(product.Id);
+            }
+            catch (InvalidOperationException)
+            {
+                return "Subscription";
+            }
+
+            if (perks.Vehicles.Count > 0)
+            {
+                parts.Add(Count(perks.Vehicles.Count, "vehicle"));
+            }
+
+            if (perks.PeriodicGold > 0)
+            {
+                parts.Add($"{perks.PeriodicGold} gold a day");
+            }
+
+            return parts.Count == 0 ? "Subscription" : "Subscription: " + string.Join(" and ", parts);
+        }
+
+        long gold = 0;
+        int vehicles = 0, decals = 0, others = 0;
+        foreach (var content in product.Contents)
+        {
+            switch (content)
+            {
+                case GoldContent g:
+                    gold += g.Value;
+                    break;
+                case VehicleContent:
+                    vehicles++;
+                    break;
+                case DecalContent:
+                    decals++;
+                    break;
+                default:
+                    others++;
+                    break;
+            }
+        }
+
+        if (vehicles > 0)
+        {
+            parts.Add(Count(vehicles, "vehicle"));
+        }
+
+        if (decals > 0)
+        {
+            parts.Add(Count(decals, "decal"));
+        }
+
+        if (gold > 0)
+        {
+            parts.Add($"{gold} gold");
+        }
+
+        if (others > 0)
+        {
+            parts.Add(Count(others, "item"));
+        }
+
+        return parts.Count == 0 ? product.Id.Value ?? string.Empty : string.Join(" + ", parts);
+    }
+
+    private static string Count(int count, string name) => count == 1 ? $"1 {name}" : $"{count} {name}s";
 }
