@@ -23,7 +23,9 @@ public sealed class OnlineMatchRun
     private readonly AssetDatabase _assets;
     private readonly OnlineRunOptions _options;
     private readonly Action<string>? _progress;
-    private readonly ParallelOptions _parallel = new() { MaxDegreeOfParallelism = Environment.ProcessorCount };
+    // A few at once: enough that a busy machine does not starve every client behind the others, few enough
+    // that a run beside other work does not take the whole machine.
+    private readonly ParallelOptions _parallel = new() { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) };
 
     public OnlineMatchRun(AssetDatabase assets, OnlineRunOptions options, Action<string>? progress = null)
     {
