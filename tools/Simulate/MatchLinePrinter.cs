@@ -6,8 +6,9 @@ namespace Simulate;
 
 /// <summary>
 /// Prints the lines of a match as JSON: each match and stage state change (with the map and the modification) each goal with its scorer, each car killed
-/// (victim and killer slots), each change of an American ball's holder (null when dropped or thrown) and each stage win or loss with its place,
-/// and keeps the score of every finished ball stage. Events are printed after their tick, so the frame
+/// (victim and killer slots), each change of an American ball's holder (null when dropped or thrown), each stage win or loss with its place,
+/// each car given the bomb and each player eliminated (with the stage), and keeps the score of every finished ball, derby and bomb stage.
+/// Events are printed after their tick, so the frame
 /// given is that tick's.
 /// </summary>
 internal sealed class MatchLinePrinter
@@ -16,6 +17,9 @@ internal sealed class MatchLinePrinter
 
     /// <summary>Goals of each slot already printed, to name the scorer of the next goal.</summary>
     private readonly int[] _printedGoals = new int[PlayerRef.MaxPlayers];
+
+    /// <summary>Slots whose elimination is printed.</summary>
+    private readonly bool[] _printedEliminations = new bool[PlayerRef.MaxPlayers];
 
     public MatchLinePrinter(TextWriter output) => _out = output;
 
@@ -39,6 +43,7 @@ internal sealed class MatchLinePrinter
                     mod = f.TryGetSingleton<MatchStageManager>(out var manager) ? f.FindAsset(manager.StageModification)?.Path : null,
                 });
                 if (stage.MatchStageState == MatchStageState.Finished) RecordStageScore(f);
+                PrintEliminations(f, tick);
                 return true;
             case EventGoalScored goal:
                 Line(new { @event = "goal", tick, team = goal.Team.ToString(), score = goal.Score, scorer = Scorer(f) });
@@ -49,6 +54,9 @@ internal sealed class MatchLinePrinter
             case EventEntityKilled kill:
                 if (f.TryGet<PlayerLink>(kill.VictimEntity, out var victim))
                     Line(new { @event = "kill", tick, victim = victim.Player.Slot, killer = Slot(f, kill.DamagerEntity) });
+                return true;
+            case EventBombAdded bomb:
+                Line(new { @event = "bomb", tick, slot = Slot(f, bomb.Entity) });
                 return true;
             case EventPlayerWinMatchStage win:
                 Line(new { @event = "place", tick, slot = win.PlayerRef.Slot, place = win.Place, win = true });
@@ -69,6 +77,13 @@ internal sealed class MatchLinePrinter
             var cars = f.Filter<PlayerLink>();
             while (cars.Next(out var car)) damage[cars.Component1.Player.Slot] = derby.GetAppliedDamage(car);
             StageScores.Add(new { index = (int)f.CurrentMatchStageIndex(), mode = "Derby", damage, survivor = Slot(f, derby.LastSurvivor) });
+            return;
+        }
+        if (f.CurrentMatchStageMode() == MatchStageMode.BombMode && f.TryGetSingleton<BombModeManager>(out var bomb))
+        {
+            var exploded = new List<int?>();
+            for (int i = 0; i < bomb.ExplodedCount; i++) exploded.Add(Slot(f, bomb.ExplodedSequence[i]));
+            StageScores.Add(new { index = (int)f.CurrentMatchStageIndex(), mode = "BombMode", exploded, winner = Slot(f, bomb.WinnerPlayer) });
             return;
         }
         if (f.CurrentMatchStageMode() == MatchStageMode.AmericanBallMatch && f.TryGetSingleton<AmericanBallMatchManager>(out var american))
@@ -115,6 +130,18 @@ internal sealed class MatchLinePrinter
             return slot;
         }
         return null;
+    }
+
+    /// <summary>Prints each player eliminated since the last look, with the stage that eliminated it.</summary>
+    private void PrintEliminations(Frame f, int tick)
+    {
+        foreach (ref var info in f.GetPlayerInfos())
+        {
+            int slot = info.PlayerRef.Slot;
+            if (info.EliminatedInStage == PlayerInfo.NotEliminated || _printedEliminations[slot]) continue;
+            _printedEliminations[slot] = true;
+            Line(new { @event = "eliminated", tick, slot, stage = (int)info.EliminatedInStage });
+        }
     }
 
     /// <summary>The player slot of a car; null for anything else.</summary>

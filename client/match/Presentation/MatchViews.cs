@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramlock.Client.Camera;
 using Bramlock.Client.Gameplay.Abilities;
 using Bramlock.Client.Gameplay.Arena;
+using Bramlock.Client.Gameplay.Bombs;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Vehicles.View;
 using Bramlock.Engine.Cameras;
@@ -18,7 +19,8 @@ namespace Bramlock.Client.Gameplay;
 /// ring around its carrier) and the goal view (every
 /// <c>Goal</c>), the level object view (every <c>RotatingTransform</c>: its collider box), the checkpoint view (every
 /// <c>Checkpoint</c> with a box trigger: a line on the ground), plain shapes of the projectiles, orbs, threshers and
-/// tornadoes to the scene's entity view updater, adds the arena view (the current map's static colliders),
+/// tornadoes to the scene's entity view updater, adds the arena view (the current map's static colliders), a marker
+/// over every bomb carrier (<see cref="BombMarkerView"/>),
 /// the vehicle debug read-out context and the match camera: a <see cref="CameraBrain"/> on the scene camera
 /// (the context's, or a new one that becomes the context's) driven by the game, in-air and reviving virtual
 /// cameras of a <see cref="CameraController"/> that follows the spectated car and stay in front of the arena's
@@ -89,6 +91,7 @@ public sealed class MatchViews
 
         var stats = scene.CreateObject("VehicleStats").AddComponent(new VehicleStatsContext { EntityViewUpdater = updater });
         var arena = scene.CreateObject("Arena").AddComponent(new ArenaView { Assets = assets });
+        scene.CreateObject("BombMarkers").AddComponent(new BombMarkerView { Assets = assets });
 
         var camera = context.Camera ?? scene.CreateObject("MatchCamera").AddComponent(new EngineCamera());
         context.Camera = camera;

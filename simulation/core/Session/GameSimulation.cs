@@ -73,6 +73,8 @@ public static class GameSimulation
         .Add<AmericanBallMatchManager>()
         .Add<AmericanBall>()
         .Add<VehicleAmericanBallMatch>()
+        .Add<BombModeManager>()
+        .Add<Bomb>()
         .Add<MinesModManager>()
         .Add<TornadoModManager>();
 
@@ -119,6 +121,7 @@ public static class GameSimulation
         .Add<DerbySystem>()
         .Add<AmericanBallMatchSystem>()
         .Add<HoldAmericanBallSystem>()
+        .Add<BombModeSystem>()
         .Add<MinesModSystem>()
         .Add<TornadoModSystem>();
 

@@ -17,6 +17,7 @@ public class MatchAllocationTests
     [InlineData("football")]
     [InlineData("timed-cup")]
     [InlineData("american_ball")]
+    [InlineData("bomb_mode")]
     public void ReplayOfAWholeMatchAllocatesNothing(string matchId)
     {
         var config = GameSimulation.CreateRuntimeConfig(3, matchId);

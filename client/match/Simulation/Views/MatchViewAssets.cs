@@ -54,5 +54,7 @@ public sealed class MatchViewAssets
 
     public Material Thresher { get; } = new("Thresher", new Color(0.45f, 0.45f, 0.5f));
 
+    public Material Bomb { get; } = new("Bomb", new Color(0.1f, 0.1f, 0.12f));
+
     public Material Tornado { get; } = new("Tornado", new Color(0.75f, 0.78f, 0.82f, 0.45f)) { Unlit = true };
 }
