@@ -82,7 +82,7 @@ internal sealed class MatchLinePrinter
         if (f.CurrentMatchStageMode() == MatchStageMode.BombMode && f.TryGetSingleton<BombModeManager>(out var bomb))
         {
             var exploded = new List<int?>();
-            for (int i = 0; i < bomb.ExplodedCount; i++) exploded.Add(Slot(f, bomb.ExplodedSequence[i]));
+            for (int i = 0; i < bomb.ExplodedSequence.Count; i++) exploded.Add(Slot(f, bomb.ExplodedSequence[i]));
             StageScores.Add(new { index = (int)f.CurrentMatchStageIndex(), mode = "BombMode", exploded, winner = Slot(f, bomb.WinnerPlayer) });
             return;
         }

@@ -67,6 +67,23 @@ public class PlayerAssistantBaseSpec : AssetObject
         return new TargetParameters(CollectableWeight * best.Weight, best.Distance, best.Dot, best.Side);
     }
 
+    /// <summary>The better of <paramref name="best"/> and every other living car in the sector (a later car wins a tie).</summary>
+    protected TargetParameters ScoreRivals(Frame f, EntityRef entity, TargetParameters best)
+    {
+        var car = f.Get<Transform3D>(entity);
+        var right = GetPlayerRightWithPhysicsCorrection(f, entity);
+        var rivals = f.Filter<Vehicle, Transform3D>().Without<Deactivated>();
+        while (rivals.Next(out var rival))
+        {
+            if (rival == entity) continue;
+            var position = rivals.Component2.Position;
+            if (!TryScore(car, position, out var score, out var dot, out var distance) || score < best.Weight) continue;
+            var side = distance == FP.Zero ? FP.Zero : FPVector3.Dot((position - car.Position).Normalized, right);
+            best = new TargetParameters(score, distance, dot, side);
+        }
+        return best;
+    }
+
     /// <summary>
     /// Nudges the car's steer toward the best target: strongest for a near target well to one side, fading
     /// to nothing at the sector's radius and edge and for a target straight ahead.

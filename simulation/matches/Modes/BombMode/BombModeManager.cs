@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Lockstep;
 
 namespace Simulation;
@@ -11,28 +10,16 @@ public struct BombModeManager : ISingletonComponent
 {
     public AssetRef<BombModeConfig> Config;
     public EntityRef WinnerPlayer;
-    public BombEntityBuffer ExplodedSequence;
-    public int ExplodedCount;
-    public BombEntityBuffer BombTakers;
-    public BombCountBuffer BombTakenCounts;
+    public CarSequence ExplodedSequence;
+    public CarBuffer BombTakers;
+    public CarAmountBuffer BombTakenCounts;
     public int BombTakenStatsCount;
 
     /// <summary>1-based position of the car in the explosion order; 0 when it has not exploded.</summary>
-    public readonly int GetExplodedPlayerOrder(EntityRef vehicle)
-    {
-        for (int i = 0; i < ExplodedCount; i++)
-        {
-            if (ExplodedSequence[i] == vehicle) return i + 1;
-        }
-        return 0;
-    }
+    public readonly int GetExplodedPlayerOrder(EntityRef vehicle) => ExplodedSequence.GetOrder(vehicle);
 
     /// <summary>The place of an exploded car (the first to explode takes the last place); 0 when it has not exploded.</summary>
-    public readonly int GetExplodedPlayerPlace(Frame f, EntityRef vehicle)
-    {
-        int order = GetExplodedPlayerOrder(vehicle);
-        return order == 0 ? 0 : f.GetPlayersInMatchStageCount() - order + 1;
-    }
+    public readonly int GetExplodedPlayerPlace(Frame f, EntityRef vehicle) => ExplodedSequence.GetPlace(f, vehicle);
 
     /// <summary>How many bombs the car received in this stage.</summary>
     public readonly int GetBombTaken(EntityRef vehicle)
@@ -87,11 +74,7 @@ public struct BombModeManager : ISingletonComponent
         BombTakenCounts[BombTakenStatsCount++] = 1;
     }
 
-    public void RegisterPlayerExploded(EntityRef vehicle)
-    {
-        if (ExplodedCount >= PlayerRef.MaxPlayers) throw new InvalidOperationException($"More than {PlayerRef.MaxPlayers} cars exploded.");
-        ExplodedSequence[ExplodedCount++] = vehicle;
-    }
+    public void RegisterPlayerExploded(EntityRef vehicle) => ExplodedSequence.Add(vehicle);
 
     public readonly BombModeConfig GetConfig(Frame f) =>
         f.FindAsset(Config) ?? throw new InvalidOperationException(string.Format("Can't find {0} for {1}", "BombModeConfig", "BombModeManager"));
@@ -104,18 +87,4 @@ public struct BombModeManager : ISingletonComponent
         }
         return -1;
     }
-}
-
-/// <summary>Cars of a bomb stage, one slot per player.</summary>
-[InlineArray(PlayerRef.MaxPlayers)]
-public struct BombEntityBuffer
-{
-    private EntityRef _element;
-}
-
-/// <summary>Bomb counts of a bomb stage, one slot per player.</summary>
-[InlineArray(PlayerRef.MaxPlayers)]
-public struct BombCountBuffer
-{
-    private int _element;
 }

@@ -98,23 +98,8 @@ public sealed class BombModeSystem : SystemMainThread, ISignalOnCollisionEnter3D
     {
         ref var manager = ref f.GetSingleton<BombModeManager>();
         if (manager.WinnerPlayer != EntityRef.None) return true;
-        if (!TryGetWinner(f, out var winner)) return false;
+        if (!CarSequence.TryGetLastCarAlive(f, out var winner)) return false;
         manager.WinnerPlayer = winner;
         return true;
-    }
-
-    /// <summary>
-    /// The only car left: the players in the stage less its dead player-linked cars is 1, and the winner is the
-    /// first player-linked car alive.
-    /// </summary>
-    public static bool TryGetWinner(Frame f, out EntityRef winner)
-    {
-        winner = EntityRef.None;
-        int dead = 0;
-        var deadCars = f.Filter<PlayerLink, Deactivated>();
-        while (deadCars.Next(out _)) dead++;
-        if (f.GetPlayersInMatchStageCount() - dead != 1) return false;
-        var cars = f.Filter<PlayerLink>().Without<Deactivated>();
-        return cars.Next(out winner);
     }
 }

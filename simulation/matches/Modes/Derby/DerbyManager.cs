@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Lockstep;
 
 namespace Simulation;
@@ -10,30 +9,18 @@ namespace Simulation;
 public struct DerbyManager : ISingletonComponent
 {
     public AssetRef<DerbyConfig> Config;
-    public DerbyEntityBuffer ExplodedSequence;
-    public int ExplodedCount;
-    public DerbyEntityBuffer DamageDealers;
-    public DerbyDamageBuffer DamageAmounts;
+    public CarSequence ExplodedSequence;
+    public CarBuffer DamageDealers;
+    public CarAmountBuffer DamageAmounts;
     public int DamageStatsCount;
     public EntityRef LastSurvivor;
     public FrameTimer SuddenDeathTimer;
 
     /// <summary>1-based position of the car in the death order; 0 while it is alive.</summary>
-    public readonly int GetExplodedPlayerOrder(EntityRef vehicle)
-    {
-        for (int i = 0; i < ExplodedCount; i++)
-        {
-            if (ExplodedSequence[i] == vehicle) return i + 1;
-        }
-        return 0;
-    }
+    public readonly int GetExplodedPlayerOrder(EntityRef vehicle) => ExplodedSequence.GetOrder(vehicle);
 
     /// <summary>The place of a dead car (the first to die takes the last place); 0 while it is alive.</summary>
-    public readonly int GetExplodedPlayerPlace(Frame f, EntityRef vehicle)
-    {
-        int order = GetExplodedPlayerOrder(vehicle);
-        return order == 0 ? 0 : f.GetPlayersInMatchStageCount() - order + 1;
-    }
+    public readonly int GetExplodedPlayerPlace(Frame f, EntityRef vehicle) => ExplodedSequence.GetPlace(f, vehicle);
 
     /// <summary>Damage the car dealt in this stage.</summary>
     public readonly int GetAppliedDamage(EntityRef vehicle)
@@ -80,11 +67,7 @@ public struct DerbyManager : ISingletonComponent
         return 0;
     }
 
-    public void RegisterPlayerExploded(EntityRef vehicle)
-    {
-        if (ExplodedCount >= PlayerRef.MaxPlayers) throw new InvalidOperationException($"More than {PlayerRef.MaxPlayers} cars died.");
-        ExplodedSequence[ExplodedCount++] = vehicle;
-    }
+    public void RegisterPlayerExploded(EntityRef vehicle) => ExplodedSequence.Add(vehicle);
 
     /// <summary>Credits the damage to the source when it is a player's car; damage of anything else counts for nobody.</summary>
     public void RegisterDamageApplied(Frame f, EntityRef source, int amount)
@@ -122,18 +105,4 @@ public struct DerbyManager : ISingletonComponent
         public readonly bool IsAhead(in PlayerLeaderboardData other) =>
             AppliedDamage != other.AppliedDamage ? AppliedDamage > other.AppliedDamage : PlayerEntity.Index < other.PlayerEntity.Index;
     }
-}
-
-/// <summary>Cars of a derby, one slot per player.</summary>
-[InlineArray(PlayerRef.MaxPlayers)]
-public struct DerbyEntityBuffer
-{
-    private EntityRef _element;
-}
-
-/// <summary>Damage amounts of a derby, one slot per player.</summary>
-[InlineArray(PlayerRef.MaxPlayers)]
-public struct DerbyDamageBuffer
-{
-    private int _element;
 }

@@ -15,18 +15,7 @@ public sealed class DerbyPlayerAssistantSpec : PlayerAssistantBaseSpec
     /// is scaled by the car's speed within <see cref="AssistantSpeedRange"/>.</summary>
     public override TargetParameters GetParametersToTarget(Frame f, EntityRef entity)
     {
-        var best = base.GetParametersToTarget(f, entity);
-        var car = f.Get<Transform3D>(entity);
-        var right = GetPlayerRightWithPhysicsCorrection(f, entity);
-        var rivals = f.Filter<Vehicle, Transform3D>().Without<Deactivated>();
-        while (rivals.Next(out var rival))
-        {
-            if (rival == entity) continue;
-            var position = rivals.Component2.Position;
-            if (!TryScore(car, position, out var score, out var dot, out var distance) || score < best.Weight) continue;
-            var side = distance == FP.Zero ? FP.Zero : FPVector3.Dot((position - car.Position).Normalized, right);
-            best = new TargetParameters(score, distance, dot, side);
-        }
+        var best = ScoreRivals(f, entity, base.GetParametersToTarget(f, entity));
         var speed = f.TryGet<Vehicle>(entity, out var vehicle) ? vehicle.Speed : FP.Zero;
         var scale = FPMath.InverseLerp(AssistantSpeedRange.Min, AssistantSpeedRange.Max, speed);
         return new TargetParameters(best.Weight, best.Distance, best.Dot, best.Side * scale);

@@ -45,21 +45,6 @@ public sealed class DerbySystem : SystemMainThread, ISignalOnEntityDamaged, ISig
     public static void UpdateLastSurvivor(Frame f)
     {
         ref var manager = ref f.GetSingleton<DerbyManager>();
-        if (manager.LastSurvivor == EntityRef.None && TryGetLastSurvivor(f, out var survivor)) manager.LastSurvivor = survivor;
-    }
-
-    /// <summary>
-    /// The only car left: the players in the stage less its dead player-linked cars is 1, and the survivor is the
-    /// first player-linked car alive.
-    /// </summary>
-    public static bool TryGetLastSurvivor(Frame f, out EntityRef survivor)
-    {
-        survivor = EntityRef.None;
-        int dead = 0;
-        var deadCars = f.Filter<PlayerLink, Deactivated>();
-        while (deadCars.Next(out _)) dead++;
-        if (f.GetPlayersInMatchStageCount() - dead != 1) return false;
-        var cars = f.Filter<PlayerLink>().Without<Deactivated>();
-        return cars.Next(out survivor);
+        if (manager.LastSurvivor == EntityRef.None && CarSequence.TryGetLastCarAlive(f, out var survivor)) manager.LastSurvivor = survivor;
     }
 }

@@ -13,22 +13,8 @@ public class BombModeMatchTests
     private static readonly BombModeSystem Touches = new();
 
     /// <summary>The match, with a second bomb stage when asked (so the first one eliminates) and the fuse given.</summary>
-    private static MatchHarness Create(int players, TestScript script, bool twoStages = false, int fuseSeconds = 100)
-    {
-        var assets = ShippedAssets.Load();
-        var match = assets.Get<MatchSetConfig>("Matches/MatchSet").GetMatchConfig(Match);
-        match.MaxRealPlayers = players;
-        if (twoStages && match is MatchConfig stages) stages.Stages.Add(stages.Stages[0]);
-        assets.Get<BotsSpawnConfig>("Matches/Bots/FillOut").IsFillOutEnabled = false;
-        assets.Get<BombModeConfig>("BombMode/BombMode").BombExplodeTime = fuseSeconds;
-        var config = GameSimulation.CreateRuntimeConfig(5, Match);
-        config.IsOfflineMatch = true;
-        var harness = new MatchHarness(assets, config, new SessionOptions { PlayerCount = players, ExtraSystems = new SystemBase[] { script } });
-        for (int slot = 0; slot < players; slot++) harness.Join(1, slot, TestMatch.Player($"P{slot}"));
-        return harness;
-    }
-
-    private static EntityRef Car(Frame f, int slot) => f.GetPlayerEntity(PlayerRef.FromSlot(slot));
+    private static MatchHarness Create(int players, TestScript script, bool twoStages = false, int fuseSeconds = 100) =>
+        CreateMatch(Match, players, twoStages, assets => assets.Get<BombModeConfig>("BombMode/BombMode").BombExplodeTime = fuseSeconds, script);
 
     private static int SlotOf(Frame f, EntityRef car) => f.Get<PlayerLink>(car).Player.Slot;
 
@@ -52,9 +38,6 @@ public class BombModeMatchTests
         Touches.OnCollisionEnter3D(f, new CollisionInfo3D { Entity = Car(f, from), Other = Car(f, to) });
 
     private static void Kill(Frame f, int victim) => f.RaiseOnDamageRequest(new DamageRequest(Car(f, victim), EntityRef.None, 100000));
-
-    private static (int Slot, int Place)[] Places<T>(MatchHarness match, Func<T, (int, int)> select) where T : unmanaged, IEvent =>
-        match.EventsOf<T>().Select(e => select(e.Event)).OrderBy(p => p.Item1).ToArray();
 
     private static FP Acceleration(Frame f, int slot) => f.Get<VehicleDynamicStats>(Car(f, slot)).GetValue(VehicleDynamicStatType.AccelerationAddition);
 

@@ -11,29 +11,11 @@ public class DerbyMatchTests
     private const string Match = "derby";
 
     /// <summary>The match, with a second derby stage when asked (so the first one eliminates).</summary>
-    private static MatchHarness Create(int players, TestScript script, bool twoStages = false, Action<AssetDatabase>? tune = null, SystemBase? extra = null)
-    {
-        var assets = ShippedAssets.Load();
-        var match = assets.Get<MatchSetConfig>("Matches/MatchSet").GetMatchConfig(Match);
-        match.MaxRealPlayers = players;
-        if (twoStages && match is MatchConfig stages) stages.Stages.Add(stages.Stages[0]);
-        assets.Get<BotsSpawnConfig>("Matches/Bots/FillOut").IsFillOutEnabled = false;
-        tune?.Invoke(assets);
-        var config = GameSimulation.CreateRuntimeConfig(5, Match);
-        config.IsOfflineMatch = true;
-        var systems = extra == null ? new SystemBase[] { script } : new SystemBase[] { script, extra };
-        var harness = new MatchHarness(assets, config, new SessionOptions { PlayerCount = players, ExtraSystems = systems });
-        for (int slot = 0; slot < players; slot++) harness.Join(1, slot, TestMatch.Player($"P{slot}"));
-        return harness;
-    }
-
-    private static EntityRef Car(Frame f, int slot) => f.GetPlayerEntity(PlayerRef.FromSlot(slot));
+    private static MatchHarness Create(int players, TestScript script, bool twoStages = false, Action<AssetDatabase>? tune = null, SystemBase? extra = null) =>
+        CreateMatch(Match, players, twoStages, tune, extra == null ? new SystemBase[] { script } : new SystemBase[] { script, extra });
 
     private static void Hit(Frame f, int victim, int? damager, int amount) =>
         f.RaiseOnDamageRequest(new DamageRequest(Car(f, victim), damager.HasValue ? Car(f, damager.Value) : EntityRef.None, amount));
-
-    private static (int Slot, int Place)[] Places<T>(MatchHarness match, Func<T, (int, int)> select) where T : unmanaged, IEvent =>
-        match.EventsOf<T>().Select(e => select(e.Event)).OrderBy(p => p.Item1).ToArray();
 
     [Fact]
     public void Damage_is_credited_as_the_health_removed_and_unattributed_damage_counts_for_nobody()
