@@ -3,6 +3,7 @@ using Autofac;
 using Bramlock.Client.Gameplay;
 using Bramlock.Client.Input;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.UI.MatchStagePanels;
 using Bramlock.Engine.Cameras;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
@@ -15,7 +16,7 @@ namespace Bramlock.Game.Composition;
 /// The match scene. Loaded over the main menu it presents the session the connection service runs; opened on its
 /// own (tests, measurements) its local debug runner plays an offline match of the given match
 /// (<see cref="DefaultMatchId"/> without one) against bots. It polls the local input into the session and
-/// presents it (cars, ball, goals, arena and the match camera through <see cref="MatchPresentationInstaller"/>, on-screen controls).
+/// presents it (cars, ball, goals, arena and the match camera through <see cref="MatchPresentationInstaller"/>, the HUD with its on-screen controls).
 /// </summary>
 public static class MatchStageSceneLifetimeScope
 {
@@ -61,9 +62,8 @@ public static class MatchStageSceneLifetimeScope
         configureRunner?.Invoke(runner);
 
         scene.CreateObject("Input").AddComponent(new PlayerInputPolling());
-        scene.CreateObject("Match count").AddComponent(new MatchReadyCounter());
         scene.CreateObject("Culling").AddComponent(new FrustumPredictionCulling());
         MatchPresentationInstaller.Install(scene, updater, context);
-        OnScreenControlsPanel.Create(scene);
+        MatchHudLayout.Create(scene);
     }
 }

@@ -20,6 +20,7 @@ using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Composition;
 using Bramlock.Game.Match;
+using Bramlock.Client.UI.MatchStagePanels;
 using Bramlock.Game.Platform;
 using Bramlock.Game.Startup;
 using Lockstep;
@@ -189,8 +190,8 @@ public sealed class StartupTests
                 break;
             default:
                 var scene = game.MatchScene!;
-                var canvas = scene.Find(OnScreenControlsPanel.CanvasName)!.GetRequiredComponent<Bramlock.Engine.UI.Canvas>();
-                var stick = scene.Find(OnScreenControlsPanel.CanvasName + "/Stick")!.GetRequiredComponent<Bramlock.Engine.UI.RectTransform>();
+                var canvas = scene.Find(MatchHudLayout.CanvasName)!.GetRequiredComponent<Bramlock.Engine.UI.Canvas>();
+                var stick = scene.Find(MatchHudLayout.CanvasName + "/InputControlsPanel/Stick")!.GetRequiredComponent<Bramlock.Engine.UI.RectTransform>();
                 var centre = canvas.CanvasToScreen(stick.WorldRect.Center);
                 game.Input.MousePosition = centre;
                 game.Input.SetMouseButton(Bramlock.Engine.Input.MouseButton.Left, true);

@@ -1,7 +1,141 @@
+using Bramlock.Client.App.Logging;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.Common;
+using Bramlock.Client.Metagame.Common.Content.Services;
+using Bramlock.Client.Metagame.Matches.Configuration;
+using Bramlock.Client.Metagame.Player.Services;
+using Bramlock.Client.Metagame.PlayerRating.Entities;
+using Bramlock.Engine.Composition;
+using Bramlock.Engine.Scenes;
+using Lockstep;
+using Simulation;
+
 namespace Bramlock.Client.UI.Screens;
 
-/// <summary>The main menu's screen in front of a running match; the HUD itself lives in the match scene.</summary>
+/// <summary>
+/// The main menu's screen in front of a running match (the HUD itself lives in the match scene). It turns the
+/// match state into the waiting panel and the stage intro, parks the local player's results as waiting
+/// content, and when the local player leaves it ends the session and routes to the post-match screens,
+/// once per match, calling every post-match handler first.
+/// </summary>
 public sealed class GameplayScreen : ScreenBase
 {
+    private readonly List<IDisposable> _subscriptions = new();
+    private IPlayerService _playerService = null!;
+    private IWaitingContentService _waitingContentService = null!;
+    private IMatchConfiguration _matchConfiguration = null!;
+    private IReadOnlyList<IPostMatchScreenHandler> _postMatchHandlers = [];
+    private IGameSession? _leftGame;
+
+    /// <summary>The panel that carries the <see cref="WaitingForPlayersScreen"/>.</summary>
+    public SceneObject WaitingForPlayersPanel { get; set; } = null!;
+
+    public MatchStageInitializationScreen MatchStageInitializationScreen { get; set; } = null!;
+
     public override GameScreenName ScreenName => GameScreenName.Gameplay;
+
+    [Inject]
+    public void Construct(IPlayerService playerService, IWaitingContentService waitingContentService, IMatchConfiguration matchConfiguration, IEnumerable<IPostMatchScreenHandler> postMatchHandlers)
+    {
+        _playerService = playerService;
+        _waitingContentService = waitingContentService;
+        _matchConfiguration = matchConfiguration;
+        _postMatchHandlers = [.. postMatchHandlers];
+    }
+
+    /// <summary>The overlays for a frame's match state.</summary>
+    public void ProcessMatchState(Frame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        switch (frame.MatchState())
+        {
+            case MatchState.Inactive:
+                break;
+            case MatchState.WaitingForPlayers or MatchState.Ready:
+                WaitingForPlayersPanel.SetActive(true);
+                MatchStageInitializationScreen.Hide();
+                break;
+            case MatchState.StageActivated:
+                WaitingForPlayersPanel.SetActive(false);
+                MatchStageInitializationScreen.Show(frame);
+                break;
+            case MatchState.StagePlaying or MatchState.StageEnded or MatchState.EliminatingPlayers or MatchState.Ended:
+                WaitingForPlayersPanel.SetActive(false);
+                MatchStageInitializationScreen.Hide();
+                break;
+            default:
+                throw new NotImplementedException(string.Format("The {0} {1} is not supported.", "MatchState", frame.MatchState()));
+        }
+    }
+
+    protected override void OnSubscribe()
+    {
+        base.OnSubscribe();
+        if (SimulationGameProvider.ObservedGame is not { } game)
+            return;
+        ProcessMatchState(game.Verified);
+        _subscriptions.Add(game.Events.Subscribe<EventMatchStateChanged>(OnMatchStateChanged));
+        _subscriptions.Add(game.Events.Subscribe<EventPlayerLeftMatch>((in EventInfo info, in EventPlayerLeftMatch e) => OnPlayerLeft(info, e.PlayerRef)));
+        _subscriptions.Add(game.Events.Subscribe<EventPlayerLeftPartyRoom>((in EventInfo info, in EventPlayerLeftPartyRoom e) => OnPlayerLeft(info, e.PlayerRef)));
+        _subscriptions.Add(game.Events.Subscribe<EventPlayerWinMatchStage>(OnPlayerWin));
+        _subscriptions.Add(game.Events.Subscribe<EventPlayerLoseMatchStage>(OnPlayerLose));
+    }
+
+    protected override void OnUnsubscribe()
+    {
+        base.OnUnsubscribe();
+        foreach (var subscription in _subscriptions)
+            subscription.Dispose();
+        _subscriptions.Clear();
+    }
+
+    private void OnMatchStateChanged(in EventInfo info, in EventMatchStateChanged e)
+    {
+        var frame = info.Game.Verified;
+        if (e.MatchState == MatchState.Ready)
+            _playerService.IncrementMatchCount();
+        else if (e.MatchState == MatchState.StageActivated)
+            _playerService.IncrementMatchStageCount(frame.CurrentMatchStageMode());
+        ProcessMatchState(frame);
+    }
+
+    private void OnPlayerWin(in EventInfo info, in EventPlayerWinMatchStage e)
+    {
+        if (!info.Game.Verified.IsLocalPlayer(e.PlayerRef))
+            return;
+        _waitingContentService.AddWaitingContent(new PlayerWinCountContent { Value = 1 });
+        _waitingContentService.AddWaitingContent(new GoldContent(_matchConfiguration.MatchWinGoldReward));
+        _playerService.AddMatchStageResult(e.Place);
+    }
+
+    private void OnPlayerLose(in EventInfo info, in EventPlayerLoseMatchStage e)
+    {
+        if (info.Game.Verified.IsLocalPlayer(e.PlayerRef))
+            _playerService.AddMatchStageResult(e.Place);
+    }
+
+    /// <summary>Every leave raises the event; the session ends and the routing runs for the first only.</summary>
+    private void OnPlayerLeft(in EventInfo info, PlayerRef player)
+    {
+        if (!info.Game.Verified.IsLocalPlayer(player) || ReferenceEquals(_leftGame, info.Game))
+            return;
+        _leftGame = info.Game;
+        FrameLoopForget(LeaveMatch());
+    }
+
+    private async Task LeaveMatch()
+    {
+        await Connection.DisconnectMatch(ConnectFailReason.UserRequest);
+        ShowPostMatchScreen();
+    }
+
+    private void ShowPostMatchScreen()
+    {
+        foreach (var handler in _postMatchHandlers)
+            handler.OnMatchFinished();
+        // The reward screens come with the battle pass and locked content; without them the main screen follows.
+        ScreensManager.ShowMainScreen();
+    }
+
+    private void FrameLoopForget(Task task) => task.ContinueWith(t => DebugLog.Exception(t.Exception!.GetBaseException()), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
 }

@@ -1,0 +1,49 @@
+using System.Globalization;
+using Bramlock.Engine.Scenes;
+using Bramlock.Engine.UI;
+
+namespace Bramlock.Client.UI.Screens;
+
+/// <summary>One stage tile of the stage intro: "Stage N", its banner and icon, an arrow to the next tile, and the look of its state.</summary>
+public sealed class MatchStageItem : Component
+{
+    public enum StageItemState
+    {
+        Current = 0,
+        Completed = 1,
+        Next = 2,
+    }
+
+    public Text HeaderText { get; set; } = null!;
+
+    public Image HeaderImage { get; set; } = null!;
+
+    public Text BannerText { get; set; } = null!;
+
+    public SceneObject Arrow { get; set; } = null!;
+
+    public StageItemState State { get; private set; }
+
+    public void Init(string? banner, string? icon, int stageIndex, bool isLastStage, StageItemState state)
+    {
+        BannerText.Value = banner ?? string.Empty;
+        HeaderText.Value = string.Format(CultureInfo.InvariantCulture, "Stage {0}", stageIndex + 1);
+        Arrow.SetActive(!isLastStage);
+        SetState(state);
+    }
+
+    public void SetState(StageItemState state)
+    {
+        if (state is not (StageItemState.Current or StageItemState.Completed or StageItemState.Next))
+            return;
+        State = state;
+        var scale = state == StageItemState.Current ? 1.15f : 1f;
+        Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        HeaderImage.Color = state switch
+        {
+            StageItemState.Current => new Engine.Rendering.Color(0.98f, 0.62f, 0.12f),
+            StageItemState.Completed => new Engine.Rendering.Color(0.3f, 0.32f, 0.36f),
+            _ => new Engine.Rendering.Color(0.24f, 0.3f, 0.42f),
+        };
+    }
+}
