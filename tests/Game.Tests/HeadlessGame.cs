@@ -12,6 +12,8 @@ using Bramlock.Game.Platform;
 using Bramlock.Game.UiScripts;
 using Bramlock.Services.RemoteValues;
 using Lockstep;
+using Bramlock.Client.Metagame.Common.Services;
+using Bramlock.Client.Metagame.Player.Services;
 
 namespace Game.Tests;
 
@@ -27,15 +29,16 @@ internal sealed class HeadlessGame : IDisposable
 
     /// <param name="prepareDataDirectory">Runs on the new data folder before the game starts.</param>
     /// <param name="matchId">A direct start of the match scene with that match, without the menus.</param>
+    /// <param name="preferences">The profile's preferences; without them a player who has played a match (see <see cref="ReturningPlayer"/>), or a new one.</param>
     public HeadlessGame(IPreferences? preferences = null, Action<ContainerBuilder>? configure = null, RemoteValuesSettings? remoteValues = null, Action<string>? prepareDataDirectory = null,
-        string? matchId = null, bool online = false)
+        string? matchId = null, bool online = false, bool newPlayer = false, string? assets = null)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
         prepareDataDirectory?.Invoke(_dataDirectory);
-        Preferences = preferences ?? new MemoryPreferences();
+        Preferences = preferences ?? (newPlayer ? new MemoryPreferences() : ReturningPlayer());
         ScriptInput = new ScriptedOverlayInput(Input);
-        var assets = AssetsDirectory.Find(AppContext.BaseDirectory);
+        assets ??= AssetsDirectory.Find(AppContext.BaseDirectory);
         Game = new GameApplication(
             new EngineHostOptions
             {
@@ -71,6 +74,28 @@ internal sealed class HeadlessGame : IDisposable
     public IPreferences Preferences { get; }
 
     public int FrameCount { get; private set; }
+
+    /// <summary>Preferences of a player who has played one match, so the main menu opens at the lobby rather than in the start-up match.</summary>
+    public static MemoryPreferences ReturningPlayer()
+    {
+        var (id, save) = ReturningSave.Value;
+        var preferences = new MemoryPreferences();
+        preferences.SetString(PlayerIdProvider.PreferencesKey, id);
+        preferences.SetString(GameStateStorage.KeyPrefix + id, save);
+        return preferences;
+    }
+
+    private static readonly Lazy<(string Id, string Save)> ReturningSave = new(() =>
+    {
+        var preferences = new MemoryPreferences();
+        using var game = new HeadlessGame(preferences);
+        if (!game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600))
+            throw new InvalidOperationException("The main menu did not open.");
+        game.Resolve<IPlayerService>().IncrementMatchCount();
+        game.Frames(2);
+        var id = preferences.GetString(PlayerIdProvider.PreferencesKey);
+        return (id, preferences.GetString(GameStateStorage.KeyPrefix + id));
+    });
 
     /// <summary>The match scene while it is loaded (over the main menu, or on its own), else null.</summary>
     public Scene? MatchScene => Resolve<ISceneManager>().LoadedScenes.FirstOrDefault(s => s.Name == MatchStageSceneLifetimeScope.SceneName);
@@ -109,6 +134,12 @@ internal sealed class HeadlessGame : IDisposable
     /// <summary>Waits for the main menu, clicks its play button, the car football card and its first match, as a player starts a match.</summary>
     public void PlayFromMainMenu()
     {
+        // A new player's start-up match starts by itself.
+        var query = new UiObjectQuery(Resolve<ISceneManager>());
+        if (!FramesUntil(() => MatchScene is not null || query.Find("Lobby/PlayButton") is { } play && UiObjectQuery.IsShown(play), 900))
+            throw new InvalidOperationException("Neither the lobby nor a match was shown.");
+        if (MatchScene is not null)
+            return;
         foreach (var path in new[] { "Lobby/PlayButton", "MatchSelection/MatchGroup_football", "MatchGroup_football/MatchGroupItem_football" })
             ClickWhenShown(path);
     }

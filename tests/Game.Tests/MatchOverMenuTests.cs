@@ -1,4 +1,10 @@
 using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.Player.Services;
+using Bramlock.Client.UI.Lobby;
+using Bramlock.Engine.Resources;
+using Bramlock.Game.UiScripts;
+using Lockstep;
+using Newtonsoft.Json.Linq;
 using Bramlock.Client.UI.Screens;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Composition;
@@ -32,5 +38,73 @@ public sealed class MatchOverMenuTests
         Assert.Equal([MainMenuSceneLifetimeScope.SceneName], scenes.LoadedScenes.Select(s => s.Name));
         game.Frames(2);
         Assert.True(menu.Find(MenuBackdrop.CameraName)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_player_plays_the_start_up_match_offline_under_the_cover_and_lands_on_the_lobby()
+    {
+        using var assets = new ShortStageAssets();
+        using var game = new HeadlessGame(newPlayer: true, assets: assets.Folder);
+        var query = new UiObjectQuery(game.Resolve<ISceneManager>());
+        var lobbyShown = false;
+        var coverSeenOverMatch = false;
+
+        Assert.True(game.FramesUntil(() =>
+        {
+            lobbyShown |= query.Find("Lobby/PlayButton") is { } play && UiObjectQuery.IsShown(play);
+            coverSeenOverMatch |= game.ObservedGame is not null && query.Find("StartupScreen") is { } cover && UiObjectQuery.IsShown(cover);
+            return game.ObservedGame?.Verified.TryGetSingleton<MatchStageManager>(out var stage) == true && stage.StageState == MatchStageState.Started;
+        }, 1800), "the start-up match does not start");
+        Assert.False(lobbyShown, "the lobby showed before the start-up match");
+        Assert.True(coverSeenOverMatch, "the start-up cover was not over the match");
+        Assert.False(UiObjectQuery.IsShown(query.Find("StartupScreen")!));
+        Assert.True(game.ObservedGame!.Verified.IsOfflineMatch());
+
+        // The stage ends, the finished panel continues by itself, the session ends and the lobby returns.
+        Assert.True(game.FramesUntil(() => query.Find("Lobby/PlayButton") is { } play && UiObjectQuery.IsShown(play), 3000), "the lobby does not follow the start-up match");
+        Assert.True(game.FramesUntil(() => game.MatchScene is null, 60));
+        Assert.Equal(1, game.Resolve<IPlayerEntityProvider>().GetPlayer().MatchCount);
+        Assert.Null(game.ObservedGame);
+    }
+
+    /// <summary>A copy of the shipped assets whose car football stage prepares for 2 s and plays for 4 s.</summary>
+    private sealed class ShortStageAssets : IDisposable
+    {
+        public ShortStageAssets()
+        {
+            Copy(AssetsDirectory.Find(AppContext.BaseDirectory), Folder);
+            Patch("simulation/Matches/MatchSet.json", new JObject { ["WaitingForPlayersDurationInOffline"] = 1 });
+            Patch("simulation/Matches/Stages/Football.json", new JObject { ["PreparingDuration"] = 2, ["StartedDuration"] = 4 });
+        }
+
+        public string Folder { get; } = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"), "assets");
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(Path.GetDirectoryName(Folder)!, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        private void Patch(string file, JObject values)
+        {
+            var path = Path.Combine(Folder, file);
+            var json = JObject.Parse(File.ReadAllText(path));
+            json.Merge(values);
+            File.WriteAllText(path, json.ToString());
+        }
+
+        private static void Copy(string from, string to)
+        {
+            Directory.CreateDirectory(to);
+            foreach (var file in Directory.GetFiles(from))
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+            foreach (var folder in Directory.GetDirectories(from))
+                Copy(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
     }
 }

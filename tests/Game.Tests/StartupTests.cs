@@ -117,6 +117,8 @@ public sealed class StartupTests
         using (var first = new HeadlessGame(preferences))
         {
             Assert.True(first.FramesUntil(() => first.Resolve<NoRewardWidgets>().ScheduleCount == 1, 600));
+            // A player past the start-up match, whose start does not begin a new match (which would replace the record).
+            first.Resolve<IPlayerService>().IncrementMatchCount();
             first.Frame();
             playerId = first.Resolve<IPlayerEntityProvider>().GetPlayer().Id!;
         }
@@ -132,7 +134,7 @@ public sealed class StartupTests
     [Fact]
     public void A_failing_step_ends_the_start_up_sequence_and_is_reported()
     {
-        using var game = new HeadlessGame(configure: builder => builder.RegisterType<FailingRemoteData>().As<IRemoteDataService>().SingleInstance());
+        using var game = new HeadlessGame(configure: builder => builder.RegisterType<FailingRemoteData>().As<IRemoteDataService>().SingleInstance(), newPlayer: true);
 
         var error = Assert.Throws<InvalidOperationException>(() => game.Frames(5));
 

@@ -47,7 +47,7 @@ public sealed class StoreWindowTests
     [Fact]
     public void A_bought_subscription_is_active_on_the_next_start_and_an_expired_receipt_turns_it_off()
     {
-        var preferences = new MemoryPreferences();
+        var preferences = HeadlessGame.ReturningPlayer();
         string? receipts = null;
         string? folder = null;
         using (var game = new HeadlessGame(preferences, prepareDataDirectory: f =>

@@ -118,7 +118,7 @@ public class UiScriptTests
     [Fact]
     public void The_nickname_script_renames_the_player_and_the_new_nickname_survives_a_restart()
     {
-        var preferences = new MemoryPreferences();
+        var preferences = HeadlessGame.ReturningPlayer();
         var script = UiScriptRun.Load(ShippedScript("nickname.txt"), out var error) ?? throw new InvalidOperationException(error);
         using (var game = new HeadlessGame(preferences))
         {

@@ -7,8 +7,8 @@ using Bramlock.Engine.UI;
 namespace Bramlock.Client.UI.Lobby;
 
 /// <summary>
-/// The main menu's UI: the lobby first (the navigator's entry and main screen), the screens opened from it, the
-/// popup and the loading overlay, and the navigator over them.
+/// The main menu's UI: the reconnecting screen first (the navigator's entry), the lobby (its main screen), the
+/// screens opened from it, the start-up cover, the popup and the loading overlay, and the navigator over them.
 /// </summary>
 public static class MainMenuCanvas
 {
@@ -19,6 +19,7 @@ public static class MainMenuCanvas
     {
         ArgumentNullException.ThrowIfNull(scene);
         var canvas = UIObjects.CreateCanvas(scene, CanvasName).SceneObject;
+        var reconnecting = StartupScreensLayout.Reconnecting(canvas);
         var lobby = MainMenuScreenLayout.Build(canvas);
         lobby.CaptureCamera = captureCamera;
         var nickname = ChangeNicknameScreenLayout.Build(canvas);
@@ -26,11 +27,12 @@ public static class MainMenuCanvas
         var shop = ShopScreenLayout.Build(canvas);
         var matchSelection = MatchSelectionScreenLayout.Build(canvas);
         var gameplay = GameplayScreenLayout.Build(canvas);
+        reconnecting.StartupScreen = StartupScreensLayout.StartupCover(canvas);
         var popup = OverlayLayouts.PopupInfo(canvas);
         var loading = OverlayLayouts.Loading(canvas);
         return scene.CreateObject(NavigatorName).AddComponent(new ScreensManager
         {
-            Screens = [lobby, nickname, settings, shop, matchSelection, gameplay, popup, loading],
+            Screens = [reconnecting, lobby, nickname, settings, shop, matchSelection, gameplay, popup, loading],
             MainScreen = lobby,
             LoadingScreen = loading,
         });

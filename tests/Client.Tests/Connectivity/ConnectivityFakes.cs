@@ -119,7 +119,13 @@ internal sealed class ScriptedConnection : IConnectionBehaviour
         return Task.FromResult(Results.Dequeue());
     }
 
-    public Task<ConnectResult> TryReturnToMatch() => throw new NotSupportedException();
+    public int Returns { get; private set; }
+
+    public Task<ConnectResult> TryReturnToMatch()
+    {
+        Returns++;
+        return Task.FromResult(Results.Dequeue());
+    }
 
     public Task DisconnectMatch(ConnectFailReason reason) => throw new NotSupportedException();
 }

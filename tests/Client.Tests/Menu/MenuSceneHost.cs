@@ -40,7 +40,7 @@ internal sealed class MenuSceneHost : IDisposable
 {
     private readonly SynchronizationContext? _previousContext;
 
-    public MenuSceneHost(MetagameHarness? metagame = null, double frameSeconds = 0.1, Action<ContainerBuilder>? configure = null, Action<SceneObject>? build = null)
+    public MenuSceneHost(MetagameHarness? metagame = null, double frameSeconds = 0.1, Action<ContainerBuilder>? configure = null, Action<SceneObject>? build = null, bool opening = false, Action<MenuSceneHost>? beforeStart = null)
     {
         FrameSeconds = frameSeconds;
         Metagame = metagame ?? new MetagameHarness().StartNewGame();
@@ -49,6 +49,9 @@ internal sealed class MenuSceneHost : IDisposable
             scene =>
             {
                 Navigator = MainMenuCanvas.Build(scene, null);
+                // The menu tests open at the lobby unless they test the opening screen's decisions.
+                if (!opening)
+                    Navigator.Screens = [.. Navigator.Screens.Where(s => s is not ReconnectingScreen)];
                 if (build is not null)
                     build(UIObjects.CreateCanvas(scene, "TestCanvas", sortOrder: 100).SceneObject);
             },
@@ -76,6 +79,7 @@ internal sealed class MenuSceneHost : IDisposable
                 builder.RegisterInstance(Connection).As<IConnectionBehaviour>();
                 builder.RegisterInstance(ConnectResults).As<IConnectResultHandler>();
                 builder.RegisterInstance(Reachability).As<INetworkReachability>();
+                builder.RegisterInstance(Reconnect).As<IReconnectInformationStore>();
                 builder.RegisterInstance(Metagame.MatchConfiguration).As<IMatchConfiguration>();
                 builder.RegisterInstance(Features).As<IGameFeaturesConfiguration>();
                 builder.RegisterInstance(Metagame.VehicleService).As<Bramlock.Client.Metagame.Vehicles.Services.IVehicleService>();
@@ -88,6 +92,7 @@ internal sealed class MenuSceneHost : IDisposable
                 builder.RegisterModule<MenuModule>();
                 configure?.Invoke(builder);
             });
+        beforeStart?.Invoke(this);
         Host.Start();
         // Code the test calls between frames resumes its waits on the loop, as code the loop calls does.
         _previousContext = SynchronizationContext.Current;
@@ -102,6 +107,8 @@ internal sealed class MenuSceneHost : IDisposable
     public RecordingConnectResults ConnectResults { get; } = new();
 
     public SettableReachability Reachability { get; } = new();
+
+    public FakeReconnectStore Reconnect { get; } = new();
 
     public Client.Tests.Match.FeatureSwitches Features { get; } = new() { IsPublicPartyEnabled = true };
 
@@ -300,4 +307,31 @@ internal sealed class RecordingConnectResults : IConnectResultHandler
 internal sealed class SettableReachability : INetworkReachability
 {
     public bool IsReachable { get; set; } = true;
+}
+
+internal sealed class FakeReconnectStore : IReconnectInformationStore
+{
+    public bool TimedOut { get; set; } = true;
+
+    public ReconnectInformation Load() => new();
+
+    public void Reset()
+    {
+    }
+
+    public ReconnectInformation StartNew(bool isPartyMatch) => new();
+
+    public void Set(ReconnectInformation information, IRoomClientInfo? client)
+    {
+    }
+
+    public void Save(ReconnectInformation information)
+    {
+    }
+
+    public void SetTimeout(ReconnectInformation information, double timeoutMinutes)
+    {
+    }
+
+    public bool IsTimedOut(ReconnectInformation information) => TimedOut;
 }
