@@ -28,8 +28,9 @@ public static class MainMenuCanvas
         var matchSelection = MatchSelectionScreenLayout.Build(canvas);
         var gameplay = GameplayScreenLayout.Build(canvas);
         reconnecting.StartupScreen = StartupScreensLayout.StartupCover(canvas);
-        var popup = OverlayLayouts.PopupInfo(canvas);
+        // The popup draws over the loading overlay: a start holds the overlay while its failure popup waits to be closed.
         var loading = OverlayLayouts.Loading(canvas);
+        var popup = OverlayLayouts.PopupInfo(canvas);
         return scene.CreateObject(NavigatorName).AddComponent(new ScreensManager
         {
             Screens = [reconnecting, lobby, nickname, settings, shop, matchSelection, gameplay, popup, loading],
