@@ -35,9 +35,15 @@ public static class MatchHudLayout
     {
         var canvas = UIObjects.CreateCanvas(scene, CanvasName, sortOrder: 10);
         var input = Slot(canvas.SceneObject, new InputControlsPanel());
-        CreateStick(input.SceneObject);
+        input.StickContainer = CreateStick(input.SceneObject);
         for (var i = 0; i < Buttons.Count; i++)
-            CreateButton(input.SceneObject, Buttons[i].Label, Buttons[i].Action, i);
+        {
+            var control = CreateButton(input.SceneObject, Buttons[i].Label, Buttons[i].Action, i);
+            if (Buttons[i].Label.StartsWith("Skill", StringComparison.Ordinal))
+                input.SkillActionButtons.Add(control);
+            else if (Buttons[i].Label == "Drift")
+                input.DriftButton = control;
+        }
         var spectator = Slot(canvas.SceneObject, new GameplayPanelBase(), "SpectatorPanel");
         var preparing = Slot(canvas.SceneObject, new MatchStagePreparingPanel());
         var countdown = UIObjects.CreateText(preparing.SceneObject, "Countdown", "", 160f);
@@ -85,7 +91,7 @@ public static class MatchHudLayout
         return rect.SceneObject.AddComponent(panel);
     }
 
-    private static void CreateStick(SceneObject canvas)
+    private static SceneObject CreateStick(SceneObject canvas)
     {
         var zone = UIObjects.CreateImage(canvas, "Stick", new Color(1f, 1f, 1f, 0.12f));
         Place(zone.RectTransform, Vector2.Zero, new Vector2(Margin + StickZoneSize / 2f, Margin + StickZoneSize / 2f), StickZoneSize);
@@ -99,9 +105,10 @@ public static class MatchHudLayout
             ParentTransform = zone.RectTransform,
             CurrentTransform = knob.RectTransform,
         });
+        return zone.SceneObject;
     }
 
-    private static void CreateButton(SceneObject canvas, string label, int action, int index)
+    private static SceneObject CreateButton(SceneObject canvas, string label, int action, int index)
     {
         var column = index % 3;
         var row = index / 3;
@@ -112,6 +119,7 @@ public static class MatchHudLayout
         var text = UIObjects.CreateText(image.SceneObject, "Label", label, 24f);
         text.RaycastTarget = false;
         text.RectTransform.Stretch();
+        return image.SceneObject;
     }
 
     private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, float size)
