@@ -136,11 +136,14 @@ internal sealed class HeadlessGame : IDisposable
     {
         // A new player's start-up match starts by itself.
         var query = new UiObjectQuery(Resolve<ISceneManager>());
-        if (!FramesUntil(() => MatchScene is not null || query.Find("Lobby/PlayButton") is { } play && UiObjectQuery.IsShown(play), 900))
+        bool Shown(string path) => query.Find(path) is { } found && UiObjectQuery.IsShown(found);
+        if (!FramesUntil(() => MatchScene is not null || Shown("Lobby/PlayButton") || Shown("MatchSelection/MatchGroup_football"), 900))
             throw new InvalidOperationException("Neither the lobby nor a match was shown.");
         if (MatchScene is not null)
             return;
-        foreach (var path in new[] { "Lobby/PlayButton", "MatchSelection/MatchGroup_football", "MatchGroup_football/MatchGroupItem_football" })
+        if (!Shown("MatchSelection/MatchGroup_football"))
+            ClickWhenShown("Lobby/PlayButton");
+        foreach (var path in new[] { "MatchSelection/MatchGroup_football", "MatchGroup_football/MatchGroupItem_football" })
             ClickWhenShown(path);
     }
 
