@@ -1,9 +1,13 @@
+using Bramlock.Client.App.Analytics.Events;
 using Bramlock.Client.App.Logging;
+using Bramlock.Client.App.Platform;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Content.Services;
 using Bramlock.Client.Metagame.Matches.Configuration;
+using Bramlock.Client.Metagame.Player.Entities;
 using Bramlock.Client.Metagame.Player.Services;
+using Bramlock.Client.Metagame.Vehicles.Services;
 using Bramlock.Client.Metagame.PlayerRating.Entities;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Scenes;
@@ -25,6 +29,10 @@ public sealed class GameplayScreen : ScreenBase
     private IWaitingContentService _waitingContentService = null!;
     private IMatchConfiguration _matchConfiguration = null!;
     private IReadOnlyList<IPostMatchScreenHandler> _postMatchHandlers = [];
+    private IPlayerEntityProvider _playerEntityProvider = null!;
+    private IVehicleService _vehicleService = null!;
+    private IGameSessionInfoProvider _gameSessionInfo = null!;
+    private IApplicationSessionCounter _sessions = null!;
     private IGameSession? _leftGame;
 
     /// <summary>The panel that carries the <see cref="WaitingForPlayersScreen"/>.</summary>
@@ -35,8 +43,20 @@ public sealed class GameplayScreen : ScreenBase
     public override GameScreenName ScreenName => GameScreenName.Gameplay;
 
     [Inject]
-    public void Construct(IPlayerService playerService, IWaitingContentService waitingContentService, IMatchConfiguration matchConfiguration, IEnumerable<IPostMatchScreenHandler> postMatchHandlers)
+    public void Construct(
+        IPlayerService playerService,
+        IWaitingContentService waitingContentService,
+        IMatchConfiguration matchConfiguration,
+        IEnumerable<IPostMatchScreenHandler> postMatchHandlers,
+        IPlayerEntityProvider playerEntityProvider,
+        IVehicleService vehicleService,
+        IGameSessionInfoProvider gameSessionInfo,
+        IApplicationSessionCounter sessions)
     {
+        _playerEntityProvider = playerEntityProvider;
+        _vehicleService = vehicleService;
+        _gameSessionInfo = gameSessionInfo;
+        _sessions = sessions;
         _playerService = playerService;
         _waitingContentService = waitingContentService;
         _matchConfiguration = matchConfiguration;
@@ -93,10 +113,41 @@ public sealed class GameplayScreen : ScreenBase
     {
         var frame = info.Game.Verified;
         if (e.MatchState == MatchState.Ready)
+        {
             _playerService.IncrementMatchCount();
+            _vehicleService.RemoveSelectedTempVehicle();
+            AnalyticsClient.SendEvent(new MatchReadyEvent(EventData(SimulationGameProvider.RoomId, info.Game)));
+            if (_playerEntityProvider.GetPlayer().MatchCount == Match67Count)
+                AnalyticsClient.Match67Played();
+        }
         else if (e.MatchState == MatchState.StageActivated)
+        {
             _playerService.IncrementMatchStageCount(frame.CurrentMatchStageMode());
+            if (IsBallMatchMilestone(_playerEntityProvider.GetPlayer(), _sessions.SessionCount, _gameSessionInfo.TotalGameTimeMs))
+                AnalyticsClient.BallMatch10Session5();
+        }
         ProcessMatchState(frame);
+    }
+
+    public const int Match67Count = 67;
+
+    /// <summary>Ten ball-match stages, five sessions and 50 minutes of play within the first 48 hours.</summary>
+    public static bool IsBallMatchMilestone(PlayerEntity player, long sessions, long totalGameTimeMs)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        return player.MatchStageCount.TryGetValue(MatchStageMode.BallMatch, out var stages) && stages >= 10
+            && sessions >= 5
+            && totalGameTimeMs >= 3_000_000
+            && player.TimeSinceCreated <= TimeSpan.FromHours(48);
+    }
+
+    /// <summary>The match context of an analytics event, from the game's verified frame.</summary>
+    private static SimulationEventData EventData(string? roomId, IGameSession game)
+    {
+        var frame = game.Verified;
+        var elapsedMs = (int)(frame.Number * 1000L / Math.Max(1, game.Context.TickRate));
+        return new SimulationEventData(roomId, frame.CurrentMatchId(), !frame.IsOfflineMatch(), frame.IsPartyMatch(), frame.IsPublicParty(), elapsedMs,
+            frame.GetPlayerInfos().Count, null, frame.CurrentMatchStageModification());
     }
 
     private void OnPlayerWin(in EventInfo info, in EventPlayerWinMatchStage e)

@@ -80,6 +80,7 @@ internal sealed class MenuSceneHost : IDisposable
                 builder.RegisterInstance(ConnectResults).As<IConnectResultHandler>();
                 builder.RegisterInstance(Reachability).As<INetworkReachability>();
                 builder.RegisterInstance(Reconnect).As<IReconnectInformationStore>();
+                builder.RegisterInstance(new FixedPlay()).As<IGameSessionInfoProvider>().As<IApplicationSessionCounter>();
                 builder.RegisterInstance(Metagame.MatchConfiguration).As<IMatchConfiguration>();
                 builder.RegisterInstance(Features).As<IGameFeaturesConfiguration>();
                 builder.RegisterInstance(Metagame.VehicleService).As<Bramlock.Client.Metagame.Vehicles.Services.IVehicleService>();
@@ -334,4 +335,11 @@ internal sealed class FakeReconnectStore : IReconnectInformationStore
     }
 
     public bool IsTimedOut(ReconnectInformation information) => TimedOut;
+}
+
+internal sealed class FixedPlay : IGameSessionInfoProvider, IApplicationSessionCounter
+{
+    public long TotalGameTimeMs => 0;
+
+    public long SessionCount => 1;
 }
