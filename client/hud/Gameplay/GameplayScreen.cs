@@ -2,6 +2,7 @@ using Bramlock.Client.App.Analytics.Events;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.App.Platform;
 using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.Ads;
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Content.Services;
 using Bramlock.Client.Metagame.Matches.Configuration;
@@ -125,6 +126,8 @@ public sealed class GameplayScreen : ScreenBase
             _playerService.IncrementMatchStageCount(frame.CurrentMatchStageMode());
             if (IsBallMatchMilestone(_playerEntityProvider.GetPlayer(), _sessions.SessionCount, _gameSessionInfo.TotalGameTimeMs))
                 AnalyticsClient.BallMatch10Session5();
+            if (frame.IsOfflineMatch() && frame.CurrentMatchStageIndex() != 0)
+                AdsService.ShowInterstitialAd(static () => { }, AdPlacementName.NextMatchStage);
         }
         ProcessMatchState(frame);
     }

@@ -4,6 +4,7 @@ using Bramlock.Client.App.Configuration;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.App.Platform;
 using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.Ads;
 using Bramlock.Client.Metagame.Matches;
 using Bramlock.Client.Metagame.Matches.Configuration;
 using Bramlock.Client.Metagame.Player.Services;
@@ -293,8 +294,8 @@ public sealed class MatchSelectionScreen : NavigationTrackableScreen
                 return;
             }
             var publicParty = _gameFeaturesConfiguration.IsPublicPartyEnabled && _matchConfiguration.GetMatchInfo(matchId).IsPublicParty;
-            // The before-match interstitial comes with the ads service; without an ad the start follows at once.
-            _frameLoop.Forget(publicParty ? JoinPublicParty(matchId) : StartMatch(matchId));
+            // The start follows the before-match interstitial's close (at once when none shows), without waiting for it.
+            AdsService.ShowInterstitialAd(() => _frameLoop.Forget(publicParty ? JoinPublicParty(matchId) : StartMatch(matchId)), AdPlacementName.BeforeMatch);
             return;
         }
         if (group.IsComingSoon)

@@ -143,6 +143,7 @@ public sealed class MatchSelectionTests
         menu.Click(card.Items[1].Button);
 
         Assert.Equal(new MatchId("open-1"), menu.Metagame.Player.SelectedMatchId);
+        Assert.Equal(["interstitial BeforeMatch"], menu.Ads.Requests);
         Assert.Equal([(new MatchId("open-1"), MatchmakingSource.MainMenuScreen, false)], menu.Connection.SingleMatchStarts);
         Assert.Equal([(result, reachable, reachable)], menu.ConnectResults.Calls);
         Assert.True(menu.Navigator.LoadingScreen.IsVisible);
