@@ -1,0 +1,122 @@
+using Autofac;
+using Bramlock.Client.Metagame.Common;
+using Bramlock.Client.Metagame.Matches;
+using Bramlock.Client.Metagame.Matches.Configuration;
+using Bramlock.Client.UI.Screens;
+using Client.Tests.Match;
+using Lockstep;
+using Simulation;
+
+namespace Client.Tests.Menu;
+
+public sealed class GameplayScreenTests
+{
+    /// <summary>The overlays follow the frame's match state; Inactive changes neither.</summary>
+    [Theory]
+    [InlineData(MatchState.WaitingForPlayers, true, false)]
+    [InlineData(MatchState.Ready, true, false)]
+    [InlineData(MatchState.StageActivated, false, true)]
+    [InlineData(MatchState.StagePlaying, false, false)]
+    [InlineData(MatchState.StageEnded, false, false)]
+    [InlineData(MatchState.EliminatingPlayers, false, false)]
+    [InlineData(MatchState.Ended, false, false)]
+    public void The_match_state_picks_the_waiting_panel_or_the_stage_intro(MatchState state, bool waiting, bool intro)
+    {
+        using var menu = Host(3);
+        using var runner = Runner();
+        var screen = menu.Screen<GameplayScreen>();
+        var frame = runner.Verified;
+
+        frame.Globals<MatchGlobals>().MatchState = state;
+        screen.ProcessMatchState(frame);
+        Assert.Equal((waiting, intro), (screen.WaitingForPlayersPanel.ActiveSelf, screen.MatchStageInitializationScreen.SceneObject.ActiveSelf));
+
+        frame.Globals<MatchGlobals>().MatchState = MatchState.Inactive;
+        screen.ProcessMatchState(frame);
+        Assert.Equal((waiting, intro), (screen.WaitingForPlayersPanel.ActiveSelf, screen.MatchStageInitializationScreen.SceneObject.ActiveSelf));
+
+        frame.Globals<MatchGlobals>().MatchState = (MatchState)99;
+        Assert.Equal("The MatchState 99 is not supported.", Assert.Throws<NotImplementedException>(() => screen.ProcessMatchState(frame)).Message);
+    }
+
+    [Fact]
+    public void A_three_stage_match_in_its_second_stage_shows_completed_current_and_next_tiles()
+    {
+        using var menu = Host(3);
+        using var runner = Runner();
+        var intro = menu.Screen<GameplayScreen>().MatchStageInitializationScreen;
+        runner.Verified.Globals<MatchGlobals>().MatchStageIndex = 1;
+
+        intro.Show(runner.Verified);
+
+        Assert.Equal(
+            [MatchStageItem.StageItemState.Completed, MatchStageItem.StageItemState.Current, MatchStageItem.StageItemState.Next],
+            intro.Items.Select(i => i.State));
+        Assert.Equal(["Stage 1", "Stage 2", "Stage 3"], intro.Items.Select(i => i.HeaderText.Value));
+        Assert.Equal([true, true, false], intro.Items.Select(i => i.Arrow.ActiveSelf));
+        Assert.StartsWith(MatchStageInitializationScreen.NextUpText, intro.TextWithAnimatedDots.UIText.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_one_stage_match_shows_initialization_without_tiles()
+    {
+        using var menu = Host(1);
+        using var runner = Runner();
+        var intro = menu.Screen<GameplayScreen>().MatchStageInitializationScreen;
+
+        intro.Show(runner.Verified);
+        menu.Frame();
+
+        Assert.Empty(intro.Items);
+        Assert.StartsWith(MatchStageInitializationScreen.InitializationText, intro.TextWithAnimatedDots.UIText.Value, StringComparison.Ordinal);
+    }
+
+    private static SessionRunner Runner()
+    {
+        var runner = new SessionRunner(GameSimulation.CreateSetup(MatchSceneHost.ShippedAssets, GameSimulation.CreateRuntimeConfig(1, "football")));
+        runner.Start();
+        return runner;
+    }
+
+    private static MenuSceneHost Host(int stages) =>
+        new(configure: builder => builder.RegisterInstance(new Stages(stages)).As<IMatchConfiguration>());
+
+    private sealed class Stages(int count) : IMatchConfiguration
+    {
+        public Gold MatchWinGoldReward => new(50);
+
+        public MatchId? StartupMatchId => new("football");
+
+        public IMatchInfoBase GetMatchInfo(MatchId matchId) => new Info([.. Enumerable.Range(0, count).Select(i => new Stage($"Banner {i}"))]);
+
+        public MatchId GetDefaultMatchId() => new("football");
+
+        public IReadOnlyList<IMatchGroupInfo> GetMatchGroupInfos() => [];
+
+        public IMatchGroupInfo GetMatchGroupInfo(MatchId matchId) => throw new NotSupportedException();
+
+        public IMatchGroupItemInfo GetMatchGroupItemInfo(MatchId matchId) => throw new NotSupportedException();
+
+        public IMatchStageModInfo GetMatchStageModInfo(MatchStageModification modification) => throw new NotSupportedException();
+
+        private sealed record Info(IReadOnlyList<IMatchStageInfo> Stages) : IMatchInfo
+        {
+            public string Id => "football";
+
+            public int MaxRealPlayers => 12;
+
+            public bool OnlyOnline => false;
+
+            public bool IsPublicParty => false;
+        }
+
+        private sealed record Stage(string StageBanner) : IMatchStageInfo
+        {
+            public AssetRef<MatchStageBaseSpec> Spec => default;
+
+            public IReadOnlyList<AssetRef<MapAsset>> AvailableMaps => [];
+
+            public string StageIcon => "";
+        }
+    }
+}
