@@ -4,6 +4,7 @@ using Bramlock.Client.App.Platform;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Ads;
 using Bramlock.Client.Metagame.Common;
+using Bramlock.Client.Metagame.Matches;
 using Bramlock.Client.Metagame.Common.Content.Services;
 using Bramlock.Client.Metagame.Matches.Configuration;
 using Bramlock.Client.Metagame.Player.Entities;
@@ -11,6 +12,7 @@ using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Metagame.Vehicles.Services;
 using Bramlock.Client.Metagame.PlayerRating.Entities;
 using Bramlock.Engine.Composition;
+using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;
 using Lockstep;
 using Simulation;
@@ -42,6 +44,18 @@ public sealed class GameplayScreen : ScreenBase
     public MatchStageInitializationScreen MatchStageInitializationScreen { get; set; } = null!;
 
     public override GameScreenName ScreenName => GameScreenName.Gameplay;
+
+    [Inject]
+    public IFrameLoop FrameLoop { get; set; } = null!;
+
+    [Inject]
+    public ISceneManager Scenes { get; set; } = null!;
+
+    [Inject]
+    public INetworkReachability Reachability { get; set; } = null!;
+
+    [Inject]
+    public IConnectResultHandler ConnectResultHandler { get; set; } = null!;
 
     [Inject]
     public void Construct(
@@ -98,6 +112,7 @@ public sealed class GameplayScreen : ScreenBase
         _subscriptions.Add(game.Events.Subscribe<EventMatchStateChanged>(OnMatchStateChanged));
         _subscriptions.Add(game.Events.Subscribe<EventPlayerLeftMatch>((in EventInfo info, in EventPlayerLeftMatch e) => OnPlayerLeft(info, e.PlayerRef)));
         _subscriptions.Add(game.Events.Subscribe<EventPlayerLeftPartyRoom>((in EventInfo info, in EventPlayerLeftPartyRoom e) => OnPlayerLeft(info, e.PlayerRef)));
+        _subscriptions.Add(game.Events.Subscribe<EventPlayerLateForMatch>(OnPlayerLate));
         _subscriptions.Add(game.Events.Subscribe<EventPlayerWinMatchStage>(OnPlayerWin));
         _subscriptions.Add(game.Events.Subscribe<EventPlayerLoseMatchStage>(OnPlayerLose));
     }
@@ -175,6 +190,53 @@ public sealed class GameplayScreen : ScreenBase
             return;
         _leftGame = info.Game;
         FrameLoopForget(LeaveMatch());
+    }
+
+    public const double NextMatchStartDelaySeconds = 5;
+
+    private void OnPlayerLate(in EventInfo info, in EventPlayerLateForMatch e)
+    {
+        if (!info.Game.Verified.IsLocalPlayer(e.PlayerRef) || info.Game.Context.RuntimeConfig is not RuntimeConfig config)
+            return;
+        FrameLoopForget(RunLateForMatch(new MatchId(config.MatchId), config.IsPublicParty));
+    }
+
+    /// <summary>
+    /// A player who joined after the roster closed goes to the next session of the same match (or public party):
+    /// once the old session is gone, 5 s later, with the loading overlay up the whole time (released on failure too).
+    /// </summary>
+    public async Task RunLateForMatch(MatchId matchId, bool isPublicParty)
+    {
+        AnalyticsClient.SendEvent(new LateForMatchEvent(SimulationGameProvider.RoomId, matchId));
+        ScreensManager.LoadingScreen.Show();
+        try
+        {
+            await FrameLoop.WaitUntil(() => Scenes.LoadedScenes.Count > 1 || !SimulationGameProvider.IsGameRunning);
+            await Connection.DisconnectMatch(ConnectFailReason.LateForMatch);
+            await StartNextMatch(MatchmakingSource.LateForMatch, matchId, isPublicParty, NextMatchStartDelaySeconds);
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+        }
+        finally
+        {
+            ScreensManager.LoadingScreen.Hide();
+        }
+    }
+
+    private async Task StartNextMatch(MatchmakingSource source, MatchId matchId, bool isPublicParty, double startDelaySeconds)
+    {
+        await FrameLoop.WaitUntil(() => Scenes.LoadedScenes.Count == 1);
+        if (startDelaySeconds > 0)
+            await FrameLoop.Delay(startDelaySeconds, ignoreTimeScale: true);
+        var result = isPublicParty
+            ? await Connection.JoinPublicParty(matchId)
+            : await Connection.StartSingleMatch(matchId, source, forceOffline: false);
+        var reachable = Reachability.IsReachable;
+        await ConnectResultHandler.Handle(result, handleSilently: reachable, startOfflineMatchOnFail: reachable);
+        if (isPublicParty && result.Success)
+            await FrameLoop.WaitUntil(() => Scenes.LoadedScenes.Count > 1 || !SimulationGameProvider.IsGameRunning);
     }
 
     private async Task LeaveMatch()

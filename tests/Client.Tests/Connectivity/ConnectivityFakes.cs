@@ -127,7 +127,13 @@ internal sealed class ScriptedConnection : IConnectionBehaviour
         return Task.FromResult(Results.Dequeue());
     }
 
-    public Task DisconnectMatch(ConnectFailReason reason) => throw new NotSupportedException();
+    public List<ConnectFailReason> Disconnects { get; } = new();
+
+    public Task DisconnectMatch(ConnectFailReason reason)
+    {
+        Disconnects.Add(reason);
+        return Task.CompletedTask;
+    }
 }
 
 internal sealed class ConnectionConfigs(ForceOnlineMatchesConfig force) : IConfigProvider

@@ -1,4 +1,5 @@
 using Autofac;
+using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Matches;
 using Bramlock.Client.Metagame.Matches.Configuration;
@@ -118,5 +119,51 @@ public sealed class GameplayScreenTests
 
             public string StageIcon => "";
         }
+    }
+}
+
+public sealed class LateForMatchTests
+{
+    /// <summary>The next session of the same match starts 5 s after the old one is gone, under the loading overlay; reachability picks the handling.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_late_player_is_moved_to_the_next_session_of_the_match(bool reachable)
+    {
+        using var menu = new MenuSceneHost(frameSeconds: 0.1);
+        menu.Reachability.IsReachable = reachable;
+        var screen = menu.Screen<GameplayScreen>();
+        var result = ConnectResult.Ok(null, new MatchId("football"), MatchmakingSource.LateForMatch);
+        menu.Connection.Results.Enqueue(result);
+        Task? flow = null;
+
+        menu.InFrame(() => flow = screen.RunLateForMatch(new MatchId("football"), isPublicParty: false));
+        Assert.True(menu.Navigator.LoadingScreen.IsVisible);
+        menu.Frames(2);
+        Assert.Equal([ConnectFailReason.LateForMatch], menu.Connection.Disconnects);
+        menu.Frames(43);
+        Assert.Empty(menu.Connection.SingleMatchStarts);
+        Assert.True(menu.Navigator.LoadingScreen.IsVisible);
+        menu.Frames(10);
+
+        Assert.True(flow!.IsCompleted);
+        Assert.Equal([(new MatchId("football"), MatchmakingSource.LateForMatch, false)], menu.Connection.SingleMatchStarts);
+        Assert.Equal([(result, reachable, reachable)], menu.ConnectResults.Calls);
+        Assert.False(menu.Navigator.LoadingScreen.IsVisible);
+    }
+
+    [Fact]
+    public void A_failing_next_match_still_releases_the_loading_overlay()
+    {
+        using var menu = new MenuSceneHost(frameSeconds: 0.1);
+        var screen = menu.Screen<GameplayScreen>();
+        menu.Connection.Results.Enqueue(ConnectResult.Ok(null, new MatchId("football"), MatchmakingSource.LateForMatch));
+        menu.ConnectResults.Failure = new InvalidOperationException("the handler broke");
+
+        menu.InFrame(() => _ = screen.RunLateForMatch(new MatchId("football"), isPublicParty: false));
+        menu.Frames(60);
+
+        Assert.Single(menu.ConnectResults.Calls);
+        Assert.False(menu.Navigator.LoadingScreen.IsVisible);
     }
 }
