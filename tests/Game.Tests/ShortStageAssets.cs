@@ -3,7 +3,7 @@ using Newtonsoft.Json.Linq;
 
 namespace Game.Tests;
 
-/// <summary>A copy of the shipped assets whose car football stage prepares for 2 s and plays for 4 s.</summary>
+/// <summary>A copy of the shipped assets whose car football stage prepares for 2 s and plays for 4 s, with 2 s of golden goal on a tie. with 2 s of golden goal on a tie.</summary>
 internal sealed class ShortStageAssets : IDisposable
 {
     public ShortStageAssets()
@@ -11,6 +11,7 @@ internal sealed class ShortStageAssets : IDisposable
         Copy(AssetsDirectory.Find(AppContext.BaseDirectory), Folder);
         Patch("simulation/Matches/MatchSet.json", new JObject { ["WaitingForPlayersDurationInOffline"] = 1 });
         Patch("simulation/Matches/Stages/Football.json", new JObject { ["PreparingDuration"] = 2, ["StartedDuration"] = 4 });
+        Patch("simulation/BallMatch/BallMatch.json", new JObject { ["GoldenGoalExtraTime"] = 2 });
     }
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"), "assets");
