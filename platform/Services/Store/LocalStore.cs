@@ -3,7 +3,8 @@ namespace Bramlock.Services.Store;
 /// <summary>
 /// Stands in for the app store: a purchase asks the player on the purchase prompt; Buy ends it as the
 /// settings' <see cref="StoreSettings.Result"/> says, Cancel as cancelled. A completed purchase is kept as a
-/// receipt (a subscription's runs out after <see cref="StoreSettings.SubscriptionDays"/> days); only a purchase
+/// receipt (a subscription's runs out after <see cref="StoreSettings.SubscriptionDays"/> days, added to the
+/// running ones when it is bought again before it ends); only a purchase
 /// whose receipt was written counts as purchased. Runs on the caller's thread (the game's main thread).
 /// </summary>
 public sealed class LocalStore : IInAppStore
@@ -68,7 +69,7 @@ public sealed class LocalStore : IInAppStore
             return End(storeId, new StorePurchase(StorePurchaseStatus.Failed, Error: "the payment was declined"));
 
         var now = _time.GetUtcNow();
-        var receipt = new StoreReceipt(storeId, now, product.IsSubscription ? now.AddDays(_settings.SubscriptionDays) : null);
+        var receipt = new StoreReceipt(storeId, now, product.IsSubscription ? RenewedFrom(storeId, now).AddDays(_settings.SubscriptionDays) : null);
         Loaded.Add(receipt);
         if (!_file.Save(Loaded))
         {
@@ -93,6 +94,10 @@ public sealed class LocalStore : IInAppStore
         var isActive = latest.ExpiryTime is { } expiry && expiry > _time.GetUtcNow();
         return new StoreSubscriptionStatus(isActive, latest.PurchaseTime, latest.ExpiryTime);
     }
+
+    // A subscription bought again while it runs adds its days to the running ones.
+    private DateTimeOffset RenewedFrom(string storeId, DateTimeOffset now) =>
+        GetSubscriptionStatus(storeId) is { IsActive: true, ExpiryTime: { } expiry } ? expiry : now;
 
     private StorePurchase End(string storeId, StorePurchase purchase)
     {

@@ -34,7 +34,7 @@ public sealed class LocalStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task A_subscription_runs_for_its_days_by_its_latest_receipt_and_the_receipts_outlive_the_store()
+    public async Task A_subscription_runs_for_its_days_by_its_latest_receipt_a_renewal_adds_to_the_running_days_and_the_receipts_outlive_the_store()
     {
         var store = Store(new StoreSettings { SubscriptionDays = 3 });
         Assert.Null(store.GetSubscriptionStatus("store.club"));
@@ -48,11 +48,15 @@ public sealed class LocalStoreTests : IDisposable
         _time.Now = bought.AddDays(3);
         Assert.False(Store().GetSubscriptionStatus("store.club")!.IsActive);
 
-        await store.PurchaseAsync("store.club", CancellationToken.None);
+        var renewed = await store.PurchaseAsync("store.club", CancellationToken.None);
+        Assert.Equal(_time.Now.AddDays(3), renewed.Receipt!.ExpiryTime);
         Assert.True(Store().GetSubscriptionStatus("store.club")!.IsActive);
+        _time.Now = _time.Now.AddDays(1);
+        var early = await store.PurchaseAsync("store.club", CancellationToken.None);
+        Assert.Equal(renewed.Receipt.ExpiryTime!.Value.AddDays(3), early.Receipt!.ExpiryTime);
         Assert.Null(purchase.Error);
         Assert.Null((await store.PurchaseAsync("store.gold", CancellationToken.None)).Receipt!.ExpiryTime);
-        Assert.Equal(3, Store().Receipts.Count);
+        Assert.Equal(4, Store().Receipts.Count);
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
 
