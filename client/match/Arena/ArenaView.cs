@@ -1,7 +1,9 @@
 using System.Numerics;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.Simulation;
+using Bramlock.Engine.Composition;
 using Bramlock.Engine.Rendering;
+using Bramlock.Engine.Resources;
 using Bramlock.Engine.Scenes;
 using Lockstep;
 
@@ -10,7 +12,9 @@ namespace Bramlock.Client.Gameplay.Arena;
 /// <summary>
 /// Draws the static colliders of the map the predicted frame plays on: every solid box as a scaled box
 /// (floors, roads, walls and goal frames coloured by their tag) and every triangle mesh as one flat-shaded mesh.
-/// Triggers are not drawn. The arena is rebuilt when the frame's map changes.
+/// Triggers are not drawn. Over them go the markings of the map's <see cref="ArenaViewTemplate"/>, when
+/// its scene has one: lines, circles, team ends and goal frames with nets. The arena is rebuilt when the
+/// frame's map changes.
 /// </summary>
 public sealed class ArenaView : SceneViewComponent
 {
@@ -20,6 +24,7 @@ public sealed class ArenaView : SceneViewComponent
 
     private readonly List<SceneObject> _pieces = new();
     private AssetRef _map;
+    private IResources? _resources;
 
     /// <summary>The map drawn now; none before the first build.</summary>
     public AssetRef Map => _map;
@@ -44,13 +49,15 @@ public sealed class ArenaView : SceneViewComponent
     {
         Clear();
         _map = frame.Map;
-        var colliders = frame.FindAsset<MapAsset>(_map) is { } map ? frame.FindAsset(map.StaticColliders) : null;
+        var map = frame.FindAsset<MapAsset>(_map);
+        var colliders = map is not null ? frame.FindAsset(map.StaticColliders) : null;
         if (colliders is null || Assets is null)
         {
             if (_map.IsValid)
                 DebugLog.Warning?.Log($"The map {_map} has no static colliders to draw.");
             return;
         }
+        AddMarkings(map!);
         foreach (var box in colliders.Boxes)
         {
             if (box.IsTrigger)
@@ -73,6 +80,31 @@ public sealed class ArenaView : SceneViewComponent
                 _pieces.Add(piece);
             }
         }
+    }
+
+    [Inject]
+    internal void Construct(IResources resources) => _resources = resources;
+
+    private void AddMarkings(MapAsset map)
+    {
+        if (_resources is null || string.IsNullOrEmpty(map.Scene))
+            return;
+        var path = ArenaViewTemplate.PathOf(map.Scene);
+        if (!_resources.Exists(path))
+            return;
+        ArenaViewTemplate template;
+        try
+        {
+            template = ArenaViewTemplate.Read(path, _resources.LoadText(path));
+        }
+        catch (FormatException e)
+        {
+            DebugLog.Warning?.Log(e.Message);
+            return;
+        }
+        var markings = new ArenaMarkings(Scene, SceneObject, Assets!);
+        markings.Build(template);
+        _pieces.AddRange(markings.Pieces);
     }
 
     private Material MaterialOf(int tag) => tag == FloorTag ? Assets!.Floor : tag == RoadTag ? Assets!.Road : Assets!.Wall;

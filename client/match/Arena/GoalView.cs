@@ -5,7 +5,7 @@ using Simulation;
 
 namespace Bramlock.Client.Gameplay.Arena;
 
-/// <summary>A car football goal: its volume drawn as a box in the defending team's colour.</summary>
+/// <summary>A car football goal: its volume drawn as a see-through box in the defending team's colour.</summary>
 public sealed class GoalView : EntityViewComponent
 {
     public static readonly Color Team1Color = new(0.95f, 0.35f, 0.2f);
@@ -23,6 +23,8 @@ public sealed class GoalView : EntityViewComponent
             Volume.Transform.LocalScale = collider.Shape.Extents.ToVector3() * 2f;
         }
         var team = frame.TryGet<Goal>(EntityRef, out var goal) ? goal.PlayerTeam : PlayerTeam.Team1;
-        Volume.ColorOverride = team == PlayerTeam.Team1 ? Team1Color : Team2Color;
+        var color = team == PlayerTeam.Team1 ? Team1Color : Team2Color;
+        // The material's alpha stays: the net shows through the volume.
+        Volume.ColorOverride = new Color(color.R, color.G, color.B, Volume.Material?.Color.A ?? 1f);
     }
 }

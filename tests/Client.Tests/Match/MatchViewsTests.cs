@@ -36,7 +36,7 @@ public sealed class MatchViewsTests
         Assert.Equal(cars.Count + balls.Count + Entities<Goal>(frame).Count + Entities<Checkpoint>(frame).Count, host.Updater.ViewCount);
 
         // Every solid static collider of the shipped arena is drawn; its triggers (goals, reset volume) are not.
-        Assert.Equal(SolidStatics(frame), host.Views.Arena.Pieces.Count);
+        Assert.Equal(SolidStatics(frame), host.Views.Arena.Pieces.Count(p => p.Name is "ArenaBox" or "ArenaMesh"));
         Assert.Equal(frame.Map, host.Views.Arena.Map);
     }
 
@@ -60,6 +60,32 @@ public sealed class MatchViewsTests
         }
         var local = host.Updater.GetView(host.LocalCar)!;
         Assert.True(local.Transform.Position != Vector3.Zero);
+    }
+
+    [Fact]
+    public void Cars_wear_the_body_model_of_their_type_over_a_ground_shadow_on_a_marked_pitch()
+    {
+        using var host = new MatchViewsHost();
+        host.WaitForLocalCarView();
+        host.Frames(10);
+
+        var frame = host.Runner.Predicted;
+        var models = host.Views.Assets.VehicleModelsFrom(new Bramlock.Engine.Resources.FileResources(AssetsDirectory.Find(AppContext.BaseDirectory)));
+        foreach (var car in Entities<Vehicle>(frame))
+        {
+            var view = host.Updater.GetView(car)!;
+            var carView = view.SceneObject.GetRequiredComponent<CarVehicleView>();
+            var type = VehicleModels.TypeOf(frame.Get<Vehicle>(car).SkinType);
+            Assert.Equal(type, carView.ModelType);
+            Assert.Same(models.Get(type).FindSlot(VehicleModels.BodySlot)!.Mesh, carView.VehicleBodyRenderer!.Mesh);
+            Assert.Equal(CarPaint.ForSkin(frame.Get<Vehicle>(car).SkinType).Trim, carView.TrimRenderer!.ColorOverride);
+            var shadow = view.SceneObject.GetRequiredComponent<GroundShadowView>().Shadow!;
+            Assert.True(shadow.SceneObject.ActiveInHierarchy);
+            Assert.True(shadow.Position.Y < view.Transform.Position.Y, "the shadow lies below its car");
+        }
+        var pieces = host.Views.Arena.Pieces.Select(p => p.Name).ToList();
+        foreach (var name in new[] { "Line", "Circle", "Spot", "TeamEnd", "GoalPost", "Crossbar", "Net" })
+            Assert.Contains(name, pieces);
     }
 
     [Fact]

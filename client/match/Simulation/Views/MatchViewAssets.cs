@@ -1,5 +1,7 @@
 using System.Numerics;
+using Bramlock.Client.Vehicles.View;
 using Bramlock.Engine.Rendering;
+using Bramlock.Engine.Resources;
 
 namespace Bramlock.Client.Simulation;
 
@@ -19,6 +21,12 @@ public sealed class MatchViewAssets
     public Mesh UnitSphere { get; } = Meshes.Sphere(0.5f, 16, 24, "UnitSphere");
 
     public Material CarBody { get; } = new("CarBody", Color.White);
+
+    public Material Window { get; } = new("Window", new Color(0.1f, 0.14f, 0.2f));
+
+    public Material Headlight { get; } = new("Headlight", new Color(1f, 0.96f, 0.78f)) { Unlit = true };
+
+    public Material Taillight { get; } = new("Taillight", new Color(0.9f, 0.08f, 0.06f)) { Unlit = true };
 
     public Material Tyre { get; } = new("Tyre", new Color(0.08f, 0.08f, 0.09f));
 
@@ -40,7 +48,13 @@ public sealed class MatchViewAssets
 
     public Material Wall { get; } = new("Wall", new Color(0.62f, 0.66f, 0.72f));
 
-    public Material Goal { get; } = new("Goal", Color.White);
+    /// <summary>See-through, so that the net shows behind the goal's team colour.</summary>
+    public Material Goal { get; } = new("Goal", new Color(1f, 1f, 1f, 0.3f)) { Unlit = true };
+
+    public Material GoalFrame { get; } = new("GoalFrame", new Color(0.96f, 0.96f, 0.96f));
+
+    /// <summary>Tinted per end with its team's colour; its alpha is kept.</summary>
+    public Material TeamEnd { get; } = new("TeamEnd", new Color(1f, 1f, 1f, 0.28f)) { Unlit = true };
 
     public Material Marking { get; } = new("Marking", new Color(0.92f, 0.95f, 0.92f)) { Unlit = true };
 
@@ -57,4 +71,18 @@ public sealed class MatchViewAssets
     public Material Bomb { get; } = new("Bomb", new Color(0.1f, 0.1f, 0.12f));
 
     public Material Tornado { get; } = new("Tornado", new Color(0.75f, 0.78f, 0.82f, 0.45f)) { Unlit = true };
+
+    private VehicleModels? _vehicleModels;
+
+    /// <summary>The vehicle body models, read through <paramref name="resources"/> the first time they are asked for.</summary>
+    public VehicleModels VehicleModelsFrom(IResources resources) => _vehicleModels ??= new VehicleModels(resources);
+
+    /// <summary>The material of a vehicle model's slot: the skin paints Body and Trim over <see cref="CarBody"/>.</summary>
+    public Material VehicleSlotMaterial(string slot) => slot switch
+    {
+        VehicleModels.WindowSlot => Window,
+        VehicleModels.HeadlightSlot => Headlight,
+        VehicleModels.TaillightSlot => Taillight,
+        _ => CarBody,
+    };
 }

@@ -5,6 +5,7 @@ using Bramlock.Client.Metagame.Vehicles.Configuration;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Rendering;
+using Bramlock.Engine.Resources;
 using Bramlock.Engine.Scenes;
 using Lockstep;
 using Simulation;
@@ -12,14 +13,17 @@ using Simulation;
 namespace Bramlock.Client.Vehicles.View;
 
 /// <summary>
-/// The drawn body of a match car. On activation it fits the body renderer to the car's collider box and
-/// paints the body and trim in the skin's colours; at its first view update it paints the car's decals
+/// The drawn body of a match car. On activation it gives the model's slot renderers the meshes of the
+/// car's vehicle type (by its skin), fits the model to the car's collider box and paints the body and trim
+/// slots in the skin's colours; at its first view update it paints the car's decals
 /// once (the player's equipped decals, or a bot's preset drawn from its roster seed) through the decal
 /// manager, when one is registered.
 /// </summary>
 public sealed class CarVehicleView : EntityViewComponent, IVehicleView
 {
     private readonly List<MeshRenderer> _vehicleRenderers = new();
+    private readonly List<(string Slot, MeshRenderer Renderer)> _slots = new();
+    private VehicleModels? _models;
     private readonly List<Material> _beforePreviewPaintableTextures = new();
     private readonly List<Material> _afterPreviewPaintableTextures = new();
     private IDecalManager? _decalManager;
@@ -29,6 +33,15 @@ public sealed class CarVehicleView : EntityViewComponent, IVehicleView
 
     /// <summary>Objects shown while the engine runs.</summary>
     public List<SceneObject> EngineElements { get; } = new();
+
+    /// <summary>Scaled to the car's collider box: the body model's lower body fills the unit box.</summary>
+    public Transform? Model { get; set; }
+
+    /// <summary>The materials and the shared model cache.</summary>
+    public MatchViewAssets? Assets { get; set; }
+
+    /// <summary>The vehicle type whose model the car wears; None before activation or for a skin of no type.</summary>
+    public VehicleType ModelType { get; private set; }
 
     public MeshRenderer? VehicleBodyRenderer { get; set; }
 
@@ -51,6 +64,16 @@ public sealed class CarVehicleView : EntityViewComponent, IVehicleView
     public CarPaint Paint { get; private set; }
 
     public void AddRenderer(MeshRenderer renderer) => _vehicleRenderers.Add(renderer);
+
+    /// <summary>A renderer of the model's slot <paramref name="slot"/>; the body and trim slots become <see cref="VehicleBodyRenderer"/> and <see cref="TrimRenderer"/>.</summary>
+    public void AddSlot(string slot, MeshRenderer renderer)
+    {
+        _slots.Add((slot, renderer));
+        if (slot == VehicleModels.BodySlot)
+            VehicleBodyRenderer = renderer;
+        else if (slot == VehicleModels.TrimSlot)
+            TrimRenderer = renderer;
+    }
 
     public WorldBounds GetBounds()
     {
@@ -82,23 +105,14 @@ public sealed class CarVehicleView : EntityViewComponent, IVehicleView
         if (!frame.TryGet<Vehicle>(EntityRef, out var vehicle))
             return;
         Paint = CarPaint.ForSkin(vehicle.SkinType);
-        if (VehicleBodyRenderer is not null)
+        WearModel(VehicleModels.TypeOf(vehicle.SkinType));
+        if (Model is not null && frame.TryGet<PhysicsCollider3D>(EntityRef, out var collider) && collider.Shape.Type == Shape3DType.Box)
         {
-            VehicleBodyRenderer.ColorOverride = Paint.Body;
-            if (frame.TryGet<PhysicsCollider3D>(EntityRef, out var collider) && collider.Shape.Type == Shape3DType.Box)
-            {
-                var size = collider.Shape.Extents.ToVector3() * 2f;
-                var body = VehicleBodyRenderer.Transform;
-                body.LocalPosition = collider.Shape.PositionOffset.ToVector3();
-                body.LocalScale = size;
-                if (TrimRenderer is not null)
-                {
-                    // The cabin sits on the rear two thirds of the roof.
-                    TrimRenderer.Transform.LocalPosition = body.LocalPosition + new Vector3(0f, size.Y * 0.75f, -size.Z * 0.12f);
-                    TrimRenderer.Transform.LocalScale = new Vector3(size.X * 0.84f, size.Y * 0.6f, size.Z * 0.5f);
-                }
-            }
+            Model.LocalPosition = collider.Shape.PositionOffset.ToVector3();
+            Model.LocalScale = collider.Shape.Extents.ToVector3() * 2f;
         }
+        if (VehicleBodyRenderer is not null)
+            VehicleBodyRenderer.ColorOverride = Paint.Body;
         if (TrimRenderer is not null)
             TrimRenderer.ColorOverride = Paint.Trim;
         StartEngine();
@@ -121,6 +135,32 @@ public sealed class CarVehicleView : EntityViewComponent, IVehicleView
         }
     }
 
+    private void WearModel(VehicleType type)
+    {
+        if (type == ModelType || _models is null)
+            return;
+        // Without a model of its own type a car wears the first type's rather than nothing.
+        var model = Load(type) ?? Load(VehicleType.Striker);
+        ModelType = type;
+        foreach (var (slot, renderer) in _slots)
+            renderer.Mesh = model?.FindSlot(slot)?.Mesh;
+    }
+
+    private Model? Load(VehicleType type)
+    {
+        if (type == VehicleType.None)
+            return null;
+        try
+        {
+            return _models!.Get(type);
+        }
+        catch (Exception e) when (e is IOException or FormatException)
+        {
+            DebugLog.Warning?.Log($"The {type} body model cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
     private void ApplyDecals()
     {
         var frame = VerifiedFrame;
@@ -137,8 +177,9 @@ public sealed class CarVehicleView : EntityViewComponent, IVehicleView
 
     /// <summary>The decal painter is optional: until one is registered, cars keep their plain paint.</summary>
     [Inject]
-    internal void Construct(IEnumerable<IDecalManager> decalManagers, IDecalConfiguration decalConfiguration, IVehicleConfiguration vehicleConfiguration)
+    internal void Construct(IEnumerable<IDecalManager> decalManagers, IDecalConfiguration decalConfiguration, IVehicleConfiguration vehicleConfiguration, IResources resources)
     {
+        _models = Assets?.VehicleModelsFrom(resources);
         _decalManager = decalManagers.FirstOrDefault();
         _decalConfiguration = decalConfiguration;
         _vehicleConfiguration = vehicleConfiguration;

@@ -6,13 +6,14 @@ using Bramlock.Engine.Scenes;
 namespace Bramlock.Client.Vehicles.View;
 
 /// <summary>
-/// The view template of a match car, built from procedural shapes: a body box (fitted to the car's collider
-/// and painted in its skin's colours on activation), a cabin, an exhaust glow shown while the engine runs,
-/// the camera target, and two axles of wheels, each with its skidmark trail.
+/// The view template of a match car: the body model's material slots (given the model of the car's type,
+/// fitted to its collider and painted in its skin's colours on activation), a ground shadow, an exhaust
+/// glow shown while the engine runs, the camera target, and two axles of wheels, each with its skidmark trail.
 /// </summary>
 public static class CarViewTemplate
 {
     public const string CameraTargetName = "CameraTarget";
+    public const string ModelName = "Model";
 
     public static SceneTemplate Create(MatchViewAssets assets, string name = "Car")
     {
@@ -28,13 +29,20 @@ public static class CarViewTemplate
         var car = root.AddComponent(new CarVehicleView());
         var suspension = root.AddComponent(new VehicleSuspensionView());
 
-        var body = Renderer(root, "Body", assets.UnitBox, assets.CarBody, new Vector3(0f, 0.15f, 0f), new Vector3(1.8f, 0.7f, 3.8f));
-        car.VehicleBodyRenderer = body;
-        car.MeshCollider = body;
-        car.AddRenderer(body);
-        var cabin = Renderer(root, "Cabin", assets.UnitBox, assets.CarBody, new Vector3(0f, 0.67f, -0.45f), new Vector3(1.5f, 0.42f, 1.9f));
-        car.TrimRenderer = cabin;
-        car.AddRenderer(cabin);
+        // The body model's slots; the view gives them the meshes of its vehicle type on activation.
+        var model = root.CreateChild(ModelName);
+        car.Model = model.Transform;
+        car.Assets = assets;
+        foreach (var slot in VehicleModels.Slots)
+        {
+            var renderer = model.CreateChild(slot).AddComponent(new MeshRenderer { Material = assets.VehicleSlotMaterial(slot) });
+            car.AddSlot(slot, renderer);
+            car.AddRenderer(renderer);
+        }
+        car.MeshCollider = car.VehicleBodyRenderer;
+
+        var shadow = Renderer(root, "Shadow", assets.UnitCylinder, assets.Shadow, new Vector3(0f, -0.6f, 0f), new Vector3(2.2f, 0.02f, 4.3f));
+        root.AddComponent(new GroundShadowView { Shadow = shadow.Transform });
         var exhaust = Renderer(root, "Exhaust", assets.UnitCylinder, assets.Exhaust, new Vector3(0.5f, -0.05f, -1.92f), new Vector3(0.16f, 0.1f, 0.16f));
         exhaust.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         car.EngineElements.Add(exhaust.SceneObject);
