@@ -18,6 +18,7 @@ public class MatchAllocationTests
     [InlineData("timed-cup")]
     [InlineData("american_ball")]
     [InlineData("bomb_mode")]
+    [InlineData("mixed_cup")]
     public void ReplayOfAWholeMatchAllocatesNothing(string matchId)
     {
         var config = GameSimulation.CreateRuntimeConfig(3, matchId);

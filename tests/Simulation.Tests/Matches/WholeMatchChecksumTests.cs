@@ -30,6 +30,9 @@ public class WholeMatchChecksumTests
     [InlineData("bomb_mode", 1, 1, 0, 7714, 0x2c8e4f466af6c685UL)]
     [InlineData("bomb_mode", 1, 4, 0, 7714, 0x2c8e4f466af6c685UL)]
     [InlineData("bomb_mode", 1, 1, 8, 7714, 0x2c8e4f466af6c685UL)]
+    [InlineData("mixed_cup", 1, 1, 0, 8390, 0x0e70c2f5cf471042UL)]
+    [InlineData("mixed_cup", 1, 4, 0, 8390, 0x0e70c2f5cf471042UL)]
+    [InlineData("mixed_cup", 1, 1, 8, 8390, 0x0e70c2f5cf471042UL)]
     public void A_whole_match_of_twelve_bots_ends_in_the_pinned_tick_with_the_pinned_checksum(
         string matchId, int seed, int threads, int syncTest, int endTick, ulong checksum)
     {
