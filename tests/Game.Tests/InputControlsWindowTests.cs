@@ -44,3 +44,33 @@ public sealed class InputControlsWindowTests
         public float PublicPartyWarmupOpenedDuration => 12f;
     }
 }
+
+public sealed class LocalPlayerPanelsTests
+{
+    /// <summary>A killed local car loses the controls for the spectator panel, a reviving one gets neither, and coming back restores the controls.</summary>
+    [Fact]
+    public void The_controls_give_way_to_the_spectator_panel_while_the_local_car_is_out_of_play()
+    {
+        using var game = new HeadlessGame(matchId: "football");
+        Assert.True(game.FramesUntil(() => game.ObservedGame?.Verified.IsGameplayStarted() == true, 900), "no match runs");
+        game.Frames(5);
+        var manager = game.MatchScene!.FindComponent<MatchStagePanelsManager>()!;
+        var frame = game.ObservedGame!.Verified;
+        var car = frame.GetPlayerEntity(PlayerRef.FromSlot(0));
+        Assert.True(manager.InputControlsPanel.IsVisible);
+
+        frame.Set(car, new Deactivated { IsDead = true });
+        game.Frame();
+        Assert.Equal((false, true), (manager.InputControlsPanel.IsVisible, manager.SpectatorPanel.IsVisible));
+
+        frame.Remove<Deactivated>(car);
+        game.Frame();
+        Assert.Equal((true, false), (manager.InputControlsPanel.IsVisible, manager.SpectatorPanel.IsVisible));
+
+        frame.Set(car, new Deactivated { IsDead = true });
+        ref var attributes = ref frame.Get<AttributesContainer>(car);
+        attributes.CurrentAttributeTypes |= AttributeType.Reviving;
+        manager.UpdateViewForLocalPlayer(frame);
+        Assert.Equal((false, false), (manager.InputControlsPanel.IsVisible, manager.SpectatorPanel.IsVisible));
+    }
+}

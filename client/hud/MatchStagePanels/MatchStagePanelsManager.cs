@@ -1,5 +1,6 @@
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Loop;
+using Bramlock.Client.Gameplay;
 using Bramlock.Client.Simulation;
 using Lockstep;
 using Simulation;
@@ -8,11 +9,12 @@ namespace Bramlock.Client.UI.MatchStagePanels;
 
 /// <summary>
 /// Switches the HUD's five slots (input controls, spectator, preparing, started, finished) as the verified
-/// frame's stage moves through its states.
+/// frame's stage moves through its states and as the local car is killed, revived or eliminated.
 /// </summary>
 public sealed class MatchStagePanelsManager : SceneViewComponent
 {
     private MatchStageState? _shownState;
+    private bool? _localPlayerInPlay;
     private IFrameLoop? _frameLoop;
 
     public GameplayPanelBase InputControlsPanel { get; set; } = null!;
@@ -35,11 +37,55 @@ public sealed class MatchStagePanelsManager : SceneViewComponent
 
     protected override void OnUpdateView()
     {
-        if (!VerifiedFrame.TryGetSingleton<MatchStageManager>(out var manager) || manager.StageState == _shownState)
+        if (!VerifiedFrame.TryGetSingleton<MatchStageManager>(out var manager))
             return;
-        _shownState = manager.StageState;
-        UpdateMatchStageView(manager.StageState);
+        if (manager.StageState != _shownState)
+        {
+            _shownState = manager.StageState;
+            UpdateMatchStageView(manager.StageState);
+            return;
+        }
+        // A kill or a revive of the local car while the stage runs switches its panels again.
+        if (manager.StageState is MatchStageState.Preparing or MatchStageState.Started && IsLocalPlayerInPlay(VerifiedFrame) != _localPlayerInPlay)
+        {
+            if (_localPlayerInPlay == false)
+                SpectatorPanel.Hide();
+            UpdateViewForLocalPlayer(VerifiedFrame);
+        }
     }
+
+    /// <summary>
+    /// The controls while the local car is in play; otherwise the spectator panel, unless the car is reviving
+    /// (its respawn countdown takes the place).
+    /// </summary>
+    public void UpdateViewForLocalPlayer(Frame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var inPlay = IsLocalPlayerInPlay(frame);
+        _localPlayerInPlay = inPlay;
+        if (inPlay)
+        {
+            InputControlsPanel.Show();
+            return;
+        }
+        InputControlsPanel.Hide();
+        var local = LocalEntity();
+        var reviving = local.IsValid && frame.TryGet<AttributesContainer>(local, out var attributes) && attributes.HasAttribute(AttributeType.Reviving);
+        if (!reviving)
+            SpectatorPanel.Show();
+    }
+
+    private bool IsLocalPlayerInPlay(Frame frame)
+    {
+        var context = Updater?.GetViewContext<SceneContext>();
+        var local = LocalEntity();
+        // Before the local car has a view the player counts as in play.
+        if (context is null || !local.IsValid)
+            return true;
+        return !frame.IsEntityDeactivated(local) && !frame.IsPlayerEliminated(context.LocalPlayer);
+    }
+
+    private EntityRef LocalEntity() => Updater?.GetViewContext<SceneContext>()?.LocalPlayerEntity ?? EntityRef.None;
 
     /// <summary>The slots for a stage state.</summary>
     public void UpdateMatchStageView(MatchStageState state)
@@ -50,11 +96,11 @@ public sealed class MatchStagePanelsManager : SceneViewComponent
                 break;
             case MatchStageState.Preparing:
                 MatchStageFinishedPanel.Hide();
-                InputControlsPanel.Show();
+                UpdateViewForLocalPlayer(VerifiedFrame);
                 MatchStagePreparingPanel.Show();
                 break;
             case MatchStageState.Started:
-                InputControlsPanel.Show();
+                UpdateViewForLocalPlayer(VerifiedFrame);
                 MatchStageStartedPanel.Show();
                 MatchStagePreparingPanel.ShowGo();
                 FrameLoopForget(MatchStagePreparingPanel.FadeOut(Lifetime.Token));
