@@ -5,6 +5,7 @@ using Bramlock.Client.App;
 using Bramlock.Client.App.Configuration;
 using Bramlock.Client.App.Platform;
 using Bramlock.Client.App.Utilities;
+using Bramlock.Client.HFX;
 using Bramlock.Client.Match;
 using Bramlock.Client.Metagame;
 using Bramlock.Client.Store;
@@ -19,6 +20,7 @@ using Bramlock.Services.Ads;
 using Bramlock.Services.Analytics;
 using Bramlock.Services.CrashReports;
 using Bramlock.Services.RemoteValues;
+using Bramlock.Services.Haptics;
 using Bramlock.Services.Review;
 using Bramlock.Services.Store;
 using Bramlock.Engine.Scenes;
@@ -85,6 +87,8 @@ public static class GameLifetimeScope
         builder.Register(c => new LocalBackendAnalytics(c.Resolve<AnalyticsLog>())).As<IBackendAnalytics>().SingleInstance();
         builder.Register(_ => new LocalCrashReporter(environment.ServiceLog)).As<ICrashReporter>().SingleInstance();
         builder.Register(_ => new LocalReviewPrompt(environment.ServiceLog)).As<IReviewPrompt>().SingleInstance();
+        builder.Register(_ => new LocalHaptics(environment.ServiceLog)).As<IHaptics>().SingleInstance();
+        builder.RegisterType<HFXManager>().As<IHFXManager>().SingleInstance();
         builder.Register(c => new PurchaseSheetPrompt(c.Resolve<ISceneManager>(), c.Resolve<ITime>())).As<IPurchasePrompt>().SingleInstance();
         builder.Register(c => new LocalStore(
                 c.Resolve<StoreSettings>(),
