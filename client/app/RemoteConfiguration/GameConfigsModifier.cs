@@ -5,6 +5,7 @@ using Bramlock.Client.App.Serialization.Transforms;
 using Bramlock.Client.App.Utilities;
 using Lockstep;
 using Newtonsoft.Json.Linq;
+using Simulation;
 
 namespace Bramlock.Client.App.RemoteConfiguration;
 
@@ -85,6 +86,21 @@ public sealed class GameConfigsModifier : IGameConfigsModifier
         if (modifiedAssets is null)
         {
             return sources;
+        }
+
+        // The menus may offer only matches the simulation holds: a transformation that breaks this is refused whole.
+        var matches = GameSimulation.FindMatchSet(modifiedAssets);
+        if (matches is not null)
+        {
+            try
+            {
+                modifiedMetagameConfig.MatchGroupSet.CheckMatches(matches.Contains);
+            }
+            catch (InvalidDataException e)
+            {
+                DebugLog.Error("The transformed configs offer a match the simulation lacks. The source configs will be used. Error: " + e.Message);
+                return sources;
+            }
         }
 
         return new ModifiedGameConfigs(modifiedMetagameConfig, modifiedAssets, transformation.TestGroup);

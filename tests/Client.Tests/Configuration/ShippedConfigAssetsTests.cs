@@ -117,6 +117,25 @@ public sealed class ShippedConfigAssetsTests
         Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
     }
 
+    [Theory]
+    [InlineData("""{ "TestGroup": "g", "MetagameConfig": { "MatchGroupSet": { "StartupMatchId": "hover_ball" } } }""")]
+    [InlineData("""{ "TestGroup": "g", "MetagameConfig": { "MatchGroupSet": { "Items": [ { "Id": "future", "Matches": [ { "MatchId": "hover_ball" } ] } ] } } }""")]
+    public void A_transformation_offering_a_match_the_simulation_lacks_is_refused_and_the_shipped_groups_stay(string transformation)
+    {
+        using var log = new LogCapture();
+        var remote = new FakeRemoteDataService { IsInitialized = true };
+        remote.Values[GameConfigsModifier.GameConfigsTransformationKey] = transformation;
+        var provider = CreateProvider(remote, new AppBuildInfoProvider(_assets));
+
+        var metagame = ((IMetagameConfigProvider)provider).Get();
+
+        var shipped = _assets.Read<MetagameConfig>(ConfigProvider.MetagameConfigName)!;
+        Assert.Equal(shipped.MatchGroupSet.StartupMatchId, metagame.MatchGroupSet.StartupMatchId);
+        Assert.Equal(shipped.MatchGroupSet.Items.Count, metagame.MatchGroupSet.Items.Count);
+        Assert.Null(provider.GetTestGroup());
+        Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.Contains("hover_ball") && l.Message.Contains("The source configs will be used"));
+    }
+
     [Fact]
     public void The_shipped_configuration_keeps_the_rules_a_transformed_one_is_held_to_and_a_negative_count_is_named()
     {
