@@ -12,7 +12,7 @@ namespace Bramlock.Client.Gameplay.Arena;
 /// <summary>
 /// Draws the static colliders of the map the predicted frame plays on: every solid box as a scaled box
 /// (floors, roads, walls and goal frames coloured by their tag) and every triangle mesh as one flat-shaded mesh.
-/// Triggers are not drawn. Over them go the markings of the map's <see cref="ArenaViewTemplate"/>, when
+/// Triggers and the invisible glass barriers are not drawn. Over them go the markings of the map's <see cref="ArenaViewTemplate"/>, when
 /// its scene has one: lines, circles, team ends and goal frames with nets. The arena is rebuilt when the
 /// frame's map changes.
 /// </summary>
@@ -21,6 +21,9 @@ public sealed class ArenaView : SceneViewComponent
     public static readonly int FloorTag = StaticTag.FromName("Floor");
     public static readonly int WallTag = StaticTag.FromName("Wall");
     public static readonly int RoadTag = StaticTag.FromName("Road");
+
+    /// <summary>Invisible barriers: the ball arenas' wall tops and ceiling.</summary>
+    public static readonly int GlassTag = StaticTag.FromName("Glass");
 
     private readonly List<SceneObject> _pieces = new();
     private AssetRef _map;
@@ -60,7 +63,7 @@ public sealed class ArenaView : SceneViewComponent
         AddMarkings(map!);
         foreach (var box in colliders.Boxes)
         {
-            if (box.IsTrigger)
+            if (box.IsTrigger || box.Tag == GlassTag)
                 continue;
             var piece = Scene.CreateObject("ArenaBox", SceneObject);
             piece.Transform.LocalPosition = box.Center.ToVector3();

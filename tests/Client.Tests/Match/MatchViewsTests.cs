@@ -195,7 +195,9 @@ public sealed class MatchViewsTests
     {
         var colliders = frame.FindAsset(frame.FindAsset<MapAsset>(frame.Map)!.StaticColliders)!;
         Assert.Contains(colliders.Boxes, b => b.IsTrigger);
-        return colliders.Boxes.Count(b => !b.IsTrigger) + colliders.Meshes.Count(m => !m.IsTrigger);
+        // The glass wall tops and ceiling are invisible barriers: not drawn.
+        Assert.Contains(colliders.Boxes, b => b.Tag == ArenaView.GlassTag);
+        return colliders.Boxes.Count(b => !b.IsTrigger && b.Tag != ArenaView.GlassTag) + colliders.Meshes.Count(m => !m.IsTrigger);
     }
 
     internal static List<EntityRef> Entities<T>(Frame frame)
