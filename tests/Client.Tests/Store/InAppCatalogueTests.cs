@@ -17,6 +17,7 @@ using static Client.Tests.Metagame.MetagameTestConfig;
 
 namespace Client.Tests.Store;
 
+[Collection(Logging.DebugLogCollection.Name)]
 public sealed class InAppCatalogueTests
 {
     [Theory]
