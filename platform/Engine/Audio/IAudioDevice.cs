@@ -6,17 +6,15 @@ public interface IAudioDevice : IDisposable
     /// <summary>False for the silent device.</summary>
     bool IsAvailable { get; }
 
-    /// <summary>0..1.</summary>
+    /// <summary>0..1; sources that ignore the listener's volume are not scaled by it.</summary>
     float MasterVolume { get; set; }
 
-    /// <summary>While paused nothing is heard.</summary>
+    /// <summary>While paused only sources that ignore the listener's pause are heard.</summary>
     bool IsPaused { get; set; }
 
     /// <summary>Decodes a WAV or Ogg Vorbis file.</summary>
     ISoundClip LoadClip(string name, byte[] data);
 
-    /// <summary>Starts the clip from its beginning (again, if it is playing). Pan runs from -1 (left) to 1 (right).</summary>
-    void Play(ISoundClip clip, float volume = 1f, float pitch = 1f, float pan = 0f);
-
-    void Stop(ISoundClip clip);
+    /// <summary>A new channel; a source keeps its own so that sounds overlap.</summary>
+    IAudioVoice CreateVoice();
 }

@@ -1,8 +1,14 @@
+using Bramlock.Engine.Loop;
+
 namespace Bramlock.Engine.Audio;
 
-/// <summary>The device used when no sound card answers: clips load as empty and play as silence.</summary>
-public sealed class SilentAudioDevice : IAudioDevice
+/// <summary>
+/// The device used when no sound card answers: clips load (a WAV file keeps its length) and play as silence, and
+/// a voice plays for as long as its clip would have, measured on the clock.
+/// </summary>
+public sealed class SilentAudioDevice(IFrameClock? clock = null) : IAudioDevice
 {
+    private readonly IFrameClock _clock = clock ?? new StopwatchFrameClock();
     private float _masterVolume = 1f;
 
     public bool IsAvailable => false;
@@ -15,37 +21,74 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public bool IsPaused { get; set; }
 
-    /// <summary>Clips started, in order, for tests.</summary>
+    /// <summary>Clips started at a volume above 0, in order, for tests.</summary>
     public List<string> Played { get; } = new();
+
+    /// <summary>Every start, heard or not.</summary>
+    public int Starts { get; private set; }
 
     public ISoundClip LoadClip(string name, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(data);
-        return new SilentClip(name);
+        return new SilentClip(name, WaveHeader.TryRead(data, out var header) ? header.Length : 0);
     }
 
-    public void Play(ISoundClip clip, float volume = 1f, float pitch = 1f, float pan = 0f)
-    {
-        ArgumentNullException.ThrowIfNull(clip);
-        if (!IsPaused)
-            Played.Add(clip.Name);
-    }
-
-    public void Stop(ISoundClip clip)
-    {
-    }
+    public IAudioVoice CreateVoice() => new SilentVoice(this);
 
     public void Dispose()
     {
     }
 
-    private sealed class SilentClip(string name) : ISoundClip
+    private sealed class SilentClip(string name, double length) : ISoundClip
     {
         public string Name { get; } = name;
+
+        public double Length { get; } = length;
 
         public void Dispose()
         {
         }
+    }
+
+    private sealed class SilentVoice(SilentAudioDevice device) : IAudioVoice
+    {
+        private double _end;
+        private bool _loop;
+        private bool _playing;
+
+        public ISoundClip? Clip { get; private set; }
+
+        public bool IsPlaying
+        {
+            get
+            {
+                if (_playing && !_loop && Now >= _end)
+                    _playing = false;
+                return _playing;
+            }
+        }
+
+        private double Now => device._clock.Elapsed.TotalSeconds;
+
+        public void Play(ISoundClip clip, float volume, float pitch, float pan, bool loop)
+        {
+            ArgumentNullException.ThrowIfNull(clip);
+            Clip = clip;
+            _loop = loop;
+            _playing = true;
+            _end = Now + clip.Length / MathF.Max(pitch, 0.01f);
+            device.Starts++;
+            if (volume > 0f)
+                device.Played.Add(clip.Name);
+        }
+
+        public void Update(float volume, float pitch, float pan)
+        {
+        }
+
+        public void Stop() => _playing = false;
+
+        public void Dispose() => _playing = false;
     }
 }

@@ -25,7 +25,7 @@ namespace Bramlock.Engine.Hosting;
 /// <see cref="InputActionMap"/>, <see cref="ISceneManager"/>, <see cref="ITemplateInstantiator"/> (into the
 /// persistent scene), <see cref="IObjectInjector"/>, <see cref="ITweenRunner"/>, <see cref="UIEventSystem"/>,
 /// <see cref="UIFonts"/>, <see cref="VirtualCameraRegistry"/>, <see cref="ImpulseManager"/>,
-/// <see cref="IAudioDevice"/>, <see cref="AudioListeners"/>, <see cref="IResources"/>.
+/// <see cref="IAudioDevice"/>, <see cref="AudioListeners"/>, <see cref="SoundClips"/>, <see cref="IResources"/>.
 /// </para>
 /// </summary>
 public sealed class EngineHost : IDisposable
@@ -160,6 +160,7 @@ public sealed class EngineHost : IDisposable
         builder.RegisterInstance(_resources).As<IResources>().ExternallyOwned();
         builder.RegisterType<VirtualCameraRegistry>().SingleInstance();
         builder.RegisterType<AudioListeners>().SingleInstance();
+        builder.RegisterType<SoundClips>().SingleInstance();
         SceneServices.Register(builder, _scenes.PersistentScene);
         _configure?.Invoke(builder);
     }

@@ -1,4 +1,5 @@
 using Autofac;
+using Bramlock.Engine.Audio;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Input;
 using Bramlock.Engine.Loop;
@@ -14,7 +15,7 @@ internal sealed class TestHost : IDisposable
 {
     public const double FrameSeconds = 0.1;
 
-    public TestHost(IEnumerable<SceneDefinition> scenes, Action<ContainerBuilder>? configure = null, bool start = true, NullBackend? backend = null)
+    public TestHost(IEnumerable<SceneDefinition> scenes, Action<ContainerBuilder>? configure = null, bool start = true, NullBackend? backend = null, IAudioDevice? audio = null)
     {
         Backend = backend ?? new NullBackend();
         Host = new EngineHost(
@@ -23,6 +24,7 @@ internal sealed class TestHost : IDisposable
                 Backend = Backend,
                 Input = Input,
                 Clock = Clock,
+                Audio = audio ?? new SilentAudioDevice(),
                 Resources = new FileResources(AssetsDirectory.Find(AppContext.BaseDirectory)),
             },
             new SceneBuildList(scenes),
