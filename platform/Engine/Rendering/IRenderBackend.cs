@@ -23,8 +23,14 @@ public interface IRenderBackend : IDisposable
 
     void Begin3D(in CameraView camera, in SceneLighting lighting);
 
-    /// <summary>Draws a mesh; <paramref name="color"/>, when given, replaces the material's colour for this draw.</summary>
-    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null);
+    /// <summary>
+    /// Draws a mesh; <paramref name="color"/>, when given, replaces the material's colour for this draw, and
+    /// <paramref name="properties"/> the material's <see cref="ShaderFloats"/>.
+    /// </summary>
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null, MaterialPropertyBlock? properties = null);
+
+    /// <summary>Draws a flat, unlit, round spot of <paramref name="size"/> units across, facing the camera.</summary>
+    void DrawBillboard(Vector3 center, float size, Color color);
 
     void DrawLine3D(Vector3 from, Vector3 to, Color color);
 

@@ -1,8 +1,13 @@
 namespace Bramlock.Engine.Rendering;
 
-/// <summary>How a surface is drawn: a base colour, an optional texture multiplied into it, and whether light shades it.</summary>
+/// <summary>
+/// How a surface is drawn: a base colour, an optional texture multiplied into it, whether light shades it,
+/// and named floats the shaders read (see <see cref="ShaderFloats"/>).
+/// </summary>
 public sealed class Material
 {
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
     public Material(string name, Color color, ITexture? texture = null)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -20,5 +25,27 @@ public sealed class Material
     /// <summary>Unlit surfaces show their colour as it is, ignoring the scene's light.</summary>
     public bool Unlit { get; set; }
 
-    public Material Copy(string? name = null) => new(name ?? Name, Color, Texture) { Unlit = Unlit };
+    /// <summary>Drawing order among see-through surfaces; kept by copies.</summary>
+    public int RenderQueue { get; set; } = 2000;
+
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    public void SetFloat(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _floats[name] = value;
+    }
+
+    public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out var value) ? value : fallback;
+
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    /// <summary>A new material with this one's colour, texture, queue and floats.</summary>
+    public Material Copy(string? name = null)
+    {
+        var copy = new Material(name ?? Name, Color, Texture) { Unlit = Unlit, RenderQueue = RenderQueue };
+        foreach (var (key, value) in _floats)
+            copy._floats[key] = value;
+        return copy;
+    }
 }

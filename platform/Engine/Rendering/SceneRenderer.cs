@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramlock.Engine.Cameras;
+using Bramlock.Engine.Particles;
 using Bramlock.Engine.Scenes;
 using Bramlock.Engine.UI;
 
@@ -14,6 +15,7 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<LineRenderer> _lines = new();
+    private readonly List<ParticleSystem> _particles = new();
     private readonly List<Action<IRenderBackend>> _afterTargets = new();
 
     public IRenderBackend Backend => backend;
@@ -76,9 +78,11 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         backend.Begin3D(view, camera.Lighting);
         foreach (var renderer in _meshes)
         {
-            if (renderer.Mesh is null || renderer.Material is null || !InMask(camera, renderer.Layer))
+            if (renderer.Mesh is null || renderer.MaterialCount == 0 || !InMask(camera, renderer.Layer))
                 continue;
-            backend.DrawMesh(renderer.Mesh, renderer.Material, renderer.Transform.LocalToWorldMatrix, renderer.ColorOverride);
+            var matrix = renderer.Transform.LocalToWorldMatrix;
+            for (var slot = 0; slot < renderer.MaterialCount; slot++)
+                backend.DrawMesh(renderer.Mesh, renderer.GetSharedMaterial(slot), matrix, renderer.ColorOverride, renderer.GetPropertyBlock(slot));
         }
         foreach (var line in _lines)
         {
@@ -90,6 +94,11 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
             if (line.Loop && line.Points.Count > 2)
                 backend.DrawLine3D(Vector3.Transform(line.Points[^1], matrix), Vector3.Transform(line.Points[0], matrix), line.Color);
         }
+        foreach (var system in _particles)
+        {
+            if (InMask(camera, system.Layer))
+                system.Draw(backend);
+        }
         backend.End3D();
     }
 
@@ -100,6 +109,7 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         _cameras.Clear();
         _meshes.Clear();
         _lines.Clear();
+        _particles.Clear();
         CollectFrom(scenes.PersistentScene);
         var loaded = scenes.LoadedScenes;
         for (var i = 0; i < loaded.Count; i++)
@@ -107,6 +117,7 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         _cameras.RemoveAll(static c => !c.IsActiveAndEnabled);
         _meshes.RemoveAll(static c => !c.IsActiveAndEnabled);
         _lines.RemoveAll(static c => !c.IsActiveAndEnabled);
+        _particles.RemoveAll(static c => !c.IsActiveAndEnabled || c.ParticleCount == 0);
     }
 
     private void CollectFrom(Scene scene)
@@ -114,5 +125,6 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         scene.FindComponents(_cameras, includeInactive: false);
         scene.FindComponents(_meshes, includeInactive: false);
         scene.FindComponents(_lines, includeInactive: false);
+        scene.FindComponents(_particles, includeInactive: false);
     }
 }

@@ -5,7 +5,12 @@ namespace Bramlock.Engine.Rendering.Null;
 /// <summary>One draw recorded by <see cref="NullBackend"/>.</summary>
 public abstract record DrawCall;
 
-public sealed record MeshDraw(Mesh Mesh, Material Material, Matrix4x4 Transform, Color Color) : DrawCall;
+public sealed record MeshDraw(Mesh Mesh, Material Material, Matrix4x4 Transform, Color Color) : DrawCall
+{
+    public MaterialPropertyBlock? Properties { get; init; }
+}
+
+public sealed record BillboardDraw(Vector3 Center, float Size, Color Color) : DrawCall;
 
 public sealed record LineDraw(Vector3 From, Vector3 To, Color Color) : DrawCall;
 

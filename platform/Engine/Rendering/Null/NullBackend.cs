@@ -83,11 +83,18 @@ public sealed class NullBackend : IRenderBackend
             _draws.Add(new Begin3DDraw(camera, lighting));
     }
 
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null)
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null, MaterialPropertyBlock? properties = null)
     {
         Require3D();
         if (Count())
-            _draws.Add(new MeshDraw(mesh, material, transform, color ?? material.Color));
+            _draws.Add(new MeshDraw(mesh, material, transform, color ?? material.Color) { Properties = properties });
+    }
+
+    public void DrawBillboard(Vector3 center, float size, Color color)
+    {
+        Require3D();
+        if (Count())
+            _draws.Add(new BillboardDraw(center, size, color));
     }
 
     public void DrawLine3D(Vector3 from, Vector3 to, Color color)

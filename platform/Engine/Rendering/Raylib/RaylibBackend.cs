@@ -24,6 +24,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private readonly int _lightColorLocation;
     private readonly int _ambientLocation;
     private readonly int _unlitLocation;
+    private readonly int _viewPositionLocation;
+    private readonly int[] _floatLocations;
+    private readonly float[] _floatValues;
+    private Vector3 _cameraRight = Vector3.UnitX;
+    private Vector3 _cameraUp = Vector3.UnitY;
     private readonly RL.Shader _blurShader;
     private readonly int _blurStepLocation;
     private readonly int _blurDeviationLocation;
@@ -62,6 +67,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _lightColorLocation = RL.Raylib.GetShaderLocation(_shader, "lightColor");
         _ambientLocation = RL.Raylib.GetShaderLocation(_shader, "ambientColor");
         _unlitLocation = RL.Raylib.GetShaderLocation(_shader, "unlit");
+        _viewPositionLocation = RL.Raylib.GetShaderLocation(_shader, "viewPosition");
+        _floatLocations = new int[ShaderFloats.All.Count];
+        _floatValues = new float[ShaderFloats.All.Count];
+        for (var i = 0; i < _floatLocations.Length; i++)
+            _floatLocations[i] = RL.Raylib.GetShaderLocation(_shader, LitShaderSource.UniformOf(ShaderFloats.All[i]));
         _material = RL.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _whiteTexture = _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture;
@@ -123,9 +133,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         RL.Raylib.SetShaderValue(_shader, _lightDirectionLocation, Vector3.Normalize(lighting.LightDirection), RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(_shader, _lightColorLocation, Rgb(lighting.LightColor), RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(_shader, _ambientLocation, Rgb(lighting.Ambient), RL.ShaderUniformDataType.Vec3);
+        // The view's rows hold the camera's axes; its inverse's translation is the camera's position.
+        var view = camera.View;
+        _cameraRight = Vector3.Normalize(new Vector3(view.M11, view.M21, view.M31));
+        _cameraUp = Vector3.Normalize(new Vector3(view.M12, view.M22, view.M32));
+        var eye = Matrix4x4.Invert(view, out var inverse) ? inverse.Translation : Vector3.Zero;
+        RL.Raylib.SetShaderValue(_shader, _viewPositionLocation, eye, RL.ShaderUniformDataType.Vec3);
     }
 
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null)
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null, MaterialPropertyBlock? properties = null)
     {
         if (!_in3D)
             throw new InvalidOperationException("3D drawing needs Begin3D first.");
@@ -134,7 +150,42 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         map->Color = (color ?? material.Color).ToRaylib();
         map->Texture = material.Texture is RaylibTexture texture ? texture.Texture : _whiteTexture;
         RL.Raylib.SetShaderValue(_shader, _unlitLocation, material.Unlit ? 1 : 0, RL.ShaderUniformDataType.Int);
+        SetFloats(material, properties);
         RL.Raylib.DrawMesh(uploaded.Mesh, _material, Matrix4x4.Transpose(transform));
+    }
+
+    public void DrawBillboard(Vector3 center, float size, Color color)
+    {
+        if (!_in3D)
+            throw new InvalidOperationException("3D drawing needs Begin3D first.");
+        // A hexagon in the camera's plane, drawn from both sides.
+        var c = color.ToRaylib();
+        var r = size * 0.5f;
+        RL.Rlgl.DisableBackfaceCulling();
+        var previous = center + _cameraRight * r;
+        for (var k = 1; k <= 6; k++)
+        {
+            var angle = k * MathF.PI / 3f;
+            var next = center + (_cameraRight * MathF.Cos(angle) + _cameraUp * MathF.Sin(angle)) * r;
+            RL.Raylib.DrawTriangle3D(center, previous, next, c);
+            previous = next;
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Hands the shader the material's floats, skipping the uniforms whose value is unchanged.</summary>
+    private void SetFloats(Material material, MaterialPropertyBlock? properties)
+    {
+        var names = ShaderFloats.All;
+        for (var i = 0; i < _floatLocations.Length; i++)
+        {
+            var value = ShaderFloats.Resolve(names[i], material, properties);
+            if (value == _floatValues[i] || _floatLocations[i] < 0)
+                continue;
+            _floatValues[i] = value;
+            RL.Raylib.SetShaderValue(_shader, _floatLocations[i], value, RL.ShaderUniformDataType.Float);
+        }
     }
 
     public void DrawLine3D(Vector3 from, Vector3 to, Color color) => RL.Raylib.DrawLine3D(from, to, color.ToRaylib());
