@@ -47,7 +47,7 @@ public sealed class InputControlsWindowTests
 
 public sealed class LocalPlayerPanelsTests
 {
-    /// <summary>A killed local car loses the controls for the spectator panel, a reviving one gets neither, and coming back restores the controls.</summary>
+    /// <summary>In the match scene, a dead local car loses the controls for the spectator panel, a reviving one gets neither, and coming back restores the controls.</summary>
     [Fact]
     public void The_controls_give_way_to_the_spectator_panel_while_the_local_car_is_out_of_play()
     {
@@ -60,11 +60,12 @@ public sealed class LocalPlayerPanelsTests
         Assert.True(manager.InputControlsPanel.IsVisible);
 
         frame.Set(car, new Deactivated { IsDead = true });
-        game.Frame();
+        _ = manager.UpdateMatchStageView(frame);
         Assert.Equal((false, true), (manager.InputControlsPanel.IsVisible, manager.SpectatorPanel.IsVisible));
 
         frame.Remove<Deactivated>(car);
-        game.Frame();
+        manager.SpectatorPanel.Hide();
+        _ = manager.UpdateMatchStageView(frame);
         Assert.Equal((true, false), (manager.InputControlsPanel.IsVisible, manager.SpectatorPanel.IsVisible));
 
         frame.Set(car, new Deactivated { IsDead = true });

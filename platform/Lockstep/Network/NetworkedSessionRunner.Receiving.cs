@@ -88,6 +88,8 @@ public sealed partial class NetworkedSessionRunner
         if (message.LocalSlot >= _context.PlayerCount || message.LastInputs.Length != _context.PlayerCount)
         {
             Messages.Drop(MessageDropReason.Malformed, "snapshot slots do not fit the session");
+            if (message.LocalSlot >= _context.PlayerCount)
+                LocalPlayerAddFailed?.Invoke(message.LocalSlot, $"The server seated the local player at slot {message.LocalSlot} of a session of {_context.PlayerCount}.");
             return;
         }
         if (!_initialized)
@@ -166,9 +168,12 @@ public sealed partial class NetworkedSessionRunner
         long now = _clock.Microseconds;
         _serverClock.Seed(now, message.ServerTick);
         _tickClock.Reset(now);
+        bool restarted = IsStarted;
         IsStarted = true;
         SnapshotsApplied++;
         _context.Log($"Networked session: started from the snapshot of tick {message.FrameTick} as player {message.LocalSlot}.");
+        LocalPlayerAddConfirmed?.Invoke(LocalPlayer, _verified);
+        if (restarted) Resynchronized?.Invoke(this);
     }
 
     private bool TryReadPlayerData(byte[] text, out RuntimePlayerBase? data)

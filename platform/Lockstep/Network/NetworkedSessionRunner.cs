@@ -124,6 +124,15 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
     /// with <see cref="SetInput"/>.</summary>
     public Func<PlayerRef, int, PlayerInputWire?>? PollInput { get; set; }
 
+    /// <summary>Raised with the verified frame when a snapshot seated the local player.</summary>
+    public event Action<PlayerRef, Frame>? LocalPlayerAddConfirmed;
+
+    /// <summary>Raised when a snapshot names a local slot this session does not have.</summary>
+    public event Action<int, string>? LocalPlayerAddFailed;
+
+    /// <summary>Raised when a snapshot replaced the frames of a session already started.</summary>
+    public event Action<IClientGameSession>? Resynchronized;
+
     /// <summary>Raised after each verified tick with its checksum.</summary>
     public event Action<int, ulong>? TickVerified;
 

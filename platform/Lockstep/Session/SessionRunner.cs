@@ -69,6 +69,19 @@ public sealed class SessionRunner : IClientGameSession, IDisposable
     /// the input last set with <see cref="SetInput"/>.</summary>
     public Func<PlayerRef, int, PlayerInputWire?>? PollInput { get; set; }
 
+    /// <summary>Raised after the tick in which a slot's data took effect, with that tick's frame.</summary>
+    public event Action<PlayerRef, Frame>? LocalPlayerAddConfirmed;
+
+    /// <summary>Raised when <see cref="AddPlayer"/> finds no free slot (slot −1).</summary>
+    public event Action<int, string>? LocalPlayerAddFailed;
+
+    /// <summary>A local session is never resynchronised.</summary>
+    public event Action<IClientGameSession>? Resynchronized
+    {
+        add { }
+        remove { }
+    }
+
     public void Start()
     {
         if (IsStarted) throw new InvalidOperationException("The session has started.");
@@ -88,6 +101,7 @@ public sealed class SessionRunner : IClientGameSession, IDisposable
             SetPlayerData(player, data);
             return player;
         }
+        LocalPlayerAddFailed?.Invoke(-1, "Every player slot is taken.");
         return PlayerRef.None;
     }
 
@@ -147,6 +161,10 @@ public sealed class SessionRunner : IClientGameSession, IDisposable
         _simulator.Simulate(_frame, input, _events, true);
         _simulator.LogDiagnostics(input, tick);
         Deliver(tick);
+        if (LocalPlayerAddConfirmed is { } confirmed)
+        {
+            foreach (var player in input.PlayersDataSet) confirmed(player, _frame);
+        }
 
         if (_history != null) SyncTest(tick);
     }

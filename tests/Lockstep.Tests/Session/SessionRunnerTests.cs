@@ -42,6 +42,31 @@ public class SessionRunnerTests
     }
 
     [Fact]
+    public void A_local_player_is_confirmed_after_the_tick_its_data_entered_and_a_full_session_refuses_the_next()
+    {
+        using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));
+        var confirmed = new List<(PlayerRef Player, int Tick)>();
+        var failed = new List<(int Slot, string Reason)>();
+        runner.LocalPlayerAddConfirmed += (player, frame) => confirmed.Add((player, frame.Number));
+        runner.LocalPlayerAddFailed += (slot, reason) => failed.Add((slot, reason));
+        runner.Start();
+
+        var first = runner.AddPlayer(new RuntimePlayerBase());
+        Assert.Empty(confirmed);
+        runner.Step();
+        runner.Step();
+        var second = runner.AddPlayer(new RuntimePlayerBase());
+        runner.Step();
+
+        Assert.Equal([(first, 1), (second, 3)], confirmed);
+        Assert.Empty(failed);
+        while (runner.AddPlayer(new RuntimePlayerBase()).IsValid)
+        {
+        }
+        Assert.Equal([(-1, "Every player slot is taken.")], failed);
+    }
+
+    [Fact]
     public void A_frame_restored_mid_session_and_stepped_with_the_same_input_reaches_the_same_checksums()
     {
         using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));

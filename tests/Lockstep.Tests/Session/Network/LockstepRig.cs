@@ -63,6 +63,8 @@ public sealed class LockstepRig : IDisposable
         runner.PollInput = (player, tick) => Input(player.Slot, tick);
         runner.TickVerified += (tick, checksum) => client.Checksums.Add(tick, checksum);
         runner.DesyncDetected += report => client.Desyncs.Add(report);
+        runner.LocalPlayerAddConfirmed += (player, _) => client.Confirmed.Add(player);
+        runner.Resynchronized += _ => client.Resynchronized++;
         runner.Events.Subscribe((in EventInfo info, in SparkEvent e) => client.Sparks.Add(e.Tick));
         runner.Events.Subscribe((in EventInfo info, in CommandSeenEvent e) => client.CommandsSeen.Add(e));
         runner.Events.Subscribe((in EventInfo info, in MovedEvent e) =>

@@ -246,6 +246,9 @@ public class NetworkedSessionTests
 
         Assert.True(stalled < 320);
         Assert.Equal(2, cut.Runner.SnapshotsApplied);
+        // The first snapshot seats the local player; the second also resynchronises the started session.
+        Assert.Equal([cut.Slot, cut.Slot], cut.Confirmed);
+        Assert.Equal(1, cut.Resynchronized);
         Assert.InRange(cut.Runner.VerifiedTick, rig.Server.ConfirmedTick - 10, rig.Server.ConfirmedTick);
         Assert.Empty(rig.Mismatches);
         foreach (var client in rig.Clients) rig.AssertSameChecksums(client);

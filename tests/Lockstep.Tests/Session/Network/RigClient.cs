@@ -18,6 +18,10 @@ public sealed class RigClient
     public int SyncedDeliveredUnverified { get; set; }
     public List<DesyncReport> Desyncs { get; } = new();
 
+    public List<PlayerRef> Confirmed { get; } = new();
+
+    public int Resynchronized { get; set; }
+
     /// <summary>Bytes the client's updates allocated (the transport's copies excluded when its link is down).</summary>
     public long AllocatedInUpdates { get; set; }
 }
