@@ -2,15 +2,22 @@ using Bramlock.Client.App.Analytics.Events;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.App.Platform;
 using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.BattlePass.Entities;
+using Bramlock.Client.Metagame.BattlePass.Services;
+using Bramlock.Client.Metagame.BattlePassBonus.Entities;
+using Bramlock.Client.Metagame.BattlePassBonus.Services;
 using Bramlock.Client.Metagame.Ads;
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Matches;
 using Bramlock.Client.Metagame.Common.Content.Services;
+using Bramlock.Client.Metagame.LockedContent.Entities;
+using Bramlock.Client.Metagame.LockedContent.Services;
 using Bramlock.Client.Metagame.Matches.Configuration;
 using Bramlock.Client.Metagame.Player.Entities;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Metagame.Vehicles.Services;
 using Bramlock.Client.Metagame.PlayerRating.Entities;
+using Bramlock.Client.Vehicles.SceneViewer;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;
@@ -37,6 +44,10 @@ public sealed class GameplayScreen : ScreenBase
     private IGameSessionInfoProvider _gameSessionInfo = null!;
     private IApplicationSessionCounter _sessions = null!;
     private IGameSession? _leftGame;
+    private IVehicleSceneViewer _vehicleSceneViewer = null!;
+    private IBattlePassEntity _battlePass = null!;
+    private IBattlePassBonusEntity _battlePassBonus = null!;
+    private ILockedContentService _lockedContentService = null!;
 
     /// <summary>The panel that carries the <see cref="WaitingForPlayersScreen"/>.</summary>
     public SceneObject WaitingForPlayersPanel { get; set; } = null!;
@@ -78,6 +89,26 @@ public sealed class GameplayScreen : ScreenBase
         _postMatchHandlers = [.. postMatchHandlers];
     }
 
+    /// <summary>The battle pass and bonus entities are taken once, here, and kept.</summary>
+    [Inject]
+    public void ConstructRewards(
+        IVehicleSceneViewer vehicleSceneViewer,
+        IBattlePassEntityProvider battlePassEntityProvider,
+        IBattlePassBonusEntityProvider battlePassBonusEntityProvider,
+        ILockedContentService lockedContentService)
+    {
+        _vehicleSceneViewer = vehicleSceneViewer;
+        _battlePass = battlePassEntityProvider.GetBattlePass();
+        _battlePassBonus = battlePassBonusEntityProvider.GetBattlePassBonus();
+        _lockedContentService = lockedContentService;
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        _vehicleSceneViewer.RemoveCurrentVehicle();
+    }
+
     /// <summary>The overlays for a frame's match state.</summary>
     public void ProcessMatchState(Frame frame)
     {
@@ -113,6 +144,7 @@ public sealed class GameplayScreen : ScreenBase
         _subscriptions.Add(game.Events.Subscribe<EventPlayerLeftMatch>((in EventInfo info, in EventPlayerLeftMatch e) => OnPlayerLeft(info, e.PlayerRef)));
         _subscriptions.Add(game.Events.Subscribe<EventPlayerLeftPartyRoom>((in EventInfo info, in EventPlayerLeftPartyRoom e) => OnPlayerLeft(info, e.PlayerRef)));
         _subscriptions.Add(game.Events.Subscribe<EventPlayerLateForMatch>(OnPlayerLate));
+        _subscriptions.Add(game.Events.Subscribe<EventPlayerRewarded>(OnPlayerRewarded));
         _subscriptions.Add(game.Events.Subscribe<EventPlayerWinMatchStage>(OnPlayerWin));
         _subscriptions.Add(game.Events.Subscribe<EventPlayerLoseMatchStage>(OnPlayerLose));
     }
@@ -132,6 +164,8 @@ public sealed class GameplayScreen : ScreenBase
         {
             _playerService.IncrementMatchCount();
             _vehicleService.RemoveSelectedTempVehicle();
+            if (!_waitingContentService.HasWaitingContent(LockedContentProgressContent.CreateIdentity()))
+                _waitingContentService.AddWaitingContent(new LockedContentProgressContent());
             AnalyticsClient.SendEvent(new MatchReadyEvent(EventData(SimulationGameProvider.RoomId, info.Game)));
             if (_playerEntityProvider.GetPlayer().MatchCount == Match67Count)
                 AnalyticsClient.Match67Played();
@@ -174,7 +208,38 @@ public sealed class GameplayScreen : ScreenBase
             return;
         _waitingContentService.AddWaitingContent(new PlayerWinCountContent { Value = 1 });
         _waitingContentService.AddWaitingContent(new GoldContent(_matchConfiguration.MatchWinGoldReward));
+        // A bonus ticket left multiplies the win gold; the extra part is parked even when it comes to zero.
+        if (_battlePassBonus.HasTickets)
+            _waitingContentService.AddWaitingContent(new GoldContent(_matchConfiguration.MatchWinGoldReward * (_battlePassBonus.ExperienceMultiplier - 1L)));
         _playerService.AddMatchStageResult(e.Place);
+    }
+
+    private void OnPlayerRewarded(in EventInfo info, in EventPlayerRewarded e)
+    {
+        if (info.Game.Verified.IsLocalPlayer(e.PlayerRef))
+            ParkBattlePassExperience(e.BattlePassExperience);
+    }
+
+    /// <summary>
+    /// Parks the experience the room of the battle pass still takes and, while a bonus ticket is left, the
+    /// multiplier's extra part within what room is left. No ticket is spent here: consuming a positive bonus spends one.
+    /// </summary>
+    private void ParkBattlePassExperience(int experience)
+    {
+        DebugLog.Info?.Log(string.Format("Battle pass experience reward received: {0}", experience));
+        var room = _battlePass.GetMaxExperienceForAdd();
+        var baseAmount = Math.Min(experience, room);
+        if (baseAmount <= 0)
+            return;
+        _waitingContentService.AddWaitingContent(new BattlePassExperienceContent(baseAmount));
+        DebugLog.Info?.Log(string.Format("Add battle pass experience waiting for consume: {0}", baseAmount));
+        if (!_battlePassBonus.HasTickets)
+            return;
+        var bonus = (int)Math.Min(Math.Max(_battlePassBonus.ExperienceMultiplier - 1L, 0L) * experience, (long)room - baseAmount);
+        if (bonus <= 0)
+            return;
+        _waitingContentService.AddWaitingContent(new BattlePassBonusExperienceContent(bonus));
+        DebugLog.Info?.Log(string.Format("Add battle pass bonus experience waiting for consume: {0} Available tickets: {1}", bonus, _battlePassBonus.AvailableTickets));
     }
 
     private void OnPlayerLose(in EventInfo info, in EventPlayerLoseMatchStage e)
@@ -245,11 +310,23 @@ public sealed class GameplayScreen : ScreenBase
         ShowPostMatchScreen();
     }
 
+    /// <summary>
+    /// Every post-match handler first, in order (one that throws stops the routing); then the match reward screen when
+    /// experience waits or unlock progress was earned; else the battle pass reward a collectable level gives; else the
+    /// main screen, which runs a continuation a handler parked instead.
+    /// </summary>
     private void ShowPostMatchScreen()
     {
         foreach (var handler in _postMatchHandlers)
             handler.OnMatchFinished();
-        // The reward screens come with the battle pass and locked content; without them the main screen follows.
+        if (_waitingContentService.HasWaitingValueContent<BattlePassExperienceContent>() || _lockedContentService.HasEarnedUnlockProgress())
+        {
+            ScreensManager.Show<MatchRewardScreen>();
+            return;
+        }
+        // With nothing collected after all, the session is gone: the main screen follows.
+        if (_battlePass.HasAvailableForCollectRewards() && BattlePassRewardReveal.TryReveal(ScreensManager))
+            return;
         ScreensManager.ShowMainScreen();
     }
 

@@ -27,13 +27,16 @@ public static class MainMenuCanvas
         var shop = ShopScreenLayout.Build(canvas);
         var matchSelection = MatchSelectionScreenLayout.Build(canvas);
         var gameplay = GameplayScreenLayout.Build(canvas);
+        var battlePass = PostMatchRewardScreensLayout.BattlePass(canvas);
+        var matchReward = PostMatchRewardScreensLayout.MatchReward(canvas);
+        var battlePassReward = PostMatchRewardScreensLayout.BattlePassReward(canvas);
         reconnecting.StartupScreen = StartupScreensLayout.StartupCover(canvas);
         // The popup draws over the loading overlay: a start holds the overlay while its failure popup waits to be closed.
         var loading = OverlayLayouts.Loading(canvas);
         var popup = OverlayLayouts.PopupInfo(canvas);
         return scene.CreateObject(NavigatorName).AddComponent(new ScreensManager
         {
-            Screens = [reconnecting, lobby, nickname, settings, shop, matchSelection, gameplay, popup, loading],
+            Screens = [reconnecting, lobby, nickname, settings, shop, matchSelection, gameplay, battlePass, matchReward, battlePassReward, popup, loading],
             MainScreen = lobby,
             LoadingScreen = loading,
         });

@@ -6,9 +6,12 @@ using Bramlock.Client.App.Platform;
 using Bramlock.Client.App.Utilities;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Ads.Services;
+using Bramlock.Client.Metagame.BattlePass.Services;
+using Bramlock.Client.Metagame.BattlePassBonus.Services;
 using Bramlock.Client.Metagame.Common.Content.Services;
 using Bramlock.Client.Metagame.Common.Services;
 using Bramlock.Client.Metagame.GameSettings.Services;
+using Bramlock.Client.Metagame.LockedContent.Entities;
 using Bramlock.Client.Metagame.Matches.Configuration;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.Metagame.Review.Services;
@@ -34,7 +37,7 @@ namespace Client.Tests.Menu;
 /// <summary>
 /// The main menu's screens and navigator, built by the game's own scene data, on the engine's null backend
 /// with scripted input and a manual clock. The metagame is a <see cref="MetagameHarness"/> after a new game;
-/// settings, review, inactivity and the system opener are recording doubles.
+/// settings, review, inactivity and the system opener are recording doubles; the battle pass, its bonus and the locked content are the game's stand-ins unless a test registers fakes.
 /// </summary>
 internal sealed class MenuSceneHost : IDisposable
 {
@@ -91,6 +94,9 @@ internal sealed class MenuSceneHost : IDisposable
                 builder.RegisterInstance(Interstitials).As<IInterstitialAdScheduler>();
                 builder.RegisterInstance(Opener).As<ISystemOpener>();
                 builder.RegisterModule<MenuModule>();
+                builder.RegisterType<NoBattlePass>().AsImplementedInterfaces().SingleInstance();
+                builder.RegisterType<NoBattlePassBonus>().AsImplementedInterfaces().SingleInstance();
+                builder.RegisterType<NoLockedContent>().AsImplementedInterfaces().SingleInstance();
                 configure?.Invoke(builder);
             });
         beforeStart?.Invoke(this);

@@ -1,9 +1,10 @@
 using Bramlock.Client.Metagame.Common.Content;
+using Bramlock.Client.Metagame.LockedContent.Services;
 
 namespace Bramlock.Client.Metagame.LockedContent.Entities;
 
-/// <summary>Stands in for the locked contents until the store is built: nothing is locked.</summary>
-public sealed class NoLockedContent : ILockedContentEntityProvider, ILockedContentSetEntity
+/// <summary>Stands in for the locked contents until the store is built: nothing is locked, so no match earns unlock progress.</summary>
+public sealed class NoLockedContent : ILockedContentEntityProvider, ILockedContentSetEntity, ILockedContentService
 {
     public ILockedContentSetEntity GetLockedContentSet() => this;
 
@@ -12,4 +13,6 @@ public sealed class NoLockedContent : ILockedContentEntityProvider, ILockedConte
         lockedContent = null!;
         return false;
     }
+
+    public bool HasEarnedUnlockProgress() => false;
 }
