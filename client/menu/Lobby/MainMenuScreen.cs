@@ -1,3 +1,4 @@
+using Bramlock.Client.Metagame.BattlePassBonus.Services;
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Content.Services;
 using Bramlock.Client.Metagame.Player.Services;
@@ -13,7 +14,7 @@ using Bramlock.Engine.UI;
 namespace Bramlock.Client.UI.Lobby;
 
 /// <summary>
-/// The lobby, the main screen of the main menu: each show flies in and grants the gold a match left waiting, writes the
+/// The lobby, the main screen of the main menu: each show flies in and grants the gold and the battle pass experience a match left waiting, writes the
 /// nickname and may ask for a store review; its buttons open the nickname, settings and shop screens and match selection. When it
 /// hides it captures its camera blurred, the backdrop of the screens opened over it.
 /// </summary>
@@ -25,6 +26,7 @@ public sealed class MainMenuScreen : NavigationTrackableScreen
     private IWaitingContentService _waitingContentService = null!;
     private IBlurredBackgroundManager _blurredBackgroundManager = null!;
     private IReviewService _reviewService = null!;
+    private IBattlePassBonusService _battlePassBonusService = null!;
 
     public Button ChangeNicknameButton { get; set; } = null!;
 
@@ -53,8 +55,10 @@ public sealed class MainMenuScreen : NavigationTrackableScreen
         IPlayerEntityProvider playerEntityProvider,
         IWaitingContentService waitingContentService,
         IBlurredBackgroundManager blurredBackgroundManager,
-        IReviewService reviewService)
+        IReviewService reviewService,
+        IBattlePassBonusService battlePassBonusService)
     {
+        _battlePassBonusService = battlePassBonusService;
         _playerEntityProvider = playerEntityProvider;
         _waitingContentService = waitingContentService;
         _blurredBackgroundManager = blurredBackgroundManager;
@@ -70,6 +74,7 @@ public sealed class MainMenuScreen : NavigationTrackableScreen
         var waitingGold = _waitingContentService.GetWaitingValueContent<GoldContent>().Value;
         GoldRewardAnimationController?.PlayRewardAnimation(waitingGold);
         _waitingContentService.ConsumeWaitingValueContent<GoldContent>(BattleRewardPlace);
+        WaitingBattlePassExperience.Consume(_waitingContentService, _battlePassBonusService, ScreenName.ToString());
         _reviewService.TryRequestReview();
     }
 

@@ -8,6 +8,9 @@ public interface IBattlePassEntity
     /// <summary>A new entity for every configured level, in configuration order.</summary>
     IReadOnlyList<IBattlePassLevelEntity> GetLevels();
 
+    /// <summary>Adds experience up to the top level's requirement; the rest is lost.</summary>
+    void AddExperience(int value);
+
     /// <summary>The experience still missing to the top level's requirement.</summary>
     int GetMaxExperienceForAdd();
 

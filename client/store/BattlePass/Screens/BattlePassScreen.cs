@@ -1,6 +1,5 @@
 using Bramlock.Client.Metagame.BattlePass.Entities;
 using Bramlock.Client.Metagame.BattlePass.Services;
-using Bramlock.Client.Metagame.BattlePassBonus.Entities;
 using Bramlock.Client.Metagame.BattlePassBonus.Services;
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Content;
@@ -59,15 +58,7 @@ public sealed class BattlePassScreen : NavigationTrackableScreen
     }
 
     /// <summary>Grants the waiting experience and bonus experience; a positive bonus spends one ticket.</summary>
-    public void ConsumeBattlePassExperienceReward()
-    {
-        var bonus = _waitingContentService.GetWaitingValueContent<BattlePassBonusExperienceContent>().Value;
-        var place = ScreenName.ToString();
-        _waitingContentService.ConsumeWaitingValueContent<BattlePassExperienceContent>(place);
-        _waitingContentService.ConsumeWaitingValueContent<BattlePassBonusExperienceContent>(place);
-        if (bonus > 0)
-            _bonusService.TryUseTicket();
-    }
+    public void ConsumeBattlePassExperienceReward() => WaitingBattlePassExperience.Consume(_waitingContentService, _bonusService, ScreenName.ToString());
 
     /// <summary>
     /// Collects one reward: of every collectable reward in level order (free before premium), the first decal,

@@ -14,6 +14,10 @@ public sealed class NoBattlePass : IBattlePassEntityProvider, IBattlePassEntity,
 
     public int GetMaxExperienceForAdd() => 0;
 
+    public void AddExperience(int value)
+    {
+    }
+
     public bool HasAvailableForCollectRewards() => false;
 
     public bool HasAvailableForCollectRewardsAfter(int experience) => false;
