@@ -6,7 +6,10 @@ using Bramlock.Engine.Scenes;
 
 namespace Bramlock.Game;
 
-/// <summary>One line on what the game shows now: the top loaded scene (the match over the menu while one runs), the observed session's tick and the number of entity views.</summary>
+/// <summary>
+/// One line on what the game shows now: the top loaded scene (the match over the menu while one runs), the
+/// observed session's tick, the number of entity views and, last, every scene loaded since start-up in order.
+/// </summary>
 public static class SmokeReport
 {
     public static string Describe(GameApplication game)
@@ -15,7 +18,8 @@ public static class SmokeReport
         var scene = TopScene(game);
         var session = game.Services.Resolve<ISimulationGameProvider>().ObservedGame;
         var views = scene?.FindComponent<EntityViewUpdater>()?.ViewCount ?? 0;
-        return string.Create(CultureInfo.InvariantCulture, $"smoke: scene={scene?.Name ?? "none"} tick={session?.Predicted.Number ?? 0} views={views}");
+        var visited = string.Join(",", game.Services.Resolve<SceneVisitLog>().Names);
+        return string.Create(CultureInfo.InvariantCulture, $"smoke: scene={scene?.Name ?? "none"} tick={session?.Predicted.Number ?? 0} views={views} scenes={visited}");
     }
 
     /// <summary>How many views of the top scene failed and were disabled; the smoke mode fails on any.</summary>

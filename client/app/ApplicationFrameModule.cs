@@ -58,6 +58,9 @@ public sealed class ApplicationFrameModule : Module
         builder.Single<DebugConfiguration>();
         builder.Single<DebugConfigInitializer>().AsSelf();
         builder.Single<PerformanceAnalyticsConfiguration>();
+        // The frame-time and ping counters tick for the whole process; the match scenes' samplers read them.
+        builder.Single<FrameTimeCounter>().AsSelf();
+        builder.Single<NetworkPingCounter>().AsSelf();
         builder.Single<GameFeaturesConfiguration>();
         builder.Single<CameraConfiguration>();
 

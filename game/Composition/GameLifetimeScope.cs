@@ -44,6 +44,7 @@ public static class GameLifetimeScope
         // Entry points.
         Single<GameEntryPoint>(builder);
         Single<EngineStartupHooks>(builder).AsSelf();
+        Single<SceneVisitLog>(builder).AsSelf();
 
         builder.RegisterModule<ApplicationFrameModule>();
         if (environment.PlaysOnline)

@@ -3,15 +3,17 @@ using Bramlock.Engine.Scenes;
 namespace Bramlock.Game.Composition;
 
 /// <summary>
-/// The scenes in build order: the preloading scene first, then the main menu it loads, then the match scene
-/// loaded over the menu while a match runs. A direct start leaves the menu out: the preloading scene then loads
-/// the match scene on its own, which plays its match offline.
+/// The scenes in build order: the preloading scene first, then the main menu it loads (or, for a direct
+/// start, the direct match scene that plays its match offline), then the scenes of the maps, one of which
+/// is loaded over it while a match runs (<see cref="MapScenes"/>).
 /// </summary>
 public static class GameScenes
 {
     /// <param name="directMatchId">The match of a direct start; null for the menus.</param>
     public static SceneBuildList Create(string? directMatchId = null) =>
-        directMatchId is null
-            ? new([PreloadingSceneLifetimeScope.Create(), MainMenuSceneLifetimeScope.Create(), MatchStageSceneLifetimeScope.Create()])
-            : new([PreloadingSceneLifetimeScope.Create(), MatchStageSceneLifetimeScope.Create(matchId: directMatchId)]);
+        new([
+            PreloadingSceneLifetimeScope.Create(),
+            directMatchId is null ? MainMenuSceneLifetimeScope.Create() : DirectMatchSceneLifetimeScope.Create(directMatchId),
+            .. MapScenes.Create(),
+        ]);
 }

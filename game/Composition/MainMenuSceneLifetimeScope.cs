@@ -1,4 +1,5 @@
 using Autofac;
+using Bramlock.Client.App.Analytics.Match;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.UI.Lobby;
@@ -11,7 +12,7 @@ namespace Bramlock.Game.Composition;
 
 /// <summary>
 /// The main menu after the preloading scene: the menu camera over its 3D backdrop (hidden while a match runs),
-/// the menu's screens and navigator with the connect-result handler over them (bound in the scene's scope), and the loader that puts the match scene over the menu while a match runs.
+/// the menu's screens and navigator with the connect-result handler over them (bound in the scene's scope), the loader that puts the scene of the running match's map over the menu, and the match's analytics handler.
 /// </summary>
 public static class MainMenuSceneLifetimeScope
 {
@@ -32,6 +33,7 @@ public static class MainMenuSceneLifetimeScope
         MainMenuCanvas.Build(scene, camera);
         var match = scene.CreateObject("Match");
         match.AddComponent(new MatchSceneLoader { MatchSceneName = MatchStageSceneLifetimeScope.SceneName });
+        match.AddComponent(new SimulationAnalyticsEventsHandler());
         var disabler = match.AddComponent(new ConnectivityObjectsDisabler());
         disabler.TrackedObjects.Add(camera.SceneObject);
         disabler.TrackedObjects.Add(scene.Find(MenuBackdrop.BackdropName)!);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Autofac;
+using Bramlock.Client.App.Analytics.Performance;
 using Bramlock.Client.Gameplay;
 using Bramlock.Client.Input;
 using Bramlock.Client.Simulation;
@@ -8,23 +9,29 @@ using Bramlock.Engine.Cameras;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Match;
-using Simulation;
 
 namespace Bramlock.Game.Composition;
 
 /// <summary>
-/// The match scene. Loaded over the main menu it presents the session the connection service runs; opened on its
-/// own (tests, measurements) its local debug runner plays an offline match of the given match
-/// (<see cref="DefaultMatchId"/> without one) against bots. It polls the local input into the session and
-/// presents it (cars, ball, goals, arena and the match camera through <see cref="MatchPresentationInstaller"/>, the HUD with its on-screen controls).
+/// A scene that presents an arena of the session the connection service (or a direct start's runner) runs:
+/// it polls the local input into the session and presents it (cars, ball, goals, arena and the match camera
+/// through <see cref="MatchPresentationInstaller"/>, the HUD with its on-screen controls). Each map of a stage
+/// has one under its own name; <see cref="SceneName"/> shows a map without a scene of its own. The scope of a
+/// match stage registers the per-match performance sampler and the effects (<see cref="MatchEffectsRegistrations"/>),
+/// the warmup's the effects only, the party room's neither.
 /// </summary>
 public static class MatchStageSceneLifetimeScope
 {
     public const string SceneName = "MatchStage";
-    public const string DefaultMatchId = "football";
 
-    public static SceneDefinition Create(Action<SimulationRunnerLocalDebugExtended>? configureRunner = null, string? matchId = null) =>
-        new(SceneName, scene => Build(scene, configureRunner, matchId ?? DefaultMatchId), Configure);
+    /// <summary>A match stage's scene.</summary>
+    public static SceneDefinition Create(string sceneName = SceneName) => new(sceneName, Build, ConfigureMatchStage);
+
+    /// <summary>The public warmup room's scene.</summary>
+    public static SceneDefinition CreateWarmup(string sceneName) => new(sceneName, Build, ConfigureWarmup);
+
+    /// <summary>The private party room's scene.</summary>
+    public static SceneDefinition CreatePartyRoom(string sceneName) => new(sceneName, Build, Configure);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
@@ -32,7 +39,19 @@ public static class MatchStageSceneLifetimeScope
         builder.RegisterInstance(scene.FindComponent<SceneContext>()!).ExternallyOwned();
     }
 
-    private static void Build(Scene scene, Action<SimulationRunnerLocalDebugExtended>? configureRunner, string matchId)
+    private static void ConfigureMatchStage(ContainerBuilder builder, Scene scene)
+    {
+        builder.RegisterType<MatchPerformanceAnalyticsService>().AsSelf().AsImplementedInterfaces().InstancePerLifetimeScope();
+        ConfigureWarmup(builder, scene);
+    }
+
+    private static void ConfigureWarmup(ContainerBuilder builder, Scene scene)
+    {
+        MatchEffectsRegistrations.Configure(builder, scene);
+        Configure(builder, scene);
+    }
+
+    private static void Build(Scene scene)
     {
         var updater = scene.CreateObject("Views").AddComponent(new SimulationEntityViewUpdaterExtended());
         var cameraObject = scene.CreateObject("Main Camera");
@@ -46,20 +65,6 @@ public static class MatchStageSceneLifetimeScope
             Lighting = new SceneLighting(Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), new Color(0.75f, 0.73f, 0.68f), new Color(0.5f, 0.52f, 0.56f)),
         });
         var context = scene.CreateObject("Context").AddComponent(new SceneContext { Camera = camera, EntityViewUpdater = updater });
-
-        var config = GameSimulation.CreateRuntimeConfig(0, matchId);
-        config.IsOfflineMatch = true;
-        var runnerObject = scene.CreateObject("Runner");
-        // One player slot: the local player; bots fill the others. It disables itself over the main menu.
-        var runner = runnerObject.AddComponent(new SimulationRunnerLocalDebugExtended
-        {
-            RuntimeConfig = config,
-            UseRandomSeed = true,
-            OverwriteMaxPlayerCount = true,
-            MaxPlayerCount = 1,
-        });
-        runnerObject.AddComponent(new LocalPlayerSetup(runner));
-        configureRunner?.Invoke(runner);
 
         scene.CreateObject("Input").AddComponent(new PlayerInputPolling());
         scene.CreateObject("Culling").AddComponent(new FrustumPredictionCulling());

@@ -97,8 +97,8 @@ internal sealed class HeadlessGame : IDisposable
         return (id, preferences.GetString(GameStateStorage.KeyPrefix + id));
     });
 
-    /// <summary>The match scene while it is loaded (over the main menu, or on its own), else null.</summary>
-    public Scene? MatchScene => Resolve<ISceneManager>().LoadedScenes.FirstOrDefault(s => s.Name == MatchStageSceneLifetimeScope.SceneName);
+    /// <summary>The scene of the running match's arena while it is loaded (over the main menu or a direct start), else null.</summary>
+    public Scene? MatchScene => Resolve<ISceneManager>().LoadedScenes.FirstOrDefault(s => MapScenes.IsArena(s.Name));
 
     /// <summary>The session the views follow, or null.</summary>
     public IClientGameSession? ObservedGame => Resolve<Bramlock.Client.Connectivity.ISimulationGameProvider>().ObservedGame;

@@ -1,3 +1,5 @@
+using Autofac;
+using Bramlock.Client.App.Analytics.Performance;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Player.Services;
 using Bramlock.Client.UI.Lobby;
@@ -25,7 +27,9 @@ public sealed class MatchOverMenuTests
         var scenes = game.Resolve<ISceneManager>();
         var menu = scenes.LoadedScenes[0];
         Assert.Equal(MainMenuSceneLifetimeScope.SceneName, menu.Name);
-        Assert.Equal([MainMenuSceneLifetimeScope.SceneName, MatchStageSceneLifetimeScope.SceneName], scenes.LoadedScenes.Select(s => s.Name));
+        // The scene the football map names, with the match-stage scope.
+        Assert.Equal([MainMenuSceneLifetimeScope.SceneName, "Football"], scenes.LoadedScenes.Select(s => s.Name));
+        Assert.NotNull(scenes.GetScope(scenes.LoadedScenes[1]).Resolve<MatchPerformanceAnalyticsService>());
         var navigator = menu.FindComponent<ScreensManager>()!;
         Assert.IsType<GameplayScreen>(navigator.ActiveScreen);
         Assert.False(navigator.LoadingScreen.IsVisible);

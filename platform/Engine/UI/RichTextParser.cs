@@ -6,7 +6,7 @@ namespace Bramlock.Engine.UI;
 
 /// <summary>
 /// Splits marked-up text into styled runs. Tags: &lt;b&gt;, &lt;i&gt;, &lt;color=#rrggbb&gt; (or #rrggbbaa, optionally
-/// in double quotes), &lt;size=N&gt; (N pixels), each closed by its &lt;/…&gt; tag and nestable; &lt;noparse&gt;…&lt;/noparse&gt;
+/// in double quotes), &lt;size=N&gt; (N pixels, or N% of the text's own size), each closed by its &lt;/…&gt; tag and nestable; &lt;noparse&gt;…&lt;/noparse&gt;
 /// keeps its content literal. Anything else that looks like a tag, including a closing tag with nothing to
 /// close, is ordinary text. An unclosed tag lasts to the end.
 /// </summary>
@@ -24,7 +24,12 @@ public static class RichTextParser
         var colors = new Stack<Color>();
         var sizes = new Stack<float>();
 
-        TextStyle Style() => new(bold > 0, italic > 0, colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : null);
+        // A size below 0 is a percentage of the component's own size (size=N%).
+        TextStyle Style()
+        {
+            float? size = sizes.Count > 0 ? sizes.Peek() : null;
+            return new(bold > 0, italic > 0, colors.Count > 0 ? colors.Peek() : null, size > 0f ? size : null) { SizeScale = size < 0f ? -size / 100f : null };
+        }
 
         void Flush()
         {
@@ -135,10 +140,13 @@ public static class RichTextParser
         if (tag.StartsWith("size="))
         {
             var value = Unquote(tag["size=".Length..]);
+            var percent = value.EndsWith("%");
+            if (percent)
+                value = value[..^1];
             if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var size) || !(size > 0f))
                 return false;
             flush();
-            sizes.Push(size);
+            sizes.Push(percent ? -size : size);
             return true;
         }
         return false;

@@ -107,7 +107,7 @@ public sealed class Text : Graphic
                     lines.Add(current);
                     current = new Line(context.Scale * FontSize * LineSpacing);
                 }
-                var size = (run.Style.Size ?? FontSize) * context.Scale;
+                var size = (run.Style.Size ?? FontSize * (run.Style.SizeScale ?? 1f)) * context.Scale;
                 current.Height = MathF.Max(current.Height, size * LineSpacing);
                 if (parts[p].Length == 0)
                     continue;

@@ -5,7 +5,7 @@ namespace Bramlock.Engine.Tests.UI;
 
 public class RichTextParserTests
 {
-    /// <summary>Runs written as text|flags, where flags are b, i, #rrggbb and sNN.</summary>
+    /// <summary>Runs written as text|flags, where flags are b, i, #rrggbb and sNN (pixels) and xN (a share of the text's own size).</summary>
     public static TheoryData<string, string[]> Cases => new()
     {
         { "plain", ["plain|"] },
@@ -22,6 +22,8 @@ public class RichTextParserTests
         { "<u>under</u>", ["<u>under</u>|"] },
         { "<color=red>r</color>", ["<color=red>r</color>|"] },
         { "<size=-3>n", ["<size=-3>n|"] },
+        { "8\n<size=50%>Remaining</size>", ["8\n|", "Remaining|x0.5"] },
+        { "<size=%>n", ["<size=%>n|"] },
         { "1 < 2 > 0", ["1 < 2 > 0|"] },
         { "a <3", ["a <3|"] },
         { "<noparse><b>literal</b></noparse><b>bold</b>", ["<b>literal</b>|", "bold|b"] },
@@ -61,6 +63,8 @@ public class RichTextParserTests
         }
         if (run.Style.Size is { } size)
             flags.Add($"s{size}");
+        if (run.Style.SizeScale is { } scale)
+            flags.Add($"x{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return run.Text + "|" + string.Join(' ', flags);
     }
 }

@@ -1,0 +1,167 @@
+using Bramlock.Client.App.Logging;
+using Bramlock.Client.Connectivity;
+using Bramlock.Engine.Composition;
+using Bramlock.Engine.Loop;
+using Bramlock.Engine.Scenes;
+using Bramlock.Engine.UI;
+using Lockstep;
+using Simulation;
+using EngineCamera = Bramlock.Engine.Cameras.Camera;
+
+namespace Bramlock.Client.EliminatingPlayers;
+
+/// <summary>
+/// Drives the elimination scene between two stages from the verified frame: on the first frame with a game
+/// it puts a platform with the player's car and nickname on the point of every player who started the
+/// stage, then turns the platforms of the players eliminated in it to the eliminated look one after another
+/// in a random order, counting the remaining players down, and finally turns the others to the qualified look.
+/// </summary>
+public sealed class EliminatingPlayersView : Component
+{
+    public const string RemainingPlayersFormat = "{0}\n<size=50%>Remaining</size>";
+
+    private readonly List<PlayerInfo> _startedPlayers = new();
+    private readonly List<PlayerInfo> _eliminatedPlayers = new();
+    private readonly Dictionary<PlayerRef, EliminatingVehiclePlatform> _platforms = new();
+    private ISimulationGameProvider? _games;
+    private IFrameLoop? _loop;
+    private bool _isInitialized;
+    private int _remainingPlayers;
+
+    public Text? RemainingPlayersText { get; set; }
+
+    /// <summary>Builds one platform (its object has an <see cref="EliminatingVehiclePlatform"/>).</summary>
+    public SceneTemplate? PlatformTemplate { get; set; }
+
+    /// <summary>The platform points, indexed by the player's <c>PlayerIndex</c>.</summary>
+    public List<Transform> PlatformPoints { get; } = new();
+
+    /// <summary>The view template of a skin's car.</summary>
+    public Func<VehicleSkinType, SceneTemplate>? CarTemplates { get; set; }
+
+    /// <summary>Where the nicknames are drawn, and the camera they follow their platforms on.</summary>
+    public SceneObject? NicknameCanvas { get; set; }
+
+    public EngineCamera? Camera { get; set; }
+
+    public float ElimimatedAnimationDelay { get; set; } = 1f;
+
+    public float QualifiedAnimationDelay { get; set; } = 0.5f;
+
+    public float TimeBetweenAnimations { get; set; } = 0.4f;
+
+    /// <summary>Shuffles the eliminated players; an ordinary generator.</summary>
+    public Random Random { get; set; } = Random.Shared;
+
+    public IReadOnlyList<PlayerInfo> StartedPlayers => _startedPlayers;
+
+    public IReadOnlyList<PlayerInfo> EliminatedPlayers => _eliminatedPlayers;
+
+    public IReadOnlyDictionary<PlayerRef, EliminatingVehiclePlatform> Platforms => _platforms;
+
+    /// <summary>The animation, once started; it ends when the qualified looks are on.</summary>
+    public Task? Animation { get; private set; }
+
+    public int RemainingPlayers
+    {
+        get => _remainingPlayers;
+        set
+        {
+            _remainingPlayers = value;
+            if (RemainingPlayersText is not null)
+                RemainingPlayersText.Value = string.Format(RemainingPlayersFormat, value);
+        }
+    }
+
+    [Inject]
+    public void Construct(ISimulationGameProvider games, IFrameLoop loop)
+    {
+        _games = games;
+        _loop = loop;
+    }
+
+    protected override void Update()
+    {
+        if (_isInitialized || _games?.ObservedGame is not { } game || _loop is null)
+            return;
+        _isInitialized = true;
+        var frame = game.Verified;
+        CollectPlayers(frame);
+        BuildPlatforms(frame);
+        Animation = Animate(SceneObject.Lifetime.Token);
+        _loop.Forget(Animation);
+    }
+
+    private void CollectPlayers(Frame frame)
+    {
+        var stage = frame.CurrentMatchStageIndex();
+        foreach (ref var info in frame.GetPlayerInfos())
+        {
+            if (info.EliminatedInStage < stage)
+                continue;
+            _startedPlayers.Add(info);
+            if (info.EliminatedInStage == stage)
+                _eliminatedPlayers.Add(info);
+        }
+        RemainingPlayers = _startedPlayers.Count;
+    }
+
+    private void BuildPlatforms(Frame frame)
+    {
+        if (PlatformTemplate is null || CarTemplates is null)
+            return;
+        foreach (var player in _startedPlayers)
+        {
+            if (player.PlayerIndex < 0 || player.PlayerIndex >= PlatformPoints.Count)
+            {
+                DebugLog.Warning?.Log($"The elimination scene has no platform point {player.PlayerIndex}.");
+                continue;
+            }
+            var point = PlatformPoints[player.PlayerIndex];
+            var root = Scene.CreateObject(PlatformTemplate.Name);
+            PlatformTemplate.Build(root);
+            root.Transform.SetPositionAndRotation(point.Position, point.Rotation);
+            var platform = root.GetRequiredComponent<EliminatingVehiclePlatform>();
+            platform.Camera = Camera;
+            if (NicknameCanvas is not null && platform.NickNameText is null)
+                platform.NickNameText = NicknameLabel(player.PlayerIndex);
+            platform.Initialize(frame.GetPlayerNickname(player.PlayerRef), CarTemplates(player.VehicleSkin));
+            _platforms[player.PlayerRef] = platform;
+        }
+    }
+
+    private Text NicknameLabel(int index)
+    {
+        var label = UIObjects.CreateText(NicknameCanvas!, "Nickname" + index, string.Empty, 30f);
+        label.RichText = false;
+        label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = System.Numerics.Vector2.Zero;
+        label.RectTransform.SizeDelta = new System.Numerics.Vector2(320f, 44f);
+        return label;
+    }
+
+    private async Task Animate(CancellationToken cancellation)
+    {
+        try
+        {
+            await _loop!.Delay(ElimimatedAnimationDelay, cancellationToken: cancellation);
+            var eliminated = _eliminatedPlayers.ToArray();
+            Random.Shuffle(eliminated);
+            foreach (var player in eliminated)
+            {
+                if (_platforms.TryGetValue(player.PlayerRef, out var platform))
+                    platform.Eliminated();
+                RemainingPlayers--;
+                await _loop.Delay(TimeBetweenAnimations, cancellationToken: cancellation);
+            }
+            await _loop.Delay(QualifiedAnimationDelay, cancellationToken: cancellation);
+            foreach (var (player, platform) in _platforms)
+            {
+                if (!_eliminatedPlayers.Exists(p => p.PlayerRef == player))
+                    platform.Qualified();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Autofac;
+using Bramlock.Engine.Scenes;
+
+namespace Bramlock.Game.Composition;
+
+/// <summary>
+/// What the warmup and match-stage scenes register for their effects: the visual-effect manager (an entry
+/// point, one per scene) and the scene's sound-effect manager. Each manager adds its registration here, so
+/// both scene kinds get it.
+/// </summary>
+public static class MatchEffectsRegistrations
+{
+    public static void Configure(ContainerBuilder builder, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        ArgumentNullException.ThrowIfNull(scene);
+    }
+}
