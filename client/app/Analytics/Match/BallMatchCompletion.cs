@@ -10,30 +10,27 @@ internal static class BallMatchCompletion
     public static ClassicBallMatchCompletedEvent Classic(SimulationEventData data, Frame frame, PlayerRef player, bool wasEliminated)
     {
         frame.TryGetSingleton<BallMatchManager>(out var manager);
-        return new ClassicBallMatchCompletedEvent(
-            data,
-            Goals(manager.Team1Score, manager.Team2Score),
-            Leaderboard(frame),
-            wasEliminated,
-            player.IsValid ? manager.GoalsToOpponent[player.Slot] : 0,
-            player.IsValid ? manager.GoalsToSelf[player.Slot] : 0,
-            SimulationAnalyticsEventsHandler.Kills(frame, player),
-            SimulationAnalyticsEventsHandler.Deaths(frame, player));
+        var s = Read(frame, player, manager.Team1Score, manager.Team2Score, manager.GoalsToOpponent, manager.GoalsToSelf);
+        return new ClassicBallMatchCompletedEvent(data, s.Goals, s.Leaderboard, wasEliminated, s.ToOpponent, s.ToSelf, s.Kills, s.Deaths);
     }
 
     public static AmericanBallMatchCompletedEvent American(SimulationEventData data, Frame frame, PlayerRef player, bool wasEliminated)
     {
         frame.TryGetSingleton<AmericanBallMatchManager>(out var manager);
-        return new AmericanBallMatchCompletedEvent(
-            data,
-            Goals(manager.Team1Score, manager.Team2Score),
-            Leaderboard(frame),
-            wasEliminated,
-            player.IsValid ? manager.GoalsToOpponent[player.Slot] : 0,
-            player.IsValid ? manager.GoalsToSelf[player.Slot] : 0,
-            SimulationAnalyticsEventsHandler.Kills(frame, player),
-            SimulationAnalyticsEventsHandler.Deaths(frame, player));
+        var s = Read(frame, player, manager.Team1Score, manager.Team2Score, manager.GoalsToOpponent, manager.GoalsToSelf);
+        return new AmericanBallMatchCompletedEvent(data, s.Goals, s.Leaderboard, wasEliminated, s.ToOpponent, s.ToSelf, s.Kills, s.Deaths);
     }
+
+    /// <summary>The player's goals for either side (0 for a player who scored none), kills and deaths, and the leaderboard.</summary>
+    private static Stats Read(Frame frame, PlayerRef player, int team1, int team2, PlayerCounts toOpponent, PlayerCounts toSelf) => new(
+        Goals(team1, team2),
+        Leaderboard(frame),
+        player.IsValid ? toOpponent[player.Slot] : 0,
+        player.IsValid ? toSelf[player.Slot] : 0,
+        SimulationAnalyticsEventsHandler.Kills(frame, player),
+        SimulationAnalyticsEventsHandler.Deaths(frame, player));
+
+    private readonly record struct Stats(Dictionary<PlayerTeam, int> Goals, BallMatchLeaderboardStats Leaderboard, int ToOpponent, int ToSelf, int Kills, int Deaths);
 
     private static Dictionary<PlayerTeam, int> Goals(int team1, int team2) => new()
     {
