@@ -35,7 +35,7 @@ const string WarmupMatchId = "football-party";
 const int WarmupTicks = 990;
 
 // The shipped match the session scenario plays (one player, bots filling the rest).
-const string SessionMatchId = "timed-cup";
+const string SessionMatchId = "mixed_cup";
 for (int i = 1; i < args.Length - 1; i++)
 {
     int Value() => int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
@@ -163,9 +163,9 @@ MatchScenario? WarmMatch(int threadCount, SystemProfile? profile = null)
 
 SessionRunner StartDrive()
 {
-    var driveConfig = GameSimulation.CreateRuntimeConfig(1, SessionMatchId);
+    var driveConfig = GameSimulation.CreateRuntimeConfig(1);
     var drive = new DriveScenario(cars, new DriveScript());
-    drive.Configure(driveConfig, assets);
+    drive.Configure(driveConfig);
     var runner = new SessionRunner(GameSimulation.CreateSetup(assets, driveConfig, new SessionOptions { IsPresenting = false, Threads = threads }));
     runner.Start();
     drive.Start(runner);

@@ -29,11 +29,15 @@ public sealed class DriveScenario
 
     public int Cars => _cars;
 
-    /// <summary>Plays the session on the test arena; a session without a match names the catalogue's first.</summary>
-    public void Configure(RuntimeConfig config, AssetDatabase assets)
+    /// <summary>The match a session without one names: a single free-for-all stage, which the started
+    /// stage of <see cref="StartGameplay"/> stands in for.</summary>
+    public const string FreeForAllMatchId = "derby";
+
+    /// <summary>Plays the session on the test arena; a session without a match names <see cref="FreeForAllMatchId"/>.</summary>
+    public void Configure(RuntimeConfig config)
     {
         config.Map = AssetRef.FromPath(ArenaPath);
-        if (string.IsNullOrEmpty(config.MatchId)) config.MatchId = ShippedCatalogue.FirstMatchId(assets);
+        if (string.IsNullOrEmpty(config.MatchId)) config.MatchId = FreeForAllMatchId;
     }
 
     /// <summary>Joins the players, spawns their cars, starts the gameplay and feeds the controls

@@ -53,7 +53,7 @@ public class DirectoryTests
         }
 
         Assert.Equal(listed, RandomJoin("same"));
-        Assert.NotEqual(listed, RandomJoin("other-match", mid: "timed-cup"));
+        Assert.NotEqual(listed, RandomJoin("other-match", mid: "derby"));
         Assert.NotEqual(listed, RandomJoin("other-version", version: "0badc0de_B"));
         string party = RandomJoin("party", lobby: publicParty);
         Assert.NotEqual(listed, party);

@@ -12,14 +12,14 @@ public class SimulateTests
     public void Listing_prints_each_shipped_match_with_the_modes_of_its_stages()
     {
         var lines = Run("--list");
-        var cup = Assert.Single(lines, l => (string?)l["id"] == ShippedAssets.TimedCup);
-        Assert.Equal(new[] { "Derby", "BombMode", "Derby" }, cup["stages"]!.ToObject<string[]>());
+        var cup = Assert.Single(lines, l => (string?)l["id"] == ShippedAssets.MixedCup);
+        Assert.Equal(new[] { "AmericanBallMatch", "Derby", "BombMode" }, cup["stages"]!.ToObject<string[]>());
     }
 
     [Fact]
     public void A_whole_shipped_match_with_eleven_bots_ends_with_the_same_checksum_every_run_and_under_sync_test()
     {
-        var first = Run("--match", ShippedAssets.TimedCup, "--bots", "11", "--seed", "3");
+        var first = Run("--match", ShippedAssets.MixedCup, "--bots", "11", "--seed", "3");
         var last = first[^1];
         Assert.Equal("Ended", (string?)last["state"]);
         var players = (JArray)last["players"]!;
@@ -30,9 +30,9 @@ public class SimulateTests
         Assert.Contains(first, l => (string?)l["match"] == "EliminatingPlayers");
         Assert.Equal(3, first.Count(l => (string?)l["stage"] == "Started"));
 
-        Assert.Equal(last.ToString(), Run("--match", ShippedAssets.TimedCup, "--bots", "11", "--seed", "3")[^1].ToString());
-        Assert.Equal((string?)last["checksum"], (string?)Run("--match", ShippedAssets.TimedCup, "--bots", "11", "--seed", "3", "--sync-test", "8")[^1]["checksum"]);
-        Assert.NotEqual((string?)last["checksum"], (string?)Run("--match", ShippedAssets.TimedCup, "--bots", "11", "--seed", "4")[^1]["checksum"]);
+        Assert.Equal(last.ToString(), Run("--match", ShippedAssets.MixedCup, "--bots", "11", "--seed", "3")[^1].ToString());
+        Assert.Equal((string?)last["checksum"], (string?)Run("--match", ShippedAssets.MixedCup, "--bots", "11", "--seed", "3", "--sync-test", "8")[^1]["checksum"]);
+        Assert.NotEqual((string?)last["checksum"], (string?)Run("--match", ShippedAssets.MixedCup, "--bots", "11", "--seed", "4")[^1]["checksum"]);
     }
 
     [Fact]

@@ -30,9 +30,9 @@ public sealed class MatchRunner
         if (options.Server != null) return new OnlineRunPrinter(_out).Run(assets, options);
         if (options.MatchId != null) return new WholeMatchRun(_out).Run(assets, options);
         if (options.Scenario == Scenario.Skills) return new SkillScenarioRun(_out).Run(assets, options);
-        var config = GameSimulation.CreateRuntimeConfig(options.Seed, ShippedCatalogue.FirstMatchId(assets));
         var drive = options.Scenario == Scenario.Drive ? new DriveScenario(options.Cars, CreateInput(options)) : null;
-        drive?.Configure(config, assets);
+        var config = GameSimulation.CreateRuntimeConfig(options.Seed, drive == null ? ShippedCatalogue.FirstMatchId(assets) : "");
+        drive?.Configure(config);
         var setup = GameSimulation.CreateSetup(assets, config, new SessionOptions
         {
             Threads = options.Threads,

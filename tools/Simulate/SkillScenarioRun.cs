@@ -49,7 +49,7 @@ internal sealed class SkillScenarioRun
     {
         var recorder = new SkillRecorder();
         var config = GameSimulation.CreateRuntimeConfig(options.Seed);
-        new DriveScenario(2, new DriveScript()).Configure(config, assets);
+        new DriveScenario(2, new DriveScript()).Configure(config);
         using var runner = new SessionRunner(GameSimulation.CreateSetup(assets, config, new SessionOptions
         {
             Threads = options.Threads,

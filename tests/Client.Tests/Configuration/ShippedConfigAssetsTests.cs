@@ -81,7 +81,7 @@ public sealed class ShippedConfigAssetsTests
         Assert.Same(matches.GetMatchGroupInfo(matches.GetDefaultMatchId()), metagame.MatchGroupSet.Items[0]);
         Assert.Equal(metagame.BattlePass.Levels.Count, new Bramlock.Client.Metagame.BattlePass.Configuration.BattlePassConfiguration(provider).MaxLevel);
         Assert.Null(provider.GetTestGroup());
-        Assert.Equal("timed-cup", matches.GetMatchInfo(new Bramlock.Client.Metagame.Matches.MatchId("timed-cup")).Id);
+        Assert.Equal("mixed_cup", matches.GetMatchInfo(new Bramlock.Client.Metagame.Matches.MatchId("mixed_cup")).Id);
         Assert.Throws<InvalidOperationException>(() => matches.GetMatchInfo(new Bramlock.Client.Metagame.Matches.MatchId("no-such-match")));
     }
 

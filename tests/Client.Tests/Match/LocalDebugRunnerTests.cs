@@ -127,7 +127,7 @@ public sealed class LocalDebugRunnerTests
 
     private static Action<Bramlock.Engine.Scenes.Scene> BuildRunner(Action<SimulationRunnerLocalDebugExtended>? configure = null) => scene =>
     {
-        var config = GameSimulation.CreateRuntimeConfig(3, "timed-cup");
+        var config = GameSimulation.CreateRuntimeConfig(3, "derby");
         config.IsOfflineMatch = true;
         var runner = new SimulationRunnerLocalDebugExtended
         {

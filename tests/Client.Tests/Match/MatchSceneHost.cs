@@ -95,13 +95,13 @@ internal sealed class MatchSceneHost : IDisposable
     public VirtualControls Controls => Host.Controls;
 
     /// <summary>
-    /// A started local session of a shipped match (the timed cup unless named), made the default session;
+    /// A started local session of a shipped match (the derby unless named), made the default session;
     /// <paramref name="localPlayer"/>, when given, joins at slot 0.
     /// </summary>
     public SessionRunner StartSession(
         int playerCount = PlayerRef.MaxPlayers,
         IReadOnlyList<SystemBase>? extraSystems = null,
-        string matchId = "timed-cup",
+        string matchId = "derby",
         RuntimePlayer? localPlayer = null,
         AssetDatabase? assets = null,
         int syncTestDepth = 0)

@@ -24,7 +24,7 @@ public class MatchmakingTests
 
         Assert.Equal(room, JoinRandom("same"));
         Assert.NotEqual(room, JoinRandom("other version", appVersion: "abcdef12_B"));
-        Assert.NotEqual(room, JoinRandom("other match", mid: "timed-cup"));
+        Assert.NotEqual(room, JoinRandom("other match", mid: "derby"));
         Assert.NotEqual(room, JoinRandom("other lobby", lobby: new TypedLobby("Elsewhere", LobbyType.Default)));
         Assert.Equal(4, rig.Server.Rooms.Count);
         Assert.Equal(2, rig.Server.FindRoom("abcdef12_A", room)!.PlayerCount);

@@ -10,7 +10,7 @@ public class SessionSetupTests
     {
         var assets = ShippedAssets.Load();
         Assert.NotEmpty(assets.All);
-        using var session = new TestSession(assets: assets, config: GameSimulation.CreateRuntimeConfig(1, ShippedAssets.TimedCup));
+        using var session = new TestSession(assets: assets, config: GameSimulation.CreateRuntimeConfig(1, ShippedAssets.MixedCup));
         Assert.NotNull(session.Frame.GetGameConfig());
         Assert.NotNull(assets.Find<SystemsConfig>(AssetRef.FromPath(GameSimulation.SystemsConfigPath)));
     }

@@ -15,7 +15,7 @@ public class MatchAllocationTests
 
     [Theory]
     [InlineData("football")]
-    [InlineData("timed-cup")]
+    [InlineData("derby")]
     [InlineData("american_ball")]
     [InlineData("bomb_mode")]
     [InlineData("mixed_cup")]

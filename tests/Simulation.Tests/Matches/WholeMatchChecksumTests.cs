@@ -19,8 +19,6 @@ public class WholeMatchChecksumTests
     [InlineData("football", 2, 1, 0, 4279, 0xad1e241fc634bedbUL)]
     [InlineData("football", 2, 4, 0, 4279, 0xad1e241fc634bedbUL)]
     [InlineData("football", 2, 1, 8, 4279, 0xad1e241fc634bedbUL)]
-    [InlineData("timed-cup", 1, 1, 0, 7177, 0x2944acaa21662559UL)]
-    [InlineData("timed-cup", 1, 4, 0, 7177, 0x2944acaa21662559UL)]
     [InlineData("derby", 1, 1, 0, 7713, 0xd07a28bdf659613cUL)]
     [InlineData("derby", 1, 4, 0, 7713, 0xd07a28bdf659613cUL)]
     [InlineData("derby", 1, 1, 8, 7713, 0xd07a28bdf659613cUL)]

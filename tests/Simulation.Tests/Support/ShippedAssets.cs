@@ -6,8 +6,8 @@ namespace Simulation.Tests.Support;
 /// <summary>The shipped simulation assets, found from the test's folder.</summary>
 public static class ShippedAssets
 {
-    /// <summary>The shipped multi-stage match.</summary>
-    public const string TimedCup = "timed-cup";
+    /// <summary>The shipped multi-stage match, with eliminations between its stages.</summary>
+    public const string MixedCup = "mixed_cup";
 
     /// <summary>The folder that holds Bramlock.sln.</summary>
     public static string RepositoryRoot

@@ -23,10 +23,10 @@ public class DrivingDeterminismTests
 
     private static ulong[] Checksums(IDriveInput input, int ticks, int threads, int syncTestDepth = 0)
     {
-        var config = GameSimulation.CreateRuntimeConfig(3, ShippedAssets.TimedCup);
+        var config = GameSimulation.CreateRuntimeConfig(3);
         var drive = new DriveScenario(DriveScenario.MaxCars, input);
         var assets = ShippedAssets.Load();
-        drive.Configure(config, assets);
+        drive.Configure(config);
         using var runner = new SessionRunner(GameSimulation.CreateSetup(assets, config,
             new SessionOptions { Threads = threads, SyncTestDepth = syncTestDepth, IsPresenting = false }));
         runner.Start();

@@ -9,7 +9,7 @@ public class ShippedVehiclesTests
     public void Every_shipped_vehicle_and_skin_resolves_to_a_drivable_car()
     {
         var assets = ShippedAssets.Load();
-        using var session = new TestSession(assets: assets, config: GameSimulation.CreateRuntimeConfig(1, ShippedAssets.TimedCup));
+        using var session = new TestSession(assets: assets, config: GameSimulation.CreateRuntimeConfig(1, ShippedAssets.MixedCup));
         var f = session.Frame;
         var vehicles = f.GetVehicleSetConfig()!;
         var skins = f.GetVehicleSkinSetConfig()!;
