@@ -31,6 +31,8 @@ public class WholeMatchChecksumTests
     [InlineData("mixed_cup", 1, 1, 0, 9004, 0x0e8e60ddea304342UL)]
     [InlineData("mixed_cup", 1, 4, 0, 9004, 0x0e8e60ddea304342UL)]
     [InlineData("mixed_cup", 1, 1, 8, 9004, 0x0e8e60ddea304342UL)]
+    [InlineData("mixed_cup", 2, 1, 0, 10406, 0xd819d3755468fd54UL)]
+    [InlineData("mixed_cup", 2, 4, 0, 10406, 0xd819d3755468fd54UL)]
     public void A_whole_match_of_twelve_bots_ends_in_the_pinned_tick_with_the_pinned_checksum(
         string matchId, int seed, int threads, int syncTest, int endTick, ulong checksum)
     {
