@@ -61,7 +61,6 @@ public static class GameSimulation
         .Add<TeamMatchStageManager>()
         .Add<PartyRoom>()
         .Add<WarmupManager>()
-        .Add<TimedStageManager>()
         .Add<BallMatchManager>()
         .Add<Ball>()
         .Add<Goal>()
