@@ -69,6 +69,12 @@ public sealed class GameplayScreen : ScreenBase
     public IConnectResultHandler ConnectResultHandler { get; set; } = null!;
 
     [Inject]
+    public IMatchSessionCallbacks SessionCallbacks { get; set; } = null!;
+
+    [Inject]
+    public IReconnectInformationStore Reconnect { get; set; } = null!;
+
+    [Inject]
     public void Construct(
         IPlayerService playerService,
         IWaitingContentService waitingContentService,
@@ -140,6 +146,9 @@ public sealed class GameplayScreen : ScreenBase
         if (SimulationGameProvider.ObservedGame is not { } game)
             return;
         ProcessMatchState(game.Verified);
+        SessionCallbacks.PluginDisconnected += OnPluginDisconnected;
+        SessionCallbacks.Resynchronized += OnResynchronized;
+        SessionCallbacks.LocalPlayerAddFailed += OnLocalPlayerAddFailed;
         _subscriptions.Add(game.Events.Subscribe<EventMatchStateChanged>(OnMatchStateChanged));
         _subscriptions.Add(game.Events.Subscribe<EventPlayerLeftMatch>((in EventInfo info, in EventPlayerLeftMatch e) => OnPlayerLeft(info, e.PlayerRef)));
         _subscriptions.Add(game.Events.Subscribe<EventPlayerLeftPartyRoom>((in EventInfo info, in EventPlayerLeftPartyRoom e) => OnPlayerLeft(info, e.PlayerRef)));
@@ -152,6 +161,9 @@ public sealed class GameplayScreen : ScreenBase
     protected override void OnUnsubscribe()
     {
         base.OnUnsubscribe();
+        SessionCallbacks.PluginDisconnected -= OnPluginDisconnected;
+        SessionCallbacks.Resynchronized -= OnResynchronized;
+        SessionCallbacks.LocalPlayerAddFailed -= OnLocalPlayerAddFailed;
         foreach (var subscription in _subscriptions)
             subscription.Dispose();
         _subscriptions.Clear();
@@ -302,6 +314,48 @@ public sealed class GameplayScreen : ScreenBase
         await ConnectResultHandler.Handle(result, handleSilently: reachable, startOfflineMatchOnFail: reachable);
         if (isPublicParty && result.Success)
             await FrameLoop.WaitUntil(() => Scenes.LoadedScenes.Count > 1 || !SimulationGameProvider.IsGameRunning);
+    }
+
+    private void OnPluginDisconnected(string reason)
+    {
+        DebugLog.Error("The server plug-in disconnected the session: " + reason);
+        FrameLoopForget(ProcessDisconnect());
+    }
+
+    private void OnResynchronized(IClientGameSession game) => ProcessMatchState(game.Verified);
+
+    private void OnLocalPlayerAddFailed(int slot, string reason) =>
+        DebugLog.Error(string.Format("Local player add failed. Player slot {0}, Reason: {1}", slot, reason));
+
+    /// <summary>
+    /// The server dropped the session: it ends with the network popup; within the reconnect window the player is
+    /// taken back to the match, after it the post-match screens follow. The loading overlay is up meanwhile and
+    /// released however the flow ends.
+    /// </summary>
+    public async Task ProcessDisconnect()
+    {
+        ScreensManager.LoadingScreen.Show();
+        try
+        {
+            var timedOut = Reconnect.IsTimedOut(Reconnect.Load());
+            var popup = ScreensManager.Get<PopupInfoScreen>()?.ShowNetworkErrorAsync() ?? Task.CompletedTask;
+            await Task.WhenAll(Connection.DisconnectMatch(ConnectFailReason.Disconnect), popup);
+            if (timedOut)
+            {
+                ShowPostMatchScreen();
+                return;
+            }
+            var result = await Connection.TryReturnToMatch();
+            await ConnectResultHandler.Handle(result, handleSilently: false, startOfflineMatchOnFail: false);
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+        }
+        finally
+        {
+            ScreensManager.LoadingScreen.Hide();
+        }
     }
 
     private async Task LeaveMatch()

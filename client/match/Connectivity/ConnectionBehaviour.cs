@@ -24,7 +24,7 @@ namespace Bramlock.Client.Connectivity;
 /// errors of the room service, the runner or the metagame never reach the caller. Without a runner of its
 /// own it reports the default session (a match scene started directly) as the observed game.
 /// </summary>
-public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameProvider, ITickable, IDisposable
+public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameProvider, IMatchSessionCallbacks, ITickable, IDisposable
 {
     public const string PublicPartyLobby = OnlineConnector.PublicPartyLobby;
     public const string MatchIdRoomPropertyKey = OnlineConnector.MatchIdRoomPropertyKey;
@@ -45,6 +45,7 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
     private readonly ITime _time;
 
     private CancellationTokenSource? _attempt;
+    private IClientGameSession? _watched;
     private bool _cancelledByRequest;
     private bool _disposed;
 
@@ -74,7 +75,14 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
         _defaultRunner = defaultRunner;
         _loop = loop;
         _time = time;
+        _online.PluginDisconnected += OnPluginDisconnected;
     }
+
+    public event Action<string>? PluginDisconnected;
+
+    public event Action<IClientGameSession>? Resynchronized;
+
+    public event Action<int, string>? LocalPlayerAddFailed;
 
     public bool IsProcessingConnection { get; private set; }
 
@@ -187,15 +195,42 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
     /// <summary>Services the room service (its connections and the networked session), then steps the local session at the session's tick rate over the engine's frame time.</summary>
     public void Tick()
     {
+        WatchObservedGame();
         _online.Service();
         _local.Advance(_time.DeltaTime);
     }
+
+    /// <summary>Forwards the callbacks of whichever session is observed now.</summary>
+    private void WatchObservedGame()
+    {
+        var game = ObservedGame;
+        if (ReferenceEquals(game, _watched))
+            return;
+        if (_watched is not null)
+        {
+            _watched.Resynchronized -= OnResynchronized;
+            _watched.LocalPlayerAddFailed -= OnLocalPlayerAddFailed;
+        }
+        _watched = game;
+        if (game is not null)
+        {
+            game.Resynchronized += OnResynchronized;
+            game.LocalPlayerAddFailed += OnLocalPlayerAddFailed;
+        }
+    }
+
+    private void OnResynchronized(IClientGameSession game) => Resynchronized?.Invoke(game);
+
+    private void OnLocalPlayerAddFailed(int slot, string reason) => LocalPlayerAddFailed?.Invoke(slot, reason);
+
+    private void OnPluginDisconnected(string reason) => PluginDisconnected?.Invoke(reason);
 
     public void Dispose()
     {
         if (_disposed)
             return;
         _disposed = true;
+        _online.PluginDisconnected -= OnPluginDisconnected;
         _attempt?.Cancel();
         _ = CleanupAsync();
     }

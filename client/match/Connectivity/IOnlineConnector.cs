@@ -19,6 +19,9 @@ public interface IOnlineConnector
     /// <summary>The reason the room's server logic gave when it disconnected this client, or null.</summary>
     string? PluginDisconnectReason { get; }
 
+    /// <summary>Raised with the reason when the room's server logic disconnects the running session (outside an attempt).</summary>
+    event Action<string>? PluginDisconnected;
+
     /// <summary>Forgets the last attempt's disconnects; a disconnect from now on cancels <paramref name="attempt"/>.</summary>
     void BeginAttempt(CancellationTokenSource attempt);
 

@@ -64,6 +64,8 @@ public sealed class OnlineConnector : IOnlineConnector
 
     public string? PluginDisconnectReason { get; private set; }
 
+    public event Action<string>? PluginDisconnected;
+
     public void BeginAttempt(CancellationTokenSource attempt)
     {
         _attempt = attempt;
@@ -177,11 +179,9 @@ public sealed class OnlineConnector : IOnlineConnector
     public void EndAttempt()
     {
         _attempt = null;
+        // The plug-in's disconnect is watched on while the session runs.
         if (_client is not null)
-        {
             _client.Disconnected -= OnDisconnected;
-            _client.PluginDisconnected -= OnPluginDisconnected;
-        }
     }
 
     public void Service()
@@ -214,6 +214,8 @@ public sealed class OnlineConnector : IOnlineConnector
         _client = null;
         if (client is null)
             return;
+        client.Disconnected -= OnDisconnected;
+        client.PluginDisconnected -= OnPluginDisconnected;
         try
         {
             if (_loop.IsQuitRequested)
@@ -255,7 +257,12 @@ public sealed class OnlineConnector : IOnlineConnector
         _attempt.Cancel();
     }
 
-    private void OnPluginDisconnected(string reason) => PluginDisconnectReason = reason;
+    private void OnPluginDisconnected(string reason)
+    {
+        PluginDisconnectReason = reason;
+        if (_attempt is null && Session is not null)
+            PluginDisconnected?.Invoke(reason);
+    }
 
     private void HandleMatchmakingClosed(in EventInfo info, in EventMatchmakingClosed e)
     {

@@ -85,6 +85,25 @@ public sealed class ConnectionBehaviourTests
         await Task.CompletedTask;
     }
 
+    [Fact]
+    public void The_observed_sessions_refused_local_player_is_reported_until_another_session_is_observed()
+    {
+        using var fixture = new Fixture();
+        using var runner = new SessionRunner(GameSimulation.CreateSetup(MatchSceneHost.ShippedAssets, GameSimulation.CreateRuntimeConfig(1, "football"), new SessionOptions { PlayerCount = 1 }));
+        var failures = new List<(int Slot, string Reason)>();
+        fixture.Connection.LocalPlayerAddFailed += (slot, reason) => failures.Add((slot, reason));
+        fixture.DefaultRunner.Start(runner, "TEST");
+        fixture.Frames(1);
+
+        runner.AddPlayer(new RuntimePlayer());
+        runner.AddPlayer(new RuntimePlayer());
+        fixture.DefaultRunner.Shutdown();
+        fixture.Frames(1);
+        runner.AddPlayer(new RuntimePlayer());
+
+        Assert.Equal([(-1, "Every player slot is taken.")], failures);
+    }
+
     public static TheoryData<string, ConnectFailReason, DisconnectCause> OnlineFailures => new()
     {
         { "ping fails", ConnectFailReason.ConnectingFailed, DisconnectCause.None },

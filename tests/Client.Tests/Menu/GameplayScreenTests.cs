@@ -3,6 +3,7 @@ using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Matches;
 using Bramlock.Client.Metagame.Matches.Configuration;
+using Bramlock.Client.Simulation;
 using Bramlock.Client.UI.Screens;
 using Client.Tests.Match;
 using Lockstep;
@@ -165,5 +166,104 @@ public sealed class LateForMatchTests
 
         Assert.Single(menu.ConnectResults.Calls);
         Assert.False(menu.Navigator.LoadingScreen.IsVisible);
+    }
+}
+
+public sealed class PluginDisconnectTests
+{
+    /// <summary>
+    /// The server dropping the session ends it with the network popup under the loading overlay; once the popup is
+    /// closed, within the reconnect window the player goes back to the match, after it the post-match routing
+    /// follows. A failing step still releases the overlay.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_plug_in_disconnect_returns_to_the_match_or_routes_after_it_and_releases_the_overlay(bool timedOut, bool failing)
+    {
+        var handler = new PostMatchHandler { Failing = failing };
+        using var runner = new SessionRunner(GameSimulation.CreateSetup(MatchSceneHost.ShippedAssets, GameSimulation.CreateRuntimeConfig(1, "football")));
+        runner.Start();
+        var games = new DefaultSessionRunner();
+        games.Start(runner, "TEST");
+        using var menu = new MenuSceneHost(configure: builder =>
+        {
+            builder.RegisterInstance(new DefaultSimulationGameProvider(games)).As<ISimulationGameProvider>();
+            builder.RegisterInstance(handler).As<IPostMatchScreenHandler>();
+        });
+        menu.Reconnect.TimedOut = timedOut;
+        var back = ConnectResult.Ok("ROOM", new MatchId("football"), MatchmakingSource.Reconnecting);
+        menu.Connection.Results.Enqueue(back);
+        if (failing)
+            menu.ConnectResults.Failure = new InvalidOperationException("the handler broke");
+        menu.InFrame(() => menu.Navigator.Show<GameplayScreen>());
+        Assert.True(menu.SessionCallbacks.HasListeners);
+        var popup = menu.Screen<PopupInfoScreen>();
+
+        menu.InFrame(() => menu.SessionCallbacks.RaisePluginDisconnected("The room is closing."));
+        menu.Frames(2);
+
+        Assert.Equal([ConnectFailReason.Disconnect], menu.Connection.Disconnects);
+        Assert.True(menu.Navigator.LoadingScreen.IsVisible);
+        Assert.Equal((true, PopupInfoScreen.NetworkErrorText), (popup.IsVisible, popup.DescriptionText.Value));
+        Assert.Equal(0, menu.Connection.Returns);
+
+        menu.Click(popup.CloseButton);
+
+        Assert.True(menu.FramesUntil(() => !menu.Navigator.LoadingScreen.IsVisible), "the loading overlay stays up");
+        if (timedOut)
+        {
+            Assert.Equal((0, 1), (menu.Connection.Returns, handler.Calls));
+            Assert.Empty(menu.ConnectResults.Calls);
+            if (!failing)
+                Assert.IsType<Bramlock.Client.UI.Lobby.MainMenuScreen>(menu.Navigator.ActiveScreen);
+        }
+        else
+        {
+            Assert.Equal((1, 0), (menu.Connection.Returns, handler.Calls));
+            Assert.Equal([(back, false, false)], menu.ConnectResults.Calls);
+        }
+    }
+
+    [Fact]
+    public void A_resynchronised_game_sets_the_overlays_and_a_failed_local_player_add_is_only_logged()
+    {
+        using var runner = new SessionRunner(GameSimulation.CreateSetup(MatchSceneHost.ShippedAssets, GameSimulation.CreateRuntimeConfig(1, "football")));
+        runner.Start();
+        var games = new DefaultSessionRunner();
+        games.Start(runner, "TEST");
+        using var menu = new MenuSceneHost(configure: builder => builder.RegisterInstance(new DefaultSimulationGameProvider(games)).As<ISimulationGameProvider>());
+        menu.InFrame(() => menu.Navigator.Show<GameplayScreen>());
+        var screen = menu.Screen<GameplayScreen>();
+
+        runner.Verified.Globals<MatchGlobals>().MatchState = MatchState.StagePlaying;
+        menu.SessionCallbacks.RaiseResynchronized(runner);
+        Assert.False(screen.WaitingForPlayersPanel.ActiveSelf);
+        runner.Verified.Globals<MatchGlobals>().MatchState = MatchState.WaitingForPlayers;
+        menu.SessionCallbacks.RaiseResynchronized(runner);
+        Assert.True(screen.WaitingForPlayersPanel.ActiveSelf);
+
+        menu.SessionCallbacks.RaiseLocalPlayerAddFailed(3, "no room");
+        Assert.Empty(menu.Connection.Disconnects);
+        Assert.True(screen.IsVisible);
+
+        menu.InFrame(() => menu.Navigator.ShowMainScreen());
+        Assert.False(menu.SessionCallbacks.HasListeners);
+    }
+
+    private sealed class PostMatchHandler : IPostMatchScreenHandler
+    {
+        public bool Failing { get; init; }
+
+        public int Calls { get; private set; }
+
+        public void OnMatchFinished()
+        {
+            Calls++;
+            if (Failing)
+                throw new InvalidOperationException("the handler broke");
+        }
     }
 }

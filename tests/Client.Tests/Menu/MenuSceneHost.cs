@@ -83,6 +83,7 @@ internal sealed class MenuSceneHost : IDisposable
                 builder.RegisterInstance(ConnectResults).As<IConnectResultHandler>();
                 builder.RegisterInstance(Reachability).As<INetworkReachability>();
                 builder.RegisterInstance(Reconnect).As<IReconnectInformationStore>();
+                builder.RegisterInstance(SessionCallbacks).As<IMatchSessionCallbacks>();
                 builder.RegisterInstance(new FixedPlay()).As<IGameSessionInfoProvider>().As<IApplicationSessionCounter>();
                 builder.RegisterInstance(Metagame.MatchConfiguration).As<IMatchConfiguration>();
                 builder.RegisterInstance(Features).As<IGameFeaturesConfiguration>();
@@ -116,6 +117,8 @@ internal sealed class MenuSceneHost : IDisposable
     public SettableReachability Reachability { get; } = new();
 
     public FakeReconnectStore Reconnect { get; } = new();
+
+    public ScriptedSessionCallbacks SessionCallbacks { get; } = new();
 
     public Client.Tests.Match.FeatureSwitches Features { get; } = new() { IsPublicPartyEnabled = true };
 
@@ -158,6 +161,23 @@ internal sealed class MenuSceneHost : IDisposable
     {
         for (var i = 0; i < count; i++)
             Frame();
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds (continuations that hop through the thread pool come back
+    /// on a later frame); false when it still fails after ten seconds.
+    /// </summary>
+    public bool FramesUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                return false;
+            Frame();
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     /// <summary>Runs <paramref name="action"/> inside the next frame's update, where game code runs (its waits resume on the loop).</summary>
@@ -341,6 +361,23 @@ internal sealed class FakeReconnectStore : IReconnectInformationStore
     }
 
     public bool IsTimedOut(ReconnectInformation information) => TimedOut;
+}
+
+internal sealed class ScriptedSessionCallbacks : IMatchSessionCallbacks
+{
+    public event Action<string>? PluginDisconnected;
+
+    public event Action<Lockstep.IClientGameSession>? Resynchronized;
+
+    public event Action<int, string>? LocalPlayerAddFailed;
+
+    public bool HasListeners => PluginDisconnected is not null && Resynchronized is not null && LocalPlayerAddFailed is not null;
+
+    public void RaisePluginDisconnected(string reason) => PluginDisconnected?.Invoke(reason);
+
+    public void RaiseResynchronized(Lockstep.IClientGameSession game) => Resynchronized?.Invoke(game);
+
+    public void RaiseLocalPlayerAddFailed(int slot, string reason) => LocalPlayerAddFailed?.Invoke(slot, reason);
 }
 
 internal sealed class FixedPlay : IGameSessionInfoProvider, IApplicationSessionCounter

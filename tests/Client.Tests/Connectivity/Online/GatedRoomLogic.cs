@@ -28,6 +28,9 @@ internal sealed class GatedRoomLogic(MatchRoomLogic logic) : IRoomHandler
     /// <summary>When set, every player who asks to join the session is disconnected with this reason.</summary>
     public string? TurnAwayReason { get; set; }
 
+    /// <summary>When set, the next player whose running session sends anything is disconnected with this reason.</summary>
+    public string? KickReason { get; set; }
+
     public void RoomCreated(ServerRoom room) => Logic.RoomCreated(room);
 
     public void PlayerLeft(ServerRoom room, RoomMember member, DisconnectCause cause) => Logic.PlayerLeft(room, member, cause);
@@ -48,6 +51,12 @@ internal sealed class GatedRoomLogic(MatchRoomLogic logic) : IRoomHandler
                 _held.Add((room, member, message.ToArray()));
                 return;
             }
+        }
+        else if (KickReason is { } reason)
+        {
+            KickReason = null;
+            room.Disconnect(member, reason);
+            return;
         }
         Logic.SessionMessage(room, member, message);
     }

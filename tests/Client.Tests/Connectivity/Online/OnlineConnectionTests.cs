@@ -252,5 +252,19 @@ public sealed class OnlineConnectionTests : IDisposable
         Assert.False(player.Connection.IsProcessingConnection);
     }
 
+    [Fact]
+    public void The_room_logic_disconnecting_a_running_session_is_reported_with_its_reason()
+    {
+        var player = _rig.AddPlayer(SoloId);
+        Assert.True(_rig.Run(player.Call(c => c.StartSingleMatch(Football, MatchmakingSource.MainMenuScreen, forceOffline: false))).Success);
+        var reasons = new List<string>();
+        player.Connection.PluginDisconnected += reasons.Add;
+
+        _rig.Host.KickReason = "The room is closing.";
+        _rig.PumpUntil(() => reasons.Count > 0, "the disconnect to be reported");
+
+        Assert.Equal(["The room is closing."], reasons);
+    }
+
     public void Dispose() => _rig.Dispose();
 }
