@@ -1,4 +1,5 @@
 using Autofac;
+using Bramlock.Client.VFX;
 using Bramlock.Engine.Scenes;
 
 namespace Bramlock.Game.Composition;
@@ -14,5 +15,6 @@ public static class MatchEffectsRegistrations
     {
         ArgumentNullException.ThrowIfNull(builder);
         ArgumentNullException.ThrowIfNull(scene);
+        VFXSceneModule.Register(builder);
     }
 }

@@ -5,6 +5,7 @@ using Bramlock.Client.Gameplay;
 using Bramlock.Client.Input;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.UI.MatchStagePanels;
+using Bramlock.Client.VFX;
 using Bramlock.Engine.Cameras;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
@@ -37,6 +38,7 @@ public static class MatchStageSceneLifetimeScope
     {
         builder.RegisterInstance(scene.FindComponent<SimulationEntityViewUpdaterExtended>()!).As<EntityViewUpdater>().AsSelf().ExternallyOwned();
         builder.RegisterInstance(scene.FindComponent<SceneContext>()!).ExternallyOwned();
+        VFXSceneModule.RegisterLooks(builder);
     }
 
     private static void ConfigureMatchStage(ContainerBuilder builder, Scene scene)

@@ -2,7 +2,10 @@ using Bramlock.Engine.Scenes;
 
 namespace Bramlock.Client.App.Pools;
 
-/// <summary>A pool per template, created on its first use, whose new instances come from the scope's instantiator.</summary>
+/// <summary>
+/// A pool per template, created on its first use, whose new instances come from the scope's instantiator. A
+/// released instance is deactivated, taken off its parent and put back at the origin, unturned, at scale one.
+/// </summary>
 public sealed class TemplatePool(ITemplateInstantiator instantiator) : ITemplatePool
 {
     private readonly Dictionary<SceneTemplate, ObjectPool<SceneObject>> _pools = new();
@@ -25,6 +28,16 @@ public sealed class TemplatePool(ITemplateInstantiator instantiator) : ITemplate
         PoolOf(template).Release(instance);
     }
 
+    private static void Park(SceneObject instance)
+    {
+        instance.SetActive(false);
+        instance.SetParent(null, worldPositionStays: false);
+        var transform = instance.Transform;
+        transform.Position = System.Numerics.Vector3.Zero;
+        transform.Rotation = System.Numerics.Quaternion.Identity;
+        transform.LocalScale = System.Numerics.Vector3.One;
+    }
+
     private ObjectPool<SceneObject> PoolOf(SceneTemplate template)
     {
         if (!_pools.TryGetValue(template, out var pool))
@@ -32,7 +45,7 @@ public sealed class TemplatePool(ITemplateInstantiator instantiator) : ITemplate
             pool = new ObjectPool<SceneObject>(
                 () => instantiator.Instantiate(template, _parent),
                 instance => instance.SetActive(true),
-                instance => instance.SetActive(false),
+                Park,
                 instance => instance.Destroy());
             _pools.Add(template, pool);
         }

@@ -5,6 +5,7 @@ using Bramlock.Client.Gameplay.Arena;
 using Bramlock.Client.Gameplay.Bombs;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Vehicles.View;
+using Bramlock.Client.VFX;
 using Bramlock.Engine.Cameras;
 using Bramlock.Engine.Scenes;
 using Simulation;
@@ -30,7 +31,7 @@ namespace Bramlock.Client.Gameplay;
 /// e.g. <c>MatchViews.Build(scene, updater, context)</c>. The scene's scope must give: the
 /// <see cref="EntityViewUpdater"/> itself (scene views join it when injected), <c>ITime</c>, <c>IWindow</c>,
 /// <c>ImpulseManager</c>, <c>VirtualCameraRegistry</c>, <c>ITemplateInstantiator</c> (the engine host and the
-/// scene services give these), and <c>ICameraConfiguration</c>, <c>IDebugConfiguration</c>,
+/// scene services give these), the effect services of <see cref="VFXSceneModule"/>, and <c>ICameraConfiguration</c>, <c>IDebugConfiguration</c>,
 /// <c>IDecalConfiguration</c> and <c>IVehicleConfiguration</c>. Optional: <c>IDecalManager</c> (without it cars
 /// keep their plain paint), <c>IVehicleEntityProvider</c> (the debug read-out's car name) and
 /// <c>ICameraDebugOptions</c> (the developer override of the camera).
@@ -92,6 +93,7 @@ public sealed class MatchViews
         var stats = scene.CreateObject("VehicleStats").AddComponent(new VehicleStatsContext { EntityViewUpdater = updater });
         var arena = scene.CreateObject("Arena").AddComponent(new ArenaView { Assets = assets });
         scene.CreateObject("BombMarkers").AddComponent(new BombMarkerView { Assets = assets });
+        scene.CreateObject("Effects").AddComponent(new VFXSceneViewComponent());
 
         var camera = context.Camera ?? scene.CreateObject("MatchCamera").AddComponent(new EngineCamera());
         context.Camera = camera;

@@ -21,6 +21,9 @@ public static class ShaderFloats
     /// <summary>0 to 1: only the part of the surface whose texture x lies below the value is lit; the rest is dark (a progress bar).</summary>
     public const string Progress = "_Progress";
 
+    /// <summary>0 to 1: the surface is charred black with glowing embers.</summary>
+    public const string Burnt = "_Burnt";
+
     /// <summary>0 to 1: how much of the surface's alpha shows.</summary>
     public const string Unveil = "_Unveil";
 
@@ -34,7 +37,7 @@ public static class ShaderFloats
     public const string UsesProgress = "_Uses_Progress";
 
     /// <summary>Every float the shader reads, in the order the backend binds them.</summary>
-    public static IReadOnlyList<string> All { get; } = [RimAmount, DissolveProgress, FreezeProgress, UseBlinkColor, Progress, Unveil, UsesUnveil, UsesProgress];
+    public static IReadOnlyList<string> All { get; } = [RimAmount, Burnt, DissolveProgress, FreezeProgress, UseBlinkColor, Progress, Unveil, UsesUnveil, UsesProgress];
 
     /// <summary>The value a draw of <paramref name="material"/> with <paramref name="block"/> gives <paramref name="name"/>.</summary>
     public static float Resolve(string name, Material material, MaterialPropertyBlock? block) =>

@@ -4,6 +4,7 @@ using Bramlock.Client.Connectivity;
 using Bramlock.Client.Gameplay;
 using Bramlock.Client.Input;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.VFX;
 using Bramlock.Engine.Cameras;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Input;
@@ -45,6 +46,8 @@ internal sealed class MatchSceneHost : IDisposable
             {
                 builder.RegisterInstance(Updater).As<EntityViewUpdater>().ExternallyOwned();
                 builder.RegisterInstance(Context).ExternallyOwned();
+                VFXSceneModule.Register(builder);
+                VFXSceneModule.RegisterLooks(builder);
             });
         Host = new EngineHost(
             new EngineHostOptions

@@ -56,7 +56,7 @@ public sealed class MatchViewsTests
             Assert.True(Vector3.Distance(transform.Position.ToVector3(), view.Transform.Position) < 1e-3f);
             Assert.True(MathF.Abs(Quaternion.Dot(transform.Rotation.ToQuaternion(), view.Transform.Rotation)) > 0.9999f);
             var body = view.SceneObject.GetRequiredComponent<CarVehicleView>().VehicleBodyRenderer!;
-            Assert.Equal(CarPaint.ForSkin(frame.Get<Vehicle>(car).SkinType).Body, body.ColorOverride);
+            Assert.Equal(CarPaint.ForSkin(frame.Get<Vehicle>(car).SkinType).Body, body.Material!.Color);
         }
         var local = host.Updater.GetView(host.LocalCar)!;
         Assert.True(local.Transform.Position != Vector3.Zero);
@@ -78,7 +78,7 @@ public sealed class MatchViewsTests
             var type = VehicleModels.TypeOf(frame.Get<Vehicle>(car).SkinType);
             Assert.Equal(type, carView.ModelType);
             Assert.Same(models.Get(type).FindSlot(VehicleModels.BodySlot)!.Mesh, carView.VehicleBodyRenderer!.Mesh);
-            Assert.Equal(CarPaint.ForSkin(frame.Get<Vehicle>(car).SkinType).Trim, carView.TrimRenderer!.ColorOverride);
+            Assert.Equal(CarPaint.ForSkin(frame.Get<Vehicle>(car).SkinType).Trim, carView.TrimRenderer!.Material!.Color);
             var shadow = view.SceneObject.GetRequiredComponent<GroundShadowView>().Shadow!;
             Assert.True(shadow.SceneObject.ActiveInHierarchy);
             Assert.True(shadow.Position.Y < view.Transform.Position.Y, "the shadow lies below its car");

@@ -376,9 +376,14 @@ public class TemplatePoolTests
         var coin = new SceneTemplate("Coin", _ => { });
         var star = new SceneTemplate("Star", _ => { });
 
-        var first = pool.GetInstance(coin);
+        var holder = pool.GetInstance(star);
+        var first = pool.GetInstance(coin, holder);
+        first.Transform.Position = new Vector3(3f, 4f, 5f);
+        first.Transform.LocalScale = new Vector3(2f, 2f, 2f);
         pool.ReleaseInstance(coin, first);
         Assert.False(first.ActiveSelf);
+        Assert.Null(first.Parent);
+        Assert.Equal((Vector3.Zero, Vector3.One), (first.Transform.Position, first.Transform.LocalScale));
         var again = pool.GetInstance(coin);
         var other = pool.GetInstance(star);
 
@@ -386,6 +391,7 @@ public class TemplatePoolTests
         Assert.True(again.ActiveSelf);
         Assert.Equal("Star", other.Name);
         Assert.NotSame(first, pool.GetInstance(coin));
+        Assert.NotSame(holder, other);
     }
 }
 

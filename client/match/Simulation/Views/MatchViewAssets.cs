@@ -22,6 +22,9 @@ public sealed class MatchViewAssets
 
     public Material CarBody { get; } = new("CarBody", Color.White);
 
+    /// <summary>Apart from <see cref="CarBody"/>, so that the two painted slots never share a name.</summary>
+    public Material CarTrim { get; } = new("CarTrim", Color.White);
+
     public Material Window { get; } = new("Window", new Color(0.1f, 0.14f, 0.2f));
 
     public Material Headlight { get; } = new("Headlight", new Color(1f, 0.96f, 0.78f)) { Unlit = true };
@@ -77,12 +80,13 @@ public sealed class MatchViewAssets
     /// <summary>The vehicle body models, read through <paramref name="resources"/> the first time they are asked for.</summary>
     public VehicleModels VehicleModelsFrom(IResources resources) => _vehicleModels ??= new VehicleModels(resources);
 
-    /// <summary>The material of a vehicle model's slot: the skin paints Body and Trim over <see cref="CarBody"/>.</summary>
+    /// <summary>The material of a vehicle model's slot: the skin paints Body over <see cref="CarBody"/> and Trim over <see cref="CarTrim"/>.</summary>
     public Material VehicleSlotMaterial(string slot) => slot switch
     {
         VehicleModels.WindowSlot => Window,
         VehicleModels.HeadlightSlot => Headlight,
         VehicleModels.TaillightSlot => Taillight,
+        VehicleModels.TrimSlot => CarTrim,
         _ => CarBody,
     };
 }

@@ -111,10 +111,11 @@ public sealed class CarVehicleView : EntityViewComponent, IVehicleView
             Model.LocalPosition = collider.Shape.PositionOffset.ToVector3();
             Model.LocalScale = collider.Shape.Extents.ToVector3() * 2f;
         }
-        if (VehicleBodyRenderer is not null)
-            VehicleBodyRenderer.ColorOverride = Paint.Body;
-        if (TrimRenderer is not null)
-            TrimRenderer.ColorOverride = Paint.Trim;
+        // The skin paints the body's own copies of its slot materials, which the state looks then take over.
+        if (VehicleBodyRenderer is { MaterialCount: > 0 })
+            VehicleBodyRenderer.GetMaterialInstance().Color = Paint.Body;
+        if (TrimRenderer is { MaterialCount: > 0 })
+            TrimRenderer.GetMaterialInstance().Color = Paint.Trim;
         StartEngine();
     }
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.Vehicles.VFX;
+using Bramlock.Client.VFX;
+using Bramlock.Engine.Feedback;
+using Bramlock.Engine.Particles;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 
@@ -8,7 +12,9 @@ namespace Bramlock.Client.Vehicles.View;
 /// <summary>
 /// The view template of a match car: the body model's material slots (given the model of the car's type,
 /// fitted to its collider and painted in its skin's colours on activation), a ground shadow, an exhaust
-/// glow shown while the engine runs, the camera target, and two axles of wheels, each with its skidmark trail.
+/// glow shown while the engine runs, the camera target, and two axles of wheels, each with its skidmark trail;
+/// and the car's effects: its targeted effects and critical-damage smoke, the wreck, ghost and tornado looks,
+/// freeze and dissolve looks for effects, shock sparks, the thresher, size springs and drift smoke.
 /// </summary>
 public static class CarViewTemplate
 {
@@ -40,6 +46,8 @@ public static class CarViewTemplate
             car.AddRenderer(renderer);
         }
         car.MeshCollider = car.VehicleBodyRenderer;
+        var bodyRenderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(bodyRenderers, includeInactive: true);
 
         var shadow = Renderer(root, "Shadow", assets.UnitCylinder, assets.Shadow, new Vector3(0f, -0.6f, 0f), new Vector3(2.2f, 0.02f, 4.3f));
         root.AddComponent(new GroundShadowView { Shadow = shadow.Transform });
@@ -49,6 +57,8 @@ public static class CarViewTemplate
 
         root.CreateChild(CameraTargetName).AddComponent<VehicleCameraFollow>();
 
+        var wheelRenderers = new List<MeshRenderer>();
+        var rearWheels = new List<SceneObject>();
         foreach (var (label, axle, side) in new[] { ("FL", 0, -1), ("FR", 0, 1), ("RL", 1, -1), ("RR", 1, 1) })
         {
             var wheel = CreateWheel(root, "Wheel" + label, assets, skidmark, side);
@@ -61,8 +71,71 @@ public static class CarViewTemplate
             list[axle] = wheel.GetRequiredComponent<WheelView>();
             trails[axle] = wheel.GetRequiredComponent<WheelSkidmarkView>();
             foreach (var renderer in RenderersBelow(wheel))
+            {
                 car.AddRenderer(renderer);
+                wheelRenderers.Add(renderer);
+            }
+            if (axle == 1)
+                rearWheels.Add(wheel);
         }
+        AddEffects(root, assets, shadow.SceneObject, bodyRenderers, wheelRenderers, rearWheels);
+    }
+
+    private static void AddEffects(SceneObject root, MatchViewAssets assets, SceneObject shadow, List<MeshRenderer> body, List<MeshRenderer> wheels, List<SceneObject> rearWheels)
+    {
+        var targets = root.AddComponent(new VFXTargetRenderersProvider());
+        var configs = root.AddComponent(new VehicleLookConfigs());
+        foreach (var renderer in body)
+        {
+            targets.Add(renderer);
+            configs.BodyRenderers.Add(renderer);
+        }
+        foreach (var renderer in wheels)
+        {
+            targets.Add(renderer);
+            configs.WheelRenderers.Add(renderer);
+        }
+
+        var effects = root.AddComponent(new VehicleVFXComponent());
+        var critical = root.CreateChild("CriticalSmoke");
+        critical.Transform.LocalPosition = new Vector3(0f, 0.4f, 1.2f);
+        critical.AddComponent(CarParticles.CriticalSmoke());
+        critical.CreateChild("Flames").AddComponent(CarParticles.Flames());
+        critical.SetActive(false);
+        effects.EnableWhenCriticalDamage.Add(critical);
+
+        Swap(root.AddComponent(new DestroyedVehicleVFXComponent()), body, wheels);
+        var ghost = Swap(root.AddComponent(new GhostVehicleVFXComponent()), body, wheels);
+        ghost.DisableWhileShown.Add(shadow);
+        Swap(root.AddComponent(new TornadoVehicleVFXComponent()), body, wheels);
+
+        var shocker = root.CreateChild("Shocker").AddComponent(CarParticles.Sparks(new Color(0.45f, 0.8f, 1f), 2.2f));
+        var shocked = root.CreateChild("Shocked").AddComponent(CarParticles.Sparks(new Color(1f, 0.95f, 0.4f), 1.4f));
+        root.AddComponent(new ElectroshockerVFXComponent { ShockerVFX = shocker, ShockedVFX = shocked });
+
+        var thresher = root.CreateChild("ThresherBlades");
+        thresher.Transform.LocalPosition = new Vector3(0f, -0.1f, 2.3f);
+        thresher.Transform.LocalScale = new Vector3(2.4f, 0.25f, 0.5f);
+        thresher.AddComponent(new MeshRenderer { Mesh = assets.UnitBox, Material = assets.Thresher });
+        thresher.SetActive(false);
+        root.AddComponent(new ThresherVFXComponent { ThresherObject = thresher });
+
+        var size = root.AddComponent(new SizeScaledVehicleVFXComponent());
+        size.SizeScaledObjects.Add(root.AddComponent(new SpringScale()));
+
+        var slip = root.AddComponent(new SlipWheelVFXComponent());
+        foreach (var wheel in rearWheels)
+            slip.DriftParticles.Add(wheel.CreateChild("DriftSmoke").AddComponent(CarParticles.DriftSmoke()));
+    }
+
+    private static T Swap<T>(T look, List<MeshRenderer> body, List<MeshRenderer> wheels)
+        where T : SwapMaterialsVehicleVFXComponent
+    {
+        foreach (var renderer in body)
+            look.AddBodyRenderer(renderer);
+        foreach (var renderer in wheels)
+            look.AddWheelRenderer(renderer);
+        return look;
     }
 
     private static SceneObject CreateWheel(SceneObject root, string name, MatchViewAssets assets, SceneTemplate skidmark, int side)

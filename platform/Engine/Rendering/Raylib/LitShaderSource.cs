@@ -39,6 +39,7 @@ internal static class LitShaderSource
         uniform int unlit;
         uniform vec3 viewPosition;
         uniform float rimAmount;
+        uniform float burnt;
         uniform float dissolveProgress;
         uniform float freezeProgress;
         uniform float useBlinkColor;
@@ -69,6 +70,13 @@ internal static class LitShaderSource
                 baseColor.rgb *= 0.25;
             if (usesUnveil > 0.5)
                 baseColor.a *= clamp(unveil, 0.0, 1.0);
+            if (burnt > 0.0)
+            {
+                float ember = hash(floor(fragPosition * 9.0));
+                baseColor.rgb = mix(baseColor.rgb, vec3(0.07, 0.06, 0.055), burnt * 0.85);
+                if (ember > 0.94)
+                    emission += vec3(1.0, 0.35, 0.05) * burnt * (ember - 0.94) * 12.0;
+            }
             baseColor.rgb = mix(baseColor.rgb, vec3(0.62, 0.84, 1.0), freezeProgress * 0.75);
             baseColor.rgb = mix(baseColor.rgb, vec3(1.0, 0.12, 0.08), clamp(useBlinkColor, 0.0, 1.0));
             vec3 normal = normalize(fragNormal);

@@ -1,0 +1,6 @@
+namespace Bramlock.Client.VFX;
+
+public interface IDissolveEffectConfigProvider
+{
+    DissolveEffectConfig Get();
+}

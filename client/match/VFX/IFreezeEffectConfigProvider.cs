@@ -1,0 +1,6 @@
+namespace Bramlock.Client.VFX;
+
+public interface IFreezeEffectConfigProvider
+{
+    FreezeEffectConfig Get();
+}
