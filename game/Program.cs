@@ -77,6 +77,9 @@ var environment = new GameEnvironment
     Rooms = rooms is null ? new UnavailableRoomService() : rooms,
     PlaysOnline = rooms is not null,
     DirectMatchId = arguments.Match,
+#if DEBUG
+    IsDevelopmentBuild = true,
+#endif
 };
 var options = new EngineHostOptions
 {

@@ -48,7 +48,7 @@ public sealed class ApplicationFrameModule : Module
 
         // Developer options: the system container as its own class only, then the panel they are added to.
         builder.RegisterType<SystemDebugOptions>().AsSelf().SingleInstance();
-        builder.Single<DebugOptionsList>();
+        builder.Single<DeveloperOptions>();
 
         builder.RegisterInstance(new JsonSerializer(new DefaultSerializerSettings(GameSerializationBinder.Create()))).As<IDataSerializer>();
 

@@ -38,6 +38,9 @@ public sealed class GameEnvironment
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>A development build: never a production build, so F1 opens the developer options. The executable's Debug build is one.</summary>
+    public bool IsDevelopmentBuild { get; init; }
+
     /// <summary>Where the local crash reporter, review prompt and store write their lines.</summary>
     public TextWriter ServiceLog { get; init; } = TextWriter.Null;
 }

@@ -62,6 +62,7 @@ public static class GameLifetimeScope
         builder.RegisterInstance(environment).ExternallyOwned();
         builder.RegisterInstance(environment.Preferences).ExternallyOwned();
         builder.RegisterInstance(environment.Time).As<TimeProvider>().ExternallyOwned();
+        builder.RegisterInstance(new AppBuildKind(environment.IsDevelopmentBuild));
         RegisterServicesSettings(builder, environment);
         builder.RegisterInstance(environment.Rooms).ExternallyOwned();
         builder.RegisterInstance(new AssemblyApplicationInfo(typeof(GameLifetimeScope).Assembly)).As<IApplicationInfo>();

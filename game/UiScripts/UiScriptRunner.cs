@@ -119,7 +119,7 @@ public sealed class UiScriptRunner
             case "wait-until":
             case "wait-gone":
             {
-                var shown = _query.Find(line.Name!) is { } target && UiObjectQuery.IsShown(target);
+                var shown = IsShownAnywhere(line.Name!);
                 if (shown == (line.Verb == "wait-until"))
                     return true;
                 if (step >= line.Frames)
@@ -149,15 +149,23 @@ public sealed class UiScriptRunner
                 return false;
             case "expect":
             {
-                if (Shown(line.Name!, out failure) is not { } target)
-                    return true;
-                var text = UiObjectQuery.TextOf(target);
+                string? text;
+                if (_options.FindWidget(line.Name!) is { } widget)
+                {
+                    text = widget.Text;
+                }
+                else
+                {
+                    if (Shown(line.Name!, out failure) is not { } target)
+                        return true;
+                    text = UiObjectQuery.TextOf(target);
+                }
                 if (line.Argument is not null && (text is null || !text.Contains(line.Argument, StringComparison.Ordinal)))
                     failure = text is null ? $"'{line.Name}' shows no text" : $"'{line.Name}' shows '{text}', not '{line.Argument}'";
                 return true;
             }
             case "expect-gone":
-                if (_query.Find(line.Name!) is { } shownTarget && UiObjectQuery.IsShown(shownTarget))
+                if (IsShownAnywhere(line.Name!))
                     failure = $"'{line.Name}' is shown";
                 return true;
             case "option":
@@ -204,6 +212,13 @@ public sealed class UiScriptRunner
         switch (step)
         {
             case 0:
+                // A developer options widget is clicked where the panel drew it, over the game's UI.
+                if (_options.FindWidget(line.Name!) is { } widget)
+                {
+                    _input.MoveMouse(widget.ScreenRect.Center);
+                    _input.SetLeftButton(true);
+                    return false;
+                }
                 if (Shown(line.Name!, out failure) is not { } target)
                     return true;
                 if (UiObjectQuery.ScreenCentre(target) is not { } centre)
@@ -232,6 +247,10 @@ public sealed class UiScriptRunner
                 return true;
         }
     }
+
+    /// <summary>Whether a scene object or a developer options widget of that name is shown.</summary>
+    private bool IsShownAnywhere(string name) =>
+        _options.FindWidget(name) is not null || (_query.Find(name) is { } target && UiObjectQuery.IsShown(target));
 
     private SceneObject? Shown(string name, out string? failure)
     {

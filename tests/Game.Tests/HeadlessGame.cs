@@ -31,7 +31,7 @@ internal sealed class HeadlessGame : IDisposable
     /// <param name="matchId">A direct start of the match scene with that match, without the menus.</param>
     /// <param name="preferences">The profile's preferences; without them a player who has played a match (see <see cref="ReturningPlayer"/>), or a new one.</param>
     public HeadlessGame(IPreferences? preferences = null, Action<ContainerBuilder>? configure = null, RemoteValuesSettings? remoteValues = null, Action<string>? prepareDataDirectory = null,
-        string? matchId = null, bool online = false, bool newPlayer = false, string? assets = null)
+        string? matchId = null, bool online = false, bool newPlayer = false, string? assets = null, bool developmentBuild = false)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "bramlock-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
@@ -55,6 +55,7 @@ internal sealed class HeadlessGame : IDisposable
                 RemoteValues = remoteValues,
                 DirectMatchId = matchId,
                 PlaysOnline = online,
+                IsDevelopmentBuild = developmentBuild,
             },
             configure: configure);
         Game.Start();

@@ -4,16 +4,19 @@ namespace Bramlock.Client.App.Configuration;
 
 /// <summary>
 /// The build facts of the asset "AppBuildInfoConfig", read once when the provider is created. A missing asset
-/// is logged and reads as empty texts and a development build.
+/// is logged and reads as empty texts and a development build; a development build's kind overrides the
+/// asset's production flag.
 /// </summary>
 public sealed class AppBuildInfoProvider : IAppBuildInfoProvider
 {
     public const string AssetName = "AppBuildInfoConfig";
 
     private readonly AppBuildInfoConfig _config;
+    private readonly bool _isDevelopmentBuild;
 
-    public AppBuildInfoProvider(IConfigAssetReader assets)
+    public AppBuildInfoProvider(IConfigAssetReader assets, AppBuildKind? kind = null)
     {
+        _isDevelopmentBuild = kind?.IsDevelopmentBuild ?? false;
         ArgumentNullException.ThrowIfNull(assets);
         var config = assets.Read<AppBuildInfoConfig>(AssetName);
         if (config is null)
@@ -28,5 +31,5 @@ public sealed class AppBuildInfoProvider : IAppBuildInfoProvider
 
     public string CommitHash => _config.CommitHash ?? string.Empty;
 
-    public bool IsProdBuild => _config.IsProdBuild;
+    public bool IsProdBuild => _config.IsProdBuild && !_isDevelopmentBuild;
 }

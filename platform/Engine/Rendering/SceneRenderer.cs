@@ -17,6 +17,7 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
     private readonly List<LineRenderer> _lines = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<Action<IRenderBackend>> _afterTargets = new();
+    private readonly List<Action<IRenderBackend>> _overlays = new();
 
     public IRenderBackend Backend => backend;
 
@@ -29,6 +30,15 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         ArgumentNullException.ThrowIfNull(pass);
         _afterTargets.Add(pass);
     }
+
+    /// <summary>Adds a pass drawn every frame over the UI, after the passes added before it.</summary>
+    public void AddOverlay(Action<IRenderBackend> pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        _overlays.Add(pass);
+    }
+
+    public void RemoveOverlay(Action<IRenderBackend> pass) => _overlays.Remove(pass);
 
     public void Render()
     {
@@ -57,6 +67,8 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
             Draw3D(camera);
         }
         ui.Render();
+        foreach (var overlay in _overlays)
+            overlay(backend);
     }
 
     /// <summary>Shows the frame drawn by <see cref="Render"/>.</summary>

@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Bramlock.Client.App.Configuration;
+using Bramlock.Client.App.Logging;
+using Bramlock.DevUi;
+using Bramlock.Engine.Composition;
+using Bramlock.Engine.Input;
+using Bramlock.Engine.Loop;
+using Bramlock.Engine.Rendering;
+using Bramlock.Engine.Resources;
+using ImGuiNET;
+
+namespace Bramlock.Client.App.DebugOptions;
+
+/// <summary>
+/// The developer options panel: F1 opens and closes it in a development build (a production build never shows
+/// it). On the left the containers added, on the right the chosen one's fields and buttons. Every widget it shows
+/// is named for the UI script by its path: "DeveloperOptions", "DeveloperOptions/MatchDebugOptions",
+/// "DeveloperOptions/MatchDebugOptions/SpawnBot". An exception thrown by an option is logged and shown.
+/// </summary>
+public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposable
+{
+    public const string WidgetName = "DeveloperOptions";
+    public const Key ToggleKey = Key.F1;
+
+    private const string FontName = "fonts/DejaVuSans.ttf";
+    private const float FontSize = 17f;
+    private const float ListWidth = 250f;
+    private const int TextCapacity = 256;
+    private static readonly Vector4 ErrorColour = new(1f, 0.45f, 0.4f, 1f);
+    private static readonly Vector4 DimColour = new(0.7f, 0.75f, 0.8f, 1f);
+
+    private readonly IAppBuildInfoProvider _buildInfo;
+    private readonly IInputSource _input;
+    private readonly IWindow _window;
+    private readonly ITime _time;
+    private readonly SceneRenderer _renderer;
+    private readonly IResources _resources;
+    private readonly List<object> _containers = new();
+    private readonly List<DebugOptionsContainerView> _views = new();
+    private readonly List<DebugOptionsWidget> _widgets = new();
+    private readonly Action<IRenderBackend> _overlay;
+    private ImGuiLayer? _layer;
+    private bool _toggleHeld;
+    private int _selected;
+    private string? _lastError;
+
+    public DeveloperOptions(IAppBuildInfoProvider buildInfo, IInputSource input, IWindow window, ITime time, SceneRenderer renderer, IResources resources)
+    {
+        _buildInfo = buildInfo ?? throw new ArgumentNullException(nameof(buildInfo));
+        _input = input ?? throw new ArgumentNullException(nameof(input));
+        _window = window ?? throw new ArgumentNullException(nameof(window));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+        _renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
+        _resources = resources ?? throw new ArgumentNullException(nameof(resources));
+        _overlay = _ => _layer?.Draw();
+        _renderer.AddOverlay(_overlay);
+    }
+
+    public IReadOnlyList<object> Containers => _containers;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The last error an option threw, as the panel shows it; null after an option that ran.</summary>
+    public string? LastError => _lastError;
+
+    public void AddOptions(object container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        if (_containers.Contains(container))
+            return;
+        _containers.Add(container);
+        _views.Add(new DebugOptionsContainerView(container));
+    }
+
+    public DebugOptionsWidget? FindWidget(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var names = path.Split('/');
+        return _widgets.Find(w => w.Matches(names));
+    }
+
+    public void Tick()
+    {
+        var toggle = _input.IsKeyDown(ToggleKey);
+        if (toggle && !_toggleHeld && !_buildInfo.IsProdBuild)
+            SetOpen(!IsOpen);
+        _toggleHeld = toggle;
+        _widgets.Clear();
+        if (!IsOpen)
+        {
+            _layer?.Discard();
+            return;
+        }
+        _layer ??= new ImGuiLayer(ImGuiDrawers.For(_renderer.Backend), _resources.Exists(FontName) ? _resources.LoadBytes(FontName) : null, FontSize);
+        _layer.BeginFrame(_input, new Vector2(_window.Width, _window.Height), _time.UnscaledDeltaTime);
+        try
+        {
+            DrawPanel();
+        }
+        finally
+        {
+            _layer.EndFrame();
+        }
+    }
+
+    private void SetOpen(bool open)
+    {
+        IsOpen = open;
+        if (open)
+        {
+            foreach (var view in _views)
+                view.MarkStale();
+        }
+    }
+
+    private void DrawPanel()
+    {
+        var width = MathF.Max(320f, MathF.Min(860f, _window.Width - 32f));
+        var height = MathF.Max(240f, MathF.Min(640f, _window.Height - 32f));
+        ImGui.SetNextWindowPos(new Vector2(16f, 16f), ImGuiCond.Appearing);
+        ImGui.SetNextWindowSize(new Vector2(width, height), ImGuiCond.Appearing);
+        ImGui.SetNextWindowBgAlpha(0.94f);
+        var open = true;
+        if (ImGui.Begin("Developer options###" + WidgetName, ref open, ImGuiWindowFlags.NoCollapse))
+        {
+            Record(WidgetName, ImGui.GetWindowPos(), ImGui.GetWindowPos() + ImGui.GetWindowSize(), null);
+            var footer = _lastError is null ? 0f : ImGui.GetTextLineHeightWithSpacing() * 2f;
+            if (ImGui.BeginChild("Containers", new Vector2(ListWidth, -footer), ImGuiChildFlags.Borders))
+            {
+                for (var i = 0; i < _views.Count; i++)
+                {
+                    if (ImGui.Selectable(_views[i].Name, i == _selected))
+                        _selected = i;
+                    RecordItem($"{WidgetName}/{_views[i].Name}", null);
+                }
+            }
+            ImGui.EndChild();
+            ImGui.SameLine();
+            if (ImGui.BeginChild("Options", new Vector2(0f, -footer), ImGuiChildFlags.Borders) && _selected < _views.Count)
+                DrawContainer(_views[_selected]);
+            ImGui.EndChild();
+            if (_lastError is not null)
+                ImGui.TextColored(ErrorColour, _lastError);
+        }
+        ImGui.End();
+        if (!open)
+            SetOpen(false);
+    }
+
+    private void DrawContainer(DebugOptionsContainerView view)
+    {
+        var path = $"{WidgetName}/{view.Name}";
+        ImGui.PushID(view.Name);
+        ImGui.TextColored(DimColour, view.Name);
+        ImGui.Separator();
+        if (view.Fields.Count == 0 && view.Buttons.Count == 0)
+            ImGui.TextDisabled("No options");
+        ImGui.PushItemWidth(MathF.Max(120f, ImGui.GetContentRegionAvail().X * 0.45f));
+        foreach (var field in view.Fields)
+            DrawField(view, field, $"{path}/{field.Name}");
+        ImGui.PopItemWidth();
+        if (view.Fields.Count > 0 && view.Buttons.Count > 0)
+            ImGui.Separator();
+        foreach (var button in view.Buttons)
+        {
+            if (ImGui.Button(button.Name))
+                Run($"{view.Name}.{button.Name}", () => button.Invoke(view.Container, null));
+            RecordItem($"{path}/{button.Name}", null);
+        }
+        ImGui.PopID();
+    }
+
+    private void DrawField(DebugOptionsContainerView view, DebugOptionField field, string path)
+    {
+        var value = view.Read(field);
+        var text = field.ReadError is { } readError ? $"error: {readError}" : Describe(value);
+        var type = Nullable.GetUnderlyingType(field.Property.PropertyType) ?? field.Property.PropertyType;
+        if (field.IsReadOnly || field.ReadError is not null)
+        {
+            ImGui.TextUnformatted($"{field.Name}: {text}");
+            RecordItem(path, text);
+            return;
+        }
+        object? changed = null;
+        var hasChange = false;
+        if (type == typeof(bool))
+        {
+            var on = value is true;
+            if (ImGui.Checkbox(field.Name, ref on))
+                (changed, hasChange) = (on, true);
+        }
+        else if (type == typeof(int))
+        {
+            var number = value is int i ? i : 0;
+            if (ImGui.InputInt(field.Name, ref number, 1, 10, ImGuiInputTextFlags.EnterReturnsTrue))
+                (changed, hasChange) = (number, true);
+        }
+        else if (type == typeof(float))
+        {
+            var number = value is float f ? f : 0f;
+            if (ImGui.InputFloat(field.Name, ref number, 0f, 0f, "%.2f", ImGuiInputTextFlags.EnterReturnsTrue))
+                (changed, hasChange) = (number, true);
+        }
+        else if (type.IsEnum)
+        {
+            var names = Enum.GetNames(type);
+            var index = value is null ? -1 : Array.IndexOf(names, value.ToString());
+            if (ImGui.Combo(field.Name, ref index, names, names.Length) && index >= 0)
+                (changed, hasChange) = (Enum.Parse(type, names[index]), true);
+        }
+        else if (type == typeof(string) && field.Choices is not null)
+        {
+            if (DrawChoice(view, field, value as string, out var chosen))
+                (changed, hasChange) = (chosen, true);
+        }
+        else if (type == typeof(string))
+        {
+            var edited = value as string ?? "";
+            if (ImGui.InputText(field.Name, ref edited, TextCapacity, ImGuiInputTextFlags.EnterReturnsTrue))
+                (changed, hasChange) = (edited, true);
+        }
+        else
+        {
+            ImGui.TextUnformatted($"{field.Name}: {text}");
+        }
+        RecordItem(path, text);
+        if (hasChange)
+        {
+            Run($"{view.Name}.{field.Name}", () => field.Property.SetValue(view.Container, changed));
+            field.IsStale = true;
+        }
+    }
+
+    private bool DrawChoice(DebugOptionsContainerView view, DebugOptionField field, string? current, out string? chosen)
+    {
+        chosen = null;
+        if (!ImGui.BeginCombo(field.Name, string.IsNullOrEmpty(current) ? "(none)" : current))
+            return false;
+        var picked = false;
+        IEnumerable<string> choices = [];
+        Run($"{view.Name}.{field.Choices!.Name}", () => choices = field.Choices.Invoke(view.Container, null) as IEnumerable<string> ?? []);
+        foreach (var choice in choices.Prepend(""))
+        {
+            if (ImGui.Selectable(choice.Length == 0 ? "(none)" : choice, choice == (current ?? "")))
+            {
+                chosen = choice.Length == 0 ? null : choice;
+                picked = true;
+            }
+        }
+        ImGui.EndCombo();
+        return picked;
+    }
+
+    private void Run(string option, Action action)
+    {
+        try
+        {
+            action();
+            _lastError = null;
+        }
+        catch (TargetInvocationException e)
+        {
+            var error = e.InnerException ?? e;
+            DebugLog.Exception(error);
+            _lastError = $"{option}: {error.GetType().Name}: {error.Message}";
+        }
+    }
+
+    private void RecordItem(string path, string? text)
+    {
+        if (ImGui.IsItemVisible())
+            Record(path, ImGui.GetItemRectMin(), ImGui.GetItemRectMax(), text);
+    }
+
+    private void Record(string path, Vector2 min, Vector2 max, string? text) =>
+        _widgets.Add(new DebugOptionsWidget(path, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y), text));
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "",
+        float f => f.ToString("0.##", CultureInfo.InvariantCulture),
+        IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+
+    public void Dispose()
+    {
+        _renderer.RemoveOverlay(_overlay);
+        foreach (var view in _views)
+            view.Dispose();
+        _layer?.Dispose();
+        _layer = null;
+    }
+}
