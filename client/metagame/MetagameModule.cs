@@ -38,7 +38,7 @@ public sealed class MetagameModule : Module
 
     protected override void Load(ContainerBuilder builder)
     {
-        builder.Single<SystemTimeProvider>();
+        builder.Single<SystemTimeProvider>().AsSelf();
 
         // Configuration wrappers.
         builder.Single<GameConfiguration>();

@@ -1,7 +1,6 @@
 using Autofac;
 using Bramlock.Client.App.Composition;
 using Bramlock.Client.Metagame.Ads.Configuration;
-using Bramlock.Client.Metagame.Ads.DebugOptions;
 using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Client.Metagame.BattlePass.Configuration;
 using Bramlock.Client.Metagame.BattlePass.Entities;
@@ -46,7 +45,7 @@ public sealed class StoreModule : Module
 
         builder.Single<AdsService>();
         builder.Single<InterstitialAdScheduler>();
-        builder.Single<AdsDebugOptions>();
+        builder.Single<BattlePassDebugServiceStandIn>();
         builder.Single<NoOffers>();
         builder.Single<NoLockedContent>();
         builder.Single<LockedContentProgressContentConsumer>();

@@ -3,6 +3,7 @@ using Bramlock.Client.App.Logging;
 using Autofac.Builder;
 using Bramlock.Client.App;
 using Bramlock.Client.App.Configuration;
+using Bramlock.Client.App.DebugOptions;
 using Bramlock.Client.App.Platform;
 using Bramlock.Client.App.Utilities;
 using Bramlock.Client.HFX;
@@ -13,6 +14,8 @@ using Bramlock.Client.Tournament;
 using Bramlock.Client.UI;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Loop;
+using Bramlock.Engine.Rendering;
+using Bramlock.Engine.Rendering.Raylib;
 using Bramlock.Game.Platform;
 using Bramlock.Game.Startup;
 using Bramlock.Services;
@@ -54,6 +57,7 @@ public static class GameLifetimeScope
         builder.RegisterModule<TournamentModule>();
         builder.RegisterModule<MatchClientModule>();
         builder.RegisterModule<MenuModule>();
+        builder.RegisterModule<DebugOptionsModule>();
     }
 
     /// <summary>The devices, files and outside services the game's services run on.</summary>
@@ -68,6 +72,7 @@ public static class GameLifetimeScope
         builder.RegisterInstance(new AssemblyApplicationInfo(typeof(GameLifetimeScope).Assembly)).As<IApplicationInfo>();
         Single<ProcessRuntimeInfo>(builder);
         Single<DesktopSystemOpener>(builder);
+        builder.Register<IClipboard>(c => c.Resolve<IRenderBackend>() is RaylibBackend ? new RaylibClipboard() : new MemoryClipboard()).SingleInstance();
         Single<DesktopQualitySettings>(builder).AsSelf();
         Single<AudioDeviceSettings>(builder);
         Single<PreferencesSessionCounter>(builder);

@@ -45,6 +45,8 @@ public sealed unsafe class ImGuiLayer : IDisposable
         // No settings file beside the game: the layout is the code's.
         io.NativePtr->IniFilename = null;
         io.BackendFlags |= ImGuiBackendFlags.RendererHasVtxOffset;
+        // Each frame takes all of its input at once: a press and a move in one frame act in that frame.
+        io.ConfigInputTrickleEventQueue = false;
         fixed (byte* data = font)
         {
             if (font is { Length: > 0 })

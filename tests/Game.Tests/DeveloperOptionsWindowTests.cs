@@ -31,7 +31,8 @@ public class DeveloperOptionsWindowTests
         using var game = new HeadlessGame(developmentBuild: true);
 
         var runner = Run(game, "wait-until Lobby/PlayButton", "key F1", "click DeveloperOptions/MatchDebugOptions",
-            "expect MatchDebugOptions/SpawnBot", "expect MatchDebugOptions/DamagePercent 100", "click MatchDebugOptions/LeaveMatch", "wait 2",
+            "expect MatchDebugOptions/DamagePercent 100", "click MatchDebugOptions/LeaveMatch", "wait 2",
+            "click DeveloperOptions/BotDebugOptions", "expect BotDebugOptions/SpawnBot", "expect-gone MatchDebugOptions/LeaveMatch",
             "key F1", "expect-gone DeveloperOptions");
 
         Assert.True(runner.State == UiScriptState.Passed, runner.Result);

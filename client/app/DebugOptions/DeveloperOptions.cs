@@ -191,17 +191,13 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
             if (ImGui.Checkbox(field.Name, ref on))
                 (changed, hasChange) = (on, true);
         }
-        else if (type == typeof(int))
+        else if (type == typeof(int) || type == typeof(long) || type == typeof(float) || type == typeof(double))
         {
-            var number = value is int i ? i : 0;
-            if (ImGui.InputInt(field.Name, ref number, 1, 10, ImGuiInputTextFlags.EnterReturnsTrue))
-                (changed, hasChange) = (number, true);
-        }
-        else if (type == typeof(float))
-        {
-            var number = value is float f ? f : 0f;
-            if (ImGui.InputFloat(field.Name, ref number, 0f, 0f, "%.2f", ImGuiInputTextFlags.EnterReturnsTrue))
-                (changed, hasChange) = (number, true);
+            // Numbers are typed as text and taken on Enter, so a half-typed value never reaches the option.
+            var edited = text;
+            if (ImGui.InputText(field.Name, ref edited, TextCapacity, ImGuiInputTextFlags.EnterReturnsTrue | ImGuiInputTextFlags.CharsScientific)
+                && double.TryParse(edited, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
+                (changed, hasChange) = (ToNumber(number, type), true);
         }
         else if (type.IsEnum)
         {
@@ -276,6 +272,16 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
 
     private void Record(string path, Vector2 min, Vector2 max, string? text) =>
         _widgets.Add(new DebugOptionsWidget(path, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y), text));
+
+    private static object ToNumber(double number, Type type)
+    {
+        if (type == typeof(float))
+            return (float)number;
+        if (type == typeof(double))
+            return number;
+        var whole = Math.Round(number);
+        return type == typeof(int) ? (int)Math.Clamp(whole, int.MinValue, int.MaxValue) : (long)Math.Clamp(whole, long.MinValue, long.MaxValue);
+    }
 
     private static string Describe(object? value) => value switch
     {
