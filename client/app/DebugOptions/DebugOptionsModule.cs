@@ -10,30 +10,34 @@ namespace Bramlock.Client.App.DebugOptions;
 
 /// <summary>
 /// The developer option containers, each bound to its interfaces, in the order the panel lists them (the
-/// system container comes first, added by the game's entry point). Ticking containers tick through that binding.
+/// system container comes first, added by the game's entry point) and to their own class. Ticking containers
+/// tick through that binding.
 /// </summary>
 public sealed class DebugOptionsModule : Module
 {
     protected override void Load(ContainerBuilder builder)
     {
         builder.Single<DebugCommandSender>().AsSelf();
-        builder.Single<EditorDebugOptions>();
-        builder.Single<ApplicationDebugOptions>();
-        builder.Single<AdsDebugOptions>();
-        builder.Single<DateTimeDebugOptions>();
-        builder.Single<SimulationDebugOptions>();
-        builder.Single<LoggerDebugOptions>();
-        builder.Single<RemoteDataDebugOptions>();
-        builder.Single<VibrationsDebugOptions>();
-        builder.Single<PlayerDebugOptions>();
-        builder.Single<PlayerInactivityDebugOptions>();
-        builder.Single<VehicleDebugOptions>();
-        builder.Single<MatchDebugOptions>();
-        builder.Single<FootballTournamentDebugOptions>();
-        builder.Single<BattlePassDebugOptions>();
-        builder.Single<BotDebugOptions>();
-        builder.Single<QualityDebugOptions>();
-        builder.Single<CameraDebugOptions>();
-        builder.Single<DecalDebugOptions>();
+        Container<EditorDebugOptions>(builder);
+        Container<ApplicationDebugOptions>(builder);
+        Container<AdsDebugOptions>(builder);
+        Container<DateTimeDebugOptions>(builder);
+        Container<SimulationDebugOptions>(builder);
+        Container<LoggerDebugOptions>(builder);
+        Container<RemoteDataDebugOptions>(builder);
+        Container<VibrationsDebugOptions>(builder);
+        Container<PlayerDebugOptions>(builder);
+        Container<PlayerInactivityDebugOptions>(builder);
+        Container<VehicleDebugOptions>(builder);
+        Container<MatchDebugOptions>(builder);
+        Container<FootballTournamentDebugOptions>(builder);
+        Container<BattlePassDebugOptions>(builder);
+        Container<BotDebugOptions>(builder);
+        Container<QualityDebugOptions>(builder);
+        Container<CameraDebugOptions>(builder);
+        Container<DecalDebugOptions>(builder);
     }
+
+    private static void Container<T>(ContainerBuilder builder)
+        where T : notnull => builder.Single<T>().AsSelf();
 }

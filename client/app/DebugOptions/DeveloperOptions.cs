@@ -26,7 +26,7 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
 
     private const string FontName = "fonts/DejaVuSans.ttf";
     private const float FontSize = 17f;
-    private const float ListWidth = 250f;
+    private const float ListWidth = 290f;
     private const int TextCapacity = 256;
     private static readonly Vector4 ErrorColour = new(1f, 0.45f, 0.4f, 1f);
     private static readonly Vector4 DimColour = new(0.7f, 0.75f, 0.8f, 1f);
@@ -117,7 +117,7 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
 
     private void DrawPanel()
     {
-        var width = MathF.Max(320f, MathF.Min(860f, _window.Width - 32f));
+        var width = MathF.Max(320f, MathF.Min(900f, _window.Width - 32f));
         var height = MathF.Max(240f, MathF.Min(640f, _window.Height - 32f));
         ImGui.SetNextWindowPos(new Vector2(16f, 16f), ImGuiCond.Appearing);
         ImGui.SetNextWindowSize(new Vector2(width, height), ImGuiCond.Appearing);

@@ -1,0 +1,133 @@
+using Bramlock.Client.App.DebugOptions;
+using Bramlock.Client.Match.DebugOptions;
+using Bramlock.Client.Metagame.DebugOptions;
+using Bramlock.Client.Metagame.Player.Services;
+using Bramlock.Engine.Loop;
+using Bramlock.Engine.Scenes;
+using Bramlock.Game.Composition;
+using Bramlock.Game.Platform;
+
+namespace Game.Tests;
+
+public class DeveloperOptionsTests
+{
+    [Fact]
+    public void The_panel_lists_the_system_options_then_every_container_in_registration_order()
+    {
+        using var game = new HeadlessGame();
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+
+        Assert.Equal(
+            [
+                "SystemDebugOptions", "EditorDebugOptions", "ApplicationDebugOptions", "AdsDebugOptions", "DateTimeDebugOptions", "SimulationDebugOptions",
+                "LoggerDebugOptions", "RemoteDataDebugOptions", "VibrationsDebugOptions", "PlayerDebugOptions", "PlayerInactivityDebugOptions",
+                "VehicleDebugOptions", "MatchDebugOptions", "FootballTournamentDebugOptions", "BattlePassDebugOptions", "BotDebugOptions",
+                "QualityDebugOptions", "CameraDebugOptions", "DecalDebugOptions",
+            ],
+            game.Resolve<IDebugOptionsPanel>().Containers.Select(c => c.GetType().Name));
+    }
+
+    /// <summary>Turning one routing switch on turns the other off; turning one off leaves the other as it was.</summary>
+    [Theory]
+    [InlineData(new[] { "offline", "online" }, false, true)]
+    [InlineData(new[] { "online", "offline" }, true, false)]
+    [InlineData(new[] { "online", "-online" }, false, false)]
+    [InlineData(new[] { "offline", "-online" }, true, false)]
+    public void Forced_online_and_offline_matches_exclude_each_other(string[] steps, bool offline, bool online)
+    {
+        using var game = new HeadlessGame();
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+        var options = game.Resolve<PlayerDebugOptions>();
+
+        foreach (var step in steps)
+        {
+            var on = !step.StartsWith('-');
+            if (step.TrimStart('-') == "online")
+                options.ForceOnlineMatches = on;
+            else
+                options.ForceOfflineMatches = on;
+        }
+
+        Assert.Equal((offline, online), (options.ForceOfflineMatches, options.ForceOnlineMatches));
+    }
+
+    /// <summary>Without a running game a button logs the action error and a field change the command error; nothing is sent.</summary>
+    [Fact]
+    public void Commands_without_a_running_game_log_their_errors()
+    {
+        using var game = new HeadlessGame();
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+        var match = game.Resolve<MatchDebugOptions>();
+        var bots = game.Resolve<BotDebugOptions>();
+        using var log = new LogRecorder();
+
+        match.DamageVehicle();
+        match.LeaveMatch();
+        bots.SpawnBot();
+        match.SolverType = 2;
+        bots.IsBotsDisabled = true;
+
+        Assert.Equal(
+            [
+                DebugCommandSender.NotRunningAction, DebugCommandSender.NotRunningAction, DebugCommandSender.NotRunningAction,
+                DebugCommandSender.NotRunningCommand, DebugCommandSender.NotRunningCommand,
+            ],
+            log.Errors);
+        Assert.Equal(0, match.SolverType);
+        Assert.False(bots.IsBotsDisabled);
+        Assert.Empty(bots.GetBotVehicles());
+    }
+
+    [Fact]
+    public void Bot_options_read_the_running_match_and_spawn_a_bot_into_it()
+    {
+        using var game = new HeadlessGame(matchId: "football");
+        Assert.True(game.FramesUntil(() => game.ObservedGame is not null && game.Resolve<Bramlock.Client.Connectivity.ISimulationGameProvider>().IsGameRunning, 900));
+        var bots = game.Resolve<BotDebugOptions>();
+        using var log = new LogRecorder();
+
+        var vehicles = bots.GetBotVehicles();
+        bots.BotVehicle = vehicles[0];
+        bots.SpawnBot();
+        bots.IsBotsDisabled = true;
+        Assert.True(game.FramesUntil(() => bots.IsBotsDisabled, 120));
+
+        Assert.NotEmpty(vehicles);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void ResetPlayerPrefs_quits_and_the_next_start_is_a_first_run()
+    {
+        var preferences = HeadlessGame.ReturningPlayer();
+        var oldId = preferences.GetString(PlayerIdProvider.PreferencesKey);
+        using (var game = new HeadlessGame(preferences))
+        {
+            Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+
+            game.Resolve<SystemDebugOptions>().ResetPlayerPrefs();
+            game.Frames(2);
+
+            Assert.True(game.Resolve<IGameLoop>().IsQuitRequested);
+            Assert.False(preferences.HasKey(PlayerIdProvider.PreferencesKey));
+        }
+
+        using var restarted = new HeadlessGame(preferences);
+        Assert.True(restarted.FramesUntil(() => restarted.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+
+        var player = restarted.Resolve<IPlayerEntityProvider>().GetPlayer();
+        Assert.NotEqual(oldId, player.Id);
+        Assert.Equal(0, player.MatchCount);
+    }
+
+    [Fact]
+    public void The_decal_preset_of_the_equipped_vehicle_goes_to_the_clipboard()
+    {
+        using var game = new HeadlessGame();
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+
+        game.Resolve<DecalDebugOptions>().CopyDecalsToClipboard();
+
+        Assert.Contains("\"EquippedDecals\": []", ((MemoryClipboard)game.Resolve<Bramlock.Client.App.Platform.IClipboard>()).Text);
+    }
+}
