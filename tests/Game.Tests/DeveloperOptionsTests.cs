@@ -1,7 +1,12 @@
 using Bramlock.Client.App.DebugOptions;
 using Bramlock.Client.Match.DebugOptions;
+using Bramlock.Client.Metagame.BattlePass.DebugOptions;
+using Bramlock.Client.Metagame.BattlePass.Entities;
+using Bramlock.Client.Metagame.BattlePassBonus.Entities;
+using Bramlock.Client.Metagame.Common.Content.Services;
 using Bramlock.Client.Metagame.DebugOptions;
 using Bramlock.Client.Metagame.Player.Services;
+using Bramlock.Client.Metagame.PlayerRating.Entities;
 using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Composition;
@@ -118,6 +123,26 @@ public class DeveloperOptionsTests
         var player = restarted.Resolve<IPlayerEntityProvider>().GetPlayer();
         Assert.NotEqual(oldId, player.Id);
         Assert.Equal(0, player.MatchCount);
+    }
+
+    /// <summary>The parking buttons leave their amounts as waiting content, saved for the screens that hand them out.</summary>
+    [Fact]
+    public void Waiting_wins_and_battle_pass_experience_are_parked()
+    {
+        using var game = new HeadlessGame();
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+        var battlePass = game.Resolve<BattlePassDebugOptions>();
+        var waiting = game.Resolve<IWaitingContentService>();
+
+        game.Resolve<PlayerDebugOptions>().AddWaitingWin();
+        battlePass.ExperienceToAdd = 30;
+        battlePass.AddWaitingExperience();
+        battlePass.ExperienceBonusToAdd = 7;
+        battlePass.AddWaitingExperienceBonus();
+
+        Assert.Equal(1, waiting.GetWaitingValueContent<PlayerWinCountContent>().Value);
+        Assert.Equal(30, waiting.GetWaitingValueContent<BattlePassExperienceContent>().Value);
+        Assert.Equal(7, waiting.GetWaitingValueContent<BattlePassBonusExperienceContent>().Value);
     }
 
     [Fact]

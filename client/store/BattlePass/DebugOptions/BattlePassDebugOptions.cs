@@ -1,10 +1,13 @@
 using Bramlock.Client.App.DebugOptions;
+using Bramlock.Client.Metagame.BattlePass.Entities;
 using Bramlock.Client.Metagame.BattlePass.Services;
+using Bramlock.Client.Metagame.BattlePassBonus.Entities;
+using Bramlock.Client.Metagame.Common.Content.Services;
 
 namespace Bramlock.Client.Metagame.BattlePass.DebugOptions;
 
-/// <summary>Battle-pass experience added at once or parked as waiting content, bonus experience, and premium.</summary>
-public sealed class BattlePassDebugOptions(IBattlePassDebugService battlePass) : IDebugOptions
+/// <summary>Battle-pass experience added at once or parked as waiting content, parked bonus experience, and premium.</summary>
+public sealed class BattlePassDebugOptions(IBattlePassDebugService battlePass, IWaitingContentService waiting) : IDebugOptions
 {
     public int ExperienceToAdd { get; set; }
 
@@ -12,9 +15,9 @@ public sealed class BattlePassDebugOptions(IBattlePassDebugService battlePass) :
 
     public void AddExperience() => battlePass.AddExperience(ExperienceToAdd);
 
-    public void AddWaitingExperience() => battlePass.AddWaitingExperience(ExperienceToAdd);
+    public void AddWaitingExperience() => waiting.AddWaitingContent(new BattlePassExperienceContent(ExperienceToAdd));
 
-    public void AddWaitingExperienceBonus() => battlePass.AddWaitingExperienceBonus(ExperienceBonusToAdd);
+    public void AddWaitingExperienceBonus() => waiting.AddWaitingContent(new BattlePassBonusExperienceContent(ExperienceBonusToAdd));
 
     public void ActivatePremium() => battlePass.ActivatePremium();
 }
