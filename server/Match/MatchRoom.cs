@@ -11,6 +11,8 @@ namespace Bramlock.Server.Match;
 /// once its session join arrives, and comes back to that slot on each return: it is sent the session's
 /// configuration, then a snapshot. Everything but <see cref="StepToClock"/> runs on the room server's
 /// thread, and stepping never overlaps it; the counters may be read from any thread.
+/// <para>The match clock starts on the next tick of the server's common tick grid, so every room of
+/// the server is due at the same moments and they step together, a pass a tick.</para>
 /// </summary>
 public sealed class MatchRoom : IDisposable
 {
@@ -22,6 +24,7 @@ public sealed class MatchRoom : IDisposable
     private readonly ServerRoom _room;
     private readonly MatchRoomSettings _settings;
     private readonly TimeProvider _time;
+    private readonly long _gridOrigin;
     private readonly string?[] _slotUsers;
     private readonly PendingJoin?[] _pending;
     private readonly List<IDisposable> _subscriptions = new();
@@ -40,16 +43,23 @@ public sealed class MatchRoom : IDisposable
     private int _waitingJoins;
     private bool _started;
 
-    public MatchRoom(ServerRoom room, MatchRoomSettings settings, TimeProvider time)
+    /// <param name="gridOrigin">A timestamp (of <paramref name="time"/>) on the server's tick grid.</param>
+    /// <param name="lane">The step lane the room steps on first.</param>
+    public MatchRoom(ServerRoom room, MatchRoomSettings settings, TimeProvider time, long gridOrigin, int lane = 0)
     {
         _room = room;
         _settings = settings;
         _time = time;
+        _gridOrigin = gridOrigin;
+        Lane = lane;
         _slotUsers = new string?[room.MaxPlayers];
         _pending = new PendingJoin?[room.MaxPlayers];
     }
 
     public string Name => _room.Name;
+
+    /// <summary>The step lane the room steps on first.</summary>
+    public int Lane { get; }
 
     /// <summary>The room's session once started (touch it only on the server's thread).</summary>
     public LockstepServerSession? Session => _session;
@@ -163,6 +173,16 @@ public sealed class MatchRoom : IDisposable
         return f.MatchState() == MatchState.Ended && !(f.IsPartyMatch() && !f.IsPublicParty());
     }
 
+    /// <summary>The first tick of the server's tick grid at or after <paramref name="now"/>.</summary>
+    private long NextGridTick(long now, int tickRate)
+    {
+        long frequency = _time.TimestampFrequency;
+        if (now <= _gridOrigin) return _gridOrigin;
+        Int128 elapsed = now - _gridOrigin;
+        Int128 ticks = (elapsed * tickRate + frequency - 1) / frequency;
+        return _gridOrigin + (long)(ticks * frequency / tickRate);
+    }
+
     private void SkipClock(long ticks) => _clockStart += (long)(ticks * (double)_time.TimestampFrequency / _session!.Context.TickRate);
 
     /// <summary>Passes on what the session sent (on the room server's thread).</summary>
@@ -240,7 +260,7 @@ public sealed class MatchRoom : IDisposable
         new SessionConfigMessage { PlayerCount = _room.MaxPlayers, RuntimeConfig = RuntimeDataSerializer.ToText(config) }.Write(_writer);
         _configMessage = _writer.ToArray();
         Seed = config.Seed;
-        _clockStart = _time.GetTimestamp();
+        _clockStart = NextGridTick(_time.GetTimestamp(), session.Context.TickRate);
         Volatile.Write(ref _started, true);
         _settings.Log?.Invoke($"Room {Name}: match {config.MatchId} started for {_room.MaxPlayers} players with the seed of {master}.");
         for (int slot = 0; slot < _pending.Length; slot++)

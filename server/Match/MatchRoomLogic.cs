@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bramlock.Rooms;
 
 namespace Bramlock.Server.Match;
@@ -5,8 +6,9 @@ namespace Bramlock.Server.Match;
 /// <summary>
 /// The room logic of the room server: a <see cref="MatchRoom"/> per room, fed with its members'
 /// comings and goings and session messages, and stepped by <see cref="Advance"/> from the server's
-/// loop, rooms in parallel on up to <see cref="MatchRoomSettings.StepThreads"/> threads. A room whose
-/// match fails is ended for its members with a reason; the others go on.
+/// loop, rooms in parallel on up to <see cref="MatchRoomSettings.StepThreads"/> lanes (each room keeps its
+/// lane). The rooms' clocks share one tick grid, so a pass steps every room due at that tick. A room
+/// whose match fails is ended for its members with a reason; the others go on.
 /// </summary>
 public sealed class MatchRoomLogic : IRoomHandler, IDisposable
 {
@@ -15,15 +17,30 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     private readonly List<MatchRoom> _rooms = new();
     private readonly object _lock = new();
     private readonly List<(ServerRoom Room, MatchRoom Match)> _stepping = new();
-    private readonly ParallelOptions _parallel;
+    private readonly RoomStepLanes _lanes;
+    private readonly long _gridOrigin;
+    private readonly Func<int, int> _laneOf;
+    private readonly Action<int> _step;
     private bool[] _failed = new bool[64];
+    private long _stepTicks;
 
     public MatchRoomLogic(MatchRoomSettings settings, TimeProvider? time = null)
     {
         _settings = settings;
         _time = time ?? TimeProvider.System;
-        _parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, settings.StepThreads) };
+        _lanes = new RoomStepLanes(Math.Max(1, settings.StepThreads));
+        _gridOrigin = _time.GetTimestamp();
+        _laneOf = i => _stepping[i].Match.Lane;
+        _step = i =>
+        {
+            long started = Stopwatch.GetTimestamp();
+            _failed[i] = !Guard(_stepping[i].Room, _stepping[i].Match, step: true);
+            Interlocked.Add(ref _stepTicks, Stopwatch.GetTimestamp() - started);
+        };
     }
+
+    /// <summary>Time spent stepping rooms so far, summed over the lanes, in stopwatch ticks.</summary>
+    public long StepTimestampTicks => Interlocked.Read(ref _stepTicks);
 
     /// <summary>The rooms' matches now (a copy; safe from any thread).</summary>
     public IReadOnlyList<MatchRoom> Rooms
@@ -41,7 +58,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
 
     public void RoomCreated(ServerRoom room)
     {
-        var match = new MatchRoom(room, _settings, _time);
+        var match = new MatchRoom(room, _settings, _time, _gridOrigin, _lanes.Assign());
         room.Tag = match;
         lock (_lock) _rooms.Add(match);
     }
@@ -55,9 +72,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     public void RoomClosed(ServerRoom room)
     {
         if (Of(room) is not { } match) return;
-        lock (_lock) _rooms.Remove(match);
-        room.Tag = null;
-        match.Dispose();
+        Forget(room, match);
     }
 
     /// <summary>Starts the rooms whose master's session join came, then steps every started room that has a
@@ -79,13 +94,13 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
                 _stepping.Add((room, match));
             }
         }
-        if (_stepping.Count < _settings.ParallelRooms || _settings.StepThreads <= 1)
+        if (_stepping.Count < _settings.ParallelRooms || _lanes.Count == 1)
         {
-            for (int i = 0; i < _stepping.Count; i++) _failed[i] = !Guard(_stepping[i].Room, _stepping[i].Match, step: true);
+            for (int i = 0; i < _stepping.Count; i++) _step(i);
         }
         else
         {
-            Parallel.For(0, _stepping.Count, _parallel, i => _failed[i] = !Guard(_stepping[i].Room, _stepping[i].Match, step: true));
+            _lanes.Run(_stepping.Count, _laneOf, _step);
         }
         for (int i = 0; i < _stepping.Count; i++)
         {
@@ -98,11 +113,21 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
 
     public void Dispose()
     {
+        _lanes.Dispose();
         lock (_lock)
         {
             foreach (var room in _rooms) room.Dispose();
             _rooms.Clear();
         }
+    }
+
+    private void Forget(ServerRoom room, MatchRoom match)
+    {
+        bool removed;
+        lock (_lock) removed = _rooms.Remove(match);
+        if (removed) _lanes.Release(match.Lane);
+        room.Tag = null;
+        match.Dispose();
     }
 
     /// <summary>Starts or steps a room's match; false, with a log line, when that fails.</summary>
@@ -124,9 +149,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     /// <summary>Ends a failed room's match for its members, with a reason.</summary>
     private void End(ServerRoom room, MatchRoom match)
     {
-        lock (_lock) _rooms.Remove(match);
-        room.Tag = null;
-        match.Dispose();
+        Forget(room, match);
         foreach (var member in room.Members)
         {
             if (member.IsActive) room.Disconnect(member, "The match failed on the server.");
