@@ -64,8 +64,8 @@ public static class ServerScenario
         host.StartAsync().GetAwaiter().GetResult();
         var loop = host.Services.GetRequiredService<RoomServerLoop>();
         Console.WriteLine($"port={loop.Port}");
-        // Every input line asks for the loop's busy time so far.
-        while (Console.In.ReadLine() != null) Console.WriteLine($"busy={loop.BusyTimestampTicks}");
+        // Every input line asks for the loop's busy time and the rooms' stepping time so far.
+        while (Console.In.ReadLine() != null) Console.WriteLine($"busy={loop.BusyTimestampTicks} step={loop.Logic.StepTimestampTicks}");
         host.StopAsync().GetAwaiter().GetResult();
         return 0;
     }
@@ -111,8 +111,9 @@ public static class ServerScenario
 
         // The stage start spawns every room's cars at once; let the players catch up before measuring.
         Thread.Sleep(SettleTime);
+        var threadsBefore = ThreadTimes(server.Id);
         var cpuBefore = CpuOf(server);
-        long busyBefore = serverLines.AskBusy(server);
+        var (busyBefore, stepBefore) = serverLines.AskBusy(server);
         long bytesBefore = Bytes(players);
         long ticksBefore = VerifiedTicks(players);
         long snapshotsBefore = Snapshots(players);
@@ -120,7 +121,8 @@ public static class ServerScenario
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         double elapsed = window.Elapsed.TotalSeconds;
         var cpuAfter = CpuOf(server);
-        long busyAfter = serverLines.AskBusy(server);
+        var threadsAfter = ThreadTimes(server.Id);
+        var (busyAfter, stepAfter) = serverLines.AskBusy(server);
         long bytesAfter = Bytes(players);
         long ticksAfter = VerifiedTicks(players);
         long snapshotsAfter = Snapshots(players);
@@ -148,6 +150,8 @@ public static class ServerScenario
         Console.WriteLine($"server_cpu_ms_per_room_second={((cpuAfter - cpuBefore).TotalMilliseconds / (rooms * elapsed)).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"bytes_per_client_second={((bytesAfter - bytesBefore) / (clients * elapsed)).ToString("F0", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"verified_ticks_per_client_second={((ticksAfter - ticksBefore) / (clients * elapsed)).ToString("F1", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"server_step_ms_per_room_second={((stepAfter - stepBefore) * 1000.0 / Stopwatch.Frequency / (rooms * elapsed)).ToString("F2", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"server_threads_ms_per_room_second={ThreadSplit(threadsBefore, threadsAfter, rooms * elapsed)}");
         Console.WriteLine($"server_loop_busy={((busyAfter - busyBefore) / (double)Stopwatch.Frequency / elapsed).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"snapshots_per_client={((snapshotsAfter - snapshotsBefore) / (double)clients).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"snapshots_per_room={(catchUps / (double)rooms).ToString("F2", CultureInfo.InvariantCulture)}");
@@ -219,6 +223,56 @@ public static class ServerScenario
         return total;
     }
 
+    /// <summary>CPU time of each of the process's threads (by id, with its group), from /proc; empty where there is none.</summary>
+    private static Dictionary<int, (string Group, long Ticks)> ThreadTimes(int pid)
+    {
+        var times = new Dictionary<int, (string, long)>();
+        string tasks = $"/proc/{pid}/task";
+        if (!System.IO.Directory.Exists(tasks)) return times;
+        foreach (var task in System.IO.Directory.GetDirectories(tasks))
+        {
+            try
+            {
+                string stat = File.ReadAllText(Path.Combine(task, "stat"));
+                // "tid (name) state ..." : the name may hold spaces; utime and stime are the 14th and 15th fields.
+                int close = stat.LastIndexOf(')');
+                string name = stat[(stat.IndexOf('(') + 1)..close];
+                var fields = stat[(close + 2)..].Split(' ');
+                long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+                times[int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture)] = (ThreadGroup(name), ticks);
+            }
+            catch (IOException)
+            {
+                // The thread ended meanwhile.
+            }
+        }
+        return times;
+    }
+
+    private static string ThreadGroup(string name) => name switch
+    {
+        "Room server" => "room_server",
+        _ when name.StartsWith("Room steps", StringComparison.Ordinal) => "step_lanes",
+        _ when name.StartsWith("LogicThread", StringComparison.Ordinal) => "transport_send",
+        _ when name.StartsWith("ReceiveThread", StringComparison.Ordinal) => "transport_receive",
+        _ when name.StartsWith(".NET TP Worker", StringComparison.Ordinal) => "thread_pool",
+        _ when name.StartsWith(".NET Tiered", StringComparison.Ordinal) => "jit",
+        _ => "other",
+    };
+
+    /// <summary>"group:ms,..." of CPU per room and second, by thread group, largest first.</summary>
+    private static string ThreadSplit(Dictionary<int, (string Group, long Ticks)> before, Dictionary<int, (string Group, long Ticks)> after, double roomSeconds)
+    {
+        var groups = new Dictionary<string, long>();
+        foreach (var (tid, (group, ticks)) in after)
+            groups[group] = groups.GetValueOrDefault(group) + ticks - (before.TryGetValue(tid, out var was) ? was.Ticks : 0);
+        // /proc counts in clock ticks of 10 ms.
+        var parts = new List<string>();
+        foreach (var (group, ticks) in groups.OrderByDescending(g => g.Value))
+            parts.Add($"{group}:{(ticks * 10 / roomSeconds).ToString("F2", CultureInfo.InvariantCulture)}");
+        return string.Join(",", parts);
+    }
+
     private static TimeSpan CpuOf(Process process)
     {
         process.Refresh();
@@ -257,20 +311,26 @@ public static class ServerScenario
     {
         private int _desyncs;
         private long _busy = -1;
+        private long _step;
 
         public ServerLines(StreamReader output) => _ = Task.Run(async () =>
         {
             while (await output.ReadLineAsync() is { } line)
             {
                 if (line.Contains(": desync of player", StringComparison.Ordinal)) Interlocked.Increment(ref _desyncs);
-                if (line.StartsWith("busy=", StringComparison.Ordinal)) Interlocked.Exchange(ref _busy, long.Parse(line[5..], CultureInfo.InvariantCulture));
+                if (line.StartsWith("busy=", StringComparison.Ordinal))
+                {
+                    var parts = line.Split(' ');
+                    Interlocked.Exchange(ref _step, long.Parse(parts[1]["step=".Length..], CultureInfo.InvariantCulture));
+                    Interlocked.Exchange(ref _busy, long.Parse(parts[0]["busy=".Length..], CultureInfo.InvariantCulture));
+                }
             }
         });
 
         public int Desyncs => Volatile.Read(ref _desyncs);
 
-        /// <summary>The server loop's busy time so far, in stopwatch ticks.</summary>
-        public long AskBusy(Process server)
+        /// <summary>The server loop's busy time and the rooms' stepping time so far, in stopwatch ticks.</summary>
+        public (long Busy, long Step) AskBusy(Process server)
         {
             Interlocked.Exchange(ref _busy, -1);
             server.StandardInput.WriteLine();
@@ -280,7 +340,7 @@ public static class ServerScenario
                 if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("The server process did not answer.");
                 Thread.Sleep(1);
             }
-            return Interlocked.Read(ref _busy);
+            return (Interlocked.Read(ref _busy), Interlocked.Read(ref _step));
         }
     }
 }
