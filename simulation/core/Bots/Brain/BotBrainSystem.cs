@@ -87,6 +87,10 @@ public sealed class BotBrainSystem : SystemMainThread, ISignalOnVehicleReseted
         public ref BotBrain Brain;
         public ref VehicleInputSource InputSource;
 
+        /// <summary>What a brain's intent worked out for its steering of the same decision (the decision's own
+        /// scratch, never kept in the frame); -1 until the intent sets it.</summary>
+        public int IntentNote;
+
         public Filter(EntityRef entity, ref Transform3D transform, ref PhysicsBody3D body, ref Vehicle vehicle, ref BotBrain brain,
             ref VehicleInputSource inputSource)
         {
@@ -96,6 +100,7 @@ public sealed class BotBrainSystem : SystemMainThread, ISignalOnVehicleReseted
             Vehicle = ref vehicle;
             Brain = ref brain;
             InputSource = ref inputSource;
+            IntentNote = -1;
         }
     }
 }

@@ -59,6 +59,8 @@ public sealed class BallMatchBotBrainSpec : BotBrainSpec
         var ball = f.Get<Transform3D>(intent.Target).Position;
         var aim = FPVector3.Lerp(FPVector3.Zero, AttackedGoalPosition(f, filter.Entity), Difficulty);
         var waiting = WaitingIndex(f, filter.Entity, position, ball);
+        // The steering of this decision reads the same cars, ball and target: it takes the index from here.
+        filter.IntentNote = waiting;
         if (waiting < 0)
         {
             intent.Point = ApproachPoint(position, ball, aim, RadiusToBall);
@@ -78,7 +80,7 @@ public sealed class BallMatchBotBrainSpec : BotBrainSpec
         map.Seek(ContextMap.AngleTo(position, rotation, filter.Brain.Intent.Point));
 
         var ball = f.Get<Transform3D>(filter.Brain.Intent.Target).Position;
-        if (WaitingIndex(f, filter.Entity, position, ball) >= 0)
+        if (filter.IntentNote >= 0)
         {
             var distance = FlatDistance(position, ball);
             if (distance > FP.Zero) map.Avoid(ContextMap.AngleTo(position, rotation, ball), distance, BallPassRadius);
