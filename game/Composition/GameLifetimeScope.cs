@@ -27,6 +27,7 @@ using Bramlock.Services.Haptics;
 using Bramlock.Services.Review;
 using Bramlock.Services.Store;
 using Bramlock.Engine.Scenes;
+using Bramlock.Engine.Rendering.Features;
 using Simulation;
 
 namespace Bramlock.Game.Composition;
@@ -48,6 +49,7 @@ public static class GameLifetimeScope
         Single<GameEntryPoint>(builder);
         Single<EngineStartupHooks>(builder).AsSelf();
         Single<SceneVisitLog>(builder).AsSelf();
+        Single<RenderPipelineSetup>(builder);
 
         builder.RegisterModule<ApplicationFrameModule>();
         if (environment.PlaysOnline)
@@ -73,7 +75,11 @@ public static class GameLifetimeScope
         Single<ProcessRuntimeInfo>(builder);
         Single<DesktopSystemOpener>(builder);
         builder.Register<IClipboard>(c => c.Resolve<IRenderBackend>() is RaylibBackend ? new RaylibClipboard() : new MemoryClipboard()).SingleInstance();
+        builder.RegisterInstance(new QualityLevels(DesktopQualitySettings.LevelNames));
         Single<DesktopQualitySettings>(builder).AsSelf();
+        Single<BackendShaderWarmup>(builder);
+        builder.Register(_ => new DepthWritePrepassFeature()).SingleInstance();
+        builder.Register(c => new ObjectColorOverlayFeature(new ObjectColorOverlaySettings(), c.Resolve<IRenderBackend>() is IRenderPassBackend passes ? passes.ShaderNames : [])).SingleInstance();
         Single<AudioDeviceSettings>(builder);
         Single<PreferencesSessionCounter>(builder);
         Single<SettingsNetworkReachability>(builder);

@@ -3,6 +3,7 @@ using Autofac;
 using Bramlock.Client.App.Analytics.Performance;
 using Bramlock.Client.Gameplay;
 using Bramlock.Client.Input;
+using Bramlock.Client.Positioning;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.UI.MatchStagePanels;
 using Bramlock.Client.VFX;
@@ -16,7 +17,7 @@ namespace Bramlock.Game.Composition;
 /// <summary>
 /// A scene that presents an arena of the session the connection service (or a direct start's runner) runs:
 /// it polls the local input into the session and presents it (cars, ball, goals, arena and the match camera
-/// through <see cref="MatchPresentationInstaller"/>, the HUD with its on-screen controls). Each map of a stage
+/// through <see cref="MatchPresentationInstaller"/>, the HUD with its on-screen controls, the race line of a track stage while the simulation debug panels are on). Each map of a stage
 /// has one under its own name; <see cref="SceneName"/> shows a map without a scene of its own. The scope of a
 /// match stage registers the per-match performance sampler and the effects (<see cref="MatchEffectsRegistrations"/>),
 /// the warmup's the effects only, the party room's neither.
@@ -72,5 +73,9 @@ public static class MatchStageSceneLifetimeScope
         scene.CreateObject("Culling").AddComponent(new FrustumPredictionCulling());
         MatchPresentationInstaller.Install(scene, updater, context);
         MatchHudLayout.Create(scene);
+
+        // The race line of a track stage, drawn while the simulation debug panels are on.
+        var trackPath = scene.CreateObject("TrackPath");
+        trackPath.AddComponent(new TrackPath { Line = trackPath.CreateChild("Line").AddComponent(new LineRenderer()) });
     }
 }

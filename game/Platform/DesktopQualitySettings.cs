@@ -1,21 +1,17 @@
 using Bramlock.Client.App.Platform;
+using Bramlock.Engine.Rendering;
 
 namespace Bramlock.Game.Platform;
 
-/// <summary>The desktop's quality levels. Every level draws the same for now; the chosen index is kept.</summary>
-public sealed class DesktopQualitySettings : IQualitySettings
+/// <summary>The desktop's quality levels, kept by the engine's <see cref="QualityLevels"/>; the objects that depend on the level follow it.</summary>
+public sealed class DesktopQualitySettings(QualityLevels levels) : IQualitySettings
 {
     public static readonly IReadOnlyList<string> LevelNames = ["Very Low", "Low", "Medium", "High"];
 
-    public IReadOnlyList<string> Names => LevelNames;
+    public IReadOnlyList<string> Names => levels.Names;
 
     /// <summary>The level applied last; the highest until one is applied.</summary>
-    public int CurrentLevel { get; private set; } = LevelNames.Count - 1;
+    public int CurrentLevel => levels.CurrentLevel;
 
-    public void SetQualityLevel(int index)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, LevelNames.Count);
-        CurrentLevel = index;
-    }
+    public void SetQualityLevel(int index) => levels.SetLevel(index);
 }

@@ -145,7 +145,14 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
         s.Audio.IsPaused = !settings.IsSoundEnabled;
         s.Music.SetMuted(!settings.IsMusicEnabled);
         if (settings.WarmUpShaders)
+        {
             DebugLog.Info?.Log("Start warming up shaders");
+            var shaders = s.Configs.Get<ShadersConfig>();
+            if (shaders is null)
+                DebugLog.Error($"The {ConfigProvider.ShadersConfigName} configuration asset is missing; no shader is warmed up.");
+            else if (s.Shaders.WarmUp(shaders.PreloadedShaders) is { Count: > 0 } unknown)
+                DebugLog.Warning?.Log($"{ConfigProvider.ShadersConfigName} names shaders the renderer does not have: {string.Join(", ", unknown)}.");
+        }
     }
 
     private static int IndexOf(IReadOnlyList<string> names, string name)
@@ -184,6 +191,7 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
         IRuntimeInfo RuntimeInfo,
         IDebugOptionsPanel DebugOptions,
         IQualitySettings Quality,
+        IShaderWarmup Shaders,
         IAudioSettings Audio,
         IGameLoop GameLoop,
         IFrameLoop FrameLoop,

@@ -1,4 +1,7 @@
+using Bramlock.Client.App.Configuration;
 using Bramlock.Client.Gameplay.Arena;
+using Bramlock.Client.Positioning;
+using Bramlock.Engine.Rendering.Features;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Vehicles.View;
 using Bramlock.Engine.Rendering;
@@ -45,5 +48,24 @@ public sealed class RaceWindowTests
 
         var arena = scene.FindComponent<ArenaView>()!;
         Assert.Contains(arena.Pieces, p => p.Name == "ArenaMesh" && p.GetComponent<MeshRenderer>()?.Material?.Name == "Road");
+
+        // The race line is drawn while the simulation debug panels are on (the shipped debug configuration), and hidden without them.
+        Assert.Equal("Circuit", scene.Name);
+        var path = scene.FindComponent<TrackPath>()!;
+        Assert.True(path.ControlPoints.Count >= 2);
+        Assert.True(path.Line!.SceneObject.ActiveSelf);
+        Assert.Equal((path.ControlPoints.Count - (path.LoopedPath ? 0 : 1)) * path.ResolutionForGizmo + 1, path.Line.Points.Count);
+        game.Resolve<IDebugConfiguration>().IsSimulationDebugPanelsEnabled = false;
+        game.Frames(2);
+        Assert.False(path.Line.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Preloading_warms_up_the_shaders_the_shipped_configuration_names()
+    {
+        using var game = new HeadlessGame(matchId: "football");
+        Assert.True(game.FramesUntil(() => game.MatchScene is not null, 600));
+        Assert.Equal(Shaders.All.Order(), game.Backend.WarmedShaders.Order());
+        Assert.Equal(2, game.Resolve<SceneRenderer>().Features.Count);
     }
 }

@@ -16,6 +16,8 @@ public sealed class ConfigProvider : IConfigProvider, IMetagameConfigProvider, I
     public const string MetagameConfigName = "MetagameConfig";
     public const string DebugConfigName = "DebugConfig";
     public const string ConnectionArgsName = "ConnectionArgs";
+    public const string ShadersConfigName = "ShadersConfig";
+    public const string ShadersWarmupConfigName = "ShadersWarmupConfig";
 
     private readonly Dictionary<Type, Func<object?>> _configLoaders = new();
     private readonly Dictionary<Type, object?> _configsCache = new();
@@ -41,6 +43,8 @@ public sealed class ConfigProvider : IConfigProvider, IMetagameConfigProvider, I
         _configLoaders.Add(typeof(DebugConfig), () => assets.Read<DebugConfig>(DebugConfigName));
         _configLoaders.Add(typeof(ConnectionArgs), () => assets.Read<ConnectionArgs>(ConnectionArgsName));
         _configLoaders.Add(typeof(ForceOnlineMatchesConfig), forceOnlineConfigLoader.Load);
+        _configLoaders.Add(typeof(ShadersConfig), () => assets.Read<ShadersConfig>(ShadersConfigName));
+        _configLoaders.Add(typeof(ShadersWarmupConfig), () => assets.Read<ShadersWarmupConfig>(ShadersWarmupConfigName));
     }
 
     private AssetDatabase ShippedSimulationAssets => _shippedSimulationAssets ??= _simulationAssetsSource.Load();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bramlock.Engine.Cameras;
 using Bramlock.Engine.Particles;
+using Bramlock.Engine.Rendering.Features;
 using Bramlock.Engine.Scenes;
 using Bramlock.Engine.UI;
 
@@ -9,6 +10,7 @@ namespace Bramlock.Engine.Rendering;
 /// <summary>
 /// Draws one frame of every loaded scene: first the cameras with a target texture, then the window's cameras
 /// in ascending depth, each drawing the active mesh and line renderers of its culling mask, then the UI.
+/// The passes of the render features run inside each camera's drawing at their events.
 /// </summary>
 public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, UIRenderer ui)
 {
@@ -18,6 +20,8 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<Action<IRenderBackend>> _afterTargets = new();
     private readonly List<Action<IRenderBackend>> _overlays = new();
+    private readonly List<RenderFeature> _features = new();
+    private readonly List<RenderPass> _passes = new();
 
     public IRenderBackend Backend => backend;
 
@@ -39,6 +43,16 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
     }
 
     public void RemoveOverlay(Action<IRenderBackend> pass) => _overlays.Remove(pass);
+
+    public IReadOnlyList<RenderFeature> Features => _features;
+
+    /// <summary>Adds a piece of the pipeline; every camera asks it for its passes from the next frame on.</summary>
+    public void AddFeature(RenderFeature feature)
+    {
+        ArgumentNullException.ThrowIfNull(feature);
+        if (!_features.Contains(feature))
+            _features.Add(feature);
+    }
 
     public void Render()
     {
@@ -87,6 +101,11 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
     private void Draw3D(Camera camera)
     {
         var view = camera.View;
+        _passes.Clear();
+        foreach (var feature in _features)
+            feature.AddRenderPasses(camera, _passes);
+        foreach (var pass in _passes)
+            pass.OnCameraSetup(camera);
         backend.Begin3D(view, camera.Lighting);
         foreach (var renderer in _meshes)
         {
@@ -96,6 +115,7 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
             for (var slot = 0; slot < renderer.MaterialCount; slot++)
                 backend.DrawMesh(renderer.Mesh, renderer.GetSharedMaterial(slot), matrix, renderer.ColorOverride, renderer.GetPropertyBlock(slot));
         }
+        ExecutePasses(RenderPassEvent.AfterRenderingOpaques, camera);
         foreach (var line in _lines)
         {
             if (line.Points.Count < 2 || !InMask(camera, line.Layer))
@@ -111,7 +131,22 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
             if (InMask(camera, system.Layer))
                 system.Draw(backend);
         }
+        ExecutePasses(RenderPassEvent.BeforeRenderingPostProcessing, camera);
         backend.End3D();
+        foreach (var pass in _passes)
+            pass.OnCameraCleanup(camera);
+    }
+
+    private void ExecutePasses(RenderPassEvent at, Camera camera)
+    {
+        if (_passes.Count == 0)
+            return;
+        var context = new RenderPassContext(backend, camera, _meshes);
+        foreach (var pass in _passes)
+        {
+            if (pass.Event == at)
+                pass.Execute(context);
+        }
     }
 
     private static bool InMask(Camera camera, int layer) => (camera.CullingMask & (1u << (layer & 31))) != 0;

@@ -40,6 +40,8 @@ public sealed class ShippedConfigAssetsTests
             [ConfigProvider.DebugConfigName] = provider.Get<DebugConfig>(),
             [ConfigProvider.ConnectionArgsName] = provider.Get<ConnectionArgs>(),
             [ForceOnlineMatchesConfigLoader.AssetName] = provider.Get<ForceOnlineMatchesConfig>(),
+            [ConfigProvider.ShadersConfigName] = provider.Get<ShadersConfig>(),
+            [ConfigProvider.ShadersWarmupConfigName] = provider.Get<ShadersWarmupConfig>(),
             [AppBuildInfoProvider.AssetName] = _assets.Read<AppBuildInfoConfig>(AppBuildInfoProvider.AssetName),
             [AttributionAnalyticsClientConfig.AssetName] = new AnalyticsConfigLoader(_assets).LoadAttributionClientConfig(),
             [AttributionConfigObject.AssetName] = new AnalyticsConfigLoader(_assets).LoadAttributionConfig(),

@@ -8,7 +8,7 @@ namespace Bramlock.Engine.Rendering.Null;
 /// only counts them (<see cref="LastFrameDrawCount"/>) and allocates nothing per frame. Text measures half its
 /// size per character in width and its size in height. Needs no native library.
 /// </summary>
-public sealed class NullBackend : IRenderBackend
+public sealed partial class NullBackend : IRenderBackend
 {
     private readonly NullWindow _window;
     private List<DrawCall> _draws = new();

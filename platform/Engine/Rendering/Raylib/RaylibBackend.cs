@@ -8,7 +8,7 @@ namespace Bramlock.Engine.Rendering.Raylib;
 /// the engine's left-handed matrices as they stand (clip space keeps x right and y up), so the triangles
 /// whose corners run clockwise on screen are the front faces. Only one instance may exist at a time.
 /// </summary>
-public sealed unsafe class RaylibBackend : IRenderBackend
+public sealed unsafe partial class RaylibBackend : IRenderBackend
 {
     private const int CullFront = 0;
     private const int CullBack = 1;

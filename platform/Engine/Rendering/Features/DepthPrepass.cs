@@ -1,0 +1,44 @@
+namespace Bramlock.Engine.Rendering.Features;
+
+/// <summary>
+/// Writes the depth of the see-through surfaces on the vehicle layers after the opaque drawing, so a car's
+/// transparent parts hide what lies behind them on the car. A material has the "TransparentDepthPrepass" pass
+/// of our lit shader when it is see-through (alpha below 1, or a queue from 3000).
+/// </summary>
+public sealed class DepthPrepass : RenderPass
+{
+    public const string ShaderTag = "TransparentDepthPrepass";
+    public const string CommandBufferName = "DepthWritePrepassFeature";
+
+    private readonly VehicleDepthPrepassSettings _settings;
+
+    public DepthPrepass(VehicleDepthPrepassSettings settings)
+    {
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        Event = RenderPassEvent.AfterRenderingOpaques;
+    }
+
+    /// <summary>Depth draws made by the last execution.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public static bool HasShaderPass(Material material) => material.Color.A < 1f || material.RenderQueue >= 3000;
+
+    public override void Execute(in RenderPassContext context)
+    {
+        LastDrawCount = 0;
+        if (context.Passes is not { } passes)
+            return;
+        foreach (var renderer in context.Renderers)
+        {
+            if (renderer.Mesh is null || (_settings.VehicleLayers & (1u << (renderer.Layer & 31))) == 0 || !context.InCameraMask(renderer.Layer))
+                continue;
+            for (var slot = 0; slot < renderer.MaterialCount; slot++)
+            {
+                if (!HasShaderPass(renderer.GetSharedMaterial(slot)))
+                    continue;
+                passes.DrawMeshDepthOnly(renderer.Mesh, renderer.Transform.LocalToWorldMatrix);
+                LastDrawCount++;
+            }
+        }
+    }
+}
