@@ -65,7 +65,7 @@ var devices = new RaylibInputSource();
 var scripted = script is null ? null : new ScriptedOverlayInput(devices);
 // With a server address the game plays online through the room server there; without one it stays offline.
 using var rooms = arguments.Server is { } server
-    ? new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = server } })
+    ? new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = server }, Log = line => DebugLog.Info?.Log(line) })
     : null;
 var environment = new GameEnvironment
 {

@@ -1,3 +1,5 @@
+using Bramlock.Client.Connectivity.Rooms;
+
 namespace Bramlock.Client.Connectivity;
 
 /// <summary>The stored reconnect record; one record at most, under <see cref="ReconnectInformationStore.PreferencesKey"/>.</summary>

@@ -18,8 +18,8 @@ namespace Bramlock.Client.Connectivity;
 /// </summary>
 public sealed class OnlineConnector : IOnlineConnector
 {
-    public const string PublicPartyLobby = "PublicParty";
-    public const string MatchIdRoomPropertyKey = "mid";
+    public const string PublicPartyLobby = RoomProperties.PublicPartyLobby;
+    public const string MatchIdRoomPropertyKey = RoomProperties.MatchId;
     public const string BestRegionSummaryKey = "Rooms.BestRegionSummary";
     public const string DefaultRegion = "eu";
 

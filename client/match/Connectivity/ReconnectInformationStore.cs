@@ -1,4 +1,5 @@
 using Bramlock.Client.App.Logging;
+using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Engine.Preferences;
 using Newtonsoft.Json;
 

@@ -1,4 +1,5 @@
 using Bramlock.Client.Connectivity;
+using Bramlock.Client.Connectivity.Rooms;
 using Newtonsoft.Json.Linq;
 
 namespace Client.Tests.Connectivity;

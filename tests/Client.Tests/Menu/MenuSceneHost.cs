@@ -5,6 +5,7 @@ using Bramlock.Client.App.Inactivity;
 using Bramlock.Client.App.Platform;
 using Bramlock.Client.App.Utilities;
 using Bramlock.Client.Connectivity;
+using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Client.Metagame.Ads.Services;
 using Bramlock.Client.Metagame.BattlePass.Services;
 using Bramlock.Client.Metagame.BattlePassBonus.Services;

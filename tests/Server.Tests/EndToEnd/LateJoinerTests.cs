@@ -1,4 +1,3 @@
-using Bramlock.Client.Connectivity;
 using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Server.Tests.Support;
 using Lockstep;
@@ -49,8 +48,8 @@ public class LateJoinerTests
         MaxPlayers = 2,
         PlayerTtl = TimeSpan.FromSeconds(60),
         EmptyRoomTtl = TimeSpan.FromSeconds(60),
-        CustomRoomProperties = new Dictionary<string, string> { [ConnectionBehaviour.MatchIdRoomPropertyKey] = "football" },
-        CustomLobbyProperties = [ConnectionBehaviour.MatchIdRoomPropertyKey],
+        CustomRoomProperties = new Dictionary<string, string> { [RoomProperties.MatchId] = "football" },
+        CustomLobbyProperties = [RoomProperties.MatchId],
     };
 
     private static void Run(ServerRig rig, Task task, params OnlineClient[] clients)

@@ -1,5 +1,5 @@
-using Bramlock.Client.Connectivity;
 using Bramlock.Client.Connectivity.Rooms;
+using RoomClientSettings = Bramlock.Rooms.RoomClientSettings;
 using Lockstep;
 using Simulation;
 
@@ -30,6 +30,14 @@ public sealed class OnlineClient : IDisposable
         _input = input;
         Rooms = new RoomClientService(settings);
     }
+
+    /// <summary>The tool's room service settings for the server at <paramref name="nameServer"/>: generous time-outs,
+    /// and the room clients' info lines on standard error.</summary>
+    public static RoomServiceSettings Settings(string nameServer) => new()
+    {
+        Client = new RoomClientSettings { NameServer = nameServer, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30), ClientTimeout = TimeSpan.FromSeconds(30) },
+        Log = line => Console.Error.WriteLine("[Info] " + line),
+    };
 
     public string UserId { get; }
 
@@ -63,7 +71,7 @@ public sealed class OnlineClient : IDisposable
         var room = await Rooms.JoinOrCreateRoomAsync(arguments, cancellationToken).ConfigureAwait(false);
         Watch(room);
         _record = new ReconnectInformation { Room = room.RoomName, Region = room.Region, AppVersion = room.AppVersion, UserId = room.UserId, MemberSecret = room.MemberSecret };
-        var config = GameSimulation.CreateRuntimeConfig(_seed, arguments.CustomRoomProperties.GetValueOrDefault(ConnectionBehaviour.MatchIdRoomPropertyKey) ?? string.Empty);
+        var config = GameSimulation.CreateRuntimeConfig(_seed, arguments.CustomRoomProperties.GetValueOrDefault(RoomProperties.MatchId) ?? string.Empty);
         Configure?.Invoke(config);
         var player = new RuntimePlayer { PlayerNickname = UserId, PlayerId = UserId };
         _start = new RoomSessionStart(config, arguments.MaxPlayers, player, CreateSetup, startTimeout);

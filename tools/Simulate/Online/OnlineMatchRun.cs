@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using Bramlock.Client.Connectivity;
 using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Rooms;
 using Lockstep;
@@ -73,11 +72,7 @@ public sealed class OnlineMatchRun
         var script = new DriveScript();
         for (int i = 0; i < _options.Clients; i++)
         {
-            var settings = new RoomServiceSettings
-            {
-                Client = new RoomClientSettings { NameServer = nameServer, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30), ClientTimeout = TimeSpan.FromSeconds(30) },
-            };
-            Clients.Add(new OnlineClient($"client{i}", _options.Seed + i, _assets, settings, script));
+            Clients.Add(new OnlineClient($"client{i}", _options.Seed + i, _assets, OnlineClient.Settings(nameServer), script));
         }
 
         // The creator first, so the room is its own; then the rest by name. The joiners' session joins go
@@ -143,8 +138,8 @@ public sealed class OnlineMatchRun
         IsVisible = false,
         PlayerTtl = TimeSpan.FromSeconds(60),
         EmptyRoomTtl = TimeSpan.FromSeconds(10),
-        CustomRoomProperties = new Dictionary<string, string> { [ConnectionBehaviour.MatchIdRoomPropertyKey] = _options.MatchId },
-        CustomLobbyProperties = [ConnectionBehaviour.MatchIdRoomPropertyKey],
+        CustomRoomProperties = new Dictionary<string, string> { [RoomProperties.MatchId] = _options.MatchId },
+        CustomLobbyProperties = [RoomProperties.MatchId],
         // Every packet checksummed, as the game's shipped connection settings ask.
         CrcEnabled = true,
     };

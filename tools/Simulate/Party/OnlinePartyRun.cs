@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Bramlock.Client.Connectivity;
 using Bramlock.Client.Connectivity.Rooms;
 using Bramlock.Rooms;
 using Lockstep;
@@ -131,7 +130,7 @@ internal sealed class OnlinePartyRun
         int places = PartySessions.PlayerCount(_assets, Config());
         for (int i = 0; i < _clients.Count; i++)
         {
-            Join(i, Arguments(i, null, places) with { IsVisible = true, Lobby = ConnectionBehaviour.PublicPartyLobby });
+            Join(i, Arguments(i, null, places) with { IsVisible = true, Lobby = RoomProperties.PublicPartyLobby });
             Line(new { @event = "join", slot = Slot(i), room = _clients[i].Room!.RoomName, tick = Observer.VerifiedTick, match = _options.MatchId });
         }
         // The game's leave: the command (again after a second without effect), then the disconnect once the
@@ -172,11 +171,7 @@ internal sealed class OnlinePartyRun
 
     private OnlineClient CreateClient(int index)
     {
-        var settings = new RoomServiceSettings
-        {
-            Client = new RoomClientSettings { NameServer = _nameServer, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30), ClientTimeout = TimeSpan.FromSeconds(30) },
-        };
-        return new OnlineClient($"client{index}", _options.Seed + index, _assets, settings) { Configure = Configure };
+        return new OnlineClient($"client{index}", _options.Seed + index, _assets, OnlineClient.Settings(_nameServer)) { Configure = Configure };
     }
 
     private void Configure(RuntimeConfig config)
@@ -223,8 +218,8 @@ internal sealed class OnlinePartyRun
         MaxPlayers = places,
         PlayerTtl = TimeSpan.FromSeconds(60),
         EmptyRoomTtl = TimeSpan.FromSeconds(10),
-        CustomRoomProperties = new Dictionary<string, string> { [ConnectionBehaviour.MatchIdRoomPropertyKey] = _options.MatchId! },
-        CustomLobbyProperties = [ConnectionBehaviour.MatchIdRoomPropertyKey],
+        CustomRoomProperties = new Dictionary<string, string> { [RoomProperties.MatchId] = _options.MatchId! },
+        CustomLobbyProperties = [RoomProperties.MatchId],
         CrcEnabled = true,
     };
 

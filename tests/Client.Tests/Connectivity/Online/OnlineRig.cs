@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bramlock.Client.App.Logging;
 using Bramlock.Client.App.RemoteConfiguration;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Connectivity.Rooms;
@@ -148,7 +149,7 @@ internal sealed class OnlinePlayer : IDisposable
         _metagame.StartNewGame();
         for (int i = 0; i < matchCount; i++)
             _metagame.PlayerService.IncrementMatchCount();
-        Rooms = new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = nameServer }, Conditions = conditions });
+        Rooms = new RoomClientService(new RoomServiceSettings { Client = new RoomClientSettings { NameServer = nameServer }, Conditions = conditions, Log = line => DebugLog.Info?.Log(line) });
         Connection = TestConnections.Create(
             new ConnectionConfigs(new ForceOnlineMatchesConfig { ForceOnline = true }),
             _metagame,

@@ -13,4 +13,7 @@ public sealed class RoomServiceSettings
 
     /// <summary>Where desync reports are written; null writes none.</summary>
     public string? DesyncReportFolder { get; init; }
+
+    /// <summary>Takes the info lines of the room clients and their connections; null drops them.</summary>
+    public Action<string>? Log { get; init; }
 }

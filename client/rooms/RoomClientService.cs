@@ -1,4 +1,3 @@
-using Bramlock.Client.App.Logging;
 using Bramlock.Rooms;
 using Lockstep;
 using Simulation;
@@ -99,8 +98,8 @@ public sealed class RoomClientService : IRoomService, IDisposable
             DesyncReportFolder = _settings.DesyncReportFolder,
             ReadPlayerData = RuntimeDataSerializer.FromText<RuntimePlayer>,
         };
-        var room = new RoomClient(_settings.Client, _time, line => DebugLog.Info?.Log(line));
-        var connection = new RoomConnection(room, _settings.Conditions, options, _clock, _time);
+        var room = new RoomClient(_settings.Client, _time, _settings.Log);
+        var connection = new RoomConnection(room, _settings.Conditions, options, _clock, _time, _settings.Log);
         _connections.Add(connection);
         return connection;
     }

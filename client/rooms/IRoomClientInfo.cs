@@ -1,4 +1,4 @@
-namespace Bramlock.Client.Connectivity;
+namespace Bramlock.Client.Connectivity.Rooms;
 
 /// <summary>What the reconnect record takes from the room client of a joined room.</summary>
 public interface IRoomClientInfo

@@ -1,8 +1,7 @@
-namespace Bramlock.Client.Connectivity;
+namespace Bramlock.Client.Connectivity.Rooms;
 
 /// <summary>
-/// The room to return to after an interrupted match. Kept as JSON of its public fields by
-/// <see cref="ReconnectInformationStore"/>.
+/// The room to return to after an interrupted match. The client keeps it as JSON of its public fields.
 /// </summary>
 public sealed class ReconnectInformation
 {

@@ -1,3 +1,4 @@
+using Bramlock.Rooms;
 using Lockstep;
 
 namespace Bramlock.Client.Connectivity.Rooms;

@@ -1,4 +1,3 @@
-using Bramlock.Client.App.Logging;
 using Bramlock.Rooms;
 using Lockstep;
 using Simulation;
@@ -18,17 +17,19 @@ internal sealed class RoomConnection : IRoomClient
     private readonly NetworkedSessionOptions _options;
     private readonly ILockstepClock _clock;
     private readonly TimeProvider _time;
+    private readonly Action<string>? _log;
     private readonly MessageWriter _writer = new();
     private NetworkedSessionRunner? _runner;
     private PendingStart? _pending;
     private Task? _closing;
 
-    public RoomConnection(RoomClient room, NetworkConditions conditions, NetworkedSessionOptions options, ILockstepClock clock, TimeProvider time)
+    public RoomConnection(RoomClient room, NetworkConditions conditions, NetworkedSessionOptions options, ILockstepClock clock, TimeProvider time, Action<string>? log = null)
     {
         Room = room;
         _options = options;
         _clock = clock;
         _time = time;
+        _log = log;
         if (conditions.IsNone)
         {
             _link = room.SessionLink;
@@ -156,7 +157,7 @@ internal sealed class RoomConnection : IRoomClient
     {
         if (_pending is null || _runner is not null)
         {
-            DebugLog.Info?.Log("Room connection: a session configuration outside a session start is ignored.");
+            _log?.Invoke("Room connection: a session configuration outside a session start is ignored.");
             return;
         }
         if (!SessionConfigMessage.TryRead(message, out var config))
