@@ -25,7 +25,7 @@ public sealed class InputControlsWindowTests
         Assert.Equal(drift, panel.DriftButton!.ActiveSelf);
         var frame = game.ObservedGame!.Verified;
         var skills = frame.Get<SkillsContainer>(frame.GetPlayerEntity(PlayerRef.FromSlot(0))).Skills;
-        var shown = panel.SkillActionButtons.Count(b => b.ActiveSelf);
+        var shown = panel.SkillActionButtons.Count(b => b.IsVisible);
         Assert.Equal(Math.Min(skills.Count, 3), shown);
     }
 

@@ -10,8 +10,10 @@ namespace Bramlock.Client.UI.MatchStagePanels;
 
 /// <summary>
 /// The match scene's HUD canvas with its five slots and their switch. The input controls hold the on-screen
-/// controls for mouse or touch: a stick at the bottom left and the action buttons at the bottom right (drift,
-/// the three skills, the powerup and reset), each writing the control its action binds. The preparing slot
+/// controls for mouse or touch: a stick at the bottom left (or the steering buttons: left and right there, gas over
+/// brake beside the action grid) and the action buttons at the bottom right (drift, the three skills with their
+/// icons and cooldowns, the held powerup and reset), with the throw button over them while the car carries the
+/// American ball; each writes the control its action binds. The preparing slot
 /// shows the countdown in the middle, the finished slot the stage's end with its continue button; the
 /// spectator and started slots are empty until their panels exist.
 /// </summary>
@@ -26,6 +28,19 @@ public static class MatchHudLayout
         ("Drift", 6), ("Skill 1", 7), ("Skill 2", 8), ("Skill 3", 9), ("Powerup", 10), ("Reset", 11),
     ];
 
+    public const string ThrowBallLabel = "Throw";
+
+    /// <summary>The interaction action, which throws a carried American ball.</summary>
+    public const int ThrowBallAction = 5;
+
+    /// <summary>Label and action of each steering button (accelerate, brake, left, right), shown when stick input is off.</summary>
+    public static readonly IReadOnlyList<(string Label, int Action)> SteeringButtons =
+    [
+        ("Gas", 1), ("Brake", 2), ("Left", 3), ("Right", 4),
+    ];
+
+    private const float ThrowBallSize = 180f;
+    private const float Spacing = 16f;
     private const float StickZoneSize = 260f;
     private const float KnobSize = 110f;
     private const float ButtonSize = 120f;
@@ -36,14 +51,23 @@ public static class MatchHudLayout
         var canvas = UIObjects.CreateCanvas(scene, CanvasName, sortOrder: 10);
         var input = Slot(canvas.SceneObject, new InputControlsPanel());
         input.StickContainer = CreateStick(input.SceneObject);
+        input.ButtonsContainer = CreateSteeringButtons(input.SceneObject);
         for (var i = 0; i < Buttons.Count; i++)
         {
-            var control = CreateButton(input.SceneObject, Buttons[i].Label, Buttons[i].Action, i);
-            if (Buttons[i].Label.StartsWith("Skill", StringComparison.Ordinal))
-                input.SkillActionButtons.Add(control);
-            else if (Buttons[i].Label == "Drift")
-                input.DriftButton = control;
+            var (name, action) = Buttons[i];
+            var center = GridCenter(i % 3, i / 3);
+            if (name.StartsWith("Skill", StringComparison.Ordinal))
+                input.SkillActionButtons.Add(CreateSkillButton(input.SceneObject, name, action, center));
+            else if (name == "Powerup")
+                input.ActivatePowerupButton = CreateActionButton(input.SceneObject, name, action, center, ButtonSize);
+            else if (name == "Drift")
+                input.DriftButton = CreateButton(input.SceneObject, name, action, center, ButtonSize);
+            else
+                CreateButton(input.SceneObject, name, action, center, ButtonSize);
         }
+        // The throw button stands over the grid, large, while the car carries the American ball.
+        input.ThrowBallButton = CreateActionButton(input.SceneObject, ThrowBallLabel, ThrowBallAction,
+            GridCenter(1, 2) + new Vector2(0f, (ThrowBallSize - ButtonSize) / 2f), ThrowBallSize);
         var spectator = Slot(canvas.SceneObject, new GameplayPanelBase(), "SpectatorPanel");
         var preparing = Slot(canvas.SceneObject, new MatchStagePreparingPanel());
         var countdown = UIObjects.CreateText(preparing.SceneObject, "Countdown", "", 160f);
@@ -108,18 +132,85 @@ public static class MatchHudLayout
         return zone.SceneObject;
     }
 
-    private static SceneObject CreateButton(SceneObject canvas, string label, int action, int index)
+    /// <summary>The centre of a cell of the action grid, counted from the bottom right corner.</summary>
+    private static Vector2 GridCenter(int column, int row) =>
+        new(-(Margin + ButtonSize / 2f + column * (ButtonSize + Spacing)), Margin + ButtonSize / 2f + row * (ButtonSize + Spacing));
+
+    /// <summary>
+    /// Left and right at the bottom left, where the stick would be; gas over brake to the left of the action grid.
+    /// </summary>
+    private static SceneObject CreateSteeringButtons(SceneObject panel)
     {
-        var column = index % 3;
-        var row = index / 3;
-        var image = UIObjects.CreateImage(canvas, label, new Color(0f, 0f, 0f, 0.35f));
-        var center = new Vector2(-(Margin + ButtonSize / 2f + column * (ButtonSize + 16f)), Margin + ButtonSize / 2f + row * (ButtonSize + 16f));
-        Place(image.RectTransform, new Vector2(1f, 0f), center, ButtonSize);
-        image.SceneObject.AddComponent(new ScreenButton { ControlPath = GameActions.ButtonControlPath(action) });
+        var container = UIObjects.CreateRect(panel, "SteeringButtons");
+        container.Stretch();
+        var left = new Vector2(Margin + ButtonSize / 2f, Margin + ButtonSize / 2f);
+        var positions = new[]
+        {
+            (Anchor: new Vector2(1f, 0f), Center: GridCenter(3, 1)),
+            (Anchor: new Vector2(1f, 0f), Center: GridCenter(3, 0)),
+            (Anchor: Vector2.Zero, Center: left),
+            (Anchor: Vector2.Zero, Center: left + new Vector2(ButtonSize + Spacing, 0f)),
+        };
+        for (var i = 0; i < SteeringButtons.Count; i++)
+        {
+            var button = CreateButton(container.SceneObject, SteeringButtons[i].Label, SteeringButtons[i].Action, positions[i].Center, ButtonSize);
+            button.GetRequiredComponent<RectTransform>().AnchorMin = button.GetRequiredComponent<RectTransform>().AnchorMax = positions[i].Anchor;
+        }
+        return container.SceneObject;
+    }
+
+    private static SceneObject CreateButton(SceneObject parent, string label, int action, Vector2 center, float size) =>
+        CreateTile(parent, label, center, size, new ScreenButton { ControlPath = GameActions.ButtonControlPath(action) }).SceneObject;
+
+    /// <summary>A button shown and hidden through its canvas group, with an icon over its label.</summary>
+    private static ActionButton CreateActionButton(SceneObject parent, string label, int action, Vector2 center, float size)
+    {
+        var button = CreateTile(parent, label, center, size, new ActionButton { ControlPath = GameActions.ButtonControlPath(action) });
+        AddIconAndGroup(button);
+        button.IsVisible = false;
+        return button;
+    }
+
+    /// <summary>A skill's button: its icon, the cooldown shade running down over it and the charges left in the corner.</summary>
+    private static SkillActionButton CreateSkillButton(SceneObject parent, string label, int action, Vector2 center)
+    {
+        var button = CreateTile(parent, label, center, ButtonSize, new SkillActionButton { ControlPath = GameActions.ButtonControlPath(action) });
+        AddIconAndGroup(button);
+        var cooldown = UIObjects.CreateImage(button.SceneObject, "Cooldown", new Color(0f, 0f, 0f, 0.6f));
+        cooldown.RectTransform.Stretch();
+        cooldown.Type = ImageType.Filled;
+        cooldown.FillMethod = FillMethod.Vertical;
+        cooldown.RaycastTarget = false;
+        cooldown.SceneObject.SetActive(false);
+        button.CooldownImage = cooldown;
+        var charges = UIObjects.CreateText(button.SceneObject, "Charges", "", 30f);
+        charges.RaycastTarget = false;
+        Place(charges.RectTransform, new Vector2(1f, 0f), new Vector2(-22f, 22f), 40f);
+        charges.SceneObject.SetActive(false);
+        button.CapacityText = charges;
+        return button;
+    }
+
+    private static T CreateTile<T>(SceneObject parent, string label, Vector2 center, float size, T control)
+        where T : ScreenButton
+    {
+        var image = UIObjects.CreateImage(parent, label, new Color(0f, 0f, 0f, 0.35f));
+        Place(image.RectTransform, new Vector2(1f, 0f), center, size);
         var text = UIObjects.CreateText(image.SceneObject, "Label", label, 24f);
         text.RaycastTarget = false;
         text.RectTransform.Stretch();
-        return image.SceneObject;
+        return image.SceneObject.AddComponent(control);
+    }
+
+    private static void AddIconAndGroup(ActionButton button)
+    {
+        button.CanvasGroup = button.SceneObject.AddComponent<CanvasGroup>();
+        var icon = UIObjects.CreateImage(button.SceneObject, "Icon", Color.White);
+        icon.RectTransform.Stretch();
+        icon.RectTransform.SizeDelta = new Vector2(-28f, -28f);
+        icon.RaycastTarget = false;
+        icon.SceneObject.SetActive(false);
+        button.Icon = icon;
     }
 
     private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, float size)

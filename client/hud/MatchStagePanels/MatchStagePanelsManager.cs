@@ -41,10 +41,7 @@ public sealed class MatchStagePanelsManager : SceneViewComponent
 
     protected override void OnActivate(Frame frame)
     {
-        var game = Game;
-        Action<PlayerRef, Frame> confirmed = (_, added) => Run(() => UpdateMatchStageView(added));
-        game.LocalPlayerAddConfirmed += confirmed;
-        AddSubscription(new Unsubscriber(() => game.LocalPlayerAddConfirmed -= confirmed));
+        SubscribeLocalPlayerAddConfirmed(added => Run(() => UpdateMatchStageView(added)));
         SubscribeEvent((in EventInfo _, in EventMatchStageStateChanged e) =>
         {
             var state = e.MatchStageState;
@@ -211,10 +208,5 @@ public sealed class MatchStagePanelsManager : SceneViewComponent
         catch (OperationCanceledException)
         {
         }
-    }
-
-    private sealed class Unsubscriber(Action dispose) : IDisposable
-    {
-        public void Dispose() => dispose();
     }
 }

@@ -7,7 +7,7 @@ namespace Client.Tests.Match;
 
 public sealed class StagePanelSwitchTests : IDisposable
 {
-    private readonly RaisedEvents _raise = new();
+    private readonly NextTickAction _raise = new();
     private readonly MatchSceneHost _host;
     private readonly SessionRunner _runner;
     private readonly MatchStagePanelsManager _manager;
@@ -163,7 +163,7 @@ public sealed class StagePanelSwitchTests : IDisposable
         MatchStagePanelsManager? manager = null;
         using var host = new MatchSceneHost(build: scene => manager = MatchHudLayout.Create(scene));
         host.Updater.Bind<PlayerLink>(ProbeView.Template("Car"));
-        var raise = new RaisedEvents();
+        var raise = new NextTickAction();
         var runner = host.StartSession(playerCount: 4, matchId: "track_racing", extraSystems: [raise], localPlayer: new RuntimePlayer());
         for (var i = 0; i < 3000 && !runner.Verified.TryGetSingleton<TrackRacingManager>(out _); i++)
             runner.Step();
@@ -226,17 +226,4 @@ public sealed class StagePanelSwitchTests : IDisposable
     private (bool Controls, bool Spectator, bool Preparing, bool Started, bool Finished) Shown() =>
         (_manager.InputControlsPanel.IsVisible, _manager.SpectatorPanel.IsVisible, _manager.MatchStagePreparingPanel.IsVisible,
             _manager.MatchStageStartedPanel.IsVisible, _manager.MatchStageFinishedPanel.IsVisible);
-
-    /// <summary>Runs the action it is handed in the next tick, once.</summary>
-    private sealed class RaisedEvents : SystemMainThread
-    {
-        public Action<Frame>? Next { get; set; }
-
-        public override void Update(Frame f)
-        {
-            var next = Next;
-            Next = null;
-            next?.Invoke(f);
-        }
-    }
 }

@@ -61,3 +61,16 @@ internal sealed class TargetedSoundSystem : SystemMainThread
             f.Events.Raise(new EventPlayTargetedSFX { TargetEntity = Target });
     }
 }
+
+/// <summary>Runs the action it is handed in the next tick, once (a test's way to raise events from inside a tick).</summary>
+internal sealed class NextTickAction : SystemMainThread
+{
+    public Action<Frame>? Next { get; set; }
+
+    public override void Update(Frame f)
+    {
+        var next = Next;
+        Next = null;
+        next?.Invoke(f);
+    }
+}

@@ -17,11 +17,13 @@ public class ActionButton : ScreenButton
         set => CanvasGroup?.SetVisible(value);
     }
 
-    /// <summary>Sets the visibility, then the icon.</summary>
+    /// <summary>Sets the visibility, then the icon; the icon's image is drawn only with a sprite.</summary>
     public void Setup(Sprite? icon, bool visible)
     {
         IsVisible = visible;
-        if (Icon is not null)
-            Icon.Sprite = icon;
+        if (Icon is null)
+            return;
+        Icon.Sprite = icon;
+        Icon.SceneObject.SetActive(icon is not null);
     }
 }

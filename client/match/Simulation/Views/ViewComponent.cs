@@ -49,6 +49,16 @@ public abstract class ViewComponent : Component
         _subscriptions.Add(subscription);
     }
 
+    /// <summary>Calls <paramref name="handler"/> with the verified frame each time the game confirms a local player's add, while the view is active.</summary>
+    protected void SubscribeLocalPlayerAddConfirmed(Action<Frame> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var game = Game;
+        Action<PlayerRef, Frame> confirmed = (_, frame) => handler(frame);
+        game.LocalPlayerAddConfirmed += confirmed;
+        _subscriptions.Add(new CallbackSubscription(() => game.LocalPlayerAddConfirmed -= confirmed));
+    }
+
     /// <summary>Ends <paramref name="subscription"/> when the view deactivates.</summary>
     protected void AddSubscription(IDisposable subscription)
     {
@@ -107,4 +117,9 @@ public abstract class ViewComponent : Component
         where TContext : class, IViewContext =>
         (Updater ?? throw new InvalidOperationException($"The {GetType().Name} is not active.")).GetViewContext<TContext>()
         ?? throw new InvalidOperationException($"The {GetType().Name} needs a {typeof(TContext).Name}, which its entity view updater does not have.");
+
+    private sealed class CallbackSubscription(Action dispose) : IDisposable
+    {
+        public void Dispose() => dispose();
+    }
 }
