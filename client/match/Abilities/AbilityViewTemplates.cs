@@ -1,26 +1,90 @@
 using System.Numerics;
+using Bramlock.Client.Gameplay.Props;
 using Bramlock.Client.Simulation;
+using Bramlock.Engine.Particles;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 
 namespace Bramlock.Client.Gameplay.Abilities;
 
 /// <summary>
-/// Plain stand-in views of the ability entities until they have views of their own: projectiles, mines, orbs and
-/// threshers as the shapes of their colliders, tornadoes (which have none) as a translucent column.
+/// The views of the ability entities: projectiles and mines as the shapes of their colliders with a light that
+/// shows once they stick to a surface, orbs with a glow that trails in their car's space, threshers as their
+/// collider's shape, and tornadoes as a funnel of dust that grows and sinks with their runs.
 /// </summary>
 public static class AbilityViewTemplates
 {
-    public static SceneTemplate Projectile(MatchViewAssets assets) => Shape(assets, "Projectile", assets.Projectile, null);
+    public static SceneTemplate Projectile(MatchViewAssets assets) => Shape(assets, "Projectile", assets.Projectile, null, root =>
+    {
+        var light = root.CreateChild("StuckLight");
+        light.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        light.Transform.LocalScale = Vector3.One * 0.35f;
+        light.AddComponent(new MeshRenderer { Mesh = assets.UnitSphere, Material = assets.StuckLight });
+        light.SetActive(false);
+        root.AddComponent(new ConnectableToSurfaceProjectileView { ConnectedToSurfaceObject = light });
+    });
 
-    public static SceneTemplate Orb(MatchViewAssets assets) => Shape(assets, "SpinningOrb", assets.Orb, null);
+    public static SceneTemplate Orb(MatchViewAssets assets) => Shape(assets, "SpinningOrb", assets.Orb, null, root =>
+    {
+        var glow = root.CreateChild("Glow").AddComponent(new ParticleSystem
+        {
+            Looping = true,
+            PlayOnEnable = true,
+            RateOverTime = 20f,
+            StartLifetime = new Vector2(0.3f, 0.5f),
+            StartSpeed = Vector2.Zero,
+            StartSize = new Vector2(0.5f, 0.7f),
+            EndSizeFactor = 0.2f,
+            StartColor = new Color(0.4f, 0.9f, 1f, 0.7f),
+            EndColor = new Color(0.4f, 0.9f, 1f, 0f),
+            Shape = ParticleShape.Point,
+            SimulationSpace = ParticleSimulationSpace.World,
+            MaxParticles = 12,
+        });
+        root.AddComponent(new SpinningOrbView()).ParticlesForCustomSpaceSimulation.Add(glow);
+    });
 
-    public static SceneTemplate Thresher(MatchViewAssets assets) => Shape(assets, "Thresher", assets.Thresher, null);
+    public static SceneTemplate Thresher(MatchViewAssets assets) => Shape(assets, "Thresher", assets.Thresher, null, null);
 
-    public static SceneTemplate Tornado(MatchViewAssets assets) => Shape(assets, "Tornado", assets.Tornado, new Vector3(5f, 7f, 5f));
+    /// <summary>Stacked rings of cloud around a column of dust, upright whatever the entity's tilt.</summary>
+    public static SceneTemplate Tornado(MatchViewAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        return new SceneTemplate("Tornado", root =>
+        {
+            root.AddComponent<EntityView>();
+            root.AddComponent<EntityTransformView>();
+            var funnel = root.CreateChild("Funnel");
+            for (var i = 0; i < 4; i++)
+            {
+                var ring = funnel.CreateChild("Ring" + i);
+                var width = 1.6f + i * 1.2f;
+                ring.Transform.LocalPosition = new Vector3(0f, 0.9f + i * 1.8f, 0f);
+                ring.Transform.LocalScale = new Vector3(width, 1.8f, width);
+                ring.AddComponent(new MeshRenderer { Mesh = assets.UnitCylinder, Material = assets.Tornado });
+            }
+            var dust = funnel.CreateChild("Dust").AddComponent(new ParticleSystem
+            {
+                Looping = true,
+                RateOverTime = 30f,
+                StartLifetime = new Vector2(0.8f, 1.4f),
+                StartSpeed = new Vector2(3f, 6f),
+                StartSize = new Vector2(0.6f, 1.1f),
+                EndSizeFactor = 1.8f,
+                StartColor = new Color(0.62f, 0.58f, 0.5f, 0.6f),
+                EndColor = new Color(0.7f, 0.7f, 0.7f, 0f),
+                Shape = ParticleShape.Cone,
+                ConeAngle = 30f,
+                ShapeRadius = 1.5f,
+                SimulationSpace = ParticleSimulationSpace.Local,
+                MaxParticles = 40,
+            });
+            root.AddComponent(new TornadoView { ViewObject = funnel, RootParticleSystem = dust });
+        });
+    }
 
     /// <summary>A box and a sphere sized to the collider, and a column of <paramref name="fallback"/> size without one.</summary>
-    private static SceneTemplate Shape(MatchViewAssets assets, string name, Material material, Vector3? fallback)
+    private static SceneTemplate Shape(MatchViewAssets assets, string name, Material material, Vector3? fallback, Action<SceneObject>? more)
     {
         ArgumentNullException.ThrowIfNull(assets);
         return new SceneTemplate(name, root =>
@@ -37,6 +101,7 @@ public static class AbilityViewTemplates
                 column.Transform.LocalPosition = new Vector3(0f, size.Y / 2f, 0f);
             }
             root.AddComponent(new ColliderShapeView { Box = box, Sphere = sphere, Fallback = column });
+            more?.Invoke(root);
         });
     }
 }

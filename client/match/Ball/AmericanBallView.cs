@@ -1,5 +1,7 @@
 using System.Numerics;
+using Bramlock.Client.Gameplay;
 using Bramlock.Client.Simulation;
+using Bramlock.Engine.Particles;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 using Lockstep;
@@ -8,47 +10,78 @@ using Simulation;
 namespace Bramlock.Client;
 
 /// <summary>
-/// The American ball as plain shapes: an elongated ball sized to its loose collider, brighter while it is carried,
-/// and a flat ring on the ground around its carrier (hidden while the ball is loose).
+/// The American ball: its own look while the local player carries it and the common look otherwise (by the
+/// verified frame, on activation and on every change of holder), an impact burst when it is thrown, trails
+/// while it flies loose between the bounds of <see cref="MinMaxSpeedForTrails"/>, a rim that grows with its
+/// speed up to <see cref="SpeedThreshold"/>, and a projection circle on the ground below it.
 /// </summary>
-public sealed class AmericanBallView : EntityViewComponent
+public sealed class AmericanBallView : EntityViewComponent<SceneContext>
 {
+    private Material? _ballMaterial;
+    private bool _knowsLocalPlayer;
+
+    public SceneObject? DefaultBallObject { get; set; }
+
+    public SceneObject? LocalPlayerHoldsBallObject { get; set; }
+
+    public SceneObject? TrailsVFX { get; set; }
+
     public MeshRenderer? BallRenderer { get; set; }
 
-    public Transform? HolderRing { get; set; }
+    public ParticleSystem? ImpactVFX { get; set; }
 
-    public Color LooseColor { get; set; } = new(0.55f, 0.3f, 0.14f);
+    public float SpeedThreshold { get; set; } = 40f;
 
-    public Color CarriedColor { get; set; } = new(0.85f, 0.5f, 0.2f);
+    public Vector2 MinMaxSpeedForTrails { get; set; } = new(12f, 400f);
 
-    /// <summary>Whether the ball had a carrier when last drawn.</summary>
-    public bool IsCarried { get; private set; }
+    public Transform? ProjectionCircle { get; set; }
+
+    public int RayCollisionLayer { get; set; } = -1;
+
+    /// <summary>Whether the local player carried the ball at the last look.</summary>
+    public bool LocalPlayerHoldsBall { get; private set; }
 
     protected override void OnActivate(Frame frame)
     {
-        if (BallRenderer is not null && frame.TryGet<PhysicsCollider3D>(EntityRef, out var collider) && collider.Shape.Type == Shape3DType.Sphere)
-        {
-            var diameter = collider.Shape.Radius.ToFloat() * 2f;
-            BallRenderer.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1.3f) * diameter;
-        }
+        SubscribeEvent<EventAmericanBallHolderChanged>(OnHolderChanged);
+        SubscribeEvent<EventAmericanBallThrown>(OnThrown);
+        _ballMaterial = BallRenderer is { MaterialCount: > 0 } ? BallRenderer.GetMaterialInstance() : null;
+        UpdateState();
         OnUpdateView();
     }
 
     protected override void OnUpdateView()
     {
+        // The local player may join after the ball's view started.
+        if (!_knowsLocalPlayer && ViewContext.LocalPlayerEntity.IsValid)
+            UpdateState();
         var frame = PredictedFrame;
-        var holder = frame.TryGet<AmericanBall>(EntityRef, out var ball) ? ball.Holder : EntityRef.None;
-        IsCarried = holder.IsValid && frame.TryGet<Transform3D>(holder, out _);
-        if (BallRenderer is not null)
-            BallRenderer.ColorOverride = IsCarried ? CarriedColor : LooseColor;
-        if (HolderRing is null)
-            return;
-        HolderRing.SceneObject.SetActive(IsCarried);
-        if (IsCarried && frame.TryGet<Transform3D>(holder, out var carrier))
-        {
-            var at = carrier.Position.ToVector3();
-            HolderRing.Position = new Vector3(at.X, at.Y - 0.4f, at.Z);
-            HolderRing.Rotation = Quaternion.Identity;
-        }
+        var body = frame.TryGet<PhysicsBody3D>(EntityRef, out var b) ? b : default;
+        var speed = body.Velocity.Magnitude.ToFloat();
+        TrailsVFX?.SetActive(!body.IsKinematic && speed > MinMaxSpeedForTrails.X && speed < MinMaxSpeedForTrails.Y);
+        _ballMaterial?.SetFloat(ShaderFloats.RimAmount, SpeedThreshold > 0f ? Math.Clamp(speed / SpeedThreshold, 0f, 1f) : 0f);
+        if (ProjectionCircle is not null && frame.TryGet<Transform3D>(EntityRef, out var transform))
+            BallView.PlaceProjection(frame, transform.Position, ProjectionCircle, RayCollisionLayer);
+    }
+
+    private void UpdateState()
+    {
+        var local = ViewContext.LocalPlayerEntity;
+        _knowsLocalPlayer = local.IsValid;
+        LocalPlayerHoldsBall = local.IsValid && VerifiedFrame.TryGet<AmericanBall>(EntityRef, out var ball) && ball.Holder == local;
+        LocalPlayerHoldsBallObject?.SetActive(LocalPlayerHoldsBall);
+        DefaultBallObject?.SetActive(!LocalPlayerHoldsBall);
+    }
+
+    private void OnHolderChanged(in EventInfo info, in EventAmericanBallHolderChanged ev)
+    {
+        if (IsOwnEntity(ev.AmericanBall))
+            UpdateState();
+    }
+
+    private void OnThrown(in EventInfo info, in EventAmericanBallThrown ev)
+    {
+        if (IsOwnEntity(ev.AmericanBall))
+            ImpactVFX?.Play();
     }
 }

@@ -5,7 +5,10 @@ using Bramlock.Engine.Scenes;
 
 namespace Bramlock.Client;
 
-/// <summary>The view template of the American ball: an elongated ball and the ring around its carrier.</summary>
+/// <summary>
+/// The view template of the American ball: a laced leather ball (gold-rimmed while the local player carries
+/// it), its ground projection, a trail and a throw burst.
+/// </summary>
 public static class AmericanBallViewTemplate
 {
     public static SceneTemplate Create(MatchViewAssets assets, string name = "AmericanBall")
@@ -15,14 +18,38 @@ public static class AmericanBallViewTemplate
         {
             root.AddComponent<EntityView>();
             root.AddComponent<EntityTransformView>();
-            var ball = root.CreateChild("Ball");
-            ball.Transform.LocalScale = new Vector3(1.3f, 1.3f, 2.1f);
-            var renderer = ball.AddComponent(new MeshRenderer { Mesh = assets.UnitSphere, Material = assets.AmericanBall });
-            var ring = root.CreateChild("HolderRing");
-            ring.Transform.LocalScale = new Vector3(4.5f, 0.04f, 4.5f);
-            ring.AddComponent(new MeshRenderer { Mesh = assets.UnitCylinder, Material = assets.HolderRing });
-            ring.SetActive(false);
-            root.AddComponent(new AmericanBallView { BallRenderer = renderer, HolderRing = ring.Transform });
+            var ball = Ball(root, "Ball", assets, assets.AmericanBall);
+            var renderer = ball.GetRequiredComponent<MeshRenderer>();
+            var carried = Ball(root, "LocalPlayerBall", assets, assets.AmericanBallCarried);
+            carried.SetActive(false);
+
+            var circle = root.CreateChild("Projection");
+            circle.Transform.LocalScale = new Vector3(2f, 0.02f, 2f);
+            circle.AddComponent(new MeshRenderer { Mesh = assets.UnitCylinder, Material = assets.Shadow });
+            var trails = root.CreateChild("Trails");
+            trails.AddComponent(BallParticles.Trail(new Color(1f, 0.85f, 0.55f, 0.5f), 1f));
+            trails.SetActive(false);
+            root.AddComponent(new AmericanBallView
+            {
+                BallRenderer = renderer,
+                DefaultBallObject = ball,
+                LocalPlayerHoldsBallObject = carried,
+                TrailsVFX = trails,
+                ImpactVFX = root.CreateChild("Impact").AddComponent(BallParticles.Impact(new Color(1f, 0.8f, 0.4f))),
+                ProjectionCircle = circle.Transform,
+            });
         });
+    }
+
+    private static SceneObject Ball(SceneObject root, string name, MatchViewAssets assets, Material leather)
+    {
+        var ball = root.CreateChild(name);
+        ball.Transform.LocalScale = new Vector3(1.3f, 1.3f, 2.1f);
+        ball.AddComponent(new MeshRenderer { Mesh = assets.UnitSphere, Material = leather });
+        var laces = ball.CreateChild("Laces");
+        laces.Transform.LocalPosition = new Vector3(0f, 0.47f, 0f);
+        laces.Transform.LocalScale = new Vector3(0.12f, 0.08f, 0.45f);
+        laces.AddComponent(new MeshRenderer { Mesh = assets.UnitBox, Material = assets.Marking });
+        return ball;
     }
 }

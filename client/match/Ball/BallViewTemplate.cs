@@ -1,11 +1,15 @@
 using System.Numerics;
 using Bramlock.Client.Simulation;
+using Bramlock.Engine.Particles;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 
 namespace Bramlock.Client;
 
-/// <summary>The view template of the car football ball: a sphere and its ground projection.</summary>
+/// <summary>
+/// The view template of the car football ball: the ball, its ground projection, a trail, an impact burst, a
+/// speed effect and a speed shell.
+/// </summary>
 public static class BallViewTemplate
 {
     public static SceneTemplate Create(MatchViewAssets assets, string name = "Ball")
@@ -18,10 +22,25 @@ public static class BallViewTemplate
             var sphere = root.CreateChild("Sphere");
             sphere.Transform.LocalScale = Vector3.One * 3f;
             var renderer = sphere.AddComponent(new MeshRenderer { Mesh = assets.UnitSphere, Material = assets.Ball });
+            var shell = sphere.CreateChild("SpeedShell");
+            shell.Transform.LocalScale = Vector3.One * 1.12f;
+            var shellRenderer = shell.AddComponent(new MeshRenderer { Mesh = assets.UnitSphere, Material = assets.BallSpeedShell });
             var circle = root.CreateChild("Projection");
             circle.Transform.LocalScale = new Vector3(2.4f, 0.02f, 2.4f);
             circle.AddComponent(new MeshRenderer { Mesh = assets.UnitCylinder, Material = assets.Shadow });
-            root.AddComponent(new BallView { BallRenderer = renderer, ProjectionCircle = circle.Transform });
+
+            var trails = root.CreateChild("Trails");
+            trails.AddComponent(BallParticles.Trail(new Color(1f, 1f, 1f, 0.5f), 1.6f));
+            trails.SetActive(false);
+            var view = root.AddComponent(new BallView
+            {
+                BallRenderer = renderer,
+                ProjectionCircle = circle.Transform,
+                TrailsVFX = trails,
+                ImpactVFX = root.CreateChild("Impact").AddComponent(BallParticles.Impact(new Color(1f, 0.95f, 0.7f))),
+                SpeedVFX = root.CreateChild("Speed").AddComponent(BallParticles.Speed()),
+            });
+            view.ParticleRenderers.Add(shellRenderer);
         });
     }
 }

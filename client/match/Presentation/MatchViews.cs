@@ -2,7 +2,6 @@ using System.Numerics;
 using Bramlock.Client.Camera;
 using Bramlock.Client.Gameplay.Abilities;
 using Bramlock.Client.Gameplay.Arena;
-using Bramlock.Client.Gameplay.Bombs;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Vehicles.View;
 using Bramlock.Client.VFX;
@@ -16,13 +15,12 @@ namespace Bramlock.Client.Gameplay;
 /// <summary>
 /// Everything a match scene shows of the simulation, set up in one call: <see cref="Build"/> binds the car
 /// view (every entity with a <c>Vehicle</c>: body in the skin's colours, suspension, spinning and steering
-/// wheels, skidmarks, decal hook, camera target), the ball views (every <c>Ball</c>, every <c>AmericanBall</c> with the
-/// ring around its carrier) and the goal view (every
-/// <c>Goal</c>), the level object view (every <c>RotatingTransform</c>: its collider box), the checkpoint view (every
-/// <c>Checkpoint</c> with a box trigger: a line on the ground), plain shapes of the projectiles, orbs, threshers and
-/// tornadoes to the scene's entity view updater, adds the arena view (the current map's static colliders), a marker
-/// over every bomb carrier (<see cref="BombMarkerView"/>),
-/// the vehicle debug read-out context and the match camera: a <see cref="CameraBrain"/> on the scene camera
+/// wheels, skidmarks, decal hook, camera target, state effects, the bomb, the hook line and the stick arrow), the
+/// ball views (every <c>Ball</c> and every <c>AmericanBall</c>, with their speed effects and ground projections) and
+/// the goal view (every <c>Goal</c>), the level object view (every <c>RotatingTransform</c>: its collider box), the
+/// checkpoint view (every <c>Checkpoint</c> with a box trigger: a line on the ground), the views of the projectiles,
+/// orbs, threshers and tornadoes to the scene's entity view updater, adds the arena view (the current map's static
+/// colliders), the scene's effect view (<see cref="VFXSceneViewComponent"/>), the vehicle debug read-out context and the match camera: a <see cref="CameraBrain"/> on the scene camera
 /// (the context's, or a new one that becomes the context's) driven by the game, in-air and reviving virtual
 /// cameras of a <see cref="CameraController"/> that follows the spectated car and stay in front of the arena's
 /// walls (<see cref="CameraWallAvoidance"/>), with the camera effects of <see cref="CFXSceneViewComponent"/>.
@@ -92,7 +90,6 @@ public sealed class MatchViews
 
         var stats = scene.CreateObject("VehicleStats").AddComponent(new VehicleStatsContext { EntityViewUpdater = updater });
         var arena = scene.CreateObject("Arena").AddComponent(new ArenaView { Assets = assets });
-        scene.CreateObject("BombMarkers").AddComponent(new BombMarkerView { Assets = assets });
         scene.CreateObject("Effects").AddComponent(new VFXSceneViewComponent());
 
         var camera = context.Camera ?? scene.CreateObject("MatchCamera").AddComponent(new EngineCamera());

@@ -43,6 +43,12 @@ public sealed class MatchViewAssets
 
     public Material AmericanBall { get; } = new("AmericanBall", new Color(0.55f, 0.3f, 0.14f));
 
+    /// <summary>The American ball while the local player carries it: warmer, with a golden rim.</summary>
+    public Material AmericanBallCarried { get; } = Floats(new("AmericanBallCarried", new Color(0.85f, 0.55f, 0.2f)), (ShaderFloats.RimAmount, 0.9f));
+
+    /// <summary>A see-through shell over the football that shows as the ball speeds up.</summary>
+    public Material BallSpeedShell { get; } = Floats(new("BallSpeedShell", new Color(1f, 0.8f, 0.45f, 0.45f)) { Unlit = true }, (ShaderFloats.UsesUnveil, 1f));
+
     public Material HolderRing { get; } = new("HolderRing", new Color(1f, 0.82f, 0.2f, 0.8f)) { Unlit = true };
 
     public Material Shadow { get; } = new("Shadow", new Color(0.05f, 0.12f, 0.05f, 0.6f)) { Unlit = true };
@@ -73,7 +79,31 @@ public sealed class MatchViewAssets
 
     public Material Bomb { get; } = new("Bomb", new Color(0.1f, 0.1f, 0.12f));
 
+    public Material BombFuse { get; } = new("BombFuse", new Color(0.75f, 0.62f, 0.4f));
+
+    public Material BombTimer { get; } = new("BombTimer", new Color(1f, 0.3f, 0.1f)) { Unlit = true };
+
+    public Material BombTimerBack { get; } = new("BombTimerBack", new Color(0.05f, 0.05f, 0.05f, 0.8f)) { Unlit = true };
+
+    /// <summary>The ring on the ground around a car that carries the bomb.</summary>
+    public Material BombDanger { get; } = new("BombDanger", new Color(0.95f, 0.12f, 0.05f, 0.35f)) { Unlit = true };
+
+    public Material HookLine { get; } = new("HookLine", new Color(0.9f, 0.85f, 0.6f)) { Unlit = true };
+
+    public Material Hook { get; } = new("Hook", new Color(0.6f, 0.62f, 0.66f));
+
+    public Material ControlArrow { get; } = new("ControlArrow", new Color(1f, 1f, 1f, 0.55f)) { Unlit = true };
+
+    public Material StuckLight { get; } = new("StuckLight", new Color(1f, 0.2f, 0.1f)) { Unlit = true };
+
     public Material Tornado { get; } = new("Tornado", new Color(0.75f, 0.78f, 0.82f, 0.45f)) { Unlit = true };
+
+    private static Material Floats(Material material, params (string Name, float Value)[] floats)
+    {
+        foreach (var (name, value) in floats)
+            material.SetFloat(name, value);
+        return material;
+    }
 
     private VehicleModels? _vehicleModels;
 

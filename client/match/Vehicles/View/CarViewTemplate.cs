@@ -14,7 +14,8 @@ namespace Bramlock.Client.Vehicles.View;
 /// fitted to its collider and painted in its skin's colours on activation), a ground shadow, an exhaust
 /// glow shown while the engine runs, the camera target, and two axles of wheels, each with its skidmark trail;
 /// and the car's effects: its targeted effects and critical-damage smoke, the wreck, ghost and tornado looks,
-/// freeze and dissolve looks for effects, shock sparks, the thresher, size springs and drift smoke.
+/// freeze and dissolve looks for effects, shock sparks, the thresher, size springs and drift smoke; and its
+/// accessories (<see cref="CarAccessories"/>).
 /// </summary>
 public static class CarViewTemplate
 {
@@ -79,6 +80,7 @@ public static class CarViewTemplate
                 rearWheels.Add(wheel);
         }
         AddEffects(root, assets, shadow.SceneObject, bodyRenderers, wheelRenderers, rearWheels);
+        CarAccessories.Add(root, assets);
     }
 
     private static void AddEffects(SceneObject root, MatchViewAssets assets, SceneObject shadow, List<MeshRenderer> body, List<MeshRenderer> wheels, List<SceneObject> rearWheels)
