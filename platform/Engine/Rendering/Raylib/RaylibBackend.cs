@@ -158,20 +158,23 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     {
         if (!_in3D)
             throw new InvalidOperationException("3D drawing needs Begin3D first.");
-        // A hexagon in the camera's plane, drawn from both sides.
-        var c = color.ToRaylib();
-        var r = size * 0.5f;
-        RL.Rlgl.DisableBackfaceCulling();
-        var previous = center + _cameraRight * r;
+        // Two hexagons in the camera's plane, a faint halo and a full core, so a spot reads round and soft; each
+        // triangle goes in both windings, so the batch needs no change of face culling.
+        Hexagon(center, size * 0.5f, (color with { A = color.A * 0.4f }).ToRaylib());
+        Hexagon(center, size * 0.3f, color.ToRaylib());
+    }
+
+    private void Hexagon(Vector3 center, float radius, RL.Color color)
+    {
+        var previous = center + _cameraRight * radius;
         for (var k = 1; k <= 6; k++)
         {
             var angle = k * MathF.PI / 3f;
-            var next = center + (_cameraRight * MathF.Cos(angle) + _cameraUp * MathF.Sin(angle)) * r;
-            RL.Raylib.DrawTriangle3D(center, previous, next, c);
+            var next = center + (_cameraRight * MathF.Cos(angle) + _cameraUp * MathF.Sin(angle)) * radius;
+            RL.Raylib.DrawTriangle3D(center, previous, next, color);
+            RL.Raylib.DrawTriangle3D(center, next, previous, color);
             previous = next;
         }
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Hands the shader the material's floats, skipping the uniforms whose value is unchanged.</summary>
