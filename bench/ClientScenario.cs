@@ -3,11 +3,13 @@ using Autofac;
 using System.Globalization;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.VFX;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Input;
 using Bramlock.Engine.Loop;
 using Bramlock.Engine.Rendering.Null;
 using Bramlock.Engine.Resources;
+using Bramlock.Engine.Scenes;
 using Bramlock.Game;
 using Bramlock.Game.Composition;
 using Bramlock.Game.Platform;
@@ -19,9 +21,10 @@ namespace Bench;
 
 /// <summary>
 /// The whole client headless: the game's composition on the null backend with a manual clock of 60 frames
-/// per second, through start-up and preloading into the offline match, the local car driven by scripted
-/// keys. Once every car is on the pitch it measures <c>--frames</c> frames: engine stages, simulation ticks,
-/// views, UI and the null renderer's draw calls (counted, not recorded, so the figure is the client's own allocation).
+/// per second, through start-up and preloading into a new profile's start-up match (offline, against bots), the
+/// local car driven by scripted keys. Once every car is on the pitch it measures <c>--frames</c> frames: engine stages, simulation ticks,
+/// views with their effects and accessories, UI and the null renderer's draw calls (counted, not recorded, so the
+/// figure is the client's own allocation), and the visual effects played and most playing at once.
 /// </summary>
 public static class ClientScenario
 {
@@ -53,24 +56,15 @@ public static class ClientScenario
                 new EngineHostOptions { Backend = backend, Input = overlay, Clock = clock, Resources = new FileResources(assets) },
                 new GameEnvironment { AssetsDirectory = assets, Preferences = new MemoryPreferences(), DataDirectory = data });
             game.Start();
-            var runner = game.Services.Resolve<DefaultSessionRunner>();
+            var games = game.Services.Resolve<Bramlock.Client.Connectivity.ISimulationGameProvider>();
 
-            // The main menu's play button starts the match, as a player does.
-            var play = UiScriptRun.CreateRunner(game, UiScript.Parse(["wait-until Lobby/PlayButton", "click Lobby/PlayButton"], out _)!, overlay);
+            // A new profile's start-up match loads over the main menu, as a player's first start does.
             var started = 0;
-            while (play.BeforeFrame() == UiScriptState.Running && ++started <= StartFrameLimit)
-                Frame(game, clock, input, started);
-            if (play.State != UiScriptState.Passed)
-            {
-                Console.Error.WriteLine($"The main menu did not start the match: {play.Result}");
-                return 1;
-            }
-
-            while (!(runner.Runner?.Verified.IsGameplayStarted() == true && runner.Runner.Verified.Count<Vehicle>() >= cars))
+            while (!(games.ObservedGame?.Verified.IsGameplayStarted() == true && games.ObservedGame.Verified.Count<Vehicle>() >= cars))
             {
                 if (++started > StartFrameLimit)
                 {
-                    var found = runner.Runner?.Verified.Count<Vehicle>() ?? 0;
+                    var found = games.ObservedGame?.Verified.Count<Vehicle>() ?? 0;
                     Console.Error.WriteLine($"The offline match did not start with {cars} cars within {StartFrameLimit} frames ({found} cars).");
                     return 1;
                 }
@@ -79,6 +73,9 @@ public static class ClientScenario
             for (var i = 0; i < 300; i++)
                 Frame(game, clock, input, ++started);
 
+            var effects = game.Services.Resolve<ISceneManager>().LoadedScenes[^1].FindComponent<VFXSceneViewComponent>()?.Manager;
+            var playedBefore = effects?.PlayedCount ?? 0;
+            var activeMax = 0;
             var samples = new long[frames];
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
@@ -86,17 +83,21 @@ public static class ClientScenario
                 long start = Stopwatch.GetTimestamp();
                 Frame(game, clock, input, started + i);
                 samples[i] = Stopwatch.GetTimestamp() - start;
+                activeMax = Math.Max(activeMax, effects?.ActiveCount ?? 0);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             Array.Sort(samples);
-            Console.WriteLine($"cars={runner.Runner!.Verified.Count<Vehicle>()}");
+            var observed = games.ObservedGame!;
+            Console.WriteLine($"cars={observed.Verified.Count<Vehicle>()}");
             Console.WriteLine($"frames={frames}");
-            Console.WriteLine($"ticks={runner.Runner.Tick}");
+            Console.WriteLine($"ticks={observed.Predicted.Number}");
             Console.WriteLine($"client_frame_us_p50={Microseconds(samples[frames / 2]).ToString("F1", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"client_frame_us_p99={Microseconds(samples[Math.Min(frames - 1, frames * 99 / 100)]).ToString("F1", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"alloc_bytes_per_frame={allocated / Math.Max(1, frames)}");
             Console.WriteLine($"draw_calls_per_frame={backend.LastFrameDrawCount}");
+            Console.WriteLine($"vfx_played={(effects?.PlayedCount ?? 0) - playedBefore}");
+            Console.WriteLine($"vfx_active_max={activeMax}");
             return 0;
         }
         finally

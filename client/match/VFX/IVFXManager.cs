@@ -18,4 +18,10 @@ public interface IVFXManager
 
     /// <summary>Stops a continuous effect; an effect already stopped is left alone.</summary>
     void StopContinuous(VFXDescriptor descriptor);
+
+    /// <summary>Effects played since the manager was made.</summary>
+    int PlayedCount { get; }
+
+    /// <summary>Effects playing now.</summary>
+    int ActiveCount { get; }
 }

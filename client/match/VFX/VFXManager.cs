@@ -75,6 +75,17 @@ public sealed class VFXManager : IVFXManager, ITickable
         return PlayTargeted(target, offset, asset, isLocalPlayer);
     }
 
+    /// <summary>Fills the template's pool with <paramref name="count"/> idle instances, so that playing it later builds none.</summary>
+    public void Prewarm(string effectTemplate, int count)
+    {
+        var template = _templates.Get(effectTemplate);
+        var instances = new SceneObject[count];
+        for (var i = 0; i < count; i++)
+            instances[i] = _templatePool.GetInstance(template);
+        foreach (var instance in instances)
+            _templatePool.ReleaseInstance(template, instance);
+    }
+
     public void StopContinuous(VFXDescriptor descriptor)
     {
         ArgumentNullException.ThrowIfNull(descriptor);

@@ -153,4 +153,18 @@ public sealed class VFXManagerTests : IDisposable
         _scene.Frame();
         Assert.Equal(0, Manager.ActiveCount);
     }
+
+    [Fact]
+    public void A_prewarmed_template_plays_from_its_idle_instances_without_building_one()
+    {
+        Manager.Prewarm(Sparks, 2);
+        Assert.Equal((2, 2, 0), (_scene.Pool.Gets, _scene.Pool.Releases, Manager.ActiveCount));
+        var idle = _scene.Pool.Released.ToHashSet();
+        var asset = new OneTimeGlobalVFXAsset { EffectTemplate = Sparks, Lifetime = 1f };
+        Manager.PlayOneTimeGlobal(Vector3.Zero, asset);
+        Manager.PlayOneTimeGlobal(Vector3.One, asset);
+        var playing = _scene.Host.Scene.RootObjects.Where(o => o.ActiveSelf && o.GetComponent<ParticleSystemVisualEffect>() is not null).ToArray();
+        Assert.Equal(2, playing.Length);
+        Assert.All(playing, o => Assert.Contains(o, idle));
+    }
 }

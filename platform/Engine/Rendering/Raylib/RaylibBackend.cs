@@ -27,6 +27,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     private readonly int _viewPositionLocation;
     private readonly int[] _floatLocations;
     private readonly float[] _floatValues;
+    private bool _inBillboards;
     private Vector3 _cameraRight = Vector3.UnitX;
     private Vector3 _cameraUp = Vector3.UnitY;
     private readonly RL.Shader _blurShader;
@@ -145,6 +146,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     {
         if (!_in3D)
             throw new InvalidOperationException("3D drawing needs Begin3D first.");
+        EndBillboards();
         var uploaded = Uploaded(mesh);
         var map = &_material.Maps[(int)RL.MaterialMapIndex.Albedo];
         map->Color = (color ?? material.Color).ToRaylib();
@@ -158,10 +160,28 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     {
         if (!_in3D)
             throw new InvalidOperationException("3D drawing needs Begin3D first.");
-        // Two hexagons in the camera's plane, a faint halo and a full core, so a spot reads round and soft; each
-        // triangle goes in both windings, so the batch needs no change of face culling.
-        Hexagon(center, size * 0.5f, (color with { A = color.A * 0.4f }).ToRaylib());
-        Hexagon(center, size * 0.3f, color.ToRaylib());
+        // Spots are see-through: they test depth but write none, so one never cuts holes in another behind it.
+        if (!_inBillboards)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableDepthMask();
+            _inBillboards = true;
+        }
+        // Three hexagons in the camera's plane, from a faint halo to a full core, so a spot reads round and soft;
+        // each triangle goes in both windings, so the batch needs no change of face culling.
+        Hexagon(center, size * 0.5f, (color with { A = color.A * 0.2f }).ToRaylib());
+        Hexagon(center, size * 0.38f, (color with { A = color.A * 0.45f }).ToRaylib());
+        Hexagon(center, size * 0.26f, color.ToRaylib());
+    }
+
+    /// <summary>Ends a run of spots: what follows writes depth again.</summary>
+    private void EndBillboards()
+    {
+        if (!_inBillboards)
+            return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        _inBillboards = false;
     }
 
     private void Hexagon(Vector3 center, float radius, RL.Color color)
@@ -191,12 +211,17 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
         }
     }
 
-    public void DrawLine3D(Vector3 from, Vector3 to, Color color) => RL.Raylib.DrawLine3D(from, to, color.ToRaylib());
+    public void DrawLine3D(Vector3 from, Vector3 to, Color color)
+    {
+        EndBillboards();
+        RL.Raylib.DrawLine3D(from, to, color.ToRaylib());
+    }
 
     public void End3D()
     {
         if (!_in3D)
             throw new InvalidOperationException("End3D needs Begin3D first.");
+        EndBillboards();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(CullBack);
         RL.Raylib.EndMode3D();
