@@ -7,6 +7,7 @@ using Bramlock.Client.Metagame.BattlePassBonus.Entities;
 using Bramlock.Client.Metagame.BattlePassBonus.Services;
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Content;
+using Bramlock.Client.Metagame.Common.State;
 using Bramlock.Client.Metagame.Decals;
 using Bramlock.Client.Metagame.Decals.Entities;
 using Bramlock.Client.Metagame.LockedContent.Entities;
@@ -17,6 +18,7 @@ using Bramlock.Client.Simulation;
 using Bramlock.Client.UI.Lobby;
 using Bramlock.Client.UI.Screens;
 using Bramlock.Client.Vehicles.SceneViewer;
+using Client.Tests.Configuration;
 using Client.Tests.Match;
 using Lockstep;
 using Simulation;
@@ -107,6 +109,23 @@ public sealed class RewardParkingTests
         Assert.Empty(host.Menu.Metagame.Waiting.GetWaitingContent(marker));
         host.Raise(f => f.Events.Raise(new EventMatchStateChanged { MatchState = MatchState.Ready }));
         Assert.Single(host.Menu.Metagame.Waiting.GetWaitingContent(marker));
+    }
+
+    [Fact]
+    public void The_parked_rewards_survive_a_save_and_load()
+    {
+        using var host = new RewardsHost();
+        host.BattlePass.Room = 100;
+        host.Bonus.HasTickets = true;
+
+        host.Raise(f => f.Events.Raise(new EventMatchStateChanged { MatchState = MatchState.Ready }));
+        host.Raise(f => f.Events.Raise(new EventPlayerRewarded { PlayerRef = RewardsHost.Local, BattlePassExperience = 40 }));
+
+        var serializer = TestSerializer.Create();
+        var loaded = serializer.Deserialize<GameState>(serializer.Serialize(host.Menu.Metagame.Storage.Get()))!;
+        Assert.Equal(
+            ["LockedContentProgressContent", "BattlePassExperienceContent(40)", "BattlePassBonusExperienceContent(40)"],
+            loaded.ContentWaitingForConsume.Select(c => c.ToString()));
     }
 
     /// <summary>The milestone goes exactly when the counted match is the 67th.</summary>

@@ -5,6 +5,7 @@ using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Content;
 using Bramlock.Client.Metagame.Common.Content.Services;
 using Bramlock.Client.Metagame.Decals.Entities;
+using Bramlock.Client.Metagame.Vehicles.Entities;
 using Bramlock.Client.UI.Effects;
 using Bramlock.Engine.Composition;
 
@@ -91,7 +92,7 @@ public sealed class BattlePassScreen : NavigationTrackableScreen
             var rank = reward switch
             {
                 DecalContent => 0,
-                Metagame.Vehicles.Entities.VehicleContent => 1,
+                VehicleContent => 1,
                 _ => 2,
             };
             if (rank < pickedRank)
