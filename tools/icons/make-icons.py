@@ -164,7 +164,11 @@ STAGES = {
     "BombMode": union(disc(28, 38, 18), stroke([(38, 24), (46, 12)], 5), disc(50, 8, 5)),
 }
 
-ICONS = {"back": back, "plus": plus, "settings": settings, "edit": edit}
+# A cup: the bowl, its handles, the stem and the base.
+CUP = union(polygon([(16, 8), (48, 8), (46, 26), (38, 36), (26, 36), (18, 26)]), ring(14, 18, 5, 9), ring(50, 18, 5, 9),
+            polygon([(29, 36), (35, 36), (35, 48), (29, 48)]), polygon([(18, 48), (46, 48), (48, 56), (16, 56)]))
+
+ICONS = {"back": back, "plus": plus, "settings": settings, "edit": edit, "cup": CUP}
 ICONS.update({f"icons/skills/{skill:02d}": inked for skill, inked in SKILLS.items()})
 ICONS.update({f"PowerupIcon_{name}": inked for name, inked in POWERUPS.items()})
 ICONS.update({f"StageIcon_{name}": inked for name, inked in STAGES.items()})

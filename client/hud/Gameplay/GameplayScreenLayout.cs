@@ -45,9 +45,11 @@ public static class GameplayScreenLayout
         var header = UIObjects.CreateImage(o, "Header", MenuStyle.Secondary);
         MenuWidgets.Place(header.RectTransform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(380f, 80f));
         var headerText = MenuWidgets.Label(header.SceneObject, "HeaderText", "", MenuStyle.BodySize, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 70f));
-        var banner = MenuWidgets.Label(o, "Banner", "", MenuStyle.SmallSize, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(360f, 160f), color: MenuStyle.DimText);
-        banner.WordWrap = true;
+        var icon = UIObjects.CreateRect(o, "Icon");
+        MenuWidgets.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(120f, 120f));
+        var iconImage = icon.SceneObject.AddComponent(new IconImage { RaycastTarget = false });
+        var banner = MenuWidgets.Label(o, "Banner", "", MenuStyle.SmallSize, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 60f), color: MenuStyle.DimText);
         var arrow = MenuWidgets.Label(o, "Arrow", "›", 90f, new Vector2(1f, 0.5f), new Vector2(50f, 0f), new Vector2(60f, 120f), color: MenuStyle.Primary);
-        o.AddComponent(new MatchStageItem { HeaderText = headerText, HeaderImage = header, BannerText = banner, Arrow = arrow.SceneObject });
+        o.AddComponent(new MatchStageItem { HeaderText = headerText, HeaderImage = header, BannerText = banner, Icon = iconImage, Arrow = arrow.SceneObject });
     });
 }

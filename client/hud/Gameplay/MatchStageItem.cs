@@ -4,7 +4,10 @@ using Bramlock.Engine.UI;
 
 namespace Bramlock.Client.UI.Screens;
 
-/// <summary>One stage tile of the stage intro: "Stage N", its banner and icon, an arrow to the next tile, and the look of its state.</summary>
+/// <summary>
+/// One stage tile of the stage intro: "Stage N", the stage's icon and name (from its banner's name), an arrow to the
+/// next tile, and the look of its state (a completed stage's icon greyed).
+/// </summary>
 public sealed class MatchStageItem : Component
 {
     public enum StageItemState
@@ -20,13 +23,18 @@ public sealed class MatchStageItem : Component
 
     public Text BannerText { get; set; } = null!;
 
+    /// <summary>The stage's icon, by its name under the assets' icons.</summary>
+    public IconImage Icon { get; set; } = null!;
+
     public SceneObject Arrow { get; set; } = null!;
 
     public StageItemState State { get; private set; }
 
     public void Init(string? banner, string? icon, int stageIndex, bool isLastStage, StageItemState state)
     {
-        BannerText.Value = banner ?? string.Empty;
+        BannerText.Value = StageName(banner);
+        Icon.IconName = icon ?? string.Empty;
+        Icon.SceneObject.SetActive(!string.IsNullOrEmpty(icon));
         HeaderText.Value = string.Format(CultureInfo.InvariantCulture, "Stage {0}", stageIndex + 1);
         Arrow.SetActive(!isLastStage);
         SetState(state);
@@ -45,5 +53,30 @@ public sealed class MatchStageItem : Component
             StageItemState.Completed => new Engine.Rendering.Color(0.3f, 0.32f, 0.36f),
             _ => new Engine.Rendering.Color(0.24f, 0.3f, 0.42f),
         };
+        Icon.Color = state == StageItemState.Completed ? new Engine.Rendering.Color(0.55f, 0.55f, 0.55f, 0.8f) : Engine.Rendering.Color.White;
+    }
+
+    public const string BannerPrefix = "StageBanner_";
+
+    /// <summary>The readable name of a stage banner: "StageBanner_TrackRacing" reads "Track Racing".</summary>
+    public static string StageName(string? banner)
+    {
+        if (string.IsNullOrEmpty(banner))
+            return string.Empty;
+        var name = banner.StartsWith(BannerPrefix, StringComparison.Ordinal) ? banner[BannerPrefix.Length..] : banner;
+        var text = new System.Text.StringBuilder(name.Length + 4);
+        for (var i = 0; i < name.Length; i++)
+        {
+            var c = name[i];
+            if (c == '_')
+            {
+                text.Append(' ');
+                continue;
+            }
+            if (i > 0 && char.IsUpper(c) && char.IsLower(name[i - 1]))
+                text.Append(' ');
+            text.Append(c);
+        }
+        return text.ToString();
     }
 }

@@ -2,7 +2,10 @@ using Bramlock.Client.App.Configuration;
 using Bramlock.Client.App.Serialization;
 using Bramlock.Client.Metagame.Matches;
 using Bramlock.Client.Metagame.Matches.Configuration;
+using Bramlock.Client.UI.Layout;
+using Bramlock.Client.UI.Screens;
 using Bramlock.Engine.Resources;
+using Bramlock.Engine.UI;
 using Lockstep;
 using Simulation;
 
@@ -92,7 +95,7 @@ public sealed class MatchIdGuardTests
     }
 
     // Both loads index their lists, which rejects an id listed twice in either.
-    private static MetagameConfig ShippedMetagame()
+    internal static MetagameConfig ShippedMetagame()
     {
         var reader = new ConfigAssetReader(new FileResources(Assets), new JsonSerializer(new DefaultSerializerSettings(GameSerializationBinder.Create())));
         var metagame = reader.Read<MetagameConfig>(ConfigProvider.MetagameConfigName)!;
@@ -100,8 +103,36 @@ public sealed class MatchIdGuardTests
         return metagame;
     }
 
-    private static MatchSetConfig ShippedMatchSet() =>
+    internal static MatchSetConfig ShippedMatchSet() =>
         GameSimulation.FindMatchSet(GameSimulation.LoadAssets(Path.Combine(Assets, "simulation")))!;
+}
+
+/// <summary>The stage tiles and the match groups draw the icons they name; each is a shipped PNG the icon list holds.</summary>
+public sealed class StageIconTests
+{
+    private static readonly string Assets = AssetsDirectory.Find(AppContext.BaseDirectory);
+
+    [Fact]
+    public void Every_stage_and_match_group_icon_is_a_shipped_png()
+    {
+        var stageIcons = MatchIdGuardTests.ShippedMatchSet().Items.OfType<MatchConfig>().SelectMany(m => m.Stages).Select(s => s.StageIcon).ToHashSet();
+        var groupIcons = MatchIdGuardTests.ShippedMetagame().MatchGroupSet.Items.Select(g => g.Icon).OfType<string>().ToHashSet();
+
+        Assert.Equal(MenuIcons.StageIcons.ToHashSet(), stageIcons);
+        Assert.Subset(MenuIcons.MatchIcons.ToHashSet(), groupIcons);
+        Assert.All(stageIcons.Union(groupIcons), name => Assert.True(File.Exists(Path.Combine(Assets, UIIcons.FileOf(name))), $"no assets/{UIIcons.FileOf(name)}"));
+    }
+
+    [Theory]
+    [InlineData("StageBanner_TrackRacing", "Track Racing")]
+    [InlineData("StageBanner_BallMatch", "Ball Match")]
+    [InlineData("Derby", "Derby")]
+    [InlineData("StageBanner_Bomb_Mode", "Bomb Mode")]
+    [InlineData(null, "")]
+    public void A_stage_banner_reads_as_its_mode(string? banner, string name)
+    {
+        Assert.Equal(name, MatchStageItem.StageName(banner));
+    }
 }
 
 public sealed class MatchGroupCatalogueCheckTests

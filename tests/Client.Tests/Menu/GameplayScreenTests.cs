@@ -56,6 +56,10 @@ public sealed class GameplayScreenTests
             intro.Items.Select(i => i.State));
         Assert.Equal(["Stage 1", "Stage 2", "Stage 3"], intro.Items.Select(i => i.HeaderText.Value));
         Assert.Equal([true, true, false], intro.Items.Select(i => i.Arrow.ActiveSelf));
+        Assert.Equal(["StageIcon_Derby", "StageIcon_BallMatch", "StageIcon_TrackRacing"], intro.Items.Select(i => i.Icon.IconName));
+        Assert.Equal(["Derby", "Ball Match", "Track Racing"], intro.Items.Select(i => i.BannerText.Value));
+        // The completed stage's icon is greyed.
+        Assert.Equal([true, false, false], intro.Items.Select(i => i.Icon.Color.R < 1f));
         Assert.StartsWith(MatchStageInitializationScreen.NextUpText, intro.TextWithAnimatedDots.UIText.Value, StringComparison.Ordinal);
     }
 
@@ -89,7 +93,10 @@ public sealed class GameplayScreenTests
 
         public MatchId? StartupMatchId => new("football");
 
-        public IMatchInfoBase GetMatchInfo(MatchId matchId) => new Info([.. Enumerable.Range(0, count).Select(i => new Stage($"Banner {i}"))]);
+        private static readonly string[] Modes = ["Derby", "BallMatch", "TrackRacing"];
+
+        public IMatchInfoBase GetMatchInfo(MatchId matchId) =>
+            new Info([.. Enumerable.Range(0, count).Select(i => new Stage("StageBanner_" + Modes[i % 3], "StageIcon_" + Modes[i % 3]))]);
 
         public MatchId GetDefaultMatchId() => new("football");
 
@@ -112,13 +119,11 @@ public sealed class GameplayScreenTests
             public bool IsPublicParty => false;
         }
 
-        private sealed record Stage(string StageBanner) : IMatchStageInfo
+        private sealed record Stage(string StageBanner, string StageIcon) : IMatchStageInfo
         {
             public AssetRef<MatchStageBaseSpec> Spec => default;
 
             public IReadOnlyList<AssetRef<MapAsset>> AvailableMaps => [];
-
-            public string StageIcon => "";
         }
     }
 }
