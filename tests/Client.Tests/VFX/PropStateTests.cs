@@ -1,0 +1,81 @@
+using Bramlock.Client;
+using Bramlock.Client.Gameplay.Props;
+using Bramlock.Client.Simulation;
+using Client.Tests.Match;
+using Lockstep;
+using Simulation;
+
+namespace Client.Tests.VFX;
+
+public sealed class PropStateTests : IDisposable
+{
+    private readonly CameraSessionHost _host = new();
+
+    public PropStateTests()
+    {
+        _host.WaitForFollow();
+        _host.Paused = true;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private Frame Frame => _host.Runner.Predicted;
+
+    private EntityRef Create<T>(T component)
+        where T : unmanaged, IComponent
+    {
+        var entity = Frame.Create();
+        Frame.Set(entity, new Transform3D { Position = new FPVector3(5, 1, 5), Rotation = FPQuaternion.Identity });
+        Frame.Set(entity, component);
+        return entity;
+    }
+
+    private T ViewOf<T>(EntityRef entity)
+        where T : class
+    {
+        _host.Scene.Frame();
+        return _host.Scene.Updater.GetView(entity)!.SceneObject.GetComponent<T>()!;
+    }
+
+    [Fact]
+    public void The_american_ball_wears_its_carried_look_only_while_the_local_player_holds_it()
+    {
+        var held = ViewOf<AmericanBallView>(Create(new AmericanBall { Holder = _host.LocalCar }));
+        var loose = ViewOf<AmericanBallView>(Create(new AmericanBall { Holder = EntityRef.None }));
+        Assert.True(held.LocalPlayerHoldsBall);
+        Assert.Equal((true, false), (held.LocalPlayerHoldsBallObject!.ActiveSelf, held.DefaultBallObject!.ActiveSelf));
+        Assert.False(loose.LocalPlayerHoldsBall);
+        Assert.Equal((false, true), (loose.LocalPlayerHoldsBallObject!.ActiveSelf, loose.DefaultBallObject!.ActiveSelf));
+        Assert.True(held.ProjectionCircle!.Position.Y < 1f, "the projection lies on the ground below the ball");
+    }
+
+    [Fact]
+    public void A_stuck_projectile_shows_its_light_and_a_flying_one_does_not()
+    {
+        var stuck = ViewOf<ConnectableToSurfaceProjectileView>(Create(new Projectile { IsConnectedToSurface = true }));
+        var flying = ViewOf<ConnectableToSurfaceProjectileView>(Create(new Projectile()));
+        Assert.True(stuck.ConnectedToSurfaceObject!.ActiveSelf);
+        Assert.False(flying.ConnectedToSurfaceObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_resting_tornado_is_hidden_a_fade_in_grows_it_upright_after_its_delay_and_a_fade_out_hides_it()
+    {
+        var view = ViewOf<TornadoView>(Create(new Tornado()));
+        var funnel = view.ViewObject!;
+        Assert.False(funnel.ActiveSelf);
+
+        view.FadeIn();
+        Assert.True(funnel.ActiveSelf);
+        Assert.True(view.RootParticleSystem!.IsPlaying);
+        _host.Scene.Frame();
+        Assert.Equal(System.Numerics.Vector3.Zero, funnel.Transform.LocalScale);
+        _host.Scene.Frames(12);
+        Assert.Equal(System.Numerics.Vector3.One, funnel.Transform.LocalScale);
+        Assert.Equal(System.Numerics.Quaternion.Identity, funnel.Transform.Rotation);
+
+        view.FadeOut();
+        _host.Scene.Frames(12);
+        Assert.False(funnel.ActiveSelf);
+    }
+}
