@@ -4,6 +4,8 @@ using System.Globalization;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.VFX;
+using Bramlock.Client.Sound;
+using Bramlock.Engine.Audio;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Input;
 using Bramlock.Engine.Loop;
@@ -24,7 +26,8 @@ namespace Bench;
 /// per second, through start-up and preloading into a new profile's start-up match (offline, against bots), the
 /// local car driven by scripted keys. Once every car is on the pitch it measures <c>--frames</c> frames: engine stages, simulation ticks,
 /// views with their effects and accessories, UI and the null renderer's draw calls (counted, not recorded, so the
-/// figure is the client's own allocation), and the visual effects played and most playing at once.
+/// figure is the client's own allocation), the visual effects played and most playing at once, and the sounds
+/// played on the silent device, whose clips last their length on the manual clock.
 /// </summary>
 public static class ClientScenario
 {
@@ -53,7 +56,7 @@ public static class ClientScenario
         {
             var backend = new NullBackend(new NullWindow(1280, 720)) { RecordsDraws = false };
             using var game = new GameApplication(
-                new EngineHostOptions { Backend = backend, Input = overlay, Clock = clock, Resources = new FileResources(assets) },
+                new EngineHostOptions { Backend = backend, Input = overlay, Clock = clock, Resources = new FileResources(assets), Audio = new SilentAudioDevice(clock) },
                 new GameEnvironment { AssetsDirectory = assets, Preferences = new MemoryPreferences(), DataDirectory = data });
             game.Start();
             var games = game.Services.Resolve<Bramlock.Client.Connectivity.ISimulationGameProvider>();
@@ -75,6 +78,8 @@ public static class ClientScenario
 
             var effects = game.Services.Resolve<ISceneManager>().LoadedScenes[^1].FindComponent<VFXSceneViewComponent>()?.Manager;
             var playedBefore = effects?.PlayedCount ?? 0;
+            var sounds = game.Services.Resolve<ISceneManager>().LoadedScenes[^1].FindComponent<SFXManager>();
+            var soundsBefore = sounds?.PlayedCount ?? 0;
             var activeMax = 0;
             var samples = new long[frames];
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -98,6 +103,7 @@ public static class ClientScenario
             Console.WriteLine($"draw_calls_per_frame={backend.LastFrameDrawCount}");
             Console.WriteLine($"vfx_played={(effects?.PlayedCount ?? 0) - playedBefore}");
             Console.WriteLine($"vfx_active_max={activeMax}");
+            Console.WriteLine($"sfx_played={(sounds?.PlayedCount ?? 0) - soundsBefore}");
             return 0;
         }
         finally

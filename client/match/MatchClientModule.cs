@@ -1,14 +1,14 @@
 using Autofac;
 using Bramlock.Client.App.Composition;
-using Bramlock.Client.Audio;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Input;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.Sound;
 using Bramlock.Rooms;
 
 namespace Bramlock.Client.Match;
 
-/// <summary>The match client: connection and reconnection, the session runner, match input, entity names and music.</summary>
+/// <summary>The match client: connection and reconnection, the session runner, match input, entity names, the music and the audio listener.</summary>
 public sealed class MatchClientModule : Module
 {
     protected override void Load(ContainerBuilder builder)
@@ -23,6 +23,7 @@ public sealed class MatchClientModule : Module
         builder.Single<LocalSessionStarter>();
         builder.Single<ConnectionBehaviour>().AsSelf();
         builder.RegisterType<MoveCarDirection>().AsSelf().SingleInstance();
-        builder.Single<SilentMusicManager>().AsSelf();
+        builder.Single<MusicManager>().AsSelf();
+        builder.Single<AudioListenerManager>().AsSelf();
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Autofac;
+using Bramlock.Client.Camera;
+using Bramlock.Client.Sound;
 using Bramlock.Client.App.Analytics.Performance;
 using Bramlock.Client.EliminatingPlayers;
 using Bramlock.Engine.Rendering;
@@ -47,5 +49,7 @@ public static class EliminatingPlayersSceneLifetimeScope
             NicknameCanvas = nicknames.SceneObject,
         });
         view.SceneObject.AddComponent(new EliminationSceneBuilder { View = view, Camera = camera });
+        camera.SceneObject.AddComponent(new AudioListenerController());
+        SceneMusicTheme.Create(scene);
     }
 }

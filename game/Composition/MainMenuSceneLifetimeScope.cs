@@ -1,5 +1,7 @@
 using Autofac;
 using Bramlock.Client.App.Analytics.Match;
+using Bramlock.Client.Camera;
+using Bramlock.Client.Sound;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.UI.Lobby;
@@ -30,6 +32,8 @@ public static class MainMenuSceneLifetimeScope
     private static void Build(Scene scene)
     {
         var camera = MenuBackdrop.Build(scene);
+        camera.SceneObject.AddComponent(new AudioListenerController());
+        SceneMusicTheme.Create(scene);
         MainMenuCanvas.Build(scene, camera);
         var match = scene.CreateObject("Match");
         match.AddComponent(new MatchSceneLoader { MatchSceneName = MatchStageSceneLifetimeScope.SceneName });

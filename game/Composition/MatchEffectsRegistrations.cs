@@ -1,5 +1,6 @@
 using Autofac;
 using Bramlock.Client.VFX;
+using Bramlock.Client.Sound;
 using Bramlock.Engine.Scenes;
 
 namespace Bramlock.Game.Composition;
@@ -16,5 +17,7 @@ public static class MatchEffectsRegistrations
         ArgumentNullException.ThrowIfNull(builder);
         ArgumentNullException.ThrowIfNull(scene);
         VFXSceneModule.Register(builder);
+        if (scene.FindComponent<SFXManager>() is { } sounds)
+            builder.RegisterInstance(sounds).As<ISFXManager>().ExternallyOwned();
     }
 }

@@ -5,6 +5,7 @@ using Bramlock.Client.Gameplay;
 using Bramlock.Client.Input;
 using Bramlock.Client.Positioning;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.Sound;
 using Bramlock.Client.UI.MatchStagePanels;
 using Bramlock.Client.VFX;
 using Bramlock.Engine.Cameras;
@@ -73,6 +74,7 @@ public static class MatchStageSceneLifetimeScope
         scene.CreateObject("Culling").AddComponent(new FrustumPredictionCulling());
         MatchPresentationInstaller.Install(scene, updater, context);
         MatchHudLayout.Create(scene);
+        SceneMusicTheme.Create(scene);
 
         // The race line of a track stage, drawn while the simulation debug panels are on.
         var trackPath = scene.CreateObject("TrackPath");

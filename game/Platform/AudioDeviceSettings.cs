@@ -3,7 +3,7 @@ using Bramlock.Engine.Audio;
 
 namespace Bramlock.Game.Platform;
 
-/// <summary>The engine's audio switch: pausing the device silences effects and music alike.</summary>
+/// <summary>The engine's audio switch: pausing the device silences every source but the music, which ignores the pause.</summary>
 public sealed class AudioDeviceSettings(IAudioDevice device) : IAudioSettings
 {
     public bool IsPaused

@@ -36,7 +36,7 @@ public sealed class MatchScenesTests
             Assert.Equal([DirectMatchSceneLifetimeScope.SceneName, "Football"], scenes.LoadedScenes.Select(s => s.Name));
             Assert.NotNull(Autofac.ResolutionExtensions.Resolve<MatchPerformanceAnalyticsService>(scenes.GetScope(game.MatchScene!)));
             Assert.EndsWith("scenes=Preloading,DirectMatch,Football", SmokeReport.Describe(game.Game));
-            Assert.Matches(@" views=\d+ vfx_played=\d+ vfx_active=\d+ scenes=", SmokeReport.Describe(game.Game));
+            Assert.Matches(@" views=\d+ vfx_played=\d+ vfx_active=\d+ sfx_played=\d+ hfx_played=\d+ scenes=", SmokeReport.Describe(game.Game));
         }
 
         Assert.Contains("MatchStageStarted", File.ReadAllText(Path.Combine(data, "analytics.log")));

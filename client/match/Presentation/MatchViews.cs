@@ -2,7 +2,9 @@ using System.Numerics;
 using Bramlock.Client.Camera;
 using Bramlock.Client.Gameplay.Abilities;
 using Bramlock.Client.Gameplay.Arena;
+using Bramlock.Client.HFX;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.Sound;
 using Bramlock.Client.Vehicles.View;
 using Bramlock.Client.VFX;
 using Bramlock.Engine.Cameras;
@@ -23,7 +25,9 @@ namespace Bramlock.Client.Gameplay;
 /// colliders), the scene's effect view (<see cref="VFXSceneViewComponent"/>), the vehicle debug read-out context and the match camera: a <see cref="CameraBrain"/> on the scene camera
 /// (the context's, or a new one that becomes the context's) driven by the game, in-air and reviving virtual
 /// cameras of a <see cref="CameraController"/> that follows the spectated car and stay in front of the arena's
-/// walls (<see cref="CameraWallAvoidance"/>), with the camera effects of <see cref="CFXSceneViewComponent"/>.
+/// walls (<see cref="CameraWallAvoidance"/>), with the camera effects of <see cref="CFXSceneViewComponent"/>, and the
+/// scene's sound: the audio listener riding on the camera, the one-shot sound manager (<see cref="SFXManager"/>, which
+/// the scene's scope registers from the hierarchy as <see cref="ISFXManager"/>) with the global sound and the haptic views.
 /// <para>
 /// Call it from the match scene's build, after the updater and the context exist and before the scene wakes,
 /// e.g. <c>MatchViews.Build(scene, updater, context)</c>. The scene's scope must give: the
@@ -31,7 +35,8 @@ namespace Bramlock.Client.Gameplay;
 /// <c>ImpulseManager</c>, <c>VirtualCameraRegistry</c>, <c>ITemplateInstantiator</c> (the engine host and the
 /// scene services give these), the effect services of <see cref="VFXSceneModule"/>, and <c>ICameraConfiguration</c>, <c>IDebugConfiguration</c>,
 /// <c>IDecalConfiguration</c> and <c>IVehicleConfiguration</c>. Optional: <c>IDecalManager</c> (without it cars
-/// keep their plain paint), <c>IVehicleEntityProvider</c> (the debug read-out's car name) and
+/// keep their plain paint), <c>ISFXManager</c> and <c>IHFXManager</c> (without them the match is silent and
+/// still), <c>IAudioListenerManager</c>, <c>IVehicleEntityProvider</c> (the debug read-out's car name) and
 /// <c>ICameraDebugOptions</c> (the developer override of the camera).
 /// </para>
 /// <para>
@@ -96,6 +101,13 @@ public sealed class MatchViews
         context.Camera = camera;
         camera.FarClip = Math.Max(camera.FarClip, 500f);
         var brain = camera.SceneObject.GetComponent<CameraBrain>() ?? camera.SceneObject.AddComponent(new CameraBrain());
+        if (camera.SceneObject.GetComponent<AudioListenerController>() is null)
+            camera.SceneObject.AddComponent(new AudioListenerController());
+
+        var sounds = scene.CreateObject("Sounds");
+        sounds.AddComponent(new SFXManager());
+        sounds.AddComponent(new SFXSceneViewComponent());
+        sounds.AddComponent(new HFXSceneViewComponent());
 
         var rig = scene.CreateObject("CameraRig");
         var controller = rig.AddComponent(new CameraController { CameraBrain = brain });

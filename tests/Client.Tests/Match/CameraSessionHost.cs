@@ -19,6 +19,12 @@ internal sealed class CameraSessionHost : IDisposable
     private SessionStepper? _stepper;
 
     public CameraSessionHost(params AssetObject[] extraAssets)
+        : this(null, extraAssets)
+    {
+    }
+
+    /// <param name="configure">More registrations of the application scope.</param>
+    public CameraSessionHost(Action<ContainerBuilder>? configure, params AssetObject[] extraAssets)
     {
         Scene = new MatchSceneHost(
             scene =>
@@ -35,6 +41,7 @@ internal sealed class CameraSessionHost : IDisposable
                 builder.RegisterInstance(Camera).As<ICameraConfiguration>();
                 builder.RegisterInstance(new SwitchableDebugConfiguration()).As<IDebugConfiguration>();
                 builder.RegisterInstance(new BlockVehicleConfiguration()).As<IVehicleConfiguration>().As<IDecalConfiguration>();
+                configure?.Invoke(builder);
             });
         var assets = extraAssets.Length == 0 ? null : MatchSceneHost.ShippedAssetsWith(extraAssets);
         Runner = Scene.StartSession(1, [Effects], MatchViewsHost.MatchId, new RuntimePlayer { PlayerNickname = "Local" }, assets);

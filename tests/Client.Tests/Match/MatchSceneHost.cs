@@ -5,6 +5,7 @@ using Bramlock.Client.Gameplay;
 using Bramlock.Client.Input;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.VFX;
+using Bramlock.Client.Sound;
 using Bramlock.Engine.Cameras;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Input;
@@ -48,6 +49,8 @@ internal sealed class MatchSceneHost : IDisposable
                 builder.RegisterInstance(Context).ExternallyOwned();
                 VFXSceneModule.Register(builder);
                 VFXSceneModule.RegisterLooks(builder);
+                if (scene.FindComponent<SFXManager>() is { } sounds)
+                    builder.RegisterInstance(sounds).As<ISFXManager>().ExternallyOwned();
             });
         Host = new EngineHost(
             new EngineHostOptions

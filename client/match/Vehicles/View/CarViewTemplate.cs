@@ -4,6 +4,8 @@ using Bramlock.Client.Vehicles.VFX;
 using Bramlock.Client.VFX;
 using Bramlock.Engine.Feedback;
 using Bramlock.Engine.Particles;
+using Bramlock.Client.Sound;
+using Bramlock.Engine.Audio;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 
@@ -12,7 +14,7 @@ namespace Bramlock.Client.Vehicles.View;
 /// <summary>
 /// The view template of a match car: the body model's material slots (given the model of the car's type,
 /// fitted to its collider and painted in its skin's colours on activation), a ground shadow, an exhaust
-/// glow shown while the engine runs, the camera target, and two axles of wheels, each with its skidmark trail;
+/// glow shown while the engine runs, the camera target, the engine and tyre sound, and two axles of wheels, each with its skidmark trail;
 /// and the car's effects: its targeted effects and critical-damage smoke, the wreck, ghost and tornado looks,
 /// freeze and dissolve looks for effects, shock sparks, the thresher, size springs and drift smoke; and its
 /// accessories (<see cref="CarAccessories"/>).
@@ -57,6 +59,11 @@ public static class CarViewTemplate
         car.EngineElements.Add(exhaust.SceneObject);
 
         root.CreateChild(CameraTargetName).AddComponent<VehicleCameraFollow>();
+        root.AddComponent(new VehicleSFXViewComponent
+        {
+            EngineSource = root.CreateChild("EngineSound").AddComponent(new AudioSource { SpatialBlend = 1f, Loop = true, MinDistance = 3f, MaxDistance = 120f }),
+            TireSource = root.CreateChild("TireSound").AddComponent(new AudioSource { SpatialBlend = 1f, Loop = true, MinDistance = 3f, MaxDistance = 80f, Volume = 0.6f }),
+        });
 
         var wheelRenderers = new List<MeshRenderer>();
         var rearWheels = new List<SceneObject>();
