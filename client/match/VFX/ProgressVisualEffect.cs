@@ -76,8 +76,9 @@ public abstract class ProgressVisualEffect : Component, ITargetedVisualEffect
     private void SetProgress(IReadOnlyList<MeshRenderer> renderers, float progress)
     {
         Progress = progress;
-        foreach (var renderer in renderers)
+        for (var r = 0; r < renderers.Count; r++)
         {
+            var renderer = renderers[r];
             for (var slot = 0; slot < renderer.MaterialCount; slot++)
                 renderer.GetMaterialInstance(slot).SetFloat(ProgressProperty, progress);
         }

@@ -13,12 +13,14 @@ public static class VFXUtils
     {
         ArgumentNullException.ThrowIfNull(renderers);
         ArgumentNullException.ThrowIfNull(configs);
-        foreach (var renderer in renderers)
+        for (var r = 0; r < renderers.Count; r++)
         {
+            var renderer = renderers[r];
             var materials = renderer.SharedMaterials;
             var changed = false;
-            foreach (var config in configs)
+            for (var c = 0; c < configs.Count; c++)
             {
+                var config = configs[c];
                 var source = reverse ? config.To : config.From;
                 var replacement = reverse ? config.From : config.To;
                 for (var i = 0; i < materials.Length; i++)
