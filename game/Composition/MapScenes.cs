@@ -15,8 +15,6 @@ public static class MapScenes
         ("BombArena", MapSceneKind.MatchStage),
         ("Derby", MapSceneKind.MatchStage),
         ("Circuit", MapSceneKind.MatchStage),
-        ("Bowl", MapSceneKind.MatchStage),
-        ("Quarry", MapSceneKind.MatchStage),
         ("TestArena", MapSceneKind.MatchStage),
         ("Warmup", MapSceneKind.Warmup),
         ("PartyRoom", MapSceneKind.PartyRoom),

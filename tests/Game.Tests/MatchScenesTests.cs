@@ -1,4 +1,5 @@
 using Bramlock.Client.App.Analytics.Performance;
+using Bramlock.Client.Gameplay.Arena;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game;
 using Bramlock.Game.Composition;
@@ -40,5 +41,16 @@ public sealed class MatchScenesTests
         }
 
         Assert.Contains("MatchStageStarted", File.ReadAllText(Path.Combine(data, "analytics.log")));
+    }
+
+    [Fact]
+    public void The_american_ball_field_is_marked_with_its_yard_lines()
+    {
+        using var game = new HeadlessGame(matchId: "american_ball");
+        Assert.True(game.FramesUntil(() => game.ObservedGame?.Verified.IsGameplayStarted() == true, 1200), "no American ball match");
+        game.Frames(5);
+
+        Assert.Equal("AmericanBall", game.MatchScene!.Name);
+        Assert.Equal(13, game.MatchScene.FindComponent<ArenaView>()!.Pieces.Count(p => p.Name == "Line"));
     }
 }
