@@ -1,4 +1,5 @@
 using Bramlock.Client.App.Analytics.Performance;
+using Bramlock.Client.App.Platform;
 using Bramlock.Client.Gameplay.Arena;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game;
@@ -52,5 +53,22 @@ public sealed class MatchScenesTests
 
         Assert.Equal("AmericanBall", game.MatchScene!.Name);
         Assert.Equal(13, game.MatchScene.FindComponent<ArenaView>()!.Pieces.Count(p => p.Name == "Line"));
+    }
+
+    [Fact]
+    public void The_goal_nets_follow_the_quality_level_and_are_not_drawn_at_the_lowest()
+    {
+        using var game = new HeadlessGame(matchId: "football");
+        Assert.True(game.FramesUntil(() => game.ObservedGame?.Verified.IsGameplayStarted() == true, 1200), "no match runs");
+        game.Frames(2);
+        var nets = game.MatchScene!.FindComponent<ArenaView>()!.Pieces.Where(p => p.Name == "Net").ToList();
+        Assert.Equal(2, nets.Count);
+        Assert.All(nets, n => Assert.True(n.ActiveSelf));
+
+        var quality = game.Resolve<IQualitySettings>();
+        quality.SetQualityLevel(0);
+        Assert.All(nets, n => Assert.False(n.ActiveSelf));
+        quality.SetQualityLevel(1);
+        Assert.All(nets, n => Assert.True(n.ActiveSelf));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramlock.Client.Rendering;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
@@ -17,6 +18,9 @@ public sealed class ArenaMarkings(Scene scene, SceneObject parent, MatchViewAsse
     private const float EndHeight = 0.01f;
     private const float PostRadius = 0.18f;
     private const float NetSpacing = 0.8f;
+
+    /// <summary>The lowest quality level that draws the goal nets.</summary>
+    public const int NetQualityLevelMin = 1;
 
     private readonly List<SceneObject> _pieces = new();
 
@@ -75,6 +79,8 @@ public sealed class ArenaMarkings(Scene scene, SceneObject parent, MatchViewAsse
 
         var color = Color.Lerp(Color.White, TeamColor(goal.Team), 0.35f);
         var lines = NewPiece("Net");
+        // Nets are a detail: not at the lowest quality level.
+        lines.AddComponent(new QualityLevelDependentObject { QualityLevelMin = NetQualityLevelMin });
         // Uprights across the back and along both sides, then rungs around all three.
         for (var u = -half; u <= half + 1e-3f; u += NetSpacing)
             Line(lines, new Vector3(x + u, 0f, backZ), new Vector3(x + u, goal.Height, backZ), color, new Vector3(x + u, goal.Height, mouthZ));

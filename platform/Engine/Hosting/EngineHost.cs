@@ -161,6 +161,8 @@ public sealed class EngineHost : IDisposable
         builder.RegisterType<VirtualCameraRegistry>().SingleInstance();
         builder.RegisterType<AudioListeners>().SingleInstance();
         builder.RegisterType<SoundClips>().SingleInstance();
+        // One level until the application registers its own.
+        builder.RegisterInstance(new QualityLevels(QualityLevels.SingleLevel));
         SceneServices.Register(builder, _scenes.PersistentScene);
         _configure?.Invoke(builder);
     }

@@ -3,6 +3,8 @@ namespace Bramlock.Engine.Rendering;
 /// <summary>The named quality levels, lowest first, and the one in force; objects that depend on it follow <see cref="LevelChanged"/>.</summary>
 public sealed class QualityLevels
 {
+    public static readonly IReadOnlyList<string> SingleLevel = ["Default"];
+
     public QualityLevels(IReadOnlyList<string> names)
     {
         ArgumentNullException.ThrowIfNull(names);
