@@ -38,6 +38,7 @@ public static class ClientScenario
     {
         var cars = 12;
         var frames = 3000;
+        var split = false;
         for (var i = 1; i < args.Length - 1; i++)
         {
             if (args[i] == "--cars")
@@ -45,6 +46,7 @@ public static class ClientScenario
             else if (args[i] == "--frames")
                 frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         }
+        split = args.Contains("--alloc-split");
 
         var previousSink = DebugLog.SetSink(new SilentSink());
         var data = Path.Combine(Path.GetTempPath(), "bramlock-bench", Guid.NewGuid().ToString("N"));
@@ -80,20 +82,21 @@ public static class ClientScenario
             var playedBefore = effects?.PlayedCount ?? 0;
             var sounds = game.Services.Resolve<ISceneManager>().LoadedScenes[^1].FindComponent<SFXManager>();
             var soundsBefore = sounds?.PlayedCount ?? 0;
+            var observed = games.ObservedGame!;
             var activeMax = 0;
             var samples = new long[frames];
+            using var allocationSplit = split ? new AllocationSplit(game.Host) : null;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
             {
                 long start = Stopwatch.GetTimestamp();
-                Frame(game, clock, input, started + i);
+                Frame(game, clock, input, started + i, allocationSplit);
                 samples[i] = Stopwatch.GetTimestamp() - start;
                 activeMax = Math.Max(activeMax, effects?.ActiveCount ?? 0);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             Array.Sort(samples);
-            var observed = games.ObservedGame!;
             Console.WriteLine($"cars={observed.Verified.Count<Vehicle>()}");
             Console.WriteLine($"frames={frames}");
             Console.WriteLine($"ticks={observed.Predicted.Number}");
@@ -104,6 +107,7 @@ public static class ClientScenario
             Console.WriteLine($"vfx_played={(effects?.PlayedCount ?? 0) - playedBefore}");
             Console.WriteLine($"vfx_active_max={activeMax}");
             Console.WriteLine($"sfx_played={(sounds?.PlayedCount ?? 0) - soundsBefore}");
+            allocationSplit?.Write(Console.Out);
             return 0;
         }
         finally
@@ -120,12 +124,15 @@ public static class ClientScenario
     }
 
     /// <summary>One frame of 1/60 s with the accelerator held and the steering swapping every two seconds.</summary>
-    private static void Frame(GameApplication game, ManualClock clock, ScriptedInputSource input, int frame)
+    private static void Frame(GameApplication game, ManualClock clock, ScriptedInputSource input, int frame, AllocationSplit? split = null)
     {
         input.ReleaseAll();
         input.Press(Key.W, frame / 120 % 2 == 0 ? Key.A : Key.D);
         clock.Advance(FrameSeconds);
-        game.RunFrame();
+        if (split is null)
+            game.RunFrame();
+        else
+            split.RunFrame();
     }
 
     private static double Microseconds(long timestampTicks) => timestampTicks * 1_000_000.0 / Stopwatch.Frequency;

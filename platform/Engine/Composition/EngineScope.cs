@@ -120,7 +120,14 @@ public sealed class EngineScope : IDisposable
             return;
         foreach (var tickable in _tickables)
         {
-            Run(tickable.Tick);
+            try
+            {
+                tickable.Tick();
+            }
+            catch (Exception e)
+            {
+                _reportError(e);
+            }
             if (_disposed)
                 return;
         }

@@ -30,5 +30,13 @@ public sealed class SceneBuildList
     }
 
     /// <summary>The build index of the named scene, or -1.</summary>
-    public int IndexOf(string name) => _scenes.FindIndex(s => s.Name == name);
+    public int IndexOf(string name)
+    {
+        for (var i = 0; i < _scenes.Count; i++)
+        {
+            if (_scenes[i].Name == name)
+                return i;
+        }
+        return -1;
+    }
 }

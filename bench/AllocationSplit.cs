@@ -1,0 +1,101 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using Bramlock.Engine.Hosting;
+using Bramlock.Engine.Loop;
+
+namespace Bench;
+
+/// <summary>
+/// Where a frame's allocations come from: the thread's allocated bytes read at the end of each loop stage and
+/// around the renderer, and the runtime's sampled allocation ticks (about one per 100 KB) counted by type.
+/// </summary>
+public sealed class AllocationSplit : IDisposable
+{
+    private static readonly LoopStage[] Stages = [LoopStage.EarlyUpdate, LoopStage.Update, LoopStage.LateUpdate, LoopStage.AfterLateUpdate];
+
+    private readonly EngineHost _host;
+    private readonly long[] _stageBytes = new long[Stages.Length];
+    private readonly List<IDisposable> _registrations = new();
+    private readonly TickListener _ticks = new();
+    private long _mark;
+    private long _renderBytes;
+    private long _presentBytes;
+    private int _frames;
+
+    public AllocationSplit(EngineHost host)
+    {
+        _host = host;
+        for (var i = 0; i < Stages.Length; i++)
+        {
+            var index = i;
+            _registrations.Add(host.Loop.Register(Stages[i], () => Mark(ref _stageBytes[index])));
+        }
+    }
+
+    /// <summary>One frame as the host runs it, each phase's bytes added to its total.</summary>
+    public void RunFrame()
+    {
+        _mark = GC.GetAllocatedBytesForCurrentThread();
+        _host.Loop.SetFocus(_host.Backend.Window.IsFocused);
+        _host.Loop.RunFrame();
+        _mark = GC.GetAllocatedBytesForCurrentThread();
+        _host.Renderer.Render();
+        Mark(ref _renderBytes);
+        _host.Renderer.Present();
+        Mark(ref _presentBytes);
+        _frames++;
+    }
+
+    public void Write(TextWriter output)
+    {
+        var frames = Math.Max(1, _frames);
+        for (var i = 0; i < Stages.Length; i++)
+            output.WriteLine($"alloc_split_{Stages[i]}={(_stageBytes[i] / frames).ToString(CultureInfo.InvariantCulture)}");
+        output.WriteLine($"alloc_split_Render={_renderBytes / frames}");
+        output.WriteLine($"alloc_split_Present={_presentBytes / frames}");
+        foreach (var (type, bytes) in _ticks.Snapshot().OrderByDescending(p => p.Value).Take(25))
+            output.WriteLine($"alloc_tick_bytes_per_frame={bytes / frames} type={type}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var registration in _registrations)
+            registration.Dispose();
+        _ticks.Dispose();
+    }
+
+    private void Mark(ref long total)
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        total += now - _mark;
+        _mark = now;
+    }
+
+    private sealed class TickListener : EventListener
+    {
+        private readonly Dictionary<string, long> _bytes = new();
+
+        public Dictionary<string, long> Snapshot()
+        {
+            lock (_bytes)
+                return new Dictionary<string, long>(_bytes);
+        }
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null)
+                return;
+            var type = e.Payload![e.PayloadNames.IndexOf("TypeName")] as string ?? "?";
+            var amountIndex = e.PayloadNames.IndexOf("AllocationAmount64");
+            var amount = amountIndex >= 0 ? Convert.ToInt64(e.Payload[amountIndex], CultureInfo.InvariantCulture) : Convert.ToInt64(e.Payload[e.PayloadNames.IndexOf("AllocationAmount")], CultureInfo.InvariantCulture);
+            lock (_bytes)
+                _bytes[type] = _bytes.GetValueOrDefault(type) + amount;
+        }
+    }
+}
