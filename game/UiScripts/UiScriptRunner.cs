@@ -231,6 +231,11 @@ public sealed class UiScriptRunner
                     failure = $"'{line.Name}' is not interactable";
                     return true;
                 }
+                if (_options.FindWidget(DeveloperOptions.WidgetName) is { } panel && panel.ScreenRect.Contains(centre))
+                {
+                    failure = $"'{line.Name}' is covered by '{DeveloperOptions.WidgetName}'";
+                    return true;
+                }
                 var hit = _events.Raycast(centre);
                 if (hit is null || !(IsWithin(hit, target) || IsWithin(target, hit)))
                 {

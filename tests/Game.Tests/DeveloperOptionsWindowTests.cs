@@ -39,6 +39,19 @@ public class DeveloperOptionsWindowTests
         Assert.False(game.Resolve<IDebugOptionsPanel>().IsOpen);
     }
 
+    /// <summary>The open panel takes the pointer: a lobby widget beneath it cannot be clicked until it closes.</summary>
+    [Fact]
+    public void The_open_panel_covers_the_menu_beneath_it()
+    {
+        using var game = new HeadlessGame(developmentBuild: true);
+
+        var covered = Run(game, "wait-until Lobby/PlayButton", "key F1", "click Lobby/NicknameText");
+        var uncovered = Run(game, "key F1", "expect-gone DeveloperOptions", "click Lobby/NicknameText");
+
+        Assert.Equal("ui-script: line 3: click Lobby/NicknameText: 'Lobby/NicknameText' is covered by 'DeveloperOptions'", covered.Result);
+        Assert.True(uncovered.State == UiScriptState.Passed, uncovered.Result);
+    }
+
     private static UiScriptRunner Run(HeadlessGame game, params string[] lines)
     {
         var script = UiScript.Parse(lines, out var error) ?? throw new InvalidOperationException(error);

@@ -9,6 +9,7 @@ using Bramlock.Engine.Input;
 using Bramlock.Engine.Loop;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Resources;
+using Bramlock.Engine.UI;
 using ImGuiNET;
 
 namespace Bramlock.Client.App.DebugOptions;
@@ -41,13 +42,16 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
     private readonly List<DebugOptionsContainerView> _views = new();
     private readonly List<DebugOptionsWidget> _widgets = new();
     private readonly Action<IRenderBackend> _overlay;
+    private readonly UIEventSystem _events;
     private ImGuiLayer? _layer;
     private bool _toggleHeld;
     private int _selected;
     private string? _lastError;
 
-    public DeveloperOptions(IAppBuildInfoProvider buildInfo, IInputSource input, IWindow window, ITime time, SceneRenderer renderer, IResources resources)
+    public DeveloperOptions(IAppBuildInfoProvider buildInfo, IInputSource input, IWindow window, ITime time, SceneRenderer renderer, IResources resources, UIEventSystem events)
     {
+        _events = events ?? throw new ArgumentNullException(nameof(events));
+        _events.Overlay = Covers;
         _buildInfo = buildInfo ?? throw new ArgumentNullException(nameof(buildInfo));
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _window = window ?? throw new ArgumentNullException(nameof(window));
@@ -80,6 +84,9 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
         var names = path.Split('/');
         return _widgets.Find(w => w.Matches(names));
     }
+
+    /// <summary>Whether the open panel's window (as last drawn) covers a window pixel.</summary>
+    public bool Covers(Vector2 point) => IsOpen && FindWidget(WidgetName) is { } panel && panel.ScreenRect.Contains(point);
 
     public void Tick()
     {
@@ -294,6 +301,8 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
     public void Dispose()
     {
         _renderer.RemoveOverlay(_overlay);
+        if (_events.Overlay == Covers)
+            _events.Overlay = null;
         foreach (var view in _views)
             view.Dispose();
         _layer?.Dispose();

@@ -45,6 +45,12 @@ public sealed class UIEventSystem : IDisposable
 
     public bool IsPointerOverUI => _data.Hovered is not null;
 
+    /// <summary>
+    /// Tells whether a UI drawn over the scenes' canvases (the developer options) covers a window pixel: there the
+    /// pointer reaches no scene object.
+    /// </summary>
+    public Func<Vector2, bool>? Overlay { get; set; }
+
     /// <summary>The object of the topmost raycast-target graphic at a window pixel, or null.</summary>
     public SceneObject? Raycast(Vector2 screen)
     {
@@ -74,7 +80,7 @@ public sealed class UIEventSystem : IDisposable
     {
         var position = _source.MousePosition;
         var down = _source.IsMouseButtonDown(MouseButton.Left);
-        var hit = Raycast(position);
+        var hit = Overlay?.Invoke(position) == true ? null : Raycast(position);
         _data.Delta = _hasPosition ? position - _lastPosition : Vector2.Zero;
         _data.Position = position;
         _data.Hovered = hit;

@@ -65,6 +65,25 @@ public class CanvasGroupAndPointerTests
         Assert.Equal(["Front", "Back"], clicks);
     }
 
+    /// <summary>Where a UI drawn over the canvases covers the pointer, presses reach no scene object; elsewhere they do.</summary>
+    [Fact]
+    public void An_overlay_keeps_the_pointer_from_the_objects_it_covers()
+    {
+        var clicks = 0;
+        using var ui = new UITestScene(canvas =>
+        {
+            var button = UIObjects.CreateButton(canvas.SceneObject, "Button", Color.White);
+            button.SceneObject.GetRequiredComponent<RectTransform>().SizeDelta = new Vector2(400f, 200f);
+            button.Clicked += () => clicks++;
+        });
+        ui.Host.Host.Events.Overlay = point => point.X < 960f;
+
+        ui.Click(new Vector2(900f, 540f));
+        ui.Click(new Vector2(1000f, 540f));
+
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void Presses_drags_and_releases_go_to_the_object_pressed()
     {
