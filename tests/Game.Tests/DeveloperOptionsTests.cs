@@ -1,3 +1,4 @@
+using Autofac;
 using Bramlock.Client.App.DebugOptions;
 using Bramlock.Client.Match.DebugOptions;
 using Bramlock.Client.Metagame.BattlePass.DebugOptions;
@@ -99,6 +100,27 @@ public class DeveloperOptionsTests
 
         Assert.NotEmpty(vehicles);
         Assert.Empty(log.Errors);
+    }
+
+    /// <summary>The match scene shows the simulation debug panels exactly when the switch was on at its start, with the bots counted.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_simulation_debug_panels_follow_the_switch_and_count_the_bots(bool enabled)
+    {
+        using var game = new HeadlessGame(matchId: "football",
+            configure: builder => builder.RegisterBuildCallback(c => c.Resolve<Bramlock.Client.App.Configuration.IDebugConfiguration>().IsSimulationDebugPanelsEnabled = enabled));
+        Assert.True(game.FramesUntil(() => game.ObservedGame is not null && game.MatchScene is not null, 900));
+        Assert.True(game.FramesUntil(() => Bramlock.Client.Match.DebugViews.SimulationDebugViewComponent.CountBots(game.ObservedGame!.Verified) > 0, 900));
+        game.Frame();
+
+        var query = new Bramlock.Game.UiScripts.UiObjectQuery(game.Resolve<ISceneManager>());
+        var panel = query.Find("SimulationDebugPanels/BotsCount");
+        Assert.NotNull(panel);
+        Assert.Equal(enabled, Bramlock.Game.UiScripts.UiObjectQuery.IsShown(panel));
+        var bots = Bramlock.Client.Match.DebugViews.SimulationDebugViewComponent.CountBots(game.ObservedGame!.Verified);
+        if (enabled)
+            Assert.Equal($"Bots count: {bots}", Bramlock.Game.UiScripts.UiObjectQuery.TextOf(panel));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Bramlock.Client.Camera;
 using Bramlock.Client.Gameplay.Abilities;
 using Bramlock.Client.Gameplay.Arena;
 using Bramlock.Client.HFX;
+using Bramlock.Client.Match.DebugViews;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Sound;
 using Bramlock.Client.Vehicles.View;
@@ -96,6 +97,7 @@ public sealed class MatchViews
         var stats = scene.CreateObject("VehicleStats").AddComponent(new VehicleStatsContext { EntityViewUpdater = updater });
         var arena = scene.CreateObject("Arena").AddComponent(new ArenaView { Assets = assets });
         scene.CreateObject("Effects").AddComponent(new VFXSceneViewComponent());
+        SimulationDebugViewComponent.Create(scene);
 
         var camera = context.Camera ?? scene.CreateObject("MatchCamera").AddComponent(new EngineCamera());
         context.Camera = camera;

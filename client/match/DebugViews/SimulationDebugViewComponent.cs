@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+using Bramlock.Client.App.Configuration;
+using Bramlock.Client.Simulation;
+using Bramlock.Engine.Composition;
+using Bramlock.Engine.Rendering;
+using Bramlock.Engine.Scenes;
+using Bramlock.Engine.UI;
+using Lockstep;
+using Simulation;
+
+namespace Bramlock.Client.Match.DebugViews;
+
+/// <summary>
+/// The match's simulation debug panels: shown at start exactly when the debug configuration's switch is on (a
+/// change shows on the next match scene), and while shown, "Bots count: {0}" with the verified frame's bot players.
+/// </summary>
+public sealed class SimulationDebugViewComponent : SceneViewComponent
+{
+    public const string BotsCountFormat = "Bots count: {0}";
+
+    private IDebugConfiguration? _configuration;
+
+    public SceneObject? DebugPanels { get; set; }
+
+    public Text? BotsCountText { get; set; }
+
+    /// <summary>A canvas with the panels (hidden until the start decides) and the component that drives them, in <paramref name="scene"/>.</summary>
+    public static SimulationDebugViewComponent Create(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var canvas = UIObjects.CreateCanvas(scene, "SimulationDebugPanels", sortOrder: 1000);
+        var text = UIObjects.CreateText(canvas.SceneObject, "BotsCount", string.Format(CultureInfo.InvariantCulture, BotsCountFormat, 0), 26f);
+        text.Color = Color.White;
+        var rect = text.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.AnchoredPosition = new Vector2(20f, -150f);
+        rect.SizeDelta = new Vector2(360f, 36f);
+        canvas.SceneObject.SetActive(false);
+        return scene.CreateObject("SimulationDebugView").AddComponent(new SimulationDebugViewComponent { DebugPanels = canvas.SceneObject, BotsCountText = text });
+    }
+
+    [Inject]
+    internal void Construct(IDebugConfiguration configuration) => _configuration = configuration;
+
+    protected override void Start() => DebugPanels?.SetActive(_configuration?.IsSimulationDebugPanelsEnabled == true);
+
+    protected override void OnUpdateView()
+    {
+        if (BotsCountText is null || DebugPanels is not { ActiveSelf: true })
+            return;
+        BotsCountText.Value = string.Format(CultureInfo.InvariantCulture, BotsCountFormat, CountBots(VerifiedFrame));
+    }
+
+    public static int CountBots(Frame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var bots = 0;
+        for (var slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        {
+            if (frame.PlayerIsBot(PlayerRef.FromSlot(slot)))
+                bots++;
+        }
+        return bots;
+    }
+}
