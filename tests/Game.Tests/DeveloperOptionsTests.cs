@@ -123,6 +123,28 @@ public class DeveloperOptionsTests
             Assert.Equal($"Bots count: {bots}", Bramlock.Game.UiScripts.UiObjectQuery.TextOf(panel));
     }
 
+    /// <summary>The vehicle debug view and the read-out show exactly when the switch was on as the match began, the read-out naming the local car.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_vehicle_debug_views_follow_the_switch(bool enabled)
+    {
+        using var game = new HeadlessGame(matchId: "football",
+            configure: builder => builder.RegisterBuildCallback(c => c.Resolve<Bramlock.Client.App.Configuration.IDebugConfiguration>().IsVehicleDebugViewEnabled = enabled));
+        Assert.True(game.FramesUntil(() => game.ObservedGame is not null && game.MatchScene is not null, 900));
+        game.Frames(120);
+
+        var query = new Bramlock.Game.UiScripts.UiObjectQuery(game.Resolve<ISceneManager>());
+        var views = query.FindAll(Bramlock.Client.Match.DebugViews.VehicleDebugViewEnabler.DebugViewName);
+        var readout = query.Find("VehicleDebugReadout/Vehicle");
+        Assert.NotNull(readout);
+        Assert.Equal(enabled, Bramlock.Game.UiScripts.UiObjectQuery.IsShown(readout));
+        Assert.NotEmpty(views);
+        Assert.All(views, v => Assert.Equal(enabled, v.ActiveSelf));
+        if (enabled)
+            Assert.False(string.IsNullOrWhiteSpace(Bramlock.Game.UiScripts.UiObjectQuery.TextOf(readout)));
+    }
+
     [Fact]
     public void ResetPlayerPrefs_quits_and_the_next_start_is_a_first_run()
     {

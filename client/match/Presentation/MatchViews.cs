@@ -98,6 +98,7 @@ public sealed class MatchViews
         var arena = scene.CreateObject("Arena").AddComponent(new ArenaView { Assets = assets });
         scene.CreateObject("Effects").AddComponent(new VFXSceneViewComponent());
         SimulationDebugViewComponent.Create(scene);
+        VehicleStatsReadout.Create(scene, stats);
 
         var camera = context.Camera ?? scene.CreateObject("MatchCamera").AddComponent(new EngineCamera());
         context.Camera = camera;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramlock.Client.Match.DebugViews;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Vehicles.VFX;
 using Bramlock.Client.VFX;
@@ -37,6 +38,7 @@ public static class CarViewTemplate
         root.AddComponent<EntityTransformView>();
         var car = root.AddComponent(new CarVehicleView());
         var suspension = root.AddComponent(new VehicleSuspensionView());
+        VehicleDebugViewEnabler.AddTo(root);
 
         // The body model's slots; the view gives them the meshes of its vehicle type on activation.
         var model = root.CreateChild(ModelName);

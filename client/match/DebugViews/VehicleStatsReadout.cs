@@ -1,0 +1,67 @@
+using System.Numerics;
+using Bramlock.Client.App.Configuration;
+using Bramlock.Client.Simulation;
+using Bramlock.Client.Vehicles.View;
+using Bramlock.Engine.Composition;
+using Bramlock.Engine.Rendering;
+using Bramlock.Engine.Scenes;
+using Bramlock.Engine.UI;
+
+namespace Bramlock.Client.Match.DebugViews;
+
+/// <summary>
+/// Shows the match's vehicle debug read-out (the local car's name, speed, engine revolutions, wing downforce and
+/// each wheel) in a corner of the window, when the vehicle debug view was on at the start of the match scene.
+/// </summary>
+public sealed class VehicleStatsReadout : SceneViewComponent
+{
+    private static readonly string[] LineNames = ["Vehicle", "Wings", "FrontLeft", "FrontRight", "RearLeft", "RearRight"];
+
+    private readonly List<Text> _lines = new();
+    private IDebugConfiguration? _configuration;
+
+    public VehicleStatsContext? Stats { get; set; }
+
+    public SceneObject? Panel { get; set; }
+
+    public IReadOnlyList<Text> Lines => _lines;
+
+    /// <summary>A hidden canvas of read-out lines and the component that fills them from <paramref name="stats"/>.</summary>
+    public static VehicleStatsReadout Create(Scene scene, VehicleStatsContext stats)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var canvas = UIObjects.CreateCanvas(scene, "VehicleDebugReadout", sortOrder: 1000);
+        var readout = scene.CreateObject("VehicleDebugReadoutView").AddComponent(new VehicleStatsReadout { Stats = stats, Panel = canvas.SceneObject });
+        for (var i = 0; i < LineNames.Length; i++)
+        {
+            var text = UIObjects.CreateText(canvas.SceneObject, LineNames[i], "", 20f);
+            var rect = text.RectTransform;
+            rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+            rect.Pivot = Vector2.Zero;
+            rect.AnchoredPosition = new Vector2(20f, 20f + (LineNames.Length - 1 - i) * 26f);
+            rect.SizeDelta = new Vector2(640f, 26f);
+            readout._lines.Add(text);
+        }
+        canvas.SceneObject.SetActive(false);
+        return readout;
+    }
+
+    [Inject]
+    internal void Construct(IDebugConfiguration configuration) => _configuration = configuration;
+
+    protected override void Start() => Panel?.SetActive(_configuration?.IsVehicleDebugViewEnabled == true);
+
+    protected override void OnUpdateView()
+    {
+        if (Stats is not { } stats || Panel is not { ActiveSelf: true } || _lines.Count < LineNames.Length)
+            return;
+        _lines[0].Value = $"{stats.VehicleName}  {stats.VehicleSpeed}  {stats.VehicleRPM}";
+        _lines[1].Value = $"Wings: front {stats.FrontWingValue}, rear {stats.RearWingValue}";
+        _lines[2].Value = Wheel("FL", stats.FL_UI);
+        _lines[3].Value = Wheel("FR", stats.FR_UI);
+        _lines[4].Value = Wheel("RL", stats.RL_UI);
+        _lines[5].Value = Wheel("RR", stats.RR_UI);
+    }
+
+    private static string Wheel(string name, WheelUI wheel) => $"{name}: speed {wheel.Speed}, compression {wheel.Compression}";
+}
