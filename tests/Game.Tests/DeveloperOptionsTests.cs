@@ -102,13 +102,14 @@ public class DeveloperOptionsTests
         Assert.Empty(log.Errors);
     }
 
-    /// <summary>The match scene shows the simulation debug panels exactly when the switch was on at its start, with the bots counted.</summary>
+    /// <summary>A development build's match scene shows the simulation debug panels exactly when the switch was on at its start, with the bots counted; a production build never.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_simulation_debug_panels_follow_the_switch_and_count_the_bots(bool enabled)
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void The_simulation_debug_panels_follow_the_switch_and_count_the_bots(bool enabled, bool developmentBuild, bool shown)
     {
-        using var game = new HeadlessGame(matchId: "football",
+        using var game = new HeadlessGame(matchId: "football", developmentBuild: developmentBuild,
             configure: builder => builder.RegisterBuildCallback(c => c.Resolve<Bramlock.Client.App.Configuration.IDebugConfiguration>().IsSimulationDebugPanelsEnabled = enabled));
         Assert.True(game.FramesUntil(() => game.ObservedGame is not null && game.MatchScene is not null, 900));
         Assert.True(game.FramesUntil(() => Bramlock.Client.Match.DebugViews.SimulationDebugViewComponent.CountBots(game.ObservedGame!.Verified) > 0, 900));
@@ -117,19 +118,20 @@ public class DeveloperOptionsTests
         var query = new Bramlock.Game.UiScripts.UiObjectQuery(game.Resolve<ISceneManager>());
         var panel = query.Find("SimulationDebugPanels/BotsCount");
         Assert.NotNull(panel);
-        Assert.Equal(enabled, Bramlock.Game.UiScripts.UiObjectQuery.IsShown(panel));
+        Assert.Equal(shown, Bramlock.Game.UiScripts.UiObjectQuery.IsShown(panel));
         var bots = Bramlock.Client.Match.DebugViews.SimulationDebugViewComponent.CountBots(game.ObservedGame!.Verified);
-        if (enabled)
+        if (shown)
             Assert.Equal($"Bots count: {bots}", Bramlock.Game.UiScripts.UiObjectQuery.TextOf(panel));
     }
 
-    /// <summary>The vehicle debug view and the read-out show exactly when the switch was on as the match began, the read-out naming the local car.</summary>
+    /// <summary>In a development build the vehicle debug view and the read-out show exactly when the switch was on as the match began, the read-out naming the local car; in a production build never.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_vehicle_debug_views_follow_the_switch(bool enabled)
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void The_vehicle_debug_views_follow_the_switch(bool enabled, bool developmentBuild, bool shown)
     {
-        using var game = new HeadlessGame(matchId: "football",
+        using var game = new HeadlessGame(matchId: "football", developmentBuild: developmentBuild,
             configure: builder => builder.RegisterBuildCallback(c => c.Resolve<Bramlock.Client.App.Configuration.IDebugConfiguration>().IsVehicleDebugViewEnabled = enabled));
         Assert.True(game.FramesUntil(() => game.ObservedGame is not null && game.MatchScene is not null, 900));
         game.Frames(120);
@@ -138,10 +140,10 @@ public class DeveloperOptionsTests
         var views = query.FindAll(Bramlock.Client.Match.DebugViews.VehicleDebugViewEnabler.DebugViewName);
         var readout = query.Find("VehicleDebugReadout/Vehicle");
         Assert.NotNull(readout);
-        Assert.Equal(enabled, Bramlock.Game.UiScripts.UiObjectQuery.IsShown(readout));
+        Assert.Equal(shown, Bramlock.Game.UiScripts.UiObjectQuery.IsShown(readout));
         Assert.NotEmpty(views);
-        Assert.All(views, v => Assert.Equal(enabled, v.ActiveSelf));
-        if (enabled)
+        Assert.All(views, v => Assert.Equal(shown, v.ActiveSelf));
+        if (shown)
             Assert.False(string.IsNullOrWhiteSpace(Bramlock.Game.UiScripts.UiObjectQuery.TextOf(readout)));
     }
 

@@ -14,12 +14,14 @@ namespace Bramlock.Client.Match.DebugViews;
 /// <summary>
 /// The match's simulation debug panels: shown at start exactly when the debug configuration's switch is on (a
 /// change shows on the next match scene), and while shown, "Bots count: {0}" with the verified frame's bot players.
+/// Like every developer tool they never show in a production build, whose shipped switch is on.
 /// </summary>
 public sealed class SimulationDebugViewComponent : SceneViewComponent
 {
     public const string BotsCountFormat = "Bots count: {0}";
 
     private IDebugConfiguration? _configuration;
+    private bool _isProdBuild;
 
     public SceneObject? DebugPanels { get; set; }
 
@@ -32,6 +34,7 @@ public sealed class SimulationDebugViewComponent : SceneViewComponent
         var canvas = UIObjects.CreateCanvas(scene, "SimulationDebugPanels", sortOrder: 1000);
         var text = UIObjects.CreateText(canvas.SceneObject, "BotsCount", string.Format(CultureInfo.InvariantCulture, BotsCountFormat, 0), 26f);
         text.Color = Color.White;
+        text.Alignment = TextAnchor.MiddleLeft;
         var rect = text.RectTransform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
         rect.Pivot = new Vector2(0f, 1f);
@@ -42,9 +45,13 @@ public sealed class SimulationDebugViewComponent : SceneViewComponent
     }
 
     [Inject]
-    internal void Construct(IDebugConfiguration configuration) => _configuration = configuration;
+    internal void Construct(IDebugConfiguration configuration, IEnumerable<IAppBuildInfoProvider> buildInfo)
+    {
+        _configuration = configuration;
+        _isProdBuild = buildInfo.FirstOrDefault()?.IsProdBuild ?? false;
+    }
 
-    protected override void Start() => DebugPanels?.SetActive(_configuration?.IsSimulationDebugPanelsEnabled == true);
+    protected override void Start() => DebugPanels?.SetActive(!_isProdBuild && _configuration?.IsSimulationDebugPanelsEnabled == true);
 
     protected override void OnUpdateView()
     {
@@ -57,9 +64,9 @@ public sealed class SimulationDebugViewComponent : SceneViewComponent
     {
         ArgumentNullException.ThrowIfNull(frame);
         var bots = 0;
-        for (var slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        foreach (ref var info in frame.GetPlayerInfos())
         {
-            if (frame.PlayerIsBot(PlayerRef.FromSlot(slot)))
+            if (info.IsBot)
                 bots++;
         }
         return bots;

@@ -10,13 +10,14 @@ namespace Bramlock.Client.Match.DebugViews;
 
 /// <summary>
 /// A component of the vehicle view: as the view starts (each time it is bound to a car) it shows its vehicle debug
-/// view object exactly when the debug configuration's vehicle debug view is on. The debug view <see cref="AddTo"/> makes is the car's own axes.
+/// view object exactly when the debug configuration's vehicle debug view is on (never in a production build). The debug view <see cref="AddTo"/> makes is the car's own axes.
 /// </summary>
 public sealed class VehicleDebugViewEnabler : EntityViewComponent
 {
     public const string DebugViewName = "VehicleDebugView";
 
     private IDebugConfiguration? _configuration;
+    private bool _isProdBuild;
 
     public SceneObject? VehicleDebugView { get; set; }
 
@@ -33,12 +34,16 @@ public sealed class VehicleDebugViewEnabler : EntityViewComponent
     }
 
     [Inject]
-    internal void Construct(IDebugConfiguration configuration) => _configuration = configuration;
+    internal void Construct(IDebugConfiguration configuration, IEnumerable<IAppBuildInfoProvider> buildInfo)
+    {
+        _configuration = configuration;
+        _isProdBuild = buildInfo.FirstOrDefault()?.IsProdBuild ?? false;
+    }
 
     protected override void OnActivate(Frame frame)
     {
         base.OnActivate(frame);
-        VehicleDebugView?.SetActive(_configuration?.IsVehicleDebugViewEnabled == true);
+        VehicleDebugView?.SetActive(!_isProdBuild && _configuration?.IsVehicleDebugViewEnabled == true);
     }
 
     private static void AddAxis(SceneObject view, string name, Vector3 end, Color color)

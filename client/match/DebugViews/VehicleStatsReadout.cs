@@ -11,7 +11,8 @@ namespace Bramlock.Client.Match.DebugViews;
 
 /// <summary>
 /// Shows the match's vehicle debug read-out (the local car's name, speed, engine revolutions, wing downforce and
-/// each wheel) in a corner of the window, when the vehicle debug view was on at the start of the match scene.
+/// each wheel) at the left of the window, below the simulation debug panel, when the vehicle debug view was on at the start of the match scene (never
+/// in a production build).
 /// </summary>
 public sealed class VehicleStatsReadout : SceneViewComponent
 {
@@ -19,6 +20,7 @@ public sealed class VehicleStatsReadout : SceneViewComponent
 
     private readonly List<Text> _lines = new();
     private IDebugConfiguration? _configuration;
+    private bool _isProdBuild;
 
     public VehicleStatsContext? Stats { get; set; }
 
@@ -35,10 +37,11 @@ public sealed class VehicleStatsReadout : SceneViewComponent
         for (var i = 0; i < LineNames.Length; i++)
         {
             var text = UIObjects.CreateText(canvas.SceneObject, LineNames[i], "", 20f);
+            text.Alignment = TextAnchor.MiddleLeft;
             var rect = text.RectTransform;
-            rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-            rect.Pivot = Vector2.Zero;
-            rect.AnchoredPosition = new Vector2(20f, 20f + (LineNames.Length - 1 - i) * 26f);
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+            rect.Pivot = new Vector2(0f, 1f);
+            rect.AnchoredPosition = new Vector2(20f, -200f - i * 26f);
             rect.SizeDelta = new Vector2(640f, 26f);
             readout._lines.Add(text);
         }
@@ -47,9 +50,13 @@ public sealed class VehicleStatsReadout : SceneViewComponent
     }
 
     [Inject]
-    internal void Construct(IDebugConfiguration configuration) => _configuration = configuration;
+    internal void Construct(IDebugConfiguration configuration, IEnumerable<IAppBuildInfoProvider> buildInfo)
+    {
+        _configuration = configuration;
+        _isProdBuild = buildInfo.FirstOrDefault()?.IsProdBuild ?? false;
+    }
 
-    protected override void Start() => Panel?.SetActive(_configuration?.IsVehicleDebugViewEnabled == true);
+    protected override void Start() => Panel?.SetActive(!_isProdBuild && _configuration?.IsVehicleDebugViewEnabled == true);
 
     protected override void OnUpdateView()
     {
