@@ -191,6 +191,90 @@ public class DeveloperOptionsTests
         Assert.Equal(7, waiting.GetWaitingValueContent<BattlePassBonusExperienceContent>().Value);
     }
 
+    /// <summary>Obtain with nothing chosen grants nothing; with a choice it grants that vehicle and clears the choice.</summary>
+    [Fact]
+    public void Obtain_grants_only_the_chosen_vehicle()
+    {
+        using var game = new HeadlessGame();
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+        var vehicles = game.Resolve<VehicleDebugOptions>();
+        var missing = vehicles.GetNotObtainedVehicles();
+
+        vehicles.Obtain();
+        var afterNothing = vehicles.GetNotObtainedVehicles();
+        vehicles.VehicleToObtain = missing[0];
+        vehicles.Obtain();
+
+        Assert.Equal(missing, afterNothing);
+        Assert.DoesNotContain(missing[0], vehicles.GetNotObtainedVehicles());
+        Assert.Equal(missing.Count - 1, vehicles.GetNotObtainedVehicles().Count);
+        Assert.Null(vehicles.VehicleToObtain);
+        vehicles.ObtainAll();
+        Assert.Empty(vehicles.GetNotObtainedVehicles());
+    }
+
+    [Fact]
+    public void The_clock_offset_moves_the_metagame_time_and_goes_back_to_the_system_time()
+    {
+        using var game = new HeadlessGame();
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+        var options = game.Resolve<DateTimeDebugOptions>();
+        var clock = game.Resolve<Bramlock.Client.Metagame.Common.SystemTimeProvider>();
+
+        options.Hours = 26;
+        options.Minutes = 30;
+        options.SetTimeOffset();
+        var offset = clock.Offset;
+        var shown = DateTime.ParseExact(options.CurrentTime, DateTimeDebugOptions.TimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+        options.SetSystemTime();
+
+        Assert.Equal(new TimeSpan(26, 30, 0), offset);
+        Assert.InRange((shown - DateTime.Now).TotalHours, 26.4, 26.6);
+        Assert.Equal(TimeSpan.Zero, clock.Offset);
+    }
+
+    [Fact]
+    public void The_camera_override_starts_from_the_configuration_and_reports_every_change()
+    {
+        using var game = new HeadlessGame();
+        var camera = game.Resolve<CameraDebugOptions>();
+        var configuration = game.Resolve<Bramlock.Client.App.Configuration.ICameraConfiguration>();
+        var changes = 0;
+        camera.OnParametersChanged += () => changes++;
+
+        Assert.Equal(configuration.CameraRadius, camera.CameraRadius);
+        Assert.Equal(configuration.FieldOfView, camera.FieldOfView);
+        camera.OverrideCameraParameters = true;
+        camera.CameraRadius = 20f;
+        camera.VerticalAngle = 15f;
+
+        Assert.Equal(3, changes);
+        Assert.Equal(20f, ((Bramlock.Client.Camera.ICameraDebugOptions)camera).CameraRadius);
+    }
+
+    /// <summary>The panel's button runs the log test: each level logged, then the uncaught exception shown by the panel.</summary>
+    [Fact]
+    public void The_log_test_button_logs_every_level_and_the_panel_reports_its_exception()
+    {
+        using var game = new HeadlessGame(developmentBuild: true);
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+        using var log = new LogRecorder();
+        var script = Bramlock.Game.UiScripts.UiScript.Parse(["key F1", "click DeveloperOptions/LoggerDebugOptions", "click LoggerDebugOptions/TestLogLevel", "wait 1"], out var error)
+            ?? throw new InvalidOperationException(error);
+        var runner = Bramlock.Game.UiScripts.UiScriptRun.CreateRunner(game.Game, script, game.ScriptInput);
+        for (var i = 0; i < 100 && runner.BeforeFrame() == Bramlock.Game.UiScripts.UiScriptState.Running; i++)
+            game.Frame();
+
+        Assert.True(runner.State == Bramlock.Game.UiScripts.UiScriptState.Passed, runner.Result);
+        var messages = log.Lines.Select(l => l.Message).ToList();
+        Assert.Contains("Test Info message", messages);
+        Assert.Contains("Test Warning message", messages);
+        Assert.Contains("Test Error message", messages);
+        Assert.Contains(messages, m => m.Contains("Catched Test Exception message", StringComparison.Ordinal));
+        Assert.Contains(messages, m => m.Contains("Uncatched Test Exception message", StringComparison.Ordinal));
+        Assert.Equal("LoggerDebugOptions.TestLogLevel: InvalidOperationException: Uncatched Test Exception message", ((DeveloperOptions)game.Resolve<IDebugOptionsPanel>()).LastError);
+    }
+
     [Fact]
     public void The_decal_preset_of_the_equipped_vehicle_goes_to_the_clipboard()
     {
