@@ -1,6 +1,7 @@
 using Autofac;
 using Bramlock.Client.App.Composition;
 using Bramlock.Client.Match.DebugOptions;
+using Bramlock.Client.Match.DebugViews;
 using Bramlock.Client.Metagame.Ads.DebugOptions;
 using Bramlock.Client.Metagame.BattlePass.DebugOptions;
 using Bramlock.Client.Metagame.DebugOptions;
@@ -18,6 +19,7 @@ public sealed class DebugOptionsModule : Module
     protected override void Load(ContainerBuilder builder)
     {
         builder.Single<DebugCommandSender>().AsSelf();
+        builder.Single<DebugViewSwitches>().AsSelf();
         Container<EditorDebugOptions>(builder);
         Container<ApplicationDebugOptions>(builder);
         Container<AdsDebugOptions>(builder);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Bramlock.Client.App.Configuration;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Rendering;
@@ -20,8 +19,7 @@ public sealed class SimulationDebugViewComponent : SceneViewComponent
 {
     public const string BotsCountFormat = "Bots count: {0}";
 
-    private IDebugConfiguration? _configuration;
-    private bool _isProdBuild;
+    private DebugViewSwitches? _switches;
 
     public SceneObject? DebugPanels { get; set; }
 
@@ -44,14 +42,11 @@ public sealed class SimulationDebugViewComponent : SceneViewComponent
         return scene.CreateObject("SimulationDebugView").AddComponent(new SimulationDebugViewComponent { DebugPanels = canvas.SceneObject, BotsCountText = text });
     }
 
+    /// <summary>Without the switches (a scene built for a test) the debug views stay hidden.</summary>
     [Inject]
-    internal void Construct(IDebugConfiguration configuration, IEnumerable<IAppBuildInfoProvider> buildInfo)
-    {
-        _configuration = configuration;
-        _isProdBuild = buildInfo.FirstOrDefault()?.IsProdBuild ?? false;
-    }
+    internal void Construct(IEnumerable<DebugViewSwitches> switches) => _switches = switches.FirstOrDefault();
 
-    protected override void Start() => DebugPanels?.SetActive(!_isProdBuild && _configuration?.IsSimulationDebugPanelsEnabled == true);
+    protected override void Start() => DebugPanels?.SetActive(_switches?.ShowsSimulationPanels == true);
 
     protected override void OnUpdateView()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramlock.Client.App.Configuration;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Rendering;
@@ -16,8 +15,7 @@ public sealed class VehicleDebugViewEnabler : EntityViewComponent
 {
     public const string DebugViewName = "VehicleDebugView";
 
-    private IDebugConfiguration? _configuration;
-    private bool _isProdBuild;
+    private DebugViewSwitches? _switches;
 
     public SceneObject? VehicleDebugView { get; set; }
 
@@ -33,17 +31,14 @@ public sealed class VehicleDebugViewEnabler : EntityViewComponent
         return vehicleView.AddComponent(new VehicleDebugViewEnabler { VehicleDebugView = view });
     }
 
+    /// <summary>Without the switches (a scene built for a test) the debug views stay hidden.</summary>
     [Inject]
-    internal void Construct(IDebugConfiguration configuration, IEnumerable<IAppBuildInfoProvider> buildInfo)
-    {
-        _configuration = configuration;
-        _isProdBuild = buildInfo.FirstOrDefault()?.IsProdBuild ?? false;
-    }
+    internal void Construct(IEnumerable<DebugViewSwitches> switches) => _switches = switches.FirstOrDefault();
 
     protected override void OnActivate(Frame frame)
     {
         base.OnActivate(frame);
-        VehicleDebugView?.SetActive(!_isProdBuild && _configuration?.IsVehicleDebugViewEnabled == true);
+        VehicleDebugView?.SetActive(_switches?.ShowsVehicleDebugView == true);
     }
 
     private static void AddAxis(SceneObject view, string name, Vector3 end, Color color)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramlock.Client.App.Configuration;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Vehicles.View;
 using Bramlock.Engine.Composition;
@@ -19,8 +18,7 @@ public sealed class VehicleStatsReadout : SceneViewComponent
     private static readonly string[] LineNames = ["Vehicle", "Wings", "FrontLeft", "FrontRight", "RearLeft", "RearRight"];
 
     private readonly List<Text> _lines = new();
-    private IDebugConfiguration? _configuration;
-    private bool _isProdBuild;
+    private DebugViewSwitches? _switches;
 
     public VehicleStatsContext? Stats { get; set; }
 
@@ -49,14 +47,11 @@ public sealed class VehicleStatsReadout : SceneViewComponent
         return readout;
     }
 
+    /// <summary>Without the switches (a scene built for a test) the debug views stay hidden.</summary>
     [Inject]
-    internal void Construct(IDebugConfiguration configuration, IEnumerable<IAppBuildInfoProvider> buildInfo)
-    {
-        _configuration = configuration;
-        _isProdBuild = buildInfo.FirstOrDefault()?.IsProdBuild ?? false;
-    }
+    internal void Construct(IEnumerable<DebugViewSwitches> switches) => _switches = switches.FirstOrDefault();
 
-    protected override void Start() => Panel?.SetActive(!_isProdBuild && _configuration?.IsVehicleDebugViewEnabled == true);
+    protected override void Start() => Panel?.SetActive(_switches?.ShowsVehicleDebugView == true);
 
     protected override void OnUpdateView()
     {
