@@ -52,6 +52,22 @@ public class DeveloperOptionsWindowTests
         Assert.True(uncovered.State == UiScriptState.Passed, uncovered.Result);
     }
 
+    /// <summary>A panel text field clicked has the keyboard, which the game's actions then do not read; closing the panel gives it back.</summary>
+    [Fact]
+    public void A_focused_panel_field_takes_the_keyboard_from_the_game()
+    {
+        using var game = new HeadlessGame(developmentBuild: true);
+        var panel = (DeveloperOptions)game.Resolve<IDebugOptionsPanel>();
+
+        var focused = Run(game, "wait-until Lobby/PlayButton", "key F1", "click DeveloperOptions/PlayerDebugOptions", "click PlayerDebugOptions/Gold", "wait 1");
+        var hasKeyboard = panel.HasKeyboard();
+        Run(game, "key F1", "wait 1");
+
+        Assert.True(focused.State == UiScriptState.Passed, focused.Result);
+        Assert.True(hasKeyboard);
+        Assert.False(panel.HasKeyboard());
+    }
+
     private static UiScriptRunner Run(HeadlessGame game, params string[] lines)
     {
         var script = UiScript.Parse(lines, out var error) ?? throw new InvalidOperationException(error);

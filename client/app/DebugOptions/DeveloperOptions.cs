@@ -18,7 +18,8 @@ namespace Bramlock.Client.App.DebugOptions;
 /// The developer options panel: F1 opens and closes it in a development build (a production build never shows
 /// it). On the left the containers added, on the right the chosen one's fields and buttons. Every widget it shows
 /// is named for the UI script by its path: "DeveloperOptions", "DeveloperOptions/MatchDebugOptions",
-/// "DeveloperOptions/MatchDebugOptions/SpawnBot". An exception thrown by an option is logged and shown.
+/// "DeveloperOptions/BotDebugOptions/SpawnBot". An exception thrown by an option is logged and shown. The open
+/// panel takes the pointer from the scenes' UI under it, and the keyboard from the game while one of its fields has it.
 /// </summary>
 public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposable
 {
@@ -43,15 +44,19 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
     private readonly List<DebugOptionsWidget> _widgets = new();
     private readonly Action<IRenderBackend> _overlay;
     private readonly UIEventSystem _events;
+    private readonly InputSystem _actions;
     private ImGuiLayer? _layer;
     private bool _toggleHeld;
     private int _selected;
     private string? _lastError;
 
-    public DeveloperOptions(IAppBuildInfoProvider buildInfo, IInputSource input, IWindow window, ITime time, SceneRenderer renderer, IResources resources, UIEventSystem events)
+    public DeveloperOptions(IAppBuildInfoProvider buildInfo, IInputSource input, IWindow window, ITime time, SceneRenderer renderer, IResources resources, UIEventSystem events,
+        InputSystem actions)
     {
         _events = events ?? throw new ArgumentNullException(nameof(events));
+        _actions = actions ?? throw new ArgumentNullException(nameof(actions));
         _events.Overlay = Covers;
+        _actions.IsKeyboardTaken = HasKeyboard;
         _buildInfo = buildInfo ?? throw new ArgumentNullException(nameof(buildInfo));
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _window = window ?? throw new ArgumentNullException(nameof(window));
@@ -87,6 +92,9 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
 
     /// <summary>Whether the open panel's window (as last drawn) covers a window pixel.</summary>
     public bool Covers(Vector2 point) => IsOpen && FindWidget(WidgetName) is { } panel && panel.ScreenRect.Contains(point);
+
+    /// <summary>Whether a field of the open panel has the keyboard, so the game's actions read no key.</summary>
+    public bool HasKeyboard() => IsOpen && _layer?.WantsKeyboard == true;
 
     public void Tick()
     {
@@ -303,6 +311,8 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
         _renderer.RemoveOverlay(_overlay);
         if (_events.Overlay == Covers)
             _events.Overlay = null;
+        if (_actions.IsKeyboardTaken == HasKeyboard)
+            _actions.IsKeyboardTaken = null;
         foreach (var view in _views)
             view.Dispose();
         _layer?.Dispose();

@@ -22,7 +22,7 @@ namespace Bramlock.Engine.Hosting;
 /// <para>
 /// Application services: <see cref="IGameLoop"/>, <see cref="IFrameLoop"/>, <see cref="ITime"/>,
 /// <see cref="IRenderBackend"/>, <see cref="IWindow"/>, <see cref="IInputSource"/>, <see cref="VirtualControls"/>,
-/// <see cref="InputActionMap"/>, <see cref="ISceneManager"/>, <see cref="ITemplateInstantiator"/> (into the
+/// <see cref="InputActionMap"/>, <see cref="InputSystem"/>, <see cref="ISceneManager"/>, <see cref="ITemplateInstantiator"/> (into the
 /// persistent scene), <see cref="IObjectInjector"/>, <see cref="ITweenRunner"/>, <see cref="UIEventSystem"/>,
 /// <see cref="UIFonts"/>, <see cref="VirtualCameraRegistry"/>, <see cref="ImpulseManager"/>,
 /// <see cref="IAudioDevice"/>, <see cref="AudioListeners"/>, <see cref="SoundClips"/>, <see cref="IResources"/>.
@@ -154,6 +154,7 @@ public sealed class EngineHost : IDisposable
         builder.RegisterInstance(_tweens).As<ITweenRunner>().ExternallyOwned();
         builder.RegisterInstance(_renderer).ExternallyOwned();
         builder.RegisterInstance(_events).ExternallyOwned();
+        builder.RegisterInstance(_input).ExternallyOwned();
         builder.RegisterInstance(_fonts).ExternallyOwned();
         builder.RegisterInstance(Impulses).ExternallyOwned();
         builder.RegisterInstance(_options.Audio).As<IAudioDevice>().ExternallyOwned();

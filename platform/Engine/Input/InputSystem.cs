@@ -6,14 +6,19 @@ namespace Bramlock.Engine.Input;
 public sealed class InputSystem : IDisposable
 {
     private readonly IDisposable _registration;
+    private readonly KeylessInputSource _keyless;
 
     public InputSystem(IInputSource source, VirtualControls controls, InputActionMap actions, IGameLoop loop)
     {
         Source = source;
         Controls = controls;
         Actions = actions;
-        _registration = loop.Register(LoopStage.EarlyUpdate, () => Actions.Update(Source, Controls));
+        _keyless = new KeylessInputSource(source);
+        _registration = loop.Register(LoopStage.EarlyUpdate, () => Actions.Update(IsKeyboardTaken?.Invoke() == true ? _keyless : Source, Controls));
     }
+
+    /// <summary>Tells whether a UI drawn over the game (a developer options text field) has the keyboard: then the actions read no key.</summary>
+    public Func<bool>? IsKeyboardTaken { get; set; }
 
     public IInputSource Source { get; }
 

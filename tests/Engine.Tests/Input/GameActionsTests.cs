@@ -121,6 +121,25 @@ public class GameActionsTests
         Assert.False(host.Host.Actions[GameActions.Button(11)].IsPressed());
     }
 
+    /// <summary>While a UI over the game has the keyboard the actions read no key; the gamepad still drives them.</summary>
+    [Fact]
+    public void The_actions_read_no_key_while_the_keyboard_is_taken()
+    {
+        using var host = new TestHost([new SceneDefinition("Hud", _ => { })]);
+        var taken = false;
+        Autofac.ResolutionExtensions.Resolve<InputSystem>(host.Host.ApplicationScope).IsKeyboardTaken = () => taken;
+        host.Input.Press(Key.W);
+
+        host.Frame();
+        var free = host.Host.Actions[GameActions.StickMove].ReadVector2();
+        taken = true;
+        host.Frame();
+        var held = host.Host.Actions[GameActions.StickMove].ReadVector2();
+
+        Assert.NotEqual(Vector2.Zero, free);
+        Assert.Equal(Vector2.Zero, held);
+    }
+
     private sealed class TestButton : OnScreenControl
     {
         public void Press(bool pressed) => SendValueToControl(pressed ? 1f : 0f);
