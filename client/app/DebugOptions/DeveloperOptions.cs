@@ -53,18 +53,18 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
     public DeveloperOptions(IAppBuildInfoProvider buildInfo, IInputSource input, IWindow window, ITime time, SceneRenderer renderer, IResources resources, UIEventSystem events,
         InputSystem actions)
     {
-        _events = events ?? throw new ArgumentNullException(nameof(events));
-        _actions = actions ?? throw new ArgumentNullException(nameof(actions));
-        _events.Overlay = Covers;
-        _actions.IsKeyboardTaken = HasKeyboard;
         _buildInfo = buildInfo ?? throw new ArgumentNullException(nameof(buildInfo));
         _input = input ?? throw new ArgumentNullException(nameof(input));
         _window = window ?? throw new ArgumentNullException(nameof(window));
         _time = time ?? throw new ArgumentNullException(nameof(time));
         _renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
         _resources = resources ?? throw new ArgumentNullException(nameof(resources));
+        _events = events ?? throw new ArgumentNullException(nameof(events));
+        _actions = actions ?? throw new ArgumentNullException(nameof(actions));
         _overlay = _ => _layer?.Draw();
         _renderer.AddOverlay(_overlay);
+        _events.Overlay = Covers;
+        _actions.IsKeyboardTaken = HasKeyboard;
     }
 
     public IReadOnlyList<object> Containers => _containers;
@@ -174,7 +174,17 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
             ImGui.TextDisabled("No options");
         ImGui.PushItemWidth(MathF.Max(120f, ImGui.GetContentRegionAvail().X * 0.45f));
         foreach (var field in view.Fields)
-            DrawField(view, field, $"{path}/{field.Name}");
+        {
+            // A field that fails is reported and the panel goes on, so every widget begun is ended.
+            try
+            {
+                DrawField(view, field, $"{path}/{field.Name}");
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Report($"{view.Name}.{field.Name}", e);
+            }
+        }
         ImGui.PopItemWidth();
         if (view.Fields.Count > 0 && view.Buttons.Count > 0)
             ImGui.Separator();
@@ -273,10 +283,14 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
         }
         catch (TargetInvocationException e)
         {
-            var error = e.InnerException ?? e;
-            DebugLog.Exception(error);
-            _lastError = $"{option}: {error.GetType().Name}: {error.Message}";
+            Report(option, e.InnerException ?? e);
         }
+    }
+
+    private void Report(string option, Exception error)
+    {
+        DebugLog.Exception(error);
+        _lastError = $"{option}: {error.GetType().Name}: {error.Message}";
     }
 
     private void RecordItem(string path, string? text)
