@@ -214,6 +214,25 @@ public class DeveloperOptionsTests
     }
 
     [Fact]
+    public void Obtain_grants_only_the_chosen_decal()
+    {
+        using var game = new HeadlessGame();
+        Assert.True(game.FramesUntil(() => game.Resolve<ISceneManager>().ActiveScene?.Name == MainMenuSceneLifetimeScope.SceneName, 600));
+        var decals = game.Resolve<DecalDebugOptions>();
+        var missing = decals.GetNotObtainedDecals();
+        Assert.NotEmpty(missing);
+
+        decals.Obtain();
+        var afterNothing = decals.GetNotObtainedDecals();
+        decals.DecalToObtain = missing[0];
+        decals.Obtain();
+
+        Assert.Equal(missing, afterNothing);
+        Assert.Equal(missing.Skip(1), decals.GetNotObtainedDecals());
+        Assert.Null(decals.DecalToObtain);
+    }
+
+    [Fact]
     public void The_clock_offset_moves_the_metagame_time_and_goes_back_to_the_system_time()
     {
         using var game = new HeadlessGame();
