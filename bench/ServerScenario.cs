@@ -171,7 +171,7 @@ public static class ServerScenario
             {
                 AppVersion = "bench_A", UserId = player.UserId, FixedRegion = "eu", RoomName = $"bench-{room}", MaxPlayers = perRoom,
                 PlayerTtl = TimeSpan.FromSeconds(30), EmptyRoomTtl = TimeSpan.FromSeconds(5),
-                CustomRoomProperties = new Dictionary<string, string> { ["mid"] = MatchId }, CustomLobbyPropertyKeys = new[] { "mid" },
+                CustomRoomProperties = new Dictionary<string, string> { [RoomProperties.MatchId] = MatchId }, CustomLobbyPropertyKeys = new[] { RoomProperties.MatchId },
                 // Every packet checksummed, as the game's shipped connection settings ask.
                 CrcEnabled = true,
             });

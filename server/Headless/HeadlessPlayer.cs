@@ -105,7 +105,7 @@ public sealed class HeadlessPlayer : IDisposable
         var room = Client.Room!;
         _record = new ReconnectArguments(room.Name, room.Region, Client.AppVersion!, Client.UserId!) { CrcEnabled = _checksummed, Secret = Client.MemberSecret ?? string.Empty };
         Client.SessionReceiver = OnServerMessage;
-        var config = GameSimulation.CreateRuntimeConfig(Seed, room.Properties.GetValueOrDefault(MatchRoom.MatchIdProperty) ?? string.Empty);
+        var config = GameSimulation.CreateRuntimeConfig(Seed, room.Properties.GetValueOrDefault(RoomProperties.MatchId) ?? string.Empty);
         _writer.Reset();
         new SessionJoinMessage { PlayerCount = room.MaxPlayers, RuntimeConfig = RuntimeDataSerializer.ToText(config), RuntimePlayer = RuntimeDataSerializer.ToText(Player) }.Write(_writer);
         _link.Send(_writer.WrittenSpan, LinkChannel.Reliable);

@@ -16,8 +16,6 @@ namespace Bramlock.Server.Match;
 /// </summary>
 public sealed class MatchRoom : IDisposable
 {
-    public const string MatchIdProperty = "mid";
-
     /// <summary>Ticks stepped at most in one go; a server further behind drops the lost time.</summary>
     private const int MaxCatchUpTicks = 8;
 
@@ -297,7 +295,7 @@ public sealed class MatchRoom : IDisposable
     }
 
     private string MatchIdOf(RuntimeConfig config) =>
-        _room.Properties.TryGetValue(MatchIdProperty, out var id) && id.Length > 0 ? id : config.MatchId;
+        _room.Properties.TryGetValue(RoomProperties.MatchId, out var id) && id.Length > 0 ? id : config.MatchId;
 
     private bool HasMatch(string matchId) => GameSimulation.FindMatchSet(_settings.Assets)?.Contains(matchId) ?? false;
 

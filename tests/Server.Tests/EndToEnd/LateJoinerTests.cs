@@ -5,6 +5,7 @@ using Simulate;
 using Simulation.Testing;
 using Simulate.Online;
 using Simulation;
+using RoomProperties = Bramlock.Rooms.RoomProperties;
 
 namespace Bramlock.Server.Tests.EndToEnd;
 

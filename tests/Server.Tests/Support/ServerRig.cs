@@ -159,8 +159,8 @@ public sealed class ServerRig : IDisposable
             Lobby = lobby,
             PlayerTtl = TimeSpan.FromSeconds(60),
             EmptyRoomTtl = TimeSpan.FromSeconds(60),
-            CustomRoomProperties = new Dictionary<string, string> { [MatchRoom.MatchIdProperty] = mid },
-            CustomLobbyPropertyKeys = new[] { MatchRoom.MatchIdProperty },
+            CustomRoomProperties = new Dictionary<string, string> { [RoomProperties.MatchId] = mid },
+            CustomLobbyPropertyKeys = new[] { RoomProperties.MatchId },
         };
 
     /// <summary>The playing time of a football stage in a short match.</summary>

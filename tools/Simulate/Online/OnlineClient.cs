@@ -1,5 +1,6 @@
 using Bramlock.Client.Connectivity.Rooms;
 using RoomClientSettings = Bramlock.Rooms.RoomClientSettings;
+using RoomProperties = Bramlock.Rooms.RoomProperties;
 using Lockstep;
 using Simulation;
 

@@ -1,4 +1,4 @@
-namespace Bramlock.Client.Connectivity.Rooms;
+namespace Bramlock.Rooms;
 
 /// <summary>The names the game's rooms are found by: the public parties' lobby and the match id property.</summary>
 public static class RoomProperties
