@@ -17,6 +17,9 @@ public enum LayoutDirection
 /// </summary>
 public sealed class LayoutGroup : Component
 {
+    // Reused: the layout runs every frame.
+    private readonly List<RectTransform> _children = new();
+
     public LayoutDirection Direction { get; set; } = LayoutDirection.Vertical;
 
     public float Spacing { get; set; }
@@ -39,7 +42,8 @@ public sealed class LayoutGroup : Component
         var own = SceneObject.GetComponent<RectTransform>();
         if (own is null)
             return;
-        var children = new List<RectTransform>();
+        var children = _children;
+        children.Clear();
         for (var i = 0; i < SceneObject.ChildCount; i++)
         {
             var child = SceneObject.GetChild(i);

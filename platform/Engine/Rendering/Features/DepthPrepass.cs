@@ -28,8 +28,10 @@ public sealed class DepthPrepass : RenderPass
         LastDrawCount = 0;
         if (context.Passes is not { } passes)
             return;
-        foreach (var renderer in context.Renderers)
+        var renderers = context.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             if (renderer.Mesh is null || (_settings.VehicleLayers & (1u << (renderer.Layer & 31))) == 0 || !context.InCameraMask(renderer.Layer))
                 continue;
             for (var slot = 0; slot < renderer.MaterialCount; slot++)
