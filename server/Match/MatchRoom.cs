@@ -171,14 +171,14 @@ public sealed class MatchRoom : IDisposable
         return f.MatchState() == MatchState.Ended && !(f.IsPartyMatch() && !f.IsPublicParty());
     }
 
-    /// <summary>The first tick of the server's tick grid at or after <paramref name="now"/>.</summary>
-    private long NextGridTick(long now, int tickRate)
+    /// <summary>The first tick of the grid through <paramref name="origin"/> at or after <paramref name="now"/>
+    /// (timestamps of <paramref name="frequency"/> a second; the grid point itself, rounded down).</summary>
+    internal static long NextGridTick(long origin, long now, long frequency, int tickRate)
     {
-        long frequency = _time.TimestampFrequency;
-        if (now <= _gridOrigin) return _gridOrigin;
-        Int128 elapsed = now - _gridOrigin;
+        if (now <= origin) return origin;
+        Int128 elapsed = now - origin;
         Int128 ticks = (elapsed * tickRate + frequency - 1) / frequency;
-        return _gridOrigin + (long)(ticks * frequency / tickRate);
+        return origin + (long)(ticks * frequency / tickRate);
     }
 
     private void SkipClock(long ticks) => _clockStart += (long)(ticks * (double)_time.TimestampFrequency / _session!.Context.TickRate);
@@ -258,7 +258,7 @@ public sealed class MatchRoom : IDisposable
         new SessionConfigMessage { PlayerCount = _room.MaxPlayers, RuntimeConfig = RuntimeDataSerializer.ToText(config) }.Write(_writer);
         _configMessage = _writer.ToArray();
         Seed = config.Seed;
-        _clockStart = NextGridTick(_time.GetTimestamp(), session.Context.TickRate);
+        _clockStart = NextGridTick(_gridOrigin, _time.GetTimestamp(), _time.TimestampFrequency, session.Context.TickRate);
         Volatile.Write(ref _started, true);
         _settings.Log?.Invoke($"Room {Name}: match {config.MatchId} started for {_room.MaxPlayers} players with the seed of {master}.");
         for (int slot = 0; slot < _pending.Length; slot++)
