@@ -10,7 +10,7 @@ using Simulation;
 //   dotnet run -c Release --project bench -- physics --ticks 6000
 //   dotnet run -c Release --project bench -- match --match football --bots 12 --ticks 18000 [--threads N]
 //   dotnet run -c Release --project bench -- systems --match football --bots 12 --ticks 18000 [--threads N]
-//   dotnet run -c Release --project bench -- server --rooms 50 --clients-per-room 4 [--seconds 10]
+//   dotnet run -c Release --project bench -- server --rooms 50 --clients-per-room 4 [--seconds 10] [--step-threads N]
 //   dotnet run -c Release --project bench -- warmup [--threads N]
 string scenario = args.Length > 0 ? args[0] : "session";
 int ticks = 6000;

@@ -26,10 +26,11 @@ public static class ServerScenario
     private const string MatchId = "football";
     private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan SteadyPatience = TimeSpan.FromSeconds(20);
 
     public static int Run(string[] args, AssetDatabase assets)
     {
-        int rooms = 50, perRoom = 4, seconds = 10, siloPort = 0, gatewayPort = 0;
+        int rooms = 50, perRoom = 4, seconds = 10, siloPort = 0, gatewayPort = 0, stepThreads = 0;
         bool hostOnly = false;
         for (int i = 1; i < args.Length; i++)
         {
@@ -41,24 +42,26 @@ public static class ServerScenario
                 case "--seconds": seconds = Value(); break;
                 case "--silo-port": siloPort = Value(); break;
                 case "--gateway-port": gatewayPort = Value(); break;
+                case "--step-threads": stepThreads = Value(); break;
                 case "--host-only": hostOnly = true; break;
             }
         }
-        if (hostOnly) return Host(siloPort, gatewayPort);
+        if (hostOnly) return Host(siloPort, gatewayPort, stepThreads);
         if (rooms < 1 || perRoom is < 1 or > MatchmakingArguments.MaxPlayerLimit || seconds < 1)
         {
             Console.Error.WriteLine("--rooms 1 or more, --clients-per-room 1 to 12, --seconds 1 or more.");
             return 2;
         }
-        return Measure(assets, rooms, perRoom, seconds);
+        return Measure(assets, rooms, perRoom, seconds, stepThreads);
     }
 
-    private static int Host(int siloPort, int gatewayPort)
+    private static int Host(int siloPort, int gatewayPort, int stepThreads)
     {
         // Every player comes from loopback: no per-address limits.
         var options = new ServerOptions
         {
             Port = 0, SiloPort = siloPort, GatewayPort = gatewayPort, ServerId = "bench", MaxRoomsPerAddress = 100_000, MaxConnectionsPerAddress = 100_000,
+            StepThreads = stepThreads > 0 ? stepThreads : Environment.ProcessorCount,
         };
         using var host = RoomServiceHost.Build(options, line => Console.WriteLine(line));
         host.StartAsync().GetAwaiter().GetResult();
@@ -70,9 +73,9 @@ public static class ServerScenario
         return 0;
     }
 
-    private static int Measure(AssetDatabase assets, int rooms, int perRoom, int seconds)
+    private static int Measure(AssetDatabase assets, int rooms, int perRoom, int seconds, int stepThreads)
     {
-        using var server = StartChild(out int port, out var serverLines);
+        using var server = StartChild(stepThreads, out int port, out var serverLines);
         int workerCount = Math.Max(1, Environment.ProcessorCount - 2);
         var players = new List<HeadlessPlayer>();
         var settings = new RoomClientSettings { NameServer = $"127.0.0.1:{port}", PingTimeout = TimeSpan.FromSeconds(10), ClientTimeout = TimeSpan.FromSeconds(60) };
@@ -109,8 +112,11 @@ public static class ServerScenario
             Thread.Sleep(50);
         }
 
-        // The stage start spawns every room's cars at once; let the players catch up before measuring.
+        // The stage start spawns every room's cars at once; let the players catch up before measuring, and
+        // measure from a second in which every player kept to the tick rate with no catch-up snapshot
+        // (a loaded machine can leave players behind for a while), waiting at most SteadyPatience for one.
         Thread.Sleep(SettleTime);
+        double steadyAfter = WaitUntilSteady(players, SteadyPatience);
         var threadsBefore = ThreadTimes(server.Id);
         var cpuBefore = CpuOf(server);
         var (busyBefore, stepBefore) = serverLines.AskBusy(server);
@@ -145,6 +151,7 @@ public static class ServerScenario
 
         int clients = players.Count;
         Console.WriteLine($"rooms={rooms}");
+        Console.WriteLine($"steady_after_seconds={steadyAfter.ToString("F1", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"clients={clients}");
         Console.WriteLine($"seconds={elapsed.ToString("F1", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"server_cpu_ms_per_room_second={((cpuAfter - cpuBefore).TotalMilliseconds / (rooms * elapsed)).ToString("F2", CultureInfo.InvariantCulture)}");
@@ -189,6 +196,30 @@ public static class ServerScenario
                 joins.Remove(player);
             }
             Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Waits for a second in which every player verified 58 to 62 ticks and took no snapshot; the
+    /// seconds waited, or -1 when none came within <paramref name="patience"/>.</summary>
+    private static double WaitUntilSteady(List<HeadlessPlayer> players, TimeSpan patience)
+    {
+        var wait = Stopwatch.StartNew();
+        var ticks = new int[players.Count];
+        var snapshots = new int[players.Count];
+        while (true)
+        {
+            for (int i = 0; i < players.Count; i++) (ticks[i], snapshots[i]) = (players[i].VerifiedTick, players[i].Runner?.SnapshotsApplied ?? 0);
+            var second = Stopwatch.StartNew();
+            Thread.Sleep(1000);
+            double elapsed = second.Elapsed.TotalSeconds;
+            bool steady = true;
+            for (int i = 0; i < players.Count && steady; i++)
+            {
+                double rate = (players[i].VerifiedTick - ticks[i]) / elapsed;
+                steady = rate is >= 58 and <= 62 && (players[i].Runner?.SnapshotsApplied ?? 0) == snapshots[i];
+            }
+            if (steady) return wait.Elapsed.TotalSeconds;
+            if (wait.Elapsed > patience) return -1;
         }
     }
 
@@ -279,13 +310,18 @@ public static class ServerScenario
         return process.TotalProcessorTime;
     }
 
-    private static Process StartChild(out int port, out ServerLines lines)
+    private static Process StartChild(int stepThreads, out int port, out ServerLines lines)
     {
         string self = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ServerScenario).Assembly.Location);
         foreach (var arg in new[] { "server", "--host-only", "--silo-port", FreePort().ToString(CultureInfo.InvariantCulture), "--gateway-port", FreePort().ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
+        if (stepThreads > 0)
+        {
+            start.ArgumentList.Add("--step-threads");
+            start.ArgumentList.Add(stepThreads.ToString(CultureInfo.InvariantCulture));
+        }
         var process = Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
         var watch = Stopwatch.StartNew();
         port = 0;
