@@ -12,12 +12,14 @@ using Simulation;
 //   dotnet run -c Release --project bench -- systems --match football --bots 12 --ticks 18000 [--threads N]
 //   dotnet run -c Release --project bench -- server --rooms 50 --clients-per-room 4 [--seconds 10] [--step-threads N]
 //   dotnet run -c Release --project bench -- warmup [--threads N]
+//   dotnet run -c Release --project bench -- rooms --match football --bots 12 --rooms 50 --ticks 600
 string scenario = args.Length > 0 ? args[0] : "session";
 int ticks = 6000;
 int cars = DriveScenario.MaxCars;
 int threads = 1;
 string matchId = "football";
 int bots = PlayerRef.MaxPlayers;
+int roomCount = 50;
 
 // The car code reaches its optimised tier only after a few thousand ticks; the drive scenario warms it
 // up on a throwaway session first, so the measured one runs the steady-state code from its first tick.
@@ -28,6 +30,9 @@ const int DriveWarmupTicks = 10000;
 const int MatchSteadyTicks = 30000;
 const int MatchWarmupTicks = 300000;
 const int MatchRollbackPoints = 50;
+
+// The rooms scenario plays each room this far into its match (the stage in play) before measuring.
+const int RoomsSetupTicks = 1500;
 
 // The public party the warmup scenario plays, and its measured ticks (with the tenth the measurement warms
 // up on, they end just before the room hands over to the match at tick 1110).
@@ -46,6 +51,7 @@ for (int i = 1; i < args.Length - 1; i++)
         case "--ticks": ticks = Value(); break;
         case "--cars": cars = Value(); break;
         case "--threads": threads = Value(); break;
+        case "--rooms": roomCount = Value(); break;
     }
 }
 
@@ -137,6 +143,35 @@ switch (scenario)
         Console.WriteLine($"warmup_active={runner.Verified.IsPartyRoomActive()}");
         return 0;
     }
+    case "rooms":
+    {
+        // As the room server steps its rooms: many sessions of the match, one tick and one checksum each in turn,
+        // so every room's state has left the caches by its next tick (against one room stepped alone).
+        using (var warm = WarmMatch(threads))
+        {
+            if (warm == null) return 2;
+        }
+        var matches = new List<MatchScenario>();
+        long heapBefore = GC.GetTotalMemory(true);
+        for (int i = 0; i < roomCount; i++)
+        {
+            var match = new MatchScenario(assets, matchId, bots, threads, seed: i + 1);
+            for (int t = 0; t < RoomsSetupTicks; t++)
+            {
+                match.Runner.Step();
+                match.AfterTick();
+            }
+            matches.Add(match);
+        }
+        Console.WriteLine($"match={matchId}");
+        Console.WriteLine($"rooms={roomCount}");
+        Console.WriteLine($"heap_kb_per_room={(GC.GetTotalMemory(true) - heapBefore) / 1024 / roomCount}");
+        Console.WriteLine($"frame_bytes={FrameBytes(matches[0].Runner.Verified)}");
+        Console.WriteLine($"us_per_room_tick={RoomsMicrosPerTick(matches, ticks).ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"us_per_room_tick_alone={RoomsMicrosPerTick(matches.GetRange(0, 1), ticks).ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
+        foreach (var match in matches) match.Dispose();
+        return 0;
+    }
     case "client": return ClientScenario.Run(args);
     case "server": return ServerScenario.Run(args, assets);
     default:
@@ -159,6 +194,31 @@ MatchScenario? WarmMatch(int threadCount, SystemProfile? profile = null)
     }
     match.WarmUp(MatchSteadyTicks, MatchWarmupTicks);
     return match;
+}
+
+static int FrameBytes(Frame frame)
+{
+    var writer = new StateWriter();
+    frame.Serialize(writer);
+    return writer.ToArray().Length;
+}
+
+// CPU time of one room's tick and checksum, the rooms stepped in turn for the given ticks each.
+static double RoomsMicrosPerTick(List<MatchScenario> matches, int ticks)
+{
+    using var process = System.Diagnostics.Process.GetCurrentProcess();
+    var before = process.TotalProcessorTime;
+    for (int t = 0; t < ticks; t++)
+    {
+        foreach (var match in matches)
+        {
+            match.Runner.Step();
+            _ = match.Runner.Checksum;
+            match.AfterTick();
+        }
+    }
+    process.Refresh();
+    return (process.TotalProcessorTime - before).TotalMicroseconds / ((double)ticks * matches.Count);
 }
 
 SessionRunner StartDrive()
