@@ -12,6 +12,8 @@ using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Composition;
 using Bramlock.Game.Platform;
+using Lockstep;
+using Simulation;
 
 namespace Game.Tests;
 
@@ -82,6 +84,27 @@ public class DeveloperOptionsTests
         Assert.Equal(0, match.SolverType);
         Assert.False(bots.IsBotsDisabled);
         Assert.Empty(bots.GetBotVehicles());
+    }
+
+    /// <summary>The damage button kills the local car where the stage's rules count damage; football's do not,
+    /// so there the health system hears no kill and the car drives on untouched.</summary>
+    [Theory]
+    [InlineData("derby", true)]
+    [InlineData("football", false)]
+    public void The_damage_button_kills_the_local_car_only_where_the_stage_counts_damage(string matchId, bool killed)
+    {
+        using var game = new HeadlessGame(matchId: matchId);
+        Assert.True(game.FramesUntil(() => game.ObservedGame?.Verified.IsGameplayStarted() == true, 900), "no match runs");
+        var car = game.ObservedGame!.Verified.GetPlayerEntity(PlayerRef.FromSlot(0));
+        using var log = new LogRecorder();
+
+        game.Resolve<MatchDebugOptions>().DamageVehicle();
+        var dead = game.FramesUntil(() => game.ObservedGame!.Verified.IsEntityDead(car), 30);
+
+        Assert.Equal(killed, dead);
+        var frame = game.ObservedGame!.Verified;
+        Assert.Equal(killed ? 0 : frame.FindAsset(frame.Get<Health>(car).Config)!.MaxHealth, frame.Get<Health>(car).CurrentAmount);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
