@@ -8,17 +8,21 @@ using Bramlock.Engine.Scenes;
 namespace Bramlock.Client.Gameplay.Abilities;
 
 /// <summary>
-/// The views of the ability entities: projectiles and mines as the shapes of their colliders with a light that
-/// shows once they stick to a surface, orbs with a glow that trails in their car's space, threshers as their
+/// The views of the ability entities: projectiles as the shapes of their colliders, and once they stick to a surface as
+/// mines, a dark disc with a light, orbs with a glow that trails in their car's space, threshers as their
 /// collider's shape, and tornadoes as a funnel of dust that grows and sinks with their runs.
 /// </summary>
 public static class AbilityViewTemplates
 {
     public static SceneTemplate Projectile(MatchViewAssets assets) => Shape(assets, "Projectile", assets.Projectile, null, root =>
     {
+        // Laid on a surface it is a mine: a dark disc with the light on top.
+        var mine = root.CreateChild("Mine").AddComponent(new MeshRenderer { Mesh = assets.UnitCylinder, Material = assets.Mine });
+        mine.SceneObject.SetActive(false);
+        root.GetComponent<ColliderShapeView>()!.Stuck = mine;
         var light = root.CreateChild("StuckLight");
-        light.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        light.Transform.LocalScale = Vector3.One * 0.35f;
+        light.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        light.Transform.LocalScale = Vector3.One * 0.25f;
         light.AddComponent(new MeshRenderer { Mesh = assets.UnitSphere, Material = assets.StuckLight });
         light.SetActive(false);
         root.AddComponent(new ConnectableToSurfaceProjectileView { ConnectedToSurfaceObject = light });

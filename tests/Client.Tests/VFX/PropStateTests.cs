@@ -1,4 +1,5 @@
 using Bramlock.Client;
+using Bramlock.Client.Gameplay.Abilities;
 using Bramlock.Client.Gameplay.Props;
 using Bramlock.Client.Simulation;
 using Client.Tests.Match;
@@ -50,12 +51,28 @@ public sealed class PropStateTests : IDisposable
     }
 
     [Fact]
-    public void A_stuck_projectile_shows_its_light_and_a_flying_one_does_not()
+    public void A_stuck_projectile_shows_as_a_mine_with_its_light_and_a_flying_one_as_its_sphere()
     {
-        var stuck = ViewOf<ConnectableToSurfaceProjectileView>(Create(new Projectile { IsConnectedToSurface = true }));
-        var flying = ViewOf<ConnectableToSurfaceProjectileView>(Create(new Projectile()));
+        var sphere = new PhysicsCollider3D { Shape = new Shape3D { Type = Shape3DType.Sphere, Radius = (FP)45 / 100 } };
+        var stuckEntity = Create(new Projectile { IsConnectedToSurface = true });
+        Frame.Set(stuckEntity, sphere);
+        var flyingEntity = Create(new Projectile());
+        Frame.Set(flyingEntity, sphere);
+        var stuck = ViewOf<ConnectableToSurfaceProjectileView>(stuckEntity);
+        var flying = ViewOf<ConnectableToSurfaceProjectileView>(flyingEntity);
+        var stuckShape = stuck.SceneObject.GetComponent<ColliderShapeView>()!;
+        var flyingShape = flying.SceneObject.GetComponent<ColliderShapeView>()!;
+
         Assert.True(stuck.ConnectedToSurfaceObject!.ActiveSelf);
+        Assert.Equal((true, false), (stuckShape.Stuck!.SceneObject.ActiveSelf, stuckShape.Sphere!.SceneObject.ActiveSelf));
+        Assert.Equal(0.9f, stuckShape.Stuck.Transform.LocalScale.X, 2);
         Assert.False(flying.ConnectedToSurfaceObject!.ActiveSelf);
+        Assert.Equal((false, true), (flyingShape.Stuck!.SceneObject.ActiveSelf, flyingShape.Sphere!.SceneObject.ActiveSelf));
+
+        // Landing on a surface turns the flying one into a mine on the next drawn frame.
+        Frame.Get<Projectile>(flyingEntity).IsConnectedToSurface = true;
+        _host.Scene.Frame();
+        Assert.Equal((true, false), (flyingShape.Stuck.SceneObject.ActiveSelf, flyingShape.Sphere.SceneObject.ActiveSelf));
     }
 
     [Fact]

@@ -94,6 +94,8 @@ public sealed class MatchViewAssets
 
     public Material ControlArrow { get; } = new("ControlArrow", new Color(1f, 1f, 1f, 0.55f)) { Unlit = true };
 
+    public Material Mine { get; } = new("Mine", new Color(0.16f, 0.16f, 0.18f));
+
     public Material StuckLight { get; } = new("StuckLight", new Color(1f, 0.2f, 0.1f)) { Unlit = true };
 
     public Material Tornado { get; } = new("Tornado", new Color(0.75f, 0.78f, 0.82f, 0.45f)) { Unlit = true };
