@@ -47,6 +47,7 @@ public static class ClientScenario
                 frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         }
         split = args.Contains("--alloc-split");
+        var slowest = args.Contains("--slowest");
 
         var previousSink = DebugLog.SetSink(new SilentSink());
         var data = Path.Combine(Path.GetTempPath(), "bramlock-bench", Guid.NewGuid().ToString("N"));
@@ -85,17 +86,23 @@ public static class ClientScenario
             var observed = games.ObservedGame!;
             var activeMax = 0;
             var samples = new long[frames];
+            var details = slowest ? new FrameDetail[frames] : null;
             using var allocationSplit = split ? new AllocationSplit(game.Host) : null;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
             {
+                var before = details is null ? default : FrameDetail.Now(0);
                 long start = Stopwatch.GetTimestamp();
                 Frame(game, clock, input, started + i, allocationSplit);
                 samples[i] = Stopwatch.GetTimestamp() - start;
+                if (details is not null)
+                    details[i] = FrameDetail.Now(samples[i]).Since(before, observed.Predicted.Number);
                 activeMax = Math.Max(activeMax, effects?.ActiveCount ?? 0);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
+            if (details is not null)
+                WriteSlowest(details);
             Array.Sort(samples);
             Console.WriteLine($"cars={observed.Verified.Count<Vehicle>()}");
             Console.WriteLine($"frames={frames}");
@@ -133,6 +140,26 @@ public static class ClientScenario
             game.RunFrame();
         else
             split.RunFrame();
+    }
+
+    /// <summary>The 20 slowest frames in order, each with its tick, the bytes it allocated and the methods compiled in it.</summary>
+    private static void WriteSlowest(FrameDetail[] details)
+    {
+        var slowest = Enumerable.Range(0, details.Length).OrderByDescending(i => details[i].Duration).Take(20).Order();
+        foreach (var i in slowest)
+        {
+            var d = details[i];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow_frame={i} us={Microseconds(d.Duration):F0} tick={d.Tick} alloc_bytes={d.Allocated} jitted_methods={d.Jitted} gc0={d.Collections}"));
+        }
+    }
+
+    private readonly record struct FrameDetail(long Duration, long Tick, long Allocated, long Jitted, int Collections)
+    {
+        public static FrameDetail Now(long duration) =>
+            new(duration, 0, GC.GetAllocatedBytesForCurrentThread(), System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), GC.CollectionCount(0));
+
+        public FrameDetail Since(FrameDetail before, long tick) =>
+            new(Duration, tick, Allocated - before.Allocated, Jitted - before.Jitted, Collections - before.Collections);
     }
 
     private static double Microseconds(long timestampTicks) => timestampTicks * 1_000_000.0 / Stopwatch.Frequency;
