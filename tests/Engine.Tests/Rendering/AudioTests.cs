@@ -155,6 +155,21 @@ public class AudioTests
         Assert.Throws<ArgumentException>(() => new AudioSourceQueue([]));
     }
 
+    [Fact]
+    public void Opening_the_machines_audio_gives_a_device_that_plays_with_a_sound_card_or_silently_without_one()
+    {
+        using var device = RaylibAudioDevice.OpenOrSilent();
+        var clip = device.LoadClip("Beep", Wave(8000, 80000));
+        using var voice = device.CreateVoice();
+        voice.Play(clip, 0f, 1f, 0f, loop: false);
+
+        Assert.Equal(10, clip.Length, 3);
+        Assert.True(voice.IsPlaying);
+        Assert.Same(clip, voice.Clip);
+        voice.Stop();
+        Assert.False(voice.IsPlaying);
+    }
+
     [Theory]
     [InlineData("riff", false)]
     [InlineData("short", false)]
