@@ -23,7 +23,7 @@ public sealed class SFXManager : Component, ISFXManager
 
     public int MaxAudioSources { get; set; } = 16;
 
-    /// <summary>Sounds asked for so far (played through the silent device too).</summary>
+    /// <summary>Sounds started so far (through the silent device too); one whose clip is missing does not count.</summary>
     public int PlayedCount { get; private set; }
 
     /// <summary>The presentation's own generator for the pitch; never the simulation's.</summary>
@@ -39,9 +39,11 @@ public sealed class SFXManager : Component, ISFXManager
         if (Sources() is not { } queue || _settings is null)
             return;
         var source = queue.Next();
-        source.Transform.Position = position;
         _settings.Source = source;
         sfxAsset.ConfigureAudioSource(_settings, _random);
+        if (source.Clip is null)
+            return;
+        source.Transform.Position = position;
         source.Play();
         PlayedCount++;
     }

@@ -15,6 +15,7 @@ public sealed class AudioHapticsViewTests
     private static readonly TargetedHFXAsset Bump = new() { Path = "Test/Bump", AndroidPresetType = HapticPresetType.LightImpact };
     private static readonly SFXAsset Boom = new() { Path = "Test/Boom", Clip = "SFX/Explosion", Volume = 0.7f, PitchRange = new Vector2(0.9f, 1.1f) };
     private static readonly SFXAsset Flat = new() { Path = "Test/Flat", Clip = "SFX/Shield", Is3D = false };
+    private static readonly SFXAsset Missing = new() { Path = "Test/Missing", Clip = "SFX/NoSuchClip" };
 
     public enum Haptic
     {
@@ -63,7 +64,7 @@ public sealed class AudioHapticsViewTests
     [Fact]
     public void Global_and_targeted_sounds_play_where_they_happen_and_the_17th_reuses_the_first_source()
     {
-        using var host = new CameraSessionHost(Boom, Flat);
+        using var host = new CameraSessionHost(Boom, Flat, Missing);
         host.WaitForFollow();
         var manager = host.Scene.Find<SFXManager>("Sounds");
         var sources = Enumerable.Range(0, 16).Select(i => manager.SceneObject.Transform.Children[i].SceneObject.GetComponent<AudioSource>()!).ToArray();
@@ -88,6 +89,10 @@ public sealed class AudioHapticsViewTests
         host.FrameRaising(f => f.Events.Raise(new EventPlayTargetedSFX { TargetEntity = car, SFXAssetRef = AssetRef<SFXAsset>.FromPath(Flat.Path) }));
         Assert.Equal(before + 18, manager.PlayedCount);
         var flat = sources.Single(s => s.Clip?.Name == "SFX/Shield");
+
+        // A sound whose clip is not shipped plays nothing and is not counted.
+        host.FrameRaising(f => f.Events.Raise(new EventPlayGlobalSFX { SFXAssetRef = AssetRef<SFXAsset>.FromPath(Missing.Path) }));
+        Assert.Equal(before + 18, manager.PlayedCount);
         Assert.Equal(0f, flat.SpatialBlend);
         var view = host.Scene.Updater.GetView(car)!;
         Assert.True(Vector3.Distance(view.Transform.Position, flat.Transform.Position) < 3f);
