@@ -8,7 +8,7 @@ namespace Bramlock.DevUi;
 /// <summary>
 /// Loads the UI library's native part. The package's Linux build asks for a newer C library than some machines
 /// have although it uses nothing that needs one: where the shipped file does not load, a copy whose version needs
-/// are loosened to the running C library (<see cref="ElfSymbolVersions"/>) is written under the temporary folder
+/// are loosened to the running C library (<see cref="ElfSymbolVersions"/>) is written under the user's data folder
 /// and loaded instead.
 /// </summary>
 public static partial class NativeImGuiLibrary
@@ -37,9 +37,10 @@ public static partial class NativeImGuiLibrary
         var image = File.ReadAllBytes(shipped);
         if (ElfSymbolVersions.LoosenTo(image, minor) == 0)
             return 0;
-        var folder = Path.Combine(Path.GetTempPath(), "bramlock-native", Convert.ToHexString(SHA256.HashData(image))[..16]);
+        var folder = Path.Combine(CopyRoot(), Convert.ToHexString(SHA256.HashData(image))[..16]);
         var path = Path.Combine(folder, LinuxFileName);
-        if (!File.Exists(path))
+        // A copy already there is loaded only if it holds exactly the bytes written here.
+        if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(image))
         {
             Directory.CreateDirectory(folder);
             var partial = path + "." + Environment.ProcessId + ".tmp";
@@ -47,6 +48,16 @@ public static partial class NativeImGuiLibrary
             File.Move(partial, path, overwrite: true);
         }
         return NativeLibrary.Load(path);
+    }
+
+    /// <summary>The user's own data folder (not the shared temp folder, where anyone could leave a library to be
+    /// loaded); the temp folder only where the user has none.</summary>
+    private static string CopyRoot()
+    {
+        var data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return string.IsNullOrEmpty(data)
+            ? Path.Combine(Path.GetTempPath(), "bramlock-native")
+            : Path.Combine(data, "bramlock", "native");
     }
 
     private static string? ShippedFile()
