@@ -17,6 +17,14 @@ public static class MatchEffectsRegistrations
         ArgumentNullException.ThrowIfNull(builder);
         ArgumentNullException.ThrowIfNull(scene);
         VFXSceneModule.Register(builder);
+        RegisterSounds(builder, scene);
+    }
+
+    /// <summary>The scene's sound-effect manager from its hierarchy, when it has one; the party room needs only this.</summary>
+    public static void RegisterSounds(ContainerBuilder builder, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        ArgumentNullException.ThrowIfNull(scene);
         if (scene.FindComponent<SFXManager>() is { } sounds)
             builder.RegisterInstance(sounds).As<ISFXManager>().ExternallyOwned();
     }

@@ -21,7 +21,7 @@ namespace Bramlock.Game.Composition;
 /// through <see cref="MatchPresentationInstaller"/>, the HUD with its on-screen controls, the race line of a track stage while the simulation debug panels are on). Each map of a stage
 /// has one under its own name; <see cref="SceneName"/> shows a map without a scene of its own. The scope of a
 /// match stage registers the per-match performance sampler and the effects (<see cref="MatchEffectsRegistrations"/>),
-/// the warmup's the effects only, the party room's neither.
+/// the warmup's the effects only, the party room's its sound effects only.
 /// </summary>
 public static class MatchStageSceneLifetimeScope
 {
@@ -34,7 +34,7 @@ public static class MatchStageSceneLifetimeScope
     public static SceneDefinition CreateWarmup(string sceneName) => new(sceneName, Build, ConfigureWarmup);
 
     /// <summary>The private party room's scene.</summary>
-    public static SceneDefinition CreatePartyRoom(string sceneName) => new(sceneName, Build, Configure);
+    public static SceneDefinition CreatePartyRoom(string sceneName) => new(sceneName, Build, ConfigurePartyRoom);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
@@ -47,6 +47,12 @@ public static class MatchStageSceneLifetimeScope
     {
         builder.RegisterType<MatchPerformanceAnalyticsService>().AsSelf().AsImplementedInterfaces().InstancePerLifetimeScope();
         ConfigureWarmup(builder, scene);
+    }
+
+    private static void ConfigurePartyRoom(ContainerBuilder builder, Scene scene)
+    {
+        MatchEffectsRegistrations.RegisterSounds(builder, scene);
+        Configure(builder, scene);
     }
 
     private static void ConfigureWarmup(ContainerBuilder builder, Scene scene)

@@ -37,4 +37,17 @@ public sealed class SceneAudioTests
         Assert.Same(scene.FindComponent<SceneMusicTheme>(), music.ActiveSceneMusicTheme);
         Assert.True(music.MusicSource.IsPlaying);
     }
+
+    [Fact]
+    public void The_party_room_gives_its_scope_its_sound_manager()
+    {
+        using var game = new HeadlessGame();
+        var scenes = game.Resolve<ISceneManager>();
+        Assert.True(game.FramesUntil(() => scenes.LoadedScenes.Any(s => s.Name == "MainMenu"), 600), "no main menu");
+        var load = scenes.LoadSceneAsync("PartyRoom", LoadSceneMode.Additive);
+        Assert.True(game.FramesUntil(() => load.IsCompleted, 600), "the party room does not load");
+
+        var scene = scenes.LoadedScenes.Single(s => s.Name == "PartyRoom");
+        Assert.Same(scene.FindComponent<SFXManager>(), scenes.GetScope(scene).Resolve<ISFXManager>());
+    }
 }
