@@ -1,4 +1,5 @@
 using Bramlock.Client.App.Analytics.Events;
+using Bramlock.Client.App.Analytics.Match;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.App.Platform;
 using Bramlock.Client.Connectivity;
@@ -178,7 +179,7 @@ public sealed class GameplayScreen : ScreenBase
             _vehicleService.RemoveSelectedTempVehicle();
             if (!_waitingContentService.HasWaitingContent(LockedContentProgressContent.CreateIdentity()))
                 _waitingContentService.AddWaitingContent(new LockedContentProgressContent());
-            AnalyticsClient.SendEvent(new MatchReadyEvent(EventData(SimulationGameProvider.RoomId, info.Game)));
+            AnalyticsClient.SendEvent(new MatchReadyEvent(SimulationEventDataReader.Read(SimulationGameProvider.RoomId, info.Game)));
             if (_playerEntityProvider.GetPlayer().MatchCount == Match67Count)
                 AnalyticsClient.Match67Played();
         }
@@ -203,15 +204,6 @@ public sealed class GameplayScreen : ScreenBase
             && sessions >= 5
             && totalGameTimeMs >= 3_000_000
             && player.TimeSinceCreated <= TimeSpan.FromHours(48);
-    }
-
-    /// <summary>The match context of an analytics event, from the game's verified frame.</summary>
-    private static SimulationEventData EventData(string? roomId, IGameSession game)
-    {
-        var frame = game.Verified;
-        var elapsedMs = (int)(frame.Number * 1000L / Math.Max(1, game.Context.TickRate));
-        return new SimulationEventData(roomId, frame.CurrentMatchId(), !frame.IsOfflineMatch(), frame.IsPartyMatch(), frame.IsPublicParty(), elapsedMs,
-            frame.GetPlayerInfos().Count, null, frame.CurrentMatchStageModification());
     }
 
     private void OnPlayerWin(in EventInfo info, in EventPlayerWinMatchStage e)

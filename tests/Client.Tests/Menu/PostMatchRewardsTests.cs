@@ -1,4 +1,7 @@
 using Autofac;
+using Bramlock.Client.App.Analytics;
+using Bramlock.Client.App.Analytics.Events;
+using Bramlock.Client.App.Analytics.Match;
 using Bramlock.Client.Connectivity;
 using Bramlock.Client.Metagame.BattlePass.Configuration;
 using Bramlock.Client.Metagame.BattlePass.Entities;
@@ -143,6 +146,24 @@ public sealed class RewardParkingTests
 
         Assert.Equal(played + 1, host.Menu.Metagame.Player.MatchCount);
         Assert.Equal(sent, host.Menu.Metagame.Analytics.Milestones.Contains("Match67Played"));
+    }
+
+    /// <summary>The ready match's context is the analytics reading of the verified frame (the match timer, the connected players and the stage's map), not the frame count or the roster.</summary>
+    [Fact]
+    public void The_ready_match_event_carries_the_match_context_of_the_verified_frame()
+    {
+        using var host = new RewardsHost();
+        for (var i = 0; i < 30; i++)
+            host.Raise(static _ => { });
+
+        host.Raise(f => f.Events.Raise(new EventMatchStateChanged { MatchState = MatchState.Ready }));
+
+        var data = Assert.Single(host.Menu.Metagame.Analytics.Of<MatchReadyEvent>()).SimulationData;
+        Assert.Equal(SimulationEventDataReader.Read(null, host.Runner), data);
+        // The match timer, not the 31 ticks run so far.
+        Assert.Equal(AnalyticsRounding.SecondsToMilliseconds((float)(host.Runner.Verified.GetMatchElapsedTime().RawValue / 65536.0)), data.MatchElapsedTimeMs);
+        Assert.NotEqual((int)(host.Runner.Verified.Number * 1000L / host.Runner.Context.TickRate), data.MatchElapsedTimeMs);
+        Assert.Equal(1, data.ConnectedUsersCount);
     }
 }
 
@@ -389,6 +410,8 @@ internal sealed class RewardsHost : IDisposable
     }
 
     public MenuSceneHost Menu { get; }
+
+    public SessionRunner Runner => _runner;
 
     public FakeBattlePass BattlePass { get; } = new();
 
