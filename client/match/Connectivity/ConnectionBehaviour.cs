@@ -84,6 +84,8 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
 
     public event Action<int, string>? LocalPlayerAddFailed;
 
+    public event Action<IClientGameSession?>? ObservedGameChanged;
+
     public bool IsProcessingConnection { get; private set; }
 
     /// <summary>This service's session, else the default session, else null.</summary>
@@ -217,6 +219,7 @@ public sealed class ConnectionBehaviour : IConnectionBehaviour, ISimulationGameP
             game.Resynchronized += OnResynchronized;
             game.LocalPlayerAddFailed += OnLocalPlayerAddFailed;
         }
+        ObservedGameChanged?.Invoke(game);
     }
 
     private void OnResynchronized(IClientGameSession game) => Resynchronized?.Invoke(game);

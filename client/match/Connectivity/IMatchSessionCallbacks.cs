@@ -13,4 +13,7 @@ public interface IMatchSessionCallbacks
 
     /// <summary>A local player could not be added: the player slot and the reason.</summary>
     event Action<int, string>? LocalPlayerAddFailed;
+
+    /// <summary>Another session (or none) is observed now; carries it. Raised before the new session steps.</summary>
+    event Action<IClientGameSession?>? ObservedGameChanged;
 }

@@ -1,6 +1,10 @@
 using Bramlock.Client.App.Analytics.Events;
 using Bramlock.Client.App.Analytics.Match;
+using Autofac;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.Simulation;
 using Client.Tests.Match;
+using Client.Tests.Menu;
 using Lockstep;
 using Simulation;
 using Xunit;
@@ -97,6 +101,61 @@ public sealed class SimulationAnalyticsEventsHandlerTests
         Assert.Equal("Football", data.MatchStageMapId);
         Assert.True(data.MatchElapsedTimeMs > 0);
         Assert.Equal(1, data.ConnectedUsersCount);
+    }
+
+    /// <summary>
+    /// Subscribed from its wake: what the observed game raised before is not sent, what it raises after is; once
+    /// another game is observed only that one's events count, and none after the handler is destroyed.
+    /// </summary>
+    [Fact]
+    public void The_handler_hears_the_observed_games_from_its_wake_until_it_is_destroyed()
+    {
+        var first = new ScriptedEffectsSystem();
+        var second = new ScriptedEffectsSystem();
+        using var firstGame = ScriptedMatch(first);
+        using var secondGame = ScriptedMatch(second);
+        var sessions = new DefaultSessionRunner();
+        sessions.Start(firstGame, "TEST");
+        Raise(firstGame, first, new EventPartyCreatedAnalyticsEvent());
+
+        SimulationAnalyticsEventsHandler? handler = null;
+        using var menu = new MenuSceneHost(
+            configure: builder => builder.RegisterInstance(new DefaultSimulationGameProvider(sessions)).As<ISimulationGameProvider>(),
+            build: canvas => handler = canvas.AddComponent(new SimulationAnalyticsEventsHandler()));
+        var sent = menu.Metagame.Analytics.Events;
+        Assert.Empty(sent.OfType<PartyCreatedEvent>());
+
+        Raise(firstGame, first, new EventPartyLeftAnalyticsEvent());
+        Assert.Single(sent.OfType<PartyLeftEvent>());
+
+        menu.SessionCallbacks.RaiseObservedGameChanged(secondGame);
+        Raise(firstGame, first, new EventPartyVehicleChangedAnalyticsEvent());
+        Raise(secondGame, second, new EventPartyJointAnalyticsEvent());
+        Assert.Empty(sent.OfType<PartyVehicleChangedEvent>());
+        Assert.Single(sent.OfType<PartyJoinedEvent>());
+
+        menu.InFrame(() => handler!.SceneObject.Destroy());
+        menu.Frame();
+        Raise(secondGame, second, new EventPartyJointAnalyticsEvent());
+        menu.SessionCallbacks.RaiseObservedGameChanged(firstGame);
+        Raise(firstGame, first, new EventPartyLeftAnalyticsEvent());
+        Assert.Single(sent.OfType<PartyJoinedEvent>());
+        Assert.Single(sent.OfType<PartyLeftEvent>());
+    }
+
+    private static SessionRunner ScriptedMatch(ScriptedEffectsSystem ticks)
+    {
+        var runner = new SessionRunner(GameSimulation.CreateSetup(MatchSceneHost.ShippedAssets, GameSimulation.CreateRuntimeConfig(1, "football"), new SessionOptions { PlayerCount = 1, ExtraSystems = [ticks] }));
+        runner.Start();
+        return runner;
+    }
+
+    private static void Raise<T>(SessionRunner runner, ScriptedEffectsSystem ticks, T analyticsEvent)
+        where T : unmanaged, IEvent
+    {
+        ticks.OnTick = f => f.Events.Raise(analyticsEvent);
+        runner.Step();
+        ticks.OnTick = null;
     }
 
     /// <summary>The shipped football match, offline with one local player, run until its stage plays.</summary>

@@ -372,6 +372,8 @@ internal sealed class ScriptedSessionCallbacks : IMatchSessionCallbacks
 
     public event Action<int, string>? LocalPlayerAddFailed;
 
+    public event Action<Lockstep.IClientGameSession?>? ObservedGameChanged;
+
     public bool HasListeners => PluginDisconnected is not null && Resynchronized is not null && LocalPlayerAddFailed is not null;
 
     public void RaisePluginDisconnected(string reason) => PluginDisconnected?.Invoke(reason);
@@ -379,6 +381,8 @@ internal sealed class ScriptedSessionCallbacks : IMatchSessionCallbacks
     public void RaiseResynchronized(Lockstep.IClientGameSession game) => Resynchronized?.Invoke(game);
 
     public void RaiseLocalPlayerAddFailed(int slot, string reason) => LocalPlayerAddFailed?.Invoke(slot, reason);
+
+    public void RaiseObservedGameChanged(Lockstep.IClientGameSession? game) => ObservedGameChanged?.Invoke(game);
 }
 
 internal sealed class FixedPlay : IGameSessionInfoProvider, IApplicationSessionCounter

@@ -11,8 +11,8 @@ namespace Bramlock.Client.App.Analytics.Match;
 
 /// <summary>
 /// Turns the simulation's analytics events into client analytics events, each with the match context of the
-/// verified frame. It follows the observed game: subscribed to the game's analytics events while it runs, and
-/// to the next game's once that one is observed.
+/// verified frame. Subscribed when it wakes: to the analytics events of the game observed then, and of every game
+/// observed after it (the session callbacks say when the observed game changes) until it is destroyed.
 /// </summary>
 public sealed class SimulationAnalyticsEventsHandler : Component
 {
@@ -20,19 +20,34 @@ public sealed class SimulationAnalyticsEventsHandler : Component
 
     private IAnalyticsClient? _analytics;
     private ISimulationGameProvider? _games;
+    private IMatchSessionCallbacks? _sessions;
     private IGameSession? _subscribedGame;
     private IDisposable? _subscription;
 
     [Inject]
-    public void Construct(IAnalyticsClient analytics, ISimulationGameProvider games)
+    public void Construct(IAnalyticsClient analytics, ISimulationGameProvider games, IMatchSessionCallbacks sessions)
     {
         _analytics = analytics;
         _games = games;
+        _sessions = sessions;
     }
 
-    protected override void Update()
+    protected override void Awake()
     {
-        var game = _games?.ObservedGame;
+        if (_sessions is not null)
+            _sessions.ObservedGameChanged += Follow;
+        Follow(_games?.ObservedGame);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_sessions is not null)
+            _sessions.ObservedGameChanged -= Follow;
+        Unsubscribe();
+    }
+
+    private void Follow(IGameSession? game)
+    {
         if (ReferenceEquals(game, _subscribedGame))
             return;
         Unsubscribe();
@@ -41,8 +56,6 @@ public sealed class SimulationAnalyticsEventsHandler : Component
         _subscribedGame = game;
         _subscription = MatchEventCatalogue.SubscribeAnalytics(game.Events, (info, e) => HandleAnalyticsEvent(info.Game, e));
     }
-
-    protected override void OnDestroy() => Unsubscribe();
 
     public void HandleAnalyticsEvent(IGameSession game, IEventAnalyticsEvent analyticsEvent)
     {
