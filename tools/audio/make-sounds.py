@@ -81,6 +81,18 @@ def shock(seconds, seed):
     return lowpass(out, 0.6)
 
 
+def beep(seconds, f):
+    """A clean electronic beep: a sine with a touch of its octave, a click-free attack and a fast decay."""
+    out = []
+    count = int(seconds * RATE)
+    for i in range(count):
+        t = i / RATE
+        env = min(1.0, i / (0.003 * RATE)) * min(1.0, (count - i) / (0.01 * RATE)) * math.exp(-t * 6)
+        p = 2 * math.pi * f * t
+        out.append(env * (0.8 * math.sin(p) + 0.2 * math.sin(2 * p)))
+    return out
+
+
 def engine(seconds):
     """A loop whose length holds whole cycles of every partial, so it repeats without a click."""
     base = 55.0  # Hz at pitch 1; the view bends it between 0.5 and 2.
@@ -191,6 +203,7 @@ def main():
     write("SFX/Shield", sweep(0.7, 300, 1200, shape=0.6, vibrato=0.02))
     write("SFX/SizeChange", sweep(0.8, 900, 180, shape=1.4))
     write("SFX/Shock", shock(0.6, 3))
+    write("SFX/BombBeep", beep(0.35, 1320))
     write("SFX/Engine", engine(1.0))
     write("SFX/Tires", tires(1.0, 4))
     pentatonic_a = ["A3", "C4", "D4", "E4", "G4", "A4", "C5", "D5", "E5"]

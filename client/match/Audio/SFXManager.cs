@@ -23,7 +23,10 @@ public sealed class SFXManager : Component, ISFXManager
 
     public int MaxAudioSources { get; set; } = 16;
 
-    /// <summary>Sounds started so far (through the silent device too); one whose clip is missing does not count.</summary>
+    /// <summary>
+    /// Sounds started so far (through the silent device too), on this manager's sources and on the callers' own;
+    /// one whose clip is missing does not count.
+    /// </summary>
     public int PlayedCount { get; private set; }
 
     /// <summary>The presentation's own generator for the pitch; never the simulation's.</summary>
@@ -46,6 +49,14 @@ public sealed class SFXManager : Component, ISFXManager
         source.Transform.Position = position;
         source.Play();
         PlayedCount++;
+    }
+
+    public void Play(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        source.Play();
+        if (source.IsPlaying)
+            PlayedCount++;
     }
 
     protected override void Awake() => Sources();

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bramlock.Client.App.Logging;
 using Bramlock.Client.Gameplay;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.Sound;
 using Bramlock.Engine.Audio;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Loop;
@@ -20,6 +22,7 @@ namespace Bramlock.Client.Vehicles;
 public sealed class VehicleBombView : EntityViewComponent<SceneContext>
 {
     private ITime? _time;
+    private ISFXManager? _sfxManager;
     private Material? _bombMaterial;
     private Material? _barMaterial;
     private bool _ticking;
@@ -37,6 +40,9 @@ public sealed class VehicleBombView : EntityViewComponent<SceneContext>
     public Transform? TimerTransform { get; set; }
 
     public AudioSource? BombSource { get; set; }
+
+    /// <summary>The beep's clip among the shipped sounds, set on <see cref="BombSource"/>.</summary>
+    public string BeepClip { get; set; } = "SFX/BombBeep";
 
     public List<ParticleSystem> BombParticles { get; } = new();
 
@@ -66,8 +72,15 @@ public sealed class VehicleBombView : EntityViewComponent<SceneContext>
     /// <summary>The blink's length, never below <paramref name="minLength"/>.</summary>
     public static float BlinkLength(float defaultLength, float minLength, float t) => MathF.Max(minLength, defaultLength * (1f - Math.Clamp(t, 0f, 1f)));
 
+    /// <summary>The beeps go through the scene's sound manager when it has one, so they count among its sounds.</summary>
     [Inject]
-    internal void Construct(ITime time) => _time = time;
+    internal void Construct(ITime time, SoundClips clips, IEnumerable<ISFXManager> managers)
+    {
+        _time = time;
+        _sfxManager = managers.LastOrDefault();
+        if (BombSource is not null)
+            BombSource.Clip = clips.Find(BeepClip, m => DebugLog.Warning?.Log(m));
+    }
 
     protected override void OnActivate(Frame frame)
     {
@@ -158,7 +171,10 @@ public sealed class VehicleBombView : EntityViewComponent<SceneContext>
         if (BombSource is null)
             return;
         BombSource.Pitch = pitch;
-        BombSource.Play();
+        if (_sfxManager is not null)
+            _sfxManager.Play(BombSource);
+        else
+            BombSource.Play();
     }
 
     private void StartBlink(float length)

@@ -1,4 +1,5 @@
 using Bramlock.Client.Sound;
+using Bramlock.Client.Vehicles;
 using Bramlock.Engine.Audio;
 using Bramlock.Engine.Resources;
 using Client.Tests.Match;
@@ -19,6 +20,7 @@ public sealed class ShippedAudioTests
         var sfx = new VehicleSFXViewComponent();
         names.Add(sfx.EngineClip);
         names.Add(sfx.TireClip);
+        names.Add(new VehicleBombView().BeepClip);
         foreach (var scene in new[] { "MainMenu", "MatchStage", "Warmup", "EliminationScene", "PartyRoom" })
         {
             var theme = SceneMusicTheme.ReadClipNames(Resources, scene);

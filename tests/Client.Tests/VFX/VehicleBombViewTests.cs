@@ -1,4 +1,5 @@
 using Bramlock.Client.Simulation;
+using Bramlock.Client.Sound;
 using Bramlock.Client.Vehicles;
 using Bramlock.Engine.Rendering;
 using Client.Tests.Match;
@@ -22,6 +23,9 @@ public sealed class VehicleBombViewTests : IDisposable
     {
         var view = Bomb;
         Assert.False(view.BombObject!.ActiveSelf);
+        Assert.Equal("SFX/BombBeep", view.BombSource!.Clip!.Name);
+        var sounds = _host.Scene.Scene.FindComponent<SFXManager>()!;
+        var soundsBefore = sounds.PlayedCount;
         var car = _host.LocalCar;
         _host.FrameRaising(f =>
         {
@@ -39,6 +43,7 @@ public sealed class VehicleBombViewTests : IDisposable
         Assert.Equal(fill, view.TimerProgressBar!.Material!.GetFloat(ShaderFloats.Progress), 4);
         Assert.InRange(view.BeepCount, 4, 10);
         Assert.True(view.LastPitch > 0.8f, "the beeps rise as the fuse burns");
+        Assert.Equal(view.BeepCount, sounds.PlayedCount - soundsBefore);
 
         _host.FrameRaising(f =>
         {
