@@ -11,6 +11,13 @@ public interface IAudioVoice : IDisposable
 
     ISoundClip? Clip { get; }
 
+    /// <summary>What the voice was last given: volume, pitch and pan.</summary>
+    float Volume { get; }
+
+    float Pitch { get; }
+
+    float Pan { get; }
+
     void Play(ISoundClip clip, float volume, float pitch, float pan, bool loop);
 
     /// <summary>Changes the sound while it plays; a looping clip that reached its end starts again here.</summary>

@@ -101,6 +101,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
         public ISoundClip? Clip { get; private set; }
 
+        public float Volume { get; private set; }
+
+        public float Pitch { get; private set; } = 1f;
+
+        public float Pan { get; private set; }
+
         public bool IsPlaying => _playing && (_loop || RL.Raylib.IsSoundPlaying(_current));
 
         public void Play(ISoundClip clip, float volume, float pitch, float pan, bool loop)
@@ -154,6 +160,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
         private void Apply(float volume, float pitch, float pan)
         {
+            (Volume, Pitch, Pan) = (volume, pitch, pan);
             RL.Raylib.SetSoundVolume(_current, Math.Clamp(volume, 0f, 1f));
             RL.Raylib.SetSoundPitch(_current, MathF.Max(pitch, 0.01f));
             RL.Raylib.SetSoundPan(_current, (1f - Math.Clamp(pan, -1f, 1f)) / 2f);

@@ -4,11 +4,13 @@ namespace Bramlock.Engine.Audio;
 
 /// <summary>
 /// The device used when no sound card answers: clips load (a WAV file keeps its length) and play as silence, and
-/// a voice plays for as long as its clip would have, measured on the clock.
+/// a voice plays for as long as its clip would have at the pitches it is given, measured on the clock, and keeps
+/// the volume, pitch and pan it would play at.
 /// </summary>
 public sealed class SilentAudioDevice(IFrameClock? clock = null) : IAudioDevice
 {
     private readonly IFrameClock _clock = clock ?? new StopwatchFrameClock();
+    private readonly List<IAudioVoice> _voices = new();
     private float _masterVolume = 1f;
 
     public bool IsAvailable => false;
@@ -27,6 +29,9 @@ public sealed class SilentAudioDevice(IFrameClock? clock = null) : IAudioDevice
     /// <summary>Every start, heard or not.</summary>
     public int Starts { get; private set; }
 
+    /// <summary>The voices made, in order, for tests.</summary>
+    public IReadOnlyList<IAudioVoice> Voices => _voices;
+
     public ISoundClip LoadClip(string name, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -34,7 +39,12 @@ public sealed class SilentAudioDevice(IFrameClock? clock = null) : IAudioDevice
         return new SilentClip(name, WaveHeader.TryRead(data, out var header) ? header.Length : 0);
     }
 
-    public IAudioVoice CreateVoice() => new SilentVoice(this);
+    public IAudioVoice CreateVoice()
+    {
+        var voice = new SilentVoice(this);
+        _voices.Add(voice);
+        return voice;
+    }
 
     public void Dispose()
     {
@@ -59,6 +69,12 @@ public sealed class SilentAudioDevice(IFrameClock? clock = null) : IAudioDevice
 
         public ISoundClip? Clip { get; private set; }
 
+        public float Volume { get; private set; }
+
+        public float Pitch { get; private set; } = 1f;
+
+        public float Pan { get; private set; }
+
         public bool IsPlaying
         {
             get
@@ -78,13 +94,19 @@ public sealed class SilentAudioDevice(IFrameClock? clock = null) : IAudioDevice
             _loop = loop;
             _playing = true;
             _end = Now + clip.Length / MathF.Max(pitch, 0.01f);
+            (Volume, Pitch, Pan) = (volume, pitch, pan);
             device.Starts++;
             if (volume > 0f)
                 device.Played.Add(clip.Name);
         }
 
+        /// <summary>A new pitch plays the rest of the clip at its speed.</summary>
         public void Update(float volume, float pitch, float pan)
         {
+            if (!IsPlaying)
+                return;
+            _end = Now + (_end - Now) * MathF.Max(Pitch, 0.01f) / MathF.Max(pitch, 0.01f);
+            (Volume, Pitch, Pan) = (volume, pitch, pan);
         }
 
         public void Stop() => _playing = false;

@@ -90,6 +90,72 @@ public class AudioTests
         Assert.False(source.IsPlaying);
     }
 
+    [Theory]
+    // level, source velocity, listener velocity (the source 10 units along x from the listener) -> shift
+    [InlineData(1f, -34.3f, 0f, 343f / 308.7f)]
+    [InlineData(1f, 34.3f, 0f, 343f / 377.3f)]
+    [InlineData(1f, 0f, 0f, 1f)]
+    [InlineData(0f, -34.3f, 0f, 1f)]
+    [InlineData(0.5f, -68.6f, 0f, 343f / 308.7f)]
+    [InlineData(1f, 0f, 34.3f, 1.1f)]
+    [InlineData(1f, 0f, -34.3f, 0.9f)]
+    [InlineData(1f, 20f, 20f, 1f)]
+    [InlineData(1f, -10000f, 0f, 2f)]
+    [InlineData(1f, 10000f, 0f, 2f / 3f)]
+    public void The_doppler_shift_raises_the_pitch_of_an_approach_and_lowers_it_for_a_retreat(float level, float sourceSpeed, float listenerSpeed, float shift)
+    {
+        var offset = new Vector3(10f, 0f, 0f);
+        Assert.Equal(shift, AudioSource.DopplerShift(level, offset, new Vector3(sourceSpeed, 0f, 0f), new Vector3(listenerSpeed, 0f, 0f)), 4);
+        Assert.Equal(1f, AudioSource.DopplerShift(level, offset, new Vector3(0f, 0f, sourceSpeed), Vector3.Zero), 4);
+        Assert.Equal(1f, AudioSource.DopplerShift(level, Vector3.Zero, new Vector3(sourceSpeed, 0f, 0f), Vector3.Zero), 4);
+    }
+
+    [Theory]
+    // level, blend, metres moved per 0.1 s frame along x (toward the listener at the origin is negative) -> pitch
+    [InlineData(1f, 1f, -3.43f, 1.5f * 343f / 308.7f)]
+    [InlineData(1f, 1f, 3.43f, 1.5f * 343f / 377.3f)]
+    [InlineData(1f, 1f, 0f, 1.5f)]
+    [InlineData(0f, 1f, -3.43f, 1.5f)]
+    [InlineData(1f, 0f, -3.43f, 1.5f)]
+    public void A_moving_source_plays_at_its_doppler_shifted_pitch_on_the_silent_device(float level, float blend, float step, float pitch)
+    {
+        var device = new SilentAudioDevice(new ManualClock());
+        using var host = new AudioHost(device, scene =>
+            scene.CreateObject("Horn").AddComponent(new AudioSource { SpatialBlend = blend, DopplerLevel = level, Pitch = 1.5f, Loop = true }));
+        var source = host.Source("Horn");
+        source.Clip = device.LoadClip("Engine", Wave(1000, 1000));
+        source.Transform.LocalPosition = new Vector3(20f, 0f, 0f);
+        source.Play();
+        Assert.Equal(1.5f, device.Voices[0].Pitch, 4);
+
+        for (var i = 0; i < 3; i++)
+        {
+            source.Transform.LocalPosition += new Vector3(step, 0f, 0f);
+            host.Frame();
+        }
+        Assert.Equal(pitch, device.Voices[0].Pitch, 3);
+        Assert.Equal(pitch, source.OutputPitch(), 3);
+    }
+
+    [Fact]
+    public void A_source_played_again_elsewhere_starts_still_instead_of_shifting_by_the_jump()
+    {
+        var device = new SilentAudioDevice(new ManualClock());
+        using var host = new AudioHost(device, scene =>
+            scene.CreateObject("Pooled").AddComponent(new AudioSource { SpatialBlend = 1f, Loop = true }));
+        var source = host.Source("Pooled");
+        source.Clip = device.LoadClip("Boom", Wave(1000, 1000));
+        source.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        source.Play();
+        host.Frame();
+        source.Transform.LocalPosition = new Vector3(40f, 0f, 0f);
+        source.Play();
+        host.Frame();
+
+        Assert.Equal(Vector3.Zero, source.Velocity);
+        Assert.Equal(1f, device.Voices[0].Pitch, 4);
+    }
+
     [Fact]
     public void A_silent_voice_plays_for_its_clip_length_over_the_pitch_and_a_looping_one_until_stopped()
     {
@@ -110,6 +176,15 @@ public class AudioTests
         Assert.True(looping.IsPlaying);
         looping.Stop();
         Assert.False(looping.IsPlaying);
+
+        // Halving the pitch halfway through plays the other half in twice the time.
+        voice.Play(clip, 1f, 1f, 0f, loop: false);
+        clock.Advance(0.25);
+        voice.Update(1f, 0.5f, 0f);
+        clock.Advance(0.49);
+        Assert.True(voice.IsPlaying);
+        clock.Advance(0.02);
+        Assert.False(voice.IsPlaying);
     }
 
     [Fact]
@@ -162,9 +237,11 @@ public class AudioTests
         var clip = device.LoadClip("Beep", Wave(8000, 80000));
         using var voice = device.CreateVoice();
         voice.Play(clip, 0f, 1f, 0f, loop: false);
+        voice.Update(0f, 1.25f, 0.5f);
 
         Assert.Equal(10, clip.Length, 3);
         Assert.True(voice.IsPlaying);
+        Assert.Equal((0f, 1.25f, 0.5f), (voice.Volume, voice.Pitch, voice.Pan));
         Assert.Same(clip, voice.Clip);
         voice.Stop();
         Assert.False(voice.IsPlaying);
@@ -290,6 +367,12 @@ public class AudioTests
     private sealed class RecordingVoice : IAudioVoice
     {
         public (float Volume, float Pan) Last { get; private set; }
+
+        public float Volume => Last.Volume;
+
+        public float Pitch => 1f;
+
+        public float Pan => Last.Pan;
 
         public bool IsPlaying { get; private set; }
 
