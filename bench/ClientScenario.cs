@@ -47,7 +47,8 @@ public static class ClientScenario
                 frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         }
         split = args.Contains("--alloc-split");
-        var slowest = args.Contains("--slowest");
+        var jitNames = args.Contains("--jit-names");
+        var slowest = jitNames || args.Contains("--slowest");
 
         var previousSink = DebugLog.SetSink(new SilentSink());
         var data = Path.Combine(Path.GetTempPath(), "bramlock-bench", Guid.NewGuid().ToString("N"));
@@ -88,21 +89,28 @@ public static class ClientScenario
             var samples = new long[frames];
             var details = slowest ? new FrameDetail[frames] : null;
             using var allocationSplit = split ? new AllocationSplit(game.Host) : null;
+            using var jit = jitNames ? new JitLog() : null;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
             {
                 var before = details is null ? default : FrameDetail.Now(0);
+                var startedAt = DateTime.UtcNow;
                 long start = Stopwatch.GetTimestamp();
                 Frame(game, clock, input, started + i, allocationSplit);
                 samples[i] = Stopwatch.GetTimestamp() - start;
                 if (details is not null)
-                    details[i] = FrameDetail.Now(samples[i]).Since(before, observed.Predicted.Number);
+                    details[i] = FrameDetail.Now(samples[i]).Since(before, observed.Predicted.Number) with { Start = startedAt, End = DateTime.UtcNow };
                 activeMax = Math.Max(activeMax, effects?.ActiveCount ?? 0);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             if (details is not null)
-                WriteSlowest(details);
+            {
+                // The runtime's events reach the listener a little later.
+                if (jit is not null)
+                    Thread.Sleep(1500);
+                WriteSlowest(details, jit);
+            }
             Array.Sort(samples);
             Console.WriteLine($"cars={observed.Verified.Count<Vehicle>()}");
             Console.WriteLine($"frames={frames}");
@@ -142,19 +150,25 @@ public static class ClientScenario
             split.RunFrame();
     }
 
-    /// <summary>The 20 slowest frames in order, each with its tick, the bytes it allocated and the methods compiled in it.</summary>
-    private static void WriteSlowest(FrameDetail[] details)
+    /// <summary>The 20 slowest frames in order, each with its tick, the bytes it allocated and the methods compiled in it (named with <c>--jit-names</c>).</summary>
+    private static void WriteSlowest(FrameDetail[] details, JitLog? jit)
     {
         var slowest = Enumerable.Range(0, details.Length).OrderByDescending(i => details[i].Duration).Take(20).Order();
         foreach (var i in slowest)
         {
             var d = details[i];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow_frame={i} us={Microseconds(d.Duration):F0} tick={d.Tick} alloc_bytes={d.Allocated} jitted_methods={d.Jitted} gc0={d.Collections}"));
+            foreach (var (method, count) in jit?.Between(d.Start, d.End) ?? [])
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  jitted={method}{(count > 1 ? $" x{count}" : "")}"));
         }
     }
 
     private readonly record struct FrameDetail(long Duration, long Tick, long Allocated, long Jitted, int Collections)
     {
+        public DateTime Start { get; init; }
+
+        public DateTime End { get; init; }
+
         public static FrameDetail Now(long duration) =>
             new(duration, 0, GC.GetAllocatedBytesForCurrentThread(), System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), GC.CollectionCount(0));
 

@@ -15,7 +15,7 @@ namespace Bramlock.Client.Sound;
 /// squeal while the car slides sideways faster than <see cref="MinSkidSpeed"/> and by more than
 /// <see cref="MinSkidSpeedFactor"/> of its forward speed.
 /// </summary>
-public sealed class VehicleSFXViewComponent : SFXEntityViewComponent
+public sealed class VehicleSFXViewComponent : SFXEntityViewComponent, IReusableView
 {
     private const float KilometresPerHour = 3.6f;
 
@@ -53,6 +53,9 @@ public sealed class VehicleSFXViewComponent : SFXEntityViewComponent
         EngineSource?.Stop();
         TireSource?.Stop();
     }
+
+    /// <summary>Forgets the last car's revs.</summary>
+    public void ResetForReuse() => Revs.Reset();
 
     protected override void OnUpdateView()
     {

@@ -15,7 +15,7 @@ namespace Bramlock.Client;
 /// with the speed, a rim on the ball and a speed shell that shows with it; and a projection circle on the ground
 /// below it that grows as the ball rises.
 /// </summary>
-public sealed class BallView : EntityViewComponent
+public sealed class BallView : EntityViewComponent, IReusableView
 {
     private readonly List<Material> _materials = new();
     private Material? _ballMaterial;
@@ -73,6 +73,16 @@ public sealed class BallView : EntityViewComponent
         Present(frame.TryGet<PhysicsBody3D>(EntityRef, out var body) ? body.Velocity.Magnitude.ToFloat() : 0f);
         if (ProjectionCircle is not null && frame.TryGet<Transform3D>(EntityRef, out var transform))
             PlaceProjection(frame, transform.Position, ProjectionCircle, RayCollisionLayer);
+    }
+
+    /// <summary>Forgets the last ball's speed, bursts and materials.</summary>
+    public void ResetForReuse()
+    {
+        Speed = 0f;
+        ImpactCount = 0;
+        _canPlayImpactVFX = true;
+        _ballMaterial = null;
+        _materials.Clear();
     }
 
     /// <summary>Shows the ball's looks for <paramref name="speed"/>.</summary>

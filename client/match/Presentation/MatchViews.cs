@@ -93,6 +93,8 @@ public sealed class MatchViews
         updater.Bind<SpinningOrb>(AbilityViewTemplates.Orb(assets));
         updater.Bind<Thresher>(AbilityViewTemplates.Thresher(assets));
         updater.Bind<Tornado>(AbilityViewTemplates.Tornado(assets));
+        // Each template's first view is made while the scene loads, not when its first entity appears in play.
+        updater.PrewarmsOnStart = true;
 
         var stats = scene.CreateObject("VehicleStats").AddComponent(new VehicleStatsContext { EntityViewUpdater = updater });
         var arena = scene.CreateObject("Arena").AddComponent(new ArenaView { Assets = assets });

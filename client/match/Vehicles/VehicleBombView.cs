@@ -19,7 +19,7 @@ namespace Bramlock.Client.Vehicles;
 /// fills as the fuse burns, and beeps that come faster and higher as the fuse runs out, each with a red blink of
 /// the bomb that gets shorter too.
 /// </summary>
-public sealed class VehicleBombView : EntityViewComponent<SceneContext>
+public sealed class VehicleBombView : EntityViewComponent<SceneContext>, IReusableView
 {
     private ITime? _time;
     private ISFXManager? _sfxManager;
@@ -71,6 +71,19 @@ public sealed class VehicleBombView : EntityViewComponent<SceneContext>
 
     /// <summary>The blink's length, never below <paramref name="minLength"/>.</summary>
     public static float BlinkLength(float defaultLength, float minLength, float t) => MathF.Max(minLength, defaultLength * (1f - Math.Clamp(t, 0f, 1f)));
+
+    /// <summary>Forgets the last car's beeps and its material copies.</summary>
+    public void ResetForReuse()
+    {
+        BeepCount = 0;
+        LastPitch = 0f;
+        _untilBeep = 0f;
+        _beepAt = 0f;
+        _blinkElapsed = 0f;
+        _blinkLength = 0f;
+        _bombMaterial = null;
+        _barMaterial = null;
+    }
 
     /// <summary>The beeps go through the scene's sound manager when it has one, so they count among its sounds.</summary>
     [Inject]

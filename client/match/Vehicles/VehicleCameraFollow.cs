@@ -14,7 +14,7 @@ namespace Bramlock.Client.Vehicles;
 /// in the air, holds a yaw-only heading so the camera does not tumble with the car; the change between the
 /// two is blended over <see cref="AirborneTransitionDuration"/> seconds. A reset of the car ends any blend.
 /// </summary>
-public sealed class VehicleCameraFollow : EntityViewComponent
+public sealed class VehicleCameraFollow : EntityViewComponent, IReusableView
 {
     private ITime? _time;
     private float _currentDriftAngle;
@@ -91,6 +91,15 @@ public sealed class VehicleCameraFollow : EntityViewComponent
         var blend = Quaternion.Slerp(_transitionOffset, Quaternion.Identity, p * p * (3f - 2f * p));
         _shownRotation = Quaternion.Normalize(blend * baseRotation);
         Transform.Rotation = _shownRotation;
+    }
+
+    /// <summary>Forgets the last car's lean and airborne turn.</summary>
+    public void ResetForReuse()
+    {
+        _currentDriftAngle = 0f;
+        _airborneRotation = Quaternion.Identity;
+        _shownRotation = Quaternion.Identity;
+        EndTransition();
     }
 
     [Inject]

@@ -58,6 +58,8 @@ public sealed class VehicleHookView : EntityViewComponent<SceneContext>
         _animationSequence?.Kill();
         _animationSequence = null;
         _hidePending = false;
+        _targetEntity = EntityRef.None;
+        _targetPosition = Vector3.Zero;
     }
 
     protected override void OnUpdateView()

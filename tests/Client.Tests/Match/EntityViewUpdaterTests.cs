@@ -83,11 +83,51 @@ public sealed class EntityViewUpdaterTests : IDisposable
         _host.Frame();
 
         Assert.Equal(1, firstView.Deactivations);
-        Assert.True(firstView.IsDestroyed);
+        Assert.False(firstView.SceneObject.ActiveSelf);
+        Assert.Equal(EntityRef.None, firstView.EntityRef);
+        Assert.Equal(1, _host.Updater.ParkedViewCount);
         Assert.Null(_host.Updater.GetView(first));
         _runner.Step();
         Assert.Equal(2, firstView.Heard.Count);
         Assert.Equal(0, secondView.Deactivations);
+    }
+
+    [Fact]
+    public void A_gone_entitys_view_is_reused_by_the_next_entity_of_its_binding_unless_one_of_its_components_failed()
+    {
+        Assert.Equal(1, _host.Updater.Prewarm());
+        Assert.Equal(0, _host.Updater.Prewarm());
+        var prewarmed = Assert.Single(_host.Scene.RootObjects, o => o.GetComponent<ProbeView>() is not null);
+        Assert.False(prewarmed.ActiveSelf);
+
+        var first = AddBoundEntity();
+        _host.Frame();
+        var view = Probe(first);
+        Assert.Same(prewarmed, view.SceneObject);
+        Assert.True(view.SceneObject.ActiveSelf);
+        Assert.Equal(0, _host.Updater.ParkedViewCount);
+
+        _runner.Verified.Destroy(first);
+        _host.Frame();
+        var second = AddBoundEntity();
+        _host.Frame();
+
+        Assert.Same(view, Probe(second));
+        Assert.Equal(second, view.EntityRef);
+        Assert.Equal(2, view.ActivatedAt.Count);
+        Assert.Equal(1, view.Deactivations);
+        _runner.Step();
+        _sounds.Target = first;
+        _runner.Step();
+        Assert.Empty(view.Heard);
+
+        // A view whose component failed is destroyed, not kept.
+        view.Throws = true;
+        _host.Frame();
+        _runner.Verified.Destroy(second);
+        _host.Frame();
+        Assert.True(view.IsDestroyed);
+        Assert.Equal(0, _host.Updater.ParkedViewCount);
     }
 
     [Theory]

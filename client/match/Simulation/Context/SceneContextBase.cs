@@ -40,7 +40,7 @@ public class SceneContextBase : Component, IViewContext
     {
         get
         {
-            if (_localPlayerEntityView is null || _localPlayerEntityView.IsDestroyed)
+            if (_localPlayerEntityView is not { IsShowingEntity: true })
                 FindLocalPlayer();
             return _localPlayerEntityView?.EntityRef ?? EntityRef.None;
         }

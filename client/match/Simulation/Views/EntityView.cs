@@ -8,7 +8,11 @@ public sealed class EntityView : Component
 {
     private readonly List<EntityViewComponent> _components = new();
 
+    /// <summary>The entity shown; none while the view is parked for reuse.</summary>
     public EntityRef EntityRef { get; private set; }
+
+    /// <summary>Whether the view shows an entity now (not destroyed, not parked).</summary>
+    public bool IsShowingEntity => !IsDestroyed && EntityRef.IsValid;
 
     public IReadOnlyList<EntityViewComponent> ViewComponents => _components;
 
@@ -17,6 +21,9 @@ public sealed class EntityView : Component
 
     /// <summary>The updater's refresh count at which the entity was last seen.</summary>
     internal long SeenAt { get; set; }
+
+    /// <summary>How the object looked when made, restored before it shows another entity.</summary>
+    internal ViewInitialState? InitialState { get; set; }
 
     internal void Bind(EntityRef entity, IEntityViewBinding binding)
     {
@@ -27,4 +34,7 @@ public sealed class EntityView : Component
         foreach (var component in _components)
             component.EntityView = this;
     }
+
+    /// <summary>Forgets the entity; the binding and the components stay for the next one.</summary>
+    internal void Unbind() => EntityRef = EntityRef.None;
 }

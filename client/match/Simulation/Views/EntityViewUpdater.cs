@@ -10,7 +10,9 @@ namespace Bramlock.Client.Simulation;
 /// Keeps the views of the observed game in step with its predicted frame, once per rendered frame at late
 /// update: every entity a binding names gets a view object from the binding's template (the first binding
 /// naming an entity wins), bound and activated with the current frame; views of entities that are gone are
-/// deactivated and destroyed; then every active view is updated. A new view object takes the entity's debug
+/// deactivated and kept, inactive and put back as their template made them, for the binding's next entity
+/// (at most <see cref="MaxParkedViewsPerBinding"/> each; a view whose component failed is destroyed); then every
+/// active view is updated. <see cref="Prewarm"/> makes one parked view per binding ahead of the first entity. A new view object takes the entity's debug
 /// name when the scope gives <see cref="EntityDebugNames"/>. Scene views are activated whenever a game
 /// is observed. When the observed game changes, every view is deactivated first. A view component that
 /// throws is logged once, with its entity, and is updated no more while its view lives (<see cref="ViewErrorCount"/>
@@ -20,18 +22,22 @@ namespace Bramlock.Client.Simulation;
 /// </summary>
 public class EntityViewUpdater : Component
 {
+    public const int MaxParkedViewsPerBinding = 32;
+
     private readonly List<IEntityViewBinding> _bindings = new();
     private readonly Dictionary<EntityRef, EntityView> _views = new();
     private readonly List<SceneViewComponent> _sceneViews = new();
     private readonly List<IViewContext> _contexts = new();
     private readonly List<EntityRef> _entities = new();
     private readonly List<EntityView> _stale = new();
+    private readonly Dictionary<IEntityViewBinding, Stack<EntityView>> _parked = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<ViewComponent> _failed = new(ReferenceEqualityComparer.Instance);
     private ISimulationGameProvider? _games;
     private ITemplateInstantiator? _instantiator;
     private EntityDebugNames? _names;
     private long _refreshCount;
     private IClientGameSession? _guarded;
+    private bool _destroying;
     private ulong _predictedChecksum;
     private ulong _verifiedChecksum;
 
@@ -39,6 +45,21 @@ public class EntityViewUpdater : Component
     public IClientGameSession? ObservedGame { get; private set; }
 
     public int ViewCount => _views.Count;
+
+    /// <summary>Views kept inactive for the next entities of their bindings.</summary>
+    public int ParkedViewCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var parked in _parked.Values)
+                count += parked.Count;
+            return count;
+        }
+    }
+
+    /// <summary>Whether the updater makes its parked views (<see cref="Prewarm"/>) when its scene starts.</summary>
+    public bool PrewarmsOnStart { get; set; }
 
     /// <summary>How many view components failed and were disabled since the updater started.</summary>
     public int ViewErrorCount { get; private set; }
@@ -154,9 +175,48 @@ public class EntityViewUpdater : Component
     protected virtual SceneObject CreateEntityViewInstance(SceneTemplate template) =>
         (_instantiator ?? throw new InvalidOperationException("The entity view updater has not been injected.")).Instantiate(template);
 
+    protected override void Start()
+    {
+        if (PrewarmsOnStart)
+            Prewarm();
+    }
+
     protected override void LateUpdate() => Refresh();
 
-    protected override void OnDestroy() => DeactivateAll();
+    protected override void OnDestroy()
+    {
+        _destroying = true;
+        DeactivateAll();
+        foreach (var parked in _parked.Values)
+        {
+            foreach (var view in parked)
+            {
+                if (!view.IsDestroyed)
+                    view.SceneObject.Destroy();
+            }
+        }
+        _parked.Clear();
+    }
+
+    /// <summary>
+    /// Makes a parked view for every binding that has none yet, so that its first entity costs no instantiation;
+    /// returns how many it made. A template that fails to instantiate is logged and skipped.
+    /// </summary>
+    public int Prewarm()
+    {
+        var made = 0;
+        foreach (var binding in _bindings)
+        {
+            if (_parked.TryGetValue(binding, out var parked) && parked.Count > 0)
+                continue;
+            var view = Instantiate(binding);
+            if (view is null)
+                continue;
+            Park(view);
+            made++;
+        }
+        return made;
+    }
 
     [Inject]
     internal void Construct(ISimulationGameProvider games, ITemplateInstantiator instantiator, IEnumerable<EntityDebugNames> names)
@@ -222,10 +282,11 @@ public class EntityViewUpdater : Component
     {
         try
         {
-            var instance = CreateEntityViewInstance(binding.Template);
+            var view = Unpark(binding) ?? Instantiate(binding);
+            if (view is null)
+                return null;
             if (_names is not null)
-                instance.Name = _names.NameOf(frame, entity);
-            var view = instance.GetComponent<EntityView>() ?? instance.AddComponent<EntityView>();
+                view.SceneObject.Name = _names.NameOf(frame, entity);
             view.Bind(entity, binding);
             view.SeenAt = _refreshCount;
             return view;
@@ -237,16 +298,82 @@ public class EntityViewUpdater : Component
         }
     }
 
+    /// <summary>A new view object of the binding's template, with how it looks before any entity.</summary>
+    private EntityView? Instantiate(IEntityViewBinding binding)
+    {
+        try
+        {
+            var instance = CreateEntityViewInstance(binding.Template);
+            var view = instance.GetComponent<EntityView>() ?? instance.AddComponent<EntityView>();
+            view.InitialState = ViewInitialState.Capture(instance);
+            view.Bind(EntityRef.None, binding);
+            return view;
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+            return null;
+        }
+    }
+
+    private EntityView? Unpark(IEntityViewBinding binding)
+    {
+        if (!_parked.TryGetValue(binding, out var parked))
+            return null;
+        while (parked.TryPop(out var view))
+        {
+            if (view.IsDestroyed)
+                continue;
+            view.SceneObject.SetActive(true);
+            return view;
+        }
+        return null;
+    }
+
     private void RemoveView(EntityView view)
     {
         _views.Remove(view.EntityRef);
+        var failed = false;
         foreach (var component in view.ViewComponents)
         {
             Run(component, static c => c.Deactivate());
-            _failed.Remove(component);
+            failed |= _failed.Remove(component);
         }
-        if (!view.IsDestroyed)
+        if (view.IsDestroyed)
+            return;
+        if (failed || _destroying || !TryPark(view))
             view.SceneObject.Destroy();
+    }
+
+    /// <summary>Deactivates the view object, puts it back as its template made it and keeps it for its binding.</summary>
+    private bool TryPark(EntityView view)
+    {
+        if (view.Binding is null || view.InitialState is null)
+            return false;
+        if (_parked.TryGetValue(view.Binding, out var parked) && parked.Count >= MaxParkedViewsPerBinding)
+            return false;
+        try
+        {
+            Park(view);
+            return true;
+        }
+        catch (Exception e)
+        {
+            DebugLog.Exception(e);
+            return false;
+        }
+    }
+
+    private void Park(EntityView view)
+    {
+        var binding = view.Binding!;
+        view.SceneObject.SetActive(false);
+        view.Unbind();
+        view.InitialState!.Restore();
+        view.SceneObject.Name = binding.Template.Name;
+        if (!_parked.TryGetValue(binding, out var parked))
+            _parked.Add(binding, parked = new Stack<EntityView>());
+        parked.Push(view);
     }
 
     private void DeactivateAll()

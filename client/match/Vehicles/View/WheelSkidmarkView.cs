@@ -11,9 +11,9 @@ namespace Bramlock.Client.Vehicles.View;
 /// The skidmark trail of one wheel: a ring of <see cref="MaxMarks"/> sections in one preallocated mesh that
 /// lies in the world (not on the car), four vertices per section. A trail grows while the wheel is grounded
 /// and the drift angle exceeds <see cref="MinDriftAngle"/>; once the ring is full the oldest sections are
-/// overwritten.
+/// overwritten. Reused for another car, it wipes its trail.
 /// </summary>
-public sealed class WheelSkidmarkView : Component
+public sealed class WheelSkidmarkView : Component, IReusableView
 {
     public const int MaxMarks = 512;
     public const int VerticesPerMark = 4;
@@ -57,6 +57,22 @@ public sealed class WheelSkidmarkView : Component
     public SkidmarkSection GetSection(int index) => _marks[index % MaxMarks];
 
     public SkidmarkVertex GetVertex(int index) => _vertices[index];
+
+    /// <summary>Wipes the trail: no section is held and the mesh draws nothing.</summary>
+    public void ResetForReuse()
+    {
+        Array.Clear(_marks);
+        Array.Clear(_vertices);
+        _lastSkid = -1;
+        _markCount = 0;
+        _bounds = default;
+        if (_mesh is null)
+            return;
+        Array.Clear(_mesh.Positions);
+        Array.Clear(_mesh.Uvs);
+        Array.Fill(_mesh.Normals, Vector3.UnitY);
+        _mesh.MarkChanged();
+    }
 
     /// <summary>Extends or closes the wheel's trail for this frame.</summary>
     public void UpdateView(in WheelData wheel, float driftAngle)

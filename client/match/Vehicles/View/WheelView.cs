@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramlock.Client.Simulation;
 using Bramlock.Engine.Scenes;
 using Lockstep;
 using Simulation;
@@ -9,7 +10,7 @@ namespace Bramlock.Client.Vehicles.View;
 /// One wheel of a car view: its object sits at the suspension's height for the wheel's compression,
 /// <see cref="SteerPivot"/> turns by the steer angle and <see cref="Wheel"/> spins with the wheel's speed.
 /// </summary>
-public sealed class WheelView : Component
+public sealed class WheelView : Component, IReusableView
 {
     /// <summary>57.29578 in fixed point: degrees per radian.</summary>
     private static readonly FP DegreesPerRadian = FP.FromRaw(3754936);
@@ -53,6 +54,14 @@ public sealed class WheelView : Component
             Wheel.LocalRotation = Rotations.AngleAxis(_spinAngle, Vector3.UnitX);
         if (SteerPivot is not null)
             SteerPivot.LocalRotation = Rotations.Euler(0f, wheel.SteerAngle.ToFloat(), 0f);
+    }
+
+    /// <summary>Forgets the last car's spin and compression.</summary>
+    public void ResetForReuse()
+    {
+        _spinAngle = 0f;
+        CurrentCompression = 0f;
+        _axisConfig = null;
     }
 
     /// <summary>Places the wheel at <see cref="ViewCompression"/> without spin or steer.</summary>
