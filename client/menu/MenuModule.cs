@@ -3,14 +3,13 @@ using Bramlock.Client.App.Composition;
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.App.Platform;
 using Bramlock.Client.UI.BlurredBackground;
-using Bramlock.Client.Vehicles.SceneViewer;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Resources;
 using Bramlock.Engine.UI;
 
 namespace Bramlock.Client.UI;
 
-/// <summary>The menus' application services: the blurred backdrop capture, the link opener, the icons and the 3D vehicle stage's stand-in. Each UI scene's navigator and screens come from its scene.</summary>
+/// <summary>The menus' application services: the blurred backdrop capture, the link opener, and the icons. Each UI scene's navigator, screens and vehicle stage come from its scene.</summary>
 public sealed class MenuModule : Module
 {
     protected override void Load(ContainerBuilder builder)
@@ -18,7 +17,6 @@ public sealed class MenuModule : Module
         builder.RegisterType<CameraCaptureBlurUtility>().AsSelf().SingleInstance();
         builder.Single<BlurredBackgroundManager>().AsSelf();
         builder.Single<UrlOpener>();
-        builder.Single<EmptyVehicleStage>();
         builder.Register(c => new UIIcons(c.Resolve<IResources>(), c.Resolve<IRenderBackend>(), message => DebugLog.Warning?.Log(message))).SingleInstance();
     }
 }

@@ -2,10 +2,9 @@ using Autofac;
 using Bramlock.Client.App.Analytics.Match;
 using Bramlock.Client.Camera;
 using Bramlock.Client.Sound;
-using Bramlock.Client.Connectivity;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.UI.Lobby;
-using Bramlock.Client.UI.Screens;
+using Bramlock.Client.Vehicles.SceneViewer;
 using Bramlock.Client.Utils;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Menu;
@@ -14,7 +13,7 @@ namespace Bramlock.Game.Composition;
 
 /// <summary>
 /// The main menu after the preloading scene: the menu camera over its 3D backdrop (hidden while a match runs),
-/// the menu's screens and navigator with the connect-result handler over them (bound in the scene's scope), the loader that puts the scene of the running match's map over the menu, and the match's analytics handler.
+/// the menu's screens and navigator with the connect-result handler over them and the vehicle stage (bound in the scene's scope), the loader that puts the scene of the running match's map over the menu, and the match's analytics handler.
 /// </summary>
 public static class MainMenuSceneLifetimeScope
 {
@@ -22,12 +21,7 @@ public static class MainMenuSceneLifetimeScope
 
     public static SceneDefinition Create() => new(SceneName, Build, Configure);
 
-    public static void Configure(ContainerBuilder builder, Scene scene)
-    {
-        builder.RegisterInstance(scene.FindComponent<ScreensManager>()!).As<IScreensManager>().AsSelf().ExternallyOwned();
-        builder.RegisterType<ScreensConnectResultNavigator>().As<IConnectResultNavigator>().InstancePerLifetimeScope();
-        builder.RegisterType<ConnectResultHandler>().As<IConnectResultHandler>().InstancePerLifetimeScope();
-    }
+    public static void Configure(ContainerBuilder builder, Scene scene) => MenuSceneRegistrations.Configure(builder, scene);
 
     private static void Build(Scene scene)
     {
@@ -35,6 +29,7 @@ public static class MainMenuSceneLifetimeScope
         camera.SceneObject.AddComponent(new AudioListenerController());
         SceneMusicTheme.Create(scene);
         MainMenuCanvas.Build(scene, camera);
+        scene.CreateObject(VehicleSceneViewer.ObjectName).AddComponent(new VehicleSceneViewer());
         var match = scene.CreateObject("Match");
         match.AddComponent(new MatchSceneLoader { MatchSceneName = MatchStageSceneLifetimeScope.SceneName });
         match.AddComponent(new SimulationAnalyticsEventsHandler());

@@ -7,6 +7,8 @@ using Bramlock.Client.Positioning;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Sound;
 using Bramlock.Client.UI.MatchStagePanels;
+using Bramlock.Client.UI.PartyRoom;
+using Bramlock.Client.Vehicles.SceneViewer;
 using Bramlock.Client.VFX;
 using Bramlock.Engine.Cameras;
 using Bramlock.Engine.Rendering;
@@ -21,7 +23,8 @@ namespace Bramlock.Game.Composition;
 /// through <see cref="MatchPresentationInstaller"/>, the HUD with its on-screen controls, the race line of a track stage while the simulation debug panels are on). Each map of a stage
 /// has one under its own name; <see cref="SceneName"/> shows a map without a scene of its own. The scope of a
 /// match stage registers the per-match performance sampler and the effects (<see cref="MatchEffectsRegistrations"/>),
-/// the warmup's the effects only, the party room's its sound effects only.
+/// the warmup's the effects only, the party room's its sound effects and its navigator, vehicle stage and
+/// connect-result handler (<see cref="MenuSceneRegistrations"/>).
 /// </summary>
 public static class MatchStageSceneLifetimeScope
 {
@@ -33,8 +36,8 @@ public static class MatchStageSceneLifetimeScope
     /// <summary>The public warmup room's scene.</summary>
     public static SceneDefinition CreateWarmup(string sceneName) => new(sceneName, Build, ConfigureWarmup);
 
-    /// <summary>The private party room's scene.</summary>
-    public static SceneDefinition CreatePartyRoom(string sceneName) => new(sceneName, Build, ConfigurePartyRoom);
+    /// <summary>The private party room's scene: the arena with the party room's navigator and vehicle stage.</summary>
+    public static SceneDefinition CreatePartyRoom(string sceneName) => new(sceneName, BuildPartyRoom, ConfigurePartyRoom);
 
     public static void Configure(ContainerBuilder builder, Scene scene)
     {
@@ -52,6 +55,7 @@ public static class MatchStageSceneLifetimeScope
     private static void ConfigurePartyRoom(ContainerBuilder builder, Scene scene)
     {
         MatchEffectsRegistrations.RegisterSounds(builder, scene);
+        MenuSceneRegistrations.Configure(builder, scene);
         Configure(builder, scene);
     }
 
@@ -59,6 +63,13 @@ public static class MatchStageSceneLifetimeScope
     {
         MatchEffectsRegistrations.Configure(builder, scene);
         Configure(builder, scene);
+    }
+
+    private static void BuildPartyRoom(Scene scene)
+    {
+        Build(scene);
+        PartyRoomCanvas.Build(scene);
+        scene.CreateObject(VehicleSceneViewer.ObjectName).AddComponent(new VehicleSceneViewer());
     }
 
     private static void Build(Scene scene)

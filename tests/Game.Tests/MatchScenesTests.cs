@@ -1,5 +1,9 @@
 using Bramlock.Client.App.Analytics.Performance;
+using Autofac;
 using Bramlock.Client.App.Platform;
+using Bramlock.Client.Connectivity;
+using Bramlock.Client.UI.Screens;
+using Bramlock.Client.Vehicles.SceneViewer;
 using Bramlock.Client.Gameplay.Arena;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game;
@@ -36,12 +40,41 @@ public sealed class MatchScenesTests
 
             var scenes = game.Resolve<ISceneManager>();
             Assert.Equal([DirectMatchSceneLifetimeScope.SceneName, "Football"], scenes.LoadedScenes.Select(s => s.Name));
-            Assert.NotNull(Autofac.ResolutionExtensions.Resolve<MatchPerformanceAnalyticsService>(scenes.GetScope(game.MatchScene!)));
+            Assert.NotNull(scenes.GetScope(game.MatchScene!).Resolve<MatchPerformanceAnalyticsService>());
             Assert.EndsWith("scenes=Preloading,DirectMatch,Football", SmokeReport.Describe(game.Game));
             Assert.Matches(@" views=\d+ vfx_played=\d+ vfx_active=\d+ sfx_played=\d+ hfx_played=\d+ scenes=", SmokeReport.Describe(game.Game));
         }
 
         Assert.Contains("MatchStageStarted", File.ReadAllText(Path.Combine(data, "analytics.log")));
+    }
+
+    /// <summary>The party room, over the main menu, binds its own navigator, vehicle stage and connect-result handler, as the main menu does.</summary>
+    [Fact]
+    public void The_party_room_and_the_main_menu_each_bind_their_own_navigator_vehicle_stage_and_connect_result_handler()
+    {
+        using var game = new HeadlessGame();
+        var scenes = game.Resolve<ISceneManager>();
+        Assert.True(game.FramesUntil(() => scenes.LoadedScenes.Any(s => s.Name == MainMenuSceneLifetimeScope.SceneName), 600), "no main menu");
+        var load = scenes.LoadSceneAsync("PartyRoom", LoadSceneMode.Additive);
+        Assert.True(game.FramesUntil(() => load.IsCompleted, 60), "the party room did not load");
+
+        var bound = new List<(IScreensManager Screens, IVehicleSceneViewer Stage, IConnectResultHandler Results)>();
+        foreach (var name in new[] { MainMenuSceneLifetimeScope.SceneName, "PartyRoom" })
+        {
+            var scene = scenes.LoadedScenes.Single(s => s.Name == name);
+            var scope = scenes.GetScope(scene);
+            var screens = scope.Resolve<IScreensManager>();
+            var stage = scope.Resolve<IVehicleSceneViewer>();
+            Assert.Same(scene.FindComponent<ScreensManager>(), screens);
+            Assert.Same(scene.FindComponent<VehicleSceneViewer>(), stage);
+            var results = scope.Resolve<IConnectResultHandler>();
+            Assert.IsType<ConnectResultHandler>(results);
+            bound.Add((screens, stage, results));
+        }
+        Assert.NotSame(bound[0].Screens, bound[1].Screens);
+        Assert.NotSame(bound[0].Stage, bound[1].Stage);
+        Assert.NotSame(bound[0].Results, bound[1].Results);
+        Assert.Null(bound[1].Screens.ActiveScreen);
     }
 
     [Fact]

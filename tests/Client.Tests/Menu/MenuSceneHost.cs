@@ -20,6 +20,7 @@ using Bramlock.Client.Simulation;
 using Bramlock.Client.UI;
 using Bramlock.Client.UI.Lobby;
 using Bramlock.Client.UI.Screens;
+using Bramlock.Client.Vehicles.SceneViewer;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Input;
 using Bramlock.Engine.Loop;
@@ -99,6 +100,7 @@ internal sealed class MenuSceneHost : IDisposable
                 builder.RegisterType<NoBattlePass>().AsImplementedInterfaces().SingleInstance();
                 builder.RegisterType<NoBattlePassBonus>().AsImplementedInterfaces().SingleInstance();
                 builder.RegisterType<NoLockedContent>().AsImplementedInterfaces().SingleInstance();
+                builder.RegisterInstance(new VehicleSceneViewer()).As<IVehicleSceneViewer>();
                 configure?.Invoke(builder);
             });
         beforeStart?.Invoke(this);
