@@ -1,5 +1,6 @@
 using Bramlock.Client.App.Logging;
 using Bramlock.Client.Connectivity;
+using Bramlock.Client.Metagame.Vehicles.Services;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;
@@ -25,6 +26,7 @@ public sealed class EliminatingPlayersView : Component
     private readonly Dictionary<PlayerRef, EliminatingVehiclePlatform> _platforms = new();
     private ISimulationGameProvider? _games;
     private IFrameLoop? _loop;
+    private IVehicleEntityProvider? _vehicleEntityProvider;
     private bool _isInitialized;
     private int _remainingPlayers;
 
@@ -36,8 +38,8 @@ public sealed class EliminatingPlayersView : Component
     /// <summary>The platform points, indexed by the player's <c>PlayerIndex</c>.</summary>
     public List<Transform> PlatformPoints { get; } = new();
 
-    /// <summary>The view template of a skin's car.</summary>
-    public Func<VehicleSkinType, SceneTemplate>? CarTemplates { get; set; }
+    /// <summary>The car view template a skin's template name (its info's <c>Template</c>) stands for.</summary>
+    public Func<string, SceneTemplate>? CarTemplates { get; set; }
 
     /// <summary>Where the nicknames are drawn, and the camera they follow their platforms on.</summary>
     public SceneObject? NicknameCanvas { get; set; }
@@ -74,10 +76,11 @@ public sealed class EliminatingPlayersView : Component
     }
 
     [Inject]
-    public void Construct(ISimulationGameProvider games, IFrameLoop loop)
+    public void Construct(ISimulationGameProvider games, IFrameLoop loop, IVehicleEntityProvider vehicleEntityProvider)
     {
         _games = games;
         _loop = loop;
+        _vehicleEntityProvider = vehicleEntityProvider;
     }
 
     protected override void Update()
@@ -108,7 +111,7 @@ public sealed class EliminatingPlayersView : Component
 
     private void BuildPlatforms(Frame frame)
     {
-        if (PlatformTemplate is null || CarTemplates is null)
+        if (PlatformTemplate is null || CarTemplates is null || _vehicleEntityProvider is null)
             return;
         foreach (var player in _startedPlayers)
         {
@@ -125,8 +128,22 @@ public sealed class EliminatingPlayersView : Component
             platform.Camera = Camera;
             if (NicknameCanvas is not null && platform.NickNameText is null)
                 platform.NickNameText = NicknameLabel(player.PlayerIndex);
-            platform.Initialize(frame.GetPlayerNickname(player.PlayerRef), CarTemplates(player.VehicleSkin));
+            platform.Initialize(frame.GetPlayerNickname(player.PlayerRef), CarTemplates(CarTemplateName(player.VehicleSkin)));
             _platforms[player.PlayerRef] = platform;
+        }
+    }
+
+    /// <summary>The skin's template name; none for a skin this build does not configure (a newer peer's), which shows a plain car.</summary>
+    private string CarTemplateName(VehicleSkinType skin)
+    {
+        try
+        {
+            return _vehicleEntityProvider!.GetVehicle(skin).GetInfo().Template;
+        }
+        catch (InvalidOperationException e)
+        {
+            DebugLog.Warning?.Log($"The skin {skin} has no vehicle template: {e.Message}");
+            return string.Empty;
         }
     }
 

@@ -15,12 +15,11 @@ namespace Bramlock.Client.EliminatingPlayers;
 /// <summary>
 /// Lays the elimination scene out from its <see cref="EliminationSceneTemplate"/> when the scene wakes: the
 /// camera, the platform points, the platform (a plinth that turns green when qualified and red when eliminated)
-/// and the car on it in the skin's paint.
+/// and the cars, from the template names of the skins (<see cref="VehicleTemplates"/>).
 /// </summary>
 public sealed class EliminationSceneBuilder : Component
 {
     private static readonly Vector3 PlinthScale = new(4.4f, 0.6f, 4.4f);
-    private static readonly Vector3 BodyScale = new(1.9f, 0.9f, 4f);
 
     private IResources? _resources;
 
@@ -54,7 +53,8 @@ public sealed class EliminationSceneBuilder : Component
         View.TimeBetweenAnimations = template.TimeBetweenAnimations;
         View.Camera = Camera;
         View.PlatformTemplate = new SceneTemplate("Platform", root => BuildPlatform(root, template.MaxAngularVelocity));
-        View.CarTemplates = skin => new SceneTemplate("Car", root => BuildCar(root, skin));
+        if (_resources is not null)
+            View.CarTemplates = new VehicleTemplates(_resources, Assets).Get;
     }
 
     private EliminationSceneTemplate Load()
@@ -85,45 +85,5 @@ public sealed class EliminationSceneBuilder : Component
         plinth.Transform.LocalScale = PlinthScale;
         platform.PlatformRenderer = plinth.AddComponent(new MeshRenderer { Mesh = Assets.UnitCylinder, Material = PlatformMaterial });
         platform.SpawnPointConfig = root.CreateChild("SpawnPoint").Transform;
-    }
-
-    private void BuildCar(SceneObject root, VehicleSkinType skin)
-    {
-        var paint = CarPaint.ForSkin(skin);
-        var model = root.CreateChild("Model");
-        model.Transform.LocalPosition = new Vector3(0f, 0.25f + BodyScale.Y / 2f, 0f);
-        model.Transform.LocalScale = BodyScale;
-        var body = LoadModel(VehicleModels.TypeOf(skin)) ?? LoadModel(VehicleType.Striker);
-        foreach (var slot in VehicleModels.Slots)
-        {
-            var renderer = model.CreateChild(slot).AddComponent(new MeshRenderer { Mesh = body?.FindSlot(slot)?.Mesh, Material = Assets.VehicleSlotMaterial(slot) });
-            if (slot == VehicleModels.BodySlot)
-                renderer.ColorOverride = paint.Body;
-            else if (slot == VehicleModels.TrimSlot)
-                renderer.ColorOverride = paint.Trim;
-        }
-        foreach (var (x, z) in new[] { (-0.95f, 1.3f), (0.95f, 1.3f), (-0.95f, -1.3f), (0.95f, -1.3f) })
-        {
-            var wheel = root.CreateChild("Wheel");
-            wheel.Transform.LocalPosition = new Vector3(x, 0.4f, z);
-            wheel.Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
-            wheel.Transform.LocalScale = new Vector3(0.8f, 0.34f, 0.8f);
-            wheel.AddComponent(new MeshRenderer { Mesh = Assets.UnitCylinder, Material = Assets.Tyre });
-        }
-    }
-
-    private Model? LoadModel(VehicleType type)
-    {
-        if (type == VehicleType.None || _resources is null)
-            return null;
-        try
-        {
-            return Assets.VehicleModelsFrom(_resources).Get(type);
-        }
-        catch (Exception e) when (e is IOException or FormatException)
-        {
-            DebugLog.Warning?.Log($"The {type} body model cannot be read: {e.Message}");
-            return null;
-        }
     }
 }

@@ -1,9 +1,14 @@
 using System.Numerics;
+using Autofac;
+using Bramlock.Client.Metagame.Vehicles.Services;
+using Bramlock.Client.Vehicles.View;
+using Bramlock.Engine.Rendering;
 using Bramlock.Client.EliminatingPlayers;
 using Bramlock.Engine.Resources;
 using Bramlock.Engine.UI;
 using Lockstep;
 using Simulation;
+using Client.Tests.Metagame;
 using Xunit;
 
 namespace Client.Tests.Match;
@@ -21,7 +26,7 @@ public sealed class EliminationSceneTests
             counter = UIObjects.CreateText(canvas.SceneObject, "Remaining", "");
             view = scene.CreateObject("Elimination").AddComponent(new EliminatingPlayersView { RemainingPlayersText = counter, NicknameCanvas = canvas.SceneObject, Random = new Random(4) });
             view.SceneObject.AddComponent(new EliminationSceneBuilder { View = view, Camera = scene.FindComponent<Bramlock.Engine.Cameras.Camera>()! });
-        });
+        }, configure: RegisterGarage);
         var runner = host.StartSession(matchId: "football");
         for (var i = 0; i < 2000 && runner.Verified.GetPlayerInfos().Count < 12; i++)
             runner.Step();
@@ -56,9 +61,21 @@ public sealed class EliminationSceneTests
         {
             var expected = outInStage2.Contains(player) ? builder.EliminatedMaterial : builder.QualifiedMaterial;
             Assert.Same(expected, platform.PlatformRenderer!.Material);
-            Assert.NotNull(platform.Car);
+            // The car is the view template its skin names.
+            var skin = view.StartedPlayers.Single(p => p.PlayerRef == player).VehicleSkin;
+            Assert.Equal(Garage.GetVehicle(skin).GetInfo().Template, platform.Car!.Name);
+            Assert.StartsWith(VehicleTemplates.Prefix, platform.Car.Name);
+            var renderers = new List<MeshRenderer>();
+            platform.Car.GetComponentsInChildren(renderers);
+            Assert.Contains(renderers, r => r.SceneObject.Name == VehicleModels.BodySlot && r.Mesh is not null);
         }
     }
+
+    private static readonly Lazy<VehicleEntityProvider> GarageOfNewGame = new(() => new MetagameHarness(config: ShippedMetagameContentTests.Load()).StartNewGame().Vehicles);
+
+    private static VehicleEntityProvider Garage => GarageOfNewGame.Value;
+
+    private static void RegisterGarage(ContainerBuilder builder) => builder.RegisterInstance(Garage).As<IVehicleEntityProvider>();
 
     [Fact]
     public void A_stage_without_eliminations_turns_every_platform_qualified_after_one_and_a_half_seconds()
@@ -68,7 +85,7 @@ public sealed class EliminationSceneTests
         {
             view = scene.CreateObject("Elimination").AddComponent(new EliminatingPlayersView());
             view.SceneObject.AddComponent(new EliminationSceneBuilder { View = view, Camera = scene.FindComponent<Bramlock.Engine.Cameras.Camera>()! });
-        }, frameSeconds: 0.25);
+        }, frameSeconds: 0.25, configure: RegisterGarage);
         var runner = host.StartSession(matchId: "football");
         for (var i = 0; i < 2000 && runner.Verified.GetPlayerInfos().Count < 12; i++)
             runner.Step();

@@ -119,7 +119,7 @@ public sealed class ShippedMetagameContentTests
         Assert.Throws<InvalidDataException>(again.BuildIndexes);
     }
 
-    private static MetagameConfig Load()
+    internal static MetagameConfig Load()
     {
         var assets = AssetsDirectory.Find(AppContext.BaseDirectory);
         var config = new ConfigAssetReader(new FileResources(assets), TestSerializer.Create()).Read<MetagameConfig>(ConfigProvider.MetagameConfigName)!;

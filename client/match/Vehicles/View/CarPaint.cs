@@ -9,22 +9,37 @@ namespace Bramlock.Client.Vehicles.View;
 /// </summary>
 public readonly record struct CarPaint(Color Body, Color Trim)
 {
+    private static readonly (string Name, CarPaint Paint)[] NamedPaints =
+    [
+        ("Red", new CarPaint(new Color(0.82f, 0.12f, 0.1f), new Color(0.2f, 0.2f, 0.22f))),
+        ("Blue", new CarPaint(new Color(0.12f, 0.35f, 0.85f), new Color(0.9f, 0.9f, 0.92f))),
+        ("Green", new CarPaint(new Color(0.15f, 0.65f, 0.25f), new Color(0.15f, 0.15f, 0.15f))),
+        ("Yellow", new CarPaint(new Color(0.95f, 0.78f, 0.1f), new Color(0.12f, 0.12f, 0.12f))),
+        ("Chrome", new CarPaint(new Color(0.78f, 0.8f, 0.84f), new Color(0.3f, 0.32f, 0.36f))),
+    ];
+
     public static CarPaint ForSkin(VehicleSkinType skin)
     {
         var name = skin.ToString();
-        if (name.EndsWith("Red", StringComparison.Ordinal))
-            return new CarPaint(new Color(0.82f, 0.12f, 0.1f), new Color(0.2f, 0.2f, 0.22f));
-        if (name.EndsWith("Blue", StringComparison.Ordinal))
-            return new CarPaint(new Color(0.12f, 0.35f, 0.85f), new Color(0.9f, 0.9f, 0.92f));
-        if (name.EndsWith("Green", StringComparison.Ordinal))
-            return new CarPaint(new Color(0.15f, 0.65f, 0.25f), new Color(0.15f, 0.15f, 0.15f));
-        if (name.EndsWith("Yellow", StringComparison.Ordinal))
-            return new CarPaint(new Color(0.95f, 0.78f, 0.1f), new Color(0.12f, 0.12f, 0.12f));
-        if (name.EndsWith("Chrome", StringComparison.Ordinal))
-            return new CarPaint(new Color(0.78f, 0.8f, 0.84f), new Color(0.3f, 0.32f, 0.36f));
+        foreach (var (paintName, paint) in NamedPaints)
+        {
+            if (name.EndsWith(paintName, StringComparison.Ordinal))
+                return paint;
+        }
         // Golden-angle hues keep neighbouring skin numbers apart.
         var hue = ((int)skin * 0.618034f) % 1f;
         return new CarPaint(FromHue(hue), new Color(0.2f, 0.2f, 0.22f));
+    }
+
+    /// <summary>The paint of a colour name ("Red", "Chrome", …), or null for a name of no paint.</summary>
+    public static CarPaint? Named(string paintName)
+    {
+        foreach (var (name, paint) in NamedPaints)
+        {
+            if (name == paintName)
+                return paint;
+        }
+        return null;
     }
 
     private static Color FromHue(float hue)
