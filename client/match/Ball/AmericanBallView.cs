@@ -11,14 +11,14 @@ namespace Bramlock.Client;
 
 /// <summary>
 /// The American ball: its own look while the local player carries it and the common look otherwise (by the
-/// verified frame, on activation and on every change of holder), an impact burst when it is thrown, trails
+/// verified frame, on activation, on every change of holder and when the local player's car becomes known), an impact burst when it is thrown, trails
 /// while it flies loose between the bounds of <see cref="MinMaxSpeedForTrails"/>, a rim that grows with its
 /// speed up to <see cref="SpeedThreshold"/>, and a projection circle on the ground below it.
 /// </summary>
 public sealed class AmericanBallView : EntityViewComponent<SceneContext>
 {
     private Material? _ballMaterial;
-    private bool _knowsLocalPlayer;
+    private SceneContext? _subscribedContext;
 
     public SceneObject? DefaultBallObject { get; set; }
 
@@ -45,16 +45,22 @@ public sealed class AmericanBallView : EntityViewComponent<SceneContext>
     {
         SubscribeEvent<EventAmericanBallHolderChanged>(OnHolderChanged);
         SubscribeEvent<EventAmericanBallThrown>(OnThrown);
+        _subscribedContext = ViewContext;
+        _subscribedContext.LocalPlayerAdded += OnLocalPlayerAdded;
         _ballMaterial = BallRenderer is { MaterialCount: > 0 } ? BallRenderer.GetMaterialInstance() : null;
         UpdateState();
         OnUpdateView();
     }
 
+    protected override void OnDeactivate()
+    {
+        if (_subscribedContext is not null)
+            _subscribedContext.LocalPlayerAdded -= OnLocalPlayerAdded;
+        _subscribedContext = null;
+    }
+
     protected override void OnUpdateView()
     {
-        // The local player may join after the ball's view started.
-        if (!_knowsLocalPlayer && ViewContext.LocalPlayerEntity.IsValid)
-            UpdateState();
         var frame = PredictedFrame;
         var body = frame.TryGet<PhysicsBody3D>(EntityRef, out var b) ? b : default;
         var speed = body.Velocity.Magnitude.ToFloat();
@@ -67,11 +73,13 @@ public sealed class AmericanBallView : EntityViewComponent<SceneContext>
     private void UpdateState()
     {
         var local = ViewContext.LocalPlayerEntity;
-        _knowsLocalPlayer = local.IsValid;
         LocalPlayerHoldsBall = local.IsValid && VerifiedFrame.TryGet<AmericanBall>(EntityRef, out var ball) && ball.Holder == local;
         LocalPlayerHoldsBallObject?.SetActive(LocalPlayerHoldsBall);
         DefaultBallObject?.SetActive(!LocalPlayerHoldsBall);
     }
+
+    // The local player's car may get its view after the ball's.
+    private void OnLocalPlayerAdded(EntityRef car) => UpdateState();
 
     private void OnHolderChanged(in EventInfo info, in EventAmericanBallHolderChanged ev)
     {

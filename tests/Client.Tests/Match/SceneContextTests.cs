@@ -1,3 +1,5 @@
+using Bramlock.Client;
+using Bramlock.Client.Simulation;
 using Lockstep;
 using Simulation;
 
@@ -87,6 +89,50 @@ public sealed class SceneContextTests : IDisposable
         var second = AddCar(0);
         _host.Frame();
         Assert.Equal(second, _host.Context.LocalPlayerEntity);
+    }
+
+    [Fact]
+    public void The_local_car_is_announced_once_when_its_view_is_created_and_again_for_a_later_view()
+    {
+        var added = new List<EntityRef>();
+        _host.Context.LocalPlayerAdded += added.Add;
+        _runner.SetPlayerData(PlayerRef.FromSlot(2), new RuntimePlayer());
+        AddCar(0);
+        _host.Frame();
+        Assert.Empty(added);
+
+        var first = AddCar(2);
+        _host.Frame();
+        _ = _host.Context.LocalPlayerEntity;
+        _host.Frame();
+        Assert.Equal([first], added);
+
+        _runner.Verified.Destroy(first);
+        _host.Frame();
+        var second = AddCar(2);
+        _host.Frame();
+        Assert.Equal([first, second], added);
+    }
+
+    /// <summary>The ball's view comes first; the local car that holds it gets its view later, with no change of holder.</summary>
+    [Fact]
+    public void An_american_ball_held_by_the_local_car_takes_its_carried_look_when_that_car_gets_its_view()
+    {
+        _host.Updater.Bind<AmericanBall>(AmericanBallViewTemplate.Create(new MatchViewAssets()));
+        _runner.SetPlayerData(PlayerRef.FromSlot(1), new RuntimePlayer());
+        var car = _runner.Verified.Create();
+        var ballEntity = _runner.Verified.Create();
+        _runner.Verified.Set(ballEntity, new AmericanBall { Holder = car });
+        _host.Frame();
+        var ball = _host.Updater.GetView(ballEntity)!.SceneObject.GetComponent<AmericanBallView>()!;
+        Assert.False(ball.LocalPlayerHoldsBall);
+        Assert.Equal((false, true), (ball.LocalPlayerHoldsBallObject!.ActiveSelf, ball.DefaultBallObject!.ActiveSelf));
+
+        _runner.Verified.Set(car, new PlayerLink { Player = PlayerRef.FromSlot(1) });
+        _host.Frame();
+
+        Assert.True(ball.LocalPlayerHoldsBall);
+        Assert.Equal((true, false), (ball.LocalPlayerHoldsBallObject.ActiveSelf, ball.DefaultBallObject.ActiveSelf));
     }
 
     private EntityRef AddCar(int slot)

@@ -7,14 +7,16 @@ namespace Bramlock.Client.Gameplay;
 
 /// <summary>
 /// What every match view of a scene shares: the observed game of the scene's entity view updater, the
-/// local player and the entity the HUD, camera and haptics follow. The local player is searched for on
-/// every read until its car has a view (and again once that view is gone); after that the answers are
-/// field reads.
+/// local player and the entity the HUD, camera and haptics follow. The local player's car becomes known when
+/// its view is created (or on a read, searched for until its car has a view, and again once that view is
+/// gone); <see cref="LocalPlayerAdded"/> says so. After that the answers are field reads.
 /// </summary>
 public class SceneContextBase : Component, IViewContext
 {
     private EntityViewUpdater? _entityViewUpdater;
     private EntityView? _localPlayerEntityView;
+    private EntityView? _announcedView;
+    private EntityRef _announcedEntity;
     private PlayerRef _localPlayer;
     private EntityRef _spectatingEntity;
 
@@ -24,10 +26,18 @@ public class SceneContextBase : Component, IViewContext
         get => _entityViewUpdater;
         set
         {
+            if (_entityViewUpdater is not null)
+                _entityViewUpdater.EntityViewCreated -= OnEntityViewCreated;
             _entityViewUpdater = value;
-            value?.AddViewContext(this);
+            if (value is null)
+                return;
+            value.AddViewContext(this);
+            value.EntityViewCreated += OnEntityViewCreated;
         }
     }
+
+    /// <summary>The local player's car became known (its view exists); carries the car. Raised again for a later view or car after the last one went.</summary>
+    public event Action<EntityRef>? LocalPlayerAdded;
 
     /// <summary>The observed game, or null.</summary>
     public IClientGameSession? Game => _entityViewUpdater?.ObservedGame;
@@ -88,8 +98,29 @@ public class SceneContextBase : Component, IViewContext
             if (!frame.IsLocalPlayer(player))
                 continue;
             _localPlayer = player;
-            _localPlayerEntityView = GetView(frame.GetPlayerEntity(player));
+            SetLocalPlayerView(GetView(frame.GetPlayerEntity(player)));
             return;
         }
+    }
+
+    private void OnEntityViewCreated(EntityView view)
+    {
+        if (Frame is { } frame && frame.TryGet<PlayerLink>(view.EntityRef, out var link) && frame.IsLocalPlayer(link.Player)
+            && frame.GetPlayerEntity(link.Player) == view.EntityRef)
+        {
+            _localPlayer = link.Player;
+            SetLocalPlayerView(view);
+        }
+    }
+
+    private void SetLocalPlayerView(EntityView? view)
+    {
+        _localPlayerEntityView = view;
+        // A pooled view may come back for another car: a new view or a new car is announced.
+        if (view is null || (view == _announcedView && view.EntityRef == _announcedEntity))
+            return;
+        _announcedView = view;
+        _announcedEntity = view.EntityRef;
+        LocalPlayerAdded?.Invoke(view.EntityRef);
     }
 }

@@ -61,6 +61,9 @@ public class EntityViewUpdater : Component
     /// <summary>Whether the updater makes its parked views (<see cref="Prewarm"/>) when its scene starts.</summary>
     public bool PrewarmsOnStart { get; set; }
 
+    /// <summary>A new entity view, raised once its components are active.</summary>
+    public event Action<EntityView>? EntityViewCreated;
+
     /// <summary>How many view components failed and were disabled since the updater started.</summary>
     public int ViewErrorCount { get; private set; }
 
@@ -247,6 +250,7 @@ public class EntityViewUpdater : Component
                 _views.Add(entity, view);
                 foreach (var component in view.ViewComponents)
                     Run(component, (this, game), static (c, s) => c.Activate(s.Item1, s.Item2));
+                EntityViewCreated?.Invoke(view);
             }
         }
 
