@@ -16,10 +16,11 @@ public sealed class SFXManager : Component, ISFXManager
     private AudioSourceQueue? _audioSourcesQueue;
     private AudioSourceSettings? _settings;
     private ITemplateInstantiator? _instantiator;
+    private SoundTemplates? _templates;
     private Random _random = new();
 
-    /// <summary>The source every voice copies; by default a fully spatial one.</summary>
-    public SceneTemplate AudioSourceTemplate { get; set; } = new("SFXSource", o => o.AddComponent(new AudioSource { SpatialBlend = 1f }));
+    /// <summary>The source every voice copies; the sound templates' one-shot source settings are written on each copy.</summary>
+    public SceneTemplate AudioSourceTemplate { get; set; } = new("SFXSource", o => o.AddComponent(new AudioSource()));
 
     public int MaxAudioSources { get; set; } = 16;
 
@@ -69,16 +70,19 @@ public sealed class SFXManager : Component, ISFXManager
         for (var i = 0; i < MaxAudioSources; i++)
         {
             var copy = _instantiator.Instantiate(AudioSourceTemplate, SceneObject);
-            sources.Add(copy.GetComponent<AudioSource>() ?? throw new InvalidOperationException($"The template '{AudioSourceTemplate.Name}' has no audio source."));
+            var source = copy.GetComponent<AudioSource>() ?? throw new InvalidOperationException($"The template '{AudioSourceTemplate.Name}' has no audio source.");
+            _templates?.SFXSource.ApplyTo(source);
+            sources.Add(source);
         }
         _audioSourcesQueue = new AudioSourceQueue(sources);
         return _audioSourcesQueue;
     }
 
     [Inject]
-    internal void Construct(ITemplateInstantiator instantiator, SoundClips clips)
+    internal void Construct(ITemplateInstantiator instantiator, SoundClips clips, SoundTemplates templates)
     {
         _instantiator = instantiator;
+        _templates = templates;
         _settings = new AudioSourceSettings(clips);
     }
 }

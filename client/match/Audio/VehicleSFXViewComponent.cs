@@ -76,10 +76,18 @@ public sealed class VehicleSFXViewComponent : SFXEntityViewComponent, IReusableV
         UpdateTires(Math.Abs(Vector3.Dot(velocity, Transform.Right)) * KilometresPerHour, forwardSpeed);
     }
 
+    /// <summary>The authored templates set the sources, the revolutions and the squeal speeds.</summary>
     [Inject]
-    internal void Construct(ITime time, SoundClips clips)
+    internal void Construct(ITime time, SoundClips clips, SoundTemplates templates)
     {
         _time = time;
+        if (EngineSource is not null)
+            templates.EngineSource.ApplyTo(EngineSource);
+        if (TireSource is not null)
+            templates.TireSource.ApplyTo(TireSource);
+        Revs.CopyTunables(templates.EngineRevs);
+        MinSkidSpeed = templates.MinSkidSpeed;
+        MinSkidSpeedFactor = templates.MinSkidSpeedFactor;
         if (EngineSource is not null)
             EngineSource.Clip = clips.Find(EngineClip, m => DebugLog.Warning?.Log(m));
         if (TireSource is not null)

@@ -68,6 +68,7 @@ internal sealed class MatchSceneHost : IDisposable
                 builder.RegisterInstance(Features).As<IGameFeaturesConfiguration>().ExternallyOwned();
                 builder.RegisterInstance(Direction).ExternallyOwned();
                 builder.RegisterInstance(new ShippedSimulationAssets()).As<ISimulationAssetsProvider>();
+                builder.Register(c => SoundTemplates.Load(c.Resolve<IResources>(), m => throw new InvalidDataException(m))).SingleInstance();
                 configure?.Invoke(builder);
             });
         Host.Start();

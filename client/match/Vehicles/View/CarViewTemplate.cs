@@ -63,8 +63,9 @@ public static class CarViewTemplate
         root.CreateChild(CameraTargetName).AddComponent<VehicleCameraFollow>();
         root.AddComponent(new VehicleSFXViewComponent
         {
-            EngineSource = root.CreateChild("EngineSound").AddComponent(new AudioSource { SpatialBlend = 1f, Loop = true, MinDistance = 3f, MaxDistance = 120f }),
-            TireSource = root.CreateChild("TireSound").AddComponent(new AudioSource { SpatialBlend = 1f, Loop = true, MinDistance = 3f, MaxDistance = 80f, Volume = 0.6f }),
+            // Their volume, distances and Doppler come from the sound templates (SoundTemplates).
+            EngineSource = root.CreateChild("EngineSound").AddComponent(new AudioSource { Loop = true }),
+            TireSource = root.CreateChild("TireSound").AddComponent(new AudioSource { Loop = true }),
         });
 
         var wheelRenderers = new List<MeshRenderer>();
