@@ -91,9 +91,9 @@ public sealed class StartupTests
         Assert.Equal(2, frame.Count<Goal>());
         // The teams' start checkpoints have views too, which draw nothing without a gate.
         Assert.Equal(2, frame.Count<Checkpoint>());
-        // Projectiles, orbs, threshers and tornadoes the bots' abilities made have their plain shapes.
+        // Projectiles, orbs, threshers and tornadoes the bots' abilities made have their plain shapes, the powerup pickups theirs.
         int abilities = frame.Count<Projectile>() + frame.Count<SpinningOrb>() + frame.Count<Thresher>() + frame.Count<Tornado>();
-        Assert.Equal(12 + 1 + 2 + 2 + abilities, updater.ViewCount);
+        Assert.Equal(12 + 1 + 2 + 2 + abilities + frame.Count<Collectable>(), updater.ViewCount);
         Assert.True(scene.FindComponent<ArenaView>()!.Pieces.Count >= 10);
 
         var local = frame.GetPlayerEntity(PlayerRef.FromSlot(0));

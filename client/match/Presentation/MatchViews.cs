@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramlock.Client.Camera;
 using Bramlock.Client.Gameplay.Abilities;
 using Bramlock.Client.Gameplay.Arena;
+using Bramlock.Client.Gameplay.Props;
 using Bramlock.Client.HFX;
 using Bramlock.Client.Match.DebugViews;
 using Bramlock.Client.Simulation;
@@ -93,6 +94,7 @@ public sealed class MatchViews
         updater.Bind<SpinningOrb>(AbilityViewTemplates.Orb(assets));
         updater.Bind<Thresher>(AbilityViewTemplates.Thresher(assets));
         updater.Bind<Tornado>(AbilityViewTemplates.Tornado(assets));
+        updater.Bind<Collectable>(CollectableViewTemplate.Create(assets));
         // Each template's first view is made while the scene loads, not when its first entity appears in play.
         updater.PrewarmsOnStart = true;
 

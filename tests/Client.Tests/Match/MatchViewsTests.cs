@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bramlock.Client;
 using Bramlock.Client.Gameplay.Arena;
+using Bramlock.Client.Gameplay.Props;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Vehicles;
 using Bramlock.Client.Vehicles.View;
@@ -13,7 +14,7 @@ namespace Client.Tests.Match;
 public sealed class MatchViewsTests
 {
     [Fact]
-    public void A_running_football_match_has_a_view_per_car_the_ball_the_goals_and_the_arena()
+    public void A_running_football_match_has_a_view_per_car_the_ball_the_pickups_the_goals_and_the_arena()
     {
         using var host = new MatchViewsHost();
         host.WaitForLocalCarView();
@@ -32,8 +33,11 @@ public sealed class MatchViewsTests
             Assert.Equal(4, view.SceneObject.GetComponentInChildren<VehicleSuspensionView>()!.RightWheels.Count + view.SceneObject.GetComponentInChildren<VehicleSuspensionView>()!.LeftWheels.Count);
         }
         Assert.NotNull(host.Updater.GetView(balls[0])!.SceneObject.GetComponent<BallView>());
+        var pickups = Entities<Collectable>(frame);
+        Assert.NotEmpty(pickups);
+        Assert.All(pickups, p => Assert.NotNull(host.Updater.GetView(p)!.SceneObject.GetComponent<CollectableView>()));
         // The teams' start checkpoints have views too, which draw nothing without a gate.
-        Assert.Equal(cars.Count + balls.Count + Entities<Goal>(frame).Count + Entities<Checkpoint>(frame).Count, host.Updater.ViewCount);
+        Assert.Equal(cars.Count + balls.Count + pickups.Count + Entities<Goal>(frame).Count + Entities<Checkpoint>(frame).Count, host.Updater.ViewCount);
 
         // Every solid static collider of the shipped arena is drawn; its triggers (goals, reset volume) are not.
         Assert.Equal(SolidStatics(frame), host.Views.Arena.Pieces.Count(p => p.Name is "ArenaBox" or "ArenaMesh"));

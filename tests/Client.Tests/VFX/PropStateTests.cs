@@ -2,6 +2,8 @@ using Bramlock.Client;
 using Bramlock.Client.Gameplay.Abilities;
 using Bramlock.Client.Gameplay.Props;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.Vehicles.View;
+using Bramlock.Engine.Particles;
 using Client.Tests.Match;
 using Lockstep;
 using Simulation;
@@ -94,5 +96,35 @@ public sealed class PropStateTests : IDisposable
         view.FadeOut();
         _host.Scene.Frames(12);
         Assert.False(funnel.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_orbs_glow_trails_in_its_owning_cars_space_and_an_orb_without_an_owner_keeps_its_own()
+    {
+        var owned = Create(new SpinningOrb());
+        Frame.Set(owned, new OwnerEntityLink { Owner = _host.LocalCar });
+        var ownedGlow = ViewOf<SpinningOrbView>(owned).ParticlesForCustomSpaceSimulation;
+        var loneGlow = ViewOf<SpinningOrbView>(Create(new SpinningOrb())).ParticlesForCustomSpaceSimulation;
+
+        var car = _host.Scene.Updater.GetView(_host.LocalCar)!.Transform;
+        Assert.All(ownedGlow, p => Assert.Equal((ParticleSimulationSpace.Custom, car), (p.SimulationSpace, p.CustomSimulationSpace)));
+        Assert.All(loneGlow, p => Assert.Equal(ParticleSimulationSpace.World, p.SimulationSpace));
+        Assert.NotEmpty(ownedGlow);
+    }
+
+    [Fact]
+    public void A_powerup_pickup_shows_as_a_crate_that_turns_and_bobs_over_its_shadow_without_leaving_its_spot()
+    {
+        var pickup = Create(new Collectable());
+        var view = ViewOf<CollectableView>(pickup);
+        var shadow = view.SceneObject.GetComponent<GroundShadowView>()!.Shadow!;
+        var first = (view.Body!.LocalRotation, view.Body.LocalPosition);
+        _host.Scene.Frames(3);
+
+        Assert.NotEqual(first, (view.Body.LocalRotation, view.Body.LocalPosition));
+        Assert.InRange(view.Body.LocalPosition.Y, -view.BobHeight, view.BobHeight);
+        Assert.Equal(new System.Numerics.Vector3(5f, 1f, 5f), view.Transform.Position);
+        Assert.True(shadow.SceneObject.ActiveSelf);
+        Assert.True(shadow.Position.Y < 0.5f, "the shadow lies on the ground below the pickup");
     }
 }

@@ -100,6 +100,12 @@ public sealed class MatchViewAssets
 
     public Material Tornado { get; } = new("Tornado", new Color(0.75f, 0.78f, 0.82f, 0.45f)) { Unlit = true };
 
+    /// <summary>A powerup pickup's crate.</summary>
+    public Material PowerupCrate { get; } = new("PowerupCrate", new Color(0.62f, 0.32f, 0.95f));
+
+    /// <summary>The glowing band around a pickup's crate.</summary>
+    public Material PowerupBand { get; } = new("PowerupBand", new Color(0.35f, 0.95f, 1f)) { Unlit = true };
+
     private static Material Floats(Material material, params (string Name, float Value)[] floats)
     {
         foreach (var (name, value) in floats)
