@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bramlock.Client;
 using Bramlock.Client.Vehicles;
+using Bramlock.Client.Vehicles.View;
 using Bramlock.Engine.Scenes;
 using Lockstep;
 using Simulation;
@@ -67,6 +68,69 @@ public sealed class PresentationEdgeTests
         host.Scene.Frame();
         Assert.False(target.IsAirborne);
         Assert.True(target.TransitionProgress < 1f);
+    }
+
+    [Fact]
+    public void A_reset_of_the_car_ends_the_camera_targets_landing_blend_at_once()
+    {
+        using var host = new CameraSessionHost();
+        host.WaitForFollow();
+        var car = host.LocalCar;
+        var target = host.Scene.Updater.GetView(car)!.SceneObject.GetComponentInChildren<VehicleCameraFollow>()!;
+        var grounded = false;
+        var reset = false;
+        host.Effects.OnTick = f =>
+        {
+            f.Get<Vehicle>(car).Grounded = grounded;
+            if (reset)
+                f.Events.Raise(new EventVehicleReseted { Entity = car });
+            reset = false;
+        };
+        host.Scene.Frames(3);
+        Assert.True(target.IsAirborne);
+
+        // Landing starts the blend back to the car's own rotation; without a reset it runs on.
+        grounded = true;
+        host.Scene.Frames(2);
+        Assert.False(target.IsAirborne);
+        Assert.InRange(target.TransitionProgress, 0.01f, 0.99f);
+
+        reset = true;
+        host.Scene.Frame();
+        host.Effects.OnTick = null;
+        Assert.False(target.IsAirborne);
+        Assert.Equal(1f, target.TransitionProgress);
+    }
+
+    [Theory]
+    [InlineData(true, 20, true)]
+    [InlineData(true, -20, true)]
+    [InlineData(false, 20, false)]
+    [InlineData(false, -20, false)]
+    public void A_drift_leaves_skidmarks_only_while_the_car_moves_forward(bool movingForward, int driftAngle, bool marks)
+    {
+        using var host = new CameraSessionHost();
+        host.WaitForFollow();
+        host.Paused = true;
+        var car = host.LocalCar;
+        var trails = new List<WheelSkidmarkView>();
+        host.Scene.Updater.GetView(car)!.SceneObject.GetComponentsInChildren(trails);
+        Assert.NotEmpty(trails);
+        var before = trails.Select(t => t.MarkCount).ToArray();
+
+        ref var vehicle = ref host.Runner.Predicted.Get<Vehicle>(car);
+        vehicle.IsMovingForward = movingForward;
+        vehicle.DriftAngle = driftAngle;
+        ref var axle = ref vehicle.Axis[0];
+        axle.LeftWheel.Grounded = axle.RightWheel.Grounded = true;
+        axle.LeftWheel.HitNormal = axle.RightWheel.HitNormal = FPVector3.Up;
+        host.Scene.Frame();
+
+        var started = trails.Where((t, i) => t.MarkCount > before[i]).Count();
+        if (marks)
+            Assert.True(started >= 2, "both wheels of the front axle start a trail");
+        else
+            Assert.Equal(0, started);
     }
 
     private static void AssertAngle(float expected, float actual)
