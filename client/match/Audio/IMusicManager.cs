@@ -1,4 +1,4 @@
-namespace Bramlock.Client.Audio;
+namespace Bramlock.Client.Sound;
 
 /// <summary>The game's music.</summary>
 public interface IMusicManager

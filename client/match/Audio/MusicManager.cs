@@ -1,4 +1,3 @@
-using Bramlock.Client.Audio;
 using Bramlock.Engine.Audio;
 using Bramlock.Engine.Loop;
 using Bramlock.Engine.Scenes;

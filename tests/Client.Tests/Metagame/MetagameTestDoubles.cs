@@ -1,13 +1,13 @@
 using Bramlock.Client.App.Analytics;
 using Bramlock.Client.App.Analytics.Events;
 using Bramlock.Client.App.Platform;
-using Bramlock.Client.Audio;
 using Bramlock.Client.Metagame.Common;
 using Bramlock.Client.Metagame.Common.Content;
 using Bramlock.Client.Metagame.InAppPurchases;
 using Bramlock.Client.Metagame.Subscriptions;
 using Bramlock.Client.Metagame.Subscriptions.Entities;
 using Bramlock.Client.Metagame.Subscriptions.Services;
+using Bramlock.Client.Sound;
 using Bramlock.Engine.Preferences;
 using Bramlock.Services.Store;
 using Simulation;

@@ -1,8 +1,8 @@
 using Bramlock.Client.App.Platform;
-using Bramlock.Client.Audio;
 using Bramlock.Client.Metagame.Common.Services;
 using Bramlock.Client.Metagame.GameSettings.Configuration;
 using Bramlock.Client.Metagame.GameSettings.State;
+using Bramlock.Client.Sound;
 
 namespace Bramlock.Client.Metagame.GameSettings.Services;
 
