@@ -4,6 +4,7 @@ using Bramlock.Engine.Audio;
 using Bramlock.Engine.Resources;
 using Client.Tests.Match;
 using Lockstep;
+using Newtonsoft.Json;
 using Simulation;
 
 namespace Client.Tests.Presentation;
@@ -39,5 +40,18 @@ public sealed class ShippedAudioTests
         }
         Assert.Empty(errors);
         Assert.Empty(SceneMusicTheme.ReadClipNames(Resources, "NoSuchScene"));
+    }
+
+    [Fact]
+    public void Every_shipped_maps_scene_has_a_theme_and_every_theme_belongs_to_a_scene_the_game_loads()
+    {
+        var mapScenes = MatchSceneHost.ShippedAssets.All.OfType<MapAsset>().Select(m => m.Scene).Where(s => s.Length > 0).ToHashSet();
+        Assert.NotEmpty(mapScenes);
+        Assert.All(mapScenes, scene => Assert.NotEmpty(SceneMusicTheme.ReadClipNames(Resources, scene)));
+
+        // Besides the maps' scenes: the menu and the match stage's own scene.
+        var scenes = mapScenes.Union(["MainMenu", "MatchStage"]).ToHashSet();
+        var themes = JsonConvert.DeserializeObject<Dictionary<string, List<string>>>(Resources.LoadText(SceneMusicTheme.ThemesResource))!;
+        Assert.Equal(themes.Keys.Order(), themes.Keys.Where(scenes.Contains).Order());
     }
 }
