@@ -147,11 +147,7 @@ public sealed class PreloadingEntryPoint : IAsyncStartable
         if (settings.WarmUpShaders)
         {
             DebugLog.Info?.Log("Start warming up shaders");
-            var shaders = s.Configs.Get<ShadersConfig>();
-            if (shaders is null)
-                DebugLog.Error($"The {ConfigProvider.ShadersConfigName} configuration asset is missing; no shader is warmed up.");
-            else if (s.Shaders.WarmUp(shaders.PreloadedShaders) is { Count: > 0 } unknown)
-                DebugLog.Warning?.Log($"{ConfigProvider.ShadersConfigName} names shaders the renderer does not have: {string.Join(", ", unknown)}.");
+            new ShaderPreloader(s.Configs, s.Shaders).WarmUp();
         }
     }
 

@@ -11,15 +11,16 @@ using Simulation;
 namespace Bramlock.Client.Vehicles;
 
 /// <summary>
-/// A car's hook line: shot out when the hook catches (the line's material runs "_FakeTime" up and "_Progress"
-/// down with an overshoot, and the line reaches out as the progress falls), from the car's collider centre to
-/// the target's, or to the caught point when there is no target. When the hook lets go, the line stays until
-/// its shot has played and then hides; a new catch meanwhile keeps it.
+/// A car's hook line: shot out when the hook catches (the line's own material runs "_FakeTime" up and "_Progress"
+/// down with an overshoot, and the line shader shows the line reaching out as the progress falls; the head
+/// rides its tip), from the car's collider centre to the target's, or to the caught point when there is no
+/// target, with "_Length" their distance. When the hook lets go, the line stays until its shot has played and
+/// then hides; a new catch meanwhile keeps it.
 /// </summary>
 public sealed class VehicleHookView : EntityViewComponent<SceneContext>
 {
-    public const string FakeTime = "_FakeTime";
-    public const string Length = "_Length";
+    public const string FakeTime = ShaderFloats.FakeTime;
+    public const string Length = ShaderFloats.Length;
     public const float ShotSeconds = 0.5f;
 
     private ITweenRunner? _tweens;
@@ -50,6 +51,8 @@ public sealed class VehicleHookView : EntityViewComponent<SceneContext>
         SubscribeEvent<EventHookActivated>(OnHookActivated, onlyIfActiveAndEnabled: false);
         SubscribeEvent<EventHookDeactivated>(OnHookDeactivated, onlyIfActiveAndEnabled: false);
         _hookLineMaterial = LineMaterial?.Copy(LineMaterial.Name + " (Instance)");
+        if (HookLine is not null)
+            HookLine.Material = _hookLineMaterial;
         Show(false);
     }
 
@@ -88,7 +91,7 @@ public sealed class VehicleHookView : EntityViewComponent<SceneContext>
         }
         HookLine.Points.Clear();
         HookLine.Points.Add(start);
-        HookLine.Points.Add(reach);
+        HookLine.Points.Add(end);
     }
 
     private void OnHookActivated(in EventInfo info, in EventHookActivated ev)

@@ -34,6 +34,14 @@ public interface IRenderBackend : IDisposable
 
     void DrawLine3D(Vector3 from, Vector3 to, Color color);
 
+    /// <summary>
+    /// Draws a segment of a line as a band <paramref name="width"/> across, facing the camera, through the line
+    /// shader with <paramref name="material"/>'s <see cref="ShaderFloats.Line"/> floats; <paramref name="alongFrom"/>
+    /// and <paramref name="alongTo"/> are the shares of the whole line at the segment's ends (0 at the line's
+    /// start, 1 at its end).
+    /// </summary>
+    void DrawShadedLine(Vector3 from, Vector3 to, float width, Color color, Material material, float alongFrom, float alongTo);
+
     void End3D();
 
     void DrawRectangle(Rect rect, Color color);

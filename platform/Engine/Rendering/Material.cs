@@ -25,8 +25,14 @@ public sealed class Material
     /// <summary>Unlit surfaces show their colour as it is, ignoring the scene's light.</summary>
     public bool Unlit { get; set; }
 
-    /// <summary>Drawing order among see-through surfaces; kept by copies.</summary>
-    public int RenderQueue { get; set; } = 2000;
+    /// <summary>Drawing order (see <see cref="RenderQueues"/>); kept by copies.</summary>
+    public int RenderQueue { get; set; } = RenderQueues.Geometry;
+
+    /// <summary>
+    /// Whether the shader has the "TransparentDepthPrepass" pass: a see-through surface whose depth is written
+    /// before the see-through drawing, so it hides its own far side (a ghostly car shows only its outside).
+    /// </summary>
+    public bool HasTransparentDepthPrepass { get; set; }
 
     public IReadOnlyDictionary<string, float> Floats => _floats;
 
@@ -40,10 +46,10 @@ public sealed class Material
 
     public bool HasFloat(string name) => _floats.ContainsKey(name);
 
-    /// <summary>A new material with this one's colour, texture, queue and floats.</summary>
+    /// <summary>A new material with this one's colour, texture, queue, passes and floats.</summary>
     public Material Copy(string? name = null)
     {
-        var copy = new Material(name ?? Name, Color, Texture) { Unlit = Unlit, RenderQueue = RenderQueue };
+        var copy = new Material(name ?? Name, Color, Texture) { Unlit = Unlit, RenderQueue = RenderQueue, HasTransparentDepthPrepass = HasTransparentDepthPrepass };
         foreach (var (key, value) in _floats)
             copy._floats[key] = value;
         return copy;

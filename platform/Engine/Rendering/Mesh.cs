@@ -12,6 +12,9 @@ public sealed class Mesh
 {
     public const int MaxVertices = ushort.MaxValue;
 
+    private Vector3 _center;
+    private int _centerVersion = -1;
+
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -51,4 +54,28 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>The centre of the box around the vertices, in the mesh's own space.</summary>
+    public Vector3 LocalCenter
+    {
+        get
+        {
+            if (_centerVersion == Version)
+                return _center;
+            _center = Vector3.Zero;
+            if (Positions.Length > 0)
+            {
+                var min = Positions[0];
+                var max = min;
+                foreach (var position in Positions)
+                {
+                    min = Vector3.Min(min, position);
+                    max = Vector3.Max(max, position);
+                }
+                _center = (min + max) * 0.5f;
+            }
+            _centerVersion = Version;
+            return _center;
+        }
+    }
 }

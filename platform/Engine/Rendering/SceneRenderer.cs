@@ -9,8 +9,10 @@ namespace Bramlock.Engine.Rendering;
 
 /// <summary>
 /// Draws one frame of every loaded scene: first the cameras with a target texture, then the window's cameras
-/// in ascending depth, each drawing the active mesh and line renderers of its culling mask, then the UI.
-/// The passes of the render features run inside each camera's drawing at their events.
+/// in ascending depth, then the UI. A camera draws the active renderers of its culling mask: the opaque
+/// surfaces in queue order, the lines, then the see-through surfaces in queue order and back to front by
+/// their distance to the camera, then the particles (see <see cref="RenderQueues"/>). The passes of the
+/// render features run inside each camera's drawing at their events.
 /// </summary>
 public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, UIRenderer ui)
 {
@@ -22,6 +24,8 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
     private readonly List<Action<IRenderBackend>> _overlays = new();
     private readonly List<RenderFeature> _features = new();
     private readonly List<RenderPass> _passes = new();
+    private readonly List<SurfaceDraw> _opaque = new();
+    private readonly List<SurfaceDraw> _seeThrough = new();
 
     public IRenderBackend Backend => backend;
 
@@ -107,25 +111,11 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         foreach (var pass in _passes)
             pass.OnCameraSetup(camera);
         backend.Begin3D(view, camera.Lighting);
-        foreach (var renderer in _meshes)
-        {
-            if (renderer.Mesh is null || renderer.MaterialCount == 0 || !InMask(camera, renderer.Layer))
-                continue;
-            var matrix = renderer.Transform.LocalToWorldMatrix;
-            for (var slot = 0; slot < renderer.MaterialCount; slot++)
-                backend.DrawMesh(renderer.Mesh, renderer.GetSharedMaterial(slot), matrix, renderer.ColorOverride, renderer.GetPropertyBlock(slot));
-        }
+        SortSurfaces(camera);
+        DrawSurfaces(_opaque);
+        DrawLines(camera);
         ExecutePasses(RenderPassEvent.AfterRenderingOpaques, camera);
-        foreach (var line in _lines)
-        {
-            if (line.Points.Count < 2 || !InMask(camera, line.Layer))
-                continue;
-            var matrix = line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorldMatrix;
-            for (var i = 1; i < line.Points.Count; i++)
-                backend.DrawLine3D(Vector3.Transform(line.Points[i - 1], matrix), Vector3.Transform(line.Points[i], matrix), line.Color);
-            if (line.Loop && line.Points.Count > 2)
-                backend.DrawLine3D(Vector3.Transform(line.Points[^1], matrix), Vector3.Transform(line.Points[0], matrix), line.Color);
-        }
+        DrawSurfaces(_seeThrough);
         foreach (var system in _particles)
         {
             if (InMask(camera, system.Layer))
@@ -135,6 +125,78 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         backend.End3D();
         foreach (var pass in _passes)
             pass.OnCameraCleanup(camera);
+    }
+
+    /// <summary>Splits the renderer slots the camera sees into the opaque and see-through lists, each in drawing order.</summary>
+    private void SortSurfaces(Camera camera)
+    {
+        _opaque.Clear();
+        _seeThrough.Clear();
+        var eye = camera.Transform.Position;
+        var order = 0;
+        foreach (var renderer in _meshes)
+        {
+            if (renderer.Mesh is not { } mesh || renderer.MaterialCount == 0 || !InMask(camera, renderer.Layer))
+                continue;
+            var distance = -1f;
+            for (var slot = 0; slot < renderer.MaterialCount; slot++)
+            {
+                var material = renderer.GetSharedMaterial(slot);
+                var queue = RenderQueues.QueueOf(material, renderer.ColorOverride);
+                if (!RenderQueues.IsSeeThrough(material, renderer.ColorOverride))
+                {
+                    _opaque.Add(new SurfaceDraw(renderer, slot, queue, 0f, order++));
+                    continue;
+                }
+                if (distance < 0f)
+                    distance = Vector3.DistanceSquared(eye, Vector3.Transform(mesh.LocalCenter, renderer.Transform.LocalToWorldMatrix));
+                _seeThrough.Add(new SurfaceDraw(renderer, slot, queue, distance, order++));
+            }
+        }
+        _opaque.Sort(SurfaceDraw.InQueue);
+        _seeThrough.Sort(SurfaceDraw.BackToFrontInQueue);
+    }
+
+    private void DrawSurfaces(List<SurfaceDraw> surfaces)
+    {
+        foreach (var surface in surfaces)
+        {
+            var renderer = surface.Renderer;
+            backend.DrawMesh(renderer.Mesh!, renderer.GetSharedMaterial(surface.Slot), renderer.Transform.LocalToWorldMatrix, renderer.ColorOverride, renderer.GetPropertyBlock(surface.Slot));
+        }
+    }
+
+    private void DrawLines(Camera camera)
+    {
+        foreach (var line in _lines)
+        {
+            if (line.Points.Count < 2 || !InMask(camera, line.Layer))
+                continue;
+            var matrix = line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorldMatrix;
+            var points = line.Points;
+            var closing = line.Loop && points.Count > 2;
+            if (line.Material is not { } material)
+            {
+                for (var i = 1; i < points.Count; i++)
+                    backend.DrawLine3D(Vector3.Transform(points[i - 1], matrix), Vector3.Transform(points[i], matrix), line.Color);
+                if (closing)
+                    backend.DrawLine3D(Vector3.Transform(points[^1], matrix), Vector3.Transform(points[0], matrix), line.Color);
+                continue;
+            }
+            var count = closing ? points.Count + 1 : points.Count;
+            var total = 0f;
+            for (var i = 1; i < count; i++)
+                total += Vector3.Distance(Vector3.Transform(points[i - 1], matrix), Vector3.Transform(points[i % points.Count], matrix));
+            var along = 0f;
+            for (var i = 1; i < count; i++)
+            {
+                var from = Vector3.Transform(points[i - 1], matrix);
+                var to = Vector3.Transform(points[i % points.Count], matrix);
+                var next = total > 0f ? along + Vector3.Distance(from, to) / total : (float)i / (count - 1);
+                backend.DrawShadedLine(from, to, line.Width, line.Color, material, along, next);
+                along = next;
+            }
+        }
     }
 
     private void ExecutePasses(RenderPassEvent at, Camera camera)
@@ -173,5 +235,17 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         scene.FindComponents(_meshes, includeInactive: false);
         scene.FindComponents(_lines, includeInactive: false);
         scene.FindComponents(_particles, includeInactive: false);
+    }
+
+    /// <summary>One slot of a renderer to draw: its queue, its squared distance to the camera (see-through only) and its place in the scene.</summary>
+    private readonly record struct SurfaceDraw(MeshRenderer Renderer, int Slot, int Queue, float Distance, int Order)
+    {
+        public static readonly Comparison<SurfaceDraw> InQueue = static (a, b) =>
+            a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order.CompareTo(b.Order);
+
+        public static readonly Comparison<SurfaceDraw> BackToFrontInQueue = static (a, b) =>
+            a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
+            : a.Order.CompareTo(b.Order);
     }
 }

@@ -36,6 +36,15 @@ public static class ShaderFloats
     /// <summary>Set to 1 on materials that read <see cref="Progress"/>; without it the whole surface shows.</summary>
     public const string UsesProgress = "_Uses_Progress";
 
+    /// <summary>0 to 1: the line shader's clock over a shot; its links run along the line and its flash fades as it rises.</summary>
+    public const string FakeTime = "_FakeTime";
+
+    /// <summary>The line's length in units, which the line shader spaces its links by.</summary>
+    public const string Length = "_Length";
+
+    /// <summary>The floats the line shader reads (<see cref="Progress"/> there hides the far end of the line: 1 hides it all).</summary>
+    public static IReadOnlyList<string> Line { get; } = [FakeTime, Length, Progress];
+
     /// <summary>Every float the shader reads, in the order the backend binds them.</summary>
     public static IReadOnlyList<string> All { get; } = [RimAmount, Burnt, DissolveProgress, FreezeProgress, UseBlinkColor, Progress, Unveil, UsesUnveil, UsesProgress];
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramlock.Client;
 using Bramlock.Client.Simulation;
 using Bramlock.Client.Vehicles;
+using Bramlock.Engine.Rendering.Null;
 using Client.Tests.Match;
 using Lockstep;
 using Simulation;
@@ -106,6 +107,23 @@ public sealed class AccessoryViewsTests : IDisposable
         _host.FrameRaising(f => f.Events.Raise(new EventHookDeactivated { Entity = f.GetPlayerEntity(PlayerRef.FromSlot(0)) }));
         _host.Scene.Frames(10);
         Assert.False(hook.IsShown);
+    }
+
+    [Fact]
+    public void The_hook_line_is_drawn_by_the_line_shader_with_its_shot_and_length()
+    {
+        var point = new FPVector3(30, 2, 30);
+        Catch(point);
+        var first = Assert.Single(_host.Scene.Backend.LastFrame.OfType<ShadedLineDraw>());
+        Assert.Equal((0f, 1f), (first.AlongFrom, first.AlongTo));
+        Assert.Equal(Vector3.Distance(first.From, first.To), first.Length, 3);
+        Assert.True(first.Progress > 0f && first.FakeTime is > 0f and < 1f, $"a shot under way: progress {first.Progress}, time {first.FakeTime}");
+
+        _host.Scene.Frames(10);
+        var settled = Assert.Single(_host.Scene.Backend.LastFrame.OfType<ShadedLineDraw>());
+        Assert.Equal(point.ToVector3(), settled.To);
+        Assert.Equal((1f, 0f), (settled.FakeTime, settled.Progress));
+        Assert.Equal(Vector3.Distance(settled.From, settled.To), settled.Length, 3);
     }
 
     private void Catch(FPVector3 point) => _host.FrameRaising(f => f.Events.Raise(new EventHookActivated

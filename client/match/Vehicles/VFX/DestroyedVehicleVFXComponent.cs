@@ -53,6 +53,7 @@ public sealed class DestroyedVehicleVFXComponent : SwapMaterialsVehicleVFXCompon
         created.Texture = source.Texture;
         created.Color = source.Color;
         created.RenderQueue = source.RenderQueue;
+        created.HasTransparentDepthPrepass = source.HasTransparentDepthPrepass;
         foreach (var name in CopiedFloats)
         {
             if (source.HasFloat(name))

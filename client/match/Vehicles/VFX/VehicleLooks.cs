@@ -57,20 +57,25 @@ public sealed class VehicleLookData
     public List<string> Disable { get; init; } = new();
 }
 
-/// <summary>A material as authored: its colour, whether light shades it, its drawing order and the shader floats it sets.</summary>
+/// <summary>
+/// A material as authored: its colour, whether light shades it, its drawing order, whether a see-through one
+/// hides its own far side (the depth prepass) and the shader floats it sets.
+/// </summary>
 public sealed class MaterialData
 {
     public Color Color { get; init; } = Color.White;
 
     public bool Unlit { get; init; }
 
-    public int RenderQueue { get; init; } = 2000;
+    public int RenderQueue { get; init; } = RenderQueues.Geometry;
+
+    public bool TransparentDepthPrepass { get; init; }
 
     public Dictionary<string, float> Floats { get; init; } = new();
 
     public Material Create(string name)
     {
-        var material = new Material(name, Color) { Unlit = Unlit, RenderQueue = RenderQueue };
+        var material = new Material(name, Color) { Unlit = Unlit, RenderQueue = RenderQueue, HasTransparentDepthPrepass = TransparentDepthPrepass };
         foreach (var (key, value) in Floats)
             material.SetFloat(key, value);
         return material;

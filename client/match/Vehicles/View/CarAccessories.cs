@@ -86,7 +86,7 @@ public static class CarAccessories
 
     private static void AddHook(SceneObject root, MatchViewAssets assets)
     {
-        var line = root.CreateChild(HookLineName).AddComponent(new LineRenderer { Color = assets.HookLine.Color, UseWorldSpace = true });
+        var line = root.CreateChild(HookLineName).AddComponent(new LineRenderer { Color = assets.HookLine.Color, UseWorldSpace = true, Width = 0.18f });
         var hook = root.CreateChild("HookHead");
         var pivot = hook.CreateChild("Pivot");
         Renderer(pivot, "Claw", assets.UnitBox, assets.Hook, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.8f));

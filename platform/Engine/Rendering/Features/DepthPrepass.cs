@@ -1,9 +1,9 @@
 namespace Bramlock.Engine.Rendering.Features;
 
 /// <summary>
-/// Writes the depth of the see-through surfaces on the vehicle layers after the opaque drawing, so a car's
-/// transparent parts hide what lies behind them on the car. A material has the "TransparentDepthPrepass" pass
-/// of our lit shader when it is see-through (alpha below 1, or a queue from 3000).
+/// Writes the depth of the surfaces on the vehicle layers whose material has the "TransparentDepthPrepass"
+/// pass, after the opaque drawing and before the see-through one, so a car's transparent parts hide what
+/// lies behind them on the car.
 /// </summary>
 public sealed class DepthPrepass : RenderPass
 {
@@ -21,7 +21,7 @@ public sealed class DepthPrepass : RenderPass
     /// <summary>Depth draws made by the last execution.</summary>
     public int LastDrawCount { get; private set; }
 
-    public static bool HasShaderPass(Material material) => material.Color.A < 1f || material.RenderQueue >= 3000;
+    public static bool HasShaderPass(Material material) => material.HasTransparentDepthPrepass;
 
     public override void Execute(in RenderPassContext context)
     {

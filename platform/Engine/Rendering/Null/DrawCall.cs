@@ -14,6 +14,16 @@ public sealed record BillboardDraw(Vector3 Center, float Size, Color Color) : Dr
 
 public sealed record LineDraw(Vector3 From, Vector3 To, Color Color) : DrawCall;
 
+/// <summary>A segment of a shaded line, with the line shader's floats as they were when it was drawn.</summary>
+public sealed record ShadedLineDraw(Vector3 From, Vector3 To, float Width, Color Color, Material Material, float AlongFrom, float AlongTo) : DrawCall
+{
+    public float FakeTime { get; init; }
+
+    public float Length { get; init; }
+
+    public float Progress { get; init; }
+}
+
 public sealed record RectangleDraw(Rect Rect, Color Color) : DrawCall;
 
 public sealed record TextureDraw(ITexture Texture, Rect Source, Rect Destination, Color Tint) : DrawCall;

@@ -104,6 +104,20 @@ public sealed partial class NullBackend : IRenderBackend
             _draws.Add(new LineDraw(from, to, color));
     }
 
+    public void DrawShadedLine(Vector3 from, Vector3 to, float width, Color color, Material material, float alongFrom, float alongTo)
+    {
+        Require3D();
+        if (Count())
+        {
+            _draws.Add(new ShadedLineDraw(from, to, width, color, material, alongFrom, alongTo)
+            {
+                FakeTime = material.GetFloat(ShaderFloats.FakeTime),
+                Length = material.GetFloat(ShaderFloats.Length),
+                Progress = material.GetFloat(ShaderFloats.Progress),
+            });
+        }
+    }
+
     public void End3D()
     {
         Require3D();

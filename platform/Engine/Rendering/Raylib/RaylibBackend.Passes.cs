@@ -4,7 +4,7 @@ using RL = Raylib_cs;
 
 namespace Bramlock.Engine.Rendering.Raylib;
 
-/// <summary>The custom passes: depth-only draws through the lit shader with the colour writes off, and the colour overlay's own shader, compiled on first use or when warmed up.</summary>
+/// <summary>The custom passes: depth-only draws through the lit shader with the colour writes off, and the colour overlay's own shader, compiled on first use or when warmed up; our shaders by name.</summary>
 public sealed unsafe partial class RaylibBackend : IRenderPassBackend
 {
     private OverlayProgram? _overlay;
@@ -19,6 +19,8 @@ public sealed unsafe partial class RaylibBackend : IRenderPassBackend
                 return RL.Raylib.IsShaderValid(_shader);
             case Shaders.Blur:
                 return HasBlurPass;
+            case Shaders.Line:
+                return Line().IsValid;
             case Shaders.ObjectColorOverlay:
                 return Overlay().IsValid;
             default:
@@ -30,6 +32,7 @@ public sealed unsafe partial class RaylibBackend : IRenderPassBackend
     {
         if (!_in3D)
             throw new InvalidOperationException("3D drawing needs Begin3D first.");
+        DepthWrites(true);
         var uploaded = Uploaded(mesh);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.ColorMask(false, false, false, false);

@@ -27,7 +27,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     private readonly int _viewPositionLocation;
     private readonly int[] _floatLocations;
     private readonly float[] _floatValues;
-    private bool _inBillboards;
+    private bool _depthWritesOff;
     private Vector3 _cameraRight = Vector3.UnitX;
     private Vector3 _cameraUp = Vector3.UnitY;
     private readonly RL.Shader _blurShader;
@@ -138,15 +138,16 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
         var view = camera.View;
         _cameraRight = Vector3.Normalize(new Vector3(view.M11, view.M21, view.M31));
         _cameraUp = Vector3.Normalize(new Vector3(view.M12, view.M22, view.M32));
-        var eye = Matrix4x4.Invert(view, out var inverse) ? inverse.Translation : Vector3.Zero;
-        RL.Raylib.SetShaderValue(_shader, _viewPositionLocation, eye, RL.ShaderUniformDataType.Vec3);
+        _eye = Matrix4x4.Invert(view, out var inverse) ? inverse.Translation : Vector3.Zero;
+        RL.Raylib.SetShaderValue(_shader, _viewPositionLocation, _eye, RL.ShaderUniformDataType.Vec3);
     }
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 transform, Color? color = null, MaterialPropertyBlock? properties = null)
     {
         if (!_in3D)
             throw new InvalidOperationException("3D drawing needs Begin3D first.");
-        EndBillboards();
+        // See-through surfaces test depth but write none: those behind, drawn first, still show through them.
+        DepthWrites(!RenderQueues.IsSeeThrough(material, color));
         var uploaded = Uploaded(mesh);
         var map = &_material.Maps[(int)RL.MaterialMapIndex.Albedo];
         map->Color = (color ?? material.Color).ToRaylib();
@@ -161,12 +162,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
         if (!_in3D)
             throw new InvalidOperationException("3D drawing needs Begin3D first.");
         // Spots are see-through: they test depth but write none, so one never cuts holes in another behind it.
-        if (!_inBillboards)
-        {
-            RL.Rlgl.DrawRenderBatchActive();
-            RL.Rlgl.DisableDepthMask();
-            _inBillboards = true;
-        }
+        DepthWrites(false);
         // Three hexagons in the camera's plane, from a faint halo to a full core, so a spot reads round and soft;
         // each triangle goes in both windings, so the batch needs no change of face culling.
         Hexagon(center, size * 0.5f, (color with { A = color.A * 0.2f }).ToRaylib());
@@ -174,14 +170,17 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
         Hexagon(center, size * 0.26f, color.ToRaylib());
     }
 
-    /// <summary>Ends a run of spots: what follows writes depth again.</summary>
-    private void EndBillboards()
+    /// <summary>Switches depth writes, flushing the batched drawing made under the other setting first.</summary>
+    private void DepthWrites(bool on)
     {
-        if (!_inBillboards)
+        if (_depthWritesOff != on)
             return;
         RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableDepthMask();
-        _inBillboards = false;
+        if (on)
+            RL.Rlgl.EnableDepthMask();
+        else
+            RL.Rlgl.DisableDepthMask();
+        _depthWritesOff = !on;
     }
 
     private void Hexagon(Vector3 center, float radius, RL.Color color)
@@ -213,7 +212,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
 
     public void DrawLine3D(Vector3 from, Vector3 to, Color color)
     {
-        EndBillboards();
+        DepthWrites(true);
         RL.Raylib.DrawLine3D(from, to, color.ToRaylib());
     }
 
@@ -221,7 +220,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
     {
         if (!_in3D)
             throw new InvalidOperationException("End3D needs Begin3D first.");
-        EndBillboards();
+        DepthWrites(true);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(CullBack);
         RL.Raylib.EndMode3D();

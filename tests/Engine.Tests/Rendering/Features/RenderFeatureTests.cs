@@ -11,10 +11,10 @@ namespace Bramlock.Engine.Tests.Rendering.Features;
 public class RenderFeatureTests
 {
     private static readonly Material Opaque = new("Body", Color.Red);
-    private static readonly Material SeeThrough = new("Window", new Color(0.1f, 0.1f, 0.2f, 0.5f));
+    private static readonly Material SeeThrough = new("Window", new Color(0.1f, 0.1f, 0.2f, 0.5f)) { HasTransparentDepthPrepass = true };
 
     [Fact]
-    public void The_passes_run_inside_the_cameras_drawing_the_prepass_after_the_meshes_and_the_overlay_last()
+    public void The_passes_run_inside_the_cameras_drawing_the_prepass_between_the_opaque_and_the_see_through_surfaces_and_the_overlay_last()
     {
         var overlay = new ObjectColorOverlayFeature(new ObjectColorOverlaySettings(), Shaders.All);
         MeshRenderer? window = null;
@@ -23,13 +23,14 @@ public class RenderFeatureTests
             Renderer(scene, "Body", Opaque, layer: 3);
             window = Renderer(scene, "Window", SeeThrough, layer: 3);
             Renderer(scene, "Glass", SeeThrough, layer: 5);
+            Renderer(scene, "Shadow", new Material("Shadow", new Color(0f, 0f, 0f, 0.5f)), layer: 3);
         }, new DepthWritePrepassFeature(new VehicleDepthPrepassSettings { VehicleLayers = 1u << 3 }), overlay);
         overlay.SetTargetRenderers([window]);
         overlay.SetOverlayPercent(0.5f);
         host.Frame();
 
-        var kinds = host.Backend.LastFrame.Select(d => d.GetType().Name).ToArray();
-        Assert.Equal(["Begin3DDraw", "MeshDraw", "MeshDraw", "MeshDraw", "DepthOnlyDraw", "ColorOverlayDraw", "End3DDraw"], kinds);
+        var kinds = host.Backend.LastFrame.Select(d => d is MeshDraw mesh ? mesh.Material.Name : d.GetType().Name).ToArray();
+        Assert.Equal(["Begin3DDraw", "Body", "DepthOnlyDraw", "Window", "Window", "Shadow", "ColorOverlayDraw", "End3DDraw"], kinds);
     }
 
     [Theory]
