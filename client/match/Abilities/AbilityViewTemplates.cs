@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bramlock.Client.Gameplay.Props;
 using Bramlock.Client.Simulation;
-using Bramlock.Engine.Particles;
+using Bramlock.Client.VFX;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 
@@ -14,7 +14,7 @@ namespace Bramlock.Client.Gameplay.Abilities;
 /// </summary>
 public static class AbilityViewTemplates
 {
-    public static SceneTemplate Projectile(MatchViewAssets assets) => Shape(assets, "Projectile", assets.Projectile, null, root =>
+    public static SceneTemplate Projectile(MatchViewAssets assets) => Shape(assets, "Projectile", assets.Projectile, null, (root, _) =>
     {
         // Laid on a surface it is a mine: a dark disc with the light on top.
         var mine = root.CreateChild("Mine").AddComponent(new MeshRenderer { Mesh = assets.UnitCylinder, Material = assets.Mine });
@@ -28,23 +28,9 @@ public static class AbilityViewTemplates
         root.AddComponent(new ConnectableToSurfaceProjectileView { ConnectedToSurfaceObject = light });
     });
 
-    public static SceneTemplate Orb(MatchViewAssets assets) => Shape(assets, "SpinningOrb", assets.Orb, null, root =>
+    public static SceneTemplate Orb(MatchViewAssets assets) => Shape(assets, "SpinningOrb", assets.Orb, null, (root, particles) =>
     {
-        var glow = root.CreateChild("Glow").AddComponent(new ParticleSystem
-        {
-            Looping = true,
-            PlayOnEnable = true,
-            RateOverTime = 20f,
-            StartLifetime = new Vector2(0.3f, 0.5f),
-            StartSpeed = Vector2.Zero,
-            StartSize = new Vector2(0.5f, 0.7f),
-            EndSizeFactor = 0.2f,
-            StartColor = new Color(0.4f, 0.9f, 1f, 0.7f),
-            EndColor = new Color(0.4f, 0.9f, 1f, 0f),
-            Shape = ParticleShape.Point,
-            SimulationSpace = ParticleSimulationSpace.World,
-            MaxParticles = 12,
-        });
+        var glow = particles.Add(root.CreateChild("Glow"), "SpinningOrb/Glow");
         root.AddComponent(new SpinningOrbView()).ParticlesForCustomSpaceSimulation.Add(glow);
     });
 
@@ -56,6 +42,7 @@ public static class AbilityViewTemplates
         ArgumentNullException.ThrowIfNull(assets);
         return new SceneTemplate("Tornado", root =>
         {
+            var particles = root.AddComponent(new AuthoredParticles());
             root.AddComponent<EntityView>();
             root.AddComponent<EntityTransformView>();
             var funnel = root.CreateChild("Funnel");
@@ -67,32 +54,18 @@ public static class AbilityViewTemplates
                 ring.Transform.LocalScale = new Vector3(width, 1.8f, width);
                 ring.AddComponent(new MeshRenderer { Mesh = assets.UnitCylinder, Material = assets.Tornado });
             }
-            var dust = funnel.CreateChild("Dust").AddComponent(new ParticleSystem
-            {
-                Looping = true,
-                RateOverTime = 30f,
-                StartLifetime = new Vector2(0.8f, 1.4f),
-                StartSpeed = new Vector2(3f, 6f),
-                StartSize = new Vector2(0.6f, 1.1f),
-                EndSizeFactor = 1.8f,
-                StartColor = new Color(0.62f, 0.58f, 0.5f, 0.6f),
-                EndColor = new Color(0.7f, 0.7f, 0.7f, 0f),
-                Shape = ParticleShape.Cone,
-                ConeAngle = 30f,
-                ShapeRadius = 1.5f,
-                SimulationSpace = ParticleSimulationSpace.Local,
-                MaxParticles = 40,
-            });
+            var dust = particles.Add(funnel.CreateChild("Dust"), "Tornado/Dust");
             root.AddComponent(new TornadoView { ViewObject = funnel, RootParticleSystem = dust });
         });
     }
 
     /// <summary>A box and a sphere sized to the collider, and a column of <paramref name="fallback"/> size without one.</summary>
-    private static SceneTemplate Shape(MatchViewAssets assets, string name, Material material, Vector3? fallback, Action<SceneObject>? more)
+    private static SceneTemplate Shape(MatchViewAssets assets, string name, Material material, Vector3? fallback, Action<SceneObject, AuthoredParticles>? more)
     {
         ArgumentNullException.ThrowIfNull(assets);
         return new SceneTemplate(name, root =>
         {
+            var particles = more is null ? null : root.AddComponent(new AuthoredParticles());
             root.AddComponent<EntityView>();
             root.AddComponent<EntityTransformView>();
             var box = root.CreateChild("Box").AddComponent(new MeshRenderer { Mesh = assets.UnitBox, Material = material });
@@ -105,7 +78,8 @@ public static class AbilityViewTemplates
                 column.Transform.LocalPosition = new Vector3(0f, size.Y / 2f, 0f);
             }
             root.AddComponent(new ColliderShapeView { Box = box, Sphere = sphere, Fallback = column });
-            more?.Invoke(root);
+            if (more is not null)
+                more(root, particles!);
         });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.VFX;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 
@@ -16,6 +17,7 @@ public static class AmericanBallViewTemplate
         ArgumentNullException.ThrowIfNull(assets);
         return new SceneTemplate(name, root =>
         {
+            var particles = root.AddComponent(new AuthoredParticles());
             root.AddComponent<EntityView>();
             root.AddComponent<EntityTransformView>();
             var ball = Ball(root, "Ball", assets, assets.AmericanBall);
@@ -27,7 +29,7 @@ public static class AmericanBallViewTemplate
             circle.Transform.LocalScale = new Vector3(2f, 0.02f, 2f);
             circle.AddComponent(new MeshRenderer { Mesh = assets.UnitCylinder, Material = assets.Shadow });
             var trails = root.CreateChild("Trails");
-            trails.AddComponent(BallParticles.Trail(new Color(1f, 0.85f, 0.55f, 0.5f), 1f));
+            particles.Add(trails, "AmericanBall/Trail");
             trails.SetActive(false);
             root.AddComponent(new AmericanBallView
             {
@@ -35,7 +37,7 @@ public static class AmericanBallViewTemplate
                 DefaultBallObject = ball,
                 LocalPlayerHoldsBallObject = carried,
                 TrailsVFX = trails,
-                ImpactVFX = root.CreateChild("Impact").AddComponent(BallParticles.Impact(new Color(1f, 0.8f, 0.4f))),
+                ImpactVFX = particles.Add(root.CreateChild("Impact"), "AmericanBall/Impact"),
                 ProjectionCircle = circle.Transform,
             });
         });

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bramlock.Client.Simulation;
-using Bramlock.Engine.Particles;
+using Bramlock.Client.VFX;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 
@@ -17,6 +17,7 @@ public static class BallViewTemplate
         ArgumentNullException.ThrowIfNull(assets);
         return new SceneTemplate(name, root =>
         {
+            var particles = root.AddComponent(new AuthoredParticles());
             root.AddComponent<EntityView>();
             root.AddComponent<EntityTransformView>();
             var sphere = root.CreateChild("Sphere");
@@ -30,15 +31,15 @@ public static class BallViewTemplate
             circle.AddComponent(new MeshRenderer { Mesh = assets.UnitCylinder, Material = assets.Shadow });
 
             var trails = root.CreateChild("Trails");
-            trails.AddComponent(BallParticles.Trail(new Color(1f, 1f, 1f, 0.5f), 1.6f));
+            particles.Add(trails, "Ball/Trail");
             trails.SetActive(false);
             var view = root.AddComponent(new BallView
             {
                 BallRenderer = renderer,
                 ProjectionCircle = circle.Transform,
                 TrailsVFX = trails,
-                ImpactVFX = root.CreateChild("Impact").AddComponent(BallParticles.Impact(new Color(1f, 0.95f, 0.7f))),
-                SpeedVFX = root.CreateChild("Speed").AddComponent(BallParticles.Speed()),
+                ImpactVFX = particles.Add(root.CreateChild("Impact"), "Ball/Impact"),
+                SpeedVFX = particles.Add(root.CreateChild("Speed"), "Ball/Speed"),
             });
             view.ParticleRenderers.Add(shellRenderer);
         });

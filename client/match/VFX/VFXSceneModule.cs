@@ -9,7 +9,7 @@ namespace Bramlock.Client.VFX;
 /// <summary>
 /// The effect services of a match scene's scope: <see cref="Register"/> gives the scenes that play effects their
 /// template pool, the effect templates (over the scene's <see cref="MatchViewAssets"/>) and the effect manager,
-/// ticked every frame; <see cref="RegisterLooks"/> gives every scene that shows cars their state looks. Without
+/// ticked every frame; <see cref="RegisterLooks"/> gives every scene that shows cars their state looks and the view templates' particle presets. Without
 /// a manager the effect views play nothing.
 /// </summary>
 public static class VFXSceneModule
@@ -27,5 +27,6 @@ public static class VFXSceneModule
     {
         ArgumentNullException.ThrowIfNull(builder);
         builder.RegisterType<VehicleLooks>().AsSelf().SingleInstance();
+        builder.RegisterType<ParticlePresets>().AsSelf().SingleInstance();
     }
 }

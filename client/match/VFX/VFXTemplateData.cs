@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramlock.Engine.Particles;
 using Bramlock.Engine.Rendering;
 
 namespace Bramlock.Client.VFX;
@@ -31,28 +30,6 @@ public sealed class VFXTemplateData
     public List<ParticleData> Particles { get; init; } = new();
 
     public List<ShapeData> Shapes { get; init; } = new();
-}
-
-public sealed class ParticleData
-{
-    public string Name { get; init; } = "Particles";
-    public Vector3 Position { get; init; }
-    public float Duration { get; init; } = 1f;
-    public bool Looping { get; init; }
-    public int Burst { get; init; }
-    public float Rate { get; init; }
-    public Vector2 Lifetime { get; init; } = new(0.5f, 1f);
-    public Vector2 Speed { get; init; } = new(1f, 3f);
-    public Vector2 Size { get; init; } = new(0.2f, 0.4f);
-    public float EndSize { get; init; } = 1f;
-    public Color StartColor { get; init; } = Color.White;
-    public Color EndColor { get; init; } = new(1f, 1f, 1f, 0f);
-    public Vector3 Gravity { get; init; }
-    public ParticleShape Shape { get; init; } = ParticleShape.Sphere;
-    public float Radius { get; init; } = 0.5f;
-    public float ConeAngle { get; init; } = 25f;
-    public ParticleSimulationSpace Space { get; init; } = ParticleSimulationSpace.World;
-    public int MaxParticles { get; init; } = 48;
 }
 
 /// <summary>A plain shape of an object effect.</summary>

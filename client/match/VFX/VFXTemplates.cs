@@ -65,7 +65,7 @@ public sealed class VFXTemplates(IResources resources, MatchViewAssets assets)
         for (var i = 0; i < data.Particles.Count; i++)
         {
             var host = particlesAtRoot && i == 0 ? root : root.CreateChild(data.Particles[i].Name);
-            var system = host.AddComponent(ToSystem(data.Particles[i]));
+            var system = data.Particles[i].ApplyTo(host.AddComponent(new ParticleSystem()));
             if (host != root)
                 host.Transform.LocalPosition = data.Particles[i].Position;
             // Particles of other effects start with the instance.
@@ -101,24 +101,4 @@ public sealed class VFXTemplates(IResources resources, MatchViewAssets assets)
                 break;
         }
     }
-
-    private static ParticleSystem ToSystem(ParticleData p) => new()
-    {
-        Duration = p.Duration,
-        Looping = p.Looping,
-        BurstCount = p.Burst,
-        RateOverTime = p.Rate,
-        StartLifetime = p.Lifetime,
-        StartSpeed = p.Speed,
-        StartSize = p.Size,
-        EndSizeFactor = p.EndSize,
-        StartColor = p.StartColor,
-        EndColor = p.EndColor,
-        Gravity = p.Gravity,
-        Shape = p.Shape,
-        ShapeRadius = p.Radius,
-        ConeAngle = p.ConeAngle,
-        SimulationSpace = p.Space,
-        MaxParticles = p.MaxParticles,
-    };
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.VFX;
 using Bramlock.Engine.Audio;
-using Bramlock.Engine.Particles;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
 
@@ -14,14 +14,16 @@ public static class CarAccessories
     public const string HookLineName = "HookLine";
     public const string ControlArrowName = "ControlArrow";
 
-    public static void Add(SceneObject root, MatchViewAssets assets)
+    /// <param name="particles">The root's authored particles, which the bomb's sparks and flash join.</param>
+    public static void Add(SceneObject root, MatchViewAssets assets, AuthoredParticles particles)
     {
-        AddBomb(root, assets);
+        ArgumentNullException.ThrowIfNull(particles);
+        AddBomb(root, assets, particles);
         AddHook(root, assets);
         AddArrow(root, assets);
     }
 
-    private static void AddBomb(SceneObject root, MatchViewAssets assets)
+    private static void AddBomb(SceneObject root, MatchViewAssets assets, AuthoredParticles particles)
     {
         var bomb = root.CreateChild(BombName);
         bomb.Transform.LocalPosition = new Vector3(0f, 1.7f, -0.3f);
@@ -29,38 +31,8 @@ public static class CarAccessories
         Renderer(bomb, "Fuse", assets.UnitCylinder, assets.BombFuse, new Vector3(0f, 0.7f, 0f), new Vector3(0.12f, 0.4f, 0.12f));
         var sparks = bomb.CreateChild("FuseSparks");
         sparks.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
-        var fuse = sparks.AddComponent(new ParticleSystem
-        {
-            Looping = true,
-            RateOverTime = 24f,
-            StartLifetime = new Vector2(0.15f, 0.3f),
-            StartSpeed = new Vector2(1.5f, 3f),
-            StartSize = new Vector2(0.1f, 0.18f),
-            EndSizeFactor = 0.2f,
-            StartColor = new Color(1f, 0.9f, 0.4f),
-            EndColor = new Color(1f, 0.35f, 0.05f, 0f),
-            Shape = ParticleShape.Cone,
-            ConeAngle = 40f,
-            ShapeRadius = 0.05f,
-            SimulationSpace = ParticleSimulationSpace.World,
-            MaxParticles = 12,
-        });
-        var beep = bomb.CreateChild("BeepFlash").AddComponent(new ParticleSystem
-        {
-            Looping = false,
-            Duration = 0.05f,
-            RateOverTime = 0f,
-            BurstCount = 3,
-            StartLifetime = new Vector2(0.12f, 0.18f),
-            StartSpeed = Vector2.Zero,
-            StartSize = new Vector2(1.8f, 2.1f),
-            EndSizeFactor = 1.5f,
-            StartColor = new Color(1f, 0.2f, 0.1f, 0.5f),
-            EndColor = new Color(1f, 0.2f, 0.1f, 0f),
-            Shape = ParticleShape.Point,
-            SimulationSpace = ParticleSimulationSpace.Local,
-            MaxParticles = 3,
-        });
+        var fuse = particles.Add(sparks, "Bomb/FuseSparks");
+        var beep = particles.Add(bomb.CreateChild("BeepFlash"), "Bomb/BeepFlash");
         Renderer(bomb, "TimerBack", assets.UnitBox, assets.BombTimerBack, new Vector3(0f, 1.35f, 0f), new Vector3(1.7f, 0.2f, 0.06f));
         var timer = bomb.CreateChild("Timer");
         timer.Transform.LocalPosition = new Vector3(-0.8f, 1.35f, -0.04f);

@@ -4,7 +4,6 @@ using Bramlock.Client.Simulation;
 using Bramlock.Client.Vehicles.VFX;
 using Bramlock.Client.VFX;
 using Bramlock.Engine.Feedback;
-using Bramlock.Engine.Particles;
 using Bramlock.Client.Sound;
 using Bramlock.Engine.Audio;
 using Bramlock.Engine.Rendering;
@@ -34,6 +33,7 @@ public static class CarViewTemplate
 
     private static void Build(SceneObject root, MatchViewAssets assets, SceneTemplate skidmark)
     {
+        var particles = root.AddComponent(new AuthoredParticles());
         root.AddComponent<EntityView>();
         root.AddComponent<EntityTransformView>();
         var car = root.AddComponent(new CarVehicleView());
@@ -89,11 +89,11 @@ public static class CarViewTemplate
             if (axle == 1)
                 rearWheels.Add(wheel);
         }
-        AddEffects(root, assets, shadow.SceneObject, bodyRenderers, wheelRenderers, rearWheels);
-        CarAccessories.Add(root, assets);
+        AddEffects(root, assets, particles, shadow.SceneObject, bodyRenderers, wheelRenderers, rearWheels);
+        CarAccessories.Add(root, assets, particles);
     }
 
-    private static void AddEffects(SceneObject root, MatchViewAssets assets, SceneObject shadow, List<MeshRenderer> body, List<MeshRenderer> wheels, List<SceneObject> rearWheels)
+    private static void AddEffects(SceneObject root, MatchViewAssets assets, AuthoredParticles particles, SceneObject shadow, List<MeshRenderer> body, List<MeshRenderer> wheels, List<SceneObject> rearWheels)
     {
         var targets = root.AddComponent(new VFXTargetRenderersProvider());
         var configs = root.AddComponent(new VehicleLookConfigs());
@@ -111,8 +111,8 @@ public static class CarViewTemplate
         var effects = root.AddComponent(new VehicleVFXComponent());
         var critical = root.CreateChild("CriticalSmoke");
         critical.Transform.LocalPosition = new Vector3(0f, 0.4f, 1.2f);
-        critical.AddComponent(CarParticles.CriticalSmoke());
-        critical.CreateChild("Flames").AddComponent(CarParticles.Flames());
+        particles.Add(critical, "Car/CriticalSmoke");
+        particles.Add(critical.CreateChild("Flames"), "Car/Flames");
         critical.SetActive(false);
         effects.EnableWhenCriticalDamage.Add(critical);
 
@@ -121,8 +121,8 @@ public static class CarViewTemplate
         ghost.DisableWhileShown.Add(shadow);
         Swap(root.AddComponent(new TornadoVehicleVFXComponent()), body, wheels);
 
-        var shocker = root.CreateChild("Shocker").AddComponent(CarParticles.Sparks(new Color(0.45f, 0.8f, 1f), 2.2f));
-        var shocked = root.CreateChild("Shocked").AddComponent(CarParticles.Sparks(new Color(1f, 0.95f, 0.4f), 1.4f));
+        var shocker = particles.Add(root.CreateChild("Shocker"), "Car/ShockerSparks");
+        var shocked = particles.Add(root.CreateChild("Shocked"), "Car/ShockedSparks");
         root.AddComponent(new ElectroshockerVFXComponent { ShockerVFX = shocker, ShockedVFX = shocked });
 
         var thresher = root.CreateChild("ThresherBlades");
@@ -137,7 +137,7 @@ public static class CarViewTemplate
 
         var slip = root.AddComponent(new SlipWheelVFXComponent());
         foreach (var wheel in rearWheels)
-            slip.DriftParticles.Add(wheel.CreateChild("DriftSmoke").AddComponent(CarParticles.DriftSmoke()));
+            slip.DriftParticles.Add(particles.Add(wheel.CreateChild("DriftSmoke"), "Car/DriftSmoke"));
     }
 
     private static T Swap<T>(T look, List<MeshRenderer> body, List<MeshRenderer> wheels)
