@@ -12,7 +12,7 @@ namespace Bramlock.Game.UiScripts;
 /// wait-gone NAME [N]          until NAME is not shown, at most N frames (600)
 /// click NAME                  mouse press and release at its centre
 /// key KEY                     a key pressed for one frame and released for one (a Key member)
-/// type TEXT                   typed into the focused field
+/// type TEXT                   typed into the focused field (of a scene or the developer options)
 /// expect NAME [TEXT]          NAME is shown, and its text contains TEXT
 /// expect-gone NAME            NAME is not shown
 /// option CONTAINER.MEMBER [VALUE]   a developer option's button, or its field set to VALUE

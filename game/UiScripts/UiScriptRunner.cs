@@ -270,6 +270,8 @@ public sealed class UiScriptRunner
 
     private bool HasFocusedField()
     {
+        if (_options.HasKeyboard())
+            return true;
         var fields = new List<InputField>();
         foreach (var scene in _scenes.LoadedScenes)
         {

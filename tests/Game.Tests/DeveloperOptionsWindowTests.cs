@@ -68,6 +68,78 @@ public class DeveloperOptionsWindowTests
         Assert.False(panel.HasKeyboard());
     }
 
+    /// <summary>Through the panel, a list field's tree adds and removes items and a struct field's member takes a typed number; each change reaches the container as a whole value.</summary>
+    [Fact]
+    public void A_script_adds_and_removes_list_items_and_types_a_struct_member()
+    {
+        using var game = new HeadlessGame(developmentBuild: true);
+        var options = new EditableOptions();
+        game.Resolve<IDebugOptionsPanel>().AddOptions(options);
+
+        var runner = Run(game, "wait-until Lobby/PlayButton", "key F1", "click DeveloperOptions/EditableOptions",
+            "click EditableOptions/Numbers", "wait-until Numbers/Add 30", "click Numbers/Add", "wait 1", "expect Numbers/2",
+            "click Numbers/0/Remove", "wait 1", "expect-gone Numbers/2",
+            "click EditableOptions/Home", "wait-until Home/X 30", "click Home/X", "type 42", "key Enter", "wait 2", "key F1");
+
+        Assert.True(runner.State == UiScriptState.Passed, runner.Result);
+        Assert.Equal([2, 0], options.Numbers);
+        Assert.Equal(new EditableOptions.Spot { X = 42, Y = 0.5f }, options.Home);
+        Assert.Equal(3, options.Writes);
+    }
+
+    /// <summary>A struct member whose setter throws is reported like any failing option; the panel's trees stay whole and it goes on.</summary>
+    [Fact]
+    public void A_struct_member_that_refuses_its_value_is_reported_and_the_panel_goes_on()
+    {
+        using var game = new HeadlessGame(developmentBuild: true);
+        var options = new EditableOptions();
+        var panel = (DeveloperOptions)game.Resolve<IDebugOptionsPanel>();
+        panel.AddOptions(options);
+
+        var runner = Run(game, "wait-until Lobby/PlayButton", "key F1", "click DeveloperOptions/EditableOptions",
+            "click EditableOptions/Cap", "wait-until Cap/Max 30", "click Cap/Max", "type 500", "key Enter", "wait 2", "expect Cap/Max 0",
+            "click EditableOptions/Numbers", "wait-until Numbers/Add 30");
+
+        Assert.True(runner.State == UiScriptState.Passed, runner.Result);
+        Assert.Contains("No limit above 100.", panel.LastError);
+        Assert.Equal(0, options.Cap.Max);
+    }
+
+    private sealed class EditableOptions : IDebugOptions
+    {
+        private List<int> _numbers = [1, 2];
+        private Spot _home = new() { Y = 0.5f };
+
+        public int Writes { get; private set; }
+
+        public List<int> Numbers
+        {
+            get => _numbers;
+            set => (_numbers, Writes) = (value, Writes + 1);
+        }
+
+        public Spot Home
+        {
+            get => _home;
+            set => (_home, Writes) = (value, Writes + 1);
+        }
+
+        public Limit Cap { get; set; }
+
+        internal record struct Spot(int X, float Y);
+
+        internal struct Limit
+        {
+            private int _max;
+
+            public int Max
+            {
+                readonly get => _max;
+                set => _max = value <= 100 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "No limit above 100.");
+            }
+        }
+    }
+
     private static UiScriptRunner Run(HeadlessGame game, params string[] lines)
     {
         var script = UiScript.Parse(lines, out var error) ?? throw new InvalidOperationException(error);

@@ -9,7 +9,9 @@ internal sealed class DebugOptionField
     {
         Property = property;
         Choices = choices;
-        IsReadOnly = property.SetMethod is not { IsPublic: true };
+        HasSetter = property.SetMethod is { IsPublic: true };
+        // A list the container only hands out is edited in place, when it can be changed.
+        IsReadOnly = !HasSetter && !DebugValueEditing.IsChangeableInPlace(property.PropertyType);
     }
 
     public PropertyInfo Property { get; }
@@ -17,6 +19,9 @@ internal sealed class DebugOptionField
     public string Name => Property.Name;
 
     public bool IsReadOnly { get; }
+
+    /// <summary>Whether an edit is written back through the property (else into the list it holds).</summary>
+    public bool HasSetter { get; }
 
     /// <summary>The container's method that lists the texts to choose from, for a choice.</summary>
     public MethodInfo? Choices { get; }

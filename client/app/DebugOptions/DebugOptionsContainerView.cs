@@ -69,6 +69,33 @@ internal sealed class DebugOptionsContainerView : IDisposable
         return field.Value;
     }
 
+    /// <summary>
+    /// Writes an edited value back as a whole: through the property's setter, or, for a list property without one,
+    /// into the list it holds. The field is read again before it is next shown.
+    /// </summary>
+    /// <exception cref="TargetInvocationException">The setter threw.</exception>
+    /// <exception cref="InvalidOperationException">The field cannot be written.</exception>
+    public void Write(DebugOptionField field, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        field.IsStale = true;
+        if (field.HasSetter)
+        {
+            field.Property.SetValue(Container, value);
+            return;
+        }
+        if (field.IsReadOnly || value is null || field.Property.GetValue(Container) is not { } list)
+            throw new InvalidOperationException($"{Name}.{field.Name} cannot be written.");
+        try
+        {
+            DebugValueEditing.Replace(list, value);
+        }
+        catch (NotSupportedException e)
+        {
+            throw new InvalidOperationException($"{Name}.{field.Name} cannot be written: {e.Message}", e);
+        }
+    }
+
     /// <summary>Every field is read again before it is next shown (the panel opened again).</summary>
     public void MarkStale()
     {

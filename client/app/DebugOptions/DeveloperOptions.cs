@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -16,7 +17,8 @@ namespace Bramlock.Client.App.DebugOptions;
 
 /// <summary>
 /// The developer options panel: F1 opens and closes it in a development build (a production build never shows
-/// it). On the left the containers added, on the right the chosen one's fields and buttons. Every widget it shows
+/// it). On the left the containers added, on the right the chosen one's fields and buttons; list and struct fields
+/// are trees of their items and members (see <see cref="DebugValueEditing"/>). Every widget it shows
 /// is named for the UI script by its path: "DeveloperOptions", "DeveloperOptions/MatchDebugOptions",
 /// "DeveloperOptions/BotDebugOptions/SpawnBot". An exception thrown by an option is logged and shown. The open
 /// panel takes the pointer from the scenes' UI under it, and the keyboard from the game while one of its fields has it.
@@ -182,7 +184,7 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Report($"{view.Name}.{field.Name}", e);
+                Report($"{view.Name}.{field.Name}", e is TargetInvocationException { InnerException: { } inner } ? inner : e);
             }
         }
         ImGui.PopItemWidth();
@@ -200,58 +202,154 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
     private void DrawField(DebugOptionsContainerView view, DebugOptionField field, string path)
     {
         var value = view.Read(field);
-        var text = field.ReadError is { } readError ? $"error: {readError}" : Describe(value);
-        var type = Nullable.GetUnderlyingType(field.Property.PropertyType) ?? field.Property.PropertyType;
         if (field.IsReadOnly || field.ReadError is not null)
         {
+            var text = field.ReadError is { } readError ? $"error: {readError}" : Describe(value);
             ImGui.TextUnformatted($"{field.Name}: {text}");
             RecordItem(path, text);
             return;
         }
-        object? changed = null;
+        object? changed;
+        bool hasChange;
+        if (field.Property.PropertyType == typeof(string) && field.Choices is not null)
+        {
+            hasChange = DrawChoice(view, field, value as string, out var chosen);
+            RecordItem(path, Describe(value));
+            changed = chosen;
+        }
+        else
+        {
+            hasChange = DrawValue(field.Name, field.Property.PropertyType, value, path, out changed);
+        }
+        if (hasChange)
+        {
+            Run($"{view.Name}.{field.Name}", () => view.Write(field, changed));
+            field.IsStale = true;
+        }
+    }
+
+    /// <summary>Draws one value as its widget (lists and structs as trees of their items and members); true with the new whole value when it was edited.</summary>
+    private bool DrawValue(string label, Type declared, object? value, string path, out object? changed)
+    {
+        changed = null;
+        var type = Nullable.GetUnderlyingType(declared) ?? declared;
+        var text = Describe(value);
         var hasChange = false;
         if (type == typeof(bool))
         {
             var on = value is true;
-            if (ImGui.Checkbox(field.Name, ref on))
+            if (ImGui.Checkbox(label, ref on))
                 (changed, hasChange) = (on, true);
         }
         else if (type == typeof(int) || type == typeof(long) || type == typeof(float) || type == typeof(double))
         {
             // Numbers are typed as text and taken on Enter, so a half-typed value never reaches the option.
             var edited = text;
-            if (ImGui.InputText(field.Name, ref edited, TextCapacity, ImGuiInputTextFlags.EnterReturnsTrue | ImGuiInputTextFlags.CharsScientific)
+            if (ImGui.InputText(label, ref edited, TextCapacity, ImGuiInputTextFlags.EnterReturnsTrue | ImGuiInputTextFlags.CharsScientific)
                 && double.TryParse(edited, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
-                (changed, hasChange) = (ToNumber(number, type), true);
+                (changed, hasChange) = (DebugValueEditing.ToNumber(number, type), true);
         }
         else if (type.IsEnum)
         {
             var names = Enum.GetNames(type);
             var index = value is null ? -1 : Array.IndexOf(names, value.ToString());
-            if (ImGui.Combo(field.Name, ref index, names, names.Length) && index >= 0)
+            if (ImGui.Combo(label, ref index, names, names.Length) && index >= 0)
                 (changed, hasChange) = (Enum.Parse(type, names[index]), true);
-        }
-        else if (type == typeof(string) && field.Choices is not null)
-        {
-            if (DrawChoice(view, field, value as string, out var chosen))
-                (changed, hasChange) = (chosen, true);
         }
         else if (type == typeof(string))
         {
             var edited = value as string ?? "";
-            if (ImGui.InputText(field.Name, ref edited, TextCapacity, ImGuiInputTextFlags.EnterReturnsTrue))
+            if (ImGui.InputText(label, ref edited, TextCapacity, ImGuiInputTextFlags.EnterReturnsTrue))
                 (changed, hasChange) = (edited, true);
+        }
+        else if (DebugValueEditing.IsList(type, out var element))
+        {
+            return DrawList(label, type, element, value, path, out changed);
+        }
+        else if (DebugValueEditing.IsStruct(type))
+        {
+            return DrawStruct(label, type, value, path, out changed);
         }
         else
         {
-            ImGui.TextUnformatted($"{field.Name}: {text}");
+            ImGui.TextUnformatted($"{label}: {text}");
         }
         RecordItem(path, text);
-        if (hasChange)
+        return hasChange;
+    }
+
+    /// <summary>A list as a tree: each item editable with a button that removes it, and a button that adds one.</summary>
+    private bool DrawList(string label, Type type, Type element, object? value, string path, out object? changed)
+    {
+        changed = null;
+        var items = DebugValueEditing.ItemsOf(value);
+        var open = ImGui.TreeNode($"{label} ({items.Count})###{label}");
+        RecordItem(path, Describe(value));
+        if (!open)
+            return false;
+        var hasChange = false;
+        // An edit that throws leaves through the finally blocks, so the UI's ID and tree stacks stay balanced.
+        try
         {
-            Run($"{view.Name}.{field.Name}", () => field.Property.SetValue(view.Container, changed));
-            field.IsStale = true;
+            for (var i = 0; i < items.Count; i++)
+            {
+                ImGui.PushID(i);
+                try
+                {
+                    if (ImGui.SmallButton("Remove") && !hasChange)
+                        (changed, hasChange) = (DebugValueEditing.WithRemoved(type, value, i), true);
+                    RecordItem($"{path}/{i}/Remove", null);
+                    ImGui.SameLine();
+                    if (DrawValue($"[{i}]", element, items[i], $"{path}/{i}", out var item) && !hasChange)
+                        (changed, hasChange) = (DebugValueEditing.WithItem(type, value, i, item), true);
+                }
+                finally
+                {
+                    ImGui.PopID();
+                }
+            }
+            if (ImGui.SmallButton("Add") && !hasChange)
+                (changed, hasChange) = (DebugValueEditing.WithAdded(type, value), true);
+            RecordItem($"{path}/Add", null);
         }
+        finally
+        {
+            ImGui.TreePop();
+        }
+        return hasChange;
+    }
+
+    /// <summary>A struct as a tree of its members; an edited member gives a copy of the whole struct.</summary>
+    private bool DrawStruct(string label, Type type, object? value, string path, out object? changed)
+    {
+        changed = null;
+        var open = ImGui.TreeNode($"{label}###{label}");
+        RecordItem(path, Describe(value));
+        if (!open)
+            return false;
+        var whole = value ?? Activator.CreateInstance(type)!;
+        var hasChange = false;
+        try
+        {
+            foreach (var member in DebugValueEditing.MembersOf(type))
+            {
+                ImGui.PushID(member.Name);
+                try
+                {
+                    if (DrawValue(member.Name, member.Type, member.Get(whole), $"{path}/{member.Name}", out var edited) && !hasChange)
+                        (changed, hasChange) = (DebugValueEditing.WithMember(type, whole, member, edited), true);
+                }
+                finally
+                {
+                    ImGui.PopID();
+                }
+            }
+        }
+        finally
+        {
+            ImGui.TreePop();
+        }
+        return hasChange;
     }
 
     private bool DrawChoice(DebugOptionsContainerView view, DebugOptionField field, string? current, out string? chosen)
@@ -302,21 +400,13 @@ public sealed class DeveloperOptions : IDebugOptionsPanel, ITickable, IDisposabl
     private void Record(string path, Vector2 min, Vector2 max, string? text) =>
         _widgets.Add(new DebugOptionsWidget(path, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y), text));
 
-    private static object ToNumber(double number, Type type)
-    {
-        if (type == typeof(float))
-            return (float)number;
-        if (type == typeof(double))
-            return number;
-        var whole = Math.Round(number);
-        return type == typeof(int) ? (int)Math.Clamp(whole, int.MinValue, int.MaxValue) : (long)Math.Clamp(whole, long.MinValue, long.MaxValue);
-    }
-
     private static string Describe(object? value) => value switch
     {
         null => "",
         float f => f.ToString("0.##", CultureInfo.InvariantCulture),
         IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
+        string text => text,
+        IEnumerable items => "[" + string.Join(", ", items.Cast<object?>().Select(Describe)) + "]",
         _ => value.ToString() ?? "",
     };
 

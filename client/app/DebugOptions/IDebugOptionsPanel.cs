@@ -10,6 +10,9 @@ public interface IDebugOptionsPanel
 
     void AddOptions(object container);
 
+    /// <summary>Whether one of the open panel's text fields has the keyboard.</summary>
+    bool HasKeyboard();
+
     /// <summary>
     /// The first widget the panel showed in its last frame whose path ends with <paramref name="path"/> (names
     /// joined by '/', each an ancestor of the next, as "MatchDebugOptions/SpawnBot"); null when none was shown.
