@@ -247,6 +247,37 @@ public class AudioTests
         Assert.False(voice.IsPlaying);
     }
 
+    [Fact]
+    public void A_looping_voice_on_the_machines_device_streams_its_clip_round_and_round_without_starting_it_again()
+    {
+        using var device = RaylibAudioDevice.OpenOrSilent();
+        var clip = device.LoadClip("Hum", Wave(16000, 3200));
+        using var voice = device.CreateVoice();
+        voice.Play(clip, 0f, 1f, 0f, loop: true);
+        Assert.True(voice.IsPlaying);
+        if (voice is not RaylibAudioDevice.RaylibVoice raylib)
+            return; // Without a sound card: the silent loop is covered above.
+
+        Assert.True(raylib.IsStreaming);
+        var wraps = 0;
+        var last = 0f;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (wraps < 2 && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            voice.Update(0f, 1.5f, 0f);
+            var time = raylib.StreamTime;
+            if (time < last)
+                wraps++;
+            last = time;
+            Thread.Sleep(5);
+        }
+        Assert.Equal(2, wraps);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(1.5f, voice.Pitch);
+        voice.Stop();
+        Assert.False(raylib.IsStreaming);
+    }
+
     [Theory]
     [InlineData("riff", false)]
     [InlineData("short", false)]
