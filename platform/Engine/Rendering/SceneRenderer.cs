@@ -107,7 +107,10 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         var view = camera.View;
         _passes.Clear();
         foreach (var feature in _features)
-            feature.AddRenderPasses(camera, _passes);
+        {
+            if (feature.IsActive)
+                feature.AddRenderPasses(camera, _passes);
+        }
         foreach (var pass in _passes)
             pass.OnCameraSetup(camera);
         backend.Begin3D(view, camera.Lighting);

@@ -62,6 +62,23 @@ public class RenderFeatureTests
     }
 
     [Fact]
+    public void A_switched_off_feature_adds_no_pass_until_it_is_switched_on_again()
+    {
+        var overlay = new ObjectColorOverlayFeature(new ObjectColorOverlaySettings(), Shaders.All);
+        MeshRenderer? body = null;
+        using var host = Host(scene => body = Renderer(scene, "Body", Opaque), overlay);
+        overlay.SetTargetRenderers([body]);
+        overlay.SetOverlayPercent(0.5f);
+        overlay.IsActive = false;
+        host.Frame();
+        Assert.Empty(host.Backend.LastFrame.OfType<ColorOverlayDraw>());
+
+        overlay.IsActive = true;
+        host.Frame();
+        Assert.Single(host.Backend.LastFrame.OfType<ColorOverlayDraw>());
+    }
+
+    [Fact]
     public void A_renderer_flat_on_one_axis_still_gets_bounds_of_a_ten_thousandth_on_it()
     {
         var overlay = new ObjectColorOverlayFeature(new ObjectColorOverlaySettings(), Shaders.All);
