@@ -37,6 +37,9 @@ public readonly struct Physics3D
     /// car): each ray's closest hit within its own distance, exactly as <see cref="Raycast(FPVector3, FPVector3, FP, int, QueryOptions, out Hit3D)"/>
     /// finds it, but the rays share one walk of the static tree and one pass over the entity colliders.
     /// Returns a bit per ray that hit.</summary>
+    // Kept out of its callers: inlined into a car's update it used up the JIT's inlining budget there, which
+    // then left the fixed-point operators of the rest of that method as calls.
+    [MethodImpl(MethodImplOptions.NoInlining), SkipLocalsInit]
     public int RaycastGroup(ReadOnlySpan<FPVector3> origins, ReadOnlySpan<FP> maxDistances, FPVector3 direction, int layerMask, QueryOptions options, Span<Hit3D> hits)
     {
         int count = origins.Length;
@@ -47,7 +50,10 @@ public readonly struct Physics3D
         var lengthSquared = direction.SqrMagnitude.RawValue;
         if (lengthSquared < FP.OneRaw - 8 || lengthSquared > FP.OneRaw + 8) direction = direction.Normalized;
 
-        var group = new RayGroup();
+        // Only the rays and limits below count are read, each after it is set here.
+        Unsafe.SkipInit(out RayGroup group);
+        group.Cast = 0;
+        group.Found = 0;
         var bounds = Aabb3D.Empty;
         for (int i = 0; i < count; i++)
         {
@@ -212,7 +218,7 @@ public readonly struct Physics3D
         var world = Statics;
         if (world.Nodes.Length == 0) return;
         bool triggers = (options & QueryOptions.HitTriggers) != 0;
-        var stackBuffer = new NodeStack();
+        Unsafe.SkipInit(out NodeStack stackBuffer); // entries are read only after they are pushed
         Span<int> stack = stackBuffer;
         int top = 0;
         stack[top++] = 0;

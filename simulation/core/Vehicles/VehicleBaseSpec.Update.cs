@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lockstep;
 
 namespace Simulation;
@@ -70,6 +71,8 @@ public abstract partial class VehicleBaseSpec
     protected static VehicleSpecModifiers? FindModifiers(FrameThreadSafe f, in Vehicle vehicle) =>
         vehicle.SpecModifiers.IsValid ? f.FindAsset(vehicle.SpecModifiers) : null;
 
+    // The wheel rays are written before they are read: no need to clear the frame's locals first.
+    [SkipLocalsInit]
     private void UpdateSuspension(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix rotation, IWheelContactCallback contacts)
     {
         ref var vehicle = ref car.Vehicle;
@@ -80,9 +83,10 @@ public abstract partial class VehicleBaseSpec
         int axles = AxleCount;
 
         // Every wheel's ray first, cast together (the car's pose does not change while its wheels are
-        // updated): right then left wheel of each axle.
+        // updated): right then left wheel of each axle. Only the first 2 * axles entries are used: their
+        // origins and lengths are set here and the cast clears their hits.
         var down = -rotation.Up;
-        var wheels = new WheelRays();
+        Unsafe.SkipInit(out WheelRays wheels);
         for (int i = 0; i < axles; i++)
         {
             var config = Axis[i];
@@ -121,6 +125,9 @@ public abstract partial class VehicleBaseSpec
     /// <summary>The axles in use: the configured ones, at most <see cref="MaxAxles"/>.</summary>
     protected int AxleCount => Axis.Length < MaxAxles ? Axis.Length : MaxAxles;
 
+    // Kept apart from the suspension update so each fits the JIT's inlining budget (past it, the fixed-point
+    // operators of the rest of the method would stay calls).
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void UpdateAxle(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix rotation, AxisConfig config, ref AxisData axis, FP s, FP mass,
         ref WheelRays wheels, int index, int grounded, IWheelContactCallback contacts)
     {
