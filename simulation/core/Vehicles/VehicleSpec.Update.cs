@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lockstep;
 
 namespace Simulation;
@@ -77,24 +78,7 @@ public sealed partial class VehicleSpec
         var velocity = body.Velocity;
         var axes = transform.RotationMatrix;
         var forwardSpeed = FPVector3.Dot(velocity, axes.Forward);
-        var ratio = grip.SpeedScale == FP.Zero ? FP.Zero : FPMath.Abs(forwardSpeed / grip.SpeedScale);
-
-        var turn = FPMath.Sign(forwardSpeed) * SteerCurve.Evaluate(ratio);
-        if (input.Accel <= FP._0_5 && forwardSpeed >= FP.Zero) turn *= HandbrakeFactor;
-
-        if (UseAdditionalTurn)
-        {
-            if (forwardSpeed >= FP.Zero && input.Accel > FP._0_5 && FPMath.Abs(input.Steer) > FP._0_5)
-            {
-                // The timer only measures how long the turn is held: it has no end.
-                if (!vehicle.TurnTimer.IsSet) vehicle.TurnTimer = new FrameTimer { StartFrame = f.Number, TargetFrame = int.MaxValue, IsSet = true };
-                turn += AdditionalTurnCurve.Evaluate((f.Number - vehicle.TurnTimer.StartFrame) * dt);
-            }
-            else
-            {
-                vehicle.TurnTimer = default;
-            }
-        }
+        var turn = Turn(f, ref vehicle, input, grip, forwardSpeed);
 
         var platform = FPVector3.Zero;
         var gripProduct = FP.One;
@@ -150,7 +134,46 @@ public sealed partial class VehicleSpec
         }
 
         transform.Position += platform * dt;
+        AddLateralGrip(car, axes, grip, velocity, k, mass, dt);
+    }
 
+    // The parts of the steering below are compiled apart from it: one method holding them all went past the
+    // JIT's inlining budget, which left fixed-point operators of the steering as calls.
+
+    /// <summary>How hard the car turns at this forward speed, before the stage's and the driver's factors.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private FP Turn(FrameThreadSafe f, ref Vehicle vehicle, in VehicleInput input, GripSettings grip, FP forwardSpeed)
+    {
+        var dt = f.DeltaTime;
+        var ratio = grip.SpeedScale == FP.Zero ? FP.Zero : FPMath.Abs(forwardSpeed / grip.SpeedScale);
+
+        var turn = FPMath.Sign(forwardSpeed) * SteerCurve.Evaluate(ratio);
+        if (input.Accel <= FP._0_5 && forwardSpeed >= FP.Zero) turn *= HandbrakeFactor;
+
+        if (UseAdditionalTurn)
+        {
+            if (forwardSpeed >= FP.Zero && input.Accel > FP._0_5 && FPMath.Abs(input.Steer) > FP._0_5)
+            {
+                // The timer only measures how long the turn is held: it has no end.
+                if (!vehicle.TurnTimer.IsSet) vehicle.TurnTimer = new FrameTimer { StartFrame = f.Number, TargetFrame = int.MaxValue, IsSet = true };
+                turn += AdditionalTurnCurve.Evaluate((f.Number - vehicle.TurnTimer.StartFrame) * dt);
+            }
+            else
+            {
+                vehicle.TurnTimer = default;
+            }
+        }
+        return turn;
+    }
+
+    /// <summary>The sideways grip force of the grounded car, at its grip height.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AddLateralGrip(in VehicleFilter car, in FPRotationMatrix axes, GripSettings grip, FPVector3 velocity, FP k, FP mass, FP dt)
+    {
+        ref readonly var vehicle = ref car.Vehicle;
+        ref var body = ref car.Body;
+        ref readonly var transform = ref car.Transform;
+        var up = axes.Up;
         var right = axes.Right;
         var lateral = FPVector3.Dot(velocity, right);
         var side = grip.SpeedScale == FP.Zero ? FP.Zero : -lateral / grip.SpeedScale;
