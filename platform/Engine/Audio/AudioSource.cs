@@ -155,6 +155,13 @@ public sealed class AudioSource : Component
         ListenerVelocity = Vector3.Zero;
     }
 
+    /// <summary>A move faster than sound is a jump (a respawn, the listener moved to another camera): no speed.</summary>
+    private static Vector3 Speed(Vector3 moved, float deltaTime)
+    {
+        var velocity = moved / deltaTime;
+        return velocity.LengthSquared() > SpeedOfSound * SpeedOfSound ? Vector3.Zero : velocity;
+    }
+
     /// <summary>The speeds since the last frame; a new listener starts still.</summary>
     private void Track()
     {
@@ -164,8 +171,8 @@ public sealed class AudioSource : Component
         var listenerPosition = listener?.Transform.Position ?? Vector3.Zero;
         if (deltaTime > 0f)
         {
-            Velocity = (position - _lastPosition) / deltaTime;
-            ListenerVelocity = listener is not null && listener == _trackedListener ? (listenerPosition - _lastListenerPosition) / deltaTime : Vector3.Zero;
+            Velocity = Speed(position - _lastPosition, deltaTime);
+            ListenerVelocity = listener is not null && listener == _trackedListener ? Speed(listenerPosition - _lastListenerPosition, deltaTime) : Vector3.Zero;
         }
         _trackedListener = listener;
         _lastPosition = position;

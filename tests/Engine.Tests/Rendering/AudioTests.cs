@@ -138,7 +138,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void A_source_played_again_elsewhere_starts_still_instead_of_shifting_by_the_jump()
+    public void A_source_played_again_elsewhere_or_a_listener_that_jumps_gives_no_doppler_shift()
     {
         var device = new SilentAudioDevice(new ManualClock());
         using var host = new AudioHost(device, scene =>
@@ -153,6 +153,12 @@ public class AudioTests
         host.Frame();
 
         Assert.Equal(Vector3.Zero, source.Velocity);
+        Assert.Equal(1f, device.Voices[0].Pitch, 4);
+
+        // A jump faster than sound (the listener moved to another camera) is no speed either.
+        host.Scene.Find("Ears")!.Transform.LocalPosition = new Vector3(0f, 0f, 60f);
+        host.Frame();
+        Assert.Equal(Vector3.Zero, source.ListenerVelocity);
         Assert.Equal(1f, device.Voices[0].Pitch, 4);
     }
 
