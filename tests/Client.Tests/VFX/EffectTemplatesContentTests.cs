@@ -52,6 +52,25 @@ public class EffectTemplatesContentTests
         Assert.Contains("Shadow", looks.HiddenPartsOf(VehicleLooks.Dissolve));
     }
 
+    [Fact]
+    public void Every_ball_arenas_goal_bursts_shakes_the_camera_and_is_felt_across_the_pitch()
+    {
+        var assets = MatchSceneHost.ShippedAssets;
+        var arenas = assets.All.OfType<IBallGoalEffects>().ToList();
+        Assert.Equal(3, arenas.Count);
+        foreach (var effects in arenas)
+        {
+            var burst = assets.Find(effects.BallOnGoalVFX);
+            Assert.NotNull(burst);
+            Assert.NotEmpty(VFXTemplates.Read(Resources, burst.EffectTemplate).Particles);
+            Assert.NotNull(assets.Find(effects.GoalCFX.Asset));
+            var haptic = assets.Find(effects.GoalHFX);
+            Assert.NotNull(haptic);
+            // A pitch is well within 100 units of its goals.
+            Assert.True(haptic.ImpactRadius >= 100, $"{((AssetObject)effects).Path}: goal haptics reach {haptic.ImpactRadius}");
+        }
+    }
+
     [Theory]
     [InlineData("""{ "Effect": "Particles" }""", "no particles")]
     [InlineData("""{ "Effect": "Sparkle" }""", "cannot be read")]
