@@ -61,7 +61,7 @@ public static class ClientScenario
             var backend = new NullBackend(new NullWindow(1280, 720)) { RecordsDraws = false };
             using var game = new GameApplication(
                 new EngineHostOptions { Backend = backend, Input = overlay, Clock = clock, Resources = new FileResources(assets), Audio = new SilentAudioDevice(clock) },
-                new GameEnvironment { AssetsDirectory = assets, Preferences = new MemoryPreferences(), DataDirectory = data });
+                new GameEnvironment { AssetsDirectory = assets, Preferences = new MemoryPreferences(), DataDirectory = data, WarmsUpCode = !args.Contains("--no-warmup") });
             game.Start();
             var games = game.Services.Resolve<Bramlock.Client.Connectivity.ISimulationGameProvider>();
 
@@ -79,6 +79,7 @@ public static class ClientScenario
             }
             for (var i = 0; i < 300; i++)
                 Frame(game, clock, input, ++started);
+            var warmup = game.CodeWarmup;
 
             var effects = game.Services.Resolve<ISceneManager>().LoadedScenes[^1].FindComponent<VFXSceneViewComponent>()?.Manager;
             var playedBefore = effects?.PlayedCount ?? 0;
@@ -90,7 +91,9 @@ public static class ClientScenario
             var details = slowest ? new FrameDetail[frames] : null;
             using var allocationSplit = split ? new AllocationSplit(game.Host) : null;
             using var jit = jitNames ? new JitLog() : null;
+            var warmupDone = warmup?.Completion.IsCompleted ?? false;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long jittedBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             for (var i = 0; i < frames; i++)
             {
                 var before = details is null ? default : FrameDetail.Now(0);
@@ -103,6 +106,7 @@ public static class ClientScenario
                 activeMax = Math.Max(activeMax, effects?.ActiveCount ?? 0);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jittedBefore;
 
             if (details is not null)
             {
@@ -118,10 +122,13 @@ public static class ClientScenario
             Console.WriteLine($"client_frame_us_p50={Microseconds(samples[frames / 2]).ToString("F1", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"client_frame_us_p99={Microseconds(samples[Math.Min(frames - 1, frames * 99 / 100)]).ToString("F1", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"alloc_bytes_per_frame={allocated / Math.Max(1, frames)}");
+            Console.WriteLine($"jitted_methods_in_frames={jitted}");
             Console.WriteLine($"draw_calls_per_frame={backend.LastFrameDrawCount}");
             Console.WriteLine($"vfx_played={(effects?.PlayedCount ?? 0) - playedBefore}");
             Console.WriteLine($"vfx_active_max={activeMax}");
             Console.WriteLine($"sfx_played={(sounds?.PlayedCount ?? 0) - soundsBefore}");
+            if (warmup is not null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warmup_methods={warmup.PreparedCount} warmup_ms={warmup.Duration.TotalMilliseconds:F0} warmup_done_before_measuring={warmupDone}"));
             allocationSplit?.Write(Console.Out);
             return 0;
         }

@@ -1,14 +1,17 @@
 using System.Diagnostics.Tracing;
+using System.Runtime.InteropServices;
 
 namespace Bench;
 
 /// <summary>
 /// The methods the runtime compiles, with the time each compilation started (its JIT events, received on the
-/// listener's thread), so a slow frame's compilations can be named by the frame's start and end.
+/// listener's thread), so a slow frame's compilations can be named by the frame's start and end. Only the
+/// compilations on the thread that made the log count: the background recompilations of hot methods do not hold a frame up.
 /// </summary>
 public sealed class JitLog : EventListener
 {
     private readonly List<(DateTime At, string Method)> _methods = new();
+    private readonly long _thread = OperatingSystem.IsLinux() ? CurrentOsThread() : -1;
 
     /// <summary>How many methods of each type started compiling between <paramref name="start"/> and <paramref name="end"/>, most first.</summary>
     public IReadOnlyList<(string Type, int Count)> Between(DateTime start, DateTime end)
@@ -33,6 +36,8 @@ public sealed class JitLog : EventListener
     {
         if (e.EventName is null || !e.EventName.StartsWith("MethodJittingStarted", StringComparison.Ordinal) || e.PayloadNames is null)
             return;
+        if (_thread >= 0 && e.OSThreadId != _thread)
+            return;
         var type = e.Payload![e.PayloadNames.IndexOf("MethodNamespace")] as string ?? "?";
         var name = e.Payload[e.PayloadNames.IndexOf("MethodName")] as string ?? "?";
         var tick = type.IndexOf('[', StringComparison.Ordinal);
@@ -40,4 +45,7 @@ public sealed class JitLog : EventListener
         lock (_methods)
             _methods.Add((e.TimeStamp.ToUniversalTime(), shortType + "::" + name));
     }
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    private static extern int CurrentOsThread();
 }

@@ -1,4 +1,6 @@
+using System.Reflection;
 using Autofac;
+using Bramlock.Client.App.Platform;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Scenes;
 using Bramlock.Game.Composition;
@@ -29,10 +31,47 @@ public sealed class GameApplication : IDisposable
 
     public ILifetimeScope Services => Host.ApplicationScope;
 
-    /// <summary>Builds the application scope and asks for the preloading scene.</summary>
-    public void Start() => Host.Start();
+    /// <summary>The background compilation of the game's code, when the environment asks for it; null before <see cref="Start"/>.</summary>
+    public CodeWarmup? CodeWarmup { get; private set; }
+
+    /// <summary>Starts the code warm-up if asked for, builds the application scope and asks for the preloading scene.</summary>
+    public void Start()
+    {
+        if (Environment.WarmsUpCode && CodeWarmup is null)
+        {
+            CodeWarmup = new CodeWarmup(CodeWarmup.TypesOf(GameAssemblies()), [typeof(Lockstep.IComponent), typeof(Lockstep.IEvent)]);
+            CodeWarmup.Start();
+        }
+        Host.Start();
+    }
 
     public void RunFrame() => Host.RunFrame();
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        CodeWarmup?.Dispose();
+        Host.Dispose();
+    }
+
+    /// <summary>This assembly and the game's own ones it references, directly or not.</summary>
+    private static List<Assembly> GameAssemblies()
+    {
+        var found = new List<Assembly>();
+        var pending = new Stack<Assembly>([typeof(GameApplication).Assembly]);
+        while (pending.TryPop(out var assembly))
+        {
+            if (found.Contains(assembly))
+                continue;
+            found.Add(assembly);
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (IsGameAssembly(reference.Name))
+                    pending.Push(Assembly.Load(reference));
+            }
+        }
+        return found;
+    }
+
+    private static bool IsGameAssembly(string? name) =>
+        name is "Lockstep" or "Simulation" or "Engine" or "Services" or "Rooms" || (name?.StartsWith("Bramlock.", StringComparison.Ordinal) ?? false);
 }

@@ -77,6 +77,7 @@ var environment = new GameEnvironment
     Rooms = rooms is null ? new UnavailableRoomService() : rooms,
     PlaysOnline = rooms is not null,
     DirectMatchId = arguments.Match,
+    WarmsUpCode = true,
 #if DEBUG
     IsDevelopmentBuild = true,
 #endif

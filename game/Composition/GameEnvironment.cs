@@ -41,6 +41,9 @@ public sealed class GameEnvironment
     /// <summary>A development build: never a production build, so F1 opens the developer options. The executable's Debug build is one.</summary>
     public bool IsDevelopmentBuild { get; init; }
 
+    /// <summary>Whether the game compiles its code on a background thread from its start (<see cref="Bramlock.Client.App.Platform.CodeWarmup"/>), so first uses in play compile nothing.</summary>
+    public bool WarmsUpCode { get; init; }
+
     /// <summary>Where the local crash reporter, review prompt and store write their lines.</summary>
     public TextWriter ServiceLog { get; init; } = TextWriter.Null;
 }

@@ -1,0 +1,180 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Bramlock.Client.App.Platform;
+
+/// <summary>
+/// Compiles the methods of the given types ahead of their first call, on a background thread of low
+/// priority, so a first use in play (a first power-up, effect, sound or spawn) runs code that is ready. Generic
+/// types and methods of one type parameter are compiled for each value type among the given ones that meets the
+/// parameter's constraint among <c>argumentKinds</c> (such as every component type for a component storage);
+/// other open generics are left to their first call. A method that cannot be compiled ahead is skipped.
+/// </summary>
+public sealed class CodeWarmup : IDisposable
+{
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private readonly IReadOnlyList<Type> _types;
+    private readonly IReadOnlyList<Type> _argumentKinds;
+    private readonly CancellationTokenSource _cancellation = new();
+    private readonly TaskCompletionSource<int> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Thread? _thread;
+    private int _prepared;
+    private long _durationTicks;
+
+    public CodeWarmup(IEnumerable<Type> types, IEnumerable<Type> argumentKinds)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        ArgumentNullException.ThrowIfNull(argumentKinds);
+        _types = types.Distinct().ToList();
+        _argumentKinds = argumentKinds.ToList();
+    }
+
+    /// <summary>Every type of the assemblies that loads (nested and compiler-made ones included).</summary>
+    public static IEnumerable<Type> TypesOf(IEnumerable<Assembly> assemblies)
+    {
+        ArgumentNullException.ThrowIfNull(assemblies);
+        return assemblies.Distinct().SelectMany(LoadableTypes);
+    }
+
+    /// <summary>Methods compiled so far.</summary>
+    public int PreparedCount => Volatile.Read(ref _prepared);
+
+    /// <summary>Ends with the number of methods compiled, when the warm-up is done or stopped.</summary>
+    public Task<int> Completion => _completion.Task;
+
+    /// <summary>How long the warm-up took, once done.</summary>
+    public TimeSpan Duration => TimeSpan.FromTicks(Volatile.Read(ref _durationTicks));
+
+    /// <summary>Starts the warm-up on its own background thread; a second call does nothing.</summary>
+    public void Start()
+    {
+        if (_thread is not null)
+            return;
+        var cancellation = _cancellation.Token;
+        _thread = new Thread(() => Run(cancellation))
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Code warm-up",
+        };
+        _thread.Start();
+    }
+
+    /// <summary>Compiles everything on the calling thread, until done or cancelled; returns how many methods it compiled.</summary>
+    public int Run(CancellationToken cancellation)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            var types = _types;
+            var arguments = _argumentKinds.ToDictionary(
+                kind => kind,
+                kind => types.Where(t => t.IsValueType && !t.ContainsGenericParameters && kind.IsAssignableFrom(t)).ToArray());
+            foreach (var type in types)
+            {
+                if (cancellation.IsCancellationRequested)
+                    break;
+                if (!type.IsGenericTypeDefinition)
+                {
+                    PrepareType(type, arguments);
+                    continue;
+                }
+                foreach (var argument in ArgumentsFor(type.GetGenericArguments(), arguments))
+                {
+                    if (TryClose(() => type.MakeGenericType(argument)) is { } closed)
+                        PrepareType(closed, arguments);
+                }
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref _durationTicks, System.Diagnostics.Stopwatch.GetElapsedTime(started).Ticks);
+            _completion.TrySetResult(PreparedCount);
+        }
+        return PreparedCount;
+    }
+
+    public void Dispose()
+    {
+        _cancellation.Cancel();
+        _cancellation.Dispose();
+    }
+
+    private void PrepareType(Type type, Dictionary<Type, Type[]> arguments)
+    {
+        var typeArguments = type.IsGenericType ? type.GetGenericArguments() : Type.EmptyTypes;
+        foreach (var constructor in type.GetConstructors(Declared))
+            Prepare(constructor, typeArguments);
+        foreach (var method in type.GetMethods(Declared))
+        {
+            if (!method.IsGenericMethodDefinition)
+            {
+                Prepare(method, typeArguments);
+                continue;
+            }
+            foreach (var argument in ArgumentsFor(method.GetGenericArguments(), arguments))
+            {
+                if (TryClose(() => method.MakeGenericMethod(argument)) is { } closed)
+                    Prepare(closed, [.. typeArguments, argument]);
+            }
+        }
+    }
+
+    private void Prepare(MethodBase method, Type[] instantiation)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
+            return;
+        try
+        {
+            if (instantiation.Length == 0)
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            else
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, Array.ConvertAll(instantiation, t => t.TypeHandle));
+            Interlocked.Increment(ref _prepared);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
+        {
+            // Left to its first call.
+        }
+    }
+
+    /// <summary>The value types that may close a single type parameter, by the argument kinds among its constraints.</summary>
+    private static IEnumerable<Type> ArgumentsFor(Type[] parameters, Dictionary<Type, Type[]> arguments)
+    {
+        if (parameters.Length != 1)
+            return [];
+        foreach (var constraint in parameters[0].GetGenericParameterConstraints())
+        {
+            if (arguments.TryGetValue(constraint, out var candidates))
+                return candidates;
+        }
+        return [];
+    }
+
+    private static T? TryClose<T>(Func<T> close)
+        where T : class
+    {
+        try
+        {
+            return close();
+        }
+        catch (ArgumentException)
+        {
+            // The argument does not meet another of the parameter's constraints.
+            return null;
+        }
+    }
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+}

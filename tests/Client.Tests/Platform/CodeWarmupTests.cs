@@ -1,0 +1,102 @@
+using System.Runtime;
+using System.Runtime.CompilerServices;
+using Bramlock.Client.App.Platform;
+
+namespace Client.Tests.Platform;
+
+public sealed class CodeWarmupTests
+{
+    [Fact]
+    public void Warmed_methods_and_their_closings_over_the_kinds_value_types_compile_nothing_at_their_first_call()
+    {
+        using var warmup = new CodeWarmup(
+            [typeof(Plain), typeof(Storage<>), typeof(Generics), typeof(Part), typeof(Other)],
+            [typeof(IWarmPart)]);
+
+        var prepared = warmup.Run(CancellationToken.None);
+
+        // Add; the storage's constructor and Count over Part; SizeOf over Part. Twice has no kind to close it with.
+        Assert.Equal(4, prepared);
+        Assert.True(warmup.Completion.IsCompletedSuccessfully);
+        Assert.Equal(prepared, warmup.PreparedCount);
+        var steps = new (string Name, Func<int> Call, bool Compiles)[]
+        {
+            ("a plain method", () => Plain.Add(1, 2), false),
+            ("a generic type closed over a part", () => new Storage<Part>().Count(3), false),
+            ("a generic method closed over a part", () => Generics.SizeOf<Part>(), false),
+            ("a generic method closed over what is no part", () => Generics.Twice(new Other { Value = 2 }), true),
+        };
+        foreach (var (name, call, compiles) in steps)
+            Assert.True(compiles == CompiledDuring(call), name);
+    }
+
+    [Fact]
+    public void A_cancelled_warmup_stops_and_still_completes()
+    {
+        using var warmup = new CodeWarmup([typeof(Plain), typeof(Storage<>)], [typeof(IWarmPart)]);
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+
+        Assert.Equal(0, warmup.Run(cancelled.Token));
+        Assert.True(warmup.Completion.IsCompleted);
+    }
+
+    [Fact]
+    public async Task A_started_warmup_compiles_on_its_own_thread_for_the_callers_of_every_thread()
+    {
+        using var warmup = new CodeWarmup([typeof(Background)], []);
+        warmup.Start();
+
+        Assert.True(await warmup.Completion.WaitAsync(TimeSpan.FromMinutes(2)) >= 1);
+        Assert.False(CompiledDuring(() => Background.Square(3)));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool CompiledDuring(Func<int> call)
+    {
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        call();
+        // The lambda itself compiles at its first call too: one method is the call's own.
+        return JitInfo.GetCompiledMethodCount(currentThread: true) - before > 1;
+    }
+
+    internal interface IWarmPart
+    {
+    }
+
+    internal struct Part : IWarmPart
+    {
+    }
+
+    internal struct Other
+    {
+        public int Value;
+    }
+
+    internal static class Plain
+    {
+        public static int Add(int a, int b) => a + b;
+    }
+
+    internal static class Background
+    {
+        public static int Square(int a) => a * a;
+    }
+
+    internal sealed class Storage<T>
+        where T : unmanaged, IWarmPart
+    {
+        private readonly T[] _items = new T[4];
+
+        public int Count(int n) => Math.Min(n, _items.Length);
+    }
+
+    internal static class Generics
+    {
+        public static int SizeOf<T>()
+            where T : unmanaged, IWarmPart => Unsafe.SizeOf<T>();
+
+        public static int Twice<T>(T value)
+            where T : struct => value.GetHashCode() * 2;
+    }
+}
