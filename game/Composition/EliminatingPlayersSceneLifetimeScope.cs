@@ -34,8 +34,6 @@ public static class EliminatingPlayersSceneLifetimeScope
             ClearColor = new Color(0.12f, 0.14f, 0.22f),
         });
         var canvas = UIObjects.CreateCanvas(scene, "EliminationCanvas", sortOrder: 10);
-        var nicknames = UIObjects.CreateRect(canvas.SceneObject, "Nicknames");
-        nicknames.Stretch();
         var counter = UIObjects.CreateText(canvas.SceneObject, "RemainingPlayers", string.Empty, 96f);
         counter.RectTransform.AnchorMin = counter.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
         counter.RectTransform.Pivot = new Vector2(0.5f, 1f);
@@ -46,7 +44,6 @@ public static class EliminatingPlayersSceneLifetimeScope
         var view = scene.CreateObject("EliminatingPlayers").AddComponent(new EliminatingPlayersView
         {
             RemainingPlayersText = counter,
-            NicknameCanvas = nicknames.SceneObject,
         });
         view.SceneObject.AddComponent(new EliminationSceneBuilder { View = view, Camera = camera });
         camera.SceneObject.AddComponent(new AudioListenerController());

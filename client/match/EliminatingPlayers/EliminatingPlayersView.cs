@@ -7,7 +7,6 @@ using Bramlock.Engine.Scenes;
 using Bramlock.Engine.UI;
 using Lockstep;
 using Simulation;
-using EngineCamera = Bramlock.Engine.Cameras.Camera;
 
 namespace Bramlock.Client.EliminatingPlayers;
 
@@ -40,11 +39,6 @@ public sealed class EliminatingPlayersView : Component
 
     /// <summary>The car view template a skin's template name (its info's <c>Template</c>) stands for.</summary>
     public Func<string, SceneTemplate>? CarTemplates { get; set; }
-
-    /// <summary>Where the nicknames are drawn, and the camera they follow their platforms on.</summary>
-    public SceneObject? NicknameCanvas { get; set; }
-
-    public EngineCamera? Camera { get; set; }
 
     public float ElimimatedAnimationDelay { get; set; } = 1f;
 
@@ -125,9 +119,6 @@ public sealed class EliminatingPlayersView : Component
             PlatformTemplate.Build(root);
             root.Transform.SetPositionAndRotation(point.Position, point.Rotation);
             var platform = root.GetRequiredComponent<EliminatingVehiclePlatform>();
-            platform.Camera = Camera;
-            if (NicknameCanvas is not null && platform.NickNameText is null)
-                platform.NickNameText = NicknameLabel(player.PlayerIndex);
             platform.Initialize(frame.GetPlayerNickname(player.PlayerRef), CarTemplates(CarTemplateName(player.VehicleSkin)));
             _platforms[player.PlayerRef] = platform;
         }
@@ -145,15 +136,6 @@ public sealed class EliminatingPlayersView : Component
             DebugLog.Warning?.Log($"The skin {skin} has no vehicle template: {e.Message}");
             return string.Empty;
         }
-    }
-
-    private Text NicknameLabel(int index)
-    {
-        var label = UIObjects.CreateText(NicknameCanvas!, "Nickname" + index, string.Empty, 30f);
-        label.RichText = false;
-        label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = System.Numerics.Vector2.Zero;
-        label.RectTransform.SizeDelta = new System.Numerics.Vector2(320f, 44f);
-        return label;
     }
 
     private async Task Animate(CancellationToken cancellation)

@@ -3,13 +3,11 @@ using Bramlock.Engine.Composition;
 using Bramlock.Engine.Loop;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
-using Bramlock.Engine.UI;
-using EngineCamera = Bramlock.Engine.Cameras.Camera;
 
 namespace Bramlock.Client.EliminatingPlayers;
 
 /// <summary>
-/// One player's platform in the elimination scene: the player's car on it and the nickname under it. A
+/// One player's platform in the elimination scene: the player's car on it and the nickname on its front. A
 /// qualified platform turns to the qualified look; an eliminated one turns to the eliminated look and falls,
 /// spinning faster as it falls faster, until it is hidden below <see cref="HeightForHidePlatform"/>.
 /// </summary>
@@ -22,11 +20,8 @@ public sealed class EliminatingVehiclePlatform : Component
     private float _fallSpeed;
     private Vector3 _spinRate;
 
-    /// <summary>The nickname label; it follows the platform on the screen of <see cref="Camera"/>.</summary>
-    public Text? NickNameText { get; set; }
-
-    /// <summary>The camera the nickname follows the platform on.</summary>
-    public EngineCamera? Camera { get; set; }
+    /// <summary>The nickname, a text in the world on the platform: it moves, falls and turns with it.</summary>
+    public WorldText? NickNameText { get; set; }
 
     /// <summary>Where the car stands.</summary>
     public Transform? SpawnPointConfig { get; set; }
@@ -90,22 +85,6 @@ public sealed class EliminatingVehiclePlatform : Component
             Fall(_time.DeltaTime);
     }
 
-    protected override void LateUpdate()
-    {
-        if (NickNameText is null || Camera is null || NickNameText.RectTransform.Canvas is not { } canvas)
-            return;
-        // Under the front rim of the plinth, clear of the car.
-        var screen = Camera.WorldToScreenPoint(Transform.Position - Camera.Transform.Forward * 2.2f + new Vector3(0f, -0.6f, 0f));
-        NickNameText.SceneObject.SetActive(SceneObject.ActiveInHierarchy && screen.Z > 0f);
-        NickNameText.RectTransform.AnchoredPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) - new Vector2(0f, NickNameText.FontSize * 0.5f);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (NickNameText is { SceneObject.IsDestroyed: false })
-            NickNameText.SceneObject.Destroy();
-    }
-
     /// <summary>One step of the fall: the speed grows by gravity up to <see cref="MaxFallSpeed"/>, never past it.</summary>
     public void Fall(float deltaTime)
     {
@@ -125,7 +104,6 @@ public sealed class EliminatingVehiclePlatform : Component
             return;
         _isFalling = false;
         SceneObject.SetActive(false);
-        NickNameText?.SceneObject.SetActive(false);
     }
 
     private float RandomSpin() => (float)(Random.NextDouble() * 2.0 - 1.0) * MaxAngularVelocity;

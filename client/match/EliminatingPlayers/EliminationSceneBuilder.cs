@@ -20,6 +20,8 @@ namespace Bramlock.Client.EliminatingPlayers;
 public sealed class EliminationSceneBuilder : Component
 {
     private static readonly Vector3 PlinthScale = new(4.4f, 0.6f, 4.4f);
+    private const float NicknameHeight = 0.75f;
+    private const float NicknameTilt = 18f;
 
     private IResources? _resources;
 
@@ -51,7 +53,6 @@ public sealed class EliminationSceneBuilder : Component
             View.PlatformPoints.Add(point.Transform);
         }
         View.TimeBetweenAnimations = template.TimeBetweenAnimations;
-        View.Camera = Camera;
         View.PlatformTemplate = new SceneTemplate("Platform", root => BuildPlatform(root, template.MaxAngularVelocity));
         if (_resources is not null)
             View.CarTemplates = new VehicleTemplates(_resources, Assets).Get;
@@ -85,5 +86,10 @@ public sealed class EliminationSceneBuilder : Component
         plinth.Transform.LocalScale = PlinthScale;
         platform.PlatformRenderer = plinth.AddComponent(new MeshRenderer { Mesh = Assets.UnitCylinder, Material = PlatformMaterial });
         platform.SpawnPointConfig = root.CreateChild("SpawnPoint").Transform;
+        // On the plinth's front rim, leaning back towards the camera above.
+        var nickname = root.CreateChild("Nickname");
+        nickname.Transform.LocalPosition = new Vector3(0f, -PlinthScale.Y / 2f, PlinthScale.Z / 2f + 0.05f);
+        nickname.Transform.LocalRotation = Rotations.Euler(NicknameTilt, 180f, 0f);
+        platform.NickNameText = nickname.AddComponent(new WorldText { Height = NicknameHeight, Color = Color.White });
     }
 }

@@ -42,6 +42,13 @@ public interface IRenderBackend : IDisposable
     /// </summary>
     void DrawShadedLine(Vector3 from, Vector3 to, float width, Color color, Material material, float alongFrom, float alongTo);
 
+    /// <summary>
+    /// Draws text in 3D: laid out as <see cref="DrawText"/> lays it out on the screen (from the origin, x to the
+    /// right, y down, <paramref name="size"/> units a line) in the plane of <paramref name="transform"/>, unlit and
+    /// seen from both sides.
+    /// </summary>
+    void DrawText3D(IFont font, string text, in Matrix4x4 transform, float size, Color color);
+
     void End3D();
 
     void DrawRectangle(Rect rect, Color color);

@@ -11,7 +11,7 @@ namespace Bramlock.Engine.Rendering;
 /// Draws one frame of every loaded scene: first the cameras with a target texture, then the window's cameras
 /// in ascending depth, then the UI. A camera draws the active renderers of its culling mask: the opaque
 /// surfaces in queue order, the lines, then the see-through surfaces in queue order and back to front by
-/// their distance to the camera, then the particles (see <see cref="RenderQueues"/>). The passes of the
+/// their distance to the camera, then the world texts and the particles (see <see cref="RenderQueues"/>). The passes of the
 /// render features run inside each camera's drawing at their events.
 /// </summary>
 public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, UIRenderer ui)
@@ -19,6 +19,7 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<LineRenderer> _lines = new();
+    private readonly List<WorldText> _texts = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<Action<IRenderBackend>> _afterTargets = new();
     private readonly List<Action<IRenderBackend>> _overlays = new();
@@ -119,6 +120,11 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         DrawLines(camera);
         ExecutePasses(RenderPassEvent.AfterRenderingOpaques, camera);
         DrawSurfaces(_seeThrough);
+        foreach (var text in _texts)
+        {
+            if (InMask(camera, text.Layer))
+                DrawText(text);
+        }
         foreach (var system in _particles)
         {
             if (InMask(camera, system.Layer))
@@ -214,6 +220,19 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         }
     }
 
+    /// <summary>The text's glyphs at the typeface's own size, scaled to the text's height, centred and turned right side up on its object.</summary>
+    private void DrawText(WorldText text)
+    {
+        var font = ui.Fonts.Default.Face(text.Bold, italic: false);
+        float size = UIFonts.BaseSize;
+        var extent = backend.MeasureText(font, text.Value, size);
+        var scale = text.Height / size;
+        var matrix = Matrix4x4.CreateTranslation(-extent.X / 2f, -extent.Y / 2f, 0f)
+            * Matrix4x4.CreateScale(scale, -scale, scale)
+            * text.Transform.LocalToWorldMatrix;
+        backend.DrawText3D(font, text.Value, matrix, size, text.Color);
+    }
+
     private static bool InMask(Camera camera, int layer) => (camera.CullingMask & (1u << (layer & 31))) != 0;
 
     private void Collect()
@@ -221,6 +240,7 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         _cameras.Clear();
         _meshes.Clear();
         _lines.Clear();
+        _texts.Clear();
         _particles.Clear();
         CollectFrom(scenes.PersistentScene);
         var loaded = scenes.LoadedScenes;
@@ -229,6 +249,7 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         _cameras.RemoveAll(static c => !c.IsActiveAndEnabled);
         _meshes.RemoveAll(static c => !c.IsActiveAndEnabled);
         _lines.RemoveAll(static c => !c.IsActiveAndEnabled);
+        _texts.RemoveAll(static c => !c.IsActiveAndEnabled || c.Value.Length == 0);
         _particles.RemoveAll(static c => !c.IsActiveAndEnabled || c.ParticleCount == 0);
     }
 
@@ -237,6 +258,7 @@ public sealed class SceneRenderer(IRenderBackend backend, ISceneManager scenes, 
         scene.FindComponents(_cameras, includeInactive: false);
         scene.FindComponents(_meshes, includeInactive: false);
         scene.FindComponents(_lines, includeInactive: false);
+        scene.FindComponents(_texts, includeInactive: false);
         scene.FindComponents(_particles, includeInactive: false);
     }
 

@@ -7,6 +7,9 @@ namespace Bramlock.Engine.UI;
 public sealed class UIRenderer(IRenderBackend backend, ISceneManager scenes, UIFonts fonts)
 {
     private readonly UIDrawContext _context = new(backend, fonts);
+
+    /// <summary>The typefaces the UI draws with.</summary>
+    public UIFonts Fonts => fonts;
     private readonly List<Graphic> _graphics = new();
     private readonly List<LayoutGroup> _layouts = new();
     private readonly List<Canvas> _canvases = new();

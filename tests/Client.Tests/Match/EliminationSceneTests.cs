@@ -24,7 +24,7 @@ public sealed class EliminationSceneTests
         {
             var canvas = UIObjects.CreateCanvas(scene, "Canvas");
             counter = UIObjects.CreateText(canvas.SceneObject, "Remaining", "");
-            view = scene.CreateObject("Elimination").AddComponent(new EliminatingPlayersView { RemainingPlayersText = counter, NicknameCanvas = canvas.SceneObject, Random = new Random(4) });
+            view = scene.CreateObject("Elimination").AddComponent(new EliminatingPlayersView { RemainingPlayersText = counter, Random = new Random(4) });
             view.SceneObject.AddComponent(new EliminationSceneBuilder { View = view, Camera = scene.FindComponent<Bramlock.Engine.Cameras.Camera>()! });
         }, configure: RegisterGarage);
         var runner = host.StartSession(matchId: "football");
@@ -65,6 +65,10 @@ public sealed class EliminationSceneTests
             var skin = view.StartedPlayers.Single(p => p.PlayerRef == player).VehicleSkin;
             Assert.Equal(Garage.GetVehicle(skin).GetInfo().Template, platform.Car!.Name);
             Assert.StartsWith(VehicleTemplates.Prefix, platform.Car.Name);
+            // The nickname is written on the platform itself, so it falls and turns with it.
+            Assert.Equal(runner.Verified.GetPlayerNickname(player), platform.NickNameText!.Value);
+            Assert.Same(platform.Transform, platform.NickNameText.Transform.Parent);
+            Assert.Equal(platform.SceneObject.ActiveSelf, platform.NickNameText.IsActiveAndEnabled);
             var renderers = new List<MeshRenderer>();
             platform.Car.GetComponentsInChildren(renderers);
             Assert.Contains(renderers, r => r.SceneObject.Name == VehicleModels.BodySlot && r.Mesh is not null);

@@ -12,6 +12,8 @@ public sealed record MeshDraw(Mesh Mesh, Material Material, Matrix4x4 Transform,
 
 public sealed record BillboardDraw(Vector3 Center, float Size, Color Color) : DrawCall;
 
+public sealed record Text3DDraw(IFont Font, string Text, Matrix4x4 Transform, float Size, Color Color) : DrawCall;
+
 public sealed record LineDraw(Vector3 From, Vector3 To, Color Color) : DrawCall;
 
 /// <summary>A segment of a shaded line, with the line shader's floats as they were when it was drawn.</summary>

@@ -97,6 +97,13 @@ public sealed partial class NullBackend : IRenderBackend
             _draws.Add(new BillboardDraw(center, size, color));
     }
 
+    public void DrawText3D(IFont font, string text, in Matrix4x4 transform, float size, Color color)
+    {
+        Require3D();
+        if (Count())
+            _draws.Add(new Text3DDraw(font, text, transform, size, color));
+    }
+
     public void DrawLine3D(Vector3 from, Vector3 to, Color color)
     {
         Require3D();

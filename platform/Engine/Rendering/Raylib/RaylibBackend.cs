@@ -170,6 +170,23 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend
         Hexagon(center, size * 0.26f, color.ToRaylib());
     }
 
+    public void DrawText3D(IFont font, string text, in Matrix4x4 transform, float size, Color color)
+    {
+        if (!_in3D)
+            throw new InvalidOperationException("3D drawing needs Begin3D first.");
+        // Glyph quads are see-through round their glyphs, so they write no depth. They go through the batch under
+        // the pushed transform; the flip of y turns their winding, so culling is off while they draw.
+        DepthWrites(false);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(transform));
+        RL.Raylib.DrawTextEx(((RaylibFont)font).Font, text, Vector2.Zero, size, 0f, color.ToRaylib());
+        RL.Rlgl.PopMatrix();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>Switches depth writes, flushing the batched drawing made under the other setting first.</summary>
     private void DepthWrites(bool on)
     {
