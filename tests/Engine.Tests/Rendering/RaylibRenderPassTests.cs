@@ -53,4 +53,44 @@ public class RaylibRenderPassTests
             RL.Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>
+    /// A see-through blue square near the camera, then a white one behind it: without the prepass the near
+    /// square wrote no depth, so the far one shows through whole; with its depth written first it hides it.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_see_through_surface_writes_no_depth_unless_the_prepass_wrote_it(bool prepass, bool farShows)
+    {
+        using var directory = new TempDirectory();
+        var path = directory.Combine("see-through.png");
+        using (var backend = new RaylibBackend(new RaylibWindowOptions(128, 128, "See-through test") { Multisampling = false, QuietLog = true }))
+        {
+            var box = Meshes.Box(Vector3.One);
+            var near = Matrix4x4.CreateScale(1.5f, 1.5f, 0.1f);
+            var far = Matrix4x4.CreateScale(2f, 2f, 0.1f) * Matrix4x4.CreateTranslation(0f, 0f, 2f);
+            var view = CameraMath.ViewOf(new Vector3(0f, 0f, -3f), Quaternion.Identity, 60f, new Vector2(128, 128), 0.1f, 100f);
+            backend.BeginFrame(Color.Black);
+            backend.Begin3D(view, SceneLighting.Default);
+            if (prepass)
+                backend.DrawMeshDepthOnly(box, near);
+            backend.DrawMesh(box, new Material("Glass", new Color(0f, 0f, 1f, 0.5f)) { Unlit = true }, near);
+            backend.DrawMesh(box, new Material("White", Color.White) { Unlit = true }, far);
+            backend.End3D();
+            backend.SaveScreenshot(path);
+            backend.EndFrame();
+        }
+
+        var image = RL.Raylib.LoadImage(path);
+        try
+        {
+            var centre = RL.Raylib.GetImageColor(image, 64, 64);
+            Assert.True(farShows == (centre.R > 200 && centre.G > 200), $"the centre: {centre.R} {centre.G} {centre.B}");
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
 }

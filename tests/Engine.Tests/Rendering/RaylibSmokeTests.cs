@@ -22,6 +22,16 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs a display, as <see cref="DisplayFactAttribute"/>.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No display: run under xvfb-run to include this test.";
+    }
+}
+
 /// <summary>The tests that open a Raylib window: one window at a time in a process, so they never run in parallel.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowTestCollection

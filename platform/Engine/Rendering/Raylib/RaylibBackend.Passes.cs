@@ -7,6 +7,8 @@ namespace Bramlock.Engine.Rendering.Raylib;
 /// <summary>The custom passes: depth-only draws through the lit shader with the colour writes off, and the colour overlay's own shader, compiled on first use or when warmed up; our shaders by name.</summary>
 public sealed unsafe partial class RaylibBackend : IRenderPassBackend
 {
+    private readonly Material _depthOnlyMaterial = new("DepthOnly", Color.White);
+
     private OverlayProgram? _overlay;
 
     public IReadOnlyList<string> ShaderNames => Shaders.All;
@@ -34,6 +36,8 @@ public sealed unsafe partial class RaylibBackend : IRenderPassBackend
             throw new InvalidOperationException("3D drawing needs Begin3D first.");
         DepthWrites(true);
         var uploaded = Uploaded(mesh);
+        // No float left over from the last draw (a dissolve's holes) may cut into the depth.
+        SetFloats(_depthOnlyMaterial, null);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.ColorMask(false, false, false, false);
         RL.Raylib.DrawMesh(uploaded.Mesh, _material, Matrix4x4.Transpose(transform));
