@@ -113,10 +113,19 @@ internal sealed class EntityTable
         int freeCount = reader.ReadInt32();
         if (highWater < 0 || freeCount < 0 || freeCount > highWater || highWater > 1 << 20)
             throw new InvalidDataException("Bad entity table.");
-        int capacity = Math.Max(_versions.Length, highWater);
-        _versions = new int[capacity];
-        _alive = new byte[capacity];
-        _free = new int[capacity];
+        if (_versions.Length < highWater)
+        {
+            _versions = new int[highWater];
+            _alive = new byte[highWater];
+            _free = new int[highWater];
+        }
+        else
+        {
+            // As new: every slot the data leaves out is unused.
+            Array.Clear(_versions);
+            Array.Clear(_alive);
+            Array.Clear(_free);
+        }
         reader.ReadBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_versions.AsSpan(0, highWater)));
         reader.ReadBytes(_alive.AsSpan(0, highWater));
         reader.ReadBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_free.AsSpan(0, freeCount)));

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Lockstep;
 
 public sealed partial class LockstepServerSession
@@ -119,37 +117,30 @@ public sealed partial class LockstepServerSession
         var slot = _slots[index];
         if (slot.Link == null) return;
         int tick = ConfirmedTick;
-        _snapshotWriter.Reset();
-        _frame.Serialize(_snapshotWriter);
-
-        var lastInputs = new PlayerInputWire[_slots.Length];
-        var data = new List<PlayerDataEntry>();
+        int dataCount = 0;
         for (int i = 0; i < _slots.Length; i++)
         {
-            lastInputs[i] = _slots[i].LastInput;
-            if (_context.Players.TryGetLatest(i, tick, out int dataTick, out var record))
-                data.Add(new PlayerDataEntry(i, dataTick, Encoding.UTF8.GetBytes(RuntimeDataSerializer.ToText(record!))));
+            _snapshotInputs[i] = _slots[i].LastInput;
+            if (_context.Players.TryGetLatest(i, tick, out _, out _)) dataCount++;
         }
-        var snapshot = new SnapshotMessage
-        {
-            ServerTick = Tick,
-            FrameTick = tick,
-            LocalSlot = index,
-            CommandSequence = slot.DoneCommandSequence,
-            Checksum = _frame.CalculateChecksum(),
-            LastInputs = lastInputs,
-            PlayerData = data.ToArray(),
-            Frame = _snapshotWriter.ToArray(),
-        };
+        // The head is small; the frame, most of the message, is serialized into the outgoing buffer itself.
         _writer.Reset();
-        snapshot.Write(_writer);
-        if (_writer.Length > MessageLimits.MaxSnapshotBytes) throw new InvalidOperationException("The frame is too large for a snapshot.");
+        SnapshotMessage.WriteHead(_writer, Tick, tick, index, slot.DoneCommandSequence, _frame.CalculateChecksum(), _snapshotInputs, dataCount);
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            if (_context.Players.TryGetLatest(i, tick, out int dataTick, out var record))
+                SnapshotMessage.WritePlayerData(_writer, i, dataTick, _snapshotTexts[i].Of(record!, dataTick));
+        }
+        _snapshotWriter.Reset();
+        _snapshotWriter.WriteBytes(_writer.WrittenSpan);
+        SnapshotMessage.AppendFrame(_snapshotWriter, _frame);
+        if (_snapshotWriter.Length > MessageLimits.MaxSnapshotBytes) throw new InvalidOperationException("The frame is too large for a snapshot.");
         slot.AckConfirmed = tick;
         slot.SentThrough = tick;
         slot.SnapshotTick = tick;
         slot.SnapshotSentAt = Tick;
         slot.InputThrough = Math.Max(slot.InputThrough, tick);
-        slot.Link.Send(_writer.WrittenSpan, LinkChannel.Reliable);
+        slot.Link.Send(_snapshotWriter.WrittenSpan, LinkChannel.Reliable);
         _context.Log($"Lockstep server: sent player {index} the snapshot of tick {tick}.");
     }
 }

@@ -33,6 +33,8 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     private readonly ulong[] _checksums;
     private readonly FrameHistory? _frames;
     private readonly StateWriter _snapshotWriter = new();
+    private readonly PlayerInputWire[] _snapshotInputs;
+    private readonly PlayerDataText[] _snapshotTexts;
     private int _sendRound;
 
     public LockstepServerSession(SessionSetup setup, LockstepServerOptions? options = null)
@@ -48,6 +50,9 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
         _slots = new ServerSlot[_context.PlayerCount];
         for (int i = 0; i < _slots.Length; i++) _slots[i] = new ServerSlot(inputRing);
         _recordSlots = new ConfirmedSlotInput[_context.PlayerCount];
+        _snapshotInputs = new PlayerInputWire[_slots.Length];
+        _snapshotTexts = new PlayerDataText[_slots.Length];
+        for (int i = 0; i < _snapshotTexts.Length; i++) _snapshotTexts[i] = new PlayerDataText();
 
         _history = _options.HistoryTicks;
         _recordTicks = new int[_history];

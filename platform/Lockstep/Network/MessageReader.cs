@@ -18,7 +18,10 @@ internal ref struct MessageReader
 
     public bool Failed { get; private set; }
 
-    public int Remaining => _data.Length - _position;
+    public readonly int Remaining => _data.Length - _position;
+
+    /// <summary>How many bytes were read.</summary>
+    public readonly int Position => _position;
 
     /// <summary>True when every byte was read and nothing failed (trailing bytes are malformed).</summary>
     public readonly bool Finished => !Failed && _position == _data.Length;

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Lockstep;
 
 public sealed partial class NetworkedSessionRunner
@@ -14,7 +12,7 @@ public sealed partial class NetworkedSessionRunner
                 else Messages.Drop(MessageDropReason.Malformed, "confirmed input");
                 break;
             case MessageType.Snapshot:
-                if (SnapshotMessage.TryRead(message, out var snapshot)) OnSnapshot(snapshot);
+                if (_snapshot.TryRead(message)) OnSnapshot(_snapshot, message);
                 else Messages.Drop(MessageDropReason.Malformed, "snapshot");
                 break;
             case MessageType.Pong:
@@ -83,7 +81,8 @@ public sealed partial class NetworkedSessionRunner
         }
     }
 
-    private void OnSnapshot(SnapshotMessage message)
+    /// <summary>Starts (or starts again) from a snapshot read out of <paramref name="bytes"/>.</summary>
+    private void OnSnapshot(SnapshotMessage message, ReadOnlySpan<byte> bytes)
     {
         if (message.LocalSlot >= _context.PlayerCount || message.LastInputs.Length != _context.PlayerCount)
         {
@@ -99,9 +98,7 @@ public sealed partial class NetworkedSessionRunner
         }
         try
         {
-            var reader = new StateReader(message.Frame);
-            _scratch.Deserialize(reader);
-            if (!reader.AtEnd) throw new InvalidDataException("Trailing frame bytes.");
+            _frameReader.ReadFrame(_scratch, bytes[message.Frame]);
         }
         catch (InvalidDataException e)
         {
@@ -118,19 +115,18 @@ public sealed partial class NetworkedSessionRunner
             Messages.Drop(MessageDropReason.OutOfOrder, $"snapshot of tick {message.FrameTick}, verified up to {_verified.Number}");
             return;
         }
-        var data = new RuntimePlayerBase[message.PlayerData.Length];
-        for (int i = 0; i < data.Length; i++)
+        var entries = message.PlayerData;
+        for (int i = 0; i < entries.Length; i++)
         {
-            if (!TryReadPlayerData(message.PlayerData[i].Text, out var record))
+            if (!_snapshotData[entries[i].Slot].TryRead(bytes[entries[i].Text], _options.ReadPlayerData))
             {
                 Messages.Drop(MessageDropReason.Malformed, "snapshot player data");
                 return;
             }
-            data[i] = record!;
         }
 
         _context.Players.Clear();
-        for (int i = 0; i < data.Length; i++) _context.Players.Set(PlayerRef.FromSlot(message.PlayerData[i].Slot), message.PlayerData[i].Tick, data[i]);
+        foreach (var entry in entries) _context.Players.Set(PlayerRef.FromSlot(entry.Slot), entry.Tick, _snapshotData[entry.Slot].Data!);
         LocalPlayer = PlayerRef.FromSlot(message.LocalSlot);
         _context.MarkLocalPlayer(LocalPlayer);
         _scratch.IsVerified = true;
@@ -146,19 +142,20 @@ public sealed partial class NetworkedSessionRunner
         _eventFilter.Clear();
         _history?.Clear();
         Array.Clear(_lastConfirmed);
-        message.LastInputs.CopyTo(_lastConfirmed, 0);
+        message.LastInputs.CopyTo(_lastConfirmed);
         _serverAckInputTick = message.FrameTick;
         _lastInputTick = message.FrameTick;
 
         // Commands the server never took go out again, renumbered after the last one it took.
-        var requeue = new List<(DeterministicCommand, byte[])>();
+        _requeue.Clear();
         foreach (var (entry, command) in _unackedCommands)
         {
-            if (entry.Sequence > message.CommandSequence) requeue.Add((command, entry.Payload));
+            if (entry.Sequence > message.CommandSequence) _requeue.Add((command, entry.Payload));
         }
         _unackedCommands.Clear();
-        while (_queuedCommands.Count > 0) requeue.Add(_queuedCommands.Dequeue());
-        foreach (var item in requeue) _queuedCommands.Enqueue(item);
+        while (_queuedCommands.Count > 0) _requeue.Add(_queuedCommands.Dequeue());
+        foreach (var item in _requeue) _queuedCommands.Enqueue(item);
+        _requeue.Clear();
         _lastCommandSequence = message.CommandSequence;
 
         _pendingChecksumCount = 0;
@@ -174,19 +171,5 @@ public sealed partial class NetworkedSessionRunner
         _context.Log($"Networked session: started from the snapshot of tick {message.FrameTick} as player {message.LocalSlot}.");
         LocalPlayerAddConfirmed?.Invoke(LocalPlayer, _verified);
         if (restarted) Resynchronized?.Invoke(this);
-    }
-
-    private bool TryReadPlayerData(byte[] text, out RuntimePlayerBase? data)
-    {
-        try
-        {
-            data = _options.ReadPlayerData(Encoding.UTF8.GetString(text));
-            return true;
-        }
-        catch (InvalidDataException)
-        {
-            data = null;
-            return false;
-        }
     }
 }

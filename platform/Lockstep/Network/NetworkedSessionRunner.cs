@@ -53,6 +53,10 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
     private readonly List<(ConfirmedTick Slot, int Tick)> _filled = new();
     private readonly PlayerInputWire[] _sendInputs = new PlayerInputWire[MessageLimits.MaxTicksPerMessage];
     private readonly ulong[] _pendingChecksums = new ulong[MessageLimits.MaxTicksPerMessage];
+    private readonly SnapshotMessage _snapshot = new();
+    private readonly StateReader _frameReader = new();
+    private readonly SnapshotPlayerData[] _snapshotData = new SnapshotPlayerData[PlayerRef.MaxPlayers];
+    private readonly List<(DeterministicCommand Command, byte[] Payload)> _requeue = new();
     private int _pendingChecksumCount;
     private int _pendingChecksumFirst;
     private PlayerInputWire _heldInput;
@@ -83,6 +87,7 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
         _verified.CopyFrom(_scratch);
         _predicted.CopyFrom(_scratch);
         _previous.CopyFrom(_scratch);
+        for (int i = 0; i < _snapshotData.Length; i++) _snapshotData[i] = new SnapshotPlayerData();
 
         int ringSize = 64;
         while (ringSize < options.MaxPredictionTicks + options.InputDelayTicks + 16) ringSize *= 2;

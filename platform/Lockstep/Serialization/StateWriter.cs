@@ -25,6 +25,9 @@ public sealed class StateWriter
         bytes.CopyTo(Reserve(bytes.Length));
     }
 
+    /// <summary>Overwrites an int written earlier (a length known only after what follows it).</summary>
+    public void PatchInt32(int position, int value) => BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(position, sizeof(int)), value);
+
     private Span<byte> Reserve(int size)
     {
         if (_length + size > _buffer.Length) Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + size));

@@ -52,7 +52,10 @@ public sealed class PlayerDataTable
     internal void Set(PlayerRef player, int tick, RuntimePlayerBase data)
     {
         var entries = _slots[player.Slot];
-        entries.RemoveAll(e => e.Tick >= tick);
+        // Entries are in tick order: those at or after the tick are the last ones.
+        int keep = entries.Count;
+        while (keep > 0 && entries[keep - 1].Tick >= tick) keep--;
+        entries.RemoveRange(keep, entries.Count - keep);
         entries.Add((tick, data));
     }
 }

@@ -80,12 +80,9 @@ public class MalformedMessageTests
                 Confirmed(next, PlayerRef.MaxPlayers, new ConfirmedSlotInput { Connection = 1, PlayerData = "{ nope"u8.ToArray() }).Write(writer);
                 break;
             case "snapshot checksum":
-                Assert.True(SnapshotMessage.TryRead(target.ToClient.Captured!.First(m => m.Bytes[0] == (byte)MessageType.Snapshot).Bytes, out var snapshot));
-                new SnapshotMessage
-                {
-                    ServerTick = snapshot.ServerTick, FrameTick = snapshot.FrameTick, LocalSlot = snapshot.LocalSlot, Checksum = snapshot.Checksum ^ 1,
-                    LastInputs = snapshot.LastInputs, PlayerData = snapshot.PlayerData, Frame = snapshot.Frame,
-                }.Write(writer);
+                var snapshot = target.ToClient.Captured!.First(m => m.Bytes[0] == (byte)MessageType.Snapshot).Bytes.ToArray();
+                snapshot[14] ^= 1; // the lowest byte of the checksum
+                writer.WriteBytes(snapshot);
                 break;
             case "desync notice ahead":
                 new DesyncNoticeMessage(next + 5, 1, 2).Write(writer);
