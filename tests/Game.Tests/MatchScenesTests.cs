@@ -75,6 +75,13 @@ public sealed class MatchScenesTests
         Assert.NotSame(bound[0].Stage, bound[1].Stage);
         Assert.NotSame(bound[0].Results, bound[1].Results);
         Assert.Null(bound[1].Screens.ActiveScreen);
+
+        // The party room has no main screen yet: going back to it hides what is shown and leaves an empty history.
+        var popup = bound[1].Screens.Show<PopupInfoScreen>();
+        Assert.True(popup.IsVisible);
+        bound[1].Screens.ShowMainScreen();
+        Assert.False(popup.IsVisible);
+        Assert.Null(bound[1].Screens.ActiveScreen);
     }
 
     [Fact]

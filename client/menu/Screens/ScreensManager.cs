@@ -17,7 +17,8 @@ public sealed class ScreensManager : Component, IScreensManager
     /// <summary>The scene's screens; the first is shown on the navigator's first frame.</summary>
     public IReadOnlyList<ScreenBase> Screens { get; set; } = [];
 
-    public ScreenBase MainScreen { get; set; } = null!;
+    /// <summary>The screen going back to the main screen shows; a navigator without one (the party room's) only hides the active screen.</summary>
+    public ScreenBase? MainScreen { get; set; }
 
     public LoadingScreen LoadingScreen { get; set; } = null!;
 
@@ -88,6 +89,12 @@ public sealed class ScreensManager : Component, IScreensManager
         if (continuation is not null)
         {
             continuation();
+            return;
+        }
+        if (MainScreen is null)
+        {
+            ActiveScreen?.Hide();
+            _screensHistory.Clear();
             return;
         }
         ShowScreen(MainScreen, clearHistory: true);
