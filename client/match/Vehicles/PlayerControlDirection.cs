@@ -11,7 +11,8 @@ namespace Bramlock.Client.Vehicles;
 
 /// <summary>
 /// The arrow under the local car that shows where the stick points: only with stick input on and only on the
-/// local player's car; it shows while the stick is pushed and turns a third of the way toward it each frame.
+/// local player's car (known on activation or when the scene context announces it); it shows while the stick is
+/// pushed and turns a third of the way toward it each frame.
 /// </summary>
 public sealed class PlayerControlDirection : EntityViewComponent<SceneContext>
 {
@@ -21,6 +22,7 @@ public sealed class PlayerControlDirection : EntityViewComponent<SceneContext>
     private IGameFeaturesConfiguration? _features;
     private MoveCarDirection? _direction;
     private bool _stickEnabled;
+    private SceneContext? _subscribedContext;
 
     /// <summary>The arrow.</summary>
     public Transform? RotateTransform { get; set; }
@@ -40,14 +42,27 @@ public sealed class PlayerControlDirection : EntityViewComponent<SceneContext>
         _stickEnabled = _features?.IsStickInputEnabled ?? false;
         IsLocalCar = false;
         RotateTransform?.SceneObject.SetActive(false);
+        if (!_stickEnabled)
+            return;
+        IsLocalCar = ViewContext.IsLocalPlayerEntity(EntityRef);
+        _subscribedContext = ViewContext;
+        _subscribedContext.LocalPlayerAdded += OnLocalPlayerAdded;
     }
+
+    protected override void OnDeactivate()
+    {
+        if (_subscribedContext is not null)
+            _subscribedContext.LocalPlayerAdded -= OnLocalPlayerAdded;
+        _subscribedContext = null;
+    }
+
+    // The local player's car may be known only after this view started.
+    private void OnLocalPlayerAdded(EntityRef car) => IsLocalCar = car == EntityRef;
 
     protected override void OnUpdateView()
     {
         if (!_stickEnabled || RotateTransform is null)
             return;
-        // The local player's car may be known only after this view started.
-        IsLocalCar = ViewContext.IsLocalPlayerEntity(EntityRef);
         if (!IsLocalCar)
         {
             RotateTransform.SceneObject.SetActive(false);

@@ -1,5 +1,7 @@
 using Bramlock.Client;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.Vehicles;
+using Bramlock.Engine.Scenes;
 using Lockstep;
 using Simulation;
 
@@ -133,6 +135,29 @@ public sealed class SceneContextTests : IDisposable
 
         Assert.True(ball.LocalPlayerHoldsBall);
         Assert.Equal((true, false), (ball.LocalPlayerHoldsBallObject.ActiveSelf, ball.DefaultBallObject.ActiveSelf));
+    }
+
+    /// <summary>The arrow's car has its view before its player is known as local; it turns local when the context announces the car.</summary>
+    [Fact]
+    public void The_stick_arrow_takes_its_car_as_local_when_the_context_announces_it()
+    {
+        using var host = new MatchSceneHost();
+        host.Features.IsStickInputEnabled = true;
+        host.Updater.Bind<PlayerLink>(new SceneTemplate("Car", o =>
+        {
+            o.AddComponent<EntityView>();
+            o.AddComponent(new PlayerControlDirection { RotateTransform = o.CreateChild("Arrow").Transform });
+        }));
+        var runner = host.StartSession(playerCount: 4);
+        var car = runner.Verified.Create();
+        runner.Verified.Set(car, new PlayerLink { Player = PlayerRef.FromSlot(3) });
+        host.Frame();
+        var arrow = host.Updater.GetView(car)!.SceneObject.GetRequiredComponent<PlayerControlDirection>();
+        Assert.False(arrow.IsLocalCar);
+
+        runner.SetPlayerData(PlayerRef.FromSlot(3), new RuntimePlayer());
+        Assert.Equal(car, host.Context.LocalPlayerEntity);
+        Assert.True(arrow.IsLocalCar);
     }
 
     private EntityRef AddCar(int slot)
