@@ -53,7 +53,7 @@ public class EffectTemplatesContentTests
     }
 
     [Fact]
-    public void Every_ball_arenas_goal_bursts_shakes_the_camera_and_is_felt_across_the_pitch()
+    public void Every_ball_arenas_goal_bursts_at_the_ball_and_in_the_net_shakes_the_camera_and_is_felt_across_the_pitch()
     {
         var assets = MatchSceneHost.ShippedAssets;
         var arenas = assets.All.OfType<IBallGoalEffects>().ToList();
@@ -63,6 +63,10 @@ public class EffectTemplatesContentTests
             var burst = assets.Find(effects.BallOnGoalVFX);
             Assert.NotNull(burst);
             Assert.NotEmpty(VFXTemplates.Read(Resources, burst.EffectTemplate).Particles);
+            foreach (var net in effects.Team1GoalVFX.Concat(effects.Team2GoalVFX).Select(c => assets.Find(c.Asset)))
+                Assert.NotEmpty(VFXTemplates.Read(Resources, Assert.IsType<OneTimeTargetedVFXAsset>(net).EffectTemplate).Particles);
+            Assert.Single(effects.Team1GoalVFX);
+            Assert.Single(effects.Team2GoalVFX);
             Assert.NotNull(assets.Find(effects.GoalCFX.Asset));
             var haptic = assets.Find(effects.GoalHFX);
             Assert.NotNull(haptic);

@@ -1,5 +1,7 @@
 using Bramlock.Client.Vehicles.VFX;
+using Bramlock.Client.Simulation;
 using Bramlock.Client.VFX;
+using Bramlock.Engine.Particles;
 using Client.Tests.Match;
 using Lockstep;
 using Simulation;
@@ -88,6 +90,40 @@ public sealed class VFXEntityViewTests : IDisposable
             VFXAssetRef = AssetRef<OneTimeGlobalVFXAsset>.FromPath("Test/Sparks"),
         }));
         Assert.Equal(played + 1, manager.PlayedCount);
+    }
+
+    [Fact]
+    public void A_goal_bursts_confetti_at_the_ball_and_sparkles_in_the_net_it_went_into()
+    {
+        var manager = Manager;
+        var played = manager.PlayedCount;
+        var frame = _host.Runner.Verified;
+        var goals = frame.Filter<Goal>();
+        goals.Next(out var goal);
+        var goalTransform = frame.Get<Transform3D>(goal);
+        var balls = frame.Filter<Ball>();
+        balls.Next(out var ball);
+        var scored = false;
+        _host.Effects.OnTick = f =>
+        {
+            if (scored)
+                return;
+            f.Get<Transform3D>(ball).Teleport(f, goalTransform.Position, FPQuaternion.Identity);
+            f.Get<PhysicsBody3D>(ball).Velocity = FPVector3.Zero;
+            scored = true;
+        };
+        for (var i = 0; i < 20 && manager.PlayedCount < played + 2; i++)
+            _host.Scene.Frame();
+        _host.Effects.OnTick = null;
+
+        Assert.True(manager.PlayedCount >= played + 2, $"{manager.PlayedCount - played} effects played");
+        var systems = new List<ParticleSystem>();
+        _host.Scene.Scene.FindComponents(systems, includeInactive: false);
+        var net = systems.Where(p => p.Name == "Streamers").ToList();
+        Assert.NotEmpty(net);
+        var at = goalTransform.Position.ToVector3();
+        Assert.Contains(net, p => System.Numerics.Vector3.Distance(p.Transform.Position, at) < 1f);
+        Assert.Contains(systems, p => p.Name == "GoldConfetti");
     }
 
     private sealed class VFXProbe : Bramlock.Engine.Scenes.Component
