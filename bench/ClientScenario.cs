@@ -94,6 +94,7 @@ public static class ClientScenario
             var warmupDone = warmup?.Completion.IsCompleted ?? false;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long jittedBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var collectionsBefore = GC.CollectionCount(0);
             for (var i = 0; i < frames; i++)
             {
                 var before = details is null ? default : FrameDetail.Now(0);
@@ -107,6 +108,7 @@ public static class ClientScenario
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jittedBefore;
+            var collections = GC.CollectionCount(0) - collectionsBefore;
 
             if (details is not null)
             {
@@ -123,6 +125,7 @@ public static class ClientScenario
             Console.WriteLine($"client_frame_us_p99={Microseconds(samples[Math.Min(frames - 1, frames * 99 / 100)]).ToString("F1", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"alloc_bytes_per_frame={allocated / Math.Max(1, frames)}");
             Console.WriteLine($"jitted_methods_in_frames={jitted}");
+            Console.WriteLine($"gc0_in_frames={collections}");
             Console.WriteLine($"draw_calls_per_frame={backend.LastFrameDrawCount}");
             Console.WriteLine($"vfx_played={(effects?.PlayedCount ?? 0) - playedBefore}");
             Console.WriteLine($"vfx_active_max={activeMax}");

@@ -103,6 +103,7 @@ public sealed class CodeWarmup : IDisposable
 
     private void PrepareType(Type type, Dictionary<Type, Type[]> arguments)
     {
+        LoadInterfaceMaps(type);
         var typeArguments = type.IsGenericType ? type.GetGenericArguments() : Type.EmptyTypes;
         foreach (var constructor in type.GetConstructors(Declared))
             Prepare(constructor, typeArguments);
@@ -136,6 +137,27 @@ public sealed class CodeWarmup : IDisposable
         catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
         {
             // Left to its first call.
+        }
+    }
+
+    /// <summary>
+    /// Lays out how the type implements its interfaces before its methods compile: code compiled ahead for a
+    /// method whose type's interface map was not built yet is compiled again at its first call through the interface.
+    /// </summary>
+    private static void LoadInterfaceMaps(Type type)
+    {
+        if (type.IsInterface)
+            return;
+        foreach (var implemented in type.GetInterfaces())
+        {
+            try
+            {
+                _ = type.GetInterfaceMap(implemented);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                // Left to its first call.
+            }
         }
     }
 

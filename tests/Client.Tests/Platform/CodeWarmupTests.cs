@@ -10,13 +10,15 @@ public sealed class CodeWarmupTests
     public void Warmed_methods_and_their_closings_over_the_kinds_value_types_compile_nothing_at_their_first_call()
     {
         using var warmup = new CodeWarmup(
-            [typeof(Plain), typeof(Storage<>), typeof(Generics), typeof(Part), typeof(Other)],
+            [typeof(Plain), typeof(Storage<>), typeof(Generics), typeof(Part), typeof(Other), typeof(Counter)],
             [typeof(IWarmPart)]);
 
         var prepared = warmup.Run(CancellationToken.None);
 
-        // Add; the storage's constructor and Count over Part; SizeOf over Part. Twice has no kind to close it with.
-        Assert.Equal(4, prepared);
+        // Add; the storage's constructor and Count over Part; SizeOf over Part; the counter's constructor and Next.
+        // Twice has no kind to close it with.
+        Assert.Equal(6, prepared);
+        ICounter counter = new Counter();
         Assert.True(warmup.Completion.IsCompletedSuccessfully);
         Assert.Equal(prepared, warmup.PreparedCount);
         var steps = new (string Name, Func<int> Call, bool Compiles)[]
@@ -24,6 +26,7 @@ public sealed class CodeWarmupTests
             ("a plain method", () => Plain.Add(1, 2), false),
             ("a generic type closed over a part", () => new Storage<Part>().Count(3), false),
             ("a generic method closed over a part", () => Generics.SizeOf<Part>(), false),
+            ("a method called through its interface", () => counter.Next(), false),
             ("a generic method closed over what is no part", () => Generics.Twice(new Other { Value = 2 }), true),
         };
         foreach (var (name, call, compiles) in steps)
@@ -71,6 +74,18 @@ public sealed class CodeWarmupTests
     internal struct Other
     {
         public int Value;
+    }
+
+    internal interface ICounter
+    {
+        int Next();
+    }
+
+    internal sealed class Counter : ICounter
+    {
+        private int _count;
+
+        public int Next() => ++_count;
     }
 
     internal static class Plain
