@@ -79,6 +79,8 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
             {
                 server.Poll();
                 _logic.Advance(server.Rooms);
+                // What the rooms passed on leaves now, not on the next poll.
+                server.Send();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -86,7 +88,8 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
                 _log($"Room server loop: {e}");
             }
             Interlocked.Add(ref _busyTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
-            Thread.Sleep(1);
+            // Back at once when the rooms on the lanes are all stepped, to pass on what they sent.
+            _logic.WaitForSteps(TimeSpan.FromMilliseconds(1));
         }
     }
 }

@@ -52,6 +52,7 @@ public static class RoomServiceHost
             DesyncReportFolder = options.DesyncFolder,
             StepThreads = options.StepThreads,
             ParallelRooms = options.ParallelRooms,
+            BeforeStep = options.BeforeRoomStep,
             Log = log,
         });
         // A port of 0 stands for the UDP port the room server listens on.

@@ -64,6 +64,9 @@ public sealed class ServerOptions
 
     /// <summary>Rooms due at once from which they step in parallel (tests lower it).</summary>
     internal int ParallelRooms { get; init; } = 4;
+
+    /// <summary>Called with a room's name as its match starts a step, on the thread that steps it (tests hold a room with it).</summary>
+    internal Action<string>? BeforeRoomStep { get; init; }
     public string? AssetsDirectory { get; init; }
     public int SiloPort { get; init; } = DefaultSiloPort;
     public int GatewayPort { get; init; } = DefaultGatewayPort;

@@ -135,6 +135,7 @@ public sealed class MatchRoom : IDisposable
     public void StepToClock()
     {
         if (_session == null) return;
+        _settings.BeforeStep?.Invoke(Name);
         long behind = DueTicks();
         if (HasEnded())
         {

@@ -6,8 +6,10 @@ namespace Bramlock.Server.Match;
 /// <summary>
 /// The room logic of the room server: a <see cref="MatchRoom"/> per room, fed with its members'
 /// comings and goings and session messages, and stepped by <see cref="Advance"/> from the server's
-/// loop, rooms in parallel on up to <see cref="MatchRoomSettings.StepThreads"/> lanes (each room keeps its
-/// lane). The rooms' clocks share one tick grid, so a pass steps every room due at that tick. A room
+/// loop. With more than one of <see cref="MatchRoomSettings.StepThreads"/>, rooms step on lanes of their
+/// own (each room keeps its lane) while the server's thread goes on polling the network: nothing waits for
+/// a pass, a room still stepping is simply not handed out again, and what reaches it meanwhile waits for its
+/// step to end. The rooms' clocks share one tick grid, so the rooms due at a tick step together. A room
 /// whose match fails is ended for its members with a reason; the others go on.
 /// </summary>
 public sealed class MatchRoomLogic : IRoomHandler, IDisposable
@@ -16,27 +18,20 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     private readonly TimeProvider _time;
     private readonly List<MatchRoom> _rooms = new();
     private readonly object _lock = new();
-    private readonly List<(ServerRoom Room, MatchRoom Match)> _stepping = new();
-    private readonly RoomStepLanes _lanes;
+    private readonly List<SteppedRoom> _due = new();
+    private readonly List<SteppedRoom> _inFlight = new();
+    private readonly RoomStepLanes? _lanes;
+    private readonly ManualResetEventSlim _allStepped = new(false, 0);
     private readonly long _gridOrigin;
-    private readonly Func<int, int> _laneOf;
-    private readonly Action<int> _step;
-    private bool[] _failed = new bool[64];
+    private int _stepping;
     private long _stepTicks;
 
     public MatchRoomLogic(MatchRoomSettings settings, TimeProvider? time = null)
     {
         _settings = settings;
         _time = time ?? TimeProvider.System;
-        _lanes = new RoomStepLanes(Math.Max(1, settings.StepThreads));
+        if (settings.StepThreads > 1) _lanes = new RoomStepLanes(settings.StepThreads);
         _gridOrigin = _time.GetTimestamp();
-        _laneOf = i => _stepping[i].Match.Lane;
-        _step = i =>
-        {
-            long started = Stopwatch.GetTimestamp();
-            _failed[i] = !Guard(_stepping[i].Room, _stepping[i].Match, step: true);
-            Interlocked.Add(ref _stepTicks, Stopwatch.GetTimestamp() - started);
-        };
     }
 
     /// <summary>Time spent stepping rooms so far, summed over the lanes, in stopwatch ticks.</summary>
@@ -58,62 +53,90 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
 
     public void RoomCreated(ServerRoom room)
     {
-        var match = new MatchRoom(room, _settings, _time, _gridOrigin, _lanes.Assign());
-        room.Tag = match;
+        var match = new MatchRoom(room, _settings, _time, _gridOrigin, _lanes?.Assign() ?? 0);
+        room.Tag = new SteppedRoom(this, room, match);
         lock (_lock) _rooms.Add(match);
     }
 
-    public void PlayerLeft(ServerRoom room, RoomMember member, DisconnectCause cause) => Of(room)?.Left(member);
+    public void PlayerLeft(ServerRoom room, RoomMember member, DisconnectCause cause)
+    {
+        if (Of(room) is not { } stepped) return;
+        if (stepped.InFlight) stepped.Later.Add(RoomCall.Left, member);
+        else stepped.Match.Left(member);
+    }
 
-    public void PlayerRemoved(ServerRoom room, RoomMember member) => Of(room)?.Removed(member);
+    public void PlayerRemoved(ServerRoom room, RoomMember member)
+    {
+        if (Of(room) is not { } stepped) return;
+        if (stepped.InFlight) stepped.Later.Add(RoomCall.Removed, member);
+        else stepped.Match.Removed(member);
+    }
 
-    public void SessionMessage(ServerRoom room, RoomMember member, ReadOnlySpan<byte> message) => Of(room)?.Receive(member, message);
+    public void SessionMessage(ServerRoom room, RoomMember member, ReadOnlySpan<byte> message)
+    {
+        if (Of(room) is not { } stepped) return;
+        if (stepped.InFlight) stepped.Later.Add(RoomCall.Message, member, message);
+        else stepped.Match.Receive(member, message);
+    }
 
     public void RoomClosed(ServerRoom room)
     {
-        if (Of(room) is not { } match) return;
-        Forget(room, match);
+        if (Of(room) is not { } stepped) return;
+        if (stepped.InFlight) stepped.Later.Add(RoomCall.Closed, null);
+        else Forget(stepped);
     }
 
-    /// <summary>Starts the rooms whose master's session join came, then steps every started room that has a
-    /// tick due to the present, on several threads when enough rooms are due, and passes on what
-    /// they sent.</summary>
+    /// <summary>Passes on what the rooms that finished stepping sent and hands them what reached them meanwhile,
+    /// starts the rooms whose master's session join came, and steps every started room that has a tick due to
+    /// the present and is not stepping still: on the lanes when enough rooms are due, else right here.</summary>
     public void Advance(IReadOnlyCollection<ServerRoom> rooms)
     {
-        _stepping.Clear();
-        if (_failed.Length < rooms.Count) _failed = new bool[Math.Max(rooms.Count, _failed.Length * 2)];
+        FinishStepped();
+        _due.Clear();
         foreach (var room in rooms)
         {
-            if (Of(room) is not { } match) continue;
+            if (Of(room) is not { } stepped || stepped.InFlight) continue;
+            var match = stepped.Match;
             if (!match.IsStarted)
             {
-                if (!Guard(room, match, step: false)) End(room, match);
+                if (!Guard(room, match, step: false)) End(stepped);
             }
             else if (match.DueTicks() > 0)
             {
-                _stepping.Add((room, match));
+                _due.Add(stepped);
             }
         }
-        if (_stepping.Count < _settings.ParallelRooms || _lanes.Count == 1)
+        if (_lanes == null || _due.Count < _settings.ParallelRooms)
         {
-            for (int i = 0; i < _stepping.Count; i++) _step(i);
+            foreach (var stepped in _due)
+            {
+                stepped.Step();
+                Finish(stepped);
+            }
+            return;
         }
-        else
+        _allStepped.Reset();
+        Interlocked.Add(ref _stepping, _due.Count);
+        foreach (var stepped in _due)
         {
-            _lanes.Run(_stepping.Count, _laneOf, _step);
+            stepped.Post();
+            _inFlight.Add(stepped);
         }
-        for (int i = 0; i < _stepping.Count; i++)
-        {
-            var (room, match) = _stepping[i];
-            match.Flush();
-            if (_failed[i]) End(room, match);
-            _failed[i] = false;
-        }
+        foreach (var stepped in _due) _lanes.Post(stepped.Match.Lane, stepped);
+    }
+
+    /// <summary>Waits until every room handed to the lanes has stepped, or for <paramref name="timeout"/>
+    /// (the server's loop sleeps here between its passes).</summary>
+    public void WaitForSteps(TimeSpan timeout)
+    {
+        if (Volatile.Read(ref _stepping) == 0) Thread.Sleep(timeout);
+        else _allStepped.Wait(timeout);
     }
 
     public void Dispose()
     {
-        _lanes.Dispose();
+        // The lanes step what they hold before they stop.
+        _lanes?.Dispose();
         lock (_lock)
         {
             foreach (var room in _rooms) room.Dispose();
@@ -121,13 +144,40 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         }
     }
 
-    private void Forget(ServerRoom room, MatchRoom match)
+    private void FinishStepped()
+    {
+        for (int i = 0; i < _inFlight.Count; i++)
+        {
+            var stepped = _inFlight[i];
+            if (!stepped.IsDone) continue;
+            _inFlight[i] = _inFlight[^1];
+            _inFlight.RemoveAt(_inFlight.Count - 1);
+            i--;
+            stepped.Land();
+            Finish(stepped);
+        }
+    }
+
+    /// <summary>After a room's step, on the server's thread: what it sent, then what reached it meanwhile.</summary>
+    private void Finish(SteppedRoom stepped)
+    {
+        stepped.Match.Flush();
+        if (stepped.Failed)
+        {
+            End(stepped);
+            return;
+        }
+        stepped.ReplayLater();
+    }
+
+    private void Forget(SteppedRoom stepped)
     {
         bool removed;
-        lock (_lock) removed = _rooms.Remove(match);
-        if (removed) _lanes.Release(match.Lane);
-        room.Tag = null;
-        match.Dispose();
+        lock (_lock) removed = _rooms.Remove(stepped.Match);
+        if (removed) _lanes?.Release(stepped.Match.Lane);
+        if (stepped.Room.Tag == stepped) stepped.Room.Tag = null;
+        stepped.Later.Clear();
+        stepped.Match.Dispose();
     }
 
     /// <summary>Starts or steps a room's match; false, with a log line, when that fails.</summary>
@@ -147,14 +197,77 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     }
 
     /// <summary>Ends a failed room's match for its members, with a reason.</summary>
-    private void End(ServerRoom room, MatchRoom match)
+    private void End(SteppedRoom stepped)
     {
-        Forget(room, match);
-        foreach (var member in room.Members)
+        Forget(stepped);
+        foreach (var member in stepped.Room.Members)
         {
-            if (member.IsActive) room.Disconnect(member, "The match failed on the server.");
+            if (member.IsActive) stepped.Room.Disconnect(member, "The match failed on the server.");
         }
     }
 
-    private static MatchRoom? Of(ServerRoom room) => room.Tag as MatchRoom;
+    private static SteppedRoom? Of(ServerRoom room) => room.Tag as SteppedRoom;
+
+    /// <summary>A room with its match, as the lanes step it.</summary>
+    private sealed class SteppedRoom : IRoomStep
+    {
+        private readonly MatchRoomLogic _logic;
+        private readonly Action<RoomCall, RoomMember?, ReadOnlyMemory<byte>> _replay;
+        private volatile bool _done;
+
+        public SteppedRoom(MatchRoomLogic logic, ServerRoom room, MatchRoom match)
+        {
+            _logic = logic;
+            Room = room;
+            Match = match;
+            _replay = ReplayTo;
+        }
+
+        public ServerRoom Room { get; }
+        public MatchRoom Match { get; }
+
+        /// <summary>Handed to the lanes and not finished on the server's thread yet (server's thread only).</summary>
+        public bool InFlight { get; private set; }
+
+        /// <summary>What reached the room while it stepped (server's thread only).</summary>
+        public RoomCalls Later { get; } = new();
+
+        public bool Failed { get; private set; }
+
+        public bool IsDone => _done;
+
+        /// <summary>Before the room is handed to the lanes.</summary>
+        public void Post()
+        {
+            InFlight = true;
+            _done = false;
+        }
+
+        /// <summary>Back on the server's thread after the lanes stepped it.</summary>
+        public void Land() => InFlight = false;
+
+        public void Step()
+        {
+            long started = Stopwatch.GetTimestamp();
+            Failed = !_logic.Guard(Room, Match, step: true);
+            Interlocked.Add(ref _logic._stepTicks, Stopwatch.GetTimestamp() - started);
+            if (!InFlight) return;
+            _done = true;
+            if (Interlocked.Decrement(ref _logic._stepping) == 0) _logic._allStepped.Set();
+        }
+
+        /// <summary>Hands the room what reached it while it stepped, in the order it came.</summary>
+        public void ReplayLater() => Later.Replay(_replay);
+
+        private void ReplayTo(RoomCall call, RoomMember? member, ReadOnlyMemory<byte> message)
+        {
+            switch (call)
+            {
+                case RoomCall.Message: Match.Receive(member!, message.Span); break;
+                case RoomCall.Left: Match.Left(member!); break;
+                case RoomCall.Removed: Match.Removed(member!); break;
+                case RoomCall.Closed: _logic.Forget(this); break;
+            }
+        }
+    }
 }

@@ -14,7 +14,8 @@ public sealed class MatchRoomSettings
     /// <summary>Where the server writes a frame dump when a client's checksum differs; null writes none.</summary>
     public string? DesyncReportFolder { get; init; }
 
-    /// <summary>Threads the rooms' matches step on (the room server's thread among them).</summary>
+    /// <summary>Threads the rooms' matches step on beside the room server's thread; with one, that thread
+    /// steps them itself.</summary>
     public int StepThreads { get; init; } = Environment.ProcessorCount;
 
     /// <summary>Rooms due in one pass from which they step in parallel; fewer step on the server's
@@ -22,4 +23,7 @@ public sealed class MatchRoomSettings
     public int ParallelRooms { get; init; } = 4;
 
     public Action<string>? Log { get; init; }
+
+    /// <summary>Called with a room's name as its match starts a step, on the thread that steps it (tests hold a room with it).</summary>
+    internal Action<string>? BeforeStep { get; init; }
 }

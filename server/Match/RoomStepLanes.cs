@@ -1,29 +1,37 @@
 namespace Bramlock.Server.Match;
 
+/// <summary>A room's step handed to <see cref="RoomStepLanes"/>; it must not throw.</summary>
+public interface IRoomStep
+{
+    void Step();
+}
+
 /// <summary>
-/// Steps rooms on a fixed set of lanes: the calling thread is lane 0, the others have a thread each
-/// that sleeps between passes. A room keeps the lane it was given, so its state stays in the caches of
-/// the core that last stepped it; a lane done with its own rooms takes rooms still waiting on the other
-/// lanes of the pass, so one slow room holds up only the rooms behind it on its own lane, and only
-/// until another lane is free. Only lanes that have rooms in a pass are woken.
-/// <para><see cref="Run"/> is called from one thread at a time and returns once every room of the pass
-/// is stepped.</para>
+/// Steps rooms on a fixed set of lanes, a thread each that sleeps while it has nothing to step. A posted
+/// step goes to its room's lane, so the room's state stays in the caches of the core that last stepped it;
+/// a lane done with its own steps takes those still waiting on the other lanes, and a step posted to a busy
+/// lane wakes a sleeping one to take it. <see cref="Post"/> returns at once: nobody waits for a pass, so a
+/// slow room holds up only the steps behind it on its lane, and only until another lane is free.
+/// <para>Post from one thread at a time; the steps tell their owner themselves when they are done.</para>
 /// </summary>
 public sealed class RoomStepLanes : IDisposable
 {
     private readonly Lane[] _lanes;
-    private readonly Thread?[] _threads;
-    private readonly ManualResetEventSlim _done = new(false, 0);
-    private Action<int>? _step;
-    private int _active;
+    private readonly Thread[] _threads;
     private volatile bool _stopping;
 
     public RoomStepLanes(int lanes)
     {
         if (lanes < 1) throw new ArgumentOutOfRangeException(nameof(lanes), lanes, "One lane or more.");
         _lanes = new Lane[lanes];
-        _threads = new Thread?[lanes];
+        _threads = new Thread[lanes];
         for (int i = 0; i < lanes; i++) _lanes[i] = new Lane();
+        for (int i = 0; i < lanes; i++)
+        {
+            int index = i;
+            _threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = $"Room steps {i}" };
+            _threads[i].Start();
+        }
     }
 
     public int Count => _lanes.Length;
@@ -49,109 +57,98 @@ public sealed class RoomStepLanes : IDisposable
         lock (_lanes) _lanes[lane].Rooms--;
     }
 
-    /// <summary>Steps items 0 to <paramref name="count"/> - 1, each first offered to its lane
-    /// (<paramref name="laneOf"/>), with <paramref name="step"/> (which must not throw).</summary>
-    public void Run(int count, Func<int, int> laneOf, Action<int> step)
+    /// <summary>Queues <paramref name="step"/> on <paramref name="lane"/> and wakes a lane for it.</summary>
+    public void Post(int lane, IRoomStep step)
     {
-        foreach (var lane in _lanes) lane.Clear();
-        for (int i = 0; i < count; i++) _lanes[laneOf(i)].Add(i);
-        _step = step;
-        int woken = 0;
-        for (int i = 1; i < _lanes.Length; i++)
-        {
-            if (_lanes[i].Count > 0) woken++;
-        }
-        Volatile.Write(ref _active, woken);
-        for (int i = 1; i < _lanes.Length; i++)
-        {
-            if (_lanes[i].Count > 0) Wake(i);
-        }
-        Work(0);
-        // A lane's late signal of the pass before only costs a spurious wake-up here: the count decides.
-        while (Volatile.Read(ref _active) != 0)
-        {
-            _done.Wait();
-            _done.Reset();
-        }
-        _step = null;
+        if (_stopping) throw new ObjectDisposedException(nameof(RoomStepLanes));
+        var target = _lanes[lane];
+        target.Add(step);
+        // Pairs with the lane's announcing its sleep before it looks at the queues one last time.
+        Interlocked.MemoryBarrier();
+        if (target.IsSleeping || !WakeSleeper()) target.Go.Set();
     }
 
+    /// <summary>Steps what is still queued, then ends the lanes' threads.</summary>
     public void Dispose()
     {
+        if (_stopping) return;
         _stopping = true;
-        for (int i = 1; i < _lanes.Length; i++)
-        {
-            _lanes[i].Go.Set();
-            _threads[i]?.Join();
-        }
+        foreach (var lane in _lanes) lane.Go.Set();
+        foreach (var thread in _threads) thread.Join();
     }
 
-    private void Wake(int index)
+    /// <summary>Wakes one sleeping lane; false when none sleeps.</summary>
+    private bool WakeSleeper()
     {
-        if (_threads[index] == null)
+        foreach (var lane in _lanes)
         {
-            var thread = new Thread(() => Loop(index)) { IsBackground = true, Name = $"Room steps {index}" };
-            _threads[index] = thread;
-            thread.Start();
+            if (!lane.IsSleeping) continue;
+            lane.Go.Set();
+            return true;
         }
-        _lanes[index].Go.Set();
+        return false;
     }
 
     private void Loop(int index)
     {
-        var go = _lanes[index].Go;
+        var lane = _lanes[index];
         while (true)
         {
-            go.Wait();
-            go.Reset();
+            if (TryTake(index, out var step))
+            {
+                step.Step();
+                continue;
+            }
             if (_stopping) return;
-            Work(index);
-            if (Interlocked.Decrement(ref _active) == 0) _done.Set();
+            lane.Sleep();
+            // A step posted after the look above saw this lane awake; one posted after this look sees it asleep.
+            if (TryTake(index, out step))
+            {
+                lane.Wake();
+                step.Step();
+                continue;
+            }
+            lane.Go.Wait();
+            lane.Go.Reset();
+            lane.Wake();
         }
     }
 
-    /// <summary>The lane's own rooms, then those still waiting on the lanes after it.</summary>
-    private void Work(int index)
+    /// <summary>The lane's own next step, else one waiting on the lanes after it.</summary>
+    private bool TryTake(int index, out IRoomStep step)
     {
-        var step = _step!;
         for (int k = 0; k < _lanes.Length; k++)
         {
-            var lane = _lanes[(index + k) % _lanes.Length];
-            for (int item; (item = lane.Take()) >= 0;) step(item);
+            if (_lanes[(index + k) % _lanes.Length].TryTake(out step)) return true;
         }
+        step = null!;
+        return false;
     }
 
     private sealed class Lane
     {
-        private int[] _items = new int[16];
-        private int _count;
-        private int _next;
+        private readonly Queue<IRoomStep> _queue = new();
+        private int _sleeping;
 
         public ManualResetEventSlim Go { get; } = new(false, 0);
 
         /// <summary>Rooms assigned to the lane.</summary>
         public int Rooms { get; set; }
 
-        public int Count => _count;
+        public bool IsSleeping => Volatile.Read(ref _sleeping) != 0;
 
-        public void Clear()
+        public void Sleep() => Interlocked.Exchange(ref _sleeping, 1);
+
+        public void Wake() => Volatile.Write(ref _sleeping, 0);
+
+        public void Add(IRoomStep step)
         {
-            _count = 0;
-            _next = 0;
+            lock (_queue) _queue.Enqueue(step);
         }
 
-        public void Add(int item)
+        public bool TryTake(out IRoomStep step)
         {
-            if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
-            _items[_count++] = item;
-        }
-
-        /// <summary>The next item of the pass not taken yet, or -1.</summary>
-        public int Take()
-        {
-            if (Volatile.Read(ref _next) >= _count) return -1;
-            int slot = Interlocked.Increment(ref _next) - 1;
-            return slot < _count ? _items[slot] : -1;
+            lock (_queue) return _queue.TryDequeue(out step!);
         }
     }
 }

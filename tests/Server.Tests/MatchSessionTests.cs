@@ -121,6 +121,42 @@ public class MatchSessionTests
     }
 
     [Fact]
+    public void A_room_held_in_its_step_holds_up_neither_the_other_rooms_nor_the_network()
+    {
+        using var release = new ManualResetEventSlim();
+        using var held = new ManualResetEventSlim();
+        int holding = 0;
+        using var rig = new ServerRig(parallelRooms: 1, beforeRoomStep: room =>
+        {
+            if (room != "held" || Volatile.Read(ref holding) == 0) return;
+            held.Set();
+            release.Wait(ServerRig.Patience);
+        });
+        var slow = rig.AddPlayer("slow", seed: 1);
+        var other = rig.AddPlayer("other", seed: 2);
+        Assert.True(rig.Join(slow, ServerRig.Args("slow", "held", maxPlayers: 1)).Success);
+        Assert.True(rig.Join(other, ServerRig.Args("other", "free", maxPlayers: 1)).Success);
+        rig.PumpUntil(() => slow.VerifiedTick > 0 && other.VerifiedTick > 0, "both matches to run");
+
+        Volatile.Write(ref holding, 1);
+        rig.PumpUntil(() => held.IsSet, "the held room to start a step");
+        int seen = other.VerifiedTick;
+        rig.PumpUntil(() => other.VerifiedTick > seen + 60, "the other room to go on while the held one steps");
+        // The server's thread still serves the network: a new client joins meanwhile.
+        var newcomer = rig.AddClient();
+        Assert.True(rig.Join(newcomer, ServerRig.Args("newcomer", "later")).Success);
+        Assert.False(release.IsSet);
+
+        int heldAt = slow.VerifiedTick;
+        Volatile.Write(ref holding, 0);
+        release.Set();
+        rig.PumpUntil(() => slow.VerifiedTick > heldAt + 60, "the held room to go on once released");
+        Assert.True(slow.Client.IsInRoom && other.Client.IsInRoom);
+        Assert.Equal((0, 0), (rig.Room("held").Desyncs, rig.Room("free").Desyncs));
+        Assert.Equal((0, 0), (slow.DesyncReports, other.DesyncReports));
+    }
+
+    [Fact]
     public void A_late_joiner_starts_from_a_snapshot_but_gets_no_place_in_the_running_match()
     {
         using var rig = new ServerRig();

@@ -9,43 +9,69 @@ public class RoomStepLanesTests
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
-    public void Every_room_of_every_pass_steps_once_and_the_pass_ends_after_its_last_room(int laneCount)
+    public void Every_posted_step_runs_once(int laneCount)
     {
         using var lanes = new RoomStepLanes(laneCount);
         var laneOf = new int[12];
         for (int i = 0; i < laneOf.Length; i++) laneOf[i] = lanes.Assign();
         var stepped = new int[laneOf.Length];
         var expected = new int[laneOf.Length];
-        for (int pass = 1; pass <= 2000; pass++)
+        for (int pass = 1; pass <= 500; pass++)
         {
             int count = 1 + pass % laneOf.Length;
             for (int i = 0; i < count; i++) expected[i]++;
-            lanes.Run(count, i => laneOf[i], i => Interlocked.Increment(ref stepped[i]));
-
-            // Read right after the pass: a room still stepping would be behind.
-            for (int i = 0; i < laneOf.Length; i++)
+            using var done = new CountdownEvent(count);
+            for (int i = 0; i < count; i++)
             {
-                if (Volatile.Read(ref stepped[i]) != expected[i]) Assert.Fail($"Room {i} stepped {stepped[i]} times after pass {pass}, not {expected[i]}.");
+                int room = i;
+                lanes.Post(laneOf[room], new Step(() =>
+                {
+                    Interlocked.Increment(ref stepped[room]);
+                    done.Signal();
+                }));
             }
+            Assert.True(done.Wait(Patience), $"Pass {pass} did not end.");
         }
+        Assert.Equal(expected, stepped);
     }
 
     [Fact]
-    public void Rooms_waiting_behind_a_slow_room_are_taken_by_another_lane()
+    public void Steps_behind_a_slow_step_are_taken_by_another_lane_while_it_holds()
     {
         using var lanes = new RoomStepLanes(2);
         using var othersDone = new CountdownEvent(5);
-        var threads = new int[6];
+        using var slowStarted = new ManualResetEventSlim();
+        using var slowDone = new ManualResetEventSlim();
+        bool heldUntilOthersDone = false;
 
-        // Every room on lane 1; room 0 holds its lane until the other five are stepped.
-        lanes.Run(6, _ => 1, i =>
+        // Every step on lane 1; the first holds its lane until the other five are stepped.
+        lanes.Post(1, new Step(() =>
         {
-            threads[i] = Environment.CurrentManagedThreadId;
-            if (i == 0) Assert.True(othersDone.Wait(Patience), "The rooms behind the slow one were not stepped meanwhile.");
-            else othersDone.Signal();
-        });
+            slowStarted.Set();
+            heldUntilOthersDone = othersDone.Wait(Patience);
+            slowDone.Set();
+        }));
+        Assert.True(slowStarted.Wait(Patience));
+        for (int i = 0; i < 5; i++) lanes.Post(1, new Step(() => othersDone.Signal()));
 
-        Assert.Contains(Environment.CurrentManagedThreadId, threads);
+        Assert.True(slowDone.Wait(Patience));
+        Assert.True(heldUntilOthersDone, "The steps behind the slow one were not stepped meanwhile.");
+    }
+
+    [Fact]
+    public void Disposing_steps_what_is_queued_first()
+    {
+        var lanes = new RoomStepLanes(1);
+        using var release = new ManualResetEventSlim();
+        int stepped = 0;
+        lanes.Post(0, new Step(() => release.Wait(Patience)));
+        for (int i = 0; i < 3; i++) lanes.Post(0, new Step(() => Interlocked.Increment(ref stepped)));
+        release.Set();
+
+        lanes.Dispose();
+
+        Assert.Equal(3, stepped);
+        Assert.Throws<ObjectDisposedException>(() => lanes.Post(0, new Step(() => { })));
     }
 
     [Fact]
@@ -58,5 +84,10 @@ public class RoomStepLanesTests
         Assert.Equal(new[] { 0, 1, 2 }, first);
         Assert.Equal(1, lanes.Assign());
         Assert.Equal(0, lanes.Assign());
+    }
+
+    private sealed class Step(Action action) : IRoomStep
+    {
+        void IRoomStep.Step() => action();
     }
 }

@@ -34,12 +34,15 @@ public sealed partial class RoomServer
             request.Reject(DisconnectNotice.Create(DisconnectCause.DisconnectByServerLogic, "This address holds as many connections as the server allows."));
             return;
         }
+        // A polled transport reports the connection inside the accept; a threaded one on a later poll.
+        _accepting = checksummed;
         var peer = request.Accept();
-        if (checksummed && peer != null) _acceptedChecksummed.Add(peer);
+        _accepting = null;
+        if (checksummed && peer != null && !_connections.ContainsKey(peer.Id)) _acceptedChecksummed.Add(peer);
     }
 
     private void OnPeerConnected(NetPeer peer) =>
-        _connections[peer.Id] = new ServerConnection(this, peer, _time.GetTimestamp(), _acceptedChecksummed.Remove(peer));
+        _connections[peer.Id] = new ServerConnection(this, peer, _time.GetTimestamp(), _accepting ?? _acceptedChecksummed.Remove(peer));
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {

@@ -26,12 +26,14 @@ public sealed partial class RoomServer : IDisposable
     private readonly Action<string>? _log;
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _net;
+    private readonly PolledTransport _transport;
     private readonly LoopSynchronizationContext _loop = new();
     private readonly Dictionary<int, ServerConnection> _connections = new();
     private readonly Dictionary<(string AppVersion, string Name), ServerRoom> _rooms = new();
     private readonly WireWriter _writer = new(1024);
     private readonly WireWriter _sealed = new(1024);
     private readonly HashSet<NetPeer> _acceptedChecksummed = new();
+    private bool? _accepting;
     private readonly List<ServerRoom> _expired = new();
     private readonly List<RoomMember> _expiredMembers = new();
     private readonly List<ServerConnection> _stale = new();
@@ -47,6 +49,7 @@ public sealed partial class RoomServer : IDisposable
         _log = log;
         Messages = new RoomMessageCounters("Room server", log);
         _net = RoomNetManager.Create(_listener, settings.DisconnectTimeout);
+        _transport = new PolledTransport(_net);
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += OnPeerConnected;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
@@ -75,7 +78,7 @@ public sealed partial class RoomServer : IDisposable
         if (_net.IsRunning) throw new InvalidOperationException("The room server is running.");
         if (!IPAddress.TryParse(_settings.BindAddress, out var address) || address.AddressFamily != AddressFamily.InterNetwork)
             throw new ArgumentException($"The bind address \"{_settings.BindAddress}\" is not an IPv4 address.");
-        if (!_net.Start(address, IPAddress.IPv6None, _settings.Port))
+        if (!_transport.Start(address, _settings.Port))
             throw new InvalidOperationException($"The room server could not listen on {_settings.BindAddress}:{_settings.Port}.");
         _regions = new List<RegionAddress>();
         foreach (var region in _settings.Regions) _regions.Add(region.Port == 0 ? region with { Port = Port } : region);
@@ -85,8 +88,10 @@ public sealed partial class RoomServer : IDisposable
 
     public ServerRoom? FindRoom(string appVersion, string name) => _rooms.GetValueOrDefault((appVersion, name));
 
-    /// <summary>Handles what arrived, finishes directory work that completed, and ends away members
-    /// and empty rooms whose time-to-live ran out. Call often (every few milliseconds).</summary>
+    /// <summary>Reads and handles what arrived, finishes directory work that completed, ends away members
+    /// and empty rooms whose time-to-live ran out, and sends what is queued. Call often (every
+    /// millisecond or so): the transport has no threads of its own, so acks and resends leave only here
+    /// and in <see cref="Send"/>.</summary>
     public void Poll()
     {
         var previous = SynchronizationContext.Current;
@@ -102,7 +107,12 @@ public sealed partial class RoomServer : IDisposable
         {
             SynchronizationContext.SetSynchronizationContext(previous);
         }
+        _transport.Update();
     }
+
+    /// <summary>Sends what is queued for the connections now (what the room logic passed on after a poll),
+    /// merged into as few datagrams per connection as fit.</summary>
+    public void Send() => _transport.Update();
 
     public void Dispose() => _net.Stop();
 

@@ -36,7 +36,7 @@ public sealed class ServerRig : IDisposable
     /// <param name="shortMatch">Football stages of <see cref="ShortStageSeconds"/> with a short golden
     /// goal, so a whole match ends within a test.</param>
     public ServerRig(bool allowDebugCommands = false, int? siloPort = null, int? clusterPrimary = null, string serverId = "test-server", int parallelRooms = 4,
-        bool shortMatch = false)
+        bool shortMatch = false, Action<string>? beforeRoomStep = null)
     {
         ServerAssets = LoadAssets(shortMatch);
         ClientAssets = LoadAssets(shortMatch);
@@ -49,6 +49,7 @@ public sealed class ServerRig : IDisposable
             ServerId = serverId,
             StepThreads = 4,
             ParallelRooms = parallelRooms,
+            BeforeRoomStep = beforeRoomStep,
             ClusterPrimary = clusterPrimary is { } primary ? new IPEndPoint(IPAddress.Loopback, primary) : null,
         };
         _host = RoomServiceHost.Build(options, line => Log.Enqueue(line), ServerAssets);

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+using System.Net;
+using LiteNetLib;
+
+namespace Bramlock.Rooms;
+
+/// <summary>
+/// Runs a transport polled by its owner instead of on threads of its own: <see cref="NetManager.PollEvents"/>
+/// then reads the socket on the owner's thread, and <see cref="Update"/> sends what was queued (acks, resends
+/// and pings included) with the time passed since the last update.
+/// </summary>
+internal sealed class PolledTransport
+{
+    private readonly NetManager _net;
+    private long _lastUpdate;
+
+    public PolledTransport(NetManager net) => _net = net;
+
+    public bool Start(IPAddress address, int port)
+    {
+        _lastUpdate = Stopwatch.GetTimestamp();
+        return _net.Start(address, IPAddress.IPv6None, port, manualMode: true);
+    }
+
+    public void Update()
+    {
+        if (!_net.IsRunning) return;
+        long now = Stopwatch.GetTimestamp();
+        _net.ManualUpdate((float)Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds);
+        _lastUpdate = now;
+    }
+}
