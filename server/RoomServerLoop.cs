@@ -78,9 +78,8 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
             try
             {
                 server.Poll();
-                _logic.Advance(server.Rooms);
-                // What the rooms passed on leaves now, not on the next poll.
-                server.Send();
+                // What the rooms passed on after a step leaves now, not on a later poll.
+                if (_logic.Advance(server.Rooms)) server.Send();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -88,10 +88,11 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
 
     /// <summary>Passes on what the rooms that finished stepping sent and hands them what reached them meanwhile,
     /// starts the rooms whose master's session join came, and steps every started room that has a tick due to
-    /// the present and is not stepping still: on the lanes when enough rooms are due, else right here.</summary>
-    public void Advance(IReadOnlyCollection<ServerRoom> rooms)
+    /// the present and is not stepping still: on the lanes when enough rooms are due, else right here. True
+    /// when a room finished a step here (what it sent waits in the transport).</summary>
+    public bool Advance(IReadOnlyCollection<ServerRoom> rooms)
     {
-        FinishStepped();
+        bool finished = FinishStepped();
         _due.Clear();
         foreach (var room in rooms)
         {
@@ -113,7 +114,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
                 stepped.Step();
                 Finish(stepped);
             }
-            return;
+            return finished || _due.Count > 0;
         }
         _allStepped.Reset();
         Interlocked.Add(ref _stepping, _due.Count);
@@ -123,6 +124,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
             _inFlight.Add(stepped);
         }
         foreach (var stepped in _due) _lanes.Post(stepped.Match.Lane, stepped);
+        return finished;
     }
 
     /// <summary>Waits until every room handed to the lanes has stepped, or for <paramref name="timeout"/>
@@ -144,8 +146,9 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         }
     }
 
-    private void FinishStepped()
+    private bool FinishStepped()
     {
+        bool any = false;
         for (int i = 0; i < _inFlight.Count; i++)
         {
             var stepped = _inFlight[i];
@@ -155,7 +158,9 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
             i--;
             stepped.Land();
             Finish(stepped);
+            any = true;
         }
+        return any;
     }
 
     /// <summary>After a room's step, on the server's thread: what it sent, then what reached it meanwhile.</summary>

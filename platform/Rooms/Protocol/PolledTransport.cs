@@ -22,6 +22,13 @@ internal sealed class PolledTransport
         return _net.Start(address, IPAddress.IPv6None, port, manualMode: true);
     }
 
+    /// <summary>Updates when the transport's update time has passed since the last update (acks, pings and
+    /// resends keep the cadence a threaded transport has).</summary>
+    public void UpdateIfDue()
+    {
+        if (Stopwatch.GetElapsedTime(_lastUpdate).TotalMilliseconds >= _net.UpdateTime) Update();
+    }
+
     public void Update()
     {
         if (!_net.IsRunning) return;

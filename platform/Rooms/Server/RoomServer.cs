@@ -89,9 +89,9 @@ public sealed partial class RoomServer : IDisposable
     public ServerRoom? FindRoom(string appVersion, string name) => _rooms.GetValueOrDefault((appVersion, name));
 
     /// <summary>Reads and handles what arrived, finishes directory work that completed, ends away members
-    /// and empty rooms whose time-to-live ran out, and sends what is queued. Call often (every
-    /// millisecond or so): the transport has no threads of its own, so acks and resends leave only here
-    /// and in <see cref="Send"/>.</summary>
+    /// and empty rooms whose time-to-live ran out, and sends what is queued once the transport's update time
+    /// has passed. Call often (every millisecond or so): the transport has no threads of its own, so acks and
+    /// resends leave only here and in <see cref="Send"/>.</summary>
     public void Poll()
     {
         var previous = SynchronizationContext.Current;
@@ -107,7 +107,7 @@ public sealed partial class RoomServer : IDisposable
         {
             SynchronizationContext.SetSynchronizationContext(previous);
         }
-        _transport.Update();
+        _transport.UpdateIfDue();
     }
 
     /// <summary>Sends what is queued for the connections now (what the room logic passed on after a poll),
