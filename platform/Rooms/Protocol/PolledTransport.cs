@@ -11,6 +11,13 @@ namespace Bramlock.Rooms;
 /// </summary>
 internal sealed class PolledTransport
 {
+    /// <summary>Time one update accounts for at most: after a stall of the owner's thread, the peers whose
+    /// datagrams still wait in the socket do not time out before they are read.</summary>
+    private const float MaxUpdateMilliseconds = 100;
+
+    /// <summary>Datagrams read in one poll at most; enough to drain a busy server's socket each poll.</summary>
+    private const int MaxPacketsPerPoll = 4096;
+
     private readonly NetManager _net;
     private long _lastUpdate;
 
@@ -19,6 +26,7 @@ internal sealed class PolledTransport
     public bool Start(IPAddress address, int port)
     {
         _lastUpdate = Stopwatch.GetTimestamp();
+        _net.MaxPacketPerManualReceive = MaxPacketsPerPoll;
         return _net.Start(address, IPAddress.IPv6None, port, manualMode: true);
     }
 
@@ -33,7 +41,7 @@ internal sealed class PolledTransport
     {
         if (!_net.IsRunning) return;
         long now = Stopwatch.GetTimestamp();
-        _net.ManualUpdate((float)Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds);
+        _net.ManualUpdate(Math.Min(MaxUpdateMilliseconds, (float)Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds));
         _lastUpdate = now;
     }
 }
