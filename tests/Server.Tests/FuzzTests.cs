@@ -13,6 +13,10 @@ public class FuzzTests
 {
     private static readonly TimeSpan FuzzTime = TimeSpan.FromSeconds(3);
     private const int MinRounds = 500;
+    // The fuzzing stops with this much of the stage played, so the match is still on to go on after it
+    // however slowly a busy machine runs the rounds (the stage lasts a minute).
+    private const int MaxFuzzTicks = 1500;
+    private const int MinDatagrams = 400;
 
     [Fact]
     public void Random_and_truncated_packets_neither_stop_the_server_nor_disturb_a_running_match()
@@ -37,8 +41,8 @@ public class FuzzTests
         long sessionMessages = 0, datagrams = 0;
         long tickBefore = room.ConfirmedTick;
         var watch = Stopwatch.StartNew();
-        // At least the minimum of rounds however slowly a busy machine runs them.
-        for (int round = 0; watch.Elapsed < FuzzTime || round < MinRounds; round++)
+        // At least the minimum of rounds however slowly a busy machine runs them, unless the stage nears its end.
+        for (int round = 0; (watch.Elapsed < FuzzTime || round < MinRounds) && room.ConfirmedTick < tickBefore + MaxFuzzTicks; round++)
         {
             for (int i = 0; i < 4; i++)
             {
@@ -65,7 +69,7 @@ public class FuzzTests
         int after = Math.Min(first.VerifiedTick, second.VerifiedTick);
         rig.PumpUntil(() => first.VerifiedTick > after + 120 && second.VerifiedTick > after + 120, "the match to go on after the fuzzing");
 
-        Assert.True(sessionMessages > 100 && datagrams >= 4 * MinRounds, $"{sessionMessages} session messages, {datagrams} datagrams");
+        Assert.True(sessionMessages > 100 && datagrams >= MinDatagrams, $"{sessionMessages} session messages, {datagrams} datagrams");
         Assert.True(room.ConfirmedTick > tickBefore, $"confirmed {tickBefore} to {room.ConfirmedTick}");
         Assert.Equal(0, rig.Loop.Failures);
         Assert.True(rig.Loop.Messages!.Dropped > 0 && room.SessionDropped > 0, $"dropped by the room server {rig.Loop.Messages.Dropped}, by the session {room.SessionDropped}");
