@@ -3,6 +3,7 @@ using Bramlock.Client.Gameplay.Arena;
 using Bramlock.Client.Positioning;
 using Bramlock.Engine.Rendering.Features;
 using Bramlock.Client.Simulation;
+using Bramlock.Client.Vehicles.SceneViewer;
 using Bramlock.Client.Vehicles.View;
 using Bramlock.Engine.Rendering;
 using Bramlock.Engine.Scenes;
@@ -67,5 +68,24 @@ public sealed class RaceWindowTests
         Assert.True(game.FramesUntil(() => game.MatchScene is not null, 600));
         Assert.Equal(Shaders.All.Order(), game.Backend.WarmedShaders.Order());
         Assert.Equal(2, game.Resolve<SceneRenderer>().Features.Count);
+    }
+
+    [Fact]
+    public void The_locked_vehicle_overlay_drives_the_pipelines_colour_overlay()
+    {
+        using var game = new HeadlessGame();
+        game.Frames(2);
+        var feature = game.Resolve<ObjectColorOverlayFeature>();
+        Assert.Contains(feature, game.Resolve<SceneRenderer>().Features);
+        var overlay = game.Resolve<LockedVehicleOverlay>();
+        var body = new MeshRenderer { Mesh = Meshes.Box(System.Numerics.Vector3.One), Material = new Material("Body", Color.Red) };
+
+        overlay.SetDisplayedPercent(25);
+        overlay.Show([body], 25);
+        Assert.True(feature.IsActive);
+        Assert.Equal(0.75f, feature.Pass!.Percent);
+        Assert.Equal([body], feature.Pass.Renderers);
+        overlay.Hide();
+        Assert.False(feature.IsActive);
     }
 }
