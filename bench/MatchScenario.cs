@@ -43,12 +43,14 @@ public sealed class MatchScenario : IDisposable
 
     /// <summary>Plays the match at least once to its end (within <paramref name="maxTicks"/>) and on, restarting it,
     /// with frame copies and checksums between stretches of ticks, until <paramref name="minTicks"/> ticks have run
-    /// and a whole stretch compiled no method (the tiered compiler takes thousands of ticks, and its background
-    /// work would count in the measured CPU time); then starts the match again.</summary>
+    /// and several stretches in a row compiled no method (the tiered compiler takes thousands of ticks, and its
+    /// background work would count in the measured CPU time: code run a few times a match, such as a powerup's,
+    /// reaches its optimised tier only after tens of matches); then starts the match again.</summary>
     public void WarmUp(int minTicks, int maxTicks)
     {
         var copy = Runner.Snapshot();
         long compiled = -1;
+        int quiet = 0;
         for (int t = 0; t < maxTicks;)
         {
             for (int i = 0; i < WarmStretch; i++, t++)
@@ -62,7 +64,8 @@ public sealed class MatchScenario : IDisposable
                 _ = copy.CalculateChecksum();
             }
             long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            if (t >= minTicks && _endTick >= 0 && now == compiled) break;
+            quiet = now == compiled ? quiet + 1 : 0;
+            if (t >= minTicks && _endTick >= 0 && quiet >= QuietStretches) break;
             compiled = now;
         }
         Runner.Restore(_start);
@@ -71,6 +74,9 @@ public sealed class MatchScenario : IDisposable
 
     private const int WarmStretch = 5000;
     private const int WarmCopies = 50;
+
+    // Stretches in a row without a compiled method that end the warm-up (a stretch is about a match).
+    private const int QuietStretches = 4;
 
     /// <summary>Restarts the match when it has ended.</summary>
     public void AfterTick()
