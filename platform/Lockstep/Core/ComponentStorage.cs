@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Lockstep;
 
@@ -159,6 +160,25 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
         if (_sparse.Length > entityHighWater) Array.Clear(_sparse, entityHighWater, _sparse.Length - entityHighWater);
         _count = source._count;
         StructureVersion++;
+    }
+
+    public unsafe void Prefetch(int entityHighWater)
+    {
+        if (_count == 0 || !Sse.IsSupported) return;
+        fixed (T* dense = _dense)
+        fixed (int* entities = _entities)
+        fixed (int* sparse = _sparse)
+        {
+            PrefetchLines(dense, _count * sizeof(T));
+            PrefetchLines(entities, _count * sizeof(int));
+            PrefetchLines(sparse, Math.Min(entityHighWater, _sparse.Length) * sizeof(int));
+        }
+    }
+
+    private static unsafe void PrefetchLines(void* start, int bytes)
+    {
+        byte* p = (byte*)start;
+        for (int offset = 0; offset < bytes; offset += 64) Sse.Prefetch0(p + offset);
     }
 
     public void Clear(int entityHighWater)

@@ -19,6 +19,9 @@ public sealed partial class Frame
         _map = other._map;
         _statics = other._statics;
         _connected = other._connected;
+        // The source is often cold (a rollback's frame): its storages' loads are started together first,
+        // rather than one after the other as each copy reaches them.
+        for (int i = 0; i < other._storages.Length; i++) other._storages[i].Prefetch(other._entities.HighWater);
         _entities.CopyFrom(other._entities);
         int highWater = _entities.HighWater;
         int capacity = _entities.Capacity;

@@ -19,6 +19,9 @@ internal interface IComponentStorage
     /// <summary>Makes this storage a copy of another of the same type; the frame's entity table (already copied)
     /// has the given high water and capacity.</summary>
     void CopyFrom(IComponentStorage other, int entityHighWater, int entityCapacity);
+
+    /// <summary>Asks the processor to load this storage's state into the cache ahead of a copy from it; changes nothing.</summary>
+    void Prefetch(int entityHighWater);
     void Clear(int entityHighWater);
     void Hash(StateHasher hasher);
     void Write(StateWriter writer);
