@@ -95,6 +95,8 @@ public static class ClientScenario
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long jittedBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var collectionsBefore = GC.CollectionCount(0);
+            var updater = game.Services.Resolve<ISceneManager>().LoadedScenes[^1].FindComponent<EntityViewUpdater>();
+            var instantiatedBefore = updater?.InstantiatedViewCount ?? 0;
             for (var i = 0; i < frames; i++)
             {
                 var before = details is null ? default : FrameDetail.Now(0);
@@ -126,6 +128,7 @@ public static class ClientScenario
             Console.WriteLine($"alloc_bytes_per_frame={allocated / Math.Max(1, frames)}");
             Console.WriteLine($"jitted_methods_in_frames={jitted}");
             Console.WriteLine($"gc0_in_frames={collections}");
+            Console.WriteLine($"views_instantiated_in_frames={(updater?.InstantiatedViewCount ?? 0) - instantiatedBefore}");
             Console.WriteLine($"draw_calls_per_frame={backend.LastFrameDrawCount}");
             Console.WriteLine($"vfx_played={(effects?.PlayedCount ?? 0) - playedBefore}");
             Console.WriteLine($"vfx_active_max={activeMax}");

@@ -90,12 +90,13 @@ public sealed class MatchViews
         updater.Bind<Goal>(GoalViewTemplate.Create(assets));
         updater.Bind<RotatingTransform>(LevelObjectViewTemplate.Create(assets));
         updater.Bind<Checkpoint>(CheckpointViewTemplate.Create(assets));
-        updater.Bind<Projectile>(AbilityViewTemplates.Projectile(assets));
-        updater.Bind<SpinningOrb>(AbilityViewTemplates.Orb(assets));
-        updater.Bind<Thresher>(AbilityViewTemplates.Thresher(assets));
-        updater.Bind<Tornado>(AbilityViewTemplates.Tornado(assets));
+        // Abilities spawn in play, several at once (a volley, a ring of orbs): their views are made ahead.
+        updater.Bind<Projectile>(AbilityViewTemplates.Projectile(assets), prewarmed: 4);
+        updater.Bind<SpinningOrb>(AbilityViewTemplates.Orb(assets), prewarmed: 6);
+        updater.Bind<Thresher>(AbilityViewTemplates.Thresher(assets), prewarmed: 2);
+        updater.Bind<Tornado>(AbilityViewTemplates.Tornado(assets), prewarmed: 2);
         updater.Bind<Collectable>(CollectableViewTemplate.Create(assets));
-        // Each template's first view is made while the scene loads, not when its first entity appears in play.
+        // Each template's first views are made while the scene loads, not when their entities appear in play.
         updater.PrewarmsOnStart = true;
 
         var stats = scene.CreateObject("VehicleStats").AddComponent(new VehicleStatsContext { EntityViewUpdater = updater });

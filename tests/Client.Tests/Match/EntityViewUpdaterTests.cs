@@ -113,6 +113,7 @@ public sealed class EntityViewUpdaterTests : IDisposable
         _host.Frame();
 
         Assert.Same(view, Probe(second));
+        Assert.Equal(1, _host.Updater.InstantiatedViewCount);
         Assert.Equal(second, view.EntityRef);
         Assert.Equal(2, view.ActivatedAt.Count);
         Assert.Equal(1, view.Deactivations);
@@ -121,13 +122,17 @@ public sealed class EntityViewUpdaterTests : IDisposable
         _runner.Step();
         Assert.Empty(view.Heard);
 
-        // A view whose component failed is destroyed, not kept.
+        // A binding may keep several ready (and the first one, whose view is in use, gets its one again);
+        // a view whose component failed is destroyed, not kept.
+        _host.Updater.Bind<PlayerLink>(ProbeView.Template("Car"), prewarmed: 3);
+        Assert.Equal(1 + 3, _host.Updater.Prewarm());
+        Assert.Equal(4, _host.Updater.ParkedViewCount);
         view.Throws = true;
         _host.Frame();
         _runner.Verified.Destroy(second);
         _host.Frame();
         Assert.True(view.IsDestroyed);
-        Assert.Equal(0, _host.Updater.ParkedViewCount);
+        Assert.Equal(4, _host.Updater.ParkedViewCount);
     }
 
     [Theory]

@@ -31,6 +31,7 @@ public class EntityViewUpdater : Component
     private readonly List<EntityRef> _entities = new();
     private readonly List<EntityView> _stale = new();
     private readonly Dictionary<IEntityViewBinding, Stack<EntityView>> _parked = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<IEntityViewBinding, int> _prewarmed = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<ViewComponent> _failed = new(ReferenceEqualityComparer.Instance);
     private ISimulationGameProvider? _games;
     private ITemplateInstantiator? _instantiator;
@@ -45,6 +46,9 @@ public class EntityViewUpdater : Component
     public IClientGameSession? ObservedGame { get; private set; }
 
     public int ViewCount => _views.Count;
+
+    /// <summary>How many view objects the updater made from templates (a parked view reused makes none).</summary>
+    public int InstantiatedViewCount { get; private set; }
 
     /// <summary>Views kept inactive for the next entities of their bindings.</summary>
     public int ParkedViewCount
@@ -67,14 +71,19 @@ public class EntityViewUpdater : Component
     /// <summary>How many view components failed and were disabled since the updater started.</summary>
     public int ViewErrorCount { get; private set; }
 
-    /// <summary>Gives every entity that carries <typeparamref name="TComponent"/> a view made from <paramref name="template"/>.</summary>
-    public void Bind<TComponent>(SceneTemplate template)
-        where TComponent : unmanaged, IComponent => Bind(new ComponentViewBinding<TComponent>(template));
+    /// <summary>
+    /// Gives every entity that carries <typeparamref name="TComponent"/> a view made from <paramref name="template"/>;
+    /// <see cref="Prewarm"/> makes <paramref name="prewarmed"/> of them ahead (more for entities that come several at once).
+    /// </summary>
+    public void Bind<TComponent>(SceneTemplate template, int prewarmed = 1)
+        where TComponent : unmanaged, IComponent => Bind(new ComponentViewBinding<TComponent>(template), prewarmed);
 
-    public void Bind(IEntityViewBinding binding)
+    public void Bind(IEntityViewBinding binding, int prewarmed = 1)
     {
         ArgumentNullException.ThrowIfNull(binding);
+        ArgumentOutOfRangeException.ThrowIfNegative(prewarmed);
         _bindings.Add(binding);
+        _prewarmed[binding] = Math.Min(prewarmed, MaxParkedViewsPerBinding);
     }
 
     /// <summary>The view bound to <paramref name="entity"/>, or null.</summary>
@@ -202,21 +211,23 @@ public class EntityViewUpdater : Component
     }
 
     /// <summary>
-    /// Makes a parked view for every binding that has none yet, so that its first entity costs no instantiation;
-    /// returns how many it made. A template that fails to instantiate is logged and skipped.
+    /// Makes parked views for every binding up to the number it was bound with, so that its first entities cost no
+    /// instantiation; returns how many it made. A template that fails to instantiate is logged and skipped.
     /// </summary>
     public int Prewarm()
     {
         var made = 0;
         foreach (var binding in _bindings)
         {
-            if (_parked.TryGetValue(binding, out var parked) && parked.Count > 0)
-                continue;
-            var view = Instantiate(binding);
-            if (view is null)
-                continue;
-            Park(view);
-            made++;
+            var wanted = _prewarmed.GetValueOrDefault(binding, 1);
+            while ((_parked.TryGetValue(binding, out var parked) ? parked.Count : 0) < wanted)
+            {
+                var view = Instantiate(binding);
+                if (view is null)
+                    break;
+                Park(view);
+                made++;
+            }
         }
         return made;
     }
@@ -310,6 +321,7 @@ public class EntityViewUpdater : Component
             var instance = CreateEntityViewInstance(binding.Template);
             var view = instance.GetComponent<EntityView>() ?? instance.AddComponent<EntityView>();
             view.InitialState = ViewInitialState.Capture(instance);
+            InstantiatedViewCount++;
             view.Bind(EntityRef.None, binding);
             return view;
         }
