@@ -9,6 +9,15 @@ public sealed partial class Frame
     private Span<byte> GeneratorBytes =>
         System.Runtime.InteropServices.MemoryMarshal.AsBytes(System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref _rng, 1));
 
+    /// <summary><see cref="CopyFrom"/> from a frame that is likely out of the cache (a snapshot or a history slot
+    /// a rollback starts from): its storages' loads are started together first, rather than one after the other
+    /// as each copy reaches them. A copy from a frame in the cache is cheaper without.</summary>
+    public void CopyFromCold(Frame other)
+    {
+        for (int i = 0; i < other._storages.Length; i++) other._storages[i].Prefetch(other._entities.HighWater);
+        CopyFrom(other);
+    }
+
     /// <summary>Makes this frame an exact copy of <paramref name="other"/> (same session).</summary>
     public void CopyFrom(Frame other)
     {
@@ -19,9 +28,6 @@ public sealed partial class Frame
         _map = other._map;
         _statics = other._statics;
         _connected = other._connected;
-        // The source is often cold (a rollback's frame): its storages' loads are started together first,
-        // rather than one after the other as each copy reaches them.
-        for (int i = 0; i < other._storages.Length; i++) other._storages[i].Prefetch(other._entities.HighWater);
         _entities.CopyFrom(other._entities);
         int highWater = _entities.HighWater;
         int capacity = _entities.Capacity;

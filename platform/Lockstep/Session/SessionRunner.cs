@@ -180,7 +180,7 @@ public sealed class SessionRunner : IClientGameSession, IDisposable
     }
 
     /// <summary>Makes a snapshot of this session the current frame again.</summary>
-    public void Restore(Frame snapshot) => _frame.CopyFrom(snapshot);
+    public void Restore(Frame snapshot) => _frame.CopyFromCold(snapshot);
 
     private void SyncTest(int tick)
     {
@@ -188,7 +188,7 @@ public sealed class SessionRunner : IClientGameSession, IDisposable
         int from = tick - _syncTestDepth;
         if (from < 0) return;
         var scratch = _scratch!;
-        scratch.CopyFrom(history[from % history.Length]);
+        scratch.CopyFromCold(history[from % history.Length]);
         for (int t = from + 1; t <= tick; t++) _simulator.Simulate(scratch, _historyInput![t % _historyInput.Length], null, true);
         ulong expected = _frame.CalculateChecksum();
         ulong actual = scratch.CalculateChecksum();
