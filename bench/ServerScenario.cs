@@ -123,6 +123,7 @@ public static class ServerScenario
         long bytesBefore = Bytes(players);
         long ticksBefore = VerifiedTicks(players);
         long snapshotsBefore = Snapshots(players);
+        var (rollbacksBefore, resimulatedBefore) = Rollbacks(players);
         var window = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         double elapsed = window.Elapsed.TotalSeconds;
@@ -132,6 +133,7 @@ public static class ServerScenario
         long bytesAfter = Bytes(players);
         long ticksAfter = VerifiedTicks(players);
         long snapshotsAfter = Snapshots(players);
+        var (rollbacksAfter, resimulatedAfter) = Rollbacks(players);
         stop.Cancel();
         foreach (var thread in workers) thread.Join();
         // Snapshots past each player's first (its join), and players the match has no place for (late joiners).
@@ -160,6 +162,9 @@ public static class ServerScenario
         Console.WriteLine($"server_step_ms_per_room_second={((stepAfter - stepBefore) * 1000.0 / Stopwatch.Frequency / (rooms * elapsed)).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"server_threads_ms_per_room_second={ThreadSplit(threadsBefore, threadsAfter, rooms * elapsed)}");
         Console.WriteLine($"server_loop_busy={((busyAfter - busyBefore) / (double)Stopwatch.Frequency / elapsed).ToString("F2", CultureInfo.InvariantCulture)}");
+        long rollbacks = rollbacksAfter - rollbacksBefore;
+        Console.WriteLine($"client_rollbacks_per_second={(rollbacks / (clients * elapsed)).ToString("F1", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"client_ticks_per_rollback={(rollbacks > 0 ? (resimulatedAfter - resimulatedBefore) / (double)rollbacks : 0).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"snapshots_per_client={((snapshotsAfter - snapshotsBefore) / (double)clients).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"snapshots_per_room={(catchUps / (double)rooms).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"late_joins={late}");
@@ -245,6 +250,18 @@ public static class ServerScenario
         long total = 0;
         foreach (var player in players) total += player.VerifiedTick;
         return total;
+    }
+
+    /// <summary>The players' rollbacks and the ticks they simulated again, summed.</summary>
+    private static (long Rollbacks, long Resimulated) Rollbacks(List<HeadlessPlayer> players)
+    {
+        long rollbacks = 0, resimulated = 0;
+        foreach (var player in players)
+        {
+            rollbacks += player.Runner?.Rollbacks ?? 0;
+            resimulated += player.Runner?.ResimulatedTicks ?? 0;
+        }
+        return (rollbacks, resimulated);
     }
 
     private static long Snapshots(List<HeadlessPlayer> players)

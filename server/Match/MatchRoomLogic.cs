@@ -124,6 +124,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
             _inFlight.Add(stepped);
         }
         foreach (var stepped in _due) _lanes.Post(stepped.Match.Lane, stepped);
+        _lanes.Start();
         return finished;
     }
 

@@ -9,9 +9,9 @@ public interface IRoomStep
 /// <summary>
 /// Steps rooms on a fixed set of lanes, a thread each that sleeps while it has nothing to step. A posted
 /// step goes to its room's lane, so the room's state stays in the caches of the core that last stepped it;
-/// a lane done with its own steps takes those still waiting on the other lanes, and a step posted to a busy
-/// lane wakes a sleeping one to take it. <see cref="Post"/> returns at once: nobody waits for a pass, so a
-/// slow room holds up only the steps behind it on its lane, and only until another lane is free.
+/// a lane done with its own steps takes those still waiting on the other lanes, and steps queued on a lane
+/// still busy wake a sleeping one to take them. Nobody waits for a pass, so a slow room holds up only the
+/// steps behind it on its lane, and only until another lane is free.
 /// <para>Post from one thread at a time; the steps tell their owner themselves when they are done.</para>
 /// </summary>
 public sealed class RoomStepLanes : IDisposable
@@ -57,15 +57,26 @@ public sealed class RoomStepLanes : IDisposable
         lock (_lanes) _lanes[lane].Rooms--;
     }
 
-    /// <summary>Queues <paramref name="step"/> on <paramref name="lane"/> and wakes a lane for it.</summary>
+    /// <summary>Queues <paramref name="step"/> on <paramref name="lane"/>; <see cref="Start"/> wakes the lanes
+    /// for what was queued.</summary>
     public void Post(int lane, IRoomStep step)
     {
         if (_stopping) throw new ObjectDisposedException(nameof(RoomStepLanes));
-        var target = _lanes[lane];
-        target.Add(step);
-        // Pairs with the lane's announcing its sleep before it looks at the queues one last time.
+        _lanes[lane].Add(step);
+    }
+
+    /// <summary>Wakes each lane that has steps queued; for a lane still busy with an earlier step, a sleeping
+    /// lane instead, to take them. Waking after every post of a pass keeps each room on its own lane: a lane
+    /// woken while posts go on would take rooms queued on the lanes after it.</summary>
+    public void Start()
+    {
+        // Pairs with a lane's announcing its sleep before it looks at the queues one last time.
         Interlocked.MemoryBarrier();
-        if (target.IsSleeping || !WakeSleeper()) target.Go.Set();
+        foreach (var lane in _lanes)
+        {
+            if (!lane.HasSteps) continue;
+            if (lane.IsSleeping || !WakeSleeper()) lane.Go.Set();
+        }
     }
 
     /// <summary>Steps what is still queued, then ends the lanes' threads.</summary>
@@ -140,6 +151,14 @@ public sealed class RoomStepLanes : IDisposable
         public void Sleep() => Interlocked.Exchange(ref _sleeping, 1);
 
         public void Wake() => Volatile.Write(ref _sleeping, 0);
+
+        public bool HasSteps
+        {
+            get
+            {
+                lock (_queue) return _queue.Count > 0;
+            }
+        }
 
         public void Add(IRoomStep step)
         {

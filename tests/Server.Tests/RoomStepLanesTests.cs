@@ -30,6 +30,7 @@ public class RoomStepLanesTests
                     done.Signal();
                 }));
             }
+            lanes.Start();
             Assert.True(done.Wait(Patience), $"Pass {pass} did not end.");
         }
         Assert.Equal(expected, stepped);
@@ -51,8 +52,10 @@ public class RoomStepLanesTests
             heldUntilOthersDone = othersDone.Wait(Patience);
             slowDone.Set();
         }));
+        lanes.Start();
         Assert.True(slowStarted.Wait(Patience));
         for (int i = 0; i < 5; i++) lanes.Post(1, new Step(() => othersDone.Signal()));
+        lanes.Start();
 
         Assert.True(slowDone.Wait(Patience));
         Assert.True(heldUntilOthersDone, "The steps behind the slow one were not stepped meanwhile.");
@@ -66,6 +69,7 @@ public class RoomStepLanesTests
         int stepped = 0;
         lanes.Post(0, new Step(() => release.Wait(Patience)));
         for (int i = 0; i < 3; i++) lanes.Post(0, new Step(() => Interlocked.Increment(ref stepped)));
+        lanes.Start();
         release.Set();
 
         lanes.Dispose();
