@@ -248,9 +248,20 @@ public readonly struct Physics3D
                     var limit = group.Limits[i];
                     if (!ray.Hits(primitive.Bounds, limit)) continue;
                     if (!HitsPrimitive(primitive, ray.Origin, ray.Direction, limit, out var distance, out var normal) || !group.Takes(i, distance)) continue;
-                    hits[i] = StaticHit(primitive, info, ray.Origin, ray.Direction, distance, normal);
+                    group.StaticPrimitives[i] = p;
+                    group.StaticNormals[i] = normal;
                 }
             }
+        }
+
+        // Each ray's nearest static hit is written once, after the walk: its distance is the ray's limit now.
+        int found = group.Found;
+        for (int i = 0; i < MaxGroupRays; i++)
+        {
+            if ((found & (1 << i)) == 0) continue;
+            ref readonly var primitive = ref world.Primitives[group.StaticPrimitives[i]];
+            ref readonly var ray = ref group.Rays[i];
+            hits[i] = StaticHit(primitive, world.Colliders[primitive.Collider], ray.Origin, ray.Direction, group.Limits[i], group.StaticNormals[i]);
         }
     }
 
@@ -296,12 +307,28 @@ public readonly struct Physics3D
         private FP _element;
     }
 
+    [InlineArray(MaxGroupRays)]
+    private struct GroupPrimitives
+    {
+        private int _element;
+    }
+
+    [InlineArray(MaxGroupRays)]
+    private struct GroupNormals
+    {
+        private FPVector3 _element;
+    }
+
     /// <summary>The rays of a group, how far each may still hit (its closest hit so far, else its distance),
     /// and bits for the rays cast and the rays that hit.</summary>
     private struct RayGroup
     {
         public GroupRays Rays;
         public GroupLimits Limits;
+
+        /// <summary>The static primitive and normal of each ray's nearest hit during the tree walk (rays that hit).</summary>
+        public GroupPrimitives StaticPrimitives;
+        public GroupNormals StaticNormals;
         public int Cast;
         public int Found;
 
