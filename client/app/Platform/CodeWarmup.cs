@@ -8,16 +8,23 @@ namespace Bramlock.Client.App.Platform;
 /// priority, so a first use in play (a first power-up, effect, sound or spawn) runs code that is ready. Generic
 /// types and methods of one type parameter are compiled for each value type among the given ones that meets the
 /// parameter's constraint among <c>argumentKinds</c> (such as every component type for a component storage);
-/// other open generics are left to their first call. A method that cannot be compiled ahead is skipped.
+/// other open generics are left to their first call. The generic code a compiled method calls or creates, closed over
+/// value types of its own (library collections, spans and async builders over the game's structs, filters of several
+/// component types), is compiled with it, a few calls deep. A method that cannot be compiled ahead is skipped.
 /// </summary>
 public sealed class CodeWarmup : IDisposable
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
+    private const int CalleeDepth = 6;
+
     private readonly IReadOnlyList<Type> _types;
+    private readonly HashSet<Type> _ownTypes;
     private readonly IReadOnlyList<Type> _argumentKinds;
     private readonly CancellationTokenSource _cancellation = new();
     private readonly TaskCompletionSource<int> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly HashSet<MethodBase> _seenCallees = [];
+    private readonly HashSet<Type> _seenCreated = [];
     private Thread? _thread;
     private int _prepared;
     private long _durationTicks;
@@ -27,6 +34,7 @@ public sealed class CodeWarmup : IDisposable
         ArgumentNullException.ThrowIfNull(types);
         ArgumentNullException.ThrowIfNull(argumentKinds);
         _types = types.Distinct().ToList();
+        _ownTypes = [.. _types];
         _argumentKinds = argumentKinds.ToList();
     }
 
@@ -77,13 +85,13 @@ public sealed class CodeWarmup : IDisposable
                     break;
                 if (!type.IsGenericTypeDefinition)
                 {
-                    PrepareType(type, arguments);
+                    PrepareType(type, arguments, 0, cancellation);
                     continue;
                 }
                 foreach (var argument in ArgumentsFor(type.GetGenericArguments(), arguments))
                 {
-                    if (TryClose(() => type.MakeGenericType(argument)) is { } closed)
-                        PrepareType(closed, arguments);
+                    if (TryClose(() => type.MakeGenericType(argument)) is { } closed && _seenCreated.Add(closed))
+                        PrepareType(closed, arguments, 0, cancellation);
                 }
             }
         }
@@ -101,28 +109,28 @@ public sealed class CodeWarmup : IDisposable
         _cancellation.Dispose();
     }
 
-    private void PrepareType(Type type, Dictionary<Type, Type[]> arguments)
+    private void PrepareType(Type type, Dictionary<Type, Type[]> arguments, int depth, CancellationToken cancellation)
     {
         LoadInterfaceMaps(type);
         var typeArguments = type.IsGenericType ? type.GetGenericArguments() : Type.EmptyTypes;
         foreach (var constructor in type.GetConstructors(Declared))
-            Prepare(constructor, typeArguments);
+            Prepare(constructor, typeArguments, arguments, depth, cancellation);
         foreach (var method in type.GetMethods(Declared))
         {
             if (!method.IsGenericMethodDefinition)
             {
-                Prepare(method, typeArguments);
+                Prepare(method, typeArguments, arguments, depth, cancellation);
                 continue;
             }
             foreach (var argument in ArgumentsFor(method.GetGenericArguments(), arguments))
             {
                 if (TryClose(() => method.MakeGenericMethod(argument)) is { } closed)
-                    Prepare(closed, [.. typeArguments, argument]);
+                    Prepare(closed, [.. typeArguments, argument], arguments, depth, cancellation);
             }
         }
     }
 
-    private void Prepare(MethodBase method, Type[] instantiation)
+    private void Prepare(MethodBase method, Type[] instantiation, Dictionary<Type, Type[]> arguments, int depth, CancellationToken cancellation)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
             return;
@@ -137,7 +145,53 @@ public sealed class CodeWarmup : IDisposable
         catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
         {
             // Left to its first call.
+            return;
         }
+        if (depth < CalleeDepth && !cancellation.IsCancellationRequested)
+            PrepareCallees(method, arguments, depth + 1, cancellation);
+    }
+
+    private void PrepareCallees(MethodBase method, Dictionary<Type, Type[]> arguments, int depth, CancellationToken cancellation)
+    {
+        var (callees, created) = CalleeInstantiations.Of(method);
+        foreach (var type in created)
+        {
+            if (_seenCreated.Add(type))
+                PrepareCreated(type, arguments, depth, cancellation);
+        }
+        foreach (var callee in callees)
+        {
+            if (_seenCallees.Add(callee))
+                Prepare(callee, InstantiationOf(callee), arguments, depth, cancellation);
+        }
+    }
+
+    /// <summary>
+    /// A type the warmed code creates: what its creator does not call by name is its type initialiser and what
+    /// runs through its base or interfaces, so of a library type only those compile (its other methods follow from their callers).
+    /// </summary>
+    private void PrepareCreated(Type type, Dictionary<Type, Type[]> arguments, int depth, CancellationToken cancellation)
+    {
+        if (_ownTypes.Contains(type.IsGenericType ? type.GetGenericTypeDefinition() : type))
+        {
+            PrepareType(type, arguments, depth, cancellation);
+            return;
+        }
+        LoadInterfaceMaps(type);
+        var typeArguments = type.GetGenericArguments();
+        foreach (var constructor in type.GetConstructors(Declared))
+            Prepare(constructor, typeArguments, arguments, depth, cancellation);
+        foreach (var method in type.GetMethods(Declared))
+        {
+            if (method.IsVirtual && !method.IsGenericMethodDefinition)
+                Prepare(method, typeArguments, arguments, depth, cancellation);
+        }
+    }
+
+    private static Type[] InstantiationOf(MethodBase method)
+    {
+        var typeArguments = method.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : Type.EmptyTypes;
+        return method.IsGenericMethod ? [.. typeArguments, .. method.GetGenericArguments()] : typeArguments;
     }
 
     /// <summary>

@@ -10,14 +10,14 @@ public sealed class CodeWarmupTests
     public void Warmed_methods_and_their_closings_over_the_kinds_value_types_compile_nothing_at_their_first_call()
     {
         using var warmup = new CodeWarmup(
-            [typeof(Plain), typeof(Storage<>), typeof(Generics), typeof(Part), typeof(Other), typeof(Counter)],
+            [typeof(Plain), typeof(Storage<>), typeof(Generics), typeof(Part), typeof(Other), typeof(Counter), typeof(Pair<,>)],
             [typeof(IWarmPart)]);
 
         var prepared = warmup.Run(CancellationToken.None);
 
-        // Add; the storage's constructor and Count over Part; SizeOf over Part; the counter's constructor and Next.
-        // Twice has no kind to close it with.
-        Assert.Equal(6, prepared);
+        // At least Add, Listed, Paired; the storage's constructor, Count and Bytes over Part; SizeOf over Part; the counter's
+        // constructor and Next; the pair's; and the library code they call over the structs. Twice has no kind to close it with.
+        Assert.True(prepared > 10, $"{prepared} methods");
         ICounter counter = new Counter();
         Assert.True(warmup.Completion.IsCompletedSuccessfully);
         Assert.Equal(prepared, warmup.PreparedCount);
@@ -27,6 +27,9 @@ public sealed class CodeWarmupTests
             ("a generic type closed over a part", () => new Storage<Part>().Count(3), false),
             ("a generic method closed over a part", () => Generics.SizeOf<Part>(), false),
             ("a method called through its interface", () => counter.Next(), false),
+            ("a library generic a method calls over its own struct", () => Plain.Listed(), false),
+            ("a generic type of two parameters a method creates", () => Plain.Paired(), false),
+            ("a library generic a closed generic calls over its argument", () => new Storage<Part>().Bytes(default), false),
             ("a generic method closed over what is no part", () => Generics.Twice(new Other { Value = 2 }), true),
         };
         foreach (var (name, call, compiles) in steps)
@@ -91,6 +94,15 @@ public sealed class CodeWarmupTests
     internal static class Plain
     {
         public static int Add(int a, int b) => a + b;
+
+        public static int Listed()
+        {
+            var list = new List<Other>();
+            list.Add(new Other { Value = 1 });
+            return list.Count;
+        }
+
+        public static int Paired() => new Pair<Part, Other>(new Other { Value = 3 }).Second();
     }
 
     internal static class Background
@@ -104,6 +116,15 @@ public sealed class CodeWarmupTests
         private readonly T[] _items = new T[4];
 
         public int Count(int n) => Math.Min(n, _items.Length);
+
+        public int Bytes(T value) => System.Runtime.InteropServices.MemoryMarshal.AsBytes(System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref value, 1)).Length;
+    }
+
+    internal sealed class Pair<TFirst, TSecond>(TSecond second)
+        where TFirst : struct
+        where TSecond : struct
+    {
+        public int Second() => second.GetHashCode();
     }
 
     internal static class Generics
