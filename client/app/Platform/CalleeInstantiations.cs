@@ -29,7 +29,7 @@ public static class CalleeInstantiations
 
     /// <summary>
     /// The closed generic methods the method calls (or loads) and the closed generic types it creates, whose
-    /// instantiations hold a value type of their own (code no other instantiation shares). Unreadable code yields none.
+    /// instantiations hold a value type other than a primitive (code no other instantiation shares). Unreadable code yields none.
     /// </summary>
     public static (List<MethodBase> Methods, List<Type> Types) Of(MethodBase method)
     {
@@ -94,17 +94,12 @@ public static class CalleeInstantiations
     private static bool OwnsCode(Type type) =>
         type.IsGenericType && !type.ContainsGenericParameters && type.GetGenericArguments().Any(NeedsOwnCode);
 
-    /// <summary>A value type from outside the runtime's core library, or a generic value type over one: the library holds no code for it.</summary>
-    private static bool NeedsOwnCode(Type argument)
-    {
-        if (argument.IsByRef || argument.IsPointer || argument.IsArray)
-            return false;
-        if (!argument.IsValueType)
-            return false;
-        if (argument.Assembly != typeof(object).Assembly)
-            return true;
-        return argument.IsGenericType && argument.GetGenericArguments().Any(NeedsOwnCode);
-    }
+    /// <summary>
+    /// A value type other than a primitive (a struct, an enum, a tuple or pair of values): the runtime's library holds
+    /// ready code for few such instantiations of its generics; reference types share one compiled body.
+    /// </summary>
+    private static bool NeedsOwnCode(Type argument) =>
+        argument is { IsValueType: true, IsPrimitive: false, IsByRef: false, IsPointer: false } && !argument.ContainsGenericParameters;
 
     private static MethodBase? Resolve(Func<MethodBase?> resolve)
     {

@@ -112,6 +112,9 @@ public sealed class CodeWarmup : IDisposable
     private void PrepareType(Type type, Dictionary<Type, Type[]> arguments, int depth, CancellationToken cancellation)
     {
         LoadInterfaceMaps(type);
+        // A closed generic base (a mode's rules over its manager struct) is compiled with its first subclass.
+        if (type.BaseType is { IsGenericType: true, ContainsGenericParameters: false } closedBase && _seenCreated.Add(closedBase))
+            PrepareCreated(closedBase, arguments, depth, cancellation);
         var typeArguments = type.IsGenericType ? type.GetGenericArguments() : Type.EmptyTypes;
         foreach (var constructor in type.GetConstructors(Declared))
             Prepare(constructor, typeArguments, arguments, depth, cancellation);

@@ -10,7 +10,7 @@ public sealed class CodeWarmupTests
     public void Warmed_methods_and_their_closings_over_the_kinds_value_types_compile_nothing_at_their_first_call()
     {
         using var warmup = new CodeWarmup(
-            [typeof(Plain), typeof(Storage<>), typeof(Generics), typeof(Part), typeof(Other), typeof(Counter), typeof(Pair<,>)],
+            [typeof(Plain), typeof(Storage<>), typeof(Generics), typeof(Part), typeof(Other), typeof(Counter), typeof(Pair<,>), typeof(Rules<>), typeof(OtherRules)],
             [typeof(IWarmPart)]);
 
         var prepared = warmup.Run(CancellationToken.None);
@@ -30,6 +30,7 @@ public sealed class CodeWarmupTests
             ("a library generic a method calls over its own struct", () => Plain.Listed(), false),
             ("a generic type of two parameters a method creates", () => Plain.Paired(), false),
             ("a library generic a closed generic calls over its argument", () => new Storage<Part>().Bytes(default), false),
+            ("a closed generic base's method called on its subclass", () => new OtherRules().Size(), false),
             ("a generic method closed over what is no part", () => Generics.Twice(new Other { Value = 2 }), true),
         };
         foreach (var (name, call, compiles) in steps)
@@ -118,6 +119,16 @@ public sealed class CodeWarmupTests
         public int Count(int n) => Math.Min(n, _items.Length);
 
         public int Bytes(T value) => System.Runtime.InteropServices.MemoryMarshal.AsBytes(System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref value, 1)).Length;
+    }
+
+    internal abstract class Rules<T>
+        where T : struct
+    {
+        public int Size() => Unsafe.SizeOf<T>() + 1;
+    }
+
+    internal sealed class OtherRules : Rules<Other>
+    {
     }
 
     internal sealed class Pair<TFirst, TSecond>(TSecond second)
