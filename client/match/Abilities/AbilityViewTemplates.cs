@@ -8,15 +8,15 @@ using Bramlock.Engine.Scenes;
 namespace Bramlock.Client.Gameplay.Abilities;
 
 /// <summary>
-/// The views of the ability entities: projectiles as the shapes of their colliders, and once they stick to a surface as
-/// mines, a dark disc with a light, orbs with a glow that trails in their car's space, threshers as their
+/// The views of the ability entities: projectiles as the shapes of their colliders, and mines (those that stick to a
+/// surface) as a dark disc that lights up once laid, orbs with a glow that trails in their car's space, threshers as their
 /// collider's shape, and tornadoes as a funnel of dust that grows and sinks with their runs.
 /// </summary>
 public static class AbilityViewTemplates
 {
     public static SceneTemplate Projectile(MatchViewAssets assets) => Shape(assets, "Projectile", assets.Projectile, null, (root, _) =>
     {
-        // Laid on a surface it is a mine: a dark disc with the light on top.
+        // A mine is a dark disc, its light on top once laid on a surface.
         var mine = root.CreateChild("Mine").AddComponent(new MeshRenderer { Mesh = assets.UnitCylinder, Material = assets.Mine });
         mine.SceneObject.SetActive(false);
         root.GetComponent<ColliderShapeView>()!.Stuck = mine;

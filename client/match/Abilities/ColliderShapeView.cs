@@ -7,8 +7,9 @@ using Simulation;
 namespace Bramlock.Client.Gameplay.Abilities;
 
 /// <summary>Shows the entity's collider as a plain shape: a box or a sphere of its size at its offset; an entity
-/// without a collider shows <see cref="Fallback"/> when it has one. A projectile stuck to a surface (a laid mine)
-/// shows <see cref="Stuck"/> instead, a low disc as wide as its collider lying on the surface.</summary>
+/// without a collider shows <see cref="Fallback"/> when it has one. A mine (a projectile that sticks to static
+/// surfaces) shows <see cref="Stuck"/> instead from its release on, a low disc as wide as its collider, so one still
+/// falling (or held in the air through the countdown) reads as the mine it is rather than a bare sphere.</summary>
 public sealed class ColliderShapeView : EntityViewComponent
 {
     private const float StuckHeight = 0.25f;
@@ -20,12 +21,12 @@ public sealed class ColliderShapeView : EntityViewComponent
     public MeshRenderer? Fallback { get; set; }
     public MeshRenderer? Stuck { get; set; }
 
-    protected override void OnActivate(Frame frame) => Show(frame, IsStuck(frame));
+    protected override void OnActivate(Frame frame) => Show(frame, IsMine(frame));
 
     protected override void OnUpdateView()
     {
         var frame = PredictedFrame;
-        var stuck = IsStuck(frame);
+        var stuck = IsMine(frame);
         if (stuck != _stuck)
             Show(frame, stuck);
         // A thresher's box grows and shrinks with its car.
@@ -34,8 +35,9 @@ public sealed class ColliderShapeView : EntityViewComponent
         Box.Transform.LocalScale = collider.Shape.Extents.ToVector3() * 2f;
     }
 
-    private bool IsStuck(Frame frame) =>
-        Stuck is not null && frame.TryGet<Projectile>(EntityRef, out var projectile) && projectile.IsConnectedToSurface;
+    private bool IsMine(Frame frame) =>
+        Stuck is not null && frame.TryGet<Projectile>(EntityRef, out var projectile)
+        && (projectile.IsConnectedToSurface || frame.FindAsset(projectile.SpecRef) is { ConnnectableToStaticSurface: true });
 
     private void Show(Frame frame, bool stuck)
     {

@@ -77,6 +77,24 @@ public sealed class PropStateTests : IDisposable
         Assert.Equal((true, false), (flyingShape.Stuck.SceneObject.ActiveSelf, flyingShape.Sphere.SceneObject.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData("Mods/Mine", true)]
+    [InlineData("Projectiles/Mine", true)]
+    [InlineData("Projectiles/Rocket", false)]
+    public void A_mine_still_in_the_air_shows_as_its_unlit_disc_and_other_projectiles_as_their_sphere(string spec, bool mine)
+    {
+        var entity = Create(new Projectile { SpecRef = AssetRef<ProjectileBaseSpec>.FromPath(spec) });
+        Frame.Set(entity, new PhysicsCollider3D { Shape = new Shape3D { Type = Shape3DType.Sphere, Radius = (FP)7 / 10 } });
+        var view = ViewOf<ConnectableToSurfaceProjectileView>(entity);
+        var shape = view.SceneObject.GetComponent<ColliderShapeView>()!;
+
+        Assert.NotNull(Frame.FindAsset(Frame.Get<Projectile>(entity).SpecRef));
+        Assert.Equal((mine, !mine), (shape.Stuck!.SceneObject.ActiveSelf, shape.Sphere!.SceneObject.ActiveSelf));
+        Assert.False(view.ConnectedToSurfaceObject!.ActiveSelf, "the light comes on only once the mine is laid");
+        if (mine)
+            Assert.Equal(1.4f, shape.Stuck.Transform.LocalScale.X, 2);
+    }
+
     [Fact]
     public void A_resting_tornado_is_hidden_a_fade_in_grows_it_upright_after_its_delay_and_a_fade_out_hides_it()
     {
