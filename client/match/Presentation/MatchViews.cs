@@ -137,7 +137,9 @@ public sealed class MatchViews
         {
             Priority = priority,
             Orbit = new OrbitalFollow(),
+            // Above the car however it lies: an overturned car's own up would aim (and pull the camera) into the ground.
             LookAtOffset = new Vector3(0f, 1.2f, 0f),
+            LookAtOffsetInWorldSpace = true,
         });
         camera.AddExtension(new CameraRigVelocityOffset());
         var turn = new CameraRigTurnOffset(controller);

@@ -8,7 +8,8 @@ namespace Bramlock.Engine.Cameras;
 /// A camera the <see cref="CameraBrain"/> may show. Without a follow target it stands at its own transform.
 /// With one it orbits the target (<see cref="Orbit"/>) or, without orbit settings, rides at
 /// <see cref="FollowOffset"/> in the target's space; it aims at <see cref="LookAt"/> (else the follow target)
-/// plus <see cref="LookAtOffset"/>. Extensions then adjust the result stage by stage.
+/// plus <see cref="LookAtOffset"/>. Extensions then adjust the result stage by stage. A target facing straight
+/// up or down keeps the orbit's last heading.
 /// </summary>
 public sealed class VirtualCamera : Component
 {
@@ -27,8 +28,14 @@ public sealed class VirtualCamera : Component
 
     public Vector3 FollowOffset { get; set; } = new(0f, 2f, -6f);
 
-    /// <summary>Added to the aim point, in the aim target's space.</summary>
+    /// <summary>Added to the aim point, in the aim target's space (or along the world's axes, see <see cref="LookAtOffsetInWorldSpace"/>).</summary>
     public Vector3 LookAtOffset { get; set; }
+
+    /// <summary>
+    /// Whether <see cref="LookAtOffset"/> runs along the world's axes rather than the target's, so a height above
+    /// the target stays above it however the target lies.
+    /// </summary>
+    public bool LookAtOffsetInWorldSpace { get; set; }
 
     public float FieldOfView { get; set; } = 60f;
 
@@ -86,7 +93,9 @@ public sealed class VirtualCamera : Component
         get
         {
             var target = LookAt ?? Follow;
-            return target?.TransformPoint(LookAtOffset);
+            if (target is null)
+                return null;
+            return LookAtOffsetInWorldSpace ? target.Position + LookAtOffset : target.TransformPoint(LookAtOffset);
         }
     }
 
@@ -101,7 +110,8 @@ public sealed class VirtualCamera : Component
     {
         if (Orbit is null)
             return follow.TransformPoint(FollowOffset);
-        var targetHeading = Heading(follow.Forward);
+        var forward = follow.Forward;
+        var targetHeading = forward.X * forward.X + forward.Z * forward.Z > 1e-4f ? Heading(forward) : _heading ?? 0f;
         if (_heading is null || Orbit.HeadingDamping <= 0f)
             _heading = targetHeading;
         else

@@ -90,6 +90,33 @@ public class VirtualCameraTests
     }
 
     [Fact]
+    public void A_world_space_aim_offset_stays_above_a_rolled_target_and_a_target_facing_down_keeps_the_heading()
+    {
+        using var host = new TestHost([new SceneDefinition("Map")]);
+        host.Frame();
+        var scene = host.Scenes.ActiveScene!;
+        var target = scene.CreateObject("Car");
+        target.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        target.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);
+        var camera = scene.CreateObject("Game").AddComponent<VirtualCamera>();
+        camera.Follow = target.Transform;
+        camera.Orbit = new OrbitalFollow { Radius = 4f, HeadingDamping = 0f };
+        camera.Orbit.VerticalAxis.Value = 0f;
+        camera.LookAtOffset = new Vector3(0f, 1f, 0f);
+        camera.UpdateState(0.1f);
+
+        // On its roof the target's own up points into the ground.
+        target.Transform.LocalRotation = Rotations.Euler(0f, 90f, 180f);
+        AssertClose(new Vector3(0f, 0f, 0f), camera.AimPoint!.Value);
+        camera.LookAtOffsetInWorldSpace = true;
+        AssertClose(new Vector3(0f, 2f, 0f), camera.AimPoint!.Value);
+
+        // Nose down: no heading of its own, so the camera stays where it was, behind the last heading.
+        target.Transform.LocalRotation = Rotations.Euler(90f, 90f, 0f);
+        AssertClose(new Vector3(-4f, 1f, 0f), camera.UpdateState(0.1f).Position);
+    }
+
+    [Fact]
     public void A_camera_offset_moves_in_camera_space_and_impulses_shake_only_while_they_last()
     {
         using var host = new TestHost([new SceneDefinition("Map")]);
