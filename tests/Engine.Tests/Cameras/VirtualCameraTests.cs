@@ -72,16 +72,13 @@ public class VirtualCameraTests
         var target = scene.CreateObject("Car");
         target.Transform.LocalPosition = new Vector3(5f, 0f, 5f);
         target.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);
-        var camera = scene.CreateObject("Game").AddComponent<VirtualCamera>();
-        camera.Follow = target.Transform;
-        camera.Orbit = new OrbitalFollow { Radius = 4f, HeadingDamping = 0f };
-        camera.Orbit.VerticalAxis.Value = 0f;
+        var camera = LevelOrbit(scene, target, 4f);
 
         var state = camera.UpdateState(0.1f);
         AssertClose(new Vector3(1f, 0f, 5f), state.Position);
         AssertClose(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, state.Rotation));
 
-        camera.Orbit.VerticalAxis.Value = 60f;
+        camera.Orbit!.VerticalAxis.Value = 60f;
         AssertClose(new Vector3(3f, 2f * MathF.Sqrt(3f), 5f), camera.UpdateState(0.1f).Position);
         camera.Orbit.VerticalAxis.Value = 95f;
         Assert.Equal(80f, camera.Orbit.VerticalAxis.Value);
@@ -98,10 +95,7 @@ public class VirtualCameraTests
         var target = scene.CreateObject("Car");
         target.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         target.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);
-        var camera = scene.CreateObject("Game").AddComponent<VirtualCamera>();
-        camera.Follow = target.Transform;
-        camera.Orbit = new OrbitalFollow { Radius = 4f, HeadingDamping = 0f };
-        camera.Orbit.VerticalAxis.Value = 0f;
+        var camera = LevelOrbit(scene, target, 4f);
         camera.LookAtOffset = new Vector3(0f, 1f, 0f);
         camera.UpdateState(0.1f);
 
@@ -134,6 +128,16 @@ public class VirtualCameraTests
         host.Frames(5);
         AssertClose(new Vector3(2f, 0f, 0f), camera.UpdateState(0f).Position);
         Assert.Equal(0, host.Host.Impulses.ActiveCount);
+    }
+
+    /// <summary>A camera orbiting <paramref name="target"/> level with it, following its heading at once.</summary>
+    private static VirtualCamera LevelOrbit(Scene scene, SceneObject target, float radius)
+    {
+        var camera = scene.CreateObject("Game").AddComponent<VirtualCamera>();
+        camera.Follow = target.Transform;
+        camera.Orbit = new OrbitalFollow { Radius = radius, HeadingDamping = 0f };
+        camera.Orbit.VerticalAxis.Value = 0f;
+        return camera;
     }
 
     private static void Place(Scene scene, string name, Vector3 position, int priority)
