@@ -93,7 +93,7 @@ public static class MatchStageSceneLifetimeScope
         MatchHudLayout.Create(scene);
         SceneMusicTheme.Create(scene);
 
-        // The race line of a track stage, drawn while the simulation debug panels are on.
+        // The race line of a track stage, drawn while the simulation debug panels show (a development build only).
         var trackPath = scene.CreateObject("TrackPath");
         trackPath.AddComponent(new TrackPath { Line = trackPath.CreateChild("Line").AddComponent(new LineRenderer()) });
     }

@@ -19,7 +19,7 @@ public sealed class RaceWindowTests
     [Fact]
     public void The_race_plays_offline_on_its_circuit_with_the_road_the_checkpoint_lines_and_the_spinning_arm_drawn()
     {
-        using var game = new HeadlessGame(matchId: "track_racing");
+        using var game = new HeadlessGame(matchId: "track_racing", developmentBuild: true);
         Assert.True(game.FramesUntil(() => game.MatchScene is not null, 600));
         game.Frames(600);
 
@@ -50,7 +50,7 @@ public sealed class RaceWindowTests
         var arena = scene.FindComponent<ArenaView>()!;
         Assert.Contains(arena.Pieces, p => p.Name == "ArenaMesh" && p.GetComponent<MeshRenderer>()?.Material?.Name == "Road");
 
-        // The race line is drawn while the simulation debug panels are on (the shipped debug configuration), and hidden without them.
+        // A development build draws the race line while the simulation debug panels are on (the shipped debug configuration), and hides it without them.
         Assert.Equal("Circuit", scene.Name);
         var path = scene.FindComponent<TrackPath>()!;
         Assert.True(path.ControlPoints.Count >= 2);
@@ -59,6 +59,19 @@ public sealed class RaceWindowTests
         game.Resolve<IDebugConfiguration>().IsSimulationDebugPanelsEnabled = false;
         game.Frames(2);
         Assert.False(path.Line.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_production_build_never_draws_the_race_line_though_the_shipped_switch_is_on()
+    {
+        using var game = new HeadlessGame(matchId: "track_racing");
+        Assert.True(game.FramesUntil(() => game.MatchScene?.FindComponent<TrackPath>()?.ControlPoints.Count >= 2, 900));
+        game.Frames(2);
+
+        var path = game.MatchScene!.FindComponent<TrackPath>()!;
+        Assert.True(game.Resolve<IDebugConfiguration>().IsSimulationDebugPanelsEnabled);
+        Assert.True(game.Resolve<IAppBuildInfoProvider>().IsProdBuild);
+        Assert.False(path.Line!.SceneObject.ActiveSelf);
     }
 
     [Fact]

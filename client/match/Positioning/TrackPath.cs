@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bramlock.Client.App.Configuration;
+using Bramlock.Client.Match.DebugViews;
 using Bramlock.Client.Simulation;
 using Bramlock.Engine.Composition;
 using Bramlock.Engine.Rendering;
@@ -10,8 +10,8 @@ namespace Bramlock.Client.Positioning;
 
 /// <summary>
 /// The race line of a track stage as a Catmull-Rom curve through its control points (the track points of the
-/// stage's track racing configuration). While the simulation debug panels are on it draws the line, in
-/// <see cref="ResolutionForGizmo"/> points per span, through its <see cref="LineRenderer"/>.
+/// stage's track racing configuration). While the simulation debug panels show (a development build only) it draws
+/// the line, in <see cref="ResolutionForGizmo"/> points per span, through its <see cref="LineRenderer"/>.
 /// </summary>
 public sealed class TrackPath : SceneViewComponent
 {
@@ -20,7 +20,7 @@ public sealed class TrackPath : SceneViewComponent
     private static readonly Vector3 LineLift = new(0f, 0.25f, 0f);
 
     private readonly List<TrackPathPoint> _controlPoints = new();
-    private IDebugConfiguration? _debug;
+    private DebugViewSwitches? _switches;
     private AssetRef<TrackRacingConfig> _config;
 
     public int ResolutionForGizmo { get; set; } = 20;
@@ -32,8 +32,9 @@ public sealed class TrackPath : SceneViewComponent
     /// <summary>Where the line is drawn; none draws nothing.</summary>
     public LineRenderer? Line { get; set; }
 
+    /// <summary>Without the switches (a scene built for a test) the line stays hidden.</summary>
     [Inject]
-    public void Construct(IDebugConfiguration debug) => _debug = debug;
+    internal void Construct(IEnumerable<DebugViewSwitches> switches) => _switches = switches.FirstOrDefault();
 
     public void AddPoint(TrackPathPoint point) => _controlPoints.Add(point);
 
@@ -81,7 +82,7 @@ public sealed class TrackPath : SceneViewComponent
             Load(frame, config);
         if (Line is null)
             return;
-        var shown = _debug?.IsSimulationDebugPanelsEnabled == true && _controlPoints.Count >= 2;
+        var shown = _switches?.ShowsSimulationPanels == true && _controlPoints.Count >= 2;
         if (Line.SceneObject.ActiveSelf != shown)
             Line.SceneObject.SetActive(shown);
     }
