@@ -187,9 +187,9 @@ public sealed class InputControlsPanel : GameplayPanelBase
         var info = _skills?.GetSkillInfo(skill.SkillType);
         var icon = info is null ? null : Icon(info.Icon);
         button.Setup(icon, visible: true, StateOf(frame, skill));
-        // Without an icon the button names its skill.
-        if (button.SceneObject.Find("Label")?.GetComponent<Text>() is { } label)
-            label.Value = icon is not null ? string.Empty : info?.Name ?? label.Value;
+        // Without an icon the button's label names its skill.
+        if (icon is null && info?.Name is { } name && button.Label is { } label)
+            label.Value = name;
     }
 
     private Sprite? Icon(string? name) => string.IsNullOrEmpty(name) ? null : _icons?.Get(name);

@@ -162,7 +162,7 @@ public static class MatchHudLayout
     private static SceneObject CreateButton(SceneObject parent, string label, int action, Vector2 center, float size) =>
         CreateTile(parent, label, center, size, new ScreenButton { ControlPath = GameActions.ButtonControlPath(action) }).SceneObject;
 
-    /// <summary>A button shown and hidden through its canvas group, with an icon over its label.</summary>
+    /// <summary>A button shown and hidden through its canvas group, with an icon in place of its label.</summary>
     private static ActionButton CreateActionButton(SceneObject parent, string label, int action, Vector2 center, float size)
     {
         var button = CreateTile(parent, label, center, size, new ActionButton { ControlPath = GameActions.ButtonControlPath(action) });
@@ -211,6 +211,7 @@ public static class MatchHudLayout
         icon.RaycastTarget = false;
         icon.SceneObject.SetActive(false);
         button.Icon = icon;
+        button.Label = button.SceneObject.Find("Label")?.GetComponent<Text>();
     }
 
     private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, float size)

@@ -51,6 +51,7 @@ public sealed class InputControlsPanelTests : IDisposable
 
         Assert.Equal(icons.Select(i => i is not null), _panel.SkillActionButtons.Select(b => b.IsVisible));
         Assert.Equal(icons, _panel.SkillActionButtons.Select(b => b.IsVisible ? b.Icon!.Sprite?.Name : null));
+        Assert.All(_panel.SkillActionButtons.Where(b => b.IsVisible), b => Assert.False(b.Label!.SceneObject.ActiveSelf));
         Assert.Equal(firstButtonInactive ? 2 : 3, _panel.SkillActionButtonsMap.Count);
         Assert.Same(_panel.SkillActionButtons[firstButtonInactive ? 1 : 0], _panel.SkillActionButtonsMap[SkillSlotId.SkillSlot1]);
     }
@@ -123,7 +124,7 @@ public sealed class InputControlsPanelTests : IDisposable
         Assert.False(thrower.IsVisible);
     }
 
-    /// <summary>Picking a powerup up shows its button with its icon; firing it hides the button.</summary>
+    /// <summary>Picking a powerup up shows its button with its icon alone (its label only without one); firing it hides the button.</summary>
     [Fact]
     public void The_powerup_button_shows_the_collected_powerup_and_goes_when_it_is_fired()
     {
@@ -138,6 +139,12 @@ public sealed class InputControlsPanelTests : IDisposable
         });
         Assert.True(powerup.IsVisible);
         Assert.Equal("PowerupIcon_Tornado", powerup.Icon!.Sprite?.Name);
+        Assert.Equal((true, false), (powerup.Icon.SceneObject.ActiveSelf, powerup.Label!.SceneObject.ActiveSelf));
+
+        powerup.Setup(null, visible: true);
+        Assert.Equal((false, true, "Powerup"), (powerup.Icon.SceneObject.ActiveSelf, powerup.Label.SceneObject.ActiveSelf, powerup.Label.Value));
+        Raise(f => f.Events.Raise(new EventCollectablePowerupCollected()));
+        Assert.Equal((true, false), (powerup.Icon.SceneObject.ActiveSelf, powerup.Label.SceneObject.ActiveSelf));
 
         Raise(f =>
         {

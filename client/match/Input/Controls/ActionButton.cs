@@ -3,12 +3,15 @@ using Bramlock.Engine.UI;
 
 namespace Bramlock.Client.UI.InputControls;
 
-/// <summary>An on-screen button with an icon, shown and hidden through its canvas group.</summary>
+/// <summary>An on-screen button with an icon, or its label while it has none, shown and hidden through its canvas group.</summary>
 public class ActionButton : ScreenButton
 {
     public CanvasGroup? CanvasGroup { get; set; }
 
     public Image? Icon { get; set; }
+
+    /// <summary>Names the action while the button shows no icon.</summary>
+    public Text? Label { get; set; }
 
     /// <summary>Visible while the canvas group's alpha is above 0.</summary>
     public virtual bool IsVisible
@@ -17,13 +20,16 @@ public class ActionButton : ScreenButton
         set => CanvasGroup?.SetVisible(value);
     }
 
-    /// <summary>Sets the visibility, then the icon; the icon's image is drawn only with a sprite.</summary>
+    /// <summary>Sets the visibility, then the icon; the icon's image is drawn only with a sprite, the label only without one.</summary>
     public void Setup(Sprite? icon, bool visible)
     {
         IsVisible = visible;
-        if (Icon is null)
-            return;
-        Icon.Sprite = icon;
-        Icon.SceneObject.SetActive(icon is not null);
+        var showsIcon = Icon is not null && icon is not null;
+        if (Icon is not null)
+        {
+            Icon.Sprite = icon;
+            Icon.SceneObject.SetActive(showsIcon);
+        }
+        Label?.SceneObject.SetActive(!showsIcon);
     }
 }
