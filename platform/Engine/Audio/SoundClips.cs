@@ -14,6 +14,9 @@ public sealed class SoundClips(IAudioDevice device, IResources resources)
 
     public static string ResourceName(string name) => Folder + name + ".wav";
 
+    /// <summary>How many names have been looked up so far (read clips and missing ones alike).</summary>
+    public int KnownCount => _clips.Count;
+
     /// <summary>The clip, or null (an empty name, a missing or broken file; <paramref name="onError"/> hears of the last two once).</summary>
     public ISoundClip? Find(string name, Action<string>? onError = null)
     {

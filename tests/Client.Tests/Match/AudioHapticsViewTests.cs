@@ -67,6 +67,10 @@ public sealed class AudioHapticsViewTests
         using var host = new CameraSessionHost(Boom, Flat, Missing);
         host.WaitForFollow();
         var manager = host.Scene.Find<SFXManager>("Sounds");
+        // The game's sounds were read when it started (the missing one too): playing them reads no more.
+        var clips = host.Scene.Host.ApplicationScope.Resolve<SoundClips>();
+        var known = clips.KnownCount;
+        Assert.True(known >= 3, $"{known} clips read at the start");
         var sources = Enumerable.Range(0, 16).Select(i => manager.SceneObject.Transform.Children[i].SceneObject.GetComponent<AudioSource>()!).ToArray();
         var before = manager.PlayedCount;
 
@@ -93,6 +97,7 @@ public sealed class AudioHapticsViewTests
         // A sound whose clip is not shipped plays nothing and is not counted.
         host.FrameRaising(f => f.Events.Raise(new EventPlayGlobalSFX { SFXAssetRef = AssetRef<SFXAsset>.FromPath(Missing.Path) }));
         Assert.Equal(before + 18, manager.PlayedCount);
+        Assert.Equal(known, clips.KnownCount);
         Assert.Equal(0f, flat.SpatialBlend);
         var view = host.Scene.Updater.GetView(car)!;
         Assert.True(Vector3.Distance(view.Transform.Position, flat.Transform.Position) < 3f);
