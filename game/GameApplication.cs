@@ -1,5 +1,6 @@
 using System.Reflection;
 using Autofac;
+using Bramlock.Client.App.Logging;
 using Bramlock.Client.App.Platform;
 using Bramlock.Engine.Hosting;
 using Bramlock.Engine.Scenes;
@@ -41,6 +42,11 @@ public sealed class GameApplication : IDisposable
         {
             CodeWarmup = new CodeWarmup(CodeWarmup.TypesOf(GameAssemblies()), [typeof(Lockstep.IComponent), typeof(Lockstep.IEvent)]);
             CodeWarmup.Start();
+            CodeWarmup.Completion.ContinueWith(_ =>
+            {
+                if (CodeWarmup.Failure is { } failure)
+                    DebugLog.Warning.Log($"The code warm-up stopped early ({failure.GetType().Name}: {failure.Message}); the rest compiles at its first call.");
+            }, TaskScheduler.Default);
         }
         Host.Start();
     }

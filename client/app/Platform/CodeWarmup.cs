@@ -51,6 +51,9 @@ public sealed class CodeWarmup : IDisposable
     /// <summary>Ends with the number of methods compiled, when the warm-up is done or stopped.</summary>
     public Task<int> Completion => _completion.Task;
 
+    /// <summary>What stopped the warm-up early, if anything did; the methods left are compiled at their first call.</summary>
+    public Exception? Failure { get; private set; }
+
     /// <summary>How long the warm-up took, once done.</summary>
     public TimeSpan Duration => TimeSpan.FromTicks(Volatile.Read(ref _durationTicks));
 
@@ -94,6 +97,12 @@ public sealed class CodeWarmup : IDisposable
                         PrepareType(closed, arguments, 0, cancellation);
                 }
             }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // An optimisation only: whatever a type does to the compiler ends the warm-up, never the game
+            // (an exception escaping a background thread would end the process).
+            Failure = e;
         }
         finally
         {

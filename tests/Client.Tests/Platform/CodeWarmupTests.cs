@@ -48,6 +48,27 @@ public sealed class CodeWarmupTests
         Assert.True(warmup.Completion.IsCompleted);
     }
 
+    /// <summary>A type whose members name an assembly that is not there throws what the warm-up does not expect:
+    /// on its background thread that would end the game, so the warm-up stops and says why.</summary>
+    [Fact]
+    public async Task A_type_the_compiler_cannot_read_ends_the_warmup_not_the_game()
+    {
+        using var warmup = new CodeWarmup([new UnreadableType(), typeof(Plain)], []);
+        warmup.Start();
+
+        await warmup.Completion.WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.IsType<FileNotFoundException>(warmup.Failure);
+    }
+
+    private sealed class UnreadableType() : System.Reflection.TypeDelegator(typeof(Plain))
+    {
+        public override System.Reflection.MethodInfo[] GetMethods(System.Reflection.BindingFlags bindingAttr) =>
+            throw new FileNotFoundException("Could not load an assembly the type's members name.");
+
+        public override System.Reflection.ConstructorInfo[] GetConstructors(System.Reflection.BindingFlags bindingAttr) =>
+            throw new FileNotFoundException("Could not load an assembly the type's members name.");
+    }
+
     [Fact]
     public async Task A_started_warmup_compiles_on_its_own_thread_for_the_callers_of_every_thread()
     {
