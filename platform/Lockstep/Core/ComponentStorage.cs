@@ -134,7 +134,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
         if (_sparse.Length < capacity) Array.Resize(ref _sparse, capacity);
     }
 
-    public void CopyFrom(IComponentStorage other, int entityHighWater, int entityCapacity)
+    public void CopyFrom(IComponentStorage other, int entityHighWater, int previousHighWater, int entityCapacity)
     {
         var source = (ComponentStorage<T>)other;
         // Take on the source's capacity, not just its count: a copy of a frame that has grown once (a
@@ -149,16 +149,19 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
             return;
         }
         EnsureEntityCapacity(source._sparse.Length);
-        Array.Copy(source._dense, _dense, source._count);
-        Array.Copy(source._entities, _entities, source._count);
-        if (_count > source._count)
+        int count = source._count;
+        source._dense.AsSpan(0, count).CopyTo(_dense);
+        source._entities.AsSpan(0, count).CopyTo(_entities);
+        if (_count > count)
         {
-            Array.Clear(_dense, source._count, _count - source._count);
-            Array.Clear(_entities, source._count, _count - source._count);
+            _dense.AsSpan(count, _count - count).Clear();
+            _entities.AsSpan(count, _count - count).Clear();
         }
-        Array.Copy(source._sparse, _sparse, entityHighWater);
-        if (_sparse.Length > entityHighWater) Array.Clear(_sparse, entityHighWater, _sparse.Length - entityHighWater);
-        _count = source._count;
+        // A sparse map holds zeros from its frame's entity high water on (no entity there ever had a
+        // component), so only the slots this frame used above the source's high water need clearing.
+        source._sparse.AsSpan(0, entityHighWater).CopyTo(_sparse);
+        if (previousHighWater > entityHighWater) _sparse.AsSpan(entityHighWater, Math.Min(previousHighWater, _sparse.Length) - entityHighWater).Clear();
+        _count = count;
         StructureVersion++;
     }
 

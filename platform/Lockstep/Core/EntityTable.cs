@@ -76,14 +76,15 @@ internal sealed class EntityTable
             Array.Resize(ref _alive, other._versions.Length);
             Array.Resize(ref _free, other._versions.Length);
         }
-        Array.Copy(other._versions, _versions, other.HighWater);
-        Array.Copy(other._alive, _alive, other.HighWater);
-        if (HighWater > other.HighWater)
+        int highWater = other.HighWater;
+        other._versions.AsSpan(0, highWater).CopyTo(_versions);
+        other._alive.AsSpan(0, highWater).CopyTo(_alive);
+        if (HighWater > highWater)
         {
-            Array.Clear(_versions, other.HighWater, HighWater - other.HighWater);
-            Array.Clear(_alive, other.HighWater, HighWater - other.HighWater);
+            _versions.AsSpan(highWater, HighWater - highWater).Clear();
+            _alive.AsSpan(highWater, HighWater - highWater).Clear();
         }
-        Array.Copy(other._free, _free, other._freeCount);
+        other._free.AsSpan(0, other._freeCount).CopyTo(_free);
         _freeCount = other._freeCount;
         HighWater = other.HighWater;
         AliveCount = other.AliveCount;

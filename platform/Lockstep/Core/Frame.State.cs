@@ -28,10 +28,11 @@ public sealed partial class Frame
         _map = other._map;
         _statics = other._statics;
         _connected = other._connected;
+        int previousHighWater = _entities.HighWater;
         _entities.CopyFrom(other._entities);
         int highWater = _entities.HighWater;
         int capacity = _entities.Capacity;
-        for (int i = 0; i < _storages.Length; i++) _storages[i].CopyFrom(other._storages[i], highWater, capacity);
+        for (int i = 0; i < _storages.Length; i++) _storages[i].CopyFrom(other._storages[i], highWater, previousHighWater, capacity);
         for (int i = 0; i < _globals.Length; i++) _globals[i].CopyFrom(other._globals[i]);
         Array.Copy(other._inputs, _inputs, _inputs.Length);
         Array.Copy(other._systemsEnabled, _systemsEnabled, _systemsEnabled.Length);

@@ -17,8 +17,8 @@ internal interface IComponentStorage
     void AddBoxed(int entityIndex, object value);
     void EnsureEntityCapacity(int capacity);
     /// <summary>Makes this storage a copy of another of the same type; the frame's entity table (already copied)
-    /// has the given high water and capacity.</summary>
-    void CopyFrom(IComponentStorage other, int entityHighWater, int entityCapacity);
+    /// has the given high water and capacity, and had <paramref name="previousHighWater"/> before the copy.</summary>
+    void CopyFrom(IComponentStorage other, int entityHighWater, int previousHighWater, int entityCapacity);
 
     /// <summary>Asks the processor to load this storage's state into the cache ahead of a copy from it; changes nothing.</summary>
     void Prefetch(int entityHighWater);

@@ -109,6 +109,37 @@ public class FrameTests
     }
 
     [Fact]
+    public void A_copy_from_a_frame_with_fewer_slots_used_leaves_no_component_on_the_slots_above_them()
+    {
+        using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));
+        runner.Start();
+        var source = runner.Snapshot();
+        var kept = source.Create();
+        source.Set(kept, new Position { X = 1 });
+        var target = runner.Snapshot();
+        for (int i = 0; i < 40; i++)
+        {
+            var e = target.Create();
+            target.Set(e, new Position { X = i });
+            if (i % 3 == 0) target.Set(e, new Frozen { Since = i });
+        }
+
+        target.CopyFrom(source);
+        Assert.Equal(source.CalculateChecksum(), target.CalculateChecksum());
+        // The slots the target used above the source's reach are reused without their old components.
+        for (int i = 0; i < 40; i++)
+        {
+            var a = source.Create();
+            var b = target.Create();
+            Assert.Equal(a, b);
+            Assert.False(target.Has<Position>(b));
+            Assert.False(target.Has<Frozen>(b));
+        }
+        Assert.Equal(source.Count<Position>(), target.Count<Position>());
+        Assert.Equal(source.CalculateChecksum(), target.CalculateChecksum());
+    }
+
+    [Fact]
     public void Destroying_all_entities_takes_singletons_too_and_reuses_slots_alike()
     {
         using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));
