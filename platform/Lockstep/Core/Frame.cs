@@ -210,6 +210,16 @@ public sealed partial class Frame
         return ref Unsafe.As<StateBlock<T>>(_globals[position]).Value;
     }
 
+    /// <summary><see cref="Globals{T}"/> for code that writes at most the block's first
+    /// <paramref name="writtenBytes"/> bytes (it may read all of it): a copy of the frame then moves only the
+    /// part ever written. Whoever writes further must use <see cref="Globals{T}"/>.</summary>
+    internal ref T GlobalsPrefix<T>(int writtenBytes) where T : unmanaged
+    {
+        int position = Context.Globals.PositionOf<T>();
+        if (position < 0) ThrowUnregistered(typeof(T));
+        return ref Unsafe.As<StateBlock<T>>(_globals[position]).Prefix(writtenBytes);
+    }
+
     /// <summary>The per-tick input record of a player slot; a slot of 12 or more fails.</summary>
     public ref PlayerInput GetPlayerInputRecord(int slot)
     {

@@ -13,6 +13,10 @@ public struct PhysicsContacts3D
 
     public int Count;
     internal ContactPairs3D Pairs;
+
+    /// <summary>The bytes from the table's start through its first <paramref name="pairs"/> pairs.</summary>
+    internal static int BytesThrough(int pairs) =>
+        Unsafe.SizeOf<PhysicsContacts3D>() - (Capacity - pairs) * Unsafe.SizeOf<ContactPair3D>();
 }
 
 [InlineArray(PhysicsContacts3D.Capacity)]

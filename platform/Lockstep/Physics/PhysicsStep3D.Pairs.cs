@@ -241,7 +241,6 @@ internal sealed partial class PhysicsStep3D
     /// that were all asleep or immovable were not looked at this step and are carried over.</summary>
     private void StorePairs(Frame f)
     {
-        ref var table = ref f.Globals<PhysicsContacts3D>();
         int carried = 0;
         for (int i = 0; i < _previousCount; i++)
         {
@@ -249,6 +248,10 @@ internal sealed partial class PhysicsStep3D
             if (WasLookedAt(f, old)) continue;
             _carried[carried++] = old;
         }
+        // The pairs written below come from the carried ones and this step's: a table seldom holds more
+        // than a few dozen, so the frame is told how far it is written and copies no more of it.
+        int bound = Math.Min(PhysicsContacts3D.Capacity, _pairCount + carried);
+        ref var table = ref f.GlobalsPrefix<PhysicsContacts3D>(PhysicsContacts3D.BytesThrough(bound));
 
         int written = 0, c = 0;
         for (int p = 0; p <= _pairCount && written < PhysicsContacts3D.Capacity; p++)
@@ -327,7 +330,7 @@ internal sealed partial class PhysicsStep3D
 
     private void LoadPrevious(Frame f)
     {
-        ref var table = ref f.Globals<PhysicsContacts3D>();
+        ref var table = ref f.GlobalsPrefix<PhysicsContacts3D>(0);
         _previousCount = FPMath.Clamp(table.Count, 0, PhysicsContacts3D.Capacity);
         for (int i = 0; i < _previousCount; i++) _previous[i] = table.Pairs[i];
     }
