@@ -5,8 +5,9 @@ namespace Bench;
 
 /// <summary>Steps a session and reports throughput, per-tick latency percentiles, steady-state
 /// allocation, the cost of a frame copy and a checksum, and of a rollback of eight ticks (restore,
-/// eight ticks, one checksum), as key=value lines. The rollbacks start from the frame the run ends
-/// with, or from frames taken at even intervals over the run when given several rollback points.</summary>
+/// eight ticks, one checksum) both as a networked client makes it and from a frame out of the cache,
+/// as key=value lines. The rollbacks start from the frame the run ends with, or from frames taken at
+/// even intervals over the run when given several rollback points.</summary>
 public sealed class TickMeasurement
 {
     private readonly TextWriter _out;
@@ -61,28 +62,65 @@ public sealed class TickMeasurement
 
         string finalChecksum = runner.Checksum.ToString("x16");
 
-        // A rollback of eight ticks as a networked client makes it: restore a frame, simulate eight
-        // ticks, checksum one of them (predicted frames are checksummed every eighth tick).
+        // A rollback of eight ticks as a networked client makes it: the verified frame has just been
+        // simulated and checksummed (so it is in the cache), the predicted frame takes it over with a plain
+        // copy and simulates eight ticks again, checksumming one of them (predicted frames are checksummed
+        // every eighth tick). Interleaved with it, the same from a frame of the run that is out of the
+        // cache (a snapshot, a sync test's history slot), restored through the runner.
         const int rollbacks = 200;
         const int depth = 8;
         var rollbackSamples = new long[rollbacks];
-        long rollbackAllocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var rollbackTimer = Stopwatch.StartNew();
+        var coldSamples = new long[rollbacks];
+        long splitCopy = 0, splitFirst = 0, splitRest = 0, splitChecksum = 0;
+        var verified = runner.Snapshot();
+        long rollbackAllocated = 0;
         for (int i = 0; i < rollbacks; i++)
         {
-            long rollbackStart = Stopwatch.GetTimestamp();
             runner.Restore(points[i % points.Length]);
+            beforeTick?.Invoke(runner.Tick + 1);
+            runner.Step();
+            verified.CopyFrom(runner.Verified);
+            _ = verified.CalculateChecksum();
+
+            long rollbackAllocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            runner.Verified.CopyFrom(verified);
+            long copied = Stopwatch.GetTimestamp();
+            long firstDone = copied;
+            for (int t = 0; t < depth; t++)
+            {
+                beforeTick?.Invoke(runner.Tick + 1);
+                runner.Step();
+                if (t == 0) firstDone = Stopwatch.GetTimestamp();
+            }
+            long stepped = Stopwatch.GetTimestamp();
+            _ = runner.Checksum;
+            long end = Stopwatch.GetTimestamp();
+            rollbackSamples[i] = end - start;
+            splitCopy += copied - start;
+            splitFirst += firstDone - copied;
+            splitRest += stepped - firstDone;
+            splitChecksum += end - stepped;
+
+            start = Stopwatch.GetTimestamp();
+            runner.Restore(points[(i + points.Length / 2) % points.Length]);
             for (int t = 0; t < depth; t++)
             {
                 beforeTick?.Invoke(runner.Tick + 1);
                 runner.Step();
             }
             _ = runner.Checksum;
-            rollbackSamples[i] = Stopwatch.GetTimestamp() - rollbackStart;
+            coldSamples[i] = Stopwatch.GetTimestamp() - start;
+            rollbackAllocated += GC.GetAllocatedBytesForCurrentThread() - rollbackAllocatedBefore;
         }
-        rollbackTimer.Stop();
-        long rollbackAllocated = GC.GetAllocatedBytesForCurrentThread() - rollbackAllocatedBefore;
+        long rollbackTotal = 0, coldTotal = 0;
+        for (int i = 0; i < rollbacks; i++)
+        {
+            rollbackTotal += rollbackSamples[i];
+            coldTotal += coldSamples[i];
+        }
         Array.Sort(rollbackSamples);
+        Array.Sort(coldSamples);
 
         // The restore alone, from the frames of the run in turn (mostly not in the cache, as in a rollback).
         var restoreTimer = Stopwatch.StartNew();
@@ -104,11 +142,20 @@ public sealed class TickMeasurement
         Print("frame_copy_us", copyTimer.Elapsed.TotalMicroseconds / copies);
         Print("checksum_us", checksumTimer.Elapsed.TotalMicroseconds / checksums);
         Print("rollback_restore_us", restoreTimer.Elapsed.TotalMicroseconds / rollbacks);
-        Print("resimulate8_us", rollbackTimer.Elapsed.TotalMicroseconds / rollbacks);
+        Print("resimulate8_us", Micros(rollbackTotal) / rollbacks);
         // The median shows the rollback's own cost on a busy machine, where a few descheduled rollbacks move the mean.
         Print("resimulate8_us_p50", Micros(rollbackSamples[rollbacks / 2]));
         Print("resimulate8_us_max", Micros(rollbackSamples[^1]));
-        Print("resimulate8_alloc_bytes", (double)rollbackAllocated / rollbacks);
+        // Where a rollback's time goes: the copy, the first tick after it, the seven others, the checksum.
+        Print("resimulate8_copy_us", Micros(splitCopy) / rollbacks);
+        Print("resimulate8_first_tick_us", Micros(splitFirst) / rollbacks);
+        Print("resimulate8_other_ticks_us", Micros(splitRest) / rollbacks / (depth - 1));
+        Print("resimulate8_checksum_us", Micros(splitChecksum) / rollbacks);
+        // What the rollback is held against: eight plain ticks of the run and one frame copy.
+        Print("resimulate8_budget_us", depth * total.Elapsed.TotalMicroseconds / ticks + copyTimer.Elapsed.TotalMicroseconds / copies);
+        Print("resimulate8_cold_us", Micros(coldTotal) / rollbacks);
+        Print("resimulate8_cold_us_p50", Micros(coldSamples[rollbacks / 2]));
+        Print("resimulate8_alloc_bytes", (double)rollbackAllocated / (2 * rollbacks));
         Print("checksum", finalChecksum);
     }
 
