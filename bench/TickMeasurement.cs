@@ -65,20 +65,33 @@ public sealed class TickMeasurement
         // A rollback of eight ticks as a networked client makes it: the verified frame has just been
         // simulated and checksummed (so it is in the cache), the predicted frame takes it over with a plain
         // copy and simulates eight ticks again, checksumming one of them (predicted frames are checksummed
-        // every eighth tick). Interleaved with it, the same from a frame of the run that is out of the
-        // cache (a snapshot, a sync test's history slot), restored through the runner.
+        // every eighth tick). Beside each, under the same load: eight plain ticks going on from where it
+        // ended (after one tick more, so they follow a tick as in the run), and the rollback from a frame
+        // of the run that is out of the cache (a snapshot, a sync test's history slot), restored through
+        // the runner.
         const int rollbacks = 200;
         const int depth = 8;
         var rollbackSamples = new long[rollbacks];
+        var plainSamples = new long[rollbacks];
+        var overPlain = new long[rollbacks];
         var coldSamples = new long[rollbacks];
         long splitCopy = 0, splitFirst = 0, splitRest = 0, splitChecksum = 0;
         var verified = runner.Snapshot();
         long rollbackAllocated = 0;
+        void StepTicks(int count)
+        {
+            for (int t = 0; t < count; t++)
+            {
+                beforeTick?.Invoke(runner.Tick + 1);
+                runner.Step();
+            }
+        }
         for (int i = 0; i < rollbacks; i++)
         {
+            // The ticks before it bring the caches to that part of the match (the static world near the cars),
+            // as a client's own stepping has; the last of them is the verified tick.
             runner.Restore(points[i % points.Length]);
-            beforeTick?.Invoke(runner.Tick + 1);
-            runner.Step();
+            StepTicks(depth);
             verified.CopyFrom(runner.Verified);
             _ = verified.CalculateChecksum();
 
@@ -86,13 +99,9 @@ public sealed class TickMeasurement
             long start = Stopwatch.GetTimestamp();
             runner.Verified.CopyFrom(verified);
             long copied = Stopwatch.GetTimestamp();
-            long firstDone = copied;
-            for (int t = 0; t < depth; t++)
-            {
-                beforeTick?.Invoke(runner.Tick + 1);
-                runner.Step();
-                if (t == 0) firstDone = Stopwatch.GetTimestamp();
-            }
+            StepTicks(1);
+            long firstDone = Stopwatch.GetTimestamp();
+            StepTicks(depth - 1);
             long stepped = Stopwatch.GetTimestamp();
             _ = runner.Checksum;
             long end = Stopwatch.GetTimestamp();
@@ -102,24 +111,28 @@ public sealed class TickMeasurement
             splitRest += stepped - firstDone;
             splitChecksum += end - stepped;
 
+            StepTicks(1);
+            start = Stopwatch.GetTimestamp();
+            StepTicks(depth);
+            plainSamples[i] = Stopwatch.GetTimestamp() - start;
+            overPlain[i] = rollbackSamples[i] - plainSamples[i];
+
             start = Stopwatch.GetTimestamp();
             runner.Restore(points[(i + points.Length / 2) % points.Length]);
-            for (int t = 0; t < depth; t++)
-            {
-                beforeTick?.Invoke(runner.Tick + 1);
-                runner.Step();
-            }
+            StepTicks(depth);
             _ = runner.Checksum;
             coldSamples[i] = Stopwatch.GetTimestamp() - start;
             rollbackAllocated += GC.GetAllocatedBytesForCurrentThread() - rollbackAllocatedBefore;
         }
-        long rollbackTotal = 0, coldTotal = 0;
+        long rollbackTotal = 0, plainTotal = 0, coldTotal = 0;
         for (int i = 0; i < rollbacks; i++)
         {
             rollbackTotal += rollbackSamples[i];
+            plainTotal += plainSamples[i];
             coldTotal += coldSamples[i];
         }
         Array.Sort(rollbackSamples);
+        Array.Sort(overPlain);
         Array.Sort(coldSamples);
 
         // The restore alone, from the frames of the run in turn (mostly not in the cache, as in a rollback).
@@ -151,11 +164,14 @@ public sealed class TickMeasurement
         Print("resimulate8_first_tick_us", Micros(splitFirst) / rollbacks);
         Print("resimulate8_other_ticks_us", Micros(splitRest) / rollbacks / (depth - 1));
         Print("resimulate8_checksum_us", Micros(splitChecksum) / rollbacks);
-        // What the rollback is held against: eight plain ticks of the run and one frame copy.
+        // What the rollback is held against: eight plain ticks of the run and one frame copy; and eight plain
+        // ticks measured beside each rollback, with the median of the rollback's excess over them.
         Print("resimulate8_budget_us", depth * total.Elapsed.TotalMicroseconds / ticks + copyTimer.Elapsed.TotalMicroseconds / copies);
+        Print("resimulate8_plain8_us", Micros(plainTotal) / rollbacks);
+        Print("resimulate8_over_plain8_us_p50", Micros(overPlain[rollbacks / 2]));
         Print("resimulate8_cold_us", Micros(coldTotal) / rollbacks);
         Print("resimulate8_cold_us_p50", Micros(coldSamples[rollbacks / 2]));
-        Print("resimulate8_alloc_bytes", (double)rollbackAllocated / (2 * rollbacks));
+        Print("resimulate8_alloc_bytes", (double)rollbackAllocated / (3 * rollbacks));
         Print("checksum", finalChecksum);
     }
 
