@@ -11,6 +11,11 @@ namespace Bramlock.Server;
 /// </summary>
 public sealed class RoomServerLoop : IHostedService, IDisposable
 {
+    /// <summary>The transport's update time while no pass sends: longer than a tick (at 60 ticks a second), so
+    /// while rooms play every update follows a pass, and what reached a peer since the last one (acks above all)
+    /// leaves in the datagram that carries its tick.</summary>
+    public static readonly TimeSpan IdleUpdateInterval = TimeSpan.FromMilliseconds(25);
+
     private readonly RoomServerSettings _settings;
     private readonly IRoomDirectory _directory;
     private readonly MatchRoomLogic _logic;
@@ -78,7 +83,7 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
             try
             {
                 server.Poll();
-                // What the rooms passed on after a step leaves now, not on a later poll.
+                // What the rooms passed on after a pass leaves now, in one datagram per peer.
                 if (_logic.Advance(server.Rooms)) server.Send();
             }
             catch (Exception e) when (e is not OutOfMemoryException)

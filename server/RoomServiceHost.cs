@@ -71,6 +71,8 @@ public static class RoomServiceHost
             MaxRoomsPerAddress = options.MaxRoomsPerAddress,
             MaxConnectionsPerAddress = options.MaxConnectionsPerAddress,
             MaxEmptyRoomTtl = TimeSpan.FromSeconds(options.MaxEmptyRoomSeconds),
+            // The loop sends after each tick's pass; the poll sends only when no pass came for longer than a tick.
+            IdleUpdateInterval = RoomServerLoop.IdleUpdateInterval,
         });
         builder.Services.AddSingleton<IRoomDirectory>(services => new GrainRoomDirectory(services.GetRequiredService<IGrainFactory>(), serverId));
         builder.Services.AddSingleton(services => new MatchRoomLogic(services.GetRequiredService<MatchRoomSettings>()));

@@ -14,6 +14,12 @@ namespace Bramlock.Server.Match;
 /// </summary>
 public sealed class MatchRoomLogic : IRoomHandler, IDisposable
 {
+    private const long NothingUnsent = -1;
+
+    /// <summary>How long rooms done with a pass wait for the rest of it before what they sent leaves anyway
+    /// (one slow room does not hold up the others' ticks for longer).</summary>
+    private static readonly TimeSpan SendPatience = TimeSpan.FromMilliseconds(3);
+
     private readonly MatchRoomSettings _settings;
     private readonly TimeProvider _time;
     private readonly List<MatchRoom> _rooms = new();
@@ -23,6 +29,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     private readonly RoomStepLanes? _lanes;
     private readonly ManualResetEventSlim _allStepped = new(false, 0);
     private readonly long _gridOrigin;
+    private long _unsentSince = NothingUnsent;
     private int _stepping;
     private long _stepTicks;
 
@@ -89,10 +96,12 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     /// <summary>Passes on what the rooms that finished stepping sent and hands them what reached them meanwhile,
     /// starts the rooms whose master's session join came, and steps every started room that has a tick due to
     /// the present and is not stepping still: on the lanes when enough rooms are due, else right here. True
-    /// when a room finished a step here (what it sent waits in the transport).</summary>
+    /// when what rooms sent after their steps waits in the transport and should leave now: once the rooms of
+    /// a pass on the lanes have all finished (so each peer gets its tick, and the acks for what it sent, in
+    /// one update), or when the finished ones waited <see cref="SendPatience"/> for a slow one.</summary>
     public bool Advance(IReadOnlyCollection<ServerRoom> rooms)
     {
-        bool finished = FinishStepped();
+        if (FinishStepped() && _unsentSince == NothingUnsent) _unsentSince = _time.GetTimestamp();
         _due.Clear();
         foreach (var room in rooms)
         {
@@ -114,18 +123,23 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
                 stepped.Step();
                 Finish(stepped);
             }
-            return finished || _due.Count > 0;
+            if (_due.Count > 0 && _unsentSince == NothingUnsent) _unsentSince = _time.GetTimestamp();
         }
-        _allStepped.Reset();
-        Interlocked.Add(ref _stepping, _due.Count);
-        foreach (var stepped in _due)
+        else
         {
-            stepped.Post();
-            _inFlight.Add(stepped);
+            _allStepped.Reset();
+            Interlocked.Add(ref _stepping, _due.Count);
+            foreach (var stepped in _due)
+            {
+                stepped.Post();
+                _inFlight.Add(stepped);
+            }
+            foreach (var stepped in _due) _lanes.Post(stepped.Match.Lane, stepped);
+            _lanes.Start();
         }
-        foreach (var stepped in _due) _lanes.Post(stepped.Match.Lane, stepped);
-        _lanes.Start();
-        return finished;
+        if (_unsentSince == NothingUnsent || (_inFlight.Count > 0 && _time.GetElapsedTime(_unsentSince) < SendPatience)) return false;
+        _unsentSince = NothingUnsent;
+        return true;
     }
 
     /// <summary>Waits until every room handed to the lanes has stepped, or for <paramref name="timeout"/>

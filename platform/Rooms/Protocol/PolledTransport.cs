@@ -18,10 +18,20 @@ internal sealed class PolledTransport
     /// <summary>Datagrams read in one poll at most; enough to drain a busy server's socket each poll.</summary>
     private const int MaxPacketsPerPoll = 4096;
 
-    private readonly NetManager _net;
-    private long _lastUpdate;
+    /// <summary>How long after a reliable message is queued the poll keeps the transport's own update time.</summary>
+    private static readonly long PromptTicks = Stopwatch.Frequency;
 
-    public PolledTransport(NetManager net) => _net = net;
+    private readonly NetManager _net;
+    private readonly double _idleUpdateMilliseconds;
+    private long _lastUpdate;
+    private long _promptUntil;
+
+    /// <param name="idleUpdate">Time after the last update from which a poll updates too.</param>
+    public PolledTransport(NetManager net, TimeSpan idleUpdate)
+    {
+        _net = net;
+        _idleUpdateMilliseconds = idleUpdate.TotalMilliseconds;
+    }
 
     public bool Start(IPAddress address, int port)
     {
@@ -30,12 +40,18 @@ internal sealed class PolledTransport
         return _net.Start(address, IPAddress.IPv6None, port, manualMode: true);
     }
 
-    /// <summary>Updates when the transport's update time has passed since the last update (acks, pings and
-    /// resends keep the cadence a threaded transport has).</summary>
+    /// <summary>Updates when the idle update time has passed since the last update, so acks, pings and resends
+    /// leave while the owner sends nothing itself; at the transport's own update time while reliable messages
+    /// queued lately may still be on their way (their windows move on only with acks and the next update).</summary>
     public void UpdateIfDue()
     {
-        if (Stopwatch.GetElapsedTime(_lastUpdate).TotalMilliseconds >= _net.UpdateTime) Update();
+        long now = Stopwatch.GetTimestamp();
+        double due = now < _promptUntil ? _net.UpdateTime : _idleUpdateMilliseconds;
+        if (Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds >= due) Update();
     }
+
+    /// <summary>A reliable message was queued: update at the transport's own cadence for a while.</summary>
+    public void Prompt() => _promptUntil = Stopwatch.GetTimestamp() + PromptTicks;
 
     public void Update()
     {

@@ -46,9 +46,10 @@ public sealed partial class RoomServer
                 continue;
             }
             _expiredMembers.Clear();
-            foreach (var member in room.Members)
+            // By slot: this runs every poll, and the members list is a copy.
+            for (int slot = 0; slot < room.MaxPlayers; slot++)
             {
-                if (!member.IsActive && _time.GetElapsedTime(member.InactiveSince) >= room.PlayerTtl) _expiredMembers.Add(member);
+                if (room[slot] is { IsActive: false } member && _time.GetElapsedTime(member.InactiveSince) >= room.PlayerTtl) _expiredMembers.Add(member);
             }
             if (_expiredMembers.Count == 0) continue;
             foreach (var member in _expiredMembers) RemoveMember(member);
@@ -107,6 +108,7 @@ public sealed partial class RoomServer
             message = _sealed.WrittenSpan;
         }
         connection.Peer.Send(message, method);
+        if (method != DeliveryMethod.Unreliable) _transport.Prompt();
     }
 
     private async Task RunDirectory(Func<Task> call)

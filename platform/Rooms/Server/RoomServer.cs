@@ -49,7 +49,7 @@ public sealed partial class RoomServer : IDisposable
         _log = log;
         Messages = new RoomMessageCounters("Room server", log);
         _net = RoomNetManager.Create(_listener, settings.DisconnectTimeout);
-        _transport = new PolledTransport(_net);
+        _transport = new PolledTransport(_net, settings.IdleUpdateInterval);
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += OnPeerConnected;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
@@ -89,9 +89,10 @@ public sealed partial class RoomServer : IDisposable
     public ServerRoom? FindRoom(string appVersion, string name) => _rooms.GetValueOrDefault((appVersion, name));
 
     /// <summary>Reads and handles what arrived, finishes directory work that completed, ends away members
-    /// and empty rooms whose time-to-live ran out, and sends what is queued once the transport's update time
-    /// has passed. Call often (every millisecond or so): the transport has no threads of its own, so acks and
-    /// resends leave only here and in <see cref="Send"/>.</summary>
+    /// and empty rooms whose time-to-live ran out, and sends what is queued once
+    /// <see cref="RoomServerSettings.IdleUpdateInterval"/> passed without a send (the transport's own update time
+    /// while reliable messages queued in the last second may be on their way). Call often (every millisecond or
+    /// so): the transport has no threads of its own, so acks and resends leave only here and in <see cref="Send"/>.</summary>
     public void Poll()
     {
         var previous = SynchronizationContext.Current;

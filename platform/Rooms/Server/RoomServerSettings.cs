@@ -42,6 +42,11 @@ public sealed class RoomServerSettings
     /// <summary>Silence after which a client's connection is dropped.</summary>
     public TimeSpan DisconnectTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>Time without a <see cref="RoomServer.Send"/> after which a poll sends what is queued (acks, answers,
+    /// pings, resends). A host that sends after each tick's pass sets it longer than a tick, so a peer's acks leave
+    /// in the datagram that carries its tick instead of in one of their own.</summary>
+    public TimeSpan IdleUpdateInterval { get; init; } = TimeSpan.FromMilliseconds(5);
+
     internal void Validate()
     {
         if (Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(Port), Port, "0 to 65535.");
@@ -56,6 +61,8 @@ public sealed class RoomServerSettings
         if (PublicAddress != null && !JoinRedirect.IsAddress(WithPort(PublicAddress, 65535)))
             throw new ArgumentException($"The public address \"{PublicAddress}\" is not a host and port.", nameof(PublicAddress));
         if (MaxRooms < 1 || MaxRoomsPerAddress < 1 || MaxConnectionsPerAddress < 1) throw new ArgumentOutOfRangeException(nameof(MaxRooms), "Room and connection limits are 1 or more.");
+        if (IdleUpdateInterval <= TimeSpan.Zero || IdleUpdateInterval >= DisconnectTimeout)
+            throw new ArgumentOutOfRangeException(nameof(IdleUpdateInterval), IdleUpdateInterval, "Positive and shorter than the disconnect time-out.");
         if (JoinTimeout <= TimeSpan.Zero || DisconnectTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(JoinTimeout), "Time-outs are positive.");
     }
 
