@@ -35,7 +35,7 @@ public sealed class NetworkedSessionOptions
     /// <summary>The largest message sent unreliably; larger ones go reliably.</summary>
     public int MaxUnreliableBytes { get; init; } = MessageLimits.DatagramMessageBytes;
 
-    /// <summary>Verified frames kept for the dump of a desync report; 0 keeps none.</summary>
+    /// <summary>Verified frames kept for the dump of a desync report, when a report folder is given; 0 keeps none.</summary>
     public int DesyncHistoryTicks { get; init; } = 120;
 
     /// <summary>Where desync reports are written; null writes none (the event is raised anyway).</summary>

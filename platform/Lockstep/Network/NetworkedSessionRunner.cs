@@ -102,7 +102,9 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
             _localInputs[i] = new LocalTick();
         }
         _eventFilter = new PredictedEventFilter(ringSize);
-        if (options.DesyncHistoryTicks > 0) _history = new FrameHistory(_simulator, options.DesyncHistoryTicks);
+        // Only a report dumps a kept frame; without a folder the copy of each verified frame into the ring
+        // (megabytes, cold) would be paid every tick for nothing.
+        if (options.DesyncHistoryTicks > 0 && options.DesyncReportFolder != null) _history = new FrameHistory(_simulator, options.DesyncHistoryTicks);
         _serverClock = new ServerClockEstimate(_context.TickRate, options.InitialRoundTripMicros);
         _tickClock = new ClientTickClock(_context.TickRate, options.ClockAdjustIntervalTicks, options.ClockJumpTicks);
         Messages = new MessageCounters("Networked session", _context.Log);
