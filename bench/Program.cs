@@ -13,6 +13,7 @@ using Simulation;
 //   dotnet run -c Release --project bench -- server --rooms 50 --clients-per-room 4 [--seconds 10] [--step-threads N]
 //   dotnet run -c Release --project bench -- warmup [--threads N]
 //   dotnet run -c Release --project bench -- rooms --match football --bots 12 --rooms 50 --ticks 600
+//   dotnet run -c Release --project bench -- room --rooms 50 --clients-per-room 4 --ticks 1200 [--systems]
 //   dotnet run -c Release --project bench -- snapshot [--match football] [--snapshots 1000]
 string scenario = args.Length > 0 ? args[0] : "session";
 int ticks = 6000;
@@ -175,9 +176,10 @@ switch (scenario)
     }
     case "client": return ClientScenario.Run(args);
     case "server": return ServerScenario.Run(args, assets);
+    case "room": return RoomScenario.Run(args, assets);
     case "snapshot": return SnapshotScenario.Run(args, assets);
     default:
-        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics, match, systems, warmup, rooms, client, server, snapshot.");
+        Console.Error.WriteLine($"Unknown scenario {scenario}. Scenarios: session, drive, physics, match, systems, warmup, rooms, room, client, server, snapshot.");
         return 2;
 }
 

@@ -7,7 +7,10 @@ public interface IRoomStep
 }
 
 /// <summary>
-/// Steps rooms on a fixed set of lanes, a thread each that sleeps while it has nothing to step. A posted
+/// Steps rooms on a fixed set of lanes, a thread each that sleeps while it has nothing to step. New rooms
+/// fill a lane up to <see cref="RoomsPerLane"/> before the next one takes any: a room's tick costs several
+/// times as much alone after the lane slept as right behind other rooms of the lane, whose tick left the
+/// code and the tables every room reads in the core's caches. A posted
 /// step goes to its room's lane, so the room's state stays in the caches of the core that last stepped it;
 /// a lane done with its own steps takes those still waiting on the other lanes, and steps queued on a lane
 /// still busy wake a sleeping one to take them. Nobody waits for a pass, so a slow room holds up only the
@@ -16,13 +19,19 @@ public interface IRoomStep
 /// </summary>
 public sealed class RoomStepLanes : IDisposable
 {
+    /// <summary>Rooms a lane takes before the next lane is given any, unless every lane holds as many.</summary>
+    public const int DefaultRoomsPerLane = 16;
+
     private readonly Lane[] _lanes;
     private readonly Thread[] _threads;
+    private readonly int _roomsPerLane;
     private volatile bool _stopping;
 
-    public RoomStepLanes(int lanes)
+    public RoomStepLanes(int lanes, int roomsPerLane = DefaultRoomsPerLane)
     {
         if (lanes < 1) throw new ArgumentOutOfRangeException(nameof(lanes), lanes, "One lane or more.");
+        if (roomsPerLane < 1) throw new ArgumentOutOfRangeException(nameof(roomsPerLane), roomsPerLane, "One room or more.");
+        _roomsPerLane = roomsPerLane;
         _lanes = new Lane[lanes];
         _threads = new Thread[lanes];
         for (int i = 0; i < lanes; i++) _lanes[i] = new Lane();
@@ -36,15 +45,22 @@ public sealed class RoomStepLanes : IDisposable
 
     public int Count => _lanes.Length;
 
-    /// <summary>The lane a new room steps on: the one holding the fewest rooms.</summary>
+    public int RoomsPerLane => _roomsPerLane;
+
+    /// <summary>The lane a new room steps on: the first holding fewer than <see cref="RoomsPerLane"/> rooms;
+    /// when every lane holds as many, the one holding the fewest.</summary>
     public int Assign()
     {
         lock (_lanes)
         {
-            int best = 0;
-            for (int i = 1; i < _lanes.Length; i++)
+            int best = Array.FindIndex(_lanes, lane => lane.Rooms < _roomsPerLane);
+            if (best < 0)
             {
-                if (_lanes[i].Rooms < _lanes[best].Rooms) best = i;
+                best = 0;
+                for (int i = 1; i < _lanes.Length; i++)
+                {
+                    if (_lanes[i].Rooms < _lanes[best].Rooms) best = i;
+                }
             }
             _lanes[best].Rooms++;
             return best;

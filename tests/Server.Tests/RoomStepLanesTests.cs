@@ -79,9 +79,21 @@ public class RoomStepLanesTests
     }
 
     [Fact]
-    public void A_new_room_goes_to_the_lane_with_the_fewest_rooms()
+    public void New_rooms_fill_a_lane_before_the_next_takes_any()
     {
-        using var lanes = new RoomStepLanes(3);
+        using var lanes = new RoomStepLanes(3, roomsPerLane: 2);
+        var first = new[] { lanes.Assign(), lanes.Assign(), lanes.Assign(), lanes.Assign(), lanes.Assign() };
+        lanes.Release(0);
+
+        Assert.Equal(new[] { 0, 0, 1, 1, 2 }, first);
+        Assert.Equal(0, lanes.Assign());
+        Assert.Equal(2, lanes.Assign());
+    }
+
+    [Fact]
+    public void A_new_room_goes_to_the_lane_with_the_fewest_rooms_once_every_lane_is_full()
+    {
+        using var lanes = new RoomStepLanes(3, roomsPerLane: 1);
         var first = new[] { lanes.Assign(), lanes.Assign(), lanes.Assign() };
         lanes.Release(1);
 
