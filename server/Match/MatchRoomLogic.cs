@@ -102,6 +102,8 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     public bool Advance(IReadOnlyCollection<ServerRoom> rooms)
     {
         if (FinishStepped() && _unsentSince == NothingUnsent) _unsentSince = _time.GetTimestamp();
+        // Rooms queued behind a lane's slow step go to a sleeping lane.
+        if (_inFlight.Count > 0) _lanes?.WakeForSlowSteps();
         _due.Clear();
         foreach (var room in rooms)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Bramlock.Server.Match;
 
 /// <summary>A room's step handed to <see cref="RoomStepLanes"/>; it must not throw.</summary>
@@ -13,14 +15,20 @@ public interface IRoomStep
 /// code and the tables every room reads in the core's caches. A posted
 /// step goes to its room's lane, so the room's state stays in the caches of the core that last stepped it;
 /// a lane done with its own steps takes those still waiting on the other lanes, and steps queued on a lane
-/// still busy wake a sleeping one to take them. Nobody waits for a pass, so a slow room holds up only the
-/// steps behind it on its lane, and only until another lane is free.
+/// still busy wake a sleeping one to take them, when posted or once the lane's step has run for
+/// <see cref="SlowStep"/> (<see cref="WakeForSlowSteps"/>). Nobody waits for a pass, so a slow room holds up
+/// only the steps behind it on its lane, and only until another lane is free.
 /// <para>Post from one thread at a time; the steps tell their owner themselves when they are done.</para>
 /// </summary>
 public sealed class RoomStepLanes : IDisposable
 {
     /// <summary>Rooms a lane takes before the next lane is given any, unless every lane holds as many.</summary>
     public const int DefaultRoomsPerLane = 16;
+
+    /// <summary>How long a lane's step runs before the steps queued behind it go to a sleeping lane.</summary>
+    public static readonly TimeSpan SlowStep = TimeSpan.FromMilliseconds(2);
+
+    private static readonly long SlowStepTimestamps = (long)(SlowStep.TotalSeconds * Stopwatch.Frequency);
 
     private readonly Lane[] _lanes;
     private readonly Thread[] _threads;
@@ -95,6 +103,19 @@ public sealed class RoomStepLanes : IDisposable
         }
     }
 
+    /// <summary>Wakes a sleeping lane for each lane whose step has run for <see cref="SlowStep"/> with steps
+    /// queued behind it; the poster calls it on each pass while steps are out.</summary>
+    public void WakeForSlowSteps()
+    {
+        long now = Stopwatch.GetTimestamp();
+        foreach (var lane in _lanes)
+        {
+            long started = lane.StepStarted;
+            if (started == 0 || now - started < SlowStepTimestamps || !lane.HasSteps) continue;
+            if (!WakeSleeper()) return;
+        }
+    }
+
     /// <summary>Steps what is still queued, then ends the lanes' threads.</summary>
     public void Dispose()
     {
@@ -123,7 +144,7 @@ public sealed class RoomStepLanes : IDisposable
         {
             if (TryTake(index, out var step))
             {
-                step.Step();
+                lane.Run(step);
                 continue;
             }
             if (_stopping) return;
@@ -132,7 +153,7 @@ public sealed class RoomStepLanes : IDisposable
             if (TryTake(index, out step))
             {
                 lane.Wake();
-                step.Step();
+                lane.Run(step);
                 continue;
             }
             lane.Go.Wait();
@@ -156,6 +177,7 @@ public sealed class RoomStepLanes : IDisposable
     {
         private readonly Queue<IRoomStep> _queue = new();
         private int _sleeping;
+        private long _stepStarted;
 
         public ManualResetEventSlim Go { get; } = new(false, 0);
 
@@ -163,6 +185,16 @@ public sealed class RoomStepLanes : IDisposable
         public int Rooms { get; set; }
 
         public bool IsSleeping => Volatile.Read(ref _sleeping) != 0;
+
+        /// <summary>When the lane's current step started (a stopwatch timestamp); 0 between steps.</summary>
+        public long StepStarted => Volatile.Read(ref _stepStarted);
+
+        public void Run(IRoomStep step)
+        {
+            Volatile.Write(ref _stepStarted, Stopwatch.GetTimestamp());
+            step.Step();
+            Volatile.Write(ref _stepStarted, 0);
+        }
 
         public void Sleep() => Interlocked.Exchange(ref _sleeping, 1);
 

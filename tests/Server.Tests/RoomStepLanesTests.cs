@@ -62,6 +62,33 @@ public class RoomStepLanesTests
     }
 
     [Fact]
+    public void Steps_posted_behind_a_step_that_turns_slow_go_to_a_sleeping_lane()
+    {
+        using var lanes = new RoomStepLanes(2);
+        using var othersDone = new CountdownEvent(3);
+        using var slowStarted = new ManualResetEventSlim();
+        bool heldUntilOthersDone = false;
+
+        // Posted together on a sleeping lane: only that lane wakes, and its first step holds it.
+        lanes.Post(0, new Step(() =>
+        {
+            slowStarted.Set();
+            heldUntilOthersDone = othersDone.Wait(Patience);
+        }));
+        for (int i = 0; i < 3; i++) lanes.Post(0, new Step(() => othersDone.Signal()));
+        lanes.Start();
+        Assert.True(slowStarted.Wait(Patience));
+
+        // The poster's passes go on meanwhile.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            lanes.WakeForSlowSteps();
+            return othersDone.IsSet;
+        }, Patience));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref heldUntilOthersDone), Patience), "The steps behind the slow one were not stepped meanwhile.");
+    }
+
+    [Fact]
     public void Disposing_steps_what_is_queued_first()
     {
         var lanes = new RoomStepLanes(1);
