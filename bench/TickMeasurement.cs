@@ -64,19 +64,22 @@ public sealed class TickMeasurement
 
         // A rollback of eight ticks as a networked client makes it: the verified frame has just been
         // simulated and checksummed (so it is in the cache), the predicted frame takes it over with a plain
-        // copy and simulates eight ticks again, checksumming one of them (predicted frames are checksummed
-        // every eighth tick). Beside each, under the same load: eight plain ticks going on from where it
-        // ended (after one tick more, so they follow a tick as in the run), and the rollback from a frame
-        // of the run that is out of the cache (a snapshot, a sync test's history slot), restored through
-        // the runner.
+        // copy and simulates eight ticks again, the frame before the last kept as the previous one (a
+        // copy), checksumming one of them (predicted frames are checksummed every eighth tick). Beside
+        // each, under the same load: eight plain ticks going on from where it ended (after one tick more,
+        // so they follow a tick as in the run); eight ticks as a client steps its prediction (each keeps
+        // the frame before it, the eighth is checksummed); and the rollback from a frame of the run that
+        // is out of the cache (a snapshot, a sync test's history slot), restored through the runner.
         const int rollbacks = 200;
         const int depth = 8;
         var rollbackSamples = new long[rollbacks];
         var plainSamples = new long[rollbacks];
+        long clientPlainTotal = 0;
         var overPlain = new long[rollbacks];
         var coldSamples = new long[rollbacks];
         long splitCopy = 0, splitFirst = 0, splitRest = 0, splitChecksum = 0;
         var verified = runner.Snapshot();
+        var previous = runner.Snapshot();
         long rollbackAllocated = 0;
         void StepTicks(int count)
         {
@@ -101,14 +104,18 @@ public sealed class TickMeasurement
             long copied = Stopwatch.GetTimestamp();
             StepTicks(1);
             long firstDone = Stopwatch.GetTimestamp();
-            StepTicks(depth - 1);
+            StepTicks(depth - 2);
+            long keepStart = Stopwatch.GetTimestamp();
+            previous.CopyFrom(runner.Verified);
+            long kept = Stopwatch.GetTimestamp();
+            StepTicks(1);
             long stepped = Stopwatch.GetTimestamp();
             _ = runner.Checksum;
             long end = Stopwatch.GetTimestamp();
             rollbackSamples[i] = end - start;
-            splitCopy += copied - start;
+            splitCopy += copied - start + (kept - keepStart);
             splitFirst += firstDone - copied;
-            splitRest += stepped - firstDone;
+            splitRest += stepped - firstDone - (kept - keepStart);
             splitChecksum += end - stepped;
 
             StepTicks(1);
@@ -116,6 +123,15 @@ public sealed class TickMeasurement
             StepTicks(depth);
             plainSamples[i] = Stopwatch.GetTimestamp() - start;
             overPlain[i] = rollbackSamples[i] - plainSamples[i];
+
+            start = Stopwatch.GetTimestamp();
+            for (int t = 0; t < depth; t++)
+            {
+                previous.CopyFrom(runner.Verified);
+                StepTicks(1);
+            }
+            _ = runner.Checksum;
+            clientPlainTotal += Stopwatch.GetTimestamp() - start;
 
             start = Stopwatch.GetTimestamp();
             runner.Restore(points[(i + points.Length / 2) % points.Length]);
@@ -159,8 +175,8 @@ public sealed class TickMeasurement
         // The median shows the rollback's own cost on a busy machine, where a few descheduled rollbacks move the mean.
         Print("resimulate8_us_p50", Micros(rollbackSamples[rollbacks / 2]));
         Print("resimulate8_us_max", Micros(rollbackSamples[^1]));
-        // Where a rollback's time goes: the copy, the first tick after it, the seven others, the checksum.
-        Print("resimulate8_copy_us", Micros(splitCopy) / rollbacks);
+        // Where a rollback's time goes: the two copies, the first tick after the restore, the seven others, the checksum.
+        Print("resimulate8_copies_us", Micros(splitCopy) / rollbacks);
         Print("resimulate8_first_tick_us", Micros(splitFirst) / rollbacks);
         Print("resimulate8_other_ticks_us", Micros(splitRest) / rollbacks / (depth - 1));
         Print("resimulate8_checksum_us", Micros(splitChecksum) / rollbacks);
@@ -169,6 +185,7 @@ public sealed class TickMeasurement
         Print("resimulate8_budget_us", depth * total.Elapsed.TotalMicroseconds / ticks + copyTimer.Elapsed.TotalMicroseconds / copies);
         Print("resimulate8_plain8_us", Micros(plainTotal) / rollbacks);
         Print("resimulate8_over_plain8_us_p50", Micros(overPlain[rollbacks / 2]));
+        Print("resimulate8_client_plain8_us", Micros(clientPlainTotal) / rollbacks);
         Print("resimulate8_cold_us", Micros(coldTotal) / rollbacks);
         Print("resimulate8_cold_us_p50", Micros(coldSamples[rollbacks / 2]));
         Print("resimulate8_alloc_bytes", (double)rollbackAllocated / (3 * rollbacks));
