@@ -19,6 +19,10 @@ public sealed partial class RoomServer : IDisposable
     private const int MaxRandomAttempts = 4;
     private const int MaxClientSessionBytes = MessageLimits.MaxMessageBytes + 1;
 
+    /// <summary>How often a poll looks for connections, members and rooms whose time ran out (every room and
+    /// connection each time; the limits are seconds).</summary>
+    private static readonly TimeSpan ExpiryInterval = TimeSpan.FromMilliseconds(10);
+
     private readonly RoomServerSettings _settings;
     private readonly IRoomDirectory _directory;
     private readonly IRoomHandler _handler;
@@ -38,6 +42,8 @@ public sealed partial class RoomServer : IDisposable
     private readonly List<RoomMember> _expiredMembers = new();
     private readonly List<ServerConnection> _stale = new();
     private List<RegionAddress> _regions = new();
+    private long _lastExpiry;
+    private readonly Action<Exception> _postedWorkFailed;
 
     public RoomServer(RoomServerSettings settings, IRoomDirectory directory, IRoomHandler? handler = null, TimeProvider? time = null, Action<string>? log = null)
     {
@@ -48,6 +54,7 @@ public sealed partial class RoomServer : IDisposable
         _time = time ?? TimeProvider.System;
         _log = log;
         Messages = new RoomMessageCounters("Room server", log);
+        _postedWorkFailed = e => Fail("posted work", e);
         _net = RoomNetManager.Create(_listener, settings.DisconnectTimeout);
         _transport = new PolledTransport(_net, settings.IdleUpdateInterval);
         _listener.ConnectionRequestEvent += OnConnectionRequest;
@@ -89,7 +96,7 @@ public sealed partial class RoomServer : IDisposable
     public ServerRoom? FindRoom(string appVersion, string name) => _rooms.GetValueOrDefault((appVersion, name));
 
     /// <summary>Reads and handles what arrived, finishes directory work that completed, ends away members
-    /// and empty rooms whose time-to-live ran out, and sends what is queued once
+    /// and empty rooms whose time-to-live ran out (looked for every few milliseconds), and sends what is queued once
     /// <see cref="RoomServerSettings.IdleUpdateInterval"/> passed without a send (the transport's own update time
     /// while reliable messages queued in the last second may be on their way). Call often (every millisecond or
     /// so): the transport has no threads of its own, so acks and resends leave only here and in <see cref="Send"/>.</summary>
@@ -100,9 +107,13 @@ public sealed partial class RoomServer : IDisposable
         try
         {
             _net.PollEvents();
-            _loop.Drain(e => Fail("posted work", e));
-            ExpireConnections();
-            ExpireMembersAndRooms();
+            _loop.Drain(_postedWorkFailed);
+            if (_time.GetElapsedTime(_lastExpiry) >= ExpiryInterval)
+            {
+                _lastExpiry = _time.GetTimestamp();
+                ExpireConnections();
+                ExpireMembersAndRooms();
+            }
         }
         finally
         {
