@@ -124,6 +124,7 @@ public static class ServerScenario
         long ticksBefore = VerifiedTicks(players);
         long snapshotsBefore = Snapshots(players);
         var (rollbacksBefore, resimulatedBefore) = Rollbacks(players);
+        var clientTimesBefore = ClientTimes(players);
         var window = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         double elapsed = window.Elapsed.TotalSeconds;
@@ -134,6 +135,7 @@ public static class ServerScenario
         long ticksAfter = VerifiedTicks(players);
         long snapshotsAfter = Snapshots(players);
         var (rollbacksAfter, resimulatedAfter) = Rollbacks(players);
+        var clientTimesAfter = ClientTimes(players);
         stop.Cancel();
         foreach (var thread in workers) thread.Join();
         // Snapshots past each player's first (its join), and players the match has no place for (late joiners).
@@ -165,6 +167,11 @@ public static class ServerScenario
         long rollbacks = rollbacksAfter - rollbacksBefore;
         Console.WriteLine($"client_rollbacks_per_second={(rollbacks / (clients * elapsed)).ToString("F1", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"client_ticks_per_rollback={(rollbacks > 0 ? (resimulatedAfter - resimulatedBefore) / (double)rollbacks : 0).ToString("F2", CultureInfo.InvariantCulture)}");
+        // A client's rollback per tick it simulates again (restore and checksums included) against a predicted
+        // tick stepped forward (its copy of the frame before it and checksums included), wall time on the players' threads.
+        double PerTick(long time, long count) => count > 0 ? time * 1_000_000.0 / Stopwatch.Frequency / count : 0;
+        Console.WriteLine($"client_rollback_us_per_tick={PerTick(clientTimesAfter.Rollback - clientTimesBefore.Rollback, resimulatedAfter - resimulatedBefore).ToString("F1", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"client_predicted_step_us={PerTick(clientTimesAfter.Step - clientTimesBefore.Step, clientTimesAfter.Steps - clientTimesBefore.Steps).ToString("F1", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"snapshots_per_client={((snapshotsAfter - snapshotsBefore) / (double)clients).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"snapshots_per_room={(catchUps / (double)rooms).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"late_joins={late}");
@@ -250,6 +257,19 @@ public static class ServerScenario
         long total = 0;
         foreach (var player in players) total += player.VerifiedTick;
         return total;
+    }
+
+    /// <summary>The players' time in rollbacks, their predicted steps and the time in those, summed.</summary>
+    private static (long Rollback, long Steps, long Step) ClientTimes(List<HeadlessPlayer> players)
+    {
+        long rollback = 0, steps = 0, step = 0;
+        foreach (var player in players)
+        {
+            rollback += player.Runner?.RollbackTimestampTicks ?? 0;
+            steps += player.Runner?.PredictedSteps ?? 0;
+            step += player.Runner?.PredictedStepTimestampTicks ?? 0;
+        }
+        return (rollback, steps, step);
     }
 
     /// <summary>The players' rollbacks and the ticks they simulated again, summed.</summary>

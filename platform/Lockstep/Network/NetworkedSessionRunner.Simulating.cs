@@ -58,6 +58,7 @@ public sealed partial class NetworkedSessionRunner
     /// predicted frame simply takes it over.</summary>
     private void Resimulate()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         int present = Math.Max(_predicted.Number, _verified.Number);
         _predicted.CopyFrom(_verified);
         if (present == _verified.Number)
@@ -73,6 +74,7 @@ public sealed partial class NetworkedSessionRunner
             SimulatePredicted(tick);
             ResimulatedTicks++;
         }
+        RollbackTimestampTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     private bool StepPredicted()
@@ -80,8 +82,11 @@ public sealed partial class NetworkedSessionRunner
         int tick = _predicted.Number + 1;
         if (tick - _verified.Number > _options.MaxPredictionTicks) return false;
         AssignLocalInput(tick + _options.InputDelayTicks);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _previous.CopyFrom(_predicted);
         SimulatePredicted(tick);
+        PredictedStepTimestampTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        PredictedSteps++;
         return true;
     }
 

@@ -154,6 +154,14 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
     /// <summary>Predicted ticks simulated again after a rollback.</summary>
     public long ResimulatedTicks { get; private set; }
 
+    /// <summary>Stopwatch time the rollbacks took (the restore, the ticks simulated again, their checksums);
+    /// for measurements, it feeds nothing back.</summary>
+    public long RollbackTimestampTicks { get; private set; }
+
+    /// <summary>Predicted ticks stepped forward (not simulated again), and the Stopwatch time they took.</summary>
+    public long PredictedSteps { get; private set; }
+    public long PredictedStepTimestampTicks { get; private set; }
+
     public int SnapshotsApplied { get; private set; }
 
     /// <summary>The tick of the last snapshot applied (the server's verified frame), -1 before one.</summary>
