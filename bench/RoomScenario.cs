@@ -16,7 +16,8 @@ namespace Bench;
 /// (<c>--systems</c>), and the rest of the step (confirming, the checksum, the tick's record, sending).
 /// <para><c>--paced</c> steps a pass a tick at the tick rate and sleeps in between, as a lane does (a room's
 /// state and the tick's code then leave the caches between its ticks); <c>--warm</c> first plays a throwaway
-/// room until the tiered compiler is done; <c>--windows N</c> prints N-1 earlier windows to show the cost settling.</para>
+/// room until the tiered compiler is done; <c>--windows N</c> prints N-1 earlier windows to show the cost settling;
+/// <c>--ticks-per-pass K</c> steps each room K ticks in a row a pass (a pass every K ticks when paced).</para>
 /// </summary>
 public static class RoomScenario
 {
@@ -33,7 +34,7 @@ public static class RoomScenario
 
     public static int Run(string[] args, AssetDatabase assets)
     {
-        int rooms = 50, perRoom = 4, ticks = 1200, windows = 1;
+        int rooms = 50, perRoom = 4, ticks = 1200, windows = 1, perPass = 1;
         bool profileSystems = false, warm = false, paced = false;
         for (int i = 1; i < args.Length; i++)
         {
@@ -47,11 +48,12 @@ public static class RoomScenario
                 case "--warm": warm = true; break;
                 case "--paced": paced = true; break;
                 case "--windows": windows = Value(); break;
+                case "--ticks-per-pass": perPass = Value(); break;
             }
         }
-        if (rooms < 1 || perRoom is < 0 or > PlayerRef.MaxPlayers || ticks < 1)
+        if (rooms < 1 || perRoom is < 0 or > PlayerRef.MaxPlayers || ticks < 1 || perPass < 1)
         {
-            Console.Error.WriteLine("--rooms 1 or more, --clients-per-room 0 to 12, --ticks 1 or more.");
+            Console.Error.WriteLine("--rooms 1 or more, --clients-per-room 0 to 12, --ticks 1 or more, --ticks-per-pass 1 or more.");
             return 2;
         }
 
@@ -88,13 +90,17 @@ public static class RoomScenario
         var cpuBefore = process.TotalProcessorTime;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
-        for (int t = 0; t < ticks; t++)
+        for (int t = 0; t < ticks; t += perPass)
         {
-            foreach (var room in all) room.Tick();
-            // Paced: a pass a tick at the tick rate, as a step lane steps its rooms and sleeps until the next tick.
+            foreach (var room in all)
+            {
+                for (int k = 0; k < perPass; k++) room.Tick();
+            }
+            // Paced: a pass a tick at the tick rate (or a pass every few ticks, each room stepping those ticks in a
+            // row), as a step lane steps its rooms and sleeps until the next pass.
             if (paced)
             {
-                long due = (long)((t + 1) * (double)Stopwatch.Frequency / 60);
+                long due = (long)((t + perPass) * (double)Stopwatch.Frequency / 60);
                 long left = due - wall.ElapsedTicks;
                 if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
             }
