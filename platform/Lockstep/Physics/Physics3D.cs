@@ -55,11 +55,13 @@ public readonly struct Physics3D
         group.Cast = 0;
         group.Found = 0;
         var bounds = Aabb3D.Empty;
+        // The rays share their direction: its reciprocals are worked out once for the group.
+        var unit = new Ray3D(FPVector3.Zero, direction, FP.Zero);
         for (int i = 0; i < count; i++)
         {
             group.Limits[i] = maxDistances[i];
             if (maxDistances[i].RawValue <= 0) continue;
-            group.Rays[i] = new Ray3D(origins[i], direction, maxDistances[i]);
+            group.Rays[i] = unit.Parallel(origins[i], maxDistances[i]);
             group.Cast |= 1 << i;
             bounds.Include(group.Rays[i].Bounds);
         }
@@ -237,10 +239,11 @@ public readonly struct Physics3D
             for (int p = node.First; p < node.First + node.Count; p++)
             {
                 ref readonly var primitive = ref world.Primitives[p];
+                // Most primitives of a leaf lie apart from the group: their bounds go first, before their collider is read.
+                if (!bounds.Overlaps(primitive.Bounds)) continue;
                 ref readonly var info = ref world.Colliders[primitive.Collider];
                 if ((layerMask & (1 << info.Layer)) == 0) continue;
                 if (info.IsTrigger && !triggers) continue;
-                if (!bounds.Overlaps(primitive.Bounds)) continue;
                 for (int i = 0; i < MaxGroupRays; i++)
                 {
                     if ((cast & (1 << i)) == 0) continue;

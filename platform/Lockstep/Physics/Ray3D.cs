@@ -12,15 +12,25 @@ internal readonly struct Ray3D
     public readonly Aabb3D Bounds;
 
     public Ray3D(FPVector3 origin, FPVector3 direction, FP maxDistance)
+        : this(origin, direction, maxDistance, Inverse(direction.X.RawValue), Inverse(direction.Y.RawValue), Inverse(direction.Z.RawValue))
+    {
+    }
+
+    private Ray3D(FPVector3 origin, FPVector3 direction, FP maxDistance, long inverseX, long inverseY, long inverseZ)
     {
         Origin = origin;
         Direction = direction;
-        _inverseX = Inverse(direction.X.RawValue);
-        _inverseY = Inverse(direction.Y.RawValue);
-        _inverseZ = Inverse(direction.Z.RawValue);
+        _inverseX = inverseX;
+        _inverseY = inverseY;
+        _inverseZ = inverseZ;
         var end = origin + direction * maxDistance;
         Bounds = new Aabb3D(FPVector3.Min(origin, end), FPVector3.Max(origin, end));
     }
+
+    /// <summary>A ray of the same direction from another origin: the direction's reciprocals are reused,
+    /// not divided out again.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Ray3D Parallel(FPVector3 origin, FP maxDistance) => new(origin, Direction, maxDistance, _inverseX, _inverseY, _inverseZ);
 
     private static long Inverse(long d) =>
         d > -RayMath.ParallelEpsilon && d < RayMath.ParallelEpsilon ? 0 : (1L << 32) / d;
