@@ -31,13 +31,14 @@ public abstract partial class VehicleBaseSpec
             f.DeltaTime * (drift ? DriftIncreaseSpeed : DriftDecreaseSpeed));
         body.CenterOfMass = CenterOfMass + InDriftComOffset * vehicle.DriftFactor;
 
-        // The rotation does not change while the car is updated: its matrix is formed once for the wheels.
-        UpdateSuspension(f, car, car.Transform.RotationMatrix, contacts);
+        // The rotation does not change while the car is updated: its matrix is formed once for the whole update.
+        var axes = car.Transform.RotationMatrix;
+        UpdateSuspension(f, car, axes, contacts);
 
         body.Drag = vehicle.Grounded ? GroundDrag : AirDrag;
 
-        UpdateAccel(f, car);
-        UpdateSteer(f, car);
+        UpdateAccel(f, car, axes);
+        UpdateSteer(f, car, axes);
 
         if (vehicle.Grounded) body.GravityScale = FP.One;
         else body.GravityScale = FindModifiers(f, vehicle)?.DownGravityScale ?? DownGravityScale;
@@ -49,7 +50,6 @@ public abstract partial class VehicleBaseSpec
 
         var position = car.Transform.Position;
         var moved = position - vehicle.PreviousPosition;
-        var axes = car.Transform.RotationMatrix;
         var up = axes.Up;
         var flat = FPVector3.ProjectOnPlane(moved, up);
         vehicle.DriftAngle = flat.SqrMagnitude < MinDriftAngleMovementSqr
@@ -59,11 +59,17 @@ public abstract partial class VehicleBaseSpec
         vehicle.PreviousPosition = position;
     }
 
-    /// <summary>Steering and lateral grip; the base car has none.</summary>
-    public virtual void UpdateSteer(FrameThreadSafe f, in VehicleFilter car) { }
+    /// <summary>Steering and lateral grip.</summary>
+    public void UpdateSteer(FrameThreadSafe f, in VehicleFilter car) => UpdateSteer(f, car, car.Transform.RotationMatrix);
 
-    /// <summary>Drive and brake; the base car has none.</summary>
-    public virtual void UpdateAccel(FrameThreadSafe f, in VehicleFilter car) { }
+    /// <summary>Drive and brake.</summary>
+    public void UpdateAccel(FrameThreadSafe f, in VehicleFilter car) => UpdateAccel(f, car, car.Transform.RotationMatrix);
+
+    /// <summary>Steering and lateral grip, with the matrix of the car's rotation; the base car has none.</summary>
+    protected virtual void UpdateSteer(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes) { }
+
+    /// <summary>Drive and brake, with the matrix of the car's rotation; the base car has none.</summary>
+    protected virtual void UpdateAccel(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes) { }
 
     /// <summary>The mass forces are scaled by: the body's mass, 0 when it has no inverse mass (kinematic or massless).</summary>
     protected static FP MassOf(in PhysicsBody3D body) => body.InverseMass > FP.Zero ? body.Mass : FP.Zero;

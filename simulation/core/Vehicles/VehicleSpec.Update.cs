@@ -11,7 +11,7 @@ public sealed partial class VehicleSpec
     /// <summary>Yaw rates below this (radians per second) ease off when the steering is centred.</summary>
     private static readonly FP YawEaseLimit = 10;
 
-    public override void UpdateAccel(FrameThreadSafe f, in VehicleFilter car)
+    protected override void UpdateAccel(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes)
     {
         ref var vehicle = ref car.Vehicle;
         ref var body = ref car.Body;
@@ -19,7 +19,6 @@ public sealed partial class VehicleSpec
         ref readonly var input = ref car.InputSource.Input;
         var s = car.Stats.GetValue(VehicleDynamicStatType.SizeScale);
         var acceleration = FP.One + car.Stats.GetValue(VehicleDynamicStatType.AccelerationAddition);
-        var axes = transform.RotationMatrix;
         var forward = axes.Forward;
         var forwardSpeed = FPVector3.Dot(body.Velocity, forward);
         vehicle.IsMovingForward = forwardSpeed >= FP.Zero;
@@ -67,7 +66,7 @@ public sealed partial class VehicleSpec
         }
     }
 
-    public override void UpdateSteer(FrameThreadSafe f, in VehicleFilter car)
+    protected override void UpdateSteer(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes)
     {
         ref var vehicle = ref car.Vehicle;
         ref var body = ref car.Body;
@@ -76,7 +75,6 @@ public sealed partial class VehicleSpec
         var grip = WheelConfig.GripSettings;
         var dt = f.DeltaTime;
         var velocity = body.Velocity;
-        var axes = transform.RotationMatrix;
         var forwardSpeed = FPVector3.Dot(velocity, axes.Forward);
         var turn = Turn(f, ref vehicle, input, grip, forwardSpeed);
 
