@@ -37,9 +37,11 @@ public struct FPMatrix3x3 : IEquatable<FPMatrix3x3>
     public static FPMatrix3x3 Scale(FPVector3 scale) => Diagonal(scale.X, scale.Y, scale.Z);
 
     /// <summary>The rotation matrix of a unit quaternion, each entry rounded once: FromQuaternion(q) * v is q * v within a raw unit per unit of length.</summary>
-    public static FPMatrix3x3 FromQuaternion(FPQuaternion q)
+    public static FPMatrix3x3 FromQuaternion(FPQuaternion q) => FromRotation(new RotationQ32(q));
+
+    /// <summary>The same matrix from the quaternion's matrix already formed on 32 fractional bits.</summary>
+    internal static FPMatrix3x3 FromRotation(in RotationQ32 m)
     {
-        var m = new RotationQ32(q);
         return new FPMatrix3x3(
             RotationQ32.ToFP(m.M00), RotationQ32.ToFP(m.M01), RotationQ32.ToFP(m.M02),
             RotationQ32.ToFP(m.M10), RotationQ32.ToFP(m.M11), RotationQ32.ToFP(m.M12),

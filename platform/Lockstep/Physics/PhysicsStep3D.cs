@@ -114,13 +114,15 @@ internal sealed partial class PhysicsStep3D
             step.Friction = collider.Friction;
             step.Restitution = collider.Restitution;
             step.Asset = collider.Asset;
-            step.Shape.Set(collider.Shape, transform.Position, transform.Rotation);
+            // The rotation's matrix is formed once for the shape, the centre of mass and the inertia.
+            var turn = new RotationQ32(transform.Rotation);
+            step.Shape.Set(collider.Shape, transform.Position, transform.Rotation, turn);
             step.CenterOfMass = transform.Position;
             if (bodyStorage.Has(entity.Index))
             {
                 ref var body = ref bodyStorage.Get(entity.Index);
                 step.HasBody = true;
-                step.CenterOfMass = transform.TransformPoint(body.CenterOfMass);
+                step.CenterOfMass = transform.Position + turn.Rotate(body.CenterOfMass);
                 if (body.IsKinematic)
                 {
                     step.Kind = ProxyKind.Kinematic;
@@ -131,7 +133,7 @@ internal sealed partial class PhysicsStep3D
                 else
                 {
                     step.Kind = ProxyKind.Dynamic;
-                    if (!body.IsSleeping && !collider.IsTrigger) MakeMovable(ref step, body, transform);
+                    if (!body.IsSleeping && !collider.IsTrigger) MakeMovable(ref step, body, turn);
                 }
             }
             step.Velocity = step.StartVelocity;
@@ -166,7 +168,10 @@ internal sealed partial class PhysicsStep3D
         step.CenterOfMass = default;
     }
 
-    private static void MakeMovable(ref StepBody3D step, in PhysicsBody3D body, in Transform3D transform)
+    private static void MakeMovable(ref StepBody3D step, in PhysicsBody3D body, in Transform3D transform) =>
+        MakeMovable(ref step, body, new RotationQ32(transform.Rotation));
+
+    private static void MakeMovable(ref StepBody3D step, in PhysicsBody3D body, in RotationQ32 rotation)
     {
         var mass = EffectiveMass(body.Mass);
         step.Awake = true;
@@ -174,7 +179,7 @@ internal sealed partial class PhysicsStep3D
         step.StartVelocity = body.Velocity;
         step.StartAngularVelocity = body.AngularVelocity;
         step.InverseMassQ32 = WideMath.ReciprocalQ32(mass);
-        step.InverseInertia = InverseInertiaQ32.From(InertiaOf(body, mass), transform.Rotation);
+        step.InverseInertia = InverseInertiaQ32.From(InertiaOf(body, mass), rotation);
     }
 
     /// <summary>The step body of an entity, or −1.</summary>

@@ -40,9 +40,12 @@ internal struct PosedPrimitive3D
         Bounds = Aabb3D.OfSphere(center, radius);
     }
 
-    public void SetBox(FPVector3 center, FPQuaternion rotation, FPVector3 extents, int child)
+    public void SetBox(FPVector3 center, FPQuaternion rotation, FPVector3 extents, int child) =>
+        SetBox(center, rotation, FPMatrix3x3.FromQuaternion(rotation), extents, child);
+
+    /// <summary>The same, with the rotation's matrix already formed.</summary>
+    public void SetBox(FPVector3 center, FPQuaternion rotation, in FPMatrix3x3 m, FPVector3 extents, int child)
     {
-        var m = FPMatrix3x3.FromQuaternion(rotation);
         Type = Shape3DType.Box;
         Child = child;
         Center = center;
@@ -88,11 +91,14 @@ internal struct PosedShape3D
     }
 
     /// <summary>Places the shape, in place.</summary>
-    public void Set(in Shape3D shape, FPVector3 position, FPQuaternion rotation)
+    public void Set(in Shape3D shape, FPVector3 position, FPQuaternion rotation) => Set(shape, position, rotation, new RotationQ32(rotation));
+
+    /// <summary>Places the shape, in place, with the matrix of the rotation already formed.</summary>
+    public void Set(in Shape3D shape, FPVector3 position, FPQuaternion rotation, in RotationQ32 turn)
     {
         Count = 0;
         Bounds = Aabb3D.Empty;
-        var center = position + rotation * shape.PositionOffset;
+        var center = position + turn.Rotate(shape.PositionOffset);
         var orientation = rotation * PhysicsMath.OrIdentity(shape.RotationOffset);
         switch (shape.Type)
         {
@@ -102,7 +108,9 @@ internal struct PosedShape3D
                 Bounds = Primitives[0].Bounds;
                 break;
             case Shape3DType.Box:
-                Primitives[0].SetBox(center, orientation, shape.Extents, 0);
+                // A box without a rotation of its own (the usual case) turns with the matrix already formed.
+                if (orientation == rotation) Primitives[0].SetBox(center, orientation, FPMatrix3x3.FromRotation(turn), shape.Extents, 0);
+                else Primitives[0].SetBox(center, orientation, shape.Extents, 0);
                 Count = 1;
                 Bounds = Primitives[0].Bounds;
                 break;

@@ -49,9 +49,12 @@ internal struct InverseInertiaQ32
     public long M00, M01, M02, M11, M12, M22;
 
     /// <summary>R · diag(1 / I) · Rᵀ for the diagonal body inertia I and the rotation R.</summary>
-    public static InverseInertiaQ32 From(FPVector3 inertia, FPQuaternion rotation)
+    public static InverseInertiaQ32 From(FPVector3 inertia, FPQuaternion rotation) => From(inertia, new RotationQ32(rotation));
+
+    /// <summary>The same, with the rotation's matrix already formed.</summary>
+    public static InverseInertiaQ32 From(FPVector3 inertia, in RotationQ32 rotation)
     {
-        var r = FPMatrix3x3.FromQuaternion(rotation);
+        var r = FPMatrix3x3.FromRotation(rotation);
         long ix = WideMath.ReciprocalQ32(inertia.X), iy = WideMath.ReciprocalQ32(inertia.Y), iz = WideMath.ReciprocalQ32(inertia.Z);
         return new InverseInertiaQ32
         {
