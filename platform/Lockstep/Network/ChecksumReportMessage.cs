@@ -18,18 +18,14 @@ public sealed class ChecksumReportMessage
         foreach (ulong checksum in checksums) writer.WriteUInt64(checksum);
     }
 
+    /// <summary><see cref="ChecksumReportView.TryRead"/> reads one without allocating.</summary>
     public static bool TryRead(ReadOnlySpan<byte> data, out ChecksumReportMessage message)
     {
         message = Empty;
-        var reader = new MessageReader(data);
-        if (reader.ReadByte() != (byte)MessageType.ChecksumReport) return false;
-        int first = reader.ReadTick();
-        int count = reader.ReadByte();
-        if (reader.Failed || count < 1 || first < 1 || first > int.MaxValue - count || reader.Remaining != count * 8) return false;
-        var checksums = new ulong[count];
-        for (int i = 0; i < count; i++) checksums[i] = reader.ReadUInt64();
-        if (!reader.Finished) return false;
-        message = new ChecksumReportMessage { FirstTick = first, Checksums = checksums };
+        if (!ChecksumReportView.TryRead(data, out var report)) return false;
+        var checksums = new ulong[report.Count];
+        for (int i = 0; i < checksums.Length; i++) checksums[i] = report.Checksum(i);
+        message = new ChecksumReportMessage { FirstTick = report.FirstTick, Checksums = checksums };
         return true;
     }
 

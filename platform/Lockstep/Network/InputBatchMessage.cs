@@ -48,34 +48,21 @@ public sealed class InputBatchMessage
         }
     }
 
-    /// <summary>Decodes a batch; false for anything malformed (bad counts, ticks, sequences, trailing bytes).</summary>
+    /// <summary>Decodes a batch; false for anything malformed (bad counts, ticks, sequences, trailing bytes).
+    /// <see cref="InputBatchView.TryRead"/> reads one without allocating.</summary>
     public static bool TryRead(ReadOnlySpan<byte> data, out InputBatchMessage message)
     {
         message = Empty;
-        var reader = new MessageReader(data);
-        if (reader.ReadByte() != (byte)MessageType.InputBatch) return false;
-        uint sequence = reader.ReadUInt32();
-        int ack = reader.ReadTick();
-        int first = reader.ReadTick();
-        int count = reader.ReadByte();
-        if (reader.Failed || reader.Remaining < count * PlayerInputWire.Size) return false;
-        if (count > 0 && (first < 1 || first > int.MaxValue - count)) return false;
-        var inputs = count == 0 ? Array.Empty<PlayerInputWire>() : new PlayerInputWire[count];
-        for (int i = 0; i < count; i++) inputs[i] = reader.ReadInput();
-        int commandCount = reader.ReadByte();
-        if (commandCount > MessageLimits.MaxCommandsPerBatch) return false;
-        var commands = commandCount == 0 ? Array.Empty<CommandEntry>() : new CommandEntry[commandCount];
-        for (int i = 0; i < commandCount; i++)
+        if (!InputBatchView.TryRead(data, out var batch)) return false;
+        var inputs = batch.InputCount == 0 ? Array.Empty<PlayerInputWire>() : new PlayerInputWire[batch.InputCount];
+        for (int i = 0; i < inputs.Length; i++) inputs[i] = batch.Input(i);
+        var commands = batch.CommandCount == 0 ? Array.Empty<CommandEntry>() : new CommandEntry[batch.CommandCount];
+        for (int i = 0; i < commands.Length; i++)
         {
-            uint commandSequence = reader.ReadUInt32();
-            int tick = reader.ReadTick();
-            var payload = reader.ReadShortBlock(1, CommandRegistry.MaxEncodedBytes);
-            if (reader.Failed || tick < 1) return false;
-            if (i > 0 && commandSequence != commands[i - 1].Sequence + 1) return false;
-            commands[i] = new CommandEntry(commandSequence, tick, payload.ToArray());
+            var command = batch.Command(i);
+            commands[i] = new CommandEntry(command.Sequence, command.Tick, command.Payload.ToArray());
         }
-        if (!reader.Finished) return false;
-        message = new InputBatchMessage { Sequence = sequence, AckConfirmedTick = ack, FirstTick = first, Inputs = inputs, Commands = commands };
+        message = new InputBatchMessage { Sequence = batch.Sequence, AckConfirmedTick = batch.AckConfirmedTick, FirstTick = batch.FirstTick, Inputs = inputs, Commands = commands };
         return true;
     }
 

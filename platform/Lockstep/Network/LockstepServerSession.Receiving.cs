@@ -16,11 +16,11 @@ public sealed partial class LockstepServerSession
         switch (type)
         {
             case MessageType.InputBatch:
-                if (InputBatchMessage.TryRead(message, out var batch)) OnInputBatch(from, slot, batch);
+                if (InputBatchView.TryRead(message, out var batch)) OnInputBatch(from, slot, batch);
                 else Messages.Drop(MessageDropReason.Malformed, "input batch");
                 break;
             case MessageType.ChecksumReport:
-                if (ChecksumReportMessage.TryRead(message, out var report)) OnChecksumReport(from, slot, report);
+                if (ChecksumReportView.TryRead(message, out var report)) OnChecksumReport(from, slot, report);
                 else Messages.Drop(MessageDropReason.Malformed, "checksum report");
                 break;
             case MessageType.Ping:
@@ -39,7 +39,7 @@ public sealed partial class LockstepServerSession
         }
     }
 
-    private void OnInputBatch(PlayerRef player, ServerSlot slot, InputBatchMessage batch)
+    private void OnInputBatch(PlayerRef player, ServerSlot slot, in InputBatchView batch)
     {
         if (batch.Sequence <= slot.LastReceivedSequence)
         {
@@ -48,15 +48,17 @@ public sealed partial class LockstepServerSession
         }
 
         // Decode the new commands first: a bad one drops the whole batch.
+        // The batch's command sequences are consecutive (the decoder checks it).
         int firstNew = -1, newCount = 0;
-        for (int i = 0; i < batch.Commands.Length; i++)
+        for (int i = 0; i < batch.CommandCount; i++)
         {
-            if (batch.Commands[i].Sequence <= slot.LastCommandSequence) continue;
+            uint sequence = batch.FirstCommandSequence + (uint)i;
+            if (sequence <= slot.LastCommandSequence) continue;
             if (firstNew < 0)
             {
-                if (batch.Commands[i].Sequence != slot.LastCommandSequence + 1)
+                if (sequence != slot.LastCommandSequence + 1)
                 {
-                    Messages.Drop(MessageDropReason.Malformed, $"command {batch.Commands[i].Sequence} skips {slot.LastCommandSequence + 1}");
+                    Messages.Drop(MessageDropReason.Malformed, $"command {sequence} skips {slot.LastCommandSequence + 1}");
                     return;
                 }
                 firstNew = i;
@@ -64,23 +66,26 @@ public sealed partial class LockstepServerSession
             newCount++;
         }
         newCount = Math.Min(newCount, Math.Max(0, _options.MaxQueuedCommands - slot.Commands.Count));
-        var commands = newCount == 0 ? Array.Empty<DeterministicCommand>() : new DeterministicCommand[newCount];
+        var commands = _decodedCommands;
         for (int i = 0; i < newCount; i++)
         {
+            var entry = batch.Command(firstNew + i);
             try
             {
-                commands[i] = _context.Commands.Decode(batch.Commands[firstNew + i].Payload);
+                commands[i] = _context.Commands.Decode(entry.Payload);
             }
             catch (InvalidDataException e)
             {
-                Messages.Drop(MessageDropReason.Malformed, $"command {batch.Commands[firstNew + i].Sequence}: {e.Message}");
+                Array.Clear(commands);
+                Messages.Drop(MessageDropReason.Malformed, $"command {entry.Sequence}: {e.Message}");
                 return;
             }
         }
 
         int latest = Tick + _options.MaxInputLeadTicks;
-        if (batch.Inputs.Length > 0 && batch.FirstTick + batch.Inputs.Length - 1 > latest)
+        if (batch.InputCount > 0 && batch.FirstTick + batch.InputCount - 1 > latest)
         {
+            Array.Clear(commands);
             Messages.Drop(MessageDropReason.OutOfRange, $"input of {player} beyond tick {latest}");
             return;
         }
@@ -88,17 +93,17 @@ public sealed partial class LockstepServerSession
         slot.LastReceivedSequence = batch.Sequence;
         slot.AckConfirmed = Math.Max(slot.AckConfirmed, Math.Min(batch.AckConfirmedTick, ConfirmedTick));
         if (slot.SnapshotTick >= 0 && batch.AckConfirmedTick >= slot.SnapshotTick) slot.SnapshotTick = -1;
-        for (int i = 0; i < batch.Inputs.Length; i++)
+        for (int i = 0; i < batch.InputCount; i++)
         {
             int tick = batch.FirstTick + i;
             if (tick <= ConfirmedTick) continue;
-            slot.StoreInput(tick, batch.Inputs[i]);
+            slot.StoreInput(tick, batch.Input(i));
             slot.Stalled = false;
         }
 
         for (int i = 0; i < newCount; i++)
         {
-            var entry = batch.Commands[firstNew + i];
+            var entry = batch.Command(firstNew + i);
             slot.LastCommandSequence = entry.Sequence;
             if (entry.Tick > latest)
             {
@@ -111,25 +116,26 @@ public sealed partial class LockstepServerSession
                 _context.Log($"Lockstep server: rejected {commands[i].GetType().Name} from {player}.");
                 continue;
             }
-            slot.Commands.Enqueue((entry.Sequence, entry.Tick, commands[i], entry.Payload));
+            slot.Commands.Enqueue((entry.Sequence, entry.Tick, commands[i], entry.Payload.ToArray()));
         }
+        Array.Clear(commands, 0, newCount);
     }
 
-    private void OnChecksumReport(PlayerRef player, ServerSlot slot, ChecksumReportMessage report)
+    private void OnChecksumReport(PlayerRef player, ServerSlot slot, in ChecksumReportView report)
     {
-        int last = report.FirstTick + report.Checksums.Length - 1;
+        int last = report.FirstTick + report.Count - 1;
         if (last > ConfirmedTick)
         {
             Messages.Drop(MessageDropReason.OutOfRange, $"checksum of {player} for tick {last}, confirmed up to {ConfirmedTick}");
             return;
         }
-        for (int i = 0; i < report.Checksums.Length; i++)
+        for (int i = 0; i < report.Count; i++)
         {
             int tick = report.FirstTick + i;
             int index = tick % _history;
             if (_recordTicks[index] != tick) continue;
             ChecksumsCompared++;
-            ulong server = _checksums[index], client = report.Checksums[i];
+            ulong server = _checksums[index], client = report.Checksum(i);
             if (server == client || slot.Desynced) continue;
             slot.Desynced = true;
             string? path = null;

@@ -26,6 +26,8 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     private readonly ConfirmedSlotInput[] _recordSlots;
     private readonly MessageWriter _writer = new();
     private readonly MessageWriter _recordWriter = new(256);
+    // A batch's decoded commands, cleared after use so they are not kept alive.
+    private readonly DeterministicCommand[] _decodedCommands = new DeterministicCommand[MessageLimits.MaxCommandsPerBatch];
     private readonly int _history;
     private readonly int[] _recordTicks;
     private readonly byte[][] _records;
