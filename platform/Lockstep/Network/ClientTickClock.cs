@@ -28,6 +28,9 @@ internal sealed class ClientTickClock
     public int Skipped { get; private set; }
     public int Doubled { get; private set; }
 
+    /// <summary>Time from the last <see cref="Advance"/> until the next step falls due, in microseconds.</summary>
+    public long MicrosToNextStep => (Second - _accumulated + _tickRate - 1) / _tickRate;
+
     /// <summary>How far the time is into the tick after the last step, 0 to 1.</summary>
     public FP Fraction => FP.FromRaw(_accumulated * 65536 / Second);
 

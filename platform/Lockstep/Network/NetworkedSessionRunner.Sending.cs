@@ -15,9 +15,15 @@ public sealed partial class NetworkedSessionRunner
         return Math.Max(_serverClock.ServerMicros(now) + lead, _serverClock.TickToMicros(_verified.Number));
     }
 
+    /// <summary>True when the next predicted step falls due within two thirds of a tick: its batch, and the
+    /// acknowledgement of the confirmed input just received in it, should then reach the server before it sends
+    /// its next tick's confirmed input, about a tick after this one.</summary>
+    private bool NextStepAcksInTime() => _tickClock.MicrosToNextStep * 3 < _serverClock.TickToMicros(2);
+
     private void SendInput()
     {
         _sendDue = false;
+        _ackDue = false;
         int first = Math.Max(Math.Max(_serverAckInputTick + 1, _verified.Number + 1), _lastInputTick - _mask);
         _sendCommands.Clear();
         int size = InputBatchMessage.HeaderBytes;

@@ -63,6 +63,7 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
     private bool _initialized;
     private bool _desyncReported;
     private bool _sendDue;
+    private bool _ackDue;
     private uint _sendSequence;
     private uint _lastReceivedSequence;
     private uint _lastCommandSequence;
@@ -205,7 +206,7 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
         {
             int verifiedBefore = _verified.Number;
             if (AdvanceVerified()) Resimulate();
-            if (_verified.Number != verifiedBefore) _sendDue = true;
+            if (_verified.Number != verifiedBefore) _ackDue = true;
 
             int steps = _tickClock.Advance(now, _predicted.Number, TargetMicros(now));
             for (int i = 0; i < steps; i++)
@@ -214,12 +215,14 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
                 _sendDue = true;
             }
 
-            if (_sendDue || now - _lastBatchAt >= _options.MaxBatchIntervalMicros)
+            // The verified tick's acknowledgement and checksums wait for the next predicted step's batch when that
+            // is due soon enough: one datagram a tick instead of two.
+            if (_sendDue || (_ackDue && !NextStepAcksInTime()) || now - _lastBatchAt >= _options.MaxBatchIntervalMicros)
             {
                 _lastBatchAt = now;
                 SendInput();
+                FlushChecksums();
             }
-            FlushChecksums();
             HandleNotices();
         }
         if (now >= _nextPingAt)
