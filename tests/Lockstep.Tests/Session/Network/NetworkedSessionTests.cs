@@ -2,6 +2,26 @@ namespace Lockstep.Tests.Session.Network;
 
 public class NetworkedSessionTests
 {
+    [Fact]
+    public void A_client_acknowledges_its_verified_tick_in_the_next_steps_batch_and_sends_one_batch_a_tick()
+    {
+        using var rig = new LockstepRig(seed: 7);
+        var client = rig.AddClient(NetworkConditions.Perfect, capture: true);
+        rig.Run(300);
+        var sent = client.ToServer.Captured!;
+        sent.Clear();
+        rig.Run(300);
+
+        var batches = sent.Where(m => m.Bytes[0] == (byte)MessageType.InputBatch).ToList();
+        Assert.InRange(batches.Count, 240, 310);
+        Assert.Contains(sent, m => m.Bytes[0] == (byte)MessageType.ChecksumReport);
+        // The last batch acknowledges what the client verified, at most a tick behind the server.
+        int acked = System.BitConverter.ToInt32(batches[^1].Bytes, 5);
+        Assert.InRange(acked, rig.Server.ConfirmedTick - 2, rig.Server.ConfirmedTick);
+        Assert.Empty(rig.Mismatches);
+        rig.AssertSameChecksums(client);
+    }
+
     [Theory]
     [InlineData(2, 0, 0, 0.0)]
     [InlineData(2, 40_000, 5_000, 0.0)]
