@@ -33,10 +33,16 @@ public sealed class OnlineClient : IDisposable
     }
 
     /// <summary>The tool's room service settings for the server at <paramref name="nameServer"/>: generous time-outs,
-    /// and the room clients' info lines on standard error.</summary>
+    /// more region pings than the game's three (a run over a link losing a tenth of the datagrams each way loses all
+    /// three of a client's pings and their answers once in ~150 clients, and the join fails), and the room clients'
+    /// info lines on standard error.</summary>
     public static RoomServiceSettings Settings(string nameServer) => new()
     {
-        Client = new RoomClientSettings { NameServer = nameServer, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30), ClientTimeout = TimeSpan.FromSeconds(30) },
+        Client = new RoomClientSettings
+        {
+            NameServer = nameServer, PingsPerRegion = 8, PingTimeout = TimeSpan.FromSeconds(5), OperationTimeout = TimeSpan.FromSeconds(30),
+            ClientTimeout = TimeSpan.FromSeconds(30),
+        },
         Log = line => Console.Error.WriteLine("[Info] " + line),
     };
 
