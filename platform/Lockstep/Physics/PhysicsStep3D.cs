@@ -22,6 +22,7 @@ internal sealed partial class PhysicsStep3D
     private StepBody3D[] _bodies = new StepBody3D[32];
     private int _bodyCount;
     private int[] _bodyOfEntity = new int[64];
+    private InverseMass3D[] _inverseMasses = new InverseMass3D[64];
     private int[] _order = new int[32];
     private StepPair3D[] _pairs = new StepPair3D[64];
     private int _pairCount;
@@ -75,7 +76,9 @@ internal sealed partial class PhysicsStep3D
             if ((body.InertiaTensor.X.RawValue | body.InertiaTensor.Y.RawValue | body.InertiaTensor.Z.RawValue) == 0 && colliders.Has(entity.Index))
                 body.InertiaTensor = ShapeInertia.Of(colliders.Get(entity.Index).Shape, mass);
             if (body.IsSleeping) continue;
-            var acceleration = settings.Gravity * body.GravityScale + PhysicsMath.DivideByMass(body.Force, mass);
+            var acceleration = settings.Gravity * body.GravityScale;
+            // No force divides to exactly nothing.
+            if (!body.Force.Equals(FPVector3.Zero)) acceleration += PhysicsMath.DivideByMass(body.Force, mass);
             body.Velocity += acceleration * dt;
             if (!body.Torque.Equals(FPVector3.Zero))
                 body.AngularVelocity += PhysicsMath.ApplyInverseInertia(body.Torque, InertiaOf(body, mass), transform.Rotation) * dt;
@@ -168,18 +171,47 @@ internal sealed partial class PhysicsStep3D
         step.CenterOfMass = default;
     }
 
-    private static void MakeMovable(ref StepBody3D step, in PhysicsBody3D body, in Transform3D transform) =>
+    private void MakeMovable(ref StepBody3D step, in PhysicsBody3D body, in Transform3D transform) =>
         MakeMovable(ref step, body, new RotationQ32(transform.Rotation));
 
-    private static void MakeMovable(ref StepBody3D step, in PhysicsBody3D body, in RotationQ32 rotation)
+    private void MakeMovable(ref StepBody3D step, in PhysicsBody3D body, in RotationQ32 rotation)
     {
         var mass = EffectiveMass(body.Mass);
         step.Awake = true;
         step.Resting = body.RestTicks > 0;
         step.StartVelocity = body.Velocity;
         step.StartAngularVelocity = body.AngularVelocity;
-        step.InverseMassQ32 = WideMath.ReciprocalQ32(mass);
-        step.InverseInertia = InverseInertiaQ32.From(InertiaOf(body, mass), rotation);
+        ref readonly var inverse = ref InverseMassOf(step.Entity.Index, mass, InertiaOf(body, mass));
+        step.InverseMassQ32 = inverse.Mass;
+        step.InverseInertia = InverseInertiaQ32.From(inverse.X, inverse.Y, inverse.Z, rotation);
+    }
+
+    /// <summary>The reciprocals of a body's mass and inertia axes, kept by entity for as long as the
+    /// mass and inertia they came from stay the same (they seldom change; the divisions are dear).</summary>
+    internal ref readonly InverseMass3D InverseMassOf(int entity, FP mass, FPVector3 inertia)
+    {
+        if (entity >= _inverseMasses.Length) Array.Resize(ref _inverseMasses, FPMath.Max(entity + 1, _inverseMasses.Length * 2));
+        ref var inverse = ref _inverseMasses[entity];
+        if (!inverse.Known || inverse.OfMass != mass || !inverse.OfInertia.Equals(inertia))
+        {
+            inverse.Known = true;
+            inverse.OfMass = mass;
+            inverse.OfInertia = inertia;
+            inverse.Mass = WideMath.ReciprocalQ32(mass);
+            inverse.X = WideMath.ReciprocalQ32(inertia.X);
+            inverse.Y = WideMath.ReciprocalQ32(inertia.Y);
+            inverse.Z = WideMath.ReciprocalQ32(inertia.Z);
+        }
+        return ref inverse;
+    }
+
+    /// <summary>Reciprocals (32 fractional bits) of a mass and an inertia, with the values they came from.</summary>
+    internal struct InverseMass3D
+    {
+        public bool Known;
+        public FP OfMass;
+        public FPVector3 OfInertia;
+        public long Mass, X, Y, Z;
     }
 
     /// <summary>The step body of an entity, or −1.</summary>

@@ -52,22 +52,39 @@ internal struct InverseInertiaQ32
     public static InverseInertiaQ32 From(FPVector3 inertia, FPQuaternion rotation) => From(inertia, new RotationQ32(rotation));
 
     /// <summary>The same, with the rotation's matrix already formed.</summary>
-    public static InverseInertiaQ32 From(FPVector3 inertia, in RotationQ32 rotation)
+    public static InverseInertiaQ32 From(FPVector3 inertia, in RotationQ32 rotation) =>
+        From(WideMath.ReciprocalQ32(inertia.X), WideMath.ReciprocalQ32(inertia.Y), WideMath.ReciprocalQ32(inertia.Z), rotation);
+
+    /// <summary>The same from the reciprocals of the body inertia's axes (see <see cref="WideMath.ReciprocalQ32"/>).</summary>
+    public static InverseInertiaQ32 From(long ix, long iy, long iz, in RotationQ32 rotation)
     {
         var r = FPMatrix3x3.FromRotation(rotation);
-        long ix = WideMath.ReciprocalQ32(inertia.X), iy = WideMath.ReciprocalQ32(inertia.Y), iz = WideMath.ReciprocalQ32(inertia.Z);
+
+        // Entries below 17/16 and reciprocals below 2^29 (inertia above 8) keep each sum of three
+        // products below 2^63: the same sums in a long, without 128-bit arithmetic.
+        const long entryLimit = 17L << 12, inverseLimit = 1L << 29;
+        bool fits = (ulong)ix < inverseLimit && (ulong)iy < inverseLimit && (ulong)iz < inverseLimit
+            && IsBelow(r.M00.RawValue, entryLimit) && IsBelow(r.M01.RawValue, entryLimit) && IsBelow(r.M02.RawValue, entryLimit)
+            && IsBelow(r.M10.RawValue, entryLimit) && IsBelow(r.M11.RawValue, entryLimit) && IsBelow(r.M12.RawValue, entryLimit)
+            && IsBelow(r.M20.RawValue, entryLimit) && IsBelow(r.M21.RawValue, entryLimit) && IsBelow(r.M22.RawValue, entryLimit);
         return new InverseInertiaQ32
         {
-            M00 = Entry(r.M00, r.M01, r.M02, r.M00, r.M01, r.M02, ix, iy, iz),
-            M01 = Entry(r.M00, r.M01, r.M02, r.M10, r.M11, r.M12, ix, iy, iz),
-            M02 = Entry(r.M00, r.M01, r.M02, r.M20, r.M21, r.M22, ix, iy, iz),
-            M11 = Entry(r.M10, r.M11, r.M12, r.M10, r.M11, r.M12, ix, iy, iz),
-            M12 = Entry(r.M10, r.M11, r.M12, r.M20, r.M21, r.M22, ix, iy, iz),
-            M22 = Entry(r.M20, r.M21, r.M22, r.M20, r.M21, r.M22, ix, iy, iz),
+            M00 = Entry(r.M00, r.M01, r.M02, r.M00, r.M01, r.M02, ix, iy, iz, fits),
+            M01 = Entry(r.M00, r.M01, r.M02, r.M10, r.M11, r.M12, ix, iy, iz, fits),
+            M02 = Entry(r.M00, r.M01, r.M02, r.M20, r.M21, r.M22, ix, iy, iz, fits),
+            M11 = Entry(r.M10, r.M11, r.M12, r.M10, r.M11, r.M12, ix, iy, iz, fits),
+            M12 = Entry(r.M10, r.M11, r.M12, r.M20, r.M21, r.M22, ix, iy, iz, fits),
+            M22 = Entry(r.M20, r.M21, r.M22, r.M20, r.M21, r.M22, ix, iy, iz, fits),
         };
     }
 
-    private static long Entry(FP a0, FP a1, FP a2, FP b0, FP b1, FP b2, long ix, long iy, long iz)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Entry(FP a0, FP a1, FP a2, FP b0, FP b1, FP b2, long ix, long iy, long iz, bool fits) =>
+        fits
+            ? (a0.RawValue * b0.RawValue * ix + a1.RawValue * b1.RawValue * iy + a2.RawValue * b2.RawValue * iz + (1L << 31)) >> 32
+            : WideEntry(a0, a1, a2, b0, b1, b2, ix, iy, iz);
+
+    private static long WideEntry(FP a0, FP a1, FP a2, FP b0, FP b1, FP b2, long ix, long iy, long iz)
     {
         // Σ a_k b_k inv_k: a_k b_k has 32 fractional bits, the sum 64 before the final shift.
         // Each product is of two longs: the widening multiply gives it exactly without a 128-by-128-bit product.
