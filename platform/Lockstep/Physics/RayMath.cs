@@ -75,22 +75,7 @@ internal static class RayMath
                 if (oi < -e || oi > e) return false;
                 continue;
             }
-            long t1 = DivideRaw(-e - oi, di);
-            long t2 = DivideRaw(e - oi, di);
-            long entrySign = -1;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                entrySign = 1;
-            }
-            if (t1 > tMin)
-            {
-                tMin = t1;
-                axis = i;
-                sign = entrySign;
-            }
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) return false;
+            if (!Slab(oi, di, e, i, ref tMin, ref tMax, ref axis, ref sign)) return false;
         }
         distance = FP.FromRaw(tMin);
         if (axis < 0)
@@ -101,6 +86,70 @@ internal static class RayMath
         var face = axis == 0 ? axisX : axis == 1 ? axisY : axisZ;
         normal = sign < 0 ? -face : face;
         return true;
+    }
+
+    // Bounds within which the products of the exact slab test below fit in a long.
+    private const long SlabValueLimit = 1L << 46;
+    private const long SlabDirectionLimit = 1L << 20;
+    private const long SlabDistanceLimit = 1L << 40;
+
+    /// <summary>One axis of the slab test: narrows tMin/tMax (and the entry axis and sign) to the slab and
+    /// returns whether the ray still meets the box. The result is always that of dividing out both face
+    /// distances, trunc((face - o) * 2^16 / d), but a distance is divided out only when it can change tMin or
+    /// tMax: for n, D &gt; 0 and t &gt;= 0, floor(n * 2^16 / D) &gt; t exactly when n * 2^16 &gt;= (t + 1) * D, and
+    /// the entry face's distance is at most 0 (so never past tMin) when the origin is not beyond it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(long oi, long di, long e, int i, ref long tMin, ref long tMax, ref int axis, ref long sign)
+    {
+        long scale = di < 0 ? -di : di;
+        // 2e * 2^16 >= |d| makes the exit distance exceed a positive entry distance, so the faces never swap
+        // their order through rounding.
+        if (e > 0 && e < SlabValueLimit && oi > -SlabValueLimit && oi < SlabValueLimit && scale < SlabDirectionLimit
+            && (e << (FP.FractionalBits + 1)) >= scale && tMax >= 0 && tMax < SlabDistanceLimit)
+        {
+            // Along the ray, the entry face lies entry / |d| ahead and the exit face exit / |d|.
+            long along = di > 0 ? -oi : oi;
+            long entry = along - e, exit = along + e;
+            if (entry > 0)
+            {
+                long scaled = entry << FP.FractionalBits;
+                if (scaled >= (tMax + 1) * scale) return false;
+                if (scaled >= (tMin + 1) * scale)
+                {
+                    tMin = scaled / scale;
+                    axis = i;
+                    sign = di > 0 ? -1 : 1;
+                }
+            }
+            if (exit > 0)
+            {
+                long scaled = exit << FP.FractionalBits;
+                if (scaled < tMax * scale) tMax = scaled / scale;
+            }
+            else
+            {
+                long t = (exit << FP.FractionalBits) / scale;
+                if (t < tMax) tMax = t;
+            }
+            return tMin <= tMax;
+        }
+
+        long t1 = DivideRaw(-e - oi, di);
+        long t2 = DivideRaw(e - oi, di);
+        long entrySign = -1;
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+            entrySign = 1;
+        }
+        if (t1 > tMin)
+        {
+            tMin = t1;
+            axis = i;
+            sign = entrySign;
+        }
+        if (t2 < tMax) tMax = t2;
+        return tMin <= tMax;
     }
 
     /// <summary>Möller–Trumbore against both faces; the normal faces the ray's origin.</summary>

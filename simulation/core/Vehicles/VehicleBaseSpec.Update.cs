@@ -31,17 +31,19 @@ public abstract partial class VehicleBaseSpec
             f.DeltaTime * (drift ? DriftIncreaseSpeed : DriftDecreaseSpeed));
         body.CenterOfMass = CenterOfMass + InDriftComOffset * vehicle.DriftFactor;
 
-        // The rotation does not change while the car is updated: its matrix is formed once for the whole update.
+        // The rotation does not change while the car is updated: its matrix is formed once for the whole update,
+        // and so is the stage's modifiers lookup (nothing in the update sets them).
         var axes = car.Transform.RotationMatrix;
+        var modifiers = FindModifiers(f, vehicle);
         UpdateSuspension(f, car, axes, contacts);
 
         body.Drag = vehicle.Grounded ? GroundDrag : AirDrag;
 
-        UpdateAccel(f, car, axes);
-        UpdateSteer(f, car, axes);
+        UpdateAccel(f, car, axes, modifiers);
+        UpdateSteer(f, car, axes, modifiers);
 
         if (vehicle.Grounded) body.GravityScale = FP.One;
-        else body.GravityScale = FindModifiers(f, vehicle)?.DownGravityScale ?? DownGravityScale;
+        else body.GravityScale = modifiers?.DownGravityScale ?? DownGravityScale;
 
         CorrectSurfaceVelocity(car);
 
@@ -60,16 +62,18 @@ public abstract partial class VehicleBaseSpec
     }
 
     /// <summary>Steering and lateral grip.</summary>
-    public void UpdateSteer(FrameThreadSafe f, in VehicleFilter car) => UpdateSteer(f, car, car.Transform.RotationMatrix);
+    public void UpdateSteer(FrameThreadSafe f, in VehicleFilter car) => UpdateSteer(f, car, car.Transform.RotationMatrix, FindModifiers(f, car.Vehicle));
 
     /// <summary>Drive and brake.</summary>
-    public void UpdateAccel(FrameThreadSafe f, in VehicleFilter car) => UpdateAccel(f, car, car.Transform.RotationMatrix);
+    public void UpdateAccel(FrameThreadSafe f, in VehicleFilter car) => UpdateAccel(f, car, car.Transform.RotationMatrix, FindModifiers(f, car.Vehicle));
 
-    /// <summary>Steering and lateral grip, with the matrix of the car's rotation; the base car has none.</summary>
-    protected virtual void UpdateSteer(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes) { }
+    /// <summary>Steering and lateral grip, with the matrix of the car's rotation and the stage's modifiers (null
+    /// when none); the base car has none.</summary>
+    protected virtual void UpdateSteer(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes, VehicleSpecModifiers? modifiers) { }
 
-    /// <summary>Drive and brake, with the matrix of the car's rotation; the base car has none.</summary>
-    protected virtual void UpdateAccel(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes) { }
+    /// <summary>Drive and brake, with the matrix of the car's rotation and the stage's modifiers (null when
+    /// none); the base car has none.</summary>
+    protected virtual void UpdateAccel(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes, VehicleSpecModifiers? modifiers) { }
 
     /// <summary>The mass forces are scaled by: the body's mass, 0 when it has no inverse mass (kinematic or massless).</summary>
     protected static FP MassOf(in PhysicsBody3D body) => body.InverseMass > FP.Zero ? body.Mass : FP.Zero;

@@ -11,7 +11,7 @@ public sealed partial class VehicleSpec
     /// <summary>Yaw rates below this (radians per second) ease off when the steering is centred.</summary>
     private static readonly FP YawEaseLimit = 10;
 
-    protected override void UpdateAccel(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes)
+    protected override void UpdateAccel(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes, VehicleSpecModifiers? modifiers)
     {
         ref var vehicle = ref car.Vehicle;
         ref var body = ref car.Body;
@@ -24,7 +24,6 @@ public sealed partial class VehicleSpec
         vehicle.IsMovingForward = forwardSpeed >= FP.Zero;
 
         bool overLimit = false;
-        var modifiers = FindModifiers(f, vehicle);
         if (modifiers != null && modifiers.SpeedLimit > FP.Zero)
         {
             var limit = modifiers.SpeedLimit;
@@ -66,7 +65,7 @@ public sealed partial class VehicleSpec
         }
     }
 
-    protected override void UpdateSteer(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes)
+    protected override void UpdateSteer(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes, VehicleSpecModifiers? modifiers)
     {
         ref var vehicle = ref car.Vehicle;
         ref var body = ref car.Body;
@@ -106,7 +105,7 @@ public sealed partial class VehicleSpec
         if (!vehicle.Grounded) return;
 
         var steerScale = car.Stats.GetValue(VehicleDynamicStatType.SteeringFactorScale);
-        var modifier = FindModifiers(f, vehicle)?.TurnForceModifier ?? FP.One;
+        var modifier = modifiers?.TurnForceModifier ?? FP.One;
         var up = axes.Up;
         var target = up * input.Steer * turn * TurnSpeed;
         var groundedRatio = wheels == 0 ? FP.Zero : (FP)groundedWheels / wheels;
