@@ -10,7 +10,7 @@ using Simulation;
 //   dotnet run -c Release --project bench -- physics --ticks 6000
 //   dotnet run -c Release --project bench -- match --match football --bots 12 --ticks 18000 [--threads N]
 //   dotnet run -c Release --project bench -- systems --match football --bots 12 --ticks 18000 [--threads N]
-//   dotnet run -c Release --project bench -- server --rooms 50 --clients-per-room 4 [--seconds 10] [--step-threads N]
+//   dotnet run -c Release --project bench -- server --rooms 50 --clients-per-room 4 [--seconds 10] [--step-threads N] [--warmup-seconds S] [--server-env NAME=VALUE]
 //   dotnet run -c Release --project bench -- warmup [--threads N]
 //   dotnet run -c Release --project bench -- rooms --match football --bots 12 --rooms 50 --ticks 600
 //   dotnet run -c Release --project bench -- room --rooms 50 --clients-per-room 4 --ticks 1200 [--systems]

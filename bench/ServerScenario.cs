@@ -30,8 +30,9 @@ public static class ServerScenario
 
     public static int Run(string[] args, AssetDatabase assets)
     {
-        int rooms = 50, perRoom = 4, seconds = 10, siloPort = 0, gatewayPort = 0, stepThreads = 0;
+        int rooms = 50, perRoom = 4, seconds = 10, siloPort = 0, gatewayPort = 0, stepThreads = 0, warmupSeconds = ServerOptions.DefaultWarmupSeconds;
         bool hostOnly = false;
+        var childEnvironment = new Dictionary<string, string>();
         for (int i = 1; i < args.Length; i++)
         {
             int Value() => int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -43,39 +44,55 @@ public static class ServerScenario
                 case "--silo-port": siloPort = Value(); break;
                 case "--gateway-port": gatewayPort = Value(); break;
                 case "--step-threads": stepThreads = Value(); break;
+                case "--warmup-seconds": warmupSeconds = Value(); break;
                 case "--host-only": hostOnly = true; break;
+                case "--server-env":
+                    // NAME=VALUE in the server child's environment only (runtime settings such as DOTNET_TieredPGO).
+                    string setting = args[++i];
+                    int equals = setting.IndexOf('=', StringComparison.Ordinal);
+                    if (equals <= 0)
+                    {
+                        Console.Error.WriteLine($"--server-env {setting} is not NAME=VALUE.");
+                        return 2;
+                    }
+                    childEnvironment[setting[..equals]] = setting[(equals + 1)..];
+                    break;
             }
         }
-        if (hostOnly) return Host(siloPort, gatewayPort, stepThreads);
+        if (hostOnly) return Host(siloPort, gatewayPort, stepThreads, warmupSeconds);
         if (rooms < 1 || perRoom is < 1 or > MatchmakingArguments.MaxPlayerLimit || seconds < 1)
         {
             Console.Error.WriteLine("--rooms 1 or more, --clients-per-room 1 to 12, --seconds 1 or more.");
             return 2;
         }
-        return Measure(assets, rooms, perRoom, seconds, stepThreads);
+        var child = new ChildSettings(stepThreads, warmupSeconds, childEnvironment);
+        return Measure(assets, rooms, perRoom, seconds, child);
     }
 
-    private static int Host(int siloPort, int gatewayPort, int stepThreads)
+    private static int Host(int siloPort, int gatewayPort, int stepThreads, int warmupSeconds)
     {
         // Every player comes from loopback: no per-address limits.
         var options = new ServerOptions
         {
             Port = 0, SiloPort = siloPort, GatewayPort = gatewayPort, ServerId = "bench", MaxRoomsPerAddress = 100_000, MaxConnectionsPerAddress = 100_000,
-            StepThreads = stepThreads > 0 ? stepThreads : Environment.ProcessorCount,
+            StepThreads = stepThreads > 0 ? stepThreads : Environment.ProcessorCount, WarmupSeconds = warmupSeconds,
         };
         using var host = RoomServiceHost.Build(options, line => Console.WriteLine(line));
         host.StartAsync().GetAwaiter().GetResult();
         var loop = host.Services.GetRequiredService<RoomServerLoop>();
         Console.WriteLine($"port={loop.Port}");
-        // Every input line asks for the loop's busy time and the rooms' stepping time so far.
-        while (Console.In.ReadLine() != null) Console.WriteLine($"busy={loop.BusyTimestampTicks} step={loop.Logic.StepTimestampTicks}");
+        // Every input line asks for the loop's busy time, the rooms' stepping time and the methods compiled so far.
+        while (Console.In.ReadLine() != null)
+            Console.WriteLine($"busy={loop.BusyTimestampTicks} step={loop.Logic.StepTimestampTicks} compiled={System.Runtime.JitInfo.GetCompiledMethodCount()}");
         host.StopAsync().GetAwaiter().GetResult();
         return 0;
     }
 
-    private static int Measure(AssetDatabase assets, int rooms, int perRoom, int seconds, int stepThreads)
+    private static int Measure(AssetDatabase assets, int rooms, int perRoom, int seconds, ChildSettings child)
     {
-        using var server = StartChild(stepThreads, out int port, out var serverLines);
+        var started = Stopwatch.StartNew();
+        using var server = StartChild(child, out int port, out var serverLines);
+        Console.WriteLine($"server_start_seconds={started.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)}");
         int workerCount = Math.Max(1, Environment.ProcessorCount - 2);
         var players = new List<HeadlessPlayer>();
         var settings = new RoomClientSettings { NameServer = $"127.0.0.1:{port}", PingTimeout = TimeSpan.FromSeconds(10), ClientTimeout = TimeSpan.FromSeconds(60) };
@@ -119,7 +136,7 @@ public static class ServerScenario
         double steadyAfter = WaitUntilSteady(players, SteadyPatience);
         var threadsBefore = ThreadTimes(server.Id);
         var cpuBefore = CpuOf(server);
-        var (busyBefore, stepBefore) = serverLines.AskBusy(server);
+        var (busyBefore, stepBefore, compiledBefore) = serverLines.AskBusy(server);
         long bytesBefore = Bytes(players);
         long ticksBefore = VerifiedTicks(players);
         long snapshotsBefore = Snapshots(players);
@@ -130,7 +147,7 @@ public static class ServerScenario
         double elapsed = window.Elapsed.TotalSeconds;
         var cpuAfter = CpuOf(server);
         var threadsAfter = ThreadTimes(server.Id);
-        var (busyAfter, stepAfter) = serverLines.AskBusy(server);
+        var (busyAfter, stepAfter, compiledAfter) = serverLines.AskBusy(server);
         long bytesAfter = Bytes(players);
         long ticksAfter = VerifiedTicks(players);
         long snapshotsAfter = Snapshots(players);
@@ -163,6 +180,8 @@ public static class ServerScenario
         Console.WriteLine($"verified_ticks_per_client_second={((ticksAfter - ticksBefore) / (clients * elapsed)).ToString("F1", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"server_step_ms_per_room_second={((stepAfter - stepBefore) * 1000.0 / Stopwatch.Frequency / (rooms * elapsed)).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"server_threads_ms_per_room_second={ThreadSplit(threadsBefore, threadsAfter, rooms * elapsed)}");
+        Console.WriteLine($"server_methods_compiled={compiledAfter - compiledBefore}");
+        Console.WriteLine($"server_methods_compiled_before={compiledBefore}");
         Console.WriteLine($"server_loop_busy={((busyAfter - busyBefore) / (double)Stopwatch.Frequency / elapsed).ToString("F2", CultureInfo.InvariantCulture)}");
         long rollbacks = rollbacksAfter - rollbacksBefore;
         Console.WriteLine($"client_rollbacks_per_second={(rollbacks / (clients * elapsed)).ToString("F1", CultureInfo.InvariantCulture)}");
@@ -347,18 +366,24 @@ public static class ServerScenario
         return process.TotalProcessorTime;
     }
 
-    private static Process StartChild(int stepThreads, out int port, out ServerLines lines)
+    /// <summary>What the server child runs with.</summary>
+    private sealed record ChildSettings(int StepThreads, int WarmupSeconds, IReadOnlyDictionary<string, string> Environment);
+
+    private static Process StartChild(ChildSettings child, out int port, out ServerLines lines)
     {
         string self = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ServerScenario).Assembly.Location);
         foreach (var arg in new[] { "server", "--host-only", "--silo-port", FreePort().ToString(CultureInfo.InvariantCulture), "--gateway-port", FreePort().ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
-        if (stepThreads > 0)
+        if (child.StepThreads > 0)
         {
             start.ArgumentList.Add("--step-threads");
-            start.ArgumentList.Add(stepThreads.ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add(child.StepThreads.ToString(CultureInfo.InvariantCulture));
         }
+        start.ArgumentList.Add("--warmup-seconds");
+        start.ArgumentList.Add(child.WarmupSeconds.ToString(CultureInfo.InvariantCulture));
+        foreach (var (name, value) in child.Environment) start.Environment[name] = value;
         var process = Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
         var watch = Stopwatch.StartNew();
         port = 0;
@@ -385,6 +410,7 @@ public static class ServerScenario
         private int _desyncs;
         private long _busy = -1;
         private long _step;
+        private long _compiled;
 
         public ServerLines(StreamReader output) => _ = Task.Run(async () =>
         {
@@ -395,6 +421,7 @@ public static class ServerScenario
                 {
                     var parts = line.Split(' ');
                     Interlocked.Exchange(ref _step, long.Parse(parts[1]["step=".Length..], CultureInfo.InvariantCulture));
+                    Interlocked.Exchange(ref _compiled, long.Parse(parts[2]["compiled=".Length..], CultureInfo.InvariantCulture));
                     Interlocked.Exchange(ref _busy, long.Parse(parts[0]["busy=".Length..], CultureInfo.InvariantCulture));
                 }
             }
@@ -402,8 +429,9 @@ public static class ServerScenario
 
         public int Desyncs => Volatile.Read(ref _desyncs);
 
-        /// <summary>The server loop's busy time and the rooms' stepping time so far, in stopwatch ticks.</summary>
-        public (long Busy, long Step) AskBusy(Process server)
+        /// <summary>The server loop's busy time and the rooms' stepping time so far, in stopwatch ticks, and the
+        /// methods the server compiled so far.</summary>
+        public (long Busy, long Step, long Compiled) AskBusy(Process server)
         {
             Interlocked.Exchange(ref _busy, -1);
             server.StandardInput.WriteLine();
@@ -413,7 +441,7 @@ public static class ServerScenario
                 if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("The server process did not answer.");
                 Thread.Sleep(1);
             }
-            return (Interlocked.Read(ref _busy), Interlocked.Read(ref _step));
+            return (Interlocked.Read(ref _busy), Interlocked.Read(ref _step), Interlocked.Read(ref _compiled));
         }
     }
 }

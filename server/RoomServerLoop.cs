@@ -7,7 +7,8 @@ namespace Bramlock.Server;
 /// <summary>
 /// Runs the room server on a thread of its own: polls the network, finishes directory work, and
 /// steps every room's match at the tick rate. The port is bound in <see cref="StartAsync"/>, after
-/// the cluster is up, so a port in use fails the start.
+/// the cluster is up and the match code warmed up, so a port in use fails the start and no player
+/// reaches a room before the server is ready.
 /// </summary>
 public sealed class RoomServerLoop : IHostedService, IDisposable
 {
@@ -20,13 +21,16 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
     private readonly IRoomDirectory _directory;
     private readonly MatchRoomLogic _logic;
     private readonly Action<string> _log;
+    private readonly Task _ready;
     private RoomServer? _server;
     private Thread? _thread;
     private volatile bool _stopping;
     private long _busyTicks;
 
-    public RoomServerLoop(RoomServerSettings settings, IRoomDirectory directory, MatchRoomLogic logic, Action<string> log)
+    /// <param name="ready">Done when the server may take players (its match warm-up ended).</param>
+    public RoomServerLoop(RoomServerSettings settings, IRoomDirectory directory, MatchRoomLogic logic, Action<string> log, Task? ready = null)
     {
+        _ready = ready ?? Task.CompletedTask;
         _settings = settings;
         _directory = directory;
         _logic = logic;
@@ -47,15 +51,15 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
     /// <summary>Loop passes that failed (logged); the loop goes on after each.</summary>
     public long Failures { get; private set; }
 
-    public Task StartAsync(CancellationToken cancellationToken)
+    public async Task StartAsync(CancellationToken cancellationToken)
     {
+        await _ready.WaitAsync(cancellationToken);
         var server = new RoomServer(_settings, _directory, _logic, log: _log);
         server.Start();
         _server = server;
         Port = server.Port;
         _thread = new Thread(Run) { Name = "Room server", IsBackground = true };
         _thread.Start();
-        return Task.CompletedTask;
     }
 
     public Task StopAsync(CancellationToken cancellationToken)

@@ -28,6 +28,9 @@ public static class RoomServiceHost
         var builder = Host.CreateApplicationBuilder(new HostApplicationBuilderSettings { Args = Array.Empty<string>(), DisableDefaults = false });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddFilter("Orleans.Runtime.Silo", LogLevel.Error);
+        // Registered first, so the match code compiles while the cluster starts; the room server waits for it.
+        builder.Services.AddSingleton(new MatchWarmup(assets, TimeSpan.FromSeconds(options.WarmupSeconds), log));
+        builder.Services.AddHostedService(services => services.GetRequiredService<MatchWarmup>());
         builder.UseOrleans(silo =>
         {
             if (options.ClusterPrimary == null)
@@ -78,7 +81,7 @@ public static class RoomServiceHost
         builder.Services.AddSingleton(services => new MatchRoomLogic(services.GetRequiredService<MatchRoomSettings>()));
         builder.Services.AddSingleton(services => new RoomServerLoop(
             services.GetRequiredService<RoomServerSettings>(), services.GetRequiredService<IRoomDirectory>(),
-            services.GetRequiredService<MatchRoomLogic>(), log));
+            services.GetRequiredService<MatchRoomLogic>(), log, services.GetRequiredService<MatchWarmup>().Completion));
         // Registered after the silo, so it starts once the cluster is up.
         builder.Services.AddHostedService(services => services.GetRequiredService<RoomServerLoop>());
         return builder.Build();

@@ -34,6 +34,8 @@ public sealed class ServerOptions
           --max-empty-room-seconds S
                                     the longest a room may stay empty before it closes (default 10, the
                                     game's own; rooms asking for longer get this)
+          --warmup-seconds S        the longest the server plays throwaway matches as it starts, to compile
+                                    the match code before it takes players (default 30; 0: none)
           --desync-folder DIR       write a frame dump there when a client's checksum differs
           --assets DIR              the shipped assets folder (default: found next to the program or above it)
           --silo-port P             cluster port (default 11111)
@@ -61,6 +63,10 @@ public sealed class ServerOptions
     public int MaxRoomsPerAddress { get; init; } = 8;
     public int MaxConnectionsPerAddress { get; init; } = 32;
     public int MaxEmptyRoomSeconds { get; init; } = 10;
+    public const int DefaultWarmupSeconds = 30;
+
+    /// <summary>The longest the match warm-up plays before the server takes players; 0 plays none.</summary>
+    public int WarmupSeconds { get; init; } = DefaultWarmupSeconds;
 
     /// <summary>Rooms due at once from which they step in parallel (tests lower it).</summary>
     internal int ParallelRooms { get; init; } = 4;
@@ -83,7 +89,7 @@ public sealed class ServerOptions
         string? publicHost = null, publicAddress = null, serverId = null, desync = null, assets = null;
         bool debug = false;
         int stepThreads = Environment.ProcessorCount;
-        int maxRooms = 1000, maxRoomsPerAddress = 8, maxConnectionsPerAddress = 32, maxEmptySeconds = 10;
+        int maxRooms = 1000, maxRoomsPerAddress = 8, maxConnectionsPerAddress = 32, maxEmptySeconds = 10, warmupSeconds = DefaultWarmupSeconds;
         var advertise = IPAddress.Loopback;
         var primaryText = environment(ClusterPrimaryVariable);
         for (int i = 0; i < args.Count; i++)
@@ -113,6 +119,7 @@ public sealed class ServerOptions
                 case "--max-rooms-per-address": maxRoomsPerAddress = ParseCount(name, Value(), 1); break;
                 case "--max-connections-per-address": maxConnectionsPerAddress = ParseCount(name, Value(), 1); break;
                 case "--max-empty-room-seconds": maxEmptySeconds = ParseCount(name, Value(), 0); break;
+                case "--warmup-seconds": warmupSeconds = ParseCount(name, Value(), 0); break;
                 case "--assets": assets = Value(); break;
                 case "--silo-port": siloPort = ParsePort(name, Value(), allowZero: false); break;
                 case "--gateway-port": gatewayPort = ParsePort(name, Value(), allowZero: false); break;
@@ -134,7 +141,7 @@ public sealed class ServerOptions
             Port = port, BindAddress = bind, PublicHost = publicHost, PublicAddress = publicAddress, Region = region, ServerId = serverId, AllowDebugCommands = debug,
             DesyncFolder = desync, StepThreads = stepThreads, AssetsDirectory = assets, SiloPort = siloPort, GatewayPort = gatewayPort, ClusterPrimary = primary,
             AdvertisedAddress = advertise, ClusterId = clusterId, ServiceId = serviceId, MaxRooms = maxRooms, MaxRoomsPerAddress = maxRoomsPerAddress,
-            MaxConnectionsPerAddress = maxConnectionsPerAddress, MaxEmptyRoomSeconds = maxEmptySeconds,
+            MaxConnectionsPerAddress = maxConnectionsPerAddress, MaxEmptyRoomSeconds = maxEmptySeconds, WarmupSeconds = warmupSeconds,
         };
     }
 

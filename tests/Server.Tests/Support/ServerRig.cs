@@ -35,10 +35,13 @@ public sealed class ServerRig : IDisposable
     /// member of the cluster whose primary silo listens on that loopback port.</summary>
     /// <param name="shortMatch">Football stages of <see cref="ShortStageSeconds"/> with a short golden
     /// goal, so a whole match ends within a test.</param>
+    /// <param name="warmupSeconds">The server's match warm-up time (none by default).</param>
+    /// <param name="changeServerAssets">Changes the server's copy of the assets before it starts.</param>
     public ServerRig(bool allowDebugCommands = false, int? siloPort = null, int? clusterPrimary = null, string serverId = "test-server", int parallelRooms = 4,
-        bool shortMatch = false, Action<string>? beforeRoomStep = null)
+        bool shortMatch = false, Action<string>? beforeRoomStep = null, int warmupSeconds = 0, Action<AssetDatabase>? changeServerAssets = null)
     {
         ServerAssets = LoadAssets(shortMatch);
+        changeServerAssets?.Invoke(ServerAssets);
         ClientAssets = LoadAssets(shortMatch);
         var options = new ServerOptions
         {
@@ -48,6 +51,7 @@ public sealed class ServerRig : IDisposable
             AllowDebugCommands = allowDebugCommands,
             ServerId = serverId,
             StepThreads = 4,
+            WarmupSeconds = warmupSeconds,
             ParallelRooms = parallelRooms,
             BeforeRoomStep = beforeRoomStep,
             ClusterPrimary = clusterPrimary is { } primary ? new IPEndPoint(IPAddress.Loopback, primary) : null,

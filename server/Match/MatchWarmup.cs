@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Bramlock.Server.Headless;
+using Lockstep;
+using Microsoft.Extensions.Hosting;
+using Simulation;
+
+namespace Bramlock.Server.Match;
+
+/// <summary>
+/// Plays a throwaway room of every match in the catalogue on a thread of its own as the server starts, a
+/// stretch of each in turn, round after round, so the match code is compiled, and the tiered compiler has
+/// settled on its hot paths, before players' rooms reach it. Otherwise every room's first minutes run code
+/// compiled for its first calls and pay for compiling it. The warm-up ends once a round, past the first few,
+/// compiled almost nothing; when its time is up; or when it fails (logged; the server goes on without it).
+/// The room server takes players once it is done.
+/// </summary>
+public sealed class MatchWarmup : IHostedService, IDisposable
+{
+    /// <summary>A room's ticks a round: ten seconds of its match.</summary>
+    private const int StretchTicks = 600;
+
+    /// <summary>Rounds played at least: a minute of every match, its power-ups and skills in use.</summary>
+    private const int MinRounds = 6;
+
+    /// <summary>A round that compiled fewer methods than this, past the first ones, ends the warm-up.</summary>
+    private const int QuietMethods = 16;
+
+    private const int ScriptedPlayers = 4;
+
+    private readonly AssetDatabase _assets;
+    private readonly TimeSpan _limit;
+    private readonly int _stretchTicks;
+    private readonly int _maxRounds;
+    private readonly Action<string>? _log;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Thread? _thread;
+
+    /// <param name="limit">The longest the warm-up plays; zero plays nothing.</param>
+    public MatchWarmup(AssetDatabase assets, TimeSpan limit, Action<string>? log)
+        : this(assets, limit, log, StretchTicks, int.MaxValue)
+    {
+    }
+
+    /// <param name="stretchTicks">A room's ticks a round.</param>
+    /// <param name="maxRounds">Rounds played at most.</param>
+    internal MatchWarmup(AssetDatabase assets, TimeSpan limit, Action<string>? log, int stretchTicks, int maxRounds)
+    {
+        _assets = assets;
+        _limit = limit;
+        _log = log;
+        _stretchTicks = stretchTicks;
+        _maxRounds = maxRounds;
+    }
+
+    /// <summary>Done when the warm-up ended, whatever ended it; never faults.</summary>
+    public Task Completion => _completion.Task;
+
+    /// <summary>Room ticks played (once done).</summary>
+    public long RoomTicks { get; private set; }
+
+    /// <summary>Rounds played (once done).</summary>
+    public int Rounds { get; private set; }
+
+    /// <summary>What ended the warm-up early, if anything did.</summary>
+    public Exception? Failure { get; private set; }
+
+    /// <summary>Starts the warm-up on its own thread and returns.</summary>
+    public Task StartAsync(CancellationToken cancellationToken)
+    {
+        if (_thread != null) return Task.CompletedTask;
+        if (_limit <= TimeSpan.Zero)
+        {
+            _completion.TrySetResult();
+            return Task.CompletedTask;
+        }
+        _thread = new Thread(Run) { Name = "Match warm-up", IsBackground = true };
+        _thread.Start();
+        return Task.CompletedTask;
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken)
+    {
+        _stop.Cancel();
+        return Completion.WaitAsync(cancellationToken);
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _thread?.Join();
+        _stop.Dispose();
+    }
+
+    /// <summary>Plays the warm-up on the calling thread until it ends.</summary>
+    internal void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var rooms = new List<RehearsalRoom>();
+        try
+        {
+            foreach (var id in MatchIds(_assets)) rooms.Add(Room(id, rooms.Count + 1));
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            while (rooms.Count > 0 && Rounds < _maxRounds && !_stop.IsCancellationRequested && clock.Elapsed < _limit)
+            {
+                foreach (var room in rooms)
+                {
+                    for (int t = 0; t < _stretchTicks; t++) room.Tick();
+                    RoomTicks += _stretchTicks;
+                    if (_stop.IsCancellationRequested) break;
+                }
+                Rounds++;
+                long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+                bool quiet = now - compiled < QuietMethods;
+                compiled = now;
+                if (quiet && Rounds >= MinRounds) break;
+            }
+            _log?.Invoke($"Match warm-up: {rooms.Count} matches, {Rounds} rounds ({RoomTicks} room ticks) in {clock.Elapsed.TotalSeconds:F1} s, "
+                + $"{System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore} methods compiled"
+                + (_stop.IsCancellationRequested ? "; stopped." : clock.Elapsed >= _limit ? "; out of time." : "."));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The warm-up only saves the rooms time: whatever fails in it ends it, never the server.
+            Failure = e;
+            _log?.Invoke($"Match warm-up failed after {clock.Elapsed.TotalSeconds:F1} s and ends; rooms compile their code as they go: {e}");
+        }
+        finally
+        {
+            foreach (var room in rooms) room.Dispose();
+            _completion.TrySetResult();
+        }
+    }
+
+    private RehearsalRoom Room(string matchId, int seed)
+    {
+        var match = GameSimulation.FindMatchSet(_assets)!.GetMatchConfig(matchId);
+        int places = Math.Clamp(match.MaxRealPlayers, 1, PlayerRef.MaxPlayers);
+        return new RehearsalRoom(_assets, matchId, seed, places, Math.Min(ScriptedPlayers, places));
+    }
+
+    /// <summary>The ids of the catalogue's playable matches.</summary>
+    internal static IReadOnlyList<string> MatchIds(AssetDatabase assets)
+    {
+        var ids = new List<string>();
+        foreach (var item in GameSimulation.FindMatchSet(assets)?.Items ?? [])
+        {
+            if (item is MatchConfig match) ids.Add(match.Id);
+        }
+        return ids;
+    }
+}
