@@ -95,10 +95,15 @@ public struct PhysicsBody3D : IComponent
 
     /// <summary>The same as <see cref="AddForceAtPosition(FPVector3, FPVector3, in Transform3D)"/>, with the
     /// matrix of the transform's rotation already worked out.</summary>
-    public void AddForceAtPosition(FPVector3 force, FPVector3 worldPoint, in Transform3D transform, in FPRotationMatrix rotation)
+    public void AddForceAtPosition(FPVector3 force, FPVector3 worldPoint, in Transform3D transform, in FPRotationMatrix rotation) =>
+        AddForceAtPosition(force, worldPoint, transform.TransformPoint(rotation, CenterOfMass));
+
+    /// <summary>The same as <see cref="AddForceAtPosition(FPVector3, FPVector3, in Transform3D)"/>, with the
+    /// world centre of mass (the transform's point of <see cref="CenterOfMass"/>) already worked out.</summary>
+    public void AddForceAtPosition(FPVector3 force, FPVector3 worldPoint, FPVector3 worldCenterOfMass)
     {
         Force += force;
-        Torque += FPVector3.Cross(worldPoint - transform.TransformPoint(rotation, CenterOfMass), force);
+        Torque += FPVector3.Cross(worldPoint - worldCenterOfMass, force);
         WakeUp();
     }
 

@@ -31,16 +31,16 @@ public abstract partial class VehicleBaseSpec
             f.DeltaTime * (drift ? DriftIncreaseSpeed : DriftDecreaseSpeed));
         body.CenterOfMass = CenterOfMass + InDriftComOffset * vehicle.DriftFactor;
 
-        // The rotation does not change while the car is updated: its matrix is formed once for the whole update,
-        // and so is the stage's modifiers lookup (nothing in the update sets them).
-        var axes = car.Transform.RotationMatrix;
+        // The rotation does not change while the car is updated: its matrix, axes and centre of mass are worked
+        // out once for the whole update, and so is the stage's modifiers lookup (nothing in the update sets them).
+        var pose = new VehiclePose(car.Transform, body);
         var modifiers = FindModifiers(f, vehicle);
-        UpdateSuspension(f, car, axes, contacts);
+        UpdateSuspension(f, car, pose, contacts);
 
         body.Drag = vehicle.Grounded ? GroundDrag : AirDrag;
 
-        UpdateAccel(f, car, axes, modifiers);
-        UpdateSteer(f, car, axes, modifiers);
+        UpdateAccel(f, car, pose, modifiers);
+        UpdateSteer(f, car, pose, modifiers);
 
         if (vehicle.Grounded) body.GravityScale = FP.One;
         else body.GravityScale = modifiers?.DownGravityScale ?? DownGravityScale;
@@ -52,28 +52,28 @@ public abstract partial class VehicleBaseSpec
 
         var position = car.Transform.Position;
         var moved = position - vehicle.PreviousPosition;
-        var up = axes.Up;
+        var up = pose.Up;
         var flat = FPVector3.ProjectOnPlane(moved, up);
         vehicle.DriftAngle = flat.SqrMagnitude < MinDriftAngleMovementSqr
             ? FP.Zero
-            : FPVector3.SignedAngle(axes.Forward, flat.Normalized, up);
+            : FPVector3.SignedAngle(pose.Forward, flat.Normalized, up);
         vehicle.Distance = moved.Magnitude;
         vehicle.PreviousPosition = position;
     }
 
     /// <summary>Steering and lateral grip.</summary>
-    public void UpdateSteer(FrameThreadSafe f, in VehicleFilter car) => UpdateSteer(f, car, car.Transform.RotationMatrix, FindModifiers(f, car.Vehicle));
+    public void UpdateSteer(FrameThreadSafe f, in VehicleFilter car) => UpdateSteer(f, car, new VehiclePose(car.Transform, car.Body), FindModifiers(f, car.Vehicle));
 
     /// <summary>Drive and brake.</summary>
-    public void UpdateAccel(FrameThreadSafe f, in VehicleFilter car) => UpdateAccel(f, car, car.Transform.RotationMatrix, FindModifiers(f, car.Vehicle));
+    public void UpdateAccel(FrameThreadSafe f, in VehicleFilter car) => UpdateAccel(f, car, new VehiclePose(car.Transform, car.Body), FindModifiers(f, car.Vehicle));
 
-    /// <summary>Steering and lateral grip, with the matrix of the car's rotation and the stage's modifiers (null
-    /// when none); the base car has none.</summary>
-    protected virtual void UpdateSteer(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes, VehicleSpecModifiers? modifiers) { }
+    /// <summary>Steering and lateral grip, with the car's pose and the stage's modifiers (null when none); the
+    /// base car has none.</summary>
+    protected virtual void UpdateSteer(FrameThreadSafe f, in VehicleFilter car, in VehiclePose pose, VehicleSpecModifiers? modifiers) { }
 
-    /// <summary>Drive and brake, with the matrix of the car's rotation and the stage's modifiers (null when
-    /// none); the base car has none.</summary>
-    protected virtual void UpdateAccel(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes, VehicleSpecModifiers? modifiers) { }
+    /// <summary>Drive and brake, with the car's pose and the stage's modifiers (null when none); the base car
+    /// has none.</summary>
+    protected virtual void UpdateAccel(FrameThreadSafe f, in VehicleFilter car, in VehiclePose pose, VehicleSpecModifiers? modifiers) { }
 
     /// <summary>The mass forces are scaled by: the body's mass, 0 when it has no inverse mass (kinematic or massless).</summary>
     protected static FP MassOf(in PhysicsBody3D body) => body.InverseMass > FP.Zero ? body.Mass : FP.Zero;
@@ -83,8 +83,9 @@ public abstract partial class VehicleBaseSpec
 
     // The wheel rays are written before they are read: no need to clear the frame's locals first.
     [SkipLocalsInit]
-    private void UpdateSuspension(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix rotation, IWheelContactCallback contacts)
+    private void UpdateSuspension(FrameThreadSafe f, in VehicleFilter car, in VehiclePose pose, IWheelContactCallback contacts)
     {
+        ref readonly var rotation = ref pose.Axes;
         ref var vehicle = ref car.Vehicle;
         ref var body = ref car.Body;
         ref readonly var transform = ref car.Transform;
@@ -95,7 +96,7 @@ public abstract partial class VehicleBaseSpec
         // Every wheel's ray first, cast together (the car's pose does not change while its wheels are
         // updated): right then left wheel of each axle. Only the first 2 * axles entries are used: their
         // origins and lengths are set here and the cast clears their hits.
-        var down = -rotation.Up;
+        var down = -pose.Up;
         Unsafe.SkipInit(out WheelRays wheels);
         for (int i = 0; i < axles; i++)
         {
@@ -116,19 +117,19 @@ public abstract partial class VehicleBaseSpec
         {
             ref var axis = ref vehicle.Axis[i];
             axis.Grounded = false;
-            UpdateAxle(f, car, rotation, Axis[i], ref axis, s, mass, ref wheels, i, grounded, contacts);
+            UpdateAxle(f, car, pose, Axis[i], ref axis, s, mass, ref wheels, i, grounded, contacts);
             if (axis.Grounded) vehicle.Grounded = true;
             vehicle.TotalCompression += axis.LeftWheel.Compression + axis.RightWheel.Compression;
         }
 
-        var forwardSpeed = FPMath.Clamp(FPVector3.Dot(body.Velocity, rotation.Forward), FP.Zero, FP.UsableMax);
+        var forwardSpeed = FPMath.Clamp(FPVector3.Dot(body.Velocity, pose.Forward), FP.Zero, FP.UsableMax);
         for (int i = 0; i < axles; i++)
         {
             var coefficient = i == 0 ? FrontWingCoeficient : i == axles - 1 ? RearWingCoeficient : FP.Zero;
             ref var axis = ref vehicle.Axis[i];
             axis.Downforce = coefficient * forwardSpeed;
             var point = transform.TransformPoint(rotation, new FPVector3(FP.Zero, FP.Zero, Axis[i].Offset * s));
-            body.AddForceAtPosition(down * axis.Downforce * mass, point, transform, rotation);
+            body.AddForceAtPosition(down * axis.Downforce * mass, point, pose.CenterOfMass);
         }
     }
 
@@ -138,14 +139,15 @@ public abstract partial class VehicleBaseSpec
     // Kept apart from the suspension update so each fits the JIT's inlining budget (past it, the fixed-point
     // operators of the rest of the method would stay calls).
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void UpdateAxle(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix rotation, AxisConfig config, ref AxisData axis, FP s, FP mass,
+    private void UpdateAxle(FrameThreadSafe f, in VehicleFilter car, in VehiclePose pose, AxisConfig config, ref AxisData axis, FP s, FP mass,
         ref WheelRays wheels, int index, int grounded, IWheelContactCallback contacts)
     {
         ref readonly var transform = ref car.Transform;
+        ref readonly var rotation = ref pose.Axes;
         var offset = config.Offset * s;
         var halfWidth = FP.FromRaw((config.Width * s).RawValue / 2);
 
-        var up = rotation.Up;
+        var up = pose.Up;
         int right = 2 * index, left = right + 1;
         UpdateWheel(f, car.Entity, config, ref axis.RightWheel, wheels.Origins[right], wheels.Lengths[right], (grounded & (1 << right)) != 0, wheels.Hits[right], contacts);
         UpdateWheel(f, car.Entity, config, ref axis.LeftWheel, wheels.Origins[left], wheels.Lengths[left], (grounded & (1 << left)) != 0, wheels.Hits[left], contacts);
@@ -167,8 +169,8 @@ public abstract partial class VehicleBaseSpec
         var leftDirection = UseGlobalUp ? globalUp : axis.LeftWheel.HitNormal;
         var rightDirection = UseGlobalUp ? globalUp : axis.RightWheel.HitNormal;
         ref var body = ref car.Body;
-        body.AddForceAtPosition(leftDirection * axis.LeftWheel.SuspensionForce * mass, leftPoint, transform, rotation);
-        body.AddForceAtPosition(rightDirection * axis.RightWheel.SuspensionForce * mass, rightPoint, transform, rotation);
+        body.AddForceAtPosition(leftDirection * axis.LeftWheel.SuspensionForce * mass, leftPoint, pose.CenterOfMass);
+        body.AddForceAtPosition(rightDirection * axis.RightWheel.SuspensionForce * mass, rightPoint, pose.CenterOfMass);
 
         axis.Grounded = axis.LeftWheel.Grounded || axis.RightWheel.Grounded;
     }

@@ -11,7 +11,7 @@ public sealed partial class VehicleSpec
     /// <summary>Yaw rates below this (radians per second) ease off when the steering is centred.</summary>
     private static readonly FP YawEaseLimit = 10;
 
-    protected override void UpdateAccel(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes, VehicleSpecModifiers? modifiers)
+    protected override void UpdateAccel(FrameThreadSafe f, in VehicleFilter car, in VehiclePose pose, VehicleSpecModifiers? modifiers)
     {
         ref var vehicle = ref car.Vehicle;
         ref var body = ref car.Body;
@@ -19,7 +19,8 @@ public sealed partial class VehicleSpec
         ref readonly var input = ref car.InputSource.Input;
         var s = car.Stats.GetValue(VehicleDynamicStatType.SizeScale);
         var acceleration = FP.One + car.Stats.GetValue(VehicleDynamicStatType.AccelerationAddition);
-        var forward = axes.Forward;
+        ref readonly var axes = ref pose.Axes;
+        var forward = pose.Forward;
         var forwardSpeed = FPVector3.Dot(body.Velocity, forward);
         vehicle.IsMovingForward = forwardSpeed >= FP.Zero;
 
@@ -61,11 +62,11 @@ public sealed partial class VehicleSpec
             var force = factor * throttle;
             bool drives = !overLimit && config.Traction;
             bool opposesMotion = (force * forwardSpeed).RawValue < 1;
-            if (drives || opposesMotion) body.AddForceAtPosition(forward * force * mass, point, transform, axes);
+            if (drives || opposesMotion) body.AddForceAtPosition(forward * force * mass, point, pose.CenterOfMass);
         }
     }
 
-    protected override void UpdateSteer(FrameThreadSafe f, in VehicleFilter car, in FPRotationMatrix axes, VehicleSpecModifiers? modifiers)
+    protected override void UpdateSteer(FrameThreadSafe f, in VehicleFilter car, in VehiclePose pose, VehicleSpecModifiers? modifiers)
     {
         ref var vehicle = ref car.Vehicle;
         ref var body = ref car.Body;
@@ -74,7 +75,7 @@ public sealed partial class VehicleSpec
         var grip = WheelConfig.GripSettings;
         var dt = f.DeltaTime;
         var velocity = body.Velocity;
-        var forwardSpeed = FPVector3.Dot(velocity, axes.Forward);
+        var forwardSpeed = FPVector3.Dot(velocity, pose.Forward);
         var turn = Turn(f, ref vehicle, input, grip, forwardSpeed);
 
         var platform = FPVector3.Zero;
@@ -106,7 +107,7 @@ public sealed partial class VehicleSpec
 
         var steerScale = car.Stats.GetValue(VehicleDynamicStatType.SteeringFactorScale);
         var modifier = modifiers?.TurnForceModifier ?? FP.One;
-        var up = axes.Up;
+        var up = pose.Up;
         var target = up * input.Steer * turn * TurnSpeed;
         var groundedRatio = wheels == 0 ? FP.Zero : (FP)groundedWheels / wheels;
         var k = modifier * (groundedRatio * gripProduct);
@@ -130,8 +131,10 @@ public sealed partial class VehicleSpec
             body.AngularVelocity = angular;
         }
 
-        transform.Position += platform * dt;
-        AddLateralGrip(car, axes, grip, velocity, k, mass, dt);
+        // The car moves with the platform under it, and its centre of mass with it: sums of raw values, exact.
+        var shift = platform * dt;
+        transform.Position += shift;
+        AddLateralGrip(car, pose, pose.CenterOfMass + shift, grip, velocity, k, mass, dt);
     }
 
     // The parts of the steering below are compiled apart from it: one method holding them all went past the
@@ -165,20 +168,20 @@ public sealed partial class VehicleSpec
 
     /// <summary>The sideways grip force of the grounded car, at its grip height.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void AddLateralGrip(in VehicleFilter car, in FPRotationMatrix axes, GripSettings grip, FPVector3 velocity, FP k, FP mass, FP dt)
+    private void AddLateralGrip(in VehicleFilter car, in VehiclePose pose, FPVector3 centerOfMass, GripSettings grip, FPVector3 velocity, FP k, FP mass, FP dt)
     {
         ref readonly var vehicle = ref car.Vehicle;
         ref var body = ref car.Body;
         ref readonly var transform = ref car.Transform;
-        var up = axes.Up;
-        var right = axes.Right;
+        var up = pose.Up;
+        var right = pose.Right;
         var lateral = FPVector3.Dot(velocity, right);
         var side = grip.SpeedScale == FP.Zero ? FP.Zero : -lateral / grip.SpeedScale;
         var g = grip.Grip.Evaluate(FPMath.Abs(side)) * k * mass;
         if (vehicle.InDrift) g *= FPMath.Lerp(FP.One, InDriftGripMultiplier, vehicle.DriftFactor);
         var stopping = dt == FP.Zero ? FP.UsableMax : mass * FPMath.Abs(lateral) / dt;
         var lateralForce = FPMath.Min(grip.GripIntensity * g, stopping);
-        body.AddForceAtPosition(right * lateralForce * FPMath.Sign(side), transform.Position + up * grip.GripHeightOffset, transform, axes);
+        body.AddForceAtPosition(right * lateralForce * FPMath.Sign(side), transform.Position + up * grip.GripHeightOffset, centerOfMass);
     }
 
     private static FPVector3 Flat(FPVector2 velocity) => new(velocity.X, FP.Zero, velocity.Y);
