@@ -31,7 +31,7 @@ public static class ServerScenario
     public static int Run(string[] args, AssetDatabase assets)
     {
         int rooms = 50, perRoom = 4, seconds = 10, siloPort = 0, gatewayPort = 0, stepThreads = 0, warmupSeconds = ServerOptions.DefaultWarmupSeconds;
-        bool hostOnly = false;
+        bool hostOnly = false, threadedClients = false;
         var childEnvironment = new Dictionary<string, string>();
         for (int i = 1; i < args.Length; i++)
         {
@@ -57,6 +57,7 @@ public static class ServerScenario
                     }
                     childEnvironment[setting[..equals]] = setting[(equals + 1)..];
                     break;
+                case "--threaded-clients": threadedClients = true; break;
             }
         }
         if (hostOnly) return Host(siloPort, gatewayPort, stepThreads, warmupSeconds);
@@ -66,7 +67,7 @@ public static class ServerScenario
             return 2;
         }
         var child = new ChildSettings(stepThreads, warmupSeconds, childEnvironment);
-        return Measure(assets, rooms, perRoom, seconds, child);
+        return Measure(assets, rooms, perRoom, seconds, child, threadedClients);
     }
 
     private static int Host(int siloPort, int gatewayPort, int stepThreads, int warmupSeconds)
@@ -88,14 +89,19 @@ public static class ServerScenario
         return 0;
     }
 
-    private static int Measure(AssetDatabase assets, int rooms, int perRoom, int seconds, ChildSettings child)
+    private static int Measure(AssetDatabase assets, int rooms, int perRoom, int seconds, ChildSettings child, bool threadedClients)
     {
         var started = Stopwatch.StartNew();
         using var server = StartChild(child, out int port, out var serverLines);
         Console.WriteLine($"server_start_seconds={started.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)}");
         int workerCount = Math.Max(1, Environment.ProcessorCount - 2);
         var players = new List<HeadlessPlayer>();
-        var settings = new RoomClientSettings { NameServer = $"127.0.0.1:{port}", PingTimeout = TimeSpan.FromSeconds(10), ClientTimeout = TimeSpan.FromSeconds(60) };
+        // The players' transports run on the players' threads (no thread of their own waits on each socket), unless
+        // --threaded-clients asks for the game's own setting.
+        var settings = new RoomClientSettings
+        {
+            NameServer = $"127.0.0.1:{port}", PingTimeout = TimeSpan.FromSeconds(10), ClientTimeout = TimeSpan.FromSeconds(60), PolledTransport = !threadedClients,
+        };
         for (int room = 0; room < rooms; room++)
         {
             for (int slot = 0; slot < perRoom; slot++)
@@ -142,9 +148,11 @@ public static class ServerScenario
         long snapshotsBefore = Snapshots(players);
         var (rollbacksBefore, resimulatedBefore) = Rollbacks(players);
         var clientTimesBefore = ClientTimes(players);
+        var playersCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var window = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         double elapsed = window.Elapsed.TotalSeconds;
+        var playersCpuAfter = Process.GetCurrentProcess().TotalProcessorTime;
         var cpuAfter = CpuOf(server);
         var threadsAfter = ThreadTimes(server.Id);
         var (busyAfter, stepAfter, compiledAfter) = serverLines.AskBusy(server);
@@ -191,6 +199,7 @@ public static class ServerScenario
         double PerTick(long time, long count) => count > 0 ? time * 1_000_000.0 / Stopwatch.Frequency / count : 0;
         Console.WriteLine($"client_rollback_us_per_tick={PerTick(clientTimesAfter.Rollback - clientTimesBefore.Rollback, resimulatedAfter - resimulatedBefore).ToString("F1", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"client_predicted_step_us={PerTick(clientTimesAfter.Step - clientTimesBefore.Step, clientTimesAfter.Steps - clientTimesBefore.Steps).ToString("F1", CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"client_cpu_ms_per_client_second={((playersCpuAfter - playersCpuBefore).TotalMilliseconds / (clients * elapsed)).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"snapshots_per_client={((snapshotsAfter - snapshotsBefore) / (double)clients).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"snapshots_per_room={(catchUps / (double)rooms).ToString("F2", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"late_joins={late}");

@@ -89,6 +89,8 @@ public sealed class HeadlessPlayer : IDisposable
     {
         Client.Service();
         if (Client.IsInRoom) Runner?.Update();
+        // What the session's update sent leaves now (a polled transport's client sends only when told).
+        Client.Flush();
     }
 
     public void Dispose()

@@ -13,7 +13,8 @@ public sealed partial class RoomClient
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (_abandoned.Remove(peer) || peer != _peer) return;
+        // A polled transport's stop in Dispose reports its connections' ends inside the call: nobody is told.
+        if (_abandoned.Remove(peer) || peer != _peer || _disposed) return;
         var end = _localCause != DisconnectCause.None
             ? new RoomDisconnect(_localCause, null)
             : DisconnectMapping.FromNet(info, State is RoomClientState.Connecting);

@@ -12,7 +12,7 @@ public sealed partial class RoomClient
         if (_disposed) busy = new RoomResult(RoomErrorCode.InvalidState, "The room client is disposed.");
         else if (State != RoomClientState.Idle) busy = new RoomResult(RoomErrorCode.InvalidState, $"The room client is busy ({State}).");
         if (busy != null) return false;
-        if (!_net.IsRunning && !_net.Start(IPAddress.Any, IPAddress.IPv6None, 0))
+        if (!_net.IsRunning && !(_polled?.Start(IPAddress.Any, 0) ?? _net.Start(IPAddress.Any, IPAddress.IPv6None, 0)))
         {
             busy = new RoomResult(RoomErrorCode.ConnectionFailed, "The client's socket could not be opened.", DisconnectCause.Exception);
             return false;
@@ -38,6 +38,7 @@ public sealed partial class RoomClient
                 _writer.Reset();
                 UnconnectedMessages.WritePing(_writer, RoomMessageType.Ping, token);
                 _net.SendUnconnectedMessage(_writer.WrittenSpan, endPoint);
+                _unsent = true;
             }
         }
         // Every ping answered; or, once a region answered, the short deadline (a lost ping, or a region
@@ -77,6 +78,7 @@ public sealed partial class RoomClient
         while (_regions == null)
         {
             _net.SendUnconnectedMessage(request, nameServer);
+            _unsent = true;
             var left = _time.GetElapsedTime(_time.GetTimestamp(), deadline);
             if (left <= TimeSpan.Zero) break;
             var outcome = await WaitAsync(left < TimeSpan.FromMilliseconds(250) ? left : TimeSpan.FromMilliseconds(250), cancellation).ConfigureAwait(false);
@@ -153,6 +155,7 @@ public sealed partial class RoomClient
         _transportEnd = null;
         _localCause = DisconnectCause.None;
         _peer = _net.Connect(endPoint, ConnectHello.Create(_checksummed));
+        _unsent = true;
         var outcome = await WaitAsync(_settings.OperationTimeout, cancellation).ConfigureAwait(false);
         if (outcome != WaitOutcome.Done || _peer.ConnectionState != ConnectionState.Connected) return Abandon(outcome, "Connecting");
 
@@ -164,6 +167,7 @@ public sealed partial class RoomClient
         _writer.Reset();
         request.Write(_writer);
         _peer.Send(Sealed(), DeliveryMethod.ReliableOrdered);
+        _unsent = true;
         outcome = await WaitAsync(_settings.OperationTimeout, cancellation).ConfigureAwait(false);
         if (outcome != WaitOutcome.Done || (_joinResponse == null && _joinRedirect == null)) return Abandon(outcome, "Joining");
         return null;
@@ -197,6 +201,7 @@ public sealed partial class RoomClient
         _peer = null;
         _abandoned.Add(peer);
         if (_net.IsRunning) _net.DisconnectPeer(peer);
+        _unsent = true;
     }
 
     private RoomResult End(RoomResult result)
@@ -233,6 +238,7 @@ public sealed partial class RoomClient
         _writer.Reset();
         new RoomFlagsRequest(mask, values).Write(_writer);
         _peer.Send(Sealed(), DeliveryMethod.ReliableOrdered);
+        _unsent = true;
         return true;
     }
 
@@ -247,6 +253,7 @@ public sealed partial class RoomClient
             ? DeliveryMethod.Unreliable
             : DeliveryMethod.ReliableOrdered;
         _peer.Send(packet, method);
+        _unsent = true;
     }
 
     /// <summary>The message in the writer as it leaves: with its checksum on a checksummed connection.</summary>
@@ -257,5 +264,9 @@ public sealed partial class RoomClient
     }
 
     /// <summary>Sends raw bytes over the connection (tests of the server's input checks).</summary>
-    internal void SendRaw(ReadOnlySpan<byte> message, DeliveryMethod method) => _peer?.Send(message, method);
+    internal void SendRaw(ReadOnlySpan<byte> message, DeliveryMethod method)
+    {
+        _peer?.Send(message, method);
+        _unsent = true;
+    }
 }

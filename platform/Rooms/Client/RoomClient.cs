@@ -12,7 +12,9 @@ namespace Bramlock.Rooms;
 /// lockstep session's messages (<see cref="SessionLink"/>, <see cref="SessionReceiver"/>).
 /// <para>Operations report failures as a <see cref="RoomResult"/> and never throw. Everything,
 /// notifications included, happens on the thread that calls <see cref="Service"/>, which the owner
-/// calls every frame; an operation's task completes inside a later <see cref="Service"/>.</para>
+/// calls every frame; an operation's task completes inside a later <see cref="Service"/>. With
+/// <see cref="RoomClientSettings.PolledTransport"/> the transport has no threads: it reads in <see cref="Service"/>,
+/// sends there and in <see cref="Flush"/>, and reports a disconnect the client asks for inside that call.</para>
 /// </summary>
 public sealed partial class RoomClient : IDisposable
 {
@@ -31,6 +33,8 @@ public sealed partial class RoomClient : IDisposable
     private readonly Action<string>? _log;
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _net;
+    private readonly PolledTransport? _polled;
+    private bool _unsent;
     private readonly WireWriter _writer = new(1024);
     private readonly RegionPingRound _pings;
     private Dictionary<string, RegionAddress>? _regions;
@@ -61,6 +65,7 @@ public sealed partial class RoomClient : IDisposable
         _pings = new RegionPingRound(_time);
         SessionLink = new ClientSessionLink(this);
         _net = RoomNetManager.Create(_listener, settings.DisconnectTimeout);
+        if (settings.PolledTransport) _polled = new PolledTransport(_net, TimeSpan.FromMilliseconds(_net.UpdateTime));
         _listener.PeerConnectedEvent += OnPeerConnected;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
@@ -207,22 +212,41 @@ public sealed partial class RoomClient : IDisposable
     public Task DisconnectAsync()
     {
         if (_peer == null) return Task.CompletedTask;
-        if (_disconnectDone == null)
-        {
-            _disconnectDone = new TaskCompletionSource();
-            _localCause = DisconnectCause.DisconnectByClientLogic;
-            State = RoomClientState.Disconnecting;
-            _peer.Disconnect();
-        }
-        return _disconnectDone.Task;
+        if (_disconnectDone != null) return _disconnectDone.Task;
+        // A polled transport reports the end inside the call.
+        var done = _disconnectDone = new TaskCompletionSource();
+        _localCause = DisconnectCause.DisconnectByClientLogic;
+        State = RoomClientState.Disconnecting;
+        _peer.Disconnect();
+        _unsent = true;
+        return done.Task;
     }
 
     /// <summary>Handles what arrived, completes waiting operations and checks their time-outs. A gap
     /// between two calls longer than the client time-out ends the connection
-    /// (<see cref="DisconnectCause.ClientTimeout"/>).</summary>
+    /// (<see cref="DisconnectCause.ClientTimeout"/>). With a polled transport it also sends what is queued
+    /// (acks, pings and resends at the transport's update time, anything sent since the last call at once).</summary>
     public void Service()
     {
         if (_disposed) return;
+        HandleArrivals();
+        if (_polled == null) return;
+        if (_unsent) Flush();
+        else _polled.UpdateIfDue();
+    }
+
+    /// <summary>Sends what was queued since the last <see cref="Service"/> now, with the acks for what arrived, in as
+    /// few datagrams as fit: call it after the session's update with a polled transport. Without one the
+    /// transport's own thread sends.</summary>
+    public void Flush()
+    {
+        if (_polled == null || _disposed || !_unsent) return;
+        _unsent = false;
+        _polled.Update();
+    }
+
+    private void HandleArrivals()
+    {
         // The operations' continuations resume inside this call, on this thread.
         using var inline = InlineContinuationScope.Enter();
         long now = _time.GetTimestamp();
@@ -231,6 +255,7 @@ public sealed partial class RoomClient : IDisposable
             _localCause = DisconnectCause.ClientTimeout;
             _log?.Invoke("Room client: not serviced in time; disconnecting.");
             _peer.Disconnect();
+            _unsent = true;
         }
         _lastService = now;
         if (_net.IsRunning) _net.PollEvents();

@@ -26,6 +26,13 @@ public sealed class RoomClientSettings
     /// connection (<see cref="DisconnectCause.ClientTimeout"/>).</summary>
     public TimeSpan ClientTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>Whether the transport runs on the thread calling <see cref="RoomClient.Service"/> instead of on
+    /// threads of its own: <see cref="RoomClient.Service"/> then reads the socket and sends acks, pings and resends,
+    /// and <see cref="RoomClient.Flush"/> sends what the owner queued. For many clients in one process (a load
+    /// run): no thread waits on each socket. The owner must then call <see cref="RoomClient.Service"/> every few
+    /// milliseconds, since the server counts a client silent for <see cref="DisconnectTimeout"/> as gone.</summary>
+    public bool PolledTransport { get; init; }
+
     internal void Validate()
     {
         if (string.IsNullOrWhiteSpace(NameServer)) throw new ArgumentException("The name server address is required.", nameof(NameServer));

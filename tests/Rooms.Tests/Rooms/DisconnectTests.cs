@@ -9,15 +9,20 @@ public class DisconnectTests
     public enum Ending { ServerLogic, ClientLogic, ServerStops, ServerVanishes, ClientStalls }
 
     [Theory]
-    [InlineData(Ending.ServerLogic, DisconnectCause.DisconnectByServerLogic, 8)]
-    [InlineData(Ending.ClientLogic, DisconnectCause.DisconnectByClientLogic, 7)]
-    [InlineData(Ending.ServerStops, DisconnectCause.DisconnectByServerReasonUnknown, 9)]
-    [InlineData(Ending.ServerVanishes, DisconnectCause.ServerTimeout, 5)]
-    [InlineData(Ending.ClientStalls, DisconnectCause.ClientTimeout, 6)]
-    public void A_lost_room_connection_is_reported_once_with_its_cause(Ending ending, DisconnectCause expected, int number)
+    [InlineData(Ending.ServerLogic, DisconnectCause.DisconnectByServerLogic, 8, false)]
+    [InlineData(Ending.ClientLogic, DisconnectCause.DisconnectByClientLogic, 7, false)]
+    [InlineData(Ending.ServerStops, DisconnectCause.DisconnectByServerReasonUnknown, 9, false)]
+    [InlineData(Ending.ServerVanishes, DisconnectCause.ServerTimeout, 5, false)]
+    [InlineData(Ending.ClientStalls, DisconnectCause.ClientTimeout, 6, false)]
+    [InlineData(Ending.ServerLogic, DisconnectCause.DisconnectByServerLogic, 8, true)]
+    [InlineData(Ending.ClientLogic, DisconnectCause.DisconnectByClientLogic, 7, true)]
+    [InlineData(Ending.ServerStops, DisconnectCause.DisconnectByServerReasonUnknown, 9, true)]
+    [InlineData(Ending.ServerVanishes, DisconnectCause.ServerTimeout, 5, true)]
+    [InlineData(Ending.ClientStalls, DisconnectCause.ClientTimeout, 6, true)]
+    public void A_lost_room_connection_is_reported_once_with_its_cause(Ending ending, DisconnectCause expected, int number, bool polled)
     {
         var handler = new RecordingHandler();
-        using var rig = new RoomRig(handler);
+        using var rig = new RoomRig(handler, polledClients: polled);
         // Short time-outs only where the case needs them, so a busy machine cannot fake a cause.
         var client = rig.AddClient(
             clientTimeout: ending == Ending.ClientStalls ? TimeSpan.FromMilliseconds(300) : null,
@@ -67,10 +72,12 @@ public class DisconnectTests
         }
     }
 
-    [Fact]
-    public void An_idle_connection_is_kept_alive_within_a_short_disconnect_time_out()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_idle_connection_is_kept_alive_within_a_short_disconnect_time_out(bool polled)
     {
-        using var rig = new RoomRig(disconnectTimeout: TimeSpan.FromSeconds(1));
+        using var rig = new RoomRig(disconnectTimeout: TimeSpan.FromSeconds(1), polledClients: polled);
         var client = rig.AddClient(disconnectTimeout: TimeSpan.FromSeconds(1));
         Assert.True(rig.Join(client, RoomRig.Args("u", "room")).Success);
         var ends = new List<RoomDisconnect>();
@@ -83,15 +90,32 @@ public class DisconnectTests
         Assert.True(rig.Server.Rooms.Single()[0]!.IsActive);
     }
 
+    /// <summary>A polled client's transport runs only in its owner's calls: one no longer serviced falls silent, and
+    /// the server lets it go after its disconnect time-out (a threaded one would keep the connection alive).</summary>
+    [Fact]
+    public void A_polled_client_no_longer_serviced_is_let_go_by_the_server_after_its_time_out()
+    {
+        var handler = new RecordingHandler();
+        using var rig = new RoomRig(handler, disconnectTimeout: TimeSpan.FromSeconds(1), polledClients: true);
+        var client = rig.AddClient(disconnectTimeout: TimeSpan.FromSeconds(1));
+        Assert.True(rig.Join(client, RoomRig.Args("u", "room")).Success);
+
+        rig.Forget(client);
+        rig.PumpUntil(() => handler.Calls.Contains("left 0"), "the server to let the silent client go");
+
+        Assert.False(rig.Server.Rooms.Single()[0]!.IsActive);
+    }
+
     public enum Unreachable { BadAddress, ClosedPort }
 
     [Theory]
-    [InlineData(Unreachable.BadAddress, DisconnectCause.ServerAddressInvalid)]
-    [InlineData(Unreachable.ClosedPort, DisconnectCause.ExceptionOnConnect)]
-    public void A_server_that_cannot_be_reached_fails_the_join_with_the_cause(Unreachable kind, DisconnectCause expected)
+    [InlineData(Unreachable.BadAddress, DisconnectCause.ServerAddressInvalid, false)]
+    [InlineData(Unreachable.ClosedPort, DisconnectCause.ExceptionOnConnect, false)]
+    [InlineData(Unreachable.ClosedPort, DisconnectCause.ExceptionOnConnect, true)]
+    public void A_server_that_cannot_be_reached_fails_the_join_with_the_cause(Unreachable kind, DisconnectCause expected, bool polled)
     {
         int closedPort = FreeUdpPort();
-        using var rig = new RoomRig(regions: new[] { new RegionAddress("eu", "127.0.0.1", 0), new RegionAddress("us", "127.0.0.1", closedPort) });
+        using var rig = new RoomRig(regions: new[] { new RegionAddress("eu", "127.0.0.1", 0), new RegionAddress("us", "127.0.0.1", closedPort) }, polledClients: polled);
         using var client = kind == Unreachable.BadAddress
             ? new RoomClient(new RoomClientSettings { NameServer = "no port here" })
             : rig.AddClient();

@@ -7,13 +7,15 @@ public class SessionLinkTests
 {
     /// <summary>Checksums are a choice of each connection: one room may mix them.</summary>
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    [InlineData(true, false)]
-    public void Session_messages_reach_the_room_logic_as_the_senders_own_slot_and_members_links_reach_their_clients(bool firstCrc, bool secondCrc)
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, true)]
+    public void Session_messages_reach_the_room_logic_as_the_senders_own_slot_and_members_links_reach_their_clients(bool firstCrc, bool secondCrc, bool polled)
     {
         var handler = new RecordingHandler();
-        using var rig = new RoomRig(handler);
+        using var rig = new RoomRig(handler, polledClients: polled);
         var first = rig.AddClient();
         var second = rig.AddClient();
         var outsider = rig.AddClient();

@@ -14,10 +14,12 @@ public sealed class RoomRig : IDisposable
     private readonly List<Action> _pumped = new();
 
     private readonly Func<int, IRoomDirectory, RoomServer> _newServer;
+    private readonly bool _polledClients;
 
     public RoomRig(IRoomHandler? handler = null, IReadOnlyList<RegionAddress>? regions = null, TimeSpan? disconnectTimeout = null, IRoomDirectory? directory = null,
-        int maxRooms = 1000, int maxRoomsPerAddress = 8, int maxConnectionsPerAddress = 32)
+        int maxRooms = 1000, int maxRoomsPerAddress = 8, int maxConnectionsPerAddress = 32, bool polledClients = false)
     {
+        _polledClients = polledClients;
         Directory = new InMemoryRoomDirectory(new Random(5));
         _newServer = (port, on) => new RoomServer(new RoomServerSettings
         {
@@ -62,6 +64,7 @@ public sealed class RoomRig : IDisposable
             ClientTimeout = clientTimeout ?? TimeSpan.FromSeconds(30),
             DisconnectTimeout = disconnectTimeout ?? TimeSpan.FromSeconds(5),
             PingTimeout = pingTimeout ?? TimeSpan.FromSeconds(5),
+            PolledTransport = _polledClients,
         }, log: line => Log.Add(line));
         _clients.Add(client);
         return client;
@@ -84,6 +87,8 @@ public sealed class RoomRig : IDisposable
         if (!ServerStopped) Server.Poll();
         foreach (var client in _clients.ToArray()) client.Service();
         foreach (var action in _pumped) action();
+        // What the pumped actions sent over polled clients leaves now, as an owner flushes after its session's update.
+        foreach (var client in _clients.ToArray()) client.Flush();
     }
 
     public void PumpUntil(Func<bool> condition, string what)

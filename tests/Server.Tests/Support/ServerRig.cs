@@ -78,6 +78,8 @@ public sealed class ServerRig : IDisposable
         // A fresh silo's first directory calls can be slow on a loaded machine.
         OperationTimeout = TimeSpan.FromSeconds(30),
         ClientTimeout = TimeSpan.FromSeconds(30),
+        // Many clients in the test's process, as in a load run: their transports run in the rig's pumps.
+        PolledTransport = true,
     };
 
     /// <summary>A player serviced by this rig; <paramref name="via"/> names another server of the cluster
