@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Lockstep;
@@ -154,13 +155,13 @@ public readonly struct Physics3D
             }
             for (int i = node.First; i < node.First + node.Count; i++)
             {
+                ref readonly var filter = ref world.Filters[i];
+                if ((layerMask & filter.LayerBit) == 0) continue;
+                if (filter.IsTrigger && !triggers) continue;
+                if (!ray.Hits(filter.Bounds, limit)) continue;
                 ref readonly var primitive = ref world.Primitives[i];
-                ref readonly var info = ref world.Colliders[primitive.Collider];
-                if ((layerMask & (1 << info.Layer)) == 0) continue;
-                if (info.IsTrigger && !triggers) continue;
-                if (!ray.Hits(primitive.Bounds, limit)) continue;
                 if (!HitsPrimitive(primitive, origin, direction, limit, out var distance, out var normal)) continue;
-                sink.Offer(StaticHit(primitive, info, origin, direction, distance, normal));
+                sink.Offer(StaticHit(primitive, world.Colliders[primitive.Collider], origin, direction, distance, normal));
                 limit = sink.Limit;
             }
         }
@@ -238,18 +239,18 @@ public readonly struct Physics3D
             }
             for (int p = node.First; p < node.First + node.Count; p++)
             {
+                // Most primitives of a leaf lie apart from the group: only their packed bounds are read for them.
+                ref readonly var filter = ref world.Filters[p];
+                if (!bounds.Overlaps(filter.Bounds)) continue;
+                if ((layerMask & filter.LayerBit) == 0) continue;
+                if (filter.IsTrigger && !triggers) continue;
                 ref readonly var primitive = ref world.Primitives[p];
-                // Most primitives of a leaf lie apart from the group: their bounds go first, before their collider is read.
-                if (!bounds.Overlaps(primitive.Bounds)) continue;
-                ref readonly var info = ref world.Colliders[primitive.Collider];
-                if ((layerMask & (1 << info.Layer)) == 0) continue;
-                if (info.IsTrigger && !triggers) continue;
-                for (int i = 0; i < MaxGroupRays; i++)
+                for (int rays = cast; rays != 0; rays &= rays - 1)
                 {
-                    if ((cast & (1 << i)) == 0) continue;
+                    int i = BitOperations.TrailingZeroCount(rays);
                     ref readonly var ray = ref group.Rays[i];
                     var limit = group.Limits[i];
-                    if (!ray.Hits(primitive.Bounds, limit)) continue;
+                    if (!ray.Hits(filter.Bounds, limit)) continue;
                     if (!HitsPrimitive(primitive, ray.Origin, ray.Direction, limit, out var distance, out var normal) || !group.Takes(i, distance)) continue;
                     group.StaticPrimitives[i] = p;
                     group.StaticNormals[i] = normal;

@@ -67,15 +67,11 @@ internal static class RayMath
         long sign = 0;
         distance = FP.Zero;
         normal = default;
-        for (int i = 0; i < 3; i++)
+        if (!Slab(o.X.RawValue, d.X.RawValue, extents.X.RawValue, 0, ref tMin, ref tMax, ref axis, ref sign)
+            || !Slab(o.Y.RawValue, d.Y.RawValue, extents.Y.RawValue, 1, ref tMin, ref tMax, ref axis, ref sign)
+            || !Slab(o.Z.RawValue, d.Z.RawValue, extents.Z.RawValue, 2, ref tMin, ref tMax, ref axis, ref sign))
         {
-            long oi = Component(o, i), di = Component(d, i), e = Component(extents, i);
-            if (di > -ParallelEpsilon && di < ParallelEpsilon)
-            {
-                if (oi < -e || oi > e) return false;
-                continue;
-            }
-            if (!Slab(oi, di, e, i, ref tMin, ref tMax, ref axis, ref sign)) return false;
+            return false;
         }
         distance = FP.FromRaw(tMin);
         if (axis < 0)
@@ -93,7 +89,7 @@ internal static class RayMath
     private const long SlabDirectionLimit = 1L << 20;
     private const long SlabDistanceLimit = 1L << 40;
 
-    /// <summary>One axis of the slab test: narrows tMin/tMax (and the entry axis and sign) to the slab and
+    /// <summary>One axis of the slab test (the axes in order X, Y, Z): narrows tMin/tMax (and the entry axis and sign) to the slab and
     /// returns whether the ray still meets the box. The result is always that of dividing out both face
     /// distances, trunc((face - o) * 2^16 / d), but a distance is divided out only when it can change tMin or
     /// tMax: for n, D &gt; 0 and t &gt;= 0, floor(n * 2^16 / D) &gt; t exactly when n * 2^16 &gt;= (t + 1) * D, and
@@ -101,6 +97,8 @@ internal static class RayMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Slab(long oi, long di, long e, int i, ref long tMin, ref long tMax, ref int axis, ref long sign)
     {
+        // A ray parallel to the axis meets the box only from within the slab.
+        if (di > -ParallelEpsilon && di < ParallelEpsilon) return oi >= -e && oi <= e;
         long scale = di < 0 ? -di : di;
         // 2e * 2^16 >= |d| makes the exit distance exceed a positive entry distance, so the faces never swap
         // their order through rounding.

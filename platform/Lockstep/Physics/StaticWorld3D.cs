@@ -13,6 +13,9 @@ public sealed class StaticWorld3D
 
     internal readonly StaticColliderInfo[] Colliders;
     internal readonly StaticPrimitive[] Primitives;
+
+    /// <summary>The bounds, layer and trigger flag of each primitive (same order), apart from its shape.</summary>
+    internal readonly StaticPrimitiveFilter[] Filters;
     internal readonly BvhNode[] Nodes;
 
     public static StaticWorld3D Empty { get; } = new(Array.Empty<StaticColliderInfo>(), Array.Empty<StaticPrimitive>(), Array.Empty<BvhNode>());
@@ -22,6 +25,12 @@ public sealed class StaticWorld3D
         Colliders = colliders;
         Primitives = primitives;
         Nodes = nodes;
+        Filters = new StaticPrimitiveFilter[primitives.Length];
+        for (int i = 0; i < primitives.Length; i++)
+        {
+            ref readonly var info = ref colliders[primitives[i].Collider];
+            Filters[i] = new StaticPrimitiveFilter { Bounds = primitives[i].Bounds, LayerBit = 1 << info.Layer, IsTrigger = info.IsTrigger };
+        }
     }
 
     public int ColliderCount => Colliders.Length;
@@ -195,6 +204,17 @@ internal struct StaticPrimitive
 
     /// <summary>A box whose axes are exactly the world axes.</summary>
     public bool IsAxisAligned;
+}
+
+/// <summary>What a query tests of a static primitive before its shape: packed apart from the primitive (a few
+/// hundred bytes), so a walk reads only these for the many primitives it passes over.</summary>
+internal struct StaticPrimitiveFilter
+{
+    public Aabb3D Bounds;
+
+    /// <summary>1 &lt;&lt; the collider's layer.</summary>
+    public int LayerBit;
+    public bool IsTrigger;
 }
 
 /// <summary>A tree node: a leaf holds Count primitives from First; an inner node (Count 0) has its
