@@ -202,6 +202,7 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
     public void Update()
     {
         long now = _clock.Microseconds;
+        bool batched = false;
         if (IsStarted)
         {
             int verifiedBefore = _verified.Number;
@@ -219,13 +220,16 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
             // is due soon enough: one datagram a tick instead of two.
             if (_sendDue || (_ackDue && !NextStepAcksInTime()) || now - _lastBatchAt >= _options.MaxBatchIntervalMicros)
             {
+                batched = true;
                 _lastBatchAt = now;
                 SendInput();
                 FlushChecksums();
             }
             HandleNotices();
         }
-        if (now >= _nextPingAt)
+        // While the session runs a due time probe goes with the next batch (a tick at most), in its datagram rather
+        // than one of its own; it carries the time it leaves at, so the wait does not skew the round trip.
+        if (now >= _nextPingAt && (batched || !IsStarted || now - _nextPingAt >= _serverClock.TickToMicros(2)))
         {
             _nextPingAt = now + _options.PingIntervalMicros;
             _writer.Reset();

@@ -39,7 +39,7 @@ public sealed class InMemoryNetwork
 
     internal void Send(InMemoryLink link, ReadOnlySpan<byte> message, LinkChannel channel)
     {
-        link.Captured?.Add((message.ToArray(), channel));
+        link.Captured?.Add((message.ToArray(), channel, _clock.Microseconds));
         if (!link.IsUp) return;
         var conditions = link.Conditions;
         if (channel == LinkChannel.Unreliable)
@@ -84,7 +84,7 @@ public sealed class InMemoryLink : ILockstepLink
     public bool IsUp { get; set; } = true;
 
     /// <summary>When set, every message sent is recorded here.</summary>
-    public List<(byte[] Bytes, LinkChannel Channel)>? Captured { get; set; }
+    public List<(byte[] Bytes, LinkChannel Channel, long At)>? Captured { get; set; }
 
     internal long LastReliableAt { get; set; }
 

@@ -169,7 +169,7 @@ public class MalformedMessageTests
     }
 
     /// <summary>The first and a later message of every type captured.</summary>
-    private static IEnumerable<byte[]> Samples(List<(byte[] Bytes, LinkChannel Channel)> captured)
+    private static IEnumerable<byte[]> Samples(List<(byte[] Bytes, LinkChannel Channel, long At)> captured)
     {
         foreach (var group in captured.GroupBy(m => m.Bytes[0]))
         {

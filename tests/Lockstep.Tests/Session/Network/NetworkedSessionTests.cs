@@ -3,10 +3,11 @@ namespace Lockstep.Tests.Session.Network;
 public class NetworkedSessionTests
 {
     [Fact]
-    public void A_client_acknowledges_its_verified_tick_in_the_next_steps_batch_and_sends_one_batch_a_tick()
+    public void A_client_acknowledges_its_verified_tick_and_sends_its_time_probes_in_the_next_steps_batch_and_sends_one_batch_a_tick()
     {
         using var rig = new LockstepRig(seed: 7);
-        var client = rig.AddClient(NetworkConditions.Perfect, capture: true);
+        // Probes every 15 of the rig's updates (two a tick), so one falls due between batches as often as with one.
+        var client = rig.AddClient(NetworkConditions.Perfect, new NetworkedSessionOptions { PingIntervalMicros = 125_000 }, capture: true);
         rig.Run(300);
         var sent = client.ToServer.Captured!;
         sent.Clear();
@@ -15,6 +16,10 @@ public class NetworkedSessionTests
         var batches = sent.Where(m => m.Bytes[0] == (byte)MessageType.InputBatch).ToList();
         Assert.InRange(batches.Count, 240, 310);
         Assert.Contains(sent, m => m.Bytes[0] == (byte)MessageType.ChecksumReport);
+        // Time probes leave in an update that sends a batch, so they share its datagram.
+        var pings = sent.Where(m => m.Bytes[0] == (byte)MessageType.Ping).ToList();
+        Assert.InRange(pings.Count, 30, 42);
+        Assert.All(pings, ping => Assert.Contains(batches, batch => batch.At == ping.At));
         // The last batch acknowledges what the client verified, at most a tick behind the server.
         int acked = System.BitConverter.ToInt32(batches[^1].Bytes, 5);
         Assert.InRange(acked, rig.Server.ConfirmedTick - 2, rig.Server.ConfirmedTick);
