@@ -109,6 +109,52 @@ public class RaycastTests
         Assert.NotEqual(0, found);
     }
 
+    /// <summary>Over a tree many levels deep (a floor of touching tiles, so rays meet two at the same distance,
+    /// tilted ramps, posts on other layers and triggers), groups of four wheel-like rays hit what each ray hits
+    /// alone: the same primitive, distance and normal.</summary>
+    [Fact]
+    public void A_group_walks_a_deep_tree_as_single_rays_do()
+    {
+        var statics = new StaticColliderSet { Path = PhysicsWorld.StaticsPath };
+        for (int x = -6; x < 6; x++)
+            for (int z = -6; z < 6; z++)
+            {
+                statics.Boxes.Add(new StaticBox3D { Center = new FPVector3(2 * x + 1, -1, 2 * z + 1), Extents = new FPVector3(1, 1, 1), Tag = x * 100 + z });
+                if ((x + z) % 5 == 0)
+                    statics.Boxes.Add(new StaticBox3D { Center = new FPVector3(2 * x, FP._0_5, 2 * z), Extents = new FPVector3(FP._0_5, FP._0_5, FP._0_5), Layer = (x & 1) + 1, IsTrigger = z == 0 });
+            }
+        statics.Boxes.Add(new StaticBox3D { Center = new FPVector3(3, 0, -2), Extents = new FPVector3(3, FP._0_5, 2), Rotation = FPQuaternion.Euler(0, 0, 15) });
+        statics.Boxes.Add(new StaticBox3D { Center = new FPVector3(-5, 0, 4), Extents = new FPVector3(2, FP._0_5, 3), Rotation = FPQuaternion.Euler(-20, 30, 0) });
+        using var world = PhysicsWorld.Create(statics);
+        var physics = world.Frame.Physics3D;
+
+        var random = new System.Random(7);
+        var origins = new FPVector3[4];
+        var lengths = new FP[4];
+        var hits = new Hit3D[4];
+        foreach (int mask in new[] { -1, ~(1 << 2) })
+            for (int n = 0; n < 400; n++)
+            {
+                var center = new FPVector3(FP.FromRaw(random.Next(-13 << 16, 13 << 16)), FP.FromRaw(random.Next(0, 3 << 16)), FP.FromRaw(random.Next(-13 << 16, 13 << 16)));
+                // Whole-unit corners half the time: rays down the seams between tiles.
+                if (n % 2 == 0) center = new FPVector3(random.Next(-12, 12), 1, random.Next(-12, 12));
+                var direction = n % 3 == 0 ? FPVector3.Down : new FPVector3(FP.FromRaw(random.Next(-9000, 9000)), -1, FP.FromRaw(random.Next(-9000, 9000))).Normalized;
+                for (int i = 0; i < 4; i++)
+                {
+                    origins[i] = center + new FPVector3((i & 1) == 0 ? 1 : -1, 0, (i & 2) == 0 ? FP.FromFraction(3, 2) : -FP.FromFraction(3, 2));
+                    lengths[i] = FP.FromRaw(random.Next(1 << 15, 3 << 16));
+                }
+                var options = n % 4 == 0 ? QueryOptions.HitAll | Detailed : QueryOptions.Default | Detailed;
+                int found = physics.RaycastGroup(origins, lengths, direction, mask, options, hits);
+                for (int i = 0; i < 4; i++)
+                {
+                    bool alone = physics.Raycast(origins[i], direction, lengths[i], mask, options, out var single);
+                    Assert.Equal(alone, (found & (1 << i)) != 0);
+                    Assert.True(single.Equals(hits[i]), $"ray {n}.{i}: static {single.StaticColliderIndex} at {single.CastDistanceNormalized.RawValue} alone, {hits[i].StaticColliderIndex} at {hits[i].CastDistanceNormalized.RawValue} in the group.");
+                }
+            }
+    }
+
     [Fact]
     public void A_group_takes_at_most_eight_rays()
     {
