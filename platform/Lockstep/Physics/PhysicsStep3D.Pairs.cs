@@ -16,13 +16,13 @@ internal sealed partial class PhysicsStep3D
         {
             int i = _order[oi];
             ref readonly var a = ref _bodies[i];
-            var maxX = a.Shape.Bounds.Max.X.RawValue;
+            var maxX = ShapeOf(a).Bounds.Max.X.RawValue;
             for (int oj = oi + 1; oj < _bodyCount; oj++)
             {
                 int j = _order[oj];
                 ref readonly var b = ref _bodies[j];
-                if (b.Shape.Bounds.Min.X.RawValue > maxX) break;
-                if (!a.Shape.Bounds.Overlaps(b.Shape.Bounds)) continue;
+                if (ShapeOf(b).Bounds.Min.X.RawValue > maxX) break;
+                if (!ShapeOf(a).Bounds.Overlaps(ShapeOf(b).Bounds)) continue;
                 if (!settings.LayersCollide(a.Layer, b.Layer)) continue;
                 bool trigger = a.IsTrigger || b.IsTrigger;
                 if (trigger)
@@ -52,7 +52,7 @@ internal sealed partial class PhysicsStep3D
     {
         ref readonly var a = ref _bodies[body];
         if (a.IsTrigger || !a.HasBody) return;
-        int found = statics.Overlapping(a.Shape.Bounds, _candidates);
+        int found = statics.Overlapping(ShapeOf(a).Bounds, _candidates);
         int kept = 0;
         for (int c = 0; c < found; c++)
         {
@@ -99,9 +99,9 @@ internal sealed partial class PhysicsStep3D
         for (int i = 1; i < _bodyCount; i++)
         {
             int item = _order[i];
-            long key = _bodies[item].Shape.Bounds.Min.X.RawValue;
+            long key = ShapeOf(_bodies[item]).Bounds.Min.X.RawValue;
             int j = i - 1;
-            while (j >= 0 && (_bodies[_order[j]].Shape.Bounds.Min.X.RawValue > key || (_bodies[_order[j]].Shape.Bounds.Min.X.RawValue == key && _order[j] > item)))
+            while (j >= 0 && (ShapeOf(_bodies[_order[j]]).Bounds.Min.X.RawValue > key || (ShapeOf(_bodies[_order[j]]).Bounds.Min.X.RawValue == key && _order[j] > item)))
             {
                 _order[j + 1] = _order[j];
                 j--;
@@ -138,17 +138,17 @@ internal sealed partial class PhysicsStep3D
         for (int p = 0; p < _pairCount; p++)
         {
             ref var pair = ref _pairs[p];
-            ref readonly var a = ref _bodies[pair.A];
+            ref readonly var a = ref ShapeOf(_bodies[pair.A]);
             var sink = new ContactSink(raw);
             if (pair.B >= 0)
             {
-                ref readonly var b = ref _bodies[pair.B];
-                for (int i = 0; i < a.Shape.Count; i++)
+                ref readonly var b = ref ShapeOf(_bodies[pair.B]);
+                for (int i = 0; i < a.Count; i++)
                 {
-                    for (int j = 0; j < b.Shape.Count; j++)
+                    for (int j = 0; j < b.Count; j++)
                     {
                         sink.FeatureBase = i * 4 + j;
-                        Narrowphase.Collide(a.Shape.Primitives[i], b.Shape.Primitives[j], ref sink);
+                        Narrowphase.Collide(a.Primitives[i], b.Primitives[j], ref sink);
                     }
                 }
             }
@@ -157,10 +157,10 @@ internal sealed partial class PhysicsStep3D
                 for (int c = pair.PrimitiveStart; c < pair.PrimitiveStart + pair.PrimitiveCount; c++)
                 {
                     ref readonly var primitive = ref statics.Primitives[_pairPrimitives[c]];
-                    for (int i = 0; i < a.Shape.Count; i++)
+                    for (int i = 0; i < a.Count; i++)
                     {
                         sink.FeatureBase = i;
-                        Narrowphase.Collide(a.Shape.Primitives[i], primitive, ref sink);
+                        Narrowphase.Collide(a.Primitives[i], primitive, ref sink);
                     }
                 }
                 sink.DropSeamContacts();

@@ -23,6 +23,10 @@ internal sealed partial class PhysicsStep3D
     private int _bodyCount;
     private int[] _bodyOfEntity = new int[64];
     private InverseMass3D[] _inverseMasses = new InverseMass3D[64];
+
+    // Poses by collider, in filter order: the proxies' poses of the last step become this step's when
+    // nothing moved a collider in between, and still colliders keep theirs from step to step.
+    private ColliderPose3D[] _poses = new ColliderPose3D[32];
     private int[] _order = new int[32];
     private StepPair3D[] _pairs = new StepPair3D[64];
     private int _pairCount;
@@ -108,18 +112,17 @@ internal sealed partial class PhysicsStep3D
             transform.Rotation = PhysicsMath.OrIdentity(transform.Rotation);
             if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodyCount * 2);
             ref var step = ref _bodies[_bodyCount];
-            // Every field but the posed shape is reset; the shape is placed below and only its first
-            // Count primitives are ever read, so the rest of its buffer needs no clearing.
-            ResetAllButShape(ref step);
+            Reset(ref step);
             step.Entity = entity;
             step.IsTrigger = collider.IsTrigger;
             step.Layer = collider.Layer & 31;
             step.Friction = collider.Friction;
             step.Restitution = collider.Restitution;
             step.Asset = collider.Asset;
-            // The rotation's matrix is formed once for the shape, the centre of mass and the inertia.
-            var turn = new RotationQ32(transform.Rotation);
-            step.Shape.Set(collider.Shape, transform.Position, transform.Rotation, turn);
+            // The pose's rotation matrix serves the shape, the centre of mass and the inertia.
+            step.Pose = _bodyCount;
+            ref readonly var pose = ref PoseAt(_bodyCount, entity, transform.Position, transform.Rotation, collider.Shape);
+            ref readonly var turn = ref pose.Turn;
             step.CenterOfMass = transform.Position;
             if (bodyStorage.Has(entity.Index))
             {
@@ -148,7 +151,7 @@ internal sealed partial class PhysicsStep3D
         }
     }
 
-    private static void ResetAllButShape(ref StepBody3D step)
+    private static void Reset(ref StepBody3D step)
     {
         step.Entity = default;
         step.Kind = default;
@@ -169,7 +172,20 @@ internal sealed partial class PhysicsStep3D
         step.InverseMassQ32 = 0;
         step.InverseInertia = default;
         step.CenterOfMass = default;
+        step.Pose = 0;
     }
+
+    /// <summary>The pose in the given slot, posed afresh unless it already holds this one.</summary>
+    private ref ColliderPose3D PoseAt(int slot, EntityRef entity, FPVector3 position, FPQuaternion rotation, in Shape3D shape)
+    {
+        if (slot >= _poses.Length) Array.Resize(ref _poses, FPMath.Max(slot + 1, _poses.Length * 2));
+        ref var pose = ref _poses[slot];
+        pose.Pose(entity, position, rotation, shape);
+        return ref pose;
+    }
+
+    /// <summary>A step body's posed shape.</summary>
+    private ref PosedShape3D ShapeOf(in StepBody3D body) => ref _poses[body.Pose].Shape;
 
     private void MakeMovable(ref StepBody3D step, in PhysicsBody3D body, in Transform3D transform) =>
         MakeMovable(ref step, body, new RotationQ32(transform.Rotation));
@@ -277,15 +293,19 @@ internal sealed partial class PhysicsStep3D
         }
     }
 
-    private static void UpdateProxies(Frame f)
+    private void UpdateProxies(Frame f)
     {
         var bodyStorage = f.Storage<PhysicsBody3D>();
         var colliders = f.Filter<Transform3D, PhysicsCollider3D>();
+        int slot = 0;
         while (colliders.Next(out var entity))
         {
             var kind = ProxyKind.NoBody;
             if (bodyStorage.Has(entity.Index)) kind = bodyStorage.Get(entity.Index).IsKinematic ? ProxyKind.Kinematic : ProxyKind.Dynamic;
-            Proxies3D.Update(ref colliders.Component2, colliders.Component1, kind);
+            ref readonly var transform = ref colliders.Component1;
+            var rotation = PhysicsMath.OrIdentity(transform.Rotation);
+            ref readonly var pose = ref PoseAt(slot++, entity, transform.Position, rotation, colliders.Component2.Shape);
+            Proxies3D.Update(ref colliders.Component2, transform.Position, rotation, pose.Shape, kind);
         }
 
         // A collider whose entity lost its transform is no longer where queries last saw it.

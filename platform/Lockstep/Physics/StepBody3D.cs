@@ -1,7 +1,7 @@
 namespace Lockstep;
 
 /// <summary>A collider entity as the physics step sees it (scratch, rebuilt every step). A new field
-/// must also be reset in <c>PhysicsStep3D.ResetAllButShape</c>.</summary>
+/// must also be reset in <c>PhysicsStep3D.Reset</c>.</summary>
 internal struct StepBody3D
 {
     public EntityRef Entity;
@@ -38,5 +38,7 @@ internal struct StepBody3D
     public long InverseMassQ32;
     public InverseInertiaQ32 InverseInertia;
     public FPVector3 CenterOfMass;
-    public PosedShape3D Shape;
+
+    /// <summary>The step's pose of the collider (see <c>PhysicsStep3D.ShapeOf</c>).</summary>
+    public int Pose;
 }
