@@ -98,8 +98,64 @@ public sealed class StaticWorld3D
 
         var items = primitives.ToArray();
         var nodes = new List<BvhNode>();
-        if (items.Length > 0) BuildNode(items, 0, items.Length, nodes, 0);
+        if (items.Length > 0)
+        {
+            // The median splits order the primitives; the nodes are then split again over that same order
+            // where their bounds are least. Every walk visits primitives in this order (left child first), and a
+            // node is skipped only when its bounds, which hold its primitives' bounds, miss: so the order, not the
+            // nodes, decides which of equal hits comes first, and the tighter nodes leave every result the same.
+            BuildNode(items, 0, items.Length, nodes, 0);
+            nodes.Clear();
+            BuildOrdered(items, 0, items.Length, nodes, 0);
+        }
         return new StaticWorld3D(colliders, items, nodes.ToArray());
+    }
+
+    /// <summary>A node over items[start, start + count) split where the children's surface areas, each times
+    /// its primitive count, sum least; the items stay in place.</summary>
+    private static int BuildOrdered(StaticPrimitive[] items, int start, int count, List<BvhNode> nodes, int depth)
+    {
+        var bounds = Aabb3D.Empty;
+        for (int i = start; i < start + count; i++) bounds.Include(items[i].Bounds);
+        int nodeIndex = nodes.Count;
+        nodes.Add(new BvhNode { Bounds = bounds, First = start, Count = count });
+        if (count <= LeafSize || depth >= MaxDepth - 2) return nodeIndex;
+
+        // The bounds of every prefix, then the cheapest split point from the right.
+        var prefix = new Aabb3D[count];
+        var running = Aabb3D.Empty;
+        for (int i = 0; i < count; i++)
+        {
+            running.Include(items[start + i].Bounds);
+            prefix[i] = running;
+        }
+        int half = count / 2;
+        Int128 best = Int128.MaxValue;
+        var suffix = Aabb3D.Empty;
+        for (int left = count - 1; left >= 1; left--)
+        {
+            suffix.Include(items[start + left].Bounds);
+            var cost = Area(prefix[left - 1]) * left + Area(suffix) * (count - left);
+            // Ties go to the split nearest the middle, which keeps the tree shallow.
+            if (cost < best || (cost == best && Math.Abs(left - count / 2) < Math.Abs(half - count / 2)))
+            {
+                best = cost;
+                half = left;
+            }
+        }
+        BuildOrdered(items, start, half, nodes, depth + 1);
+        int right = BuildOrdered(items, start + half, count - half, nodes, depth + 1);
+        nodes[nodeIndex] = new BvhNode { Bounds = bounds, First = right, Count = 0 };
+        return nodeIndex;
+    }
+
+    /// <summary>Half the surface area of the box, on raw values.</summary>
+    private static Int128 Area(in Aabb3D box)
+    {
+        Int128 x = (Int128)box.Max.X.RawValue - box.Min.X.RawValue;
+        Int128 y = (Int128)box.Max.Y.RawValue - box.Min.Y.RawValue;
+        Int128 z = (Int128)box.Max.Z.RawValue - box.Min.Z.RawValue;
+        return x * y + y * z + z * x;
     }
 
     private static int BuildNode(StaticPrimitive[] items, int start, int count, List<BvhNode> nodes, int depth)
