@@ -29,6 +29,10 @@ public sealed class NetworkedSessionOptions
     /// the match has ended, and the server would resend the wrong ticks).</summary>
     public long MaxBatchIntervalMicros { get; init; } = 50_000;
 
+    /// <summary>Verified ticks whose checksums go in one report: one reliable message (and one acknowledgement) for that
+    /// many ticks. The oldest waits that many ticks' time at most, so a desync shows that much later.</summary>
+    public int ChecksumTicksPerReport { get; init; } = 4;
+
     /// <summary>The round trip assumed until the first probe answers.</summary>
     public long InitialRoundTripMicros { get; init; } = 100_000;
 
@@ -53,6 +57,8 @@ public sealed class NetworkedSessionOptions
         if (ClockJumpTicks < 2) throw new ArgumentOutOfRangeException(nameof(ClockJumpTicks));
         if (PingIntervalMicros < 1000) throw new ArgumentOutOfRangeException(nameof(PingIntervalMicros));
         if (MaxBatchIntervalMicros < 1000) throw new ArgumentOutOfRangeException(nameof(MaxBatchIntervalMicros));
+        if (ChecksumTicksPerReport is < 1 or > MessageLimits.MaxTicksPerMessage)
+            throw new ArgumentOutOfRangeException(nameof(ChecksumTicksPerReport), ChecksumTicksPerReport, $"1 to {MessageLimits.MaxTicksPerMessage} ticks.");
         if (InitialRoundTripMicros < 0) throw new ArgumentOutOfRangeException(nameof(InitialRoundTripMicros));
         if (MaxUnreliableBytes < 256) throw new ArgumentOutOfRangeException(nameof(MaxUnreliableBytes), MaxUnreliableBytes, "At least 256 bytes.");
         if (DesyncHistoryTicks < 0) throw new ArgumentOutOfRangeException(nameof(DesyncHistoryTicks));

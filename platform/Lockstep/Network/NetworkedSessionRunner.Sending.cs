@@ -48,9 +48,18 @@ public sealed partial class NetworkedSessionRunner
         _server.Send(_writer.WrittenSpan, channel);
     }
 
+    /// <summary>True when the checksums waiting fill a report, or the oldest has waited a report's worth of ticks.</summary>
+    private bool ChecksumReportDue(long now) =>
+        _pendingChecksumCount >= _options.ChecksumTicksPerReport
+        || (_pendingChecksumCount > 0 && now - _pendingChecksumSince >= _serverClock.TickToMicros(_options.ChecksumTicksPerReport));
+
     private void QueueChecksum(int tick, ulong checksum)
     {
-        if (_pendingChecksumCount == 0) _pendingChecksumFirst = tick;
+        if (_pendingChecksumCount == 0)
+        {
+            _pendingChecksumFirst = tick;
+            _pendingChecksumSince = _clock.Microseconds;
+        }
         _pendingChecksums[_pendingChecksumCount++] = checksum;
         if (_pendingChecksumCount == _pendingChecksums.Length) FlushChecksums();
     }

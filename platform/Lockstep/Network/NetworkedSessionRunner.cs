@@ -59,6 +59,7 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
     private readonly List<(DeterministicCommand Command, byte[] Payload)> _requeue = new();
     private int _pendingChecksumCount;
     private int _pendingChecksumFirst;
+    private long _pendingChecksumSince;
     private PlayerInputWire _heldInput;
     private bool _initialized;
     private bool _desyncReported;
@@ -216,14 +217,14 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
                 _sendDue = true;
             }
 
-            // The verified tick's acknowledgement and checksums wait for the next predicted step's batch when that
-            // is due soon enough: one datagram a tick instead of two.
+            // The verified tick's acknowledgement and a due checksum report wait for the next predicted step's batch
+            // when that is due soon enough: one datagram a tick instead of two.
             if (_sendDue || (_ackDue && !NextStepAcksInTime()) || now - _lastBatchAt >= _options.MaxBatchIntervalMicros)
             {
                 batched = true;
                 _lastBatchAt = now;
                 SendInput();
-                FlushChecksums();
+                if (ChecksumReportDue(now)) FlushChecksums();
             }
             HandleNotices();
         }

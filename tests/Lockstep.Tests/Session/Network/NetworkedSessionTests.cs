@@ -15,7 +15,11 @@ public class NetworkedSessionTests
 
         var batches = sent.Where(m => m.Bytes[0] == (byte)MessageType.InputBatch).ToList();
         Assert.InRange(batches.Count, 240, 310);
-        Assert.Contains(sent, m => m.Bytes[0] == (byte)MessageType.ChecksumReport);
+        // Every verified tick's checksum is reported once, in order, four ticks to a report.
+        var reports = sent.Where(m => m.Bytes[0] == (byte)MessageType.ChecksumReport).Select(m => ChecksumReportView.TryRead(m.Bytes, out var view) ? (FirstTick: view.FirstTick, Count: view.Count) : (FirstTick: -1, Count: 0)).ToList();
+        Assert.InRange(reports.Count, 60, 80);
+        Assert.All(reports.Skip(1).Zip(reports), pair => Assert.Equal(pair.Second.FirstTick + pair.Second.Count, pair.First.FirstTick));
+        Assert.All(reports, report => Assert.InRange(report.Count, 4, 5));
         // Time probes leave in an update that sends a batch, so they share its datagram.
         var pings = sent.Where(m => m.Bytes[0] == (byte)MessageType.Ping).ToList();
         Assert.InRange(pings.Count, 30, 42);
