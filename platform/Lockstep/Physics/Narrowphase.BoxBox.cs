@@ -1,16 +1,29 @@
+using System.Runtime.CompilerServices;
+
 namespace Lockstep;
 
 internal static partial class Narrowphase
 {
     /// <summary>Separating axes in A's frame: R = Aᵀ B and the centre offset t give every axis's
     /// projections from a few products (face axes of A and B, then the nine edge products).</summary>
+    [SkipLocalsInit]
     private static void BoxBox(in PosedPrimitive3D a, in PosedPrimitive3D b, ref ContactSink sink)
     {
         var d = b.Center - a.Center;
-        var rBuffer = new Buffer9();
-        var absBuffer = new Buffer9();
+        // Every entry is written before it is read: the buffers need no clearing.
+        Unsafe.SkipInit(out Buffer9 rBuffer);
+        Unsafe.SkipInit(out Buffer9 absBuffer);
+        Unsafe.SkipInit(out Buffer3 tBuffer);
         Span<FP> r = rBuffer;
         Span<FP> abs = absBuffer;
+        Span<FP> t = tBuffer;
+        FP ea0 = a.Extents.X, ea1 = a.Extents.Y, ea2 = a.Extents.Z;
+        FP eb0 = b.Extents.X, eb1 = b.Extents.Y, eb2 = b.Extents.Z;
+
+        // A's face axes, each row of R formed as its test needs it: boxes apart along an early axis
+        // skip the rest.
+        FP bestFace = FP.MaxValue;
+        int bestFaceAxis = -1;
         for (int i = 0; i < 3; i++)
         {
             var ai = a.Axis(i);
@@ -19,19 +32,7 @@ internal static partial class Narrowphase
                 r[i * 3 + j] = FPVector3.Dot(ai, b.Axis(j));
                 abs[i * 3 + j] = FPMath.Abs(r[i * 3 + j]);
             }
-        }
-        var tBuffer = new Buffer3();
-        Span<FP> t = tBuffer;
-        t[0] = FPVector3.Dot(d, a.AxisX);
-        t[1] = FPVector3.Dot(d, a.AxisY);
-        t[2] = FPVector3.Dot(d, a.AxisZ);
-        FP ea0 = a.Extents.X, ea1 = a.Extents.Y, ea2 = a.Extents.Z;
-        FP eb0 = b.Extents.X, eb1 = b.Extents.Y, eb2 = b.Extents.Z;
-
-        FP bestFace = FP.MaxValue;
-        int bestFaceAxis = -1;
-        for (int i = 0; i < 3; i++)
-        {
+            t[i] = FPVector3.Dot(d, ai);
             var overlap = a.Extent(i) + eb0 * abs[i * 3] + eb1 * abs[i * 3 + 1] + eb2 * abs[i * 3 + 2] - FPMath.Abs(t[i]);
             if (overlap.RawValue < 0) return;
             if (overlap < bestFace)
@@ -113,6 +114,7 @@ internal static partial class Narrowphase
     /// <summary>Contacts with box R's face along axis <paramref name="axis"/> as reference and the most
     /// opposed face of box I clipped against it. <paramref name="referenceIsFirst"/> tells which box of
     /// the pair R is, to orient the normal.</summary>
+    [SkipLocalsInit]
     private static void FaceContacts(in PosedPrimitive3D reference, int axis, in PosedPrimitive3D incident, bool referenceIsFirst, int featureAxis, ref ContactSink sink)
     {
         var n = reference.Axis(axis);
@@ -136,7 +138,7 @@ internal static partial class Narrowphase
         var faceCenter = incident.Center + incidentNormal * incident.Extent(incidentAxis);
         var du = incident.Axis(u) * incident.Extent(u);
         var dv = incident.Axis(v) * incident.Extent(v);
-        var polygonBuffer = new ClipPolygon();
+        Unsafe.SkipInit(out ClipPolygon polygonBuffer);
         Span<ClipVertex> polygon = polygonBuffer;
         polygon[0] = new ClipVertex(faceCenter + du + dv, 0);
         polygon[1] = new ClipVertex(faceCenter - du + dv, 1);
@@ -145,7 +147,7 @@ internal static partial class Narrowphase
         int count = 4;
 
         // Side planes of the reference face.
-        var scratchBuffer = new ClipPolygon();
+        Unsafe.SkipInit(out ClipPolygon scratchBuffer);
         Span<ClipVertex> scratch = scratchBuffer;
         int ru = (axis + 1) % 3, rv = (axis + 2) % 3;
         var center = reference.Center;
