@@ -77,6 +77,27 @@ internal readonly struct RotationQ32
         return RotateWide(x, y, z);
     }
 
+    /// <summary>The transpose times v: the rotation by the conjugate quaternion, whose matrix is exactly this
+    /// one's transpose, without forming it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public FPVector3 RotateTransposed(FPVector3 v)
+    {
+        long x = v.X.RawValue, y = v.Y.RawValue, z = v.Z.RawValue;
+        const long limit = 1L << 28;
+        if (unchecked((ulong)(x + limit) | (ulong)(y + limit) | (ulong)(z + limit)) < 2 * limit)
+        {
+            return new FPVector3(
+                FP.FromRaw(Round(M00 * x + M10 * y + M20 * z)),
+                FP.FromRaw(Round(M01 * x + M11 * y + M21 * z)),
+                FP.FromRaw(Round(M02 * x + M12 * y + M22 * z)));
+        }
+
+        return new FPVector3(
+            FP.FromRaw(Round((Int128)M00 * x + (Int128)M10 * y + (Int128)M20 * z)),
+            FP.FromRaw(Round((Int128)M01 * x + (Int128)M11 * y + (Int128)M21 * z)),
+            FP.FromRaw(Round((Int128)M02 * x + (Int128)M12 * y + (Int128)M22 * z)));
+    }
+
     private FPVector3 RotateWide(long x, long y, long z) => new(
         FP.FromRaw(Round((Int128)M00 * x + (Int128)M01 * y + (Int128)M02 * z)),
         FP.FromRaw(Round((Int128)M10 * x + (Int128)M11 * y + (Int128)M12 * z)),

@@ -11,12 +11,14 @@ internal static class PhysicsMath
     /// inertia take nothing.</summary>
     public static FPVector3 ApplyInverseInertia(FPVector3 v, FPVector3 inertia, FPQuaternion rotation)
     {
-        var local = rotation.Conjugate * v;
+        // The conjugate's matrix is the transpose of the rotation's: one matrix turns both ways.
+        var turn = new RotationQ32(rotation);
+        var local = turn.RotateTransposed(v);
         local = new FPVector3(
             inertia.X.RawValue > 0 ? local.X / inertia.X : FP.Zero,
             inertia.Y.RawValue > 0 ? local.Y / inertia.Y : FP.Zero,
             inertia.Z.RawValue > 0 ? local.Z / inertia.Z : FP.Zero);
-        return rotation * local;
+        return turn.Rotate(local);
     }
 
     /// <summary>The rotation, or the identity for the all-zero quaternion of unset data.</summary>

@@ -99,7 +99,7 @@ internal struct PosedShape3D
         Count = 0;
         Bounds = Aabb3D.Empty;
         var center = position + turn.Rotate(shape.PositionOffset);
-        var orientation = rotation * PhysicsMath.OrIdentity(shape.RotationOffset);
+        var orientation = Turned(rotation, shape.RotationOffset);
         switch (shape.Type)
         {
             case Shape3DType.Sphere:
@@ -120,7 +120,7 @@ internal struct PosedShape3D
                     ref readonly var child = ref shape.Children[i];
                     var childCenter = center + orientation * child.PositionOffset;
                     if (child.Type == Shape3DType.Sphere) Primitives[Count].SetSphere(childCenter, child.Radius, i);
-                    else if (child.Type == Shape3DType.Box) Primitives[Count].SetBox(childCenter, orientation * PhysicsMath.OrIdentity(child.RotationOffset), child.Extents, i);
+                    else if (child.Type == Shape3DType.Box) Primitives[Count].SetBox(childCenter, Turned(orientation, child.RotationOffset), child.Extents, i);
                     else continue;
                     Bounds.Include(Primitives[Count].Bounds);
                     Count++;
@@ -129,4 +129,11 @@ internal struct PosedShape3D
         }
     }
 
+    /// <summary>The rotation turned further by an offset (none when zero). An identity offset leaves the
+    /// rotation exactly as it is, so its product is skipped.</summary>
+    private static FPQuaternion Turned(FPQuaternion rotation, FPQuaternion offset)
+    {
+        offset = PhysicsMath.OrIdentity(offset);
+        return offset == FPQuaternion.Identity ? rotation : rotation * offset;
+    }
 }
