@@ -14,9 +14,9 @@ namespace Bramlock.Server.Headless;
 public sealed class RehearsalRoom : IDisposable
 {
     // How far behind the server a client's acknowledgement of confirmed ticks runs (the round trip on loopback
-    // plus the input delay), and how many ticks a checksum report holds.
+    // plus the input delay), and how many ticks a checksum report holds (as many as a client's).
     private const int AckLagTicks = 4;
-    private const int ChecksumEvery = 8;
+    private static readonly int ChecksumEvery = new NetworkedSessionOptions().ChecksumTicksPerReport;
 
     private readonly AssetDatabase _assets;
     private readonly string _matchId;
