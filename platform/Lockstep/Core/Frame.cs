@@ -142,6 +142,25 @@ public sealed partial class Frame
         return false;
     }
 
+    /// <summary>A reference to the entity's component without copying it; a null reference and false when it has
+    /// none. The reference is valid until the next add or remove of this component type.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref T TryGetPointer<T>(EntityRef entity, out bool found) where T : unmanaged, IComponent
+    {
+        if (_entities.Exists(entity))
+        {
+            var storage = Storage<T>();
+            int position = storage.PositionOf(entity.Index);
+            if (position >= 0)
+            {
+                found = true;
+                return ref storage.GetAt(position);
+            }
+        }
+        found = false;
+        return ref Unsafe.NullRef<T>();
+    }
+
     /// <summary>Adds the component, or overwrites the one the entity has. Returns true when added.</summary>
     public bool Set<T>(EntityRef entity, in T value) where T : unmanaged, IComponent
     {

@@ -41,7 +41,7 @@ public sealed class BlastWaveActionSpec : SingleActionSpec
         while (bodies.Next(out var entity))
         {
             if (entity == owner) continue;
-            if (f.TryGet<AttributesContainer>(entity, out var attributes) && attributes.HasAnyAttribute(ExcludeTargetsWithAttributes)) continue;
+            if (f.AttributeTypesOf(entity).HasAnyAttribute(ExcludeTargetsWithAttributes)) continue;
             var transform = bodies.Component1;
             if (!transform.Position.IsInSector(ownerTransform.Position, ownerTransform.Rotation, Sector)) continue;
 

@@ -34,7 +34,7 @@ public sealed class RadiusTargetsSearcherSpec : TargetsSearcherBaseSpec
         {
             if (candidate == owner) continue;
             if (TargetAttributesRequired > 0
-                && (!f.TryGet<AttributesContainer>(candidate, out var attributes) || !attributes.HasAttribute(TargetAttributesRequired))) continue;
+                && !f.AttributeTypesOf(candidate).HasAttribute(TargetAttributesRequired)) continue;
 
             var toCandidate = Horizontal(cars.Component1.Position) - origin;
             var squared = toCandidate.SqrMagnitude;

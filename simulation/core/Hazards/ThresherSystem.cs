@@ -15,7 +15,7 @@ public sealed class ThresherSystem : SystemSignalsOnly, ISignalOnTriggerEnter3D,
         var owner = f.GetOwnerEntity(info.Entity);
         if (target == owner || f.IsEntityDeactivated(target) || !f.Has<Transform3D>(target)) return;
         var config = f.FindAsset(thresher.Config) ?? throw new InvalidOperationException($"No thresher config at {thresher.Config}.");
-        if (f.TryGet<AttributesContainer>(target, out var attributes) && attributes.HasAnyAttribute(config.ExcludeTargetsWithAttributes)) return;
+        if (f.AttributeTypesOf(target).HasAnyAttribute(config.ExcludeTargetsWithAttributes)) return;
 
         var origin = f.Get<Transform3D>(info.Entity).Position;
         f.Events.TryRaiseEffect(config.ImpactImpulseCFX.Asset, new EventPlayCameraRigImpulseTargetedCFX

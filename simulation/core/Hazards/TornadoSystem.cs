@@ -71,7 +71,7 @@ public sealed class TornadoSystem : SystemMainThread, ISignalOnComponentRemoved<
         while (bodies.Next(out var entity))
         {
             if (entity == tornadoEntity || f.IsTeammates(owner, entity) || f.Has<Projectile>(entity)) continue;
-            if (f.TryGet<AttributesContainer>(entity, out var attributes) && attributes.HasAnyAttribute(config.ExcludeTargetsWithAttributes)) continue;
+            if (f.AttributeTypesOf(entity).HasAnyAttribute(config.ExcludeTargetsWithAttributes)) continue;
 
             var point = bodies.Component1.Position;
             var dx = point.X - position.X;

@@ -70,7 +70,7 @@ public sealed class GroundSlamPowerupSpec : PowerupBaseSpec
     public override void OnUpdate(Frame f, EntityRef entity, ref PowerupState state)
     {
         ref var slam = ref state.GroundSlam;
-        if (f.TryGet<AttributesContainer>(entity, out var attributes) && attributes.HasAnyAttribute(InterruptAttributes))
+        if (f.AttributeTypesOf(entity).HasAnyAttribute(InterruptAttributes))
         {
             slam.Finish();
             return;
@@ -159,7 +159,7 @@ public sealed class GroundSlamPowerupSpec : PowerupBaseSpec
             if (entity == slammer || bodies.Component2.IsKinematic) continue;
             bool isVehicle = f.Has<Vehicle>(entity);
             if (isVehicle && (f.IsTeammates(slammer, entity)
-                || (f.TryGet<AttributesContainer>(entity, out var attributes) && attributes.HasAnyAttribute(ExcludeTargetsWithAttributes)))) continue;
+                || f.AttributeTypesOf(entity).HasAnyAttribute(ExcludeTargetsWithAttributes))) continue;
 
             var target = bodies.Component1;
             var offset = target.Position - origin;

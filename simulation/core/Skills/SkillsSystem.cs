@@ -55,7 +55,7 @@ public sealed class SkillsSystem : SystemMainThread, ISignalOnAttributeAdded, IS
         ref var container = ref f.Get<SkillsContainer>(car);
         ref var skill = ref container.Skills[index];
         var spec = FindSpec(f, skill.Spec);
-        bool blocked = f.TryGet<AttributesContainer>(car, out var attributes) && attributes.HasAnyAttribute(spec.ActivationBlockers);
+        bool blocked = f.AttributeTypesOf(car).HasAnyAttribute(spec.ActivationBlockers);
         bool pressed = f.Get<VehicleInputSource>(car).Input.IsSkillButtonWasPressed(skill.SlotId) && !blocked;
 
         if (skill.IsActive)

@@ -41,6 +41,27 @@ public class FrameTests
     }
 
     [Fact]
+    public void TryGetPointer_writes_through_to_the_component_and_finds_none_without_it_or_on_a_stale_entity()
+    {
+        var f = NewFrame(out var runner);
+        using var _ = runner;
+        var a = f.Create();
+        var bare = f.Create();
+        f.Set(a, new Position { X = 1 });
+
+        ref var position = ref f.TryGetPointer<Position>(a, out bool found);
+        Assert.True(found);
+        position.X = 7;
+        Assert.Equal((FP)7, f.Get<Position>(a).X);
+
+        f.TryGetPointer<Position>(bare, out found);
+        Assert.False(found);
+        f.Destroy(a);
+        f.TryGetPointer<Position>(a, out found);
+        Assert.False(found);
+    }
+
+    [Fact]
     public void Iteration_is_by_ascending_entity_index_whatever_the_insertion_order_and_survives_removal()
     {
         var f = NewFrame(out var runner);

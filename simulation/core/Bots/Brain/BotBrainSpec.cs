@@ -304,7 +304,8 @@ public abstract class BotBrainSpec : AssetObject
     private static bool TryGetUsableSkillSlot(Frame f, EntityRef entity, SkillType skillType, out SkillSlotId slot)
     {
         slot = SkillSlotId.None;
-        if (!f.TryGet<SkillsContainer>(entity, out var container) || !container.TryGetSkill(f, skillType, out var skill)) return false;
+        ref var container = ref f.TryGetPointer<SkillsContainer>(entity, out bool found);
+        if (!found || !container.TryGetSkill(f, skillType, out var skill)) return false;
         var spec = f.FindAsset(skill.Spec) ?? throw new InvalidOperationException($"No skill spec at {skill.Spec}.");
         if (!spec.CanActivate(f, entity, ref skill)) return false;
         slot = skill.SlotId;

@@ -18,9 +18,11 @@ public sealed class BotBrainSystem : SystemMainThread, ISignalOnVehicleReseted
         var bots = f.Filter<Vehicle, BotBrain, VehicleInputSource>().Without<Deactivated>();
         while (bots.Next(out var entity))
         {
-            if (!f.Has<Transform3D>(entity) || !f.Has<PhysicsBody3D>(entity)) continue;
-            var filter = new Filter(entity, ref f.Get<Transform3D>(entity), ref f.Get<PhysicsBody3D>(entity),
-                ref bots.Component1, ref bots.Component2, ref bots.Component3);
+            ref var transform = ref f.TryGetPointer<Transform3D>(entity, out bool posed);
+            if (!posed) continue;
+            ref var body = ref f.TryGetPointer<PhysicsBody3D>(entity, out bool moving);
+            if (!moving) continue;
+            var filter = new Filter(entity, ref transform, ref body, ref bots.Component1, ref bots.Component2, ref bots.Component3);
             if (brainSpec != null) brainSpec.Think(f, ref filter);
             else filter.InputSource.Input.ResetInput();
         }

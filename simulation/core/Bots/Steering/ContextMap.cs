@@ -103,7 +103,7 @@ public struct ContextMap
         for (var i = 0; i < SlotCount; i++)
         {
             var offAngle = AngleBetween(SlotToAngle(i), angle);
-            var value = FPMath.Clamp01((halfWidth - offAngle) / SlotAngle + DangerThreshold);
+            var value = FPMath.Clamp01(InSlots(halfWidth - offAngle) + DangerThreshold);
             _danger[i] = FPMath.Max(_danger[i], value);
         }
     }
@@ -234,6 +234,15 @@ public struct ContextMap
         }
 
         rays[SlotCount] = resolved ? Direction(rotation, angle) * DebugRayLength : FPVector3.Zero;
+    }
+
+    /// <summary>The angle divided by <see cref="SlotAngle"/>, exactly as the division does; a divisor known here
+    /// lets the compiler multiply instead of divide.</summary>
+    private static FP InSlots(FP angle)
+    {
+        const long limit = 1L << (63 - FP.FractionalBits);
+        long raw = angle.RawValue;
+        return raw > -limit && raw < limit ? FP.FromRaw((raw << FP.FractionalBits) / SlotAngleRaw) : angle / SlotAngle;
     }
 
     private static int CheckSlot(int slot)

@@ -80,7 +80,7 @@ public sealed class HoldAmericanBallSystem : SystemMainThread, ISignalOnCollisio
         if (f.TryGet<Vehicle>(vehicle, out var car) && car.LoseControlTimer.IsRunning(f)) return false;
         if (!f.TryGet<VehicleAmericanBallMatch>(vehicle, out var part) || IsCarrying(f, part)) return false;
         var config = AmericanBallMatchManager.GetConfig(f);
-        if (f.TryGet<AttributesContainer>(vehicle, out var attributes) && (attributes.CurrentAttributeTypes & config.Lose.LoseAttributes) != 0) return false;
+        if ((f.AttributeTypesOf(vehicle) & config.Lose.LoseAttributes) != 0) return false;
 
         // A steal: the old carrier's bonus goes before the new one's comes.
         if (state.Holder.IsValid && f.Exists(state.Holder)) LoseBall(f, state.Holder);
