@@ -138,10 +138,7 @@ public sealed class HeadlessPlayer : IDisposable
         var setup = GameSimulation.CreateSetup(_assets, config, new SessionOptions { PlayerCount = playerCount, IsPresenting = false });
         var runner = new NetworkedSessionRunner(setup, new NetworkedSessionOptions { ReadPlayerData = RuntimeDataSerializer.FromText<RuntimePlayer> }, _link, _clock);
         runner.PollInput = (_, tick) => Input?.Invoke(tick);
-        runner.TickVerified += (tick, checksum) =>
-        {
-            if (RecordChecksums) _checksums[tick] = checksum;
-        };
+        if (RecordChecksums) runner.TickVerified += (tick, checksum) => _checksums[tick] = checksum;
         runner.DesyncDetected += _ => DesyncReports++;
         Runner = runner;
         SessionSeed = config.Seed;

@@ -14,9 +14,9 @@ namespace Bramlock.Server.Headless;
 public sealed class RehearsalRoom : IDisposable
 {
     // How far behind the server a client's acknowledgement of confirmed ticks runs (the round trip on loopback
-    // plus the input delay), and how many ticks a checksum report holds (as many as a client's).
+    // plus the input delay), and the ticks between reported checksums (as a client's, each reported alone).
     private const int AckLagTicks = 4;
-    private static readonly int ChecksumEvery = new NetworkedSessionOptions().ChecksumTicksPerReport;
+    private static readonly int ChecksumEvery = new NetworkedSessionOptions().ChecksumIntervalTicks;
 
     private readonly AssetDatabase _assets;
     private readonly string _matchId;
@@ -28,8 +28,7 @@ public sealed class RehearsalRoom : IDisposable
     private readonly Sink[] _links;
     private readonly MessageWriter _writer = new();
     private readonly PlayerInputWire[] _inputs = new PlayerInputWire[MessageLimits.MaxTicksPerMessage];
-    private readonly ulong[] _checksums = new ulong[ChecksumEvery];
-    private readonly ulong[] _history = new ulong[256];
+    private readonly ulong[] _checksums = new ulong[1];
     private int _checksumFirst = -1;
     private long _verifiedAt;
     private uint _sequence;
@@ -86,11 +85,7 @@ public sealed class RehearsalRoom : IDisposable
             PlayerCount = _places, IsPresenting = false, Profile = _profile,
         });
         var session = new LockstepServerSession(setup, new LockstepServerOptions { CommandFilter = (_, command) => !GameCommands.IsDebugCommand(command) });
-        session.TickVerified += (tick, checksum) =>
-        {
-            _history[tick & (_history.Length - 1)] = checksum;
-            _verifiedAt = Stopwatch.GetTimestamp();
-        };
+        session.TickConfirmed += _ => _verifiedAt = Stopwatch.GetTimestamp();
         session.ChecksumMismatch += _ => Desyncs++;
         session.Start();
         for (int i = 0; i < _players; i++)
@@ -122,7 +117,7 @@ public sealed class RehearsalRoom : IDisposable
         int next = session.Tick + 1;
         int ack = Math.Max(0, session.ConfirmedTick - AckLagTicks);
         _sequence++;
-        bool report = _checksumFirst >= 0 && session.ConfirmedTick - AckLagTicks >= _checksumFirst + ChecksumEvery - 1;
+        bool report = _checksumFirst >= 0 && session.ConfirmedTick - AckLagTicks >= _checksumFirst;
         for (int p = 0; p < _players; p++)
         {
             // The inputs from the acknowledged tick on through the next tick, as a client resends them.
@@ -134,14 +129,14 @@ public sealed class RehearsalRoom : IDisposable
             session.Receive(PlayerRef.FromSlot(p), _writer.WrittenSpan);
             if (report)
             {
-                for (int i = 0; i < ChecksumEvery; i++) _checksums[i] = _history[(_checksumFirst + i) & (_history.Length - 1)];
+                session.TryGetChecksum(_checksumFirst, out _checksums[0]);
                 _writer.Reset();
                 ChecksumReportMessage.Write(_writer, _checksumFirst, _checksums);
                 session.Receive(PlayerRef.FromSlot(p), _writer.WrittenSpan);
             }
         }
         if (report) _checksumFirst += ChecksumEvery;
-        else if (_checksumFirst < 0 && session.ConfirmedTick > 0) _checksumFirst = session.ConfirmedTick + 1;
+        else if (_checksumFirst < 0 && session.ConfirmedTick > 0) _checksumFirst = (session.ConfirmedTick / ChecksumEvery + 1) * ChecksumEvery;
         long received = Stopwatch.GetTimestamp();
         _verifiedAt = 0;
         session.Step();

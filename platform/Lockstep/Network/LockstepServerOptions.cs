@@ -24,6 +24,11 @@ public sealed class LockstepServerOptions
     /// <summary>The largest message sent unreliably; larger ones go reliably.</summary>
     public int MaxUnreliableBytes { get; init; } = MessageLimits.DatagramMessageBytes;
 
+    /// <summary>Ticks between the confirmed frames the server checksums to compare with its clients' reports: a tick
+    /// that is a multiple of it (every tick while <see cref="LockstepServerSession.TickVerified"/> has a subscriber).
+    /// A reported tick the server did not checksum is not compared.</summary>
+    public int ChecksumIntervalTicks { get; init; } = 4;
+
     /// <summary>Verified frames kept for a server-side desync dump; 0 keeps none.</summary>
     public int DesyncHistoryTicks { get; init; }
 
@@ -42,6 +47,7 @@ public sealed class LockstepServerOptions
         if (MaxQueuedCommands < 1) throw new ArgumentOutOfRangeException(nameof(MaxQueuedCommands));
         if (RepairAfterRounds < 1) throw new ArgumentOutOfRangeException(nameof(RepairAfterRounds));
         if (MaxUnreliableBytes < 256) throw new ArgumentOutOfRangeException(nameof(MaxUnreliableBytes), MaxUnreliableBytes, "At least 256 bytes.");
+        if (ChecksumIntervalTicks is < 1 or > 1000) throw new ArgumentOutOfRangeException(nameof(ChecksumIntervalTicks), ChecksumIntervalTicks, "1 to 1000 ticks.");
         if (DesyncHistoryTicks < 0) throw new ArgumentOutOfRangeException(nameof(DesyncHistoryTicks));
     }
 }

@@ -62,8 +62,10 @@ public sealed partial class LockstepServerSession
         _simulator.Simulate(_frame, _input, _events, true);
         _simulator.LogDiagnostics(_input, tick);
         Deliver(tick);
-        ulong checksum = _frame.CalculateChecksum();
         _frames?.Store(_frame);
+        var verified = TickVerified;
+        bool checksummed = verified != null || tick % _options.ChecksumIntervalTicks == 0;
+        ulong checksum = checksummed ? _frame.CalculateChecksum() : 0;
 
         int index = tick % _history;
         _recordWriter.Reset();
@@ -73,7 +75,9 @@ public sealed partial class LockstepServerSession
         _recordLengths[index] = _recordWriter.Length;
         _recordTicks[index] = tick;
         _checksums[index] = checksum;
-        TickVerified?.Invoke(tick, checksum);
+        _checksumTicks[index] = checksummed ? tick : -1;
+        verified?.Invoke(tick, checksum);
+        TickConfirmed?.Invoke(tick);
     }
 
     private void Deliver(int tick)

@@ -133,7 +133,7 @@ public sealed partial class LockstepServerSession
         {
             int tick = report.FirstTick + i;
             int index = tick % _history;
-            if (_recordTicks[index] != tick) continue;
+            if (_checksumTicks[index] != tick) continue;
             ChecksumsCompared++;
             ulong server = _checksums[index], client = report.Checksum(i);
             if (server == client || slot.Desynced) continue;

@@ -33,6 +33,7 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     private readonly byte[][] _records;
     private readonly int[] _recordLengths;
     private readonly ulong[] _checksums;
+    private readonly int[] _checksumTicks;
     private readonly FrameHistory? _frames;
     private readonly StateWriter _snapshotWriter = new();
     private readonly PlayerInputWire[] _snapshotInputs;
@@ -61,6 +62,8 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
         _records = new byte[_history][];
         _recordLengths = new int[_history];
         _checksums = new ulong[_history];
+        _checksumTicks = new int[_history];
+        Array.Fill(_checksumTicks, -1);
         Array.Fill(_recordTicks, -1);
         for (int i = 0; i < _history; i++) _records[i] = new byte[64];
         if (_options.DesyncHistoryTicks > 0) _frames = new FrameHistory(_simulator, _options.DesyncHistoryTicks);
@@ -99,8 +102,20 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     /// <summary>Client checksums compared with the server's.</summary>
     public long ChecksumsCompared { get; private set; }
 
-    /// <summary>Raised after each confirmed tick with the checksum of its frame.</summary>
+    /// <summary>Raised after each confirmed tick with the checksum of its frame; while it has a subscriber the
+    /// session checksums every tick.</summary>
     public event Action<int, ulong>? TickVerified;
+
+    /// <summary>Raised after each confirmed tick, with no checksum asked for.</summary>
+    public event Action<int>? TickConfirmed;
+
+    /// <summary>The checksum the session keeps of a confirmed tick, when it checksummed that tick and still has it.</summary>
+    public bool TryGetChecksum(int tick, out ulong checksum)
+    {
+        int index = tick < 0 ? 0 : tick % _history;
+        checksum = _checksums[index];
+        return tick >= 0 && _checksumTicks[index] == tick;
+    }
 
     /// <summary>Raised once per client (until it reconnects) when its checksum of a tick differs.</summary>
     public event Action<ChecksumMismatch>? ChecksumMismatch;

@@ -29,8 +29,14 @@ public sealed class NetworkedSessionOptions
     /// the match has ended, and the server would resend the wrong ticks).</summary>
     public long MaxBatchIntervalMicros { get; init; } = 50_000;
 
-    /// <summary>Verified ticks whose checksums go in one report: one reliable message (and one acknowledgement) for that
-    /// many ticks. The oldest waits that many ticks' time at most, so a desync shows that much later.</summary>
+    /// <summary>Ticks between the verified frames whose checksums are reported: a tick that is a multiple of it is
+    /// checksummed and reported alone in the next batch's datagram (the server compares the ticks it checksums too);
+    /// 1 reports every tick, <see cref="ChecksumTicksPerReport"/> to a report. A desync shows within this many ticks.</summary>
+    public int ChecksumIntervalTicks { get; init; } = 4;
+
+    /// <summary>With every tick reported (<see cref="ChecksumIntervalTicks"/> 1), the ticks whose checksums go in one
+    /// report: one reliable message (and one acknowledgement) for that many ticks. The oldest waits that many ticks'
+    /// time at most, so a desync shows that much later.</summary>
     public int ChecksumTicksPerReport { get; init; } = 4;
 
     /// <summary>The round trip assumed until the first probe answers.</summary>
@@ -57,6 +63,8 @@ public sealed class NetworkedSessionOptions
         if (ClockJumpTicks < 2) throw new ArgumentOutOfRangeException(nameof(ClockJumpTicks));
         if (PingIntervalMicros < 1000) throw new ArgumentOutOfRangeException(nameof(PingIntervalMicros));
         if (MaxBatchIntervalMicros < 1000) throw new ArgumentOutOfRangeException(nameof(MaxBatchIntervalMicros));
+        if (ChecksumIntervalTicks is < 1 or > MessageLimits.MaxTicksPerMessage)
+            throw new ArgumentOutOfRangeException(nameof(ChecksumIntervalTicks), ChecksumIntervalTicks, $"1 to {MessageLimits.MaxTicksPerMessage} ticks.");
         if (ChecksumTicksPerReport is < 1 or > MessageLimits.MaxTicksPerMessage)
             throw new ArgumentOutOfRangeException(nameof(ChecksumTicksPerReport), ChecksumTicksPerReport, $"1 to {MessageLimits.MaxTicksPerMessage} ticks.");
         if (InitialRoundTripMicros < 0) throw new ArgumentOutOfRangeException(nameof(InitialRoundTripMicros));

@@ -50,11 +50,16 @@ public sealed partial class NetworkedSessionRunner
 
     /// <summary>True when the checksums waiting fill a report, or the oldest has waited a report's worth of ticks.</summary>
     private bool ChecksumReportDue(long now) =>
-        _pendingChecksumCount >= _options.ChecksumTicksPerReport
-        || (_pendingChecksumCount > 0 && now - _pendingChecksumSince >= _serverClock.TickToMicros(_options.ChecksumTicksPerReport));
+        _pendingChecksumCount >= ChecksumsPerReport
+        || (_pendingChecksumCount > 0 && now - _pendingChecksumSince >= _serverClock.TickToMicros(ChecksumsPerReport));
+
+    /// <summary>Reported ticks follow each other only when every tick is reported; otherwise each goes alone.</summary>
+    private int ChecksumsPerReport => _options.ChecksumIntervalTicks == 1 ? _options.ChecksumTicksPerReport : 1;
 
     private void QueueChecksum(int tick, ulong checksum)
     {
+        // A report holds consecutive ticks.
+        if (_pendingChecksumCount > 0 && tick != _pendingChecksumFirst + _pendingChecksumCount) FlushChecksums();
         if (_pendingChecksumCount == 0)
         {
             _pendingChecksumFirst = tick;

@@ -27,13 +27,16 @@ public sealed partial class NetworkedSessionRunner
             Deliver(tick, true);
             _eventFilter.Forget(tick);
 
-            ulong checksum = _verified.CalculateChecksum();
             var prediction = _predictions[tick & _mask];
-            if (wasPredicted && !rollback && (prediction.Tick != tick || (prediction.IsChecked && prediction.Checksum != checksum))) rollback = true;
+            bool reported = tick % _options.ChecksumIntervalTicks == 0;
+            bool checkPrediction = wasPredicted && !rollback && prediction.Tick == tick && prediction.IsChecked;
+            var verified = TickVerified;
+            ulong checksum = reported || checkPrediction || verified != null ? _verified.CalculateChecksum() : 0;
+            if (wasPredicted && !rollback && (prediction.Tick != tick || (checkPrediction && prediction.Checksum != checksum))) rollback = true;
             _history?.Store(_verified);
-            QueueChecksum(tick, checksum);
+            if (reported) QueueChecksum(tick, checksum);
             confirmed.Tick = NoTick;
-            TickVerified?.Invoke(tick, checksum);
+            verified?.Invoke(tick, checksum);
         }
         return rollback || _predicted.Number < _verified.Number;
     }

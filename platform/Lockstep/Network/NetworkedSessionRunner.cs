@@ -142,7 +142,8 @@ public sealed partial class NetworkedSessionRunner : IClientGameSession, IDispos
     /// <summary>Raised when a snapshot replaced the frames of a session already started.</summary>
     public event Action<IClientGameSession>? Resynchronized;
 
-    /// <summary>Raised after each verified tick with its checksum.</summary>
+    /// <summary>Raised after each verified tick with its checksum; while it has a subscriber the runner checksums
+    /// every verified tick.</summary>
     public event Action<int, ulong>? TickVerified;
 
     /// <summary>Raised once, when the server reports that a verified checksum of this client differs.</summary>

@@ -15,11 +15,11 @@ public class NetworkedSessionTests
 
         var batches = sent.Where(m => m.Bytes[0] == (byte)MessageType.InputBatch).ToList();
         Assert.InRange(batches.Count, 240, 310);
-        // Every verified tick's checksum is reported once, in order, four ticks to a report.
+        // The checksum of every fourth verified tick is reported once, alone, in order.
         var reports = sent.Where(m => m.Bytes[0] == (byte)MessageType.ChecksumReport).Select(m => ChecksumReportView.TryRead(m.Bytes, out var view) ? (FirstTick: view.FirstTick, Count: view.Count) : (FirstTick: -1, Count: 0)).ToList();
         Assert.InRange(reports.Count, 60, 80);
-        Assert.All(reports.Skip(1).Zip(reports), pair => Assert.Equal(pair.Second.FirstTick + pair.Second.Count, pair.First.FirstTick));
-        Assert.All(reports, report => Assert.InRange(report.Count, 4, 5));
+        Assert.All(reports.Skip(1).Zip(reports), pair => Assert.Equal(pair.Second.FirstTick + 4, pair.First.FirstTick));
+        Assert.All(reports, report => Assert.Equal((0, 1), (report.FirstTick % 4, report.Count)));
         // Time probes leave in an update that sends a batch, so they share its datagram.
         var pings = sent.Where(m => m.Bytes[0] == (byte)MessageType.Ping).ToList();
         Assert.InRange(pings.Count, 30, 42);
@@ -281,6 +281,26 @@ public class NetworkedSessionTests
         Assert.InRange(cut.Runner.VerifiedTick, rig.Server.ConfirmedTick - 10, rig.Server.ConfirmedTick);
         Assert.Empty(rig.Mismatches);
         foreach (var client in rig.Clients) rig.AssertSameChecksums(client);
+    }
+
+    [Fact]
+    public void A_drift_between_reported_ticks_shows_at_the_next_reported_tick()
+    {
+        using var rig = new LockstepRig(seed: 3, peer => new SystemBase[] { new MoveSystem(), new CommandEcho(), new DriftSystem(leaky: peer == 1, from: 301) });
+        var conditions = new NetworkConditions(30_000, 5_000, 0.0);
+        var sound = rig.AddClient(conditions);
+        var drifting = rig.AddClient(conditions);
+        rig.Run(600);
+
+        var mismatch = Assert.Single(rig.Mismatches);
+        Assert.Equal((drifting.Slot, 304), (mismatch.Player, mismatch.Tick));
+        Assert.NotEqual(drifting.Checksums[301], rig.ServerChecksums[301]);
+        Assert.Equal(304, Assert.Single(drifting.Desyncs).Tick);
+        Assert.Empty(sound.Desyncs);
+        // Both clients report every fourth tick; the server, checksumming every tick for its subscriber, compares those.
+        Assert.InRange(rig.Server.ChecksumsCompared, 2 * (rig.Server.ConfirmedTick / 4 - 10), 2 * (rig.Server.ConfirmedTick / 4));
+        Assert.True(rig.Server.TryGetChecksum(rig.Server.ConfirmedTick - 1, out ulong kept));
+        Assert.Equal(rig.ServerChecksums[rig.Server.ConfirmedTick - 1], kept);
     }
 
     [Fact]
