@@ -32,7 +32,8 @@ public class MatchSessionTests
         var common = creator.Checksums.Keys.Intersect(joiner.Checksums.Keys).ToList();
         Assert.True(common.Count > 200, $"{common.Count} ticks verified by both");
         foreach (int tick in common) Assert.True(creator.Checksums[tick] == joiner.Checksums[tick], $"the players differ at tick {tick}");
-        rig.PumpUntil(() => room.ChecksumsCompared >= 2 * PlayedTicks, "the server to compare the players' checksums");
+        // Each player reports every fourth tick's checksum.
+        rig.PumpUntil(() => room.ChecksumsCompared >= 2 * PlayedTicks / 4, "the server to compare the players' checksums");
         Assert.Equal(0, room.Desyncs);
         Assert.Equal((0, 0), (creator.DesyncReports, joiner.DesyncReports));
         Assert.Equal(2, rig.Run(rig.Directory.FindAsync("abcdef12_A", "duel"))!.PlayerCount);
@@ -114,7 +115,7 @@ public class MatchSessionTests
             var (a, b) = (players[2 * room], players[2 * room + 1]);
             foreach (int tick in a.Checksums.Keys.Intersect(b.Checksums.Keys)) Assert.True(a.Checksums[tick] == b.Checksums[tick], $"room {room} differs at tick {tick}");
             var match = rig.Room($"parallel-{room}");
-            rig.PumpUntil(() => match.ChecksumsCompared >= PlayedTicks, "the server to compare checksums");
+            rig.PumpUntil(() => match.ChecksumsCompared >= 2 * PlayedTicks / 4, "the server to compare checksums");
             Assert.Equal(0, match.Desyncs);
         }
         Assert.All(players, p => Assert.Equal(0, p.DesyncReports));

@@ -54,7 +54,8 @@ public class OnlineMatchTests(ITestOutputHelper output)
             Assert.Equal(0, room.Desyncs);
             // The ended match stepped no more: the returner's snapshot is of its last tick.
             Assert.Equal((MatchState.Ended, result.Tick), (room.MatchState, (int)room.ConfirmedTick));
-            Assert.True(room.ChecksumsCompared > result.EndedTick, $"the server compared {room.ChecksumsCompared} checksums");
+            // The clients report every fourth tick's checksum.
+            Assert.True(room.ChecksumsCompared > result.EndedTick / 4, $"the server compared {room.ChecksumsCompared} checksums of {result.EndedTick} ticks");
             // Every tick two clients verified agrees, and every client verified ticks of its own.
             var first = run.Clients[0].Checksums;
             foreach (var client in run.Clients)
