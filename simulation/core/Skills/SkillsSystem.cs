@@ -54,9 +54,11 @@ public sealed class SkillsSystem : SystemMainThread, ISignalOnAttributeAdded, IS
     {
         ref var container = ref f.Get<SkillsContainer>(car);
         ref var skill = ref container.Skills[index];
+        bool buttonPressed = f.Get<VehicleInputSource>(car).Input.IsSkillButtonWasPressed(skill.SlotId);
+        // An idle skill whose button stayed up has nothing to do: skip its spec and the car's attributes.
+        if (!skill.IsActive && !buttonPressed) return;
         var spec = FindSpec(f, skill.Spec);
-        bool blocked = f.AttributeTypesOf(car).HasAnyAttribute(spec.ActivationBlockers);
-        bool pressed = f.Get<VehicleInputSource>(car).Input.IsSkillButtonWasPressed(skill.SlotId) && !blocked;
+        bool pressed = buttonPressed && !f.AttributeTypesOf(car).HasAnyAttribute(spec.ActivationBlockers);
 
         if (skill.IsActive)
         {

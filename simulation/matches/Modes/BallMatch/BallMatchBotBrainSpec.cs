@@ -146,14 +146,15 @@ public sealed class BallMatchBotBrainSpec : BotBrainSpec
         // looked up once rather than for every car.
         if (!f.IsTeamGameplay() || !f.TryGet<PlayerLink>(self, out var selfLink)) return -1;
         PlayerTeam? ownTeam = null;
+        ref var roster = ref f.GetPlayerInfos();
         var own = FPVector3.DistanceSquared(position, ball);
         int nearer = 0;
         var cars = f.Filter<Vehicle, Transform3D>().Without<Deactivated>();
         while (cars.Next(out var car))
         {
             if (car == self || !f.TryGet<PlayerLink>(car, out var link)) continue;
-            ownTeam ??= f.GetPlayerTeam(selfLink.Player);
-            if (f.GetPlayerTeam(link.Player) != ownTeam) continue;
+            ownTeam ??= roster[selfLink.Player].SelectedTeam;
+            if (roster[link.Player].SelectedTeam != ownTeam) continue;
             var distance = FPVector3.DistanceSquared(cars.Component2.Position, ball);
             if (distance < own || (distance == own && car.Index < self.Index)) nearer++;
         }
