@@ -24,6 +24,7 @@ namespace Bench;
 public static class ServerScenario
 {
     private const string MatchId = "football";
+    private const string WarmupLine = "Match warm-up";
     private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan SteadyPatience = TimeSpan.FromSeconds(20);
@@ -92,8 +93,9 @@ public static class ServerScenario
     private static int Measure(AssetDatabase assets, int rooms, int perRoom, int seconds, ChildSettings child, bool threadedClients)
     {
         var started = Stopwatch.StartNew();
-        using var server = StartChild(child, out int port, out var serverLines);
+        using var server = StartChild(child, out int port, out var serverLines, out string? warmup);
         Console.WriteLine($"server_start_seconds={started.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)}");
+        if (warmup != null) Console.WriteLine($"server_warmup={warmup}");
         int workerCount = Math.Max(1, Environment.ProcessorCount - 2);
         var players = new List<HeadlessPlayer>();
         // The players' transports run on the players' threads (no thread of their own waits on each socket), unless
@@ -378,7 +380,8 @@ public static class ServerScenario
     /// <summary>What the server child runs with.</summary>
     private sealed record ChildSettings(int StepThreads, int WarmupSeconds, IReadOnlyDictionary<string, string> Environment);
 
-    private static Process StartChild(ChildSettings child, out int port, out ServerLines lines)
+    /// <param name="warmup">The server's line on its match warm-up, if it wrote one before it listened.</param>
+    private static Process StartChild(ChildSettings child, out int port, out ServerLines lines, out string? warmup)
     {
         string self = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -396,10 +399,13 @@ public static class ServerScenario
         var process = Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
         var watch = Stopwatch.StartNew();
         port = 0;
+        warmup = null;
         while (port == 0)
         {
             var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The server process ended before it listened.");
             if (line.StartsWith("port=", StringComparison.Ordinal)) port = int.Parse(line[5..], CultureInfo.InvariantCulture);
+            int warmupAt = line.IndexOf(WarmupLine, StringComparison.Ordinal);
+            if (warmupAt >= 0) warmup = line[(warmupAt + WarmupLine.Length)..].TrimStart(':', ' ');
             if (watch.Elapsed > StartPatience) throw new TimeoutException("The server process did not listen in time.");
         }
         lines = new ServerLines(process.StandardOutput);

@@ -29,7 +29,7 @@ public static class RoomServiceHost
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddFilter("Orleans.Runtime.Silo", LogLevel.Error);
         // Registered first, so the match code compiles while the cluster starts; the room server waits for it.
-        builder.Services.AddSingleton(new MatchWarmup(assets, TimeSpan.FromSeconds(options.WarmupSeconds), log));
+        builder.Services.AddSingleton(new MatchWarmup(assets, TimeSpan.FromSeconds(options.WarmupSeconds), log, options.StepThreads));
         builder.Services.AddHostedService(services => services.GetRequiredService<MatchWarmup>());
         builder.UseOrleans(silo =>
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Bramlock.Server.Headless;
 using Lockstep;
 using Microsoft.Extensions.Hosting;
@@ -7,20 +8,27 @@ using Simulation;
 namespace Bramlock.Server.Match;
 
 /// <summary>
-/// Plays a throwaway room of every match in the catalogue on a thread of its own as the server starts, a
-/// stretch of each in turn, round after round, so the match code is compiled, and the tiered compiler has
-/// settled on its hot paths, before players' rooms reach it. Otherwise every room's first minutes run code
-/// compiled for its first calls and pay for compiling it. The warm-up ends once a round, past the first few,
-/// compiled almost nothing; when its time is up; or when it fails (logged; the server goes on without it).
-/// The room server takes players once it is done.
+/// Plays throwaway rooms of every match in the catalogue (a few seeds of each) on threads of its own as the
+/// server starts, a stretch of each room a round, round after round, so the match code is compiled, and the
+/// tiered compiler has settled on its hot paths, before players' rooms reach it. Otherwise every room's first
+/// minutes run code compiled for its first calls and pay for compiling it, and the rarely taken paths (a
+/// power-up's hit, a goal) are compiled again, optimised, minutes into play. The warm-up ends once it played
+/// enough and a round compiled almost nothing; when its time is up; or when it fails (logged; the server goes
+/// on without it). The room server takes players once it is done.
 /// </summary>
 public sealed class MatchWarmup : IHostedService, IDisposable
 {
     /// <summary>A room's ticks a round: ten seconds of its match.</summary>
     private const int StretchTicks = 600;
 
-    /// <summary>Rounds played at least: a minute of every match, its power-ups and skills in use.</summary>
+    /// <summary>Rounds played at least: a minute of every room's match, its power-ups and skills in use.</summary>
     private const int MinRounds = 6;
+
+    /// <summary>Rooms of each match, each of its own seed, so more of the rare paths come up a round.</summary>
+    private const int SeedsPerMatch = 2;
+
+    /// <summary>Threads at most that step the rooms (a round's rooms are shared out among them).</summary>
+    private const int MaxThreads = 4;
 
     /// <summary>A round that compiled fewer methods than this, past the first ones, ends the warm-up.</summary>
     private const int QuietMethods = 16;
@@ -31,26 +39,31 @@ public sealed class MatchWarmup : IHostedService, IDisposable
     private readonly TimeSpan _limit;
     private readonly int _stretchTicks;
     private readonly int _maxRounds;
+    private readonly int _threads;
     private readonly Action<string>? _log;
     private readonly CancellationTokenSource _stop = new();
     private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Thread? _thread;
 
     /// <param name="limit">The longest the warm-up plays; zero plays nothing.</param>
-    public MatchWarmup(AssetDatabase assets, TimeSpan limit, Action<string>? log)
-        : this(assets, limit, log, StretchTicks, int.MaxValue)
+    /// <param name="maxThreads">Threads the warm-up may step rooms on (it takes at most half the machine's, and 4).</param>
+    public MatchWarmup(AssetDatabase assets, TimeSpan limit, Action<string>? log, int maxThreads = MaxThreads)
+        : this(assets, limit, log, StretchTicks, int.MaxValue, Math.Clamp(Math.Min(maxThreads, Environment.ProcessorCount / 2), 1, MaxThreads))
     {
     }
 
     /// <param name="stretchTicks">A room's ticks a round.</param>
     /// <param name="maxRounds">Rounds played at most.</param>
-    internal MatchWarmup(AssetDatabase assets, TimeSpan limit, Action<string>? log, int stretchTicks, int maxRounds)
+    /// <param name="threads">Threads that step the rooms.</param>
+    internal MatchWarmup(AssetDatabase assets, TimeSpan limit, Action<string>? log, int stretchTicks, int maxRounds, int threads)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(threads, 1);
         _assets = assets;
         _limit = limit;
         _log = log;
         _stretchTicks = stretchTicks;
         _maxRounds = maxRounds;
+        _threads = threads;
     }
 
     /// <summary>Done when the warm-up ended, whatever ended it; never faults.</summary>
@@ -61,6 +74,9 @@ public sealed class MatchWarmup : IHostedService, IDisposable
 
     /// <summary>Rounds played (once done).</summary>
     public int Rounds { get; private set; }
+
+    /// <summary>Called on the stepping thread before each stretch of a room (tests).</summary>
+    internal Action<RehearsalRoom>? BeforeStretch { get; init; }
 
     /// <summary>What ended the warm-up early, if anything did.</summary>
     public Exception? Failure { get; private set; }
@@ -100,23 +116,22 @@ public sealed class MatchWarmup : IHostedService, IDisposable
         var rooms = new List<RehearsalRoom>();
         try
         {
-            foreach (var id in MatchIds(_assets)) rooms.Add(Room(id, rooms.Count + 1));
+            var matchIds = MatchIds(_assets);
+            for (int seed = 0; seed < SeedsPerMatch; seed++)
+            {
+                foreach (var id in matchIds) rooms.Add(Room(id, rooms.Count + 1));
+            }
             long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
             while (rooms.Count > 0 && Rounds < _maxRounds && !_stop.IsCancellationRequested && clock.Elapsed < _limit)
             {
-                foreach (var room in rooms)
-                {
-                    for (int t = 0; t < _stretchTicks; t++) room.Tick();
-                    RoomTicks += _stretchTicks;
-                    if (_stop.IsCancellationRequested) break;
-                }
+                PlayRound(rooms);
                 Rounds++;
                 long now = System.Runtime.JitInfo.GetCompiledMethodCount();
                 bool quiet = now - compiled < QuietMethods;
                 compiled = now;
                 if (quiet && Rounds >= MinRounds) break;
             }
-            _log?.Invoke($"Match warm-up: {rooms.Count} matches, {Rounds} rounds ({RoomTicks} room ticks) in {clock.Elapsed.TotalSeconds:F1} s, "
+            _log?.Invoke($"Match warm-up: {matchIds.Count} matches, {rooms.Count} rooms on {_threads} threads, {Rounds} rounds ({RoomTicks} room ticks) in {clock.Elapsed.TotalSeconds:F1} s, "
                 + $"{System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore} methods compiled"
                 + (_stop.IsCancellationRequested ? "; stopped." : clock.Elapsed >= _limit ? "; out of time." : "."));
         }
@@ -131,6 +146,51 @@ public sealed class MatchWarmup : IHostedService, IDisposable
             foreach (var room in rooms) room.Dispose();
             _completion.TrySetResult();
         }
+    }
+
+    /// <summary>A stretch of every room, the rooms shared out among the warm-up's threads (this one too), each
+    /// room on one thread; a failure on any thread is thrown here once all have stopped.</summary>
+    private void PlayRound(List<RehearsalRoom> rooms)
+    {
+        int next = -1;
+        long ticks = 0;
+        ExceptionDispatchInfo? failure = null;
+        void Play()
+        {
+            try
+            {
+                int index;
+                while (Volatile.Read(ref failure) == null && !_stop.IsCancellationRequested && (index = Interlocked.Increment(ref next)) < rooms.Count)
+                {
+                    var room = rooms[index];
+                    BeforeStretch?.Invoke(room);
+                    for (int t = 0; t < _stretchTicks; t++) room.Tick();
+                    Interlocked.Add(ref ticks, _stretchTicks);
+                }
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(e), null);
+            }
+        }
+        var helpers = new List<Thread>();
+        try
+        {
+            for (int i = 1; i < Math.Min(_threads, rooms.Count); i++)
+            {
+                var helper = new Thread(Play) { Name = $"Match warm-up {i + 1}", IsBackground = true };
+                helper.Start();
+                helpers.Add(helper);
+            }
+            Play();
+        }
+        finally
+        {
+            // No room is stepped once the round returns (the rooms are disposed after a failure).
+            foreach (var helper in helpers) helper.Join();
+            RoomTicks += ticks;
+        }
+        failure?.Throw();
     }
 
     private RehearsalRoom Room(string matchId, int seed)

@@ -7,20 +7,50 @@ namespace Bramlock.Server.Tests;
 public class MatchWarmupTests
 {
     [Fact]
-    public void The_warmup_plays_a_room_of_every_match_in_the_catalogue_round_by_round()
+    public void The_warmup_plays_rooms_of_every_match_in_the_catalogue_round_by_round_on_its_threads()
     {
         var assets = GameSimulation.LoadAssets(Path.Combine(ServerAssets.FindDirectory(AppContext.BaseDirectory), "simulation"));
         var log = new List<string>();
-        using var warmup = new MatchWarmup(assets, TimeSpan.FromMinutes(10), log.Add, stretchTicks: 90, maxRounds: 2);
+        using var warmup = new MatchWarmup(assets, TimeSpan.FromMinutes(10), log.Add, stretchTicks: 90, maxRounds: 2, threads: 3);
 
         warmup.Run();
 
         int matches = MatchWarmup.MatchIds(assets).Count;
         Assert.True(matches >= 9, $"{matches} matches");
         Assert.Null(warmup.Failure);
-        Assert.Equal((2, 2L * 90 * matches), (warmup.Rounds, warmup.RoomTicks));
+        // Two seeds of each match.
+        Assert.Equal((2, 2L * 90 * 2 * matches), (warmup.Rounds, warmup.RoomTicks));
         Assert.True(warmup.Completion.IsCompletedSuccessfully);
-        Assert.Contains(log, line => line.StartsWith($"Match warm-up: {matches} matches, 2 rounds", StringComparison.Ordinal));
+        Assert.Contains(log, line => line.StartsWith($"Match warm-up: {matches} matches, {2 * matches} rooms on 3 threads, 2 rounds", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_room_failing_on_another_thread_ends_the_warmup_once_every_thread_stopped()
+    {
+        var assets = GameSimulation.LoadAssets(Path.Combine(ServerAssets.FindDirectory(AppContext.BaseDirectory), "simulation"));
+        var log = new List<string>();
+        using var helperFailed = new ManualResetEventSlim();
+        using var warmup = new MatchWarmup(assets, TimeSpan.FromMinutes(10), log.Add, stretchTicks: 30, maxRounds: 3, threads: 2)
+        {
+            BeforeStretch = _ =>
+            {
+                // The helper thread's first room fails; the warm-up's own thread holds its first room until then.
+                if (Thread.CurrentThread.Name == "Match warm-up 2")
+                {
+                    helperFailed.Set();
+                    throw new InvalidOperationException("broken room");
+                }
+                Assert.True(helperFailed.Wait(TimeSpan.FromMinutes(1)));
+            },
+        };
+
+        warmup.Run();
+
+        Assert.IsType<InvalidOperationException>(warmup.Failure);
+        Assert.True(warmup.Completion.IsCompletedSuccessfully);
+        // The round that failed is not counted; the room the warm-up's own thread held was played to its stretch's end.
+        Assert.Equal((0, 30L), (warmup.Rounds, warmup.RoomTicks));
+        Assert.Contains(log, line => line.StartsWith("Match warm-up failed", StringComparison.Ordinal) && line.Contains("broken room", StringComparison.Ordinal));
     }
 
     [Fact]
