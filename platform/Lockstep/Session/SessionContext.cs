@@ -9,6 +9,8 @@ public sealed class SessionContext
     private readonly SystemBase?[] _systemByType;
     private readonly bool[] _localPlayers = new bool[PlayerRef.MaxPlayers];
     private readonly Action<string>? _log;
+    private readonly object _cachesLock = new();
+    private object?[] _caches = Array.Empty<object?>();
 
     internal SessionContext(SessionSetup setup, SimulationConfig simulationConfig)
     {
@@ -78,6 +80,19 @@ public sealed class SessionContext
         return key < _systemByType.Length ? _systemByType[key] as T : null;
     }
 
+    /// <summary>
+    /// The session's own <typeparamref name="T"/>, made on first use: a place for answers the session works out
+    /// again and again from its read-only data (assets, configuration). It is never frame state: frames are restored
+    /// and re-simulated in any order, so such a cache keeps each answer with what it was worked out from and checks
+    /// that on every read; threaded systems may read it at once.
+    /// </summary>
+    public T Cache<T>() where T : class, new()
+    {
+        int key = TypeIndex<T>.Value;
+        var caches = _caches;
+        return key < caches.Length && caches[key] is T cache ? cache : CreateCache<T>(key);
+    }
+
     public void Log(string message) => _log?.Invoke(message);
 
     /// <summary>Whether this peer added the player's data (see <see cref="Frame.IsLocalPlayer"/>).</summary>
@@ -86,6 +101,21 @@ public sealed class SessionContext
     internal void MarkLocalPlayer(PlayerRef player) => _localPlayers[player.Slot] = true;
 
     private static int SystemKey(Type type) => TypeIndex.Of(type);
+
+    private T CreateCache<T>(int key) where T : class, new()
+    {
+        lock (_cachesLock)
+        {
+            var caches = _caches;
+            if (key < caches.Length && caches[key] is T made) return made;
+            var grown = new object?[Math.Max(key + 1, caches.Length)];
+            caches.CopyTo(grown, 0);
+            var cache = new T();
+            grown[key] = cache;
+            Volatile.Write(ref _caches, grown);
+            return cache;
+        }
+    }
 
     /// <summary>The static colliders of a map (empty for no map or a map without them); a reference
     /// to anything but a map asset, or a map naming missing colliders, fails.</summary>

@@ -38,12 +38,8 @@ public static class MatchFrameExtensions
     /// without an activated match).</summary>
     public static bool TryGetCurrentMatchStageConfig(this Frame f, out MatchStageConfig stage)
     {
-        ref var globals = ref f.Globals<MatchGlobals>();
-        stage = null!;
-        if (globals.MatchId.IsEmpty || !f.GetMatchSetConfig().TryGetMatchConfig(globals.MatchId, out var entry) || entry is not MatchConfig match) return false;
-        if (globals.MatchStageIndex >= match.Stages.Count) return false;
-        stage = match.Stages[globals.MatchStageIndex];
-        return true;
+        stage = CurrentStage(f)?.Stage!;
+        return stage != null;
     }
 
     public static MatchStageConfig GetCurrentMatchStageConfig(this Frame f) =>
@@ -52,8 +48,7 @@ public static class MatchFrameExtensions
             : throw new InvalidOperationException($"The match {f.CurrentMatchId()} has no current stage (index {f.CurrentMatchStageIndex()}).");
 
     /// <summary>The current stage's spec; null before the first stage or when it is unset or missing.</summary>
-    public static MatchStageBaseSpec? GetCurrentMatchStageSpec(this Frame f) =>
-        f.TryGetCurrentMatchStageConfig(out var stage) ? f.FindAsset(stage.Spec) : null;
+    public static MatchStageBaseSpec? GetCurrentMatchStageSpec(this Frame f) => CurrentStage(f)?.Spec;
 
     public static IReadOnlyList<AssetRef<MapAsset>> GetCurrentMatchStageAvailableMaps(this Frame f) => f.GetCurrentMatchStageConfig().AvailableMaps;
 
@@ -106,7 +101,7 @@ public static class MatchFrameExtensions
     /// in a private room), so the gameplay getters below read false or none then.
     /// </summary>
     public static IGameplayOwner? GetGameplayOwner(this Frame f) =>
-        f.IsPartyRoomActive() ? f.FindAsset(f.GetPartyRoomSpec()) as IGameplayOwner : f.GetCurrentMatchStageSpec();
+        f.IsPartyRoomActive() ? PartyRoomOwner(f) : f.GetCurrentMatchStageSpec();
 
     public static bool IsGameplayStarted(this Frame f) => f.GetGameplayOwner()?.IsGameplayStarted(f) ?? false;
 
@@ -114,8 +109,13 @@ public static class MatchFrameExtensions
 
     public static GameplayRulesSpec? GetGameplayRules(this Frame f)
     {
-        var owner = f.GetGameplayOwner();
-        return owner == null ? null : f.FindAsset(owner.Rules);
+        if (f.IsPartyRoomActive())
+        {
+            var room = PartyRoomOwner(f);
+            return room == null ? null : f.FindAsset(room.Rules);
+        }
+        var stage = CurrentStage(f);
+        return stage?.Spec == null ? null : stage.RulesOf(f, stage.Spec);
     }
 
     public static bool IsDamageEnabled(this Frame f) => f.GetGameplayRules()?.IsDamageEnabled ?? false;
@@ -164,6 +164,26 @@ public static class MatchFrameExtensions
     public static int GetBattlePassExperienceReward(this Frame f, FP elapsedSeconds) =>
         (f.GetMatchRewardsConfig() ?? throw new InvalidOperationException("The game configuration names no match rewards."))
         .GetBattlePassExperienceReward(elapsedSeconds);
+
+    private static IGameplayOwner? PartyRoomOwner(Frame f) => f.FindAsset(f.GetPartyRoomSpec()) as IGameplayOwner;
+
+    /// <summary>The current stage as the session's cache knows it, looked up afresh when the cache holds no answer for
+    /// the frame's match id and stage index; null without an activated match.</summary>
+    private static CurrentStageCache.Answer? CurrentStage(Frame f)
+    {
+        ref var globals = ref f.Globals<MatchGlobals>();
+        if (globals.MatchId.IsEmpty) return null;
+        var cache = f.Context.Cache<CurrentStageCache>();
+        return cache.Find(globals.MatchId, globals.MatchStageIndex) ?? cache.Keep(LookUpStage(f, globals.MatchId, globals.MatchStageIndex));
+    }
+
+    private static CurrentStageCache.Answer LookUpStage(Frame f, in FixedText25 matchId, byte stageIndex)
+    {
+        if (!f.GetMatchSetConfig().TryGetMatchConfig(matchId, out var entry) || entry is not MatchConfig match || stageIndex >= match.Stages.Count)
+            return new CurrentStageCache.Answer(matchId, stageIndex, null, null);
+        var stage = match.Stages[stageIndex];
+        return new CurrentStageCache.Answer(matchId, stageIndex, stage, f.FindAsset(stage.Spec));
+    }
 
     private static bool TryGetActivatedMatch(Frame f, out MatchConfig match)
     {

@@ -35,6 +35,20 @@ public class SessionRunnerTests
     }
 
     [Fact]
+    public void A_session_cache_is_made_once_and_shared_by_the_frames_of_its_session_only()
+    {
+        using var runner = new SessionRunner(TestWorld.Setup(new MoveSystem()));
+        using var other = new SessionRunner(TestWorld.Setup(new MoveSystem()));
+        runner.Start();
+        var cache = runner.Context.Cache<List<int>>();
+        Assert.Same(cache, runner.Context.Cache<List<int>>());
+        Assert.Same(cache, runner.Snapshot().Context.Cache<List<int>>());
+        Assert.NotSame(cache, other.Context.Cache<List<int>>());
+        Assert.NotSame(cache, runner.Context.Cache<List<string>>());
+        Assert.Same(cache, runner.Context.Cache<List<int>>());
+    }
+
+    [Fact]
     public void A_sync_test_deeper_than_the_rollback_window_is_refused()
     {
         using (new SessionRunner(TestWorld.Setup(1, SessionSetup.MaxSyncTestDepth, true, new MoveSystem()))) { }

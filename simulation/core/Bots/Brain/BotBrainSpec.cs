@@ -61,10 +61,10 @@ public abstract class BotBrainSpec : AssetObject
     /// <summary>Writes interest and danger into the empty map, as a rule a seek toward the intent point.</summary>
     public abstract void WriteSteering(Frame f, ref BotBrainSystem.Filter filter, ref ContextMap map);
 
-    /// <summary>One decision on the bot's time slice: mood, intent, steering, skills; the result replaces the car's input.</summary>
+    /// <summary>One decision (the system calls it on the bot's time slice of <see cref="ThinkInterval"/> ticks): mood,
+    /// intent, steering, skills; the result replaces the car's input.</summary>
     public void Think(Frame f, ref BotBrainSystem.Filter filter)
     {
-        if (!f.CheckEntityForTimeSlicing(filter.Entity, ThinkInterval)) return;
         UpdateMood(f, ref filter.Brain);
         SelectIntent(f, ref filter);
         var map = new ContextMap();

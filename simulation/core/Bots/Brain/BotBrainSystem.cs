@@ -18,6 +18,8 @@ public sealed class BotBrainSystem : SystemMainThread, ISignalOnVehicleReseted
         var bots = f.Filter<Vehicle, BotBrain, VehicleInputSource>().Without<Deactivated>();
         while (bots.Next(out var entity))
         {
+            // A bot decides on its time slice only and keeps its input between.
+            if (brainSpec != null && !f.CheckEntityForTimeSlicing(entity, brainSpec.ThinkInterval)) continue;
             ref var transform = ref f.TryGetPointer<Transform3D>(entity, out bool posed);
             if (!posed) continue;
             ref var body = ref f.TryGetPointer<PhysicsBody3D>(entity, out bool moving);
