@@ -52,7 +52,7 @@ internal sealed partial class PhysicsStep3D
     {
         ref readonly var a = ref _bodies[body];
         if (a.IsTrigger || !a.HasBody) return;
-        int found = statics.Overlapping(ShapeOf(a).Bounds, _candidates);
+        int found = StaticsOverlapping(body, statics, ShapeOf(a).Bounds, _candidates);
         int kept = 0;
         for (int c = 0; c < found; c++)
         {
@@ -64,7 +64,7 @@ internal sealed partial class PhysicsStep3D
             _candidateKeys[kept++] = ((long)collider << 32) | (uint)primitive;
         }
         if (kept == 0) return;
-        Array.Sort(_candidateKeys, 0, kept);
+        SortKeys(_candidateKeys.AsSpan(0, kept));
         for (int k = 0; k < kept;)
         {
             int collider = (int)(_candidateKeys[k] >> 32);
@@ -78,6 +78,78 @@ internal sealed partial class PhysicsStep3D
             }
             pair.PrimitiveCount = _pairPrimitiveCount - pair.PrimitiveStart;
         }
+    }
+
+    /// <summary>Sorts distinct keys (their order is the one sorted order); the usual few by insertion.</summary>
+    private static void SortKeys(Span<long> keys)
+    {
+        if (keys.Length > 16)
+        {
+            keys.Sort();
+            return;
+        }
+        for (int i = 1; i < keys.Length; i++)
+        {
+            long key = keys[i];
+            int j = i - 1;
+            for (; j >= 0 && keys[j] > key; j--) keys[j + 1] = keys[j];
+            keys[j + 1] = key;
+        }
+    }
+
+    /// <summary>The static primitives whose bounds overlap the box, as <see cref="StaticWorld3D.Overlapping"/>
+    /// writes them. Each step body slot keeps the tree's answer for a box grown by a
+    /// margin: while a box stays inside it (the static world never changes), the box's own answer is that
+    /// list filtered, in the same order, without walking the tree.</summary>
+    internal int StaticsOverlapping(int slot, StaticWorld3D statics, in Aabb3D box, Span<int> results)
+    {
+        const long margin = NearStaticMargin, limit = 1L << 46;
+        if (!Within(box.Min, limit) || !Within(box.Max, limit)) return statics.Overlapping(box, results);
+        if (slot >= _nearStatics.Length)
+        {
+            Array.Resize(ref _nearStatics, FPMath.Max(slot + 1, _nearStatics.Length * 2));
+            Array.Resize(ref _nearStaticItems, _nearStatics.Length * NearStaticCapacity);
+        }
+        ref var near = ref _nearStatics[slot];
+        var items = _nearStaticItems.AsSpan(slot * NearStaticCapacity, NearStaticCapacity);
+        if (near.World != statics || !Inside(box, near.Grown))
+        {
+            near.World = statics;
+            near.Grown = new Aabb3D(
+                new FPVector3(FP.FromRaw(box.Min.X.RawValue - margin), FP.FromRaw(box.Min.Y.RawValue - margin), FP.FromRaw(box.Min.Z.RawValue - margin)),
+                new FPVector3(FP.FromRaw(box.Max.X.RawValue + margin), FP.FromRaw(box.Max.Y.RawValue + margin), FP.FromRaw(box.Max.Z.RawValue + margin)));
+            int all = statics.Overlapping(near.Grown, results);
+            // Too many to keep (or perhaps cut short by a full span): this slot asks the tree itself while
+            // its box stays inside.
+            near.Count = all <= NearStaticCapacity && all < results.Length ? all : -1;
+            if (near.Count > 0) results[..all].CopyTo(items);
+        }
+        if (near.Count < 0) return statics.Overlapping(box, results);
+        var filters = statics.Filters;
+        int found = 0;
+        for (int i = 0; i < near.Count; i++)
+        {
+            int primitive = items[i];
+            if (filters[primitive].Bounds.Overlaps(box) && found < results.Length) results[found++] = primitive;
+        }
+        return found;
+    }
+
+    private static bool Within(FPVector3 v, long limit) =>
+        v.X.RawValue > -limit && v.X.RawValue < limit && v.Y.RawValue > -limit && v.Y.RawValue < limit && v.Z.RawValue > -limit && v.Z.RawValue < limit;
+
+    private static bool Inside(in Aabb3D box, in Aabb3D outer) =>
+        box.Min.X.RawValue >= outer.Min.X.RawValue && box.Min.Y.RawValue >= outer.Min.Y.RawValue && box.Min.Z.RawValue >= outer.Min.Z.RawValue &&
+        box.Max.X.RawValue <= outer.Max.X.RawValue && box.Max.Y.RawValue <= outer.Max.Y.RawValue && box.Max.Z.RawValue <= outer.Max.Z.RawValue;
+
+    /// <summary>The static primitives near a step body slot's bounds (see <see cref="StaticsOverlapping"/>).</summary>
+    private struct NearStatics
+    {
+        public StaticWorld3D? World;
+        public Aabb3D Grown;
+
+        /// <summary>How many primitives the grown box overlaps; −1 when more than the slot keeps.</summary>
+        public int Count;
     }
 
     private void AddPair(int a, int b, int staticCollider, bool trigger)

@@ -41,6 +41,12 @@ internal sealed partial class PhysicsStep3D
     private int _pairPrimitiveCount;
     private readonly long[] _candidateKeys = new long[MaxStaticCandidates];
 
+    // Static primitives near each step body slot's bounds (scratch; see StaticsOverlapping).
+    private const int NearStaticCapacity = 16;
+    private const long NearStaticMargin = 1L << 16;
+    private NearStatics[] _nearStatics = new NearStatics[32];
+    private int[] _nearStaticItems = new int[32 * NearStaticCapacity];
+
     public void Run(Frame f)
     {
         ref var settings = ref f.Globals<PhysicsSceneSettings>();
