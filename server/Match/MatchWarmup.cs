@@ -12,7 +12,7 @@ namespace Bramlock.Server.Match;
 /// server starts, a stretch of each room a round, round after round, so the match code is compiled, and the
 /// tiered compiler has settled on its hot paths, before players' rooms reach it. Otherwise every room's first
 /// minutes run code compiled for its first calls and pay for compiling it, and the rarely taken paths (a
-/// power-up's hit, a goal) are compiled again, optimised, minutes into play. The warm-up ends once it played
+/// power-up's hit, a goal, a room's set-up) are compiled again, optimised, minutes into play. The warm-up ends once it played
 /// enough and a round compiled almost nothing; when its time is up; or when it fails (logged; the server goes
 /// on without it). The room server takes players once it is done.
 /// </summary>
@@ -25,10 +25,17 @@ public sealed class MatchWarmup : IHostedService, IDisposable
     private const int MinRounds = 6;
 
     /// <summary>Rooms of each match, each of its own seed, so more of the rare paths come up a round.</summary>
-    private const int SeedsPerMatch = 2;
+    internal const int SeedsPerMatch = 3;
+
+    /// <summary>Rooms set up in all (the played ones, then a few more set up and dropped each round while the
+    /// warm-up lasts), so the code that sets a room up, run once a room, is optimised before the server's rooms
+    /// pass that many.</summary>
+    private const int SetupRehearsals = 96;
+
+    private const int SetupsPerRound = 8;
 
     /// <summary>Threads at most that step the rooms (a round's rooms are shared out among them).</summary>
-    private const int MaxThreads = 4;
+    private const int MaxThreads = 6;
 
     /// <summary>A round that compiled fewer methods than this, past the first ones, ends the warm-up.</summary>
     private const int QuietMethods = 16;
@@ -46,7 +53,7 @@ public sealed class MatchWarmup : IHostedService, IDisposable
     private Thread? _thread;
 
     /// <param name="limit">The longest the warm-up plays; zero plays nothing.</param>
-    /// <param name="maxThreads">Threads the warm-up may step rooms on (it takes at most half the machine's, and 4).</param>
+    /// <param name="maxThreads">Threads the warm-up may step rooms on (it takes at most half the machine's, and 6).</param>
     public MatchWarmup(AssetDatabase assets, TimeSpan limit, Action<string>? log, int maxThreads = MaxThreads)
         : this(assets, limit, log, StretchTicks, int.MaxValue, Math.Clamp(Math.Min(maxThreads, Environment.ProcessorCount / 2), 1, MaxThreads))
     {
@@ -121,9 +128,12 @@ public sealed class MatchWarmup : IHostedService, IDisposable
             {
                 foreach (var id in matchIds) rooms.Add(Room(id, rooms.Count + 1));
             }
+            int setups = rooms.Count;
             long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
             while (rooms.Count > 0 && Rounds < _maxRounds && !_stop.IsCancellationRequested && clock.Elapsed < _limit)
             {
+                // A few more rooms set up and dropped a round, so their set-up's promotions are compiled meanwhile.
+                for (int i = 0; i < SetupsPerRound && setups < SetupRehearsals; i++, setups++) Room(matchIds[setups % matchIds.Count], setups + 1).Dispose();
                 PlayRound(rooms);
                 Rounds++;
                 long now = System.Runtime.JitInfo.GetCompiledMethodCount();

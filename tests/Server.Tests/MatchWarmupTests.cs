@@ -18,10 +18,10 @@ public class MatchWarmupTests
         int matches = MatchWarmup.MatchIds(assets).Count;
         Assert.True(matches >= 9, $"{matches} matches");
         Assert.Null(warmup.Failure);
-        // Two seeds of each match.
-        Assert.Equal((2, 2L * 90 * 2 * matches), (warmup.Rounds, warmup.RoomTicks));
+        int rooms = MatchWarmup.SeedsPerMatch * matches;
+        Assert.Equal((2, 2L * 90 * rooms), (warmup.Rounds, warmup.RoomTicks));
         Assert.True(warmup.Completion.IsCompletedSuccessfully);
-        Assert.Contains(log, line => line.StartsWith($"Match warm-up: {matches} matches, {2 * matches} rooms on 3 threads, 2 rounds", StringComparison.Ordinal));
+        Assert.Contains(log, line => line.StartsWith($"Match warm-up: {matches} matches, {rooms} rooms on 3 threads, 2 rounds", StringComparison.Ordinal));
     }
 
     [Fact]
