@@ -10,9 +10,8 @@ namespace Lockstep;
 /// index to its dense position + 1.
 /// References into the storage stay valid until the next add or remove of this component type.
 /// </summary>
-internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanaged, IComponent
+internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStorage where T : unmanaged, IComponent
 {
-    private int[] _sparse;
     private T[] _dense;
     private int[] _entities;
     private int _count;
@@ -21,8 +20,8 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
     private int _capacity;
 
     public ComponentStorage(int entityCapacity, int initialCapacity = 16)
+        : base(entityCapacity)
     {
-        _sparse = new int[entityCapacity];
         _dense = new T[initialCapacity];
         _entities = new int[initialCapacity];
         _capacity = initialCapacity;
@@ -37,12 +36,9 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
     public int StructureVersion { get; private set; }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Has(int entityIndex) => (uint)entityIndex < (uint)_sparse.Length && _sparse[entityIndex] != 0;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T Get(int entityIndex)
     {
-        int slot = (uint)entityIndex < (uint)_sparse.Length ? _sparse[entityIndex] : 0;
+        int slot = (uint)entityIndex < (uint)Sparse.Length ? Sparse[entityIndex] : 0;
         if (slot == 0) ThrowMissing(entityIndex);
         return ref _dense[slot - 1];
     }
@@ -56,7 +52,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
     /// <summary>The dense position of an entity, or −1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int PositionOf(int entityIndex) =>
-        (uint)entityIndex < (uint)_sparse.Length ? _sparse[entityIndex] - 1 : -1;
+        (uint)entityIndex < (uint)Sparse.Length ? Sparse[entityIndex] - 1 : -1;
 
     /// <summary>The first dense position whose entity index is greater than <paramref name="entityIndex"/>.</summary>
     public int FirstPositionAfter(int entityIndex)
@@ -74,7 +70,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
     /// Returns true when it was added.</summary>
     public bool Set(int entityIndex, in T value)
     {
-        int slot = _sparse[entityIndex];
+        int slot = Sparse[entityIndex];
         if (slot != 0)
         {
             _dense[slot - 1] = value;
@@ -88,11 +84,11 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
         {
             Array.Copy(_dense, pos, _dense, pos + 1, tail);
             Array.Copy(_entities, pos, _entities, pos + 1, tail);
-            for (int i = pos + 1; i <= _count; i++) _sparse[_entities[i]] = i + 1;
+            for (int i = pos + 1; i <= _count; i++) Sparse[_entities[i]] = i + 1;
         }
         _dense[pos] = value;
         _entities[pos] = entityIndex;
-        _sparse[entityIndex] = pos + 1;
+        Sparse[entityIndex] = pos + 1;
         _count++;
         StructureVersion++;
         return true;
@@ -101,18 +97,18 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
     public bool Remove(int entityIndex)
     {
         if (!Has(entityIndex)) return false;
-        int pos = _sparse[entityIndex] - 1;
+        int pos = Sparse[entityIndex] - 1;
         int tail = _count - pos - 1;
         if (tail > 0)
         {
             Array.Copy(_dense, pos + 1, _dense, pos, tail);
             Array.Copy(_entities, pos + 1, _entities, pos, tail);
-            for (int i = pos; i < pos + tail; i++) _sparse[_entities[i]] = i + 1;
+            for (int i = pos; i < pos + tail; i++) Sparse[_entities[i]] = i + 1;
         }
         _count--;
         _dense[_count] = default;
         _entities[_count] = 0;
-        _sparse[entityIndex] = 0;
+        Sparse[entityIndex] = 0;
         StructureVersion++;
         return true;
     }
@@ -131,7 +127,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
 
     public void EnsureEntityCapacity(int capacity)
     {
-        if (_sparse.Length < capacity) Array.Resize(ref _sparse, capacity);
+        if (Sparse.Length < capacity) Array.Resize(ref Sparse, capacity);
     }
 
     public void CopyFrom(IComponentStorage other, int entityHighWater, int previousHighWater, int entityCapacity)
@@ -148,7 +144,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
             StructureVersion++;
             return;
         }
-        EnsureEntityCapacity(source._sparse.Length);
+        EnsureEntityCapacity(source.Sparse.Length);
         int count = source._count;
         source._dense.AsSpan(0, count).CopyTo(_dense);
         source._entities.AsSpan(0, count).CopyTo(_entities);
@@ -159,8 +155,8 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
         }
         // A sparse map holds zeros from its frame's entity high water on (no entity there ever had a
         // component), so only the slots this frame used above the source's high water need clearing.
-        source._sparse.AsSpan(0, entityHighWater).CopyTo(_sparse);
-        if (previousHighWater > entityHighWater) _sparse.AsSpan(entityHighWater, Math.Min(previousHighWater, _sparse.Length) - entityHighWater).Clear();
+        source.Sparse.AsSpan(0, entityHighWater).CopyTo(Sparse);
+        if (previousHighWater > entityHighWater) Sparse.AsSpan(entityHighWater, Math.Min(previousHighWater, Sparse.Length) - entityHighWater).Clear();
         _count = count;
         StructureVersion++;
     }
@@ -170,11 +166,11 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
         if (_count == 0 || !Sse.IsSupported) return;
         fixed (T* dense = _dense)
         fixed (int* entities = _entities)
-        fixed (int* sparse = _sparse)
+        fixed (int* sparse = Sparse)
         {
             PrefetchLines(dense, _count * sizeof(T));
             PrefetchLines(entities, _count * sizeof(int));
-            PrefetchLines(sparse, Math.Min(entityHighWater, _sparse.Length) * sizeof(int));
+            PrefetchLines(sparse, Math.Min(entityHighWater, Sparse.Length) * sizeof(int));
         }
     }
 
@@ -188,7 +184,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
     {
         Array.Clear(_dense, 0, _count);
         Array.Clear(_entities, 0, _count);
-        Array.Clear(_sparse);
+        Array.Clear(Sparse);
         _count = 0;
         StructureVersion++;
     }
@@ -222,7 +218,7 @@ internal sealed class ComponentStorage<T> : IComponentStorage where T : unmanage
             int e = _entities[i];
             if ((uint)e >= (uint)entityHighWater || (i > 0 && _entities[i - 1] >= e))
                 throw new InvalidDataException($"Bad entity order in {typeof(T).Name}.");
-            _sparse[e] = i + 1;
+            Sparse[e] = i + 1;
         }
         _count = count;
     }

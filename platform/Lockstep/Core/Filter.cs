@@ -8,8 +8,8 @@ public ref struct Filter<T1>
 {
     private readonly Frame _frame;
     private readonly ComponentStorage<T1> _s1;
-    private IComponentStorage? _exclude1;
-    private IComponentStorage? _exclude2;
+    private ComponentStorageBase? _exclude1;
+    private ComponentStorageBase? _exclude2;
     private int _position;
     private int _lastEntity;
     private int _version;
@@ -68,8 +68,8 @@ public ref struct Filter<T1, T2>
     private readonly Frame _frame;
     private readonly ComponentStorage<T1> _s1;
     private readonly ComponentStorage<T2> _s2;
-    private IComponentStorage? _exclude1;
-    private IComponentStorage? _exclude2;
+    private ComponentStorageBase? _exclude1;
+    private ComponentStorageBase? _exclude2;
     private int _position;
     private int _lastEntity;
     private int _version;
@@ -133,8 +133,8 @@ public ref struct Filter<T1, T2, T3>
     private readonly ComponentStorage<T1> _s1;
     private readonly ComponentStorage<T2> _s2;
     private readonly ComponentStorage<T3> _s3;
-    private IComponentStorage? _exclude1;
-    private IComponentStorage? _exclude2;
+    private ComponentStorageBase? _exclude1;
+    private ComponentStorageBase? _exclude2;
     private int _position;
     private int _lastEntity;
     private int _version;

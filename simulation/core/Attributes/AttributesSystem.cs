@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lockstep;
 
 namespace Simulation;
@@ -42,11 +43,13 @@ public sealed class AttributesSystem : SystemMainThread, ISignalOnAddAttribute, 
         var filter = f.Filter<AttributesContainer>();
         while (filter.Next(out var entity))
         {
-            var present = filter.Component1.CurrentAttributeTypes;
-            for (int bit = 0; bit < AttributesContainer.Capacity; bit++)
+            // The flags present now, lowest first.
+            uint present = (uint)filter.Component1.CurrentAttributeTypes & ((1u << AttributesContainer.Capacity) - 1);
+            while (present != 0)
             {
-                var type = (AttributeType)(1 << bit);
-                if ((present & type) != 0) UpdateAttribute(f, entity, type);
+                var type = (AttributeType)(1 << BitOperations.TrailingZeroCount(present));
+                present &= present - 1;
+                UpdateAttribute(f, entity, type);
             }
         }
     }
