@@ -32,6 +32,7 @@ public static class ServerScenario
     public static int Run(string[] args, AssetDatabase assets)
     {
         int rooms = 50, perRoom = 4, seconds = 10, siloPort = 0, gatewayPort = 0, stepThreads = 0, warmupSeconds = ServerOptions.DefaultWarmupSeconds;
+        int simulationBatch = ServerOptions.DefaultSimulationBatchTicks;
         bool hostOnly = false, threadedClients = false;
         var childEnvironment = new Dictionary<string, string>();
         for (int i = 1; i < args.Length; i++)
@@ -46,6 +47,7 @@ public static class ServerScenario
                 case "--gateway-port": gatewayPort = Value(); break;
                 case "--step-threads": stepThreads = Value(); break;
                 case "--warmup-seconds": warmupSeconds = Value(); break;
+                case "--simulation-batch": simulationBatch = Value(); break;
                 case "--host-only": hostOnly = true; break;
                 case "--server-env":
                     // NAME=VALUE in the server child's environment only (runtime settings such as DOTNET_TieredPGO).
@@ -61,23 +63,24 @@ public static class ServerScenario
                 case "--threaded-clients": threadedClients = true; break;
             }
         }
-        if (hostOnly) return Host(siloPort, gatewayPort, stepThreads, warmupSeconds);
+        if (hostOnly) return Host(siloPort, gatewayPort, stepThreads, warmupSeconds, simulationBatch);
         if (rooms < 1 || perRoom is < 1 or > MatchmakingArguments.MaxPlayerLimit || seconds < 1)
         {
             Console.Error.WriteLine("--rooms 1 or more, --clients-per-room 1 to 12, --seconds 1 or more.");
             return 2;
         }
-        var child = new ChildSettings(stepThreads, warmupSeconds, childEnvironment);
+        var child = new ChildSettings(stepThreads, warmupSeconds, simulationBatch, childEnvironment);
         return Measure(assets, rooms, perRoom, seconds, child, threadedClients);
     }
 
-    private static int Host(int siloPort, int gatewayPort, int stepThreads, int warmupSeconds)
+    private static int Host(int siloPort, int gatewayPort, int stepThreads, int warmupSeconds, int simulationBatch)
     {
         // Every player comes from loopback: no per-address limits.
         var options = new ServerOptions
         {
             Port = 0, SiloPort = siloPort, GatewayPort = gatewayPort, ServerId = "bench", MaxRoomsPerAddress = 100_000, MaxConnectionsPerAddress = 100_000,
             StepThreads = stepThreads > 0 ? stepThreads : Environment.ProcessorCount, WarmupSeconds = warmupSeconds,
+            SimulationBatchTicks = simulationBatch,
         };
         using var host = RoomServiceHost.Build(options, line => Console.WriteLine(line));
         host.StartAsync().GetAwaiter().GetResult();
@@ -378,7 +381,7 @@ public static class ServerScenario
     }
 
     /// <summary>What the server child runs with.</summary>
-    private sealed record ChildSettings(int StepThreads, int WarmupSeconds, IReadOnlyDictionary<string, string> Environment);
+    private sealed record ChildSettings(int StepThreads, int WarmupSeconds, int SimulationBatch, IReadOnlyDictionary<string, string> Environment);
 
     /// <param name="warmup">The server's line on its match warm-up, if it wrote one before it listened.</param>
     private static Process StartChild(ChildSettings child, out int port, out ServerLines lines, out string? warmup)
@@ -395,6 +398,8 @@ public static class ServerScenario
         }
         start.ArgumentList.Add("--warmup-seconds");
         start.ArgumentList.Add(child.WarmupSeconds.ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add("--simulation-batch");
+        start.ArgumentList.Add(child.SimulationBatch.ToString(CultureInfo.InvariantCulture));
         foreach (var (name, value) in child.Environment) start.Environment[name] = value;
         var process = Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
         var watch = Stopwatch.StartNew();

@@ -27,6 +27,8 @@ public sealed class ServerOptions
           --server-id ID            this server's id in the room directory (default: host and port)
           --allow-debug-commands    accept the developer commands from clients
           --step-threads N          threads the rooms' matches step on (default: the processor count)
+          --simulation-batch N      ticks a room simulates back to back; it still sends every tick
+                                    (1 to 32, default 4)
           --max-rooms N             rooms this server hosts at most (default 1000)
           --max-rooms-per-address N rooms one client address may have created here at once (default 8)
           --max-connections-per-address N
@@ -68,6 +70,11 @@ public sealed class ServerOptions
     /// <summary>The longest the match warm-up plays before the server takes players; 0 plays none.</summary>
     public int WarmupSeconds { get; init; } = DefaultWarmupSeconds;
 
+    public const int DefaultSimulationBatchTicks = 4;
+
+    /// <summary>Ticks a room's match simulates back to back (confirmed ticks go to the clients every tick).</summary>
+    public int SimulationBatchTicks { get; init; } = DefaultSimulationBatchTicks;
+
     /// <summary>Rooms due at once from which they step in parallel (tests lower it).</summary>
     internal int ParallelRooms { get; init; } = 4;
 
@@ -90,6 +97,7 @@ public sealed class ServerOptions
         bool debug = false;
         int stepThreads = Environment.ProcessorCount;
         int maxRooms = 1000, maxRoomsPerAddress = 8, maxConnectionsPerAddress = 32, maxEmptySeconds = 10, warmupSeconds = DefaultWarmupSeconds;
+        int simulationBatch = DefaultSimulationBatchTicks;
         var advertise = IPAddress.Loopback;
         var primaryText = environment(ClusterPrimaryVariable);
         for (int i = 0; i < args.Count; i++)
@@ -120,6 +128,10 @@ public sealed class ServerOptions
                 case "--max-connections-per-address": maxConnectionsPerAddress = ParseCount(name, Value(), 1); break;
                 case "--max-empty-room-seconds": maxEmptySeconds = ParseCount(name, Value(), 0); break;
                 case "--warmup-seconds": warmupSeconds = ParseCount(name, Value(), 0); break;
+                case "--simulation-batch":
+                    simulationBatch = ParseCount(name, Value(), 1);
+                    if (simulationBatch > 32) throw new ArgumentException($"{name} needs a count of 1 to 32.");
+                    break;
                 case "--assets": assets = Value(); break;
                 case "--silo-port": siloPort = ParsePort(name, Value(), allowZero: false); break;
                 case "--gateway-port": gatewayPort = ParsePort(name, Value(), allowZero: false); break;
@@ -142,6 +154,7 @@ public sealed class ServerOptions
             DesyncFolder = desync, StepThreads = stepThreads, AssetsDirectory = assets, SiloPort = siloPort, GatewayPort = gatewayPort, ClusterPrimary = primary,
             AdvertisedAddress = advertise, ClusterId = clusterId, ServiceId = serviceId, MaxRooms = maxRooms, MaxRoomsPerAddress = maxRoomsPerAddress,
             MaxConnectionsPerAddress = maxConnectionsPerAddress, MaxEmptyRoomSeconds = maxEmptySeconds, WarmupSeconds = warmupSeconds,
+            SimulationBatchTicks = simulationBatch,
         };
     }
 

@@ -40,11 +40,14 @@ public sealed class MatchRoom : IDisposable
     private int _matchState;
     private int _waitingJoins;
     private bool _started;
+    private readonly int _phase;
 
     /// <param name="gridOrigin">A timestamp (of <paramref name="time"/>) on the server's tick grid.</param>
     /// <param name="lane">The step lane the room steps on first.</param>
-    public MatchRoom(ServerRoom room, MatchRoomSettings settings, TimeProvider time, long gridOrigin, int lane = 0)
+    /// <param name="phase">Which clock ticks of <see cref="MatchRoomSettings.SimulationBatchTicks"/> the session simulates on.</param>
+    public MatchRoom(ServerRoom room, MatchRoomSettings settings, TimeProvider time, long gridOrigin, int lane = 0, int phase = 0)
     {
+        _phase = phase;
         _room = room;
         _settings = settings;
         _time = time;
@@ -147,11 +150,18 @@ public sealed class MatchRoom : IDisposable
         {
             StepSession(behind);
         }
-        Interlocked.Exchange(ref _confirmedTick, _session.ConfirmedTick);
-        Interlocked.Exchange(ref _checksumsCompared, _session.ChecksumsCompared);
-        Interlocked.Exchange(ref _commandsRejected, _session.CommandsRejected);
-        Interlocked.Exchange(ref _sessionDropped, _session.Messages.Dropped);
-        Volatile.Write(ref _matchState, (int)_session.Verified.MatchState());
+        Publish();
+    }
+
+    /// <summary>The session's counters and match state for readers on other threads.</summary>
+    private void Publish()
+    {
+        var session = _session!;
+        Interlocked.Exchange(ref _confirmedTick, session.ConfirmedTick);
+        Interlocked.Exchange(ref _checksumsCompared, session.ChecksumsCompared);
+        Interlocked.Exchange(ref _commandsRejected, session.CommandsRejected);
+        Interlocked.Exchange(ref _sessionDropped, session.Messages.Dropped);
+        Volatile.Write(ref _matchState, (int)session.Verified.MatchState());
     }
 
     private void StepSession(long behind)
@@ -225,6 +235,8 @@ public sealed class MatchRoom : IDisposable
             return;
         }
         Seat(member, player);
+        // Seating simulates what the session confirmed but had not simulated yet.
+        Publish();
         _outbox.Flush();
     }
 
@@ -248,6 +260,8 @@ public sealed class MatchRoom : IDisposable
             CommandFilter = _settings.AllowDebugCommands ? null : (_, command) => !GameCommands.IsDebugCommand(command),
             DesyncReportFolder = _settings.DesyncReportFolder,
             DesyncHistoryTicks = _settings.DesyncReportFolder != null ? 120 : 0,
+            SimulationBatchTicks = _settings.SimulationBatchTicks,
+            SimulationPhase = _phase,
         });
         session.ChecksumMismatch += OnChecksumMismatch;
         _subscriptions.Add(session.Events.Subscribe((in EventInfo info, in EventMatchStateChanged e) =>

@@ -31,6 +31,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     private readonly long _gridOrigin;
     private long _unsentSince = NothingUnsent;
     private int _stepping;
+    private int _roomsCreated;
     private long _stepTicks;
 
     public MatchRoomLogic(MatchRoomSettings settings, TimeProvider? time = null)
@@ -60,7 +61,9 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
 
     public void RoomCreated(ServerRoom room)
     {
-        var match = new MatchRoom(room, _settings, _time, _gridOrigin, _lanes?.Assign() ?? 0);
+        // Consecutive rooms (a lane's) simulate in different passes.
+        int phase = _roomsCreated++ % _settings.SimulationBatchTicks;
+        var match = new MatchRoom(room, _settings, _time, _gridOrigin, _lanes?.Assign() ?? 0, phase);
         room.Tag = new SteppedRoom(this, room, match);
         lock (_lock) _rooms.Add(match);
     }

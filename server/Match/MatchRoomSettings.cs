@@ -22,6 +22,10 @@ public sealed class MatchRoomSettings
     /// thread, where handing them out would cost more than it saves.</summary>
     public int ParallelRooms { get; init; } = 4;
 
+    /// <summary>Ticks a room's session simulates back to back (it confirms and sends every tick); rooms take turns,
+    /// so each pass simulates about one room in this many.</summary>
+    public int SimulationBatchTicks { get; init; } = 1;
+
     public Action<string>? Log { get; init; }
 
     /// <summary>Called with a room's name as its match starts a step, on the thread that steps it (tests hold a room with it).</summary>

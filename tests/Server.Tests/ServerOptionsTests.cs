@@ -13,16 +13,18 @@ public class ServerOptionsTests
         Assert.Null(options.ClusterPrimary);
         Assert.Equal((1000, 8, 32, 10), (options.MaxRooms, options.MaxRoomsPerAddress, options.MaxConnectionsPerAddress, options.MaxEmptyRoomSeconds));
         Assert.Equal(ServerOptions.DefaultWarmupSeconds, options.WarmupSeconds);
+        Assert.Equal(4, options.SimulationBatchTicks);
     }
 
     [Fact]
     public void The_room_and_connection_limits_are_settings()
     {
         var options = ServerOptions.Parse(
-            "--max-rooms 5 --max-rooms-per-address 2 --max-connections-per-address 3 --max-empty-room-seconds 0 --warmup-seconds 0".Split(' '), _ => null);
+            "--max-rooms 5 --max-rooms-per-address 2 --max-connections-per-address 3 --max-empty-room-seconds 0 --warmup-seconds 0 --simulation-batch 1".Split(' '), _ => null);
 
         Assert.Equal((5, 2, 3, 0), (options.MaxRooms, options.MaxRoomsPerAddress, options.MaxConnectionsPerAddress, options.MaxEmptyRoomSeconds));
         Assert.Equal(0, options.WarmupSeconds);
+        Assert.Equal(1, options.SimulationBatchTicks);
     }
 
     [Theory]
@@ -50,6 +52,8 @@ public class ServerOptionsTests
     [InlineData("--max-connections-per-address many")]
     [InlineData("--max-empty-room-seconds -1")]
     [InlineData("--warmup-seconds soon")]
+    [InlineData("--simulation-batch 0")]
+    [InlineData("--simulation-batch 33")]
     [InlineData("--frobnicate")]
     public void A_bad_option_is_refused_with_what_is_wrong(string args)
     {

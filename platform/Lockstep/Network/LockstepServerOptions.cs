@@ -29,6 +29,17 @@ public sealed class LockstepServerOptions
     /// A reported tick the server did not checksum is not compared.</summary>
     public int ChecksumIntervalTicks { get; init; } = 4;
 
+    /// <summary>Clock ticks between the server's simulations of what it confirmed: with more than 1, ticks are still
+    /// confirmed and sent to the clients as they come, and simulated a batch at a time, back to back (a frame
+    /// simulated right after the last one costs much less than one whose memory went cold meanwhile). The frame,
+    /// the events and the checksum comparisons then trail the confirmed tick by up to a batch; snapshots for
+    /// joining clients catch up first.</summary>
+    public int SimulationBatchTicks { get; init; } = 1;
+
+    /// <summary>Which clock ticks of <see cref="SimulationBatchTicks"/> simulate (the clock tick plus this is a
+    /// multiple of it): rooms given different phases simulate in different passes.</summary>
+    public int SimulationPhase { get; init; }
+
     /// <summary>Verified frames kept for a server-side desync dump; 0 keeps none.</summary>
     public int DesyncHistoryTicks { get; init; }
 
@@ -48,6 +59,8 @@ public sealed class LockstepServerOptions
         if (RepairAfterRounds < 1) throw new ArgumentOutOfRangeException(nameof(RepairAfterRounds));
         if (MaxUnreliableBytes < 256) throw new ArgumentOutOfRangeException(nameof(MaxUnreliableBytes), MaxUnreliableBytes, "At least 256 bytes.");
         if (ChecksumIntervalTicks is < 1 or > 1000) throw new ArgumentOutOfRangeException(nameof(ChecksumIntervalTicks), ChecksumIntervalTicks, "1 to 1000 ticks.");
+        if (SimulationBatchTicks is < 1 or > 32) throw new ArgumentOutOfRangeException(nameof(SimulationBatchTicks), SimulationBatchTicks, "1 to 32 ticks.");
+        if (SimulationPhase < 0) throw new ArgumentOutOfRangeException(nameof(SimulationPhase), SimulationPhase, "Not negative.");
         if (DesyncHistoryTicks < 0) throw new ArgumentOutOfRangeException(nameof(DesyncHistoryTicks));
     }
 }

@@ -13,9 +13,13 @@ public sealed partial class LockstepServerSession
         return true;
     }
 
+    /// <summary>Fixes the tick's input, records it for the clients, and simulates it now or with the next batch.</summary>
     private void Confirm(int tick)
     {
-        _input.Clear();
+        // The ring of confirmed inputs waiting for their simulation is full: simulate them first.
+        if (_confirmedTick - _frame.Number > _pendingMask) CatchUp();
+        var input = _pendingInputs[tick & _pendingMask];
+        input.Clear();
         for (int i = 0; i < _slots.Length; i++)
         {
             var slot = _slots[i];
@@ -25,47 +29,39 @@ public sealed partial class LockstepServerSession
             if (slot.PendingData != null)
             {
                 _context.Players.Set(player, tick, slot.PendingData);
-                _input.PlayersDataSet.Add(player);
+                input.PlayersDataSet.Add(player);
                 record.PlayerData = Encoding.UTF8.GetBytes(RuntimeDataSerializer.ToText(slot.PendingData));
                 slot.HasData = true;
                 slot.PendingData = null;
             }
             if (slot.PendingConnection != 0)
             {
-                _input.Connections[i] = slot.PendingConnection;
+                input.Connections[i] = slot.PendingConnection;
                 record.Connection = slot.PendingConnection;
                 slot.PendingConnection = 0;
             }
-            var input = default(PlayerInputWire);
+            var wire = default(PlayerInputWire);
             if (slot.Connected)
             {
-                if (slot.HasInput(tick)) input = slot.InputAt(tick);
+                if (slot.HasInput(tick)) wire = slot.InputAt(tick);
                 else
                 {
-                    input = slot.LastInput;
+                    wire = slot.LastInput;
                     slot.Stalled = true;
                     MissedInputs++;
                 }
                 if (slot.Commands.Count > 0 && slot.Commands.Peek().Tick <= tick)
                 {
                     var (_, _, command, payload) = slot.Commands.Dequeue();
-                    _input.Commands[i] = command;
+                    input.Commands[i] = command;
                     record.Command = payload;
                 }
                 slot.InputThrough = Math.Max(slot.InputThrough, tick);
             }
-            slot.LastInput = input;
-            _input.Inputs[i] = input;
-            record.Input = input;
+            slot.LastInput = wire;
+            input.Inputs[i] = wire;
+            record.Input = wire;
         }
-
-        _simulator.Simulate(_frame, _input, _events, true);
-        _simulator.LogDiagnostics(_input, tick);
-        Deliver(tick);
-        _frames?.Store(_frame);
-        var verified = TickVerified;
-        bool checksummed = verified != null || tick % _options.ChecksumIntervalTicks == 0;
-        ulong checksum = checksummed ? _frame.CalculateChecksum() : 0;
 
         int index = tick % _history;
         _recordWriter.Reset();
@@ -74,10 +70,38 @@ public sealed partial class LockstepServerSession
         _recordWriter.WrittenSpan.CopyTo(_records[index]);
         _recordLengths[index] = _recordWriter.Length;
         _recordTicks[index] = tick;
+        _confirmedTick = tick;
+
+        // A subscriber that wants every tick's checksum as it is confirmed cannot wait.
+        if (_batchTicks == 1 || TickVerified != null) CatchUp();
+        TickConfirmed?.Invoke(tick);
+    }
+
+    /// <summary>Whether this clock tick is the session's turn to simulate what it confirmed.</summary>
+    private bool IsBatchTick => (Tick + _batchPhase) % _batchTicks == 0;
+
+    /// <summary>Simulates every confirmed tick not simulated yet, back to back, so <see cref="Verified"/> is the
+    /// frame of <see cref="ConfirmedTick"/>.</summary>
+    public void CatchUp()
+    {
+        while (_frame.Number < _confirmedTick) Simulate(_frame.Number + 1);
+    }
+
+    private void Simulate(int tick)
+    {
+        var input = _pendingInputs[tick & _pendingMask];
+        _simulator.Simulate(_frame, input, _events, true);
+        _simulator.LogDiagnostics(input, tick);
+        Deliver(tick);
+        _frames?.Store(_frame);
+        var verified = TickVerified;
+        bool checksummed = verified != null || tick % _options.ChecksumIntervalTicks == 0;
+        ulong checksum = checksummed ? _frame.CalculateChecksum() : 0;
+        int index = tick % _history;
         _checksums[index] = checksum;
         _checksumTicks[index] = checksummed ? tick : -1;
+        if (checksummed && _reportsWaiting > 0) CompareWaitingReports(tick, checksum);
         verified?.Invoke(tick, checksum);
-        TickConfirmed?.Invoke(tick);
     }
 
     private void Deliver(int tick)

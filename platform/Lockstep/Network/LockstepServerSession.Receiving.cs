@@ -132,22 +132,48 @@ public sealed partial class LockstepServerSession
         for (int i = 0; i < report.Count; i++)
         {
             int tick = report.FirstTick + i;
+            // A tick confirmed but not simulated yet is compared once it is; only checksummed ones are kept.
+            if (tick > _frame.Number)
+            {
+                if (tick % _options.ChecksumIntervalTicks == 0 && slot.KeepReport(tick, report.Checksum(i))) _reportsWaiting++;
+                continue;
+            }
             int index = tick % _history;
             if (_checksumTicks[index] != tick) continue;
-            ChecksumsCompared++;
-            ulong server = _checksums[index], client = report.Checksum(i);
-            if (server == client || slot.Desynced) continue;
-            slot.Desynced = true;
-            string? path = null;
-            if (_options.DesyncReportFolder != null)
-                path = DesyncReportWriter.Write(_options.DesyncReportFolder, "server", player, tick, server, client, _frames?.Find(tick), _context.Log);
-            else
-                _context.Log($"Desync of {player} at tick {tick}: server {server:x16}, client {client:x16}.");
+            Compare(player, slot, tick, _checksums[index], report.Checksum(i));
+        }
+    }
+
+    /// <summary>Compares the reports kept for a tick just simulated.</summary>
+    private void CompareWaitingReports(int tick, ulong checksum)
+    {
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            var slot = _slots[i];
+            if (!slot.TakeReport(tick, out ulong client)) continue;
+            _reportsWaiting--;
+            Compare(PlayerRef.FromSlot(i), slot, tick, checksum, client);
+        }
+    }
+
+    private void Compare(PlayerRef player, ServerSlot slot, int tick, ulong server, ulong client)
+    {
+        ChecksumsCompared++;
+        if (server == client || slot.Desynced) return;
+        slot.Desynced = true;
+        string? path = null;
+        if (_options.DesyncReportFolder != null)
+            path = DesyncReportWriter.Write(_options.DesyncReportFolder, "server", player, tick, server, client, _frames?.Find(tick), _context.Log);
+        else
+            _context.Log($"Desync of {player} at tick {tick}: server {server:x16}, client {client:x16}.");
+        // A client gone since it reported (its report waited for the tick's simulation) is not told.
+        if (slot.Link != null)
+        {
             _writer.Reset();
             new DesyncNoticeMessage(tick, server, client).Write(_writer);
-            slot.Link!.Send(_writer.WrittenSpan, LinkChannel.Reliable);
-            ChecksumMismatch?.Invoke(new ChecksumMismatch(player, tick, server, client, path));
+            slot.Link.Send(_writer.WrittenSpan, LinkChannel.Reliable);
         }
+        ChecksumMismatch?.Invoke(new ChecksumMismatch(player, tick, server, client, path));
     }
 
     private ServerSlot SlotOf(PlayerRef player)

@@ -116,6 +116,8 @@ public sealed partial class LockstepServerSession
     {
         var slot = _slots[index];
         if (slot.Link == null) return;
+        // The snapshot is of the newest confirmed frame.
+        CatchUp();
         int tick = ConfirmedTick;
         int dataCount = 0;
         for (int i = 0; i < _slots.Length; i++)

@@ -21,7 +21,13 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     private readonly LockstepServerOptions _options;
     private readonly Frame _frame;
     private readonly EventBuffer _events = new();
-    private readonly TickInput _input = new();
+    // The inputs of the confirmed ticks not simulated yet, by tick.
+    private readonly TickInput[] _pendingInputs;
+    private readonly int _pendingMask;
+    private readonly int _batchTicks;
+    private readonly int _batchPhase;
+    private int _confirmedTick;
+    private int _reportsWaiting;
     private readonly ServerSlot[] _slots;
     private readonly ConfirmedSlotInput[] _recordSlots;
     private readonly MessageWriter _writer = new();
@@ -47,11 +53,19 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
         _simulator = new TickSimulator(setup);
         _context = _simulator.Context;
         _frame = _simulator.CreateStartFrame();
+        _batchTicks = _options.SimulationBatchTicks;
+        _batchPhase = _options.SimulationPhase % _batchTicks;
+        // Room for a batch and the ticks a late input lets the clock confirm at once.
+        int pending = 1;
+        while (pending < (_batchTicks == 1 ? 1 : _batchTicks + _options.InputDeadlineTicks + 1)) pending *= 2;
+        _pendingMask = pending - 1;
+        _pendingInputs = new TickInput[pending];
+        for (int i = 0; i < pending; i++) _pendingInputs[i] = new TickInput();
 
         int inputRing = 64;
         while (inputRing < _options.MaxInputLeadTicks + _options.InputDeadlineTicks + 8) inputRing *= 2;
         _slots = new ServerSlot[_context.PlayerCount];
-        for (int i = 0; i < _slots.Length; i++) _slots[i] = new ServerSlot(inputRing);
+        for (int i = 0; i < _slots.Length; i++) _slots[i] = new ServerSlot(inputRing, _batchTicks == 1 ? 0 : pending);
         _recordSlots = new ConfirmedSlotInput[_context.PlayerCount];
         _snapshotInputs = new PlayerInputWire[_slots.Length];
         _snapshotTexts = new PlayerDataText[_slots.Length];
@@ -77,8 +91,11 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     /// <summary>The server's clock: ticks since the start.</summary>
     public int Tick { get; private set; }
 
-    /// <summary>The newest confirmed (and simulated) tick.</summary>
-    public int ConfirmedTick => _frame.Number;
+    /// <summary>The newest confirmed tick: its input is fixed and sent.</summary>
+    public int ConfirmedTick => _confirmedTick;
+
+    /// <summary>The newest simulated tick, the frame's: <see cref="ConfirmedTick"/> or up to a batch behind it.</summary>
+    public int SimulatedTick => _frame.Number;
 
     public Frame Verified => _frame;
     public Frame Predicted => _frame;
@@ -103,10 +120,10 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     public long ChecksumsCompared { get; private set; }
 
     /// <summary>Raised after each confirmed tick with the checksum of its frame; while it has a subscriber the
-    /// session checksums every tick.</summary>
+    /// session checksums every tick and simulates each as it is confirmed.</summary>
     public event Action<int, ulong>? TickVerified;
 
-    /// <summary>Raised after each confirmed tick, with no checksum asked for.</summary>
+    /// <summary>Raised after each confirmed tick, with no checksum asked for (its simulation may follow later).</summary>
     public event Action<int>? TickConfirmed;
 
     /// <summary>The checksum the session keeps of a confirmed tick, when it checksummed that tick and still has it.</summary>
@@ -188,8 +205,9 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
         }
     }
 
-    /// <summary>Advances the server clock by one tick, confirms and simulates every tick that is due,
-    /// and sends each client the confirmed input it has not acknowledged.</summary>
+    /// <summary>Advances the server clock by one tick, confirms every tick that is due, sends each client the
+    /// confirmed input it has not acknowledged, and simulates what it confirmed (each tick as it is confirmed,
+    /// or every <see cref="LockstepServerOptions.SimulationBatchTicks"/> ticks all of them).</summary>
     public void Step()
     {
         if (!IsStarted) throw new InvalidOperationException("Start the session first.");
@@ -201,7 +219,10 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
             Confirm(tick);
         }
         SendRound();
+        if (IsBatchTick) CatchUp();
     }
+
+
 
     /// <summary>Sends each client the confirmed input it has not acknowledged without advancing the clock:
     /// a session whose match ended holds still, and what its clients lost still reaches them.</summary>
@@ -209,6 +230,7 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     {
         if (!IsStarted) throw new InvalidOperationException("Start the session first.");
         SendRound();
+        CatchUp();
     }
 
     private void SendRound()

@@ -8,12 +8,22 @@ internal sealed class ServerSlot
     private readonly int[] _inputTicks;
     private readonly PlayerInputWire[] _inputs;
 
-    public ServerSlot(int ringSize)
+    private readonly int _reportMask;
+    private readonly int[] _reportTicks;
+    private readonly ulong[] _reports;
+
+    /// <param name="reportRing">Checksums of confirmed ticks the server has not simulated yet it can keep (a power
+    /// of two, or 0 for none).</param>
+    public ServerSlot(int ringSize, int reportRing = 0)
     {
         _mask = ringSize - 1;
         _inputTicks = new int[ringSize];
         _inputs = new PlayerInputWire[ringSize];
         Array.Fill(_inputTicks, -1);
+        _reportMask = reportRing - 1;
+        _reportTicks = new int[reportRing];
+        _reports = new ulong[reportRing];
+        Array.Fill(_reportTicks, -1);
     }
 
     public ILockstepLink? Link;
@@ -55,6 +65,25 @@ internal sealed class ServerSlot
     /// <summary>Every command up to this one entered a confirmed tick or was dropped; the ones after
     /// it still wait here, so a client resends them after a reconnect.</summary>
     public uint DoneCommandSequence => Commands.Count > 0 ? Commands.Peek().Sequence - 1 : LastCommandSequence;
+
+    /// <summary>Keeps the client's checksum of a tick the server will simulate later; true when it was not kept yet.</summary>
+    public bool KeepReport(int tick, ulong checksum)
+    {
+        if (_reports.Length == 0 || _reportTicks[tick & _reportMask] == tick) return false;
+        _reportTicks[tick & _reportMask] = tick;
+        _reports[tick & _reportMask] = checksum;
+        return true;
+    }
+
+    /// <summary>Takes the kept checksum of the tick, if the client reported one.</summary>
+    public bool TakeReport(int tick, out ulong checksum)
+    {
+        checksum = 0;
+        if (_reports.Length == 0 || _reportTicks[tick & _reportMask] != tick) return false;
+        _reportTicks[tick & _reportMask] = -1;
+        checksum = _reports[tick & _reportMask];
+        return true;
+    }
 
     public bool IsFree => !Connected && !HasData && PendingData == null;
 

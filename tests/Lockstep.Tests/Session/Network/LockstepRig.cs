@@ -3,14 +3,17 @@ namespace Lockstep.Tests.Session.Network;
 /// <summary>
 /// A server and networked clients over an in-memory network on a manual clock. Time moves in
 /// half ticks (clients update at 120 Hz, the server steps at 60 Hz); each client samples a scripted
-/// input and, while <see cref="SendCommands"/> holds, sends a command every few ticks.
+/// input and, while <see cref="SendCommands"/> holds, sends a command every few ticks. With
+/// <paramref name="watchServer"/> the rig keeps the server's checksum of every tick as it is confirmed (which
+/// makes the server simulate each tick at once).
 /// </summary>
 public sealed class LockstepRig : IDisposable
 {
     private readonly Func<int, SystemBase[]> _systems;
     private long _half;
 
-    public LockstepRig(int seed, Func<int, SystemBase[]>? systems = null, LockstepServerOptions? serverOptions = null, Action<string>? serverLog = null)
+    public LockstepRig(int seed, Func<int, SystemBase[]>? systems = null, LockstepServerOptions? serverOptions = null, Action<string>? serverLog = null,
+        bool watchServer = true)
     {
         _systems = systems ?? (_ => new SystemBase[] { new MoveSystem(), new CommandEcho() });
         Network = new InMemoryNetwork(Clock, seed);
@@ -20,11 +23,14 @@ public sealed class LockstepRig : IDisposable
             Assets = setup.Assets, RuntimeConfig = setup.RuntimeConfig, Systems = setup.Systems, Components = setup.Components,
             Globals = setup.Globals, Commands = setup.Commands, IsPresenting = false, Log = serverLog,
         }, serverOptions);
-        Server.TickVerified += (tick, checksum) =>
+        if (watchServer)
         {
-            Assert.Equal(ServerChecksums.Count, tick);
-            ServerChecksums.Add(checksum);
-        };
+            Server.TickVerified += (tick, checksum) =>
+            {
+                Assert.Equal(ServerChecksums.Count, tick);
+                ServerChecksums.Add(checksum);
+            };
+        }
         Server.ChecksumMismatch += m => Mismatches.Add(m);
         Server.Events.Subscribe((in EventInfo info, in CommandSeenEvent e) => ServerCommandsSeen.Add(e));
         Server.Events.Subscribe((in EventInfo info, in MovedEvent e) => ServerMoved.Add((info.Tick, e.Entity)));
@@ -36,7 +42,7 @@ public sealed class LockstepRig : IDisposable
     public LockstepServerSession Server { get; }
     public List<RigClient> Clients { get; } = new();
 
-    /// <summary>The server's checksum of every confirmed tick, by tick (tick 0 is the start).</summary>
+    /// <summary>The server's checksum of every confirmed tick, by tick (tick 0 is the start), when the rig watches the server.</summary>
     public List<ulong> ServerChecksums { get; } = new() { 0 };
     public List<ChecksumMismatch> Mismatches { get; } = new();
     public List<CommandSeenEvent> ServerCommandsSeen { get; } = new();
