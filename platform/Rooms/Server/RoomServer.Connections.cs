@@ -41,13 +41,19 @@ public sealed partial class RoomServer
         if (checksummed && peer != null && !_connections.ContainsKey(peer.Id)) _acceptedChecksummed.Add(peer);
     }
 
-    private void OnPeerConnected(NetPeer peer) =>
-        _connections[peer.Id] = new ServerConnection(this, peer, _time.GetTimestamp(), _accepting ?? _acceptedChecksummed.Remove(peer));
+    private void OnPeerConnected(NetPeer peer)
+    {
+        var connection = new ServerConnection(this, peer, _time.GetTimestamp(), _accepting ?? _acceptedChecksummed.Remove(peer));
+        _connections[peer.Id] = connection;
+        // Each datagram finds its connection on its peer, without a look-up.
+        peer.Tag = connection;
+    }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         _acceptedChecksummed.Remove(peer);
         if (!_connections.Remove(peer.Id, out var connection)) return;
+        peer.Tag = null;
         connection.Closed = true;
         var member = connection.Member;
         if (member == null || member.Connection != connection)

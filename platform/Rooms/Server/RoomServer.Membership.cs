@@ -86,17 +86,18 @@ public sealed partial class RoomServer
     internal void SendSession(ServerConnection connection, ReadOnlySpan<byte> message, LinkChannel channel)
     {
         if (connection.Closed) return;
-        _writer.Reset();
-        _writer.WriteHeader(RoomMessageType.ServerSession);
-        _writer.WriteBytes(message);
-        int length = _writer.WrittenSpan.Length + (connection.Checksummed ? PacketChecksum.Length : 0);
-        var method = channel == LinkChannel.Unreliable && length <= connection.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)
+        // Written once, checksum and all, into the buffer that goes out.
+        _sealed.Reset();
+        _sealed.WriteHeader(RoomMessageType.ServerSession);
+        _sealed.WriteBytes(message);
+        if (connection.Checksummed) PacketChecksum.Append(_sealed);
+        var method = channel == LinkChannel.Unreliable && _sealed.WrittenSpan.Length <= connection.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)
             ? DeliveryMethod.Unreliable
             : DeliveryMethod.ReliableOrdered;
-        Send(connection, _writer.WrittenSpan, method);
+        Transmit(connection, _sealed.WrittenSpan, method);
     }
 
-    /// <summary>Every connected message leaves here; on a checksummed connection with its checksum
+    /// <summary>Every other connected message leaves here; on a checksummed connection with its checksum
     /// (copied into a buffer of its own, as one room state goes to several connections).</summary>
     private void Send(ServerConnection connection, ReadOnlySpan<byte> message, DeliveryMethod method)
     {
@@ -107,7 +108,12 @@ public sealed partial class RoomServer
             PacketChecksum.Append(_sealed);
             message = _sealed.WrittenSpan;
         }
-        connection.Peer.Send(message, method);
+        Transmit(connection, message, method);
+    }
+
+    private void Transmit(ServerConnection connection, ReadOnlySpan<byte> packet, DeliveryMethod method)
+    {
+        connection.Peer.Send(packet, method);
         if (method != DeliveryMethod.Unreliable) _transport.Prompt();
     }
 

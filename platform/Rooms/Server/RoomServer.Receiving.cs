@@ -10,7 +10,7 @@ public sealed partial class RoomServer
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         Messages.CountReceived();
-        if (!_connections.TryGetValue(peer.Id, out var connection) || connection.Closed)
+        if (peer.Tag is not ServerConnection { Closed: false } connection)
         {
             Messages.Drop(RoomDropReason.Unexpected, "a message from an unknown connection");
             return;
