@@ -11,7 +11,7 @@ namespace Lockstep;
 /// </summary>
 public sealed class AssetDatabase
 {
-    private readonly Dictionary<long, AssetObject> _byId = new();
+    private readonly AssetIdTable _byId = new();
     private readonly SortedDictionary<string, AssetObject> _byPath = new(StringComparer.Ordinal);
     private readonly JsonSerializer _serializer;
 
@@ -86,8 +86,7 @@ public sealed class AssetDatabase
         if (string.IsNullOrEmpty(asset.Path)) throw new InvalidOperationException($"A {asset.GetType().Name} asset has no Path.");
         if (_byPath.ContainsKey(asset.Path)) throw new InvalidOperationException($"Two assets have the path {asset.Path}.");
         var id = asset.Ref.Id;
-        if (_byId.ContainsKey(id)) throw new InvalidOperationException($"The path {asset.Path} collides with another asset's id.");
-        _byId.Add(id, asset);
+        if (!_byId.TryAdd(id, asset)) throw new InvalidOperationException($"The path {asset.Path} collides with another asset's id.");
         _byPath.Add(asset.Path, asset);
     }
 
@@ -101,7 +100,7 @@ public sealed class AssetDatabase
 
     /// <summary>The asset, or null when the reference is unset, unknown or of another type.</summary>
     public T? Find<T>(AssetRef reference) where T : AssetObject =>
-        reference.IsValid && _byId.TryGetValue(reference.Id, out var asset) ? asset as T : null;
+        _byId.Find(reference.Id) as T;
 
     public T? Find<T>(AssetRef<T> reference) where T : AssetObject => Find<T>(reference.Ref);
 
@@ -112,7 +111,7 @@ public sealed class AssetDatabase
         Find<T>(reference) ?? throw new InvalidOperationException($"Can't find {typeof(T).Name} for {PathOf(reference) ?? reference.ToString()}.");
 
     public string? PathOf(AssetRef reference) =>
-        _byId.TryGetValue(reference.Id, out var asset) ? asset.Path : null;
+        _byId.Find(reference.Id)?.Path;
 
     /// <summary>Writes an asset back as JSON text in the loader's format.</summary>
     public string ToJson(AssetObject asset)

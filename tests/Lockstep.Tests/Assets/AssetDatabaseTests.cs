@@ -40,6 +40,31 @@ public class AssetDatabaseTests
         Assert.False(systems[1].StartEnabled);
     }
 
+    [Fact]
+    public void Every_asset_of_a_large_database_is_found_by_its_reference_and_no_unknown_one_is()
+    {
+        var db = new AssetDatabase(new AssetTypeRegistry().AddAssembly(typeof(AssetDatabaseTests).Assembly));
+        var added = new List<SampleAsset>();
+        for (int i = 0; i < 700; i++)
+        {
+            var asset = new SampleAsset { Path = $"Many/{i}", Count = i };
+            db.Add(asset);
+            added.Add(asset);
+            Assert.Same(asset, db.Find<SampleAsset>(asset.Ref));
+        }
+        db.FinishLoading();
+
+        foreach (var asset in added)
+        {
+            Assert.Same(asset, db.Find<SampleAsset>(asset.Ref));
+            Assert.Equal(asset.Path, db.PathOf(asset.Ref));
+            Assert.Null(db.Find<SystemsConfig>(asset.Ref));
+        }
+        Assert.Null(db.Find<SampleAsset>(AssetRef.None));
+        Assert.Null(db.PathOf(AssetRef.None));
+        for (int i = 700; i < 2000; i++) Assert.Null(db.Find<SampleAsset>(AssetRef.FromPath($"Many/{i}")));
+    }
+
     [Theory]
     [InlineData("""{ "$type": "System.IO.FileInfo, System.IO.FileSystem", "Path": "X" }""")]
     [InlineData("""{ "$type": "NoSuchType", "Path": "X" }""")]

@@ -177,6 +177,50 @@ public class ContextMapTests
     }
 
     [Fact]
+    public void Resolving_skips_no_slot_that_could_win()
+    {
+        var random = new Random(26);
+        for (int n = 0; n < 20000; n++)
+        {
+            var map = new ContextMap();
+            int seeks = random.Next(0, 4), avoids = random.Next(0, 5);
+            for (int i = 0; i < seeks; i++) map.Seek(RandomAngle(random));
+            for (int i = 0; i < avoids; i++)
+                map.Avoid(RandomAngle(random), FP.FromRaw(random.NextInt64(0, 30 * FP.OneRaw)), FP.FromRaw(random.NextInt64(-FP.OneRaw, 8 * FP.OneRaw)));
+            bool resolved = map.TryResolve(out var angle);
+            bool expected = ResolveEverySlot(map, out var expectedAngle);
+            Assert.Equal(expected, resolved);
+            Assert.Equal(expectedAngle, angle);
+        }
+    }
+
+    /// <summary>Half the draws land on a slot's own angle, where neighbours tie.</summary>
+    private static FP RandomAngle(Random random) =>
+        random.Next(2) == 0 ? ContextMap.SlotToAngle(random.Next(16)) : FP.FromRaw(random.NextInt64(-180 * FP.OneRaw + 1, 180 * FP.OneRaw + 1));
+
+    /// <summary>The resolution refining every open slot with interest, the reference for the one that skips.</summary>
+    private static bool ResolveEverySlot(in ContextMap map, out FP angle)
+    {
+        var leastDanger = FP.MaxValue;
+        for (var i = 0; i < 16; i++) leastDanger = FPMath.Min(leastDanger, map.Danger(i));
+        var threshold = FPMath.Max(ContextMap.DangerThreshold, leastDanger + FP.FromRaw(655));
+        var best = -1;
+        var bestInterest = FP.Zero;
+        var bestOffset = FP.Zero;
+        for (var i = 0; i < 16; i++)
+        {
+            if (map.Danger(i) >= threshold || map.Interest(i) == FP.Zero) continue;
+            var offset = map.Refine(i, threshold, out var score);
+            if (score <= bestInterest) continue;
+            best = i;
+            bestInterest = score;
+            bestOffset = offset;
+        }
+        angle = best < 0 ? FP.Zero : ContextMap.NormalizeAngle(ContextMap.SlotToAngle(best) + ContextMap.SlotAngle * bestOffset);
+        return best >= 0;
+    }
+
+    [Fact]
     public void An_empty_or_uninterested_map_does_not_resolve()
     {
         var map = new ContextMap();

@@ -133,6 +133,13 @@ public struct ContextMap
                 continue;
             }
 
+            // A slot scores at most the highest interest of itself and its neighbours (a push toward a neighbour goes
+            // part of the way to its interest), so one whose three are no higher than the best so far cannot win.
+            if (FPMath.Max(_interest[i], FPMath.Max(_interest[(i + SlotCount - 1) % SlotCount], _interest[(i + 1) % SlotCount])) <= bestInterest)
+            {
+                continue;
+            }
+
             var offset = Refine(i, threshold, out var score);
             if (score > bestInterest)
             {
