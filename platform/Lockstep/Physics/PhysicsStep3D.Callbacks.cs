@@ -12,7 +12,7 @@ internal sealed partial class PhysicsStep3D
         {
             ref var pair = ref _pairs[p];
             if (pair.IsTrigger) continue;
-            bool isNew = FindPrevious(pair) < 0;
+            bool isNew = pair.Previous < 0;
             var info = CollisionFor(pair, true, statics);
             info.IsEnter = isNew;
             info.IgnoreCollision = pair.Ignore;
@@ -48,7 +48,7 @@ internal sealed partial class PhysicsStep3D
         for (int p = 0; p < _pairCount; p++)
         {
             ref readonly var pair = ref _pairs[p];
-            bool isNew = FindPrevious(pair) < 0;
+            bool isNew = pair.Previous < 0;
             if (!pair.IsTrigger)
             {
                 if (!enter || !isNew) continue;

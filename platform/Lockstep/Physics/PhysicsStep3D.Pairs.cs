@@ -155,7 +155,8 @@ internal sealed partial class PhysicsStep3D
     private void AddPair(int a, int b, int staticCollider, bool trigger)
     {
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairCount * 2);
-        _pairs[_pairCount++] = new StepPair3D
+        ref var pair = ref _pairs[_pairCount++];
+        pair = new StepPair3D
         {
             A = a,
             B = b,
@@ -164,6 +165,8 @@ internal sealed partial class PhysicsStep3D
             StaticCollider = staticCollider,
             IsTrigger = trigger,
         };
+        // The last step's table and the step's bodies stay as they are for the rest of the step.
+        pair.Previous = FindPrevious(pair);
     }
 
     private void SortByMinX()

@@ -44,7 +44,8 @@ internal sealed partial class PhysicsStep3D
         for (int p = 0; p < _pairCount; p++)
         {
             ref readonly var pair = ref _pairs[p];
-            if (pair.IsTrigger || pair.Ignore) continue;
+            // A pair without contacts has nothing to prepare (nor a previous step's impulses to look up).
+            if (pair.IsTrigger || pair.Ignore || pair.ContactCount == 0) continue;
             int bIndex = pair.B >= 0 ? pair.B : _bodyCount;
             ref readonly var a = ref _bodies[pair.A];
             ref readonly var b = ref _bodies[bIndex];
@@ -67,7 +68,7 @@ internal sealed partial class PhysicsStep3D
                 lastFriction = CombineFriction(a.Friction, frictionB);
             }
             var friction = lastFriction;
-            int previous = FindPrevious(pair);
+            int previous = pair.Previous;
             for (int k = pair.ContactStart; k < pair.ContactStart + pair.ContactCount; k++)
             {
                 ref var c = ref _contacts[k];

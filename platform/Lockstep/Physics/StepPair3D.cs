@@ -22,6 +22,9 @@ internal struct StepPair3D
     public int PrimitiveStart;
     public int PrimitiveCount;
 
+    /// <summary>The same pair in the last step's table (see <c>PhysicsStep3D.FindPrevious</c>), or −1.</summary>
+    public int Previous;
+
     public int ContactStart;
     public int ContactCount;
     public FPVector3 Point;
