@@ -154,6 +154,8 @@ public static class ServerScenario
         var (rollbacksBefore, resimulatedBefore) = Rollbacks(players);
         var clientTimesBefore = ClientTimes(players);
         var playersCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        // The server process's age as the window opens: the runtime's tiering of periodic code follows it.
+        double windowAge = (DateTime.Now - server.StartTime).TotalSeconds;
         var window = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         double elapsed = window.Elapsed.TotalSeconds;
@@ -195,6 +197,7 @@ public static class ServerScenario
         Console.WriteLine($"server_threads_ms_per_room_second={ThreadSplit(threadsBefore, threadsAfter, rooms * elapsed)}");
         Console.WriteLine($"server_methods_compiled={compiledAfter - compiledBefore}");
         Console.WriteLine($"server_methods_compiled_before={compiledBefore}");
+        Console.WriteLine($"server_age_seconds={windowAge.ToString("F1", CultureInfo.InvariantCulture)}");
         Console.WriteLine($"server_loop_busy={((busyAfter - busyBefore) / (double)Stopwatch.Frequency / elapsed).ToString("F2", CultureInfo.InvariantCulture)}");
         long rollbacks = rollbacksAfter - rollbacksBefore;
         Console.WriteLine($"client_rollbacks_per_second={(rollbacks / (clients * elapsed)).ToString("F1", CultureInfo.InvariantCulture)}");
