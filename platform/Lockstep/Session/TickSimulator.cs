@@ -11,7 +11,9 @@ internal sealed class TickSimulator : IDisposable
     private readonly IReadOnlyList<SystemEntry> _systems;
     private readonly SystemProfile? _profile;
 
-    // Each system of the context's order by kind, so a tick makes no type test per system.
+    // The context's systems in order, in an array (no interface call per system), and each by kind, so a tick makes
+    // no type test per system.
+    private readonly SystemBase[] _all;
     private readonly SystemMainThread?[] _mainThread;
     private readonly IThreadedSystem?[] _threaded;
 
@@ -26,6 +28,7 @@ internal sealed class TickSimulator : IDisposable
         _systems = setup.Systems;
         _profile = setup.Profile;
         _profile?.Resize(Context.Systems.Count);
+        _all = Context.Systems.ToArray();
         _mainThread = new SystemMainThread?[Context.Systems.Count];
         _threaded = new IThreadedSystem?[Context.Systems.Count];
         for (int i = 0; i < _mainThread.Length; i++)
@@ -94,8 +97,8 @@ internal sealed class TickSimulator : IDisposable
                 started = now;
             }
 
-            var systems = Context.Systems;
-            for (int i = 0; i < systems.Count; i++)
+            var systems = _all;
+            for (int i = 0; i < systems.Length; i++)
             {
                 if (!frame.IsSystemEnabled(systems[i])) continue;
                 if (_mainThread[i] is { } main) main.Update(frame);
