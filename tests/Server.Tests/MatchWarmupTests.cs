@@ -29,17 +29,21 @@ public class MatchWarmupTests
     {
         var assets = GameSimulation.LoadAssets(Path.Combine(ServerAssets.FindDirectory(AppContext.BaseDirectory), "simulation"));
         var log = new List<string>();
+        using var ownHolding = new ManualResetEventSlim();
         using var helperFailed = new ManualResetEventSlim();
         using var warmup = new MatchWarmup(assets, TimeSpan.FromMinutes(10), log.Add, stretchTicks: 30, maxRounds: 3, threads: 2)
         {
             BeforeStretch = _ =>
             {
-                // The helper thread's first room fails; the warm-up's own thread holds its first room until then.
+                // The helper thread's first room fails once the warm-up's own thread holds its first room, which it
+                // holds until then (whichever thread starts first).
                 if (Thread.CurrentThread.Name == "Match warm-up 2")
                 {
+                    Assert.True(ownHolding.Wait(TimeSpan.FromMinutes(1)));
                     helperFailed.Set();
                     throw new InvalidOperationException("broken room");
                 }
+                ownHolding.Set();
                 Assert.True(helperFailed.Wait(TimeSpan.FromMinutes(1)));
             },
         };
