@@ -19,7 +19,9 @@ namespace Bench;
 /// <para><c>--paced</c> steps a pass a tick at the tick rate and sleeps in between, as a lane does (a room's
 /// state and the tick's code then leave the caches between its ticks); <c>--warm</c> first plays the server's match
 /// warm-up; <c>--windows N</c> prints N-1 earlier windows to show the cost settling;
-/// <c>--ticks-per-pass K</c> steps each room K ticks in a row a pass (a pass every K ticks when paced).</para>
+/// <c>--ticks-per-pass K</c> steps each room K ticks in a row a pass (a pass every K ticks when paced);
+/// <c>--simulation-batch N</c> has the sessions simulate N ticks back to back, each room in its turn, as the server's rooms
+/// (<c>send_round_us</c> then holds the batches' simulation).</para>
 /// </summary>
 public static class RoomScenario
 {
@@ -31,7 +33,7 @@ public static class RoomScenario
 
     public static int Run(string[] args, AssetDatabase assets)
     {
-        int rooms = 50, perRoom = 4, ticks = 1200, windows = 1, perPass = 1;
+        int rooms = 50, perRoom = 4, ticks = 1200, windows = 1, perPass = 1, batch = 1;
         bool profileSystems = false, warm = false, paced = false;
         for (int i = 1; i < args.Length; i++)
         {
@@ -46,18 +48,19 @@ public static class RoomScenario
                 case "--paced": paced = true; break;
                 case "--windows": windows = Value(); break;
                 case "--ticks-per-pass": perPass = Value(); break;
+                case "--simulation-batch": batch = Value(); break;
             }
         }
-        if (rooms < 1 || perRoom is < 0 or > PlayerRef.MaxPlayers || ticks < 1 || perPass < 1)
+        if (rooms < 1 || perRoom is < 0 or > PlayerRef.MaxPlayers || ticks < 1 || perPass < 1 || batch is < 1 or > 32)
         {
-            Console.Error.WriteLine("--rooms 1 or more, --clients-per-room 0 to 12, --ticks 1 or more, --ticks-per-pass 1 or more.");
+            Console.Error.WriteLine("--rooms 1 or more, --clients-per-room 0 to 12, --ticks 1 or more, --ticks-per-pass 1 or more, --simulation-batch 1 to 32.");
             return 2;
         }
 
         var profile = profileSystems ? new SystemProfile() : null;
         if (warm) WarmUp(assets);
         var all = new List<RehearsalRoom>();
-        for (int r = 0; r < rooms; r++) all.Add(NewRoom(assets, r + 1, perRoom, profile));
+        for (int r = 0; r < rooms; r++) all.Add(NewRoom(assets, r + 1, perRoom, profile, batch, r % batch));
         // Every room into its stage; the code's optimised tiers are compiled on the way.
         for (int t = 0; t < SetupTicks; t++)
         {
@@ -164,8 +167,8 @@ public static class RoomScenario
     }
 
     // As the room server starts a room of the match for twelve places.
-    private static RehearsalRoom NewRoom(AssetDatabase assets, int seed, int players, SystemProfile? profile) =>
-        new(assets, MatchId, seed, PlayerRef.MaxPlayers, players, profile);
+    private static RehearsalRoom NewRoom(AssetDatabase assets, int seed, int players, SystemProfile? profile, int batch, int phase) =>
+        new(assets, MatchId, seed, PlayerRef.MaxPlayers, players, profile, batch, phase);
 
     private static void Print(string key, double value) =>
         Console.WriteLine(FormattableString.Invariant($"{key}={value:0.###}"));

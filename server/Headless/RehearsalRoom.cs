@@ -32,11 +32,17 @@ public sealed class RehearsalRoom : IDisposable
     private int _checksumFirst = -1;
     private long _verifiedAt;
     private uint _sequence;
+    private readonly int _simulationBatch;
+    private readonly int _simulationPhase;
 
     /// <param name="places">The session's places (the room's player count).</param>
     /// <param name="players">Places taken by scripted players, from the first.</param>
-    public RehearsalRoom(AssetDatabase assets, string matchId, int seed, int places, int players, SystemProfile? profile = null)
+    /// <param name="simulationBatch">Ticks the session simulates back to back (as the server's rooms), in <paramref name="simulationPhase"/>.</param>
+    public RehearsalRoom(AssetDatabase assets, string matchId, int seed, int places, int players, SystemProfile? profile = null,
+        int simulationBatch = 1, int simulationPhase = 0)
     {
+        _simulationBatch = simulationBatch;
+        _simulationPhase = simulationPhase;
         ArgumentOutOfRangeException.ThrowIfGreaterThan(players, places);
         _assets = assets;
         _matchId = matchId;
@@ -57,7 +63,7 @@ public sealed class RehearsalRoom : IDisposable
     public LockstepServerSession Session { get; private set; }
 
     /// <summary>Stopwatch time spent receiving the players' messages, stepping, and in the sending round after
-    /// a confirmed tick (part of stepping).</summary>
+    /// a confirmed tick (part of stepping; with a simulation batch, the batch's simulation after it too).</summary>
     public long ReceiveTicks { get; private set; }
     public long StepTicks { get; private set; }
     public long SendTicks { get; private set; }
@@ -84,7 +90,12 @@ public sealed class RehearsalRoom : IDisposable
         {
             PlayerCount = _places, IsPresenting = false, Profile = _profile,
         });
-        var session = new LockstepServerSession(setup, new LockstepServerOptions { CommandFilter = (_, command) => !GameCommands.IsDebugCommand(command) });
+        var session = new LockstepServerSession(setup, new LockstepServerOptions
+        {
+            CommandFilter = (_, command) => !GameCommands.IsDebugCommand(command),
+            SimulationBatchTicks = _simulationBatch,
+            SimulationPhase = _simulationPhase,
+        });
         session.TickConfirmed += _ => _verifiedAt = Stopwatch.GetTimestamp();
         session.ChecksumMismatch += _ => Desyncs++;
         session.Start();
@@ -117,7 +128,8 @@ public sealed class RehearsalRoom : IDisposable
         int next = session.Tick + 1;
         int ack = Math.Max(0, session.ConfirmedTick - AckLagTicks);
         _sequence++;
-        bool report = _checksumFirst >= 0 && session.ConfirmedTick - AckLagTicks >= _checksumFirst;
+        // A player reports a tick once it has its checksum (a batching session may not have simulated it yet).
+        bool report = _checksumFirst >= 0 && Math.Min(session.ConfirmedTick - AckLagTicks, session.SimulatedTick) >= _checksumFirst;
         for (int p = 0; p < _players; p++)
         {
             // The inputs from the acknowledged tick on through the next tick, as a client resends them.
