@@ -21,14 +21,32 @@ public sealed class VehicleFlipSystem : SystemMainThread
         while (cars.Next(out _)) Flip(f, config, ref cars.Component1, ref cars.Component2, cars.Component3);
     }
 
+    /// <summary>sum / count as the fixed-point division by a wheel count gives it (the raw quotient truncated toward
+    /// zero), with the divisor a constant in each case so no division instruction runs.</summary>
+    internal static FP Mean(FP sum, int count)
+    {
+        long raw = sum.RawValue;
+        return FP.FromRaw(count switch
+        {
+            1 => raw,
+            2 => raw / 2,
+            3 => raw / 3,
+            4 => raw / 4,
+            5 => raw / 5,
+            6 => raw / 6,
+            7 => raw / 7,
+            8 => raw / 8,
+            _ => (sum / count).RawValue,
+        });
+    }
+
     public static void Flip(Frame f, VehicleFlipConfig config, ref Transform3D transform, ref PhysicsBody3D body, in Vehicle vehicle)
     {
-        FP factor = FP.One;
+        int count = 0;
         var normal = FPVector3.Up;
         if (vehicle.Grounded)
         {
             var sum = FPVector3.Zero;
-            int count = 0;
             for (int axle = 0; axle < VehicleBaseSpec.MaxAxles; axle++)
             {
                 ref readonly var axis = ref vehicle.Axis[axle];
@@ -36,14 +54,11 @@ public sealed class VehicleFlipSystem : SystemMainThread
                 if (axis.RightWheel.Grounded) { sum += axis.RightWheel.HitNormal; count++; }
             }
             if (count == WheelRecords) return;
-            if (count > 0)
-            {
-                factor = FP.One - (FP)count / WheelRecords;
-                normal = sum / count;
-            }
+            if (count > 0) normal = new FPVector3(Mean(sum.X, count), Mean(sum.Y, count), Mean(sum.Z, count));
         }
 
         if (FPVector3.Dot(transform.Up, normal) > config.MinUpDotForFlip) return;
+        var factor = count > 0 ? FP.One - (FP)count / WheelRecords : FP.One;
 
         bool slow = vehicle.Speed < config.SpeedThreshold;
         var direction = FPVector3.ProjectOnPlane(slow ? transform.Forward : body.Velocity, normal);

@@ -79,4 +79,20 @@ public class VehicleFlipTests
         var t = session.Frame.DeltaTime * Config.FlipTorqueStrengthAboveThreshold;
         Assert.Equal(FPQuaternion.LerpUnclamped(FPQuaternion.Euler(0, 0, 180), FPQuaternion.LookRotation(FPVector3.Right, FPVector3.Up), t), transform.Rotation);
     }
+
+    [Fact]
+    public void The_mean_of_the_wheel_normals_is_the_fixed_point_division_by_the_count()
+    {
+        var random = new Random(26);
+        long[] edges = [0, 1, -1, 2, -2, 7, -7, 8, -8, 65535, -65536, (1L << 47) - 1, -(1L << 47) + 1, 1L << 47, -(1L << 47), long.MaxValue >> 1, long.MinValue >> 1];
+        for (int count = 1; count <= 9; count++)
+        {
+            foreach (long raw in edges) Assert.Equal(FP.FromRaw(raw) / count, VehicleFlipSystem.Mean(FP.FromRaw(raw), count));
+            for (int n = 0; n < 5000; n++)
+            {
+                var sum = FP.FromRaw(random.NextInt64(-8L << 32, 8L << 32) >> random.Next(0, 40));
+                Assert.Equal(sum / count, VehicleFlipSystem.Mean(sum, count));
+            }
+        }
+    }
 }
