@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bramlock.Rooms;
 using Bramlock.Server.Match;
 using Microsoft.Extensions.Hosting;
@@ -81,23 +82,28 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
     private void Run()
     {
         var server = _server!;
-        while (!_stopping)
+        while (!_stopping) Pass(server);
+    }
+
+    /// <summary>One pass of the loop; a method of its own (not inlined into the loop), so it is optimised like any
+    /// other called method instead of running unoptimised until the loop is replaced on the stack.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Pass(RoomServer server)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
         {
-            long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            try
-            {
-                server.Poll();
-                // What the rooms passed on after a pass leaves now, in one datagram per peer.
-                if (_logic.Advance(server.Rooms)) server.Send();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Failures++;
-                _log($"Room server loop: {e}");
-            }
-            Interlocked.Add(ref _busyTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
-            // Back at once when the rooms on the lanes are all stepped, to pass on what they sent.
-            _logic.WaitForSteps(TimeSpan.FromMilliseconds(1));
+            server.Poll();
+            // What the rooms passed on after a pass leaves now, in one datagram per peer.
+            if (_logic.Advance(server.Rooms)) server.Send();
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Failures++;
+            _log($"Room server loop: {e}");
+        }
+        Interlocked.Add(ref _busyTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+        // Back at once when the rooms on the lanes are all stepped, to pass on what they sent.
+        _logic.WaitForSteps(TimeSpan.FromMilliseconds(1));
     }
 }
