@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Bramlock.Server.Match;
 
@@ -140,26 +141,33 @@ public sealed class RoomStepLanes : IDisposable
     private void Loop(int index)
     {
         var lane = _lanes[index];
-        while (true)
+        while (Turn(index, lane)) { }
+    }
+
+    /// <summary>One turn of a lane: a step, or a sleep until steps come; false once the lanes stop. A method of
+    /// its own (not inlined into the loop), so it is optimised like any other called method instead of running
+    /// unoptimised until the loop is replaced on the stack.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Turn(int index, Lane lane)
+    {
+        if (TryTake(index, out var step))
         {
-            if (TryTake(index, out var step))
-            {
-                lane.Run(step);
-                continue;
-            }
-            if (_stopping) return;
-            lane.Sleep();
-            // A step posted after the look above saw this lane awake; one posted after this look sees it asleep.
-            if (TryTake(index, out step))
-            {
-                lane.Wake();
-                lane.Run(step);
-                continue;
-            }
-            lane.Go.Wait();
-            lane.Go.Reset();
-            lane.Wake();
+            lane.Run(step);
+            return true;
         }
+        if (_stopping) return false;
+        lane.Sleep();
+        // A step posted after the look above saw this lane awake; one posted after this look sees it asleep.
+        if (TryTake(index, out step))
+        {
+            lane.Wake();
+            lane.Run(step);
+            return true;
+        }
+        lane.Go.Wait();
+        lane.Go.Reset();
+        lane.Wake();
+        return true;
     }
 
     /// <summary>The lane's own next step, else one waiting on the lanes after it.</summary>
