@@ -237,8 +237,16 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     private sealed class SteppedRoom : IRoomStep
     {
         private readonly MatchRoomLogic _logic;
+        /// <summary>Unused ints on either side of what the lane writes: a cache line each, so that the lane's
+        /// writes touch no line of what the server's thread reads for every message (this object, the match).</summary>
+        private const int Padding = 16;
+        private const int DoneAt = Padding;
+        private const int FailedAt = Padding + 1;
+
         private readonly Action<RoomCall, RoomMember?, ReadOnlyMemory<byte>> _replay;
-        private volatile bool _done;
+
+        /// <summary>Written by the lane: whether the step is done and whether it failed.</summary>
+        private readonly int[] _outcome = new int[2 * Padding + 2];
 
         public SteppedRoom(MatchRoomLogic logic, ServerRoom room, MatchRoom match)
         {
@@ -257,15 +265,15 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         /// <summary>What reached the room while it stepped (server's thread only).</summary>
         public RoomCalls Later { get; } = new();
 
-        public bool Failed { get; private set; }
+        public bool Failed => _outcome[FailedAt] != 0;
 
-        public bool IsDone => _done;
+        public bool IsDone => Volatile.Read(ref _outcome[DoneAt]) != 0;
 
         /// <summary>Before the room is handed to the lanes.</summary>
         public void Post()
         {
             InFlight = true;
-            _done = false;
+            Volatile.Write(ref _outcome[DoneAt], 0);
         }
 
         /// <summary>Back on the server's thread after the lanes stepped it.</summary>
@@ -274,10 +282,10 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         public void Step()
         {
             long started = Stopwatch.GetTimestamp();
-            Failed = !_logic.Guard(Room, Match, step: true);
+            _outcome[FailedAt] = _logic.Guard(Room, Match, step: true) ? 0 : 1;
             Interlocked.Add(ref _logic._stepTicks, Stopwatch.GetTimestamp() - started);
             if (!InFlight) return;
-            _done = true;
+            Volatile.Write(ref _outcome[DoneAt], 1);
             if (Interlocked.Decrement(ref _logic._stepping) == 0) _logic._allStepped.Set();
         }
 

@@ -27,6 +27,12 @@ public enum MessageDropReason
 /// reason, then every 1024th, so a flood does not flood the log).</summary>
 public sealed class MessageCounters
 {
+    /// <summary>Unused longs on either side of the received count: a cache line each, so that no other
+    /// object's fields share the count's line (a session's owner bumps it for every message, while other
+    /// threads write the session's state around it).</summary>
+    private const int Padding = 8;
+
+    private readonly long[] _received = new long[2 * Padding + 1];
     private readonly long[] _dropped = new long[Enum.GetValues<MessageDropReason>().Length];
     private readonly string _owner;
     private readonly Action<string>? _log;
@@ -37,7 +43,7 @@ public sealed class MessageCounters
         _log = log;
     }
 
-    public long Received { get; private set; }
+    public long Received => _received[Padding];
 
     public long this[MessageDropReason reason] => _dropped[(int)reason];
 
@@ -51,7 +57,7 @@ public sealed class MessageCounters
         }
     }
 
-    internal void CountReceived() => Received++;
+    internal void CountReceived() => _received[Padding]++;
 
     /// <summary>Reads a message's type, dropping (and counting) an empty message, an unknown type or
     /// one larger than its type allows.</summary>

@@ -12,6 +12,7 @@ public class MalformedMessageTests
         rig.Run(300);
 
         long serverDropped = rig.Server.Messages.Dropped, clientDropped = target.Runner.Messages.Dropped;
+        long serverReceived = rig.Server.Messages.Received, clientReceived = target.Runner.Messages.Received;
         int fedServer = 0, fedClient = 0;
         foreach (var message in Samples(target.ToServer.Captured!))
         {
@@ -32,6 +33,7 @@ public class MalformedMessageTests
 
         Assert.Equal(serverDropped + fedServer, rig.Server.Messages.Dropped);
         Assert.Equal(clientDropped + fedClient, target.Runner.Messages.Dropped);
+        Assert.Equal((serverReceived + fedServer, clientReceived + fedClient), (rig.Server.Messages.Received, target.Runner.Messages.Received));
         Assert.Equal(0, rig.Server.Messages[MessageDropReason.Failed] + target.Runner.Messages[MessageDropReason.Failed]);
         Assert.True(fedClient > 1000 && fedServer > 100);
 
