@@ -3,9 +3,9 @@ using Lockstep;
 namespace Simulation;
 
 /// <summary>
-/// A session's answers to "which stage runs" (the stage's catalogue entry and spec) and "which rules govern it".
+/// A session's answers to "which stage runs" (the stage's catalogue entry and its stage asset) and "which rules govern it".
 /// Working them out takes several dictionary lookups, and many systems ask every tick. Each answer keeps what it was
-/// worked out from (the frame's match id and stage index, the entry's spec reference, the spec's rules reference) and
+/// worked out from (the frame's match id and stage index, the entry's reference to its stage asset, that asset's reference to its rules) and
 /// is used only while all of that still holds, so every frame of the session, restored or re-simulated, reads what a
 /// fresh lookup gives. Answers are immutable and published whole, so threaded systems may read at once; an answer is
 /// made the first time the session meets its stage (or a changed reference), not again.
@@ -16,8 +16,8 @@ public sealed class CurrentStageCache
     private Answer[] _answers = Array.Empty<Answer>();
     private Answer? _last;
 
-    /// <summary>The kept answer for the frame's match id and stage index; null when there is none or the stage's spec
-    /// reference changed since.</summary>
+    /// <summary>The kept answer for the frame's match id and stage index; null when there is none or the entry's
+    /// reference to its stage asset changed since.</summary>
     internal Answer? Find(in FixedText25 matchId, byte stageIndex)
     {
         var last = _last;
@@ -49,7 +49,7 @@ public sealed class CurrentStageCache
     }
 
     /// <summary>One match id and stage index with the stage found for them (none when the match is not in the
-    /// catalogue, is no playable match or has fewer stages) and the stage's spec.</summary>
+    /// catalogue, is no playable match or has fewer stages) and the stage asset it names.</summary>
     internal sealed class Answer
     {
         private RulesAnswer? _rules;
@@ -74,7 +74,7 @@ public sealed class CurrentStageCache
         public bool Holds(in FixedText25 matchId, byte stageIndex) =>
             Is(matchId, stageIndex) && (Stage == null || Stage.Spec.Equals(SpecRef));
 
-        /// <summary>The rules the stage's spec names now; null when it names none or a missing asset.</summary>
+        /// <summary>The rules the stage asset names now; null when it names none or a missing asset.</summary>
         public GameplayRulesSpec? RulesOf(Frame f, MatchStageBaseSpec spec)
         {
             var reference = spec.Rules;

@@ -88,7 +88,7 @@ public class CurrentStageCacheTests
     private static void AssertStage(AssetDatabase assets, MatchConfig match, Frame f)
     {
         var stage = match.Stages[f.CurrentMatchStageIndex()];
-        var spec = assets.Find(stage.Spec) ?? throw new InvalidOperationException("The stage names no spec.");
+        var spec = assets.Find(stage.Spec) ?? throw new InvalidOperationException("The stage names no stage asset.");
         Assert.True(f.TryGetCurrentMatchStageConfig(out var current));
         Assert.Same(stage, current);
         Assert.Same(spec, f.GetCurrentMatchStageSpec());
