@@ -212,10 +212,29 @@ public readonly struct Physics3D
         IsTrigger = info.IsTrigger,
     };
 
+    /// <summary>The same hit as <see cref="StaticHit"/>, written field by field into its place: built apart and copied
+    /// whole, the copy's wide loads would wait on the narrow stores that built it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteStaticHit(ref Hit3D hit, in StaticPrimitive primitive, in StaticColliderInfo info, FPVector3 origin, FPVector3 direction, FP distance, FPVector3 normal)
+    {
+        hit.Point = origin + direction * distance;
+        hit.Normal = normal;
+        hit.CastDistanceNormalized = distance;
+        hit.Entity = default;
+        hit.StaticColliderIndex = primitive.Collider;
+        hit.StaticTag = info.Tag;
+        hit.StaticAsset = info.Asset;
+        hit.IsStatic = true;
+        hit.IsTrigger = info.IsTrigger;
+    }
+
     // The group's walk visits, in the same order, every node and primitive a single ray's walk would (a
     // node is skipped only when it misses the bounds of all the rays, and a primitive inside a node a ray
     // would have skipped fails that ray's test too), and each ray keeps its closest hit as the single
     // ray's sink does: the first offered of equal distances.
+    // Out of line: inlined, their locals pushed the group cast past what the JIT tracks, and it then cleared a
+    // couple of kilobytes of its frame on every call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void CastStatics(ref RayGroup group, in Aabb3D bounds, int layerMask, QueryOptions options, Span<Hit3D> hits)
     {
         var world = Statics;
@@ -253,7 +272,11 @@ public readonly struct Physics3D
                     if (!ray.Hits(filter.Bounds, limit)) continue;
                     if (!HitsPrimitive(primitive, ray.Origin, ray.Direction, limit, out var distance, out var normal) || !group.Takes(i, distance)) continue;
                     group.StaticPrimitives[i] = p;
-                    group.StaticNormals[i] = normal;
+                    // Component by component: the normal was just written so, and a wider copy of it would stall.
+                    ref var kept = ref group.StaticNormals[i];
+                    kept.X = normal.X;
+                    kept.Y = normal.Y;
+                    kept.Z = normal.Z;
                 }
             }
         }
@@ -265,10 +288,11 @@ public readonly struct Physics3D
             if ((found & (1 << i)) == 0) continue;
             ref readonly var primitive = ref world.Primitives[group.StaticPrimitives[i]];
             ref readonly var ray = ref group.Rays[i];
-            hits[i] = StaticHit(primitive, world.Colliders[primitive.Collider], ray.Origin, ray.Direction, group.Limits[i], group.StaticNormals[i]);
+            WriteStaticHit(ref hits[i], primitive, world.Colliders[primitive.Collider], ray.Origin, ray.Direction, group.Limits[i], group.StaticNormals[i]);
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void CastEntities(ref RayGroup group, in Aabb3D bounds, int layerMask, QueryOptions options, Span<Hit3D> hits)
     {
         if (!_frame.Context.Components.Contains<PhysicsCollider3D>()) return;
@@ -286,15 +310,17 @@ public readonly struct Physics3D
                 if (!ray.Bounds.Overlaps(collider.ProxyMin, collider.ProxyMax)) continue;
                 if (!EntityShapes.Raycast(collider, ray.Origin, ray.Direction, group.Limits[i], out var distance, out var normal)) continue;
                 if (!group.Takes(i, distance)) continue;
-                hits[i] = new Hit3D
-                {
-                    Point = ray.Origin + ray.Direction * distance,
-                    Normal = normal,
-                    CastDistanceNormalized = distance,
-                    Entity = _frame.EntityAt(storage.EntityAt(c)),
-                    StaticColliderIndex = -1,
-                    IsTrigger = collider.IsTrigger,
-                };
+                // Field by field, as WriteStaticHit does.
+                ref var hit = ref hits[i];
+                hit.Point = ray.Origin + ray.Direction * distance;
+                hit.Normal = normal;
+                hit.CastDistanceNormalized = distance;
+                hit.Entity = _frame.EntityAt(storage.EntityAt(c));
+                hit.StaticColliderIndex = -1;
+                hit.StaticTag = 0;
+                hit.StaticAsset = default;
+                hit.IsStatic = false;
+                hit.IsTrigger = collider.IsTrigger;
             }
         }
     }
