@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace Lockstep;
 
@@ -161,23 +160,13 @@ internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStor
         StructureVersion++;
     }
 
-    public unsafe void Prefetch(int entityHighWater)
+    public void Prefetch(int entityHighWater)
     {
-        if (_count == 0 || !Sse.IsSupported) return;
-        fixed (T* dense = _dense)
-        fixed (int* entities = _entities)
-        fixed (int* sparse = Sparse)
-        {
-            PrefetchLines(dense, _count * sizeof(T));
-            PrefetchLines(entities, _count * sizeof(int));
-            PrefetchLines(sparse, Math.Min(entityHighWater, Sparse.Length) * sizeof(int));
-        }
-    }
-
-    private static unsafe void PrefetchLines(void* start, int bytes)
-    {
-        byte* p = (byte*)start;
-        for (int offset = 0; offset < bytes; offset += 64) Sse.Prefetch0(p + offset);
+        // The frame started this object's own line; the dense arrays hold at least the count.
+        if (_count == 0) return;
+        CacheLines.Prefetch(_dense, _count);
+        CacheLines.Prefetch(_entities, _count);
+        CacheLines.Prefetch(Sparse, Math.Min(entityHighWater, Sparse.Length));
     }
 
     public void Clear(int entityHighWater)

@@ -23,6 +23,15 @@ internal sealed class EntityTable
 
     public int AliveCount { get; private set; }
 
+    /// <summary>Starts loading the used slots into the caches (see <see cref="CacheLines"/>).</summary>
+    public void Prefetch()
+    {
+        CacheLines.Prefetch(this);
+        CacheLines.Prefetch(_versions, HighWater);
+        CacheLines.Prefetch(_alive, HighWater);
+        CacheLines.Prefetch(_free, _freeCount);
+    }
+
     public bool Exists(EntityRef e) =>
         e.Version != 0 && (uint)e.Index < (uint)HighWater && _alive[e.Index] != 0 && _versions[e.Index] == e.Version;
 

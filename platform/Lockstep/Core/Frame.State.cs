@@ -14,8 +14,26 @@ public sealed partial class Frame
     /// as each copy reaches them. A copy from a frame in the cache is cheaper without.</summary>
     public void CopyFromCold(Frame other)
     {
+        CacheLines.PrefetchEach(other._storages);
         for (int i = 0; i < other._storages.Length; i++) other._storages[i].Prefetch(other._entities.HighWater);
         CopyFrom(other);
+    }
+
+    /// <summary>Starts loading the whole state into the caches, the loads together, for a frame that is likely
+    /// out of them (a server's room about to simulate after its lane stepped other rooms). Changes nothing.</summary>
+    public void Prefetch()
+    {
+        CacheLines.Prefetch(_storages, _storages.Length);
+        CacheLines.Prefetch(_globals, _globals.Length);
+        _entities.Prefetch();
+        // The storages' and blocks' own lines first, all of them, so the calls below wait for them together.
+        CacheLines.PrefetchEach(_storages);
+        CacheLines.PrefetchEach(_globals);
+        int highWater = _entities.HighWater;
+        for (int i = 0; i < _storages.Length; i++) _storages[i].Prefetch(highWater);
+        for (int i = 0; i < _globals.Length; i++) _globals[i].Prefetch();
+        CacheLines.Prefetch(_inputs, _inputs.Length);
+        CacheLines.Prefetch(_systemsEnabled, _systemsEnabled.Length);
     }
 
     /// <summary>Makes this frame an exact copy of <paramref name="other"/> (same session).</summary>

@@ -51,6 +51,12 @@ internal sealed class StateBlock<T> : IStateBlock where T : unmanaged
         _extent = extent;
     }
 
+    public void Prefetch()
+    {
+        // The frame started this object's own line. Only the prefix ever written (a large table's used part).
+        CacheLines.Prefetch<byte>(Bytes[..Math.Max(_extent, 1)]);
+    }
+
     public void Hash(StateHasher hasher) => hasher.AddBytes(Bytes);
     public void Write(StateWriter writer) => writer.WriteBytes(Bytes);
 

@@ -84,6 +84,10 @@ public sealed partial class LockstepServerSession
     /// frame of <see cref="ConfirmedTick"/>.</summary>
     public void CatchUp()
     {
+        if (_frame.Number >= _confirmedTick) return;
+        // A batching session's state left the caches while its lane stepped other rooms: start loading all of
+        // it at once instead of missing line by line through the first tick.
+        if (_batchTicks > 1) _simulator.Prefetch(_frame);
         while (_frame.Number < _confirmedTick) Simulate(_frame.Number + 1);
     }
 

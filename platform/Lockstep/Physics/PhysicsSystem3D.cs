@@ -12,4 +12,6 @@ public sealed class PhysicsSystem3D : SystemMainThread
     public override void OnInit(Frame f) => f.Globals<PhysicsSceneSettings>().EnsureInitialized();
 
     public override void Update(Frame f) => _step.Run(f);
+
+    public override void Prefetch() => _step.Prefetch();
 }

@@ -71,6 +71,16 @@ internal sealed class TickSimulator : IDisposable
         }
     }
 
+    /// <summary>Starts loading the frame and the systems' per-session state into the caches ahead of a tick that
+    /// is likely to find them cold; changes nothing.</summary>
+    public void Prefetch(Frame frame)
+    {
+        frame.Prefetch();
+        var all = _all;
+        CacheLines.PrefetchEach(all);
+        for (int i = 0; i < all.Length; i++) all[i].Prefetch();
+    }
+
     /// <summary>Advances <paramref name="frame"/> by one tick with <paramref name="input"/>; the events
     /// raised land in <paramref name="events"/> (dropped when null).</summary>
     public void Simulate(Frame frame, TickInput input, EventBuffer? events, bool verified)

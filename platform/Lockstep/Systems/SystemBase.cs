@@ -17,6 +17,11 @@ public abstract class SystemBase
     /// <summary>Runs once when the simulation starts, for every system in order, enabled or not.</summary>
     public virtual void OnInit(Frame f) { }
 
+    /// <summary>Starts loading what the system keeps per session outside the frame (scratch, caches) into the
+    /// memory caches, for a session about to simulate after other work evicted it. Loads only: it changes
+    /// nothing a tick computes.</summary>
+    public virtual void Prefetch() { }
+
     /// <summary>Runs when the system goes from disabled to enabled.</summary>
     public virtual void OnEnabled(Frame f) { }
 
