@@ -9,8 +9,8 @@ namespace Bramlock.Server.Match;
 /// creator's, so the room plays the creator's seed) with the match the room's "mid" property names,
 /// and stepped at the tick rate by the server's clock. Each member is seated in its own room slot
 /// once its session join arrives, and comes back to that slot on each return: it is sent the session's
-/// configuration, then a snapshot. Everything but <see cref="StepToClock"/> runs on the room server's
-/// thread, and stepping never overlaps it; the counters may be read from any thread.
+/// configuration, then a snapshot. Everything but <see cref="StepToClock"/> and <see cref="ReceiveBeforeStep"/>
+/// runs on the room server's thread, and stepping never overlaps it; the counters may be read from any thread.
 /// <para>The match clock starts on the next tick of the server's common tick grid, so every room of
 /// the server is due at the same moments and they step together, a pass a tick.</para>
 /// </summary>
@@ -89,6 +89,7 @@ public sealed class MatchRoom : IDisposable
     /// <summary>The seed the room's session runs with (the master's); 0 before it starts.</summary>
     public int Seed { get; private set; }
 
+    /// <summary>A member's session message, on the room server's thread: what the session answers leaves at once.</summary>
     public void Receive(RoomMember member, ReadOnlySpan<byte> message)
     {
         if (!message.IsEmpty && message[0] == (byte)MessageType.SessionJoin)
@@ -96,13 +97,23 @@ public sealed class MatchRoom : IDisposable
             OnJoin(member, message);
             return;
         }
+        if (ToSession(member, message)) _outbox.Flush();
+    }
+
+    /// <summary>A member's session message (not a join) handed to the room's step, just before the session steps:
+    /// what the session answers leaves with what the step sends.</summary>
+    public void ReceiveBeforeStep(RoomMember member, ReadOnlySpan<byte> message) => ToSession(member, message);
+
+    /// <summary>Hands the session a message from a seated member; false, counting it as dropped, otherwise.</summary>
+    private bool ToSession(RoomMember member, ReadOnlySpan<byte> message)
+    {
         if (_session == null || _slotUsers[member.Slot] != member.UserId)
         {
             Drop($"a session message from {member}, which is not seated");
-            return;
+            return false;
         }
         _session.Receive(PlayerRef.FromSlot(member.Slot), message);
-        _outbox.Flush();
+        return true;
     }
 
     public void Left(RoomMember member)

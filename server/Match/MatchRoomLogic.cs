@@ -8,9 +8,10 @@ namespace Bramlock.Server.Match;
 /// comings and goings and session messages, and stepped by <see cref="Advance"/> from the server's
 /// loop. With more than one of <see cref="MatchRoomSettings.StepThreads"/>, rooms step on lanes of their
 /// own (each room keeps its lane) while the server's thread goes on polling the network: nothing waits for
-/// a pass, a room still stepping is simply not handed out again, and what reaches it meanwhile waits for its
-/// step to end. The rooms' clocks share one tick grid, so the rooms due at a tick step together. A room
-/// whose match fails is ended for its members with a reason; the others go on.
+/// a pass, a room still stepping is simply not handed out again. A started room's session messages wait for
+/// its next step, which hands them to the session just before it steps (<see cref="RoomInbox"/>). The rooms'
+/// clocks share one tick grid, so the rooms due at a tick step together. A room whose match fails is ended
+/// for its members with a reason; the others go on.
 /// </summary>
 public sealed class MatchRoomLogic : IRoomHandler, IDisposable
 {
@@ -68,35 +69,15 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         lock (_lock) _rooms.Add(match);
     }
 
-    public void PlayerLeft(ServerRoom room, RoomMember member, DisconnectCause cause)
-    {
-        if (Of(room) is not { } stepped) return;
-        if (stepped.InFlight) stepped.Later.Add(RoomCall.Left, member);
-        else stepped.Match.Left(member);
-    }
+    public void PlayerLeft(ServerRoom room, RoomMember member, DisconnectCause cause) => Of(room)?.Inbox.Call(RoomCall.Left, member);
 
-    public void PlayerRemoved(ServerRoom room, RoomMember member)
-    {
-        if (Of(room) is not { } stepped) return;
-        if (stepped.InFlight) stepped.Later.Add(RoomCall.Removed, member);
-        else stepped.Match.Removed(member);
-    }
+    public void PlayerRemoved(ServerRoom room, RoomMember member) => Of(room)?.Inbox.Call(RoomCall.Removed, member);
 
-    public void SessionMessage(ServerRoom room, RoomMember member, ReadOnlySpan<byte> message)
-    {
-        if (Of(room) is not { } stepped) return;
-        if (stepped.InFlight) stepped.Later.Add(RoomCall.Message, member, message);
-        else stepped.Match.Receive(member, message);
-    }
+    public void SessionMessage(ServerRoom room, RoomMember member, ReadOnlySpan<byte> message) => Of(room)?.Receive(member, message);
 
-    public void RoomClosed(ServerRoom room)
-    {
-        if (Of(room) is not { } stepped) return;
-        if (stepped.InFlight) stepped.Later.Add(RoomCall.Closed, null);
-        else Forget(stepped);
-    }
+    public void RoomClosed(ServerRoom room) => Of(room)?.Inbox.Call(RoomCall.Closed, null);
 
-    /// <summary>Passes on what the rooms that finished stepping sent and hands them what reached them meanwhile,
+    /// <summary>Passes on what the rooms that finished stepping sent and answers what reached them meanwhile,
     /// starts the rooms whose master's session join came, and steps every started room that has a tick due to
     /// the present and is not stepping still: on the lanes when enough rooms are due, else right here. True
     /// when what rooms sent after their steps waits in the transport and should leave now: once the rooms of
@@ -125,7 +106,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         {
             foreach (var stepped in _due)
             {
-                stepped.Step();
+                stepped.StepHere();
                 Finish(stepped);
             }
             if (_due.Count > 0 && _unsentSince == NothingUnsent) _unsentSince = _time.GetTimestamp();
@@ -183,7 +164,8 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         return any;
     }
 
-    /// <summary>After a room's step, on the server's thread: what it sent, then what reached it meanwhile.</summary>
+    /// <summary>After a room's step, on the server's thread: what it sent, then the answers to what reached it
+    /// meanwhile that cannot wait for its next step.</summary>
     private void Finish(SteppedRoom stepped)
     {
         stepped.Match.Flush();
@@ -192,7 +174,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
             End(stepped);
             return;
         }
-        stepped.ReplayLater();
+        stepped.Inbox.Settle();
     }
 
     private void Forget(SteppedRoom stepped)
@@ -201,17 +183,25 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         lock (_lock) removed = _rooms.Remove(stepped.Match);
         if (removed) _lanes?.Release(stepped.Match.Lane);
         if (stepped.Room.Tag == stepped) stepped.Room.Tag = null;
-        stepped.Later.Clear();
+        stepped.Inbox.Clear();
         stepped.Match.Dispose();
     }
 
-    /// <summary>Starts or steps a room's match; false, with a log line, when that fails.</summary>
-    private bool Guard(ServerRoom room, MatchRoom match, bool step)
+    /// <summary>Starts a room's match, or steps it after handing its session the messages of
+    /// <paramref name="inbox"/>; false, with a log line, when that fails.</summary>
+    private bool Guard(ServerRoom room, MatchRoom match, bool step, RoomInbox? inbox = null)
     {
         try
         {
-            if (step) match.StepToClock();
-            else match.TryStart();
+            if (step)
+            {
+                inbox?.Take();
+                match.StepToClock();
+            }
+            else
+            {
+                match.TryStart();
+            }
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -243,64 +233,83 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         private const int DoneAt = Padding;
         private const int FailedAt = Padding + 1;
 
-        private readonly Action<RoomCall, RoomMember?, ReadOnlyMemory<byte>> _replay;
-
         /// <summary>Written by the lane: whether the step is done and whether it failed.</summary>
         private readonly int[] _outcome = new int[2 * Padding + 2];
+
+        /// <summary>The match has started (server's thread only; the match's own flag shares lines the lane writes).</summary>
+        private bool _started;
 
         public SteppedRoom(MatchRoomLogic logic, ServerRoom room, MatchRoom match)
         {
             _logic = logic;
             Room = room;
             Match = match;
-            _replay = ReplayTo;
+            Inbox = new RoomInbox(Now, InStep);
         }
 
         public ServerRoom Room { get; }
         public MatchRoom Match { get; }
 
-        /// <summary>Handed to the lanes and not finished on the server's thread yet (server's thread only).</summary>
-        public bool InFlight { get; private set; }
+        /// <summary>What reached the started match, waiting for its step or for the step to end.</summary>
+        public RoomInbox Inbox { get; }
 
-        /// <summary>What reached the room while it stepped (server's thread only).</summary>
-        public RoomCalls Later { get; } = new();
+        /// <summary>Handed to the lanes and not finished on the server's thread yet (server's thread only).</summary>
+        public bool InFlight => Inbox.InFlight;
 
         public bool Failed => _outcome[FailedAt] != 0;
 
         public bool IsDone => Volatile.Read(ref _outcome[DoneAt]) != 0;
 
+        /// <summary>A member's session message: straight to a match not started yet (only a join starts it),
+        /// through the inbox once it has.</summary>
+        public void Receive(RoomMember member, ReadOnlySpan<byte> message)
+        {
+            if (!_started && !(_started = Match.IsStarted))
+            {
+                Match.Receive(member, message);
+                return;
+            }
+            Inbox.Message(member, message);
+        }
+
         /// <summary>Before the room is handed to the lanes.</summary>
         public void Post()
         {
-            InFlight = true;
+            Inbox.Hand(inFlight: true);
             Volatile.Write(ref _outcome[DoneAt], 0);
         }
 
         /// <summary>Back on the server's thread after the lanes stepped it.</summary>
-        public void Land() => InFlight = false;
+        public void Land() => Inbox.Land();
+
+        /// <summary>Steps the room on the server's thread.</summary>
+        public void StepHere()
+        {
+            Inbox.Hand(inFlight: false);
+            Step();
+        }
 
         public void Step()
         {
             long started = Stopwatch.GetTimestamp();
-            _outcome[FailedAt] = _logic.Guard(Room, Match, step: true) ? 0 : 1;
+            _outcome[FailedAt] = _logic.Guard(Room, Match, step: true, Inbox) ? 0 : 1;
             Interlocked.Add(ref _logic._stepTicks, Stopwatch.GetTimestamp() - started);
             if (!InFlight) return;
             Volatile.Write(ref _outcome[DoneAt], 1);
             if (Interlocked.Decrement(ref _logic._stepping) == 0) _logic._allStepped.Set();
         }
 
-        /// <summary>Hands the room what reached it while it stepped, in the order it came.</summary>
-        public void ReplayLater() => Later.Replay(_replay);
-
-        private void ReplayTo(RoomCall call, RoomMember? member, ReadOnlyMemory<byte> message)
+        private void Now(RoomCall call, RoomMember? member, ReadOnlySpan<byte> message)
         {
             switch (call)
             {
-                case RoomCall.Message: Match.Receive(member!, message.Span); break;
+                case RoomCall.Message: Match.Receive(member!, message); break;
                 case RoomCall.Left: Match.Left(member!); break;
                 case RoomCall.Removed: Match.Removed(member!); break;
                 case RoomCall.Closed: _logic.Forget(this); break;
             }
         }
+
+        private void InStep(RoomCall call, RoomMember? member, ReadOnlySpan<byte> message) => Match.ReceiveBeforeStep(member!, message);
     }
 }

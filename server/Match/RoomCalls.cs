@@ -11,9 +11,12 @@ public enum RoomCall
     Closed,
 }
 
+/// <summary>Handles one of the room server's calls (<paramref name="message"/> is empty but for messages).</summary>
+public delegate void RoomCallHandler(RoomCall call, RoomMember? member, ReadOnlySpan<byte> message);
+
 /// <summary>
-/// The room server's calls that reached a room while its match stepped on a lane, kept in order (messages
-/// copied into one reused byte store) to be handed over once the step is done.
+/// The room server's calls for a room's match that wait (for the room's step, or for it to end), kept in order
+/// (messages copied into one reused byte store) to be handed over later.
 /// </summary>
 public sealed class RoomCalls
 {
@@ -33,12 +36,12 @@ public sealed class RoomCalls
 
     /// <summary>Hands every call to <paramref name="to"/> in order and forgets them; a call that clears
     /// the list (the room closed) ends the replay.</summary>
-    public void Replay(Action<RoomCall, RoomMember?, ReadOnlyMemory<byte>> to)
+    public void Replay(RoomCallHandler to)
     {
         for (int i = 0; i < _calls.Count; i++)
         {
             var (call, member, offset, length) = _calls[i];
-            to(call, member, _bytes.AsMemory(offset, length));
+            to(call, member, _bytes.AsSpan(offset, length));
         }
         Clear();
     }

@@ -180,6 +180,27 @@ public class MatchSessionTests
         Assert.Equal(first.Checksums[tick], late.Checksums[tick]);
     }
 
+    [Fact]
+    public void Malformed_session_messages_of_a_seated_player_are_counted_and_dropped_while_the_match_goes_on()
+    {
+        using var rig = new ServerRig();
+        var player = rig.AddPlayer("sender", seed: 5);
+        player.Input = ScriptedDrive.For(1);
+        Assert.True(rig.Join(player, ServerRig.Args("sender", "malformed", maxPlayers: 1)).Success);
+        rig.PumpUntil(() => player.VerifiedTick > 10, "the session to run");
+        var room = rig.Room("malformed");
+        Assert.Equal(0, room.SessionDropped);
+
+        // A cut input batch, a cut time probe, and a message only clients take.
+        foreach (var message in new[] { new byte[] { (byte)MessageType.InputBatch, 0xFF }, [(byte)MessageType.Ping, 1], [(byte)MessageType.ConfirmedInput, 0, 0, 0, 0] })
+            player.Client.SessionLink.Send(message, LinkChannel.Reliable);
+        rig.PumpUntil(() => room.SessionDropped == 3, "the server's session to drop the three messages");
+        int seen = player.VerifiedTick;
+        rig.PumpUntil(() => player.VerifiedTick > seen + 30, "the match to go on");
+        Assert.Equal((0L, 0L, 0L), (room.SessionDropped - 3, room.Dropped, room.Desyncs));
+        Assert.Equal(0, player.DesyncReports);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
