@@ -240,44 +240,29 @@ public readonly struct Physics3D
         var world = Statics;
         if (world.Nodes.Length == 0) return;
         bool triggers = (options & QueryOptions.HitTriggers) != 0;
-        Unsafe.SkipInit(out NodeStack stackBuffer); // entries are read only after they are pushed
-        Span<int> stack = stackBuffer;
-        int top = 0;
-        stack[top++] = 0;
-        int cast = group.Cast;
-        while (top > 0)
+        if (world.Grid != null && world.Grid.TryFind(bounds, out var near))
         {
-            int nodeIndex = stack[--top];
-            ref readonly var node = ref world.Nodes[nodeIndex];
-            if (!bounds.Overlaps(node.Bounds)) continue;
-            if (node.Count == 0)
+            // The grid cell's list holds, in the tree's order, every primitive the walk below would reach.
+            foreach (int p in near) CastAt(ref group, world, p, bounds, layerMask, triggers);
+        }
+        else
+        {
+            Unsafe.SkipInit(out NodeStack stackBuffer); // entries are read only after they are pushed
+            Span<int> stack = stackBuffer;
+            int top = 0;
+            stack[top++] = 0;
+            while (top > 0)
             {
-                stack[top++] = node.First;
-                stack[top++] = nodeIndex + 1;
-                continue;
-            }
-            for (int p = node.First; p < node.First + node.Count; p++)
-            {
-                // Most primitives of a leaf lie apart from the group: only their packed bounds are read for them.
-                ref readonly var filter = ref world.Filters[p];
-                if (!bounds.Overlaps(filter.Bounds)) continue;
-                if ((layerMask & filter.LayerBit) == 0) continue;
-                if (filter.IsTrigger && !triggers) continue;
-                ref readonly var primitive = ref world.Primitives[p];
-                for (int rays = cast; rays != 0; rays &= rays - 1)
+                int nodeIndex = stack[--top];
+                ref readonly var node = ref world.Nodes[nodeIndex];
+                if (!bounds.Overlaps(node.Bounds)) continue;
+                if (node.Count == 0)
                 {
-                    int i = BitOperations.TrailingZeroCount(rays);
-                    ref readonly var ray = ref group.Rays[i];
-                    var limit = group.Limits[i];
-                    if (!ray.Hits(filter.Bounds, limit)) continue;
-                    if (!HitsPrimitive(primitive, ray.Origin, ray.Direction, limit, out var distance, out var normal) || !group.Takes(i, distance)) continue;
-                    group.StaticPrimitives[i] = p;
-                    // Component by component: the normal was just written so, and a wider copy of it would stall.
-                    ref var kept = ref group.StaticNormals[i];
-                    kept.X = normal.X;
-                    kept.Y = normal.Y;
-                    kept.Z = normal.Z;
+                    stack[top++] = node.First;
+                    stack[top++] = nodeIndex + 1;
+                    continue;
                 }
+                for (int p = node.First; p < node.First + node.Count; p++) CastAt(ref group, world, p, bounds, layerMask, triggers);
             }
         }
 
@@ -289,6 +274,33 @@ public readonly struct Physics3D
             ref readonly var primitive = ref world.Primitives[group.StaticPrimitives[i]];
             ref readonly var ray = ref group.Rays[i];
             WriteStaticHit(ref hits[i], primitive, world.Colliders[primitive.Collider], ray.Origin, ray.Direction, group.Limits[i], group.StaticNormals[i]);
+        }
+    }
+
+    /// <summary>The group's rays against static primitive p, unless its bounds lie apart from the group's or its
+    /// layer or trigger flag rules it out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CastAt(ref RayGroup group, StaticWorld3D world, int p, in Aabb3D bounds, int layerMask, bool triggers)
+    {
+        // Most primitives near the group lie apart from it: only their packed bounds are read for them.
+        ref readonly var filter = ref world.Filters[p];
+        if (!bounds.Overlaps(filter.Bounds)) return;
+        if ((layerMask & filter.LayerBit) == 0) return;
+        if (filter.IsTrigger && !triggers) return;
+        ref readonly var primitive = ref world.Primitives[p];
+        for (int rays = group.Cast; rays != 0; rays &= rays - 1)
+        {
+            int i = BitOperations.TrailingZeroCount(rays);
+            ref readonly var ray = ref group.Rays[i];
+            var limit = group.Limits[i];
+            if (!ray.Hits(filter.Bounds, limit)) continue;
+            if (!HitsPrimitive(primitive, ray.Origin, ray.Direction, limit, out var distance, out var normal) || !group.Takes(i, distance)) continue;
+            group.StaticPrimitives[i] = p;
+            // Component by component: the normal was just written so, and a wider copy of it would stall.
+            ref var kept = ref group.StaticNormals[i];
+            kept.X = normal.X;
+            kept.Y = normal.Y;
+            kept.Z = normal.Z;
         }
     }
 

@@ -18,6 +18,9 @@ public sealed class StaticWorld3D
     internal readonly StaticPrimitiveFilter[] Filters;
     internal readonly BvhNode[] Nodes;
 
+    /// <summary>The primitives near each cell of the ground plane, for boxes that fit one (null when not built).</summary>
+    internal readonly StaticGrid3D? Grid;
+
     public static StaticWorld3D Empty { get; } = new(Array.Empty<StaticColliderInfo>(), Array.Empty<StaticPrimitive>(), Array.Empty<BvhNode>());
 
     private StaticWorld3D(StaticColliderInfo[] colliders, StaticPrimitive[] primitives, BvhNode[] nodes)
@@ -31,6 +34,7 @@ public sealed class StaticWorld3D
             ref readonly var info = ref colliders[primitives[i].Collider];
             Filters[i] = new StaticPrimitiveFilter { Bounds = primitives[i].Bounds, LayerBit = 1 << info.Layer, IsTrigger = info.IsTrigger };
         }
+        Grid = StaticGrid3D.Build(Filters);
     }
 
     public int ColliderCount => Colliders.Length;
