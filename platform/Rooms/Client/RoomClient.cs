@@ -258,7 +258,8 @@ public sealed partial class RoomClient : IDisposable
             _unsent = true;
         }
         _lastService = now;
-        if (_net.IsRunning) _net.PollEvents();
+        if (_polled != null) _polled.Poll();
+        else if (_net.IsRunning) _net.PollEvents();
         var waiting = _waiting;
         if (waiting == null) return;
         // A cancellation wins over what arrived in the same pass: a cancelled operation goes no further.
@@ -268,6 +269,9 @@ public sealed partial class RoomClient : IDisposable
         _waiting = null;
         waiting.Done.TrySetResult(waiting.Outcome);
     }
+
+    /// <summary>Whether a polled transport reads its socket in batches.</summary>
+    internal bool ReadsInBatches => _polled?.ReadsInBatches ?? false;
 
     public void Dispose()
     {

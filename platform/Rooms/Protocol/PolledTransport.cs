@@ -5,9 +5,9 @@ using LiteNetLib;
 namespace Bramlock.Rooms;
 
 /// <summary>
-/// Runs a transport polled by its owner instead of on threads of its own: <see cref="NetManager.PollEvents"/>
-/// then reads the socket on the owner's thread, and <see cref="Update"/> sends what was queued (acks, resends
-/// and pings included) with the time passed since the last update.
+/// Runs a transport polled by its owner instead of on threads of its own: <see cref="Poll"/> reads the socket on
+/// the owner's thread (in batches where the platform allows, <see cref="BatchedReceive"/>), and <see cref="Update"/>
+/// sends what was queued (acks, resends and pings included) with the time passed since the last update.
 /// </summary>
 internal sealed class PolledTransport
 {
@@ -25,6 +25,7 @@ internal sealed class PolledTransport
     private readonly double _idleUpdateMilliseconds;
     private long _lastUpdate;
     private long _promptUntil;
+    private BatchedReceive? _batched;
 
     /// <param name="idleUpdate">Time after the last update from which a poll updates too.</param>
     public PolledTransport(NetManager net, TimeSpan idleUpdate)
@@ -37,7 +38,23 @@ internal sealed class PolledTransport
     {
         _lastUpdate = Stopwatch.GetTimestamp();
         _net.MaxPacketPerManualReceive = MaxPacketsPerPoll;
-        return _net.Start(address, IPAddress.IPv6None, port, manualMode: true);
+        if (!_net.Start(address, IPAddress.IPv6None, port, manualMode: true)) return false;
+        _batched = BatchedReceive.TryCreate(_net);
+        return true;
+    }
+
+    /// <summary>Whether <see cref="Poll"/> reads the socket in batches.</summary>
+    public bool ReadsInBatches => _batched != null;
+
+    /// <summary>Datagrams the batched reads dropped for being longer than the transport takes.</summary>
+    public long OversizedDatagrams => _batched?.Oversized ?? 0;
+
+    /// <summary>Reads and handles what arrived (the transport's events are raised inside this call).</summary>
+    public void Poll()
+    {
+        if (!_net.IsRunning) return;
+        if (_batched != null) _batched.Poll(MaxPacketsPerPoll);
+        else _net.PollEvents();
     }
 
     /// <summary>Updates when the idle update time has passed since the last update, so acks, pings and resends

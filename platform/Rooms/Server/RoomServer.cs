@@ -80,6 +80,12 @@ public sealed partial class RoomServer : IDisposable
 
     public int ConnectionCount => _connections.Count;
 
+    /// <summary>Whether the socket is read in batches (<see cref="BatchedReceive"/>).</summary>
+    internal bool ReadsInBatches => _transport.ReadsInBatches;
+
+    /// <summary>Datagrams the batched reads dropped for being longer than the transport takes.</summary>
+    internal long OversizedDatagrams => _transport.OversizedDatagrams;
+
     public void Start()
     {
         if (_net.IsRunning) throw new InvalidOperationException("The room server is running.");
@@ -106,7 +112,7 @@ public sealed partial class RoomServer : IDisposable
         SynchronizationContext.SetSynchronizationContext(_loop);
         try
         {
-            _net.PollEvents();
+            _transport.Poll();
             _loop.Drain(_postedWorkFailed);
             if (_time.GetElapsedTime(_lastExpiry) >= ExpiryInterval)
             {
