@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
@@ -24,6 +25,10 @@ internal sealed class BatchedReceive
     private readonly DatagramBatch _batch;
     private readonly SocketAddress _address = new(AddressFamily.InterNetwork);
     private readonly IPEndPoint _endPointFactory = new(IPAddress.Any, 0);
+    /// <summary>Connected peers by sender address (IPv4 address and port), so a datagram finds its peer without the
+    /// transport's locked look-up. An entry counts only while its peer is connected: a peer on its way out, or one
+    /// replaced on the same address, is looked up by the transport again.</summary>
+    private readonly Dictionary<ulong, LiteNetPeer> _peers = new();
 
     private BatchedReceive(NetManager net)
     {
@@ -33,6 +38,12 @@ internal sealed class BatchedReceive
 
     /// <summary>Datagrams dropped because they were longer than the transport takes.</summary>
     public long Oversized { get; private set; }
+
+    /// <summary>Reads of the socket that failed (other than finding it empty).</summary>
+    public long ReadFailures { get; private set; }
+
+    /// <summary>Datagrams whose handling threw (the transport's own read swallows these too).</summary>
+    public long HandlingFailures { get; private set; }
 
     /// <summary>A batched reader for <paramref name="net"/>'s socket (started, IPv4 only), or null where batched
     /// reads are not possible.</summary>
@@ -61,8 +72,29 @@ internal sealed class BatchedReceive
         if (!_net.IsRunning || Socket4(_net) is not { } socket) return;
         while (limit > 0)
         {
-            int read = _batch.Receive(socket);
-            for (int i = 0; i < read; i++) Deliver(i);
+            int read;
+            try
+            {
+                read = _batch.Receive(socket);
+            }
+            catch (IOException)
+            {
+                // As the transport's own read: a failed read ends this poll, and the next one tries again.
+                ReadFailures++;
+                return;
+            }
+            for (int i = 0; i < read; i++)
+            {
+                // A datagram whose handling threw is lost alone; the ones read with it are still handed on.
+                try
+                {
+                    Deliver(i);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    HandlingFailures++;
+                }
+            }
             limit -= read;
             // A short batch emptied the socket: what came since waits for the next poll.
             if (read < _batch.Capacity) return;
@@ -79,12 +111,34 @@ internal sealed class BatchedReceive
         var data = _batch.Data(index);
         var from = _batch.Address(index);
         if (data.IsEmpty || from.Length != _address.Size) return;
-        from.CopyTo(_address.Buffer.Span);
         var packet = PoolGetPacket(_net, NetConstants.MaxPacketSize);
         data.CopyTo(PacketData(packet));
         PacketSize(packet) = data.Length;
-        IPEndPoint sender = TryGetPeer(_net, _address, out var peer) ? peer : (IPEndPoint)_endPointFactory.Create(_address);
-        OnMessageReceived(_net, packet, sender);
+        OnMessageReceived(_net, packet, Sender(from));
+    }
+
+    /// <summary>The peer a datagram from <paramref name="from"/> (a native IPv4 <c>sockaddr</c>) belongs to, or its
+    /// address when no peer has it, as the transport's own read hands on.</summary>
+    private IPEndPoint Sender(ReadOnlySpan<byte> from)
+    {
+        // Port and address, as they stand in the sockaddr.
+        ulong key = BinaryPrimitives.ReadUInt16LittleEndian(from[2..]) | (ulong)BinaryPrimitives.ReadUInt32LittleEndian(from[4..]) << 16;
+        if (_peers.TryGetValue(key, out var known) && known.ConnectionState == ConnectionState.Connected) return known;
+        from.CopyTo(_address.Buffer.Span);
+        if (!TryGetPeer(_net, _address, out var peer)) return (IPEndPoint)_endPointFactory.Create(_address);
+        if (peer.ConnectionState == ConnectionState.Connected)
+        {
+            // Entries of peers gone are dropped once they outnumber the connected ones.
+            if (_peers.Count >= 2 * _net.ConnectedPeersCount + 16) ForgetGonePeers();
+            _peers[key] = peer;
+        }
+        return peer;
+    }
+
+    private void ForgetGonePeers()
+    {
+        foreach (var (key, peer) in _peers)
+            if (peer.ConnectionState != ConnectionState.Connected) _peers.Remove(key);
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_udpSocketv4")]

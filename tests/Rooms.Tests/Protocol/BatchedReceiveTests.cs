@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using Bramlock.Rooms.Tests.Support;
+using LiteNetLib;
+using LiteNetLib.Utils;
 using Lockstep;
 
 namespace Bramlock.Rooms.Tests.Protocol;
@@ -50,6 +52,86 @@ public class BatchedReceiveTests
         Assert.True(first.IsInRoom && second.IsInRoom);
         var newcomer = rig.AddClient();
         Assert.True(rig.Join(newcomer, RoomRig.Args("d", "room")).Success);
+    }
+
+    [Fact]
+    public void A_peer_gone_and_a_new_one_on_its_address_are_told_apart()
+    {
+        var serverEvents = new EventBasedNetListener();
+        var server = new NetManager(serverEvents) { IPv6Enabled = false, DisconnectTimeout = 500 };
+        var transport = new PolledTransport(server, TimeSpan.FromMilliseconds(5));
+        var received = new List<(NetPeer Peer, string Text)>();
+        var connected = new List<NetPeer>();
+        var gone = new List<NetPeer>();
+        serverEvents.ConnectionRequestEvent += request => request.AcceptIfKey("key");
+        serverEvents.PeerConnectedEvent += connected.Add;
+        serverEvents.PeerDisconnectedEvent += (peer, _) => gone.Add(peer);
+        serverEvents.NetworkReceiveEvent += (peer, reader, _, _) => received.Add((peer, reader.GetString()));
+        Assert.True(transport.Start(IPAddress.Loopback, 0));
+        Assert.True(transport.ReadsInBatches);
+        int port = FreePort();
+        try
+        {
+            var first = Connect(port, transport, server, connected);
+            Send(first, "first");
+            Pump(transport, first, () => received.Count == 1);
+            first.Stop(false);
+            // The server hears no more from the first and lets it go after its time-out.
+            Pump(transport, null, () => gone.Count == 1);
+            var second = Connect(port, transport, server, connected);
+            Send(second, "second");
+            Pump(transport, second, () => received.Count == 2);
+            second.Stop();
+
+            Assert.Equal(new[] { "first", "second" }, received.Select(r => r.Text));
+            Assert.Same(connected[0], received[0].Peer);
+            Assert.Same(connected[1], received[1].Peer);
+            Assert.NotSame(connected[0], connected[1]);
+            Assert.Same(connected[0], gone[0]);
+        }
+        finally
+        {
+            server.Stop();
+        }
+    }
+
+    private static NetManager Connect(int port, PolledTransport transport, NetManager server, List<NetPeer> connected)
+    {
+        int before = connected.Count;
+        var client = new NetManager(new EventBasedNetListener()) { DisconnectTimeout = 500 };
+        Assert.True(client.Start(IPAddress.Loopback, IPAddress.IPv6None, port, manualMode: true));
+        client.Connect(new IPEndPoint(IPAddress.Loopback, server.LocalPort), "key");
+        Pump(transport, client, () => connected.Count == before + 1 && client.FirstPeer?.ConnectionState == ConnectionState.Connected);
+        return client;
+    }
+
+    private static void Send(NetManager client, string text)
+    {
+        var writer = new NetDataWriter();
+        writer.Put(text);
+        client.FirstPeer!.Send(writer, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Polls both ends until <paramref name="done"/> holds, within the rig's patience.</summary>
+    private static void Pump(PolledTransport transport, NetManager? client, Func<bool> done)
+    {
+        var patience = DateTime.UtcNow + RoomRig.Patience;
+        while (!done())
+        {
+            if (DateTime.UtcNow > patience) throw new TimeoutException("the transport did not get there");
+            client?.PollEvents();
+            client?.ManualUpdate(5);
+            transport.Poll();
+            transport.Update();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 
     private static byte[] Numbered(int number, int length)
