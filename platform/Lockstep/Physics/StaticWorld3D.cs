@@ -38,6 +38,9 @@ public sealed class StaticWorld3D
     }
 
     public int ColliderCount => Colliders.Length;
+
+    /// <summary>The asset a static collider carries (what its hits report as their static asset).</summary>
+    public AssetRef AssetOf(int collider) => Colliders[collider].Asset;
     public int PrimitiveCount => Primitives.Length;
 
     /// <summary>Builds the tree; a mesh with a bad triangle list or a degenerate triangle is an error naming it.</summary>

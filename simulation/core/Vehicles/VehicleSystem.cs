@@ -32,7 +32,7 @@ public sealed class VehicleSystem : SystemThreadedFilter<Vehicle>, IWheelContact
     {
         if (hit.IsStatic)
         {
-            var terrain = f.FindAsset<VehicleTerrainModifier>(hit.StaticAsset);
+            var terrain = f.Context.Cache<StaticTerrainCache>().Find(f, hit);
             if (terrain != null) wheel.GripFactor = terrain.GripFactor;
         }
         else if (f.TryGet<MovingTransform>(hit.Entity, out var platform))

@@ -272,6 +272,50 @@ public class VehiclePhysicsTests
         Near((lateral[0] * FP._0_25).ToDouble(), lateral[1], 1);
     }
 
+    /// <summary>A wheel's terrain comes from the session's table by collider index: for every collider of the map
+    /// (with a terrain asset, another asset or none) it is what the asset lookup gives, and a hit whose asset is not
+    /// its collider's, or whose index is out of range, is looked up by its asset.</summary>
+    [Theory]
+    [InlineData("Test/IceRink")]
+    [InlineData(DriveScenario.ArenaPath)]
+    public void Static_terrain_is_read_by_collider_as_the_asset_lookup_reads_it(string map)
+    {
+        const string rink = """
+            [
+              { "$type": "VehicleTerrainModifier", "Path": "Test/Ice", "GripFactor": 0.5 },
+              { "$type": "VehicleTerrainModifier", "Path": "Test/Mud", "GripFactor": 1.5 },
+              { "$type": "MapAsset", "Path": "Test/IceRink", "StaticColliders": "Test/IceRinkColliders" },
+              { "$type": "StaticColliderSet", "Path": "Test/IceRinkColliders",
+                "Boxes": [
+                  { "Center": [0, -1, 0], "Extents": [60, 1, 60], "Asset": "Test/Ice" },
+                  { "Center": [0, 1, 30], "Extents": [4, 1, 4] },
+                  { "Center": [0, 1, -30], "Extents": [4, 1, 4], "Asset": "Test/IceRink" },
+                  { "Center": [30, 1, 0], "Extents": [4, 1, 4], "Asset": "Test/Mud" }
+                ] }
+            ]
+            """;
+        using var arena = new ArenaSession(TestAssets.WithShipped(null, rink), map: map);
+        arena.Step();
+        var f = arena.View;
+        var world = f.Physics3D.Statics;
+        var cache = f.Context.Cache<StaticTerrainCache>();
+        var assets = new[] { AssetRef.FromPath("Test/Ice"), AssetRef.FromPath("Test/Mud"), AssetRef.FromPath("Test/IceRink"), default };
+        int terrains = 0;
+        for (int collider = -1; collider <= world.ColliderCount; collider++)
+        {
+            bool real = collider >= 0 && collider < world.ColliderCount;
+            var own = real ? world.AssetOf(collider) : default;
+            foreach (var asset in assets.Append(own))
+            {
+                var hit = new Hit3D { IsStatic = true, StaticColliderIndex = collider, StaticAsset = asset };
+                var expected = f.FindAsset<VehicleTerrainModifier>(asset);
+                Assert.Same(expected, cache.Find(f, hit));
+            }
+            if (real && f.FindAsset<VehicleTerrainModifier>(own) != null) terrains++;
+        }
+        Assert.Equal(map == "Test/IceRink" ? 2 : 0, terrains);
+    }
+
     [Fact]
     public void Driving_the_built_in_way_accelerates_turns_drifts_and_climbs_the_ramp()
     {
