@@ -47,6 +47,13 @@ public sealed class ComponentRegistry
         return key < _lookup.Length ? _lookup[key] - 1 : -1;
     }
 
+    /// <summary>Starts loading the type-to-position table into the caches (see <see cref="CacheLines"/>).</summary>
+    internal void Prefetch()
+    {
+        CacheLines.Prefetch(this);
+        CacheLines.Prefetch(_lookup, _lookup.Length);
+    }
+
     internal int PositionOf(Type type)
     {
         for (int i = 0; i < _types.Count; i++) if (_types[i] == type) return i;

@@ -28,6 +28,13 @@ public sealed class GlobalsRegistry
         return key < _lookup.Length ? _lookup[key] - 1 : -1;
     }
 
+    /// <summary>Starts loading the type-to-position table into the caches (see <see cref="CacheLines"/>).</summary>
+    internal void Prefetch()
+    {
+        CacheLines.Prefetch(this);
+        CacheLines.Prefetch(_lookup, _lookup.Length);
+    }
+
     internal IStateBlock[] CreateBlocks()
     {
         var blocks = new IStateBlock[_factories.Count];

@@ -20,6 +20,15 @@ internal sealed class EventBuffer
     public int Count { get; private set; }
     public int Tick { get; set; }
 
+    /// <summary>Starts loading as much of the buffer as the last tick filled into the caches (see
+    /// <see cref="CacheLines"/>).</summary>
+    public void Prefetch()
+    {
+        CacheLines.Prefetch(this);
+        CacheLines.Prefetch(_entries, Count);
+        CacheLines.Prefetch(_data, _dataLength);
+    }
+
     public void Clear()
     {
         Count = 0;

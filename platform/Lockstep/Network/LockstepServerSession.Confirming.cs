@@ -84,11 +84,17 @@ public sealed partial class LockstepServerSession
     /// frame of <see cref="ConfirmedTick"/>.</summary>
     public void CatchUp()
     {
-        if (_frame.Number >= _confirmedTick) return;
-        // A batching session's state left the caches while its lane stepped other rooms: start loading all of
-        // it at once instead of missing line by line through the first tick.
-        if (_batchTicks > 1) _simulator.Prefetch(_frame);
         while (_frame.Number < _confirmedTick) Simulate(_frame.Number + 1);
+    }
+
+    /// <summary>Starts loading what the batch's first tick reads (the frame, the session's tables, the systems'
+    /// scratch, the event buffer, the first pending input) into the caches; changes nothing.</summary>
+    private void PrefetchBatch()
+    {
+        _simulator.Prefetch(_frame);
+        _events.Prefetch();
+        var pending = _pendingInputs[(_frame.Number + 1) & _pendingMask];
+        CacheLines.Prefetch(pending.Inputs, pending.Inputs.Length);
     }
 
     private void Simulate(int tick)

@@ -212,6 +212,11 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     {
         if (!IsStarted) throw new InvalidOperationException("Start the session first.");
         Tick++;
+        // A batch is due: the session's state left the caches while its lane stepped other rooms. Its loads start
+        // together now and run under the confirming and sending, instead of missing one after another through
+        // the batch's first tick.
+        bool batch = IsBatchTick;
+        if (batch && _batchTicks > 1) PrefetchBatch();
         while (ConfirmedTick < Tick)
         {
             int tick = ConfirmedTick + 1;
@@ -219,8 +224,9 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
             Confirm(tick);
         }
         SendRound();
-        if (IsBatchTick) CatchUp();
+        if (batch) CatchUp();
     }
+
 
 
 

@@ -47,6 +47,25 @@ public sealed class SessionContext
         Events = new FrameEvents(setup.IsPresenting);
     }
 
+    /// <summary>Starts loading what a tick reads of the session's tables (type lookups, signal table, caches)
+    /// into the memory caches; changes nothing.</summary>
+    internal void Prefetch()
+    {
+        CacheLines.Prefetch(this, 192);
+        CacheLines.Prefetch(_systemByType, _systemByType.Length);
+        CacheLines.Prefetch(CurrentCommands, CurrentCommands.Length);
+        CacheLines.Prefetch(Events);
+        CacheLines.Prefetch(Players);
+        var caches = Volatile.Read(ref _caches);
+        for (int i = 0; i < caches.Length; i++)
+        {
+            if (caches[i] is { } cache) CacheLines.Prefetch(cache, 128);
+        }
+        Components.Prefetch();
+        Globals.Prefetch();
+        SignalTable.Prefetch();
+    }
+
     /// <summary>The systems before the first watcher: only their enabled flags count toward a frame's checksum.</summary>
     public int ChecksummedSystemCount { get; }
 

@@ -71,11 +71,12 @@ internal sealed class TickSimulator : IDisposable
         }
     }
 
-    /// <summary>Starts loading the frame and the systems' per-session state into the caches ahead of a tick that
-    /// is likely to find them cold; changes nothing.</summary>
+    /// <summary>Starts loading the frame, the session's tables and the systems' per-session state into the caches
+    /// ahead of a tick that is likely to find them cold; changes nothing.</summary>
     public void Prefetch(Frame frame)
     {
         frame.Prefetch();
+        Context.Prefetch();
         var all = _all;
         CacheLines.PrefetchEach(all);
         for (int i = 0; i < all.Length; i++) all[i].Prefetch();

@@ -12,6 +12,13 @@ internal sealed class SignalTable
     private readonly IReadOnlyList<SystemBase> _systems;
     private SystemBase[]?[] _byType;
 
+    /// <summary>Starts loading the table into the caches (see <see cref="CacheLines"/>).</summary>
+    public void Prefetch()
+    {
+        CacheLines.Prefetch(this);
+        CacheLines.Prefetch(_byType, _byType.Length);
+    }
+
     public SignalTable(IReadOnlyList<SystemBase> systems, IReadOnlyList<Type> componentTypes)
     {
         _systems = systems;
