@@ -242,28 +242,12 @@ public readonly struct Physics3D
         bool triggers = (options & QueryOptions.HitTriggers) != 0;
         if (world.Grid != null && world.Grid.TryFind(bounds, out var near))
         {
-            // The grid cell's list holds, in the tree's order, every primitive the walk below would reach.
+            // The grid cell's list holds, in the tree's order, every primitive the tree walk would reach.
             foreach (int p in near) CastAt(ref group, world, p, bounds, layerMask, triggers);
         }
         else
         {
-            Unsafe.SkipInit(out NodeStack stackBuffer); // entries are read only after they are pushed
-            Span<int> stack = stackBuffer;
-            int top = 0;
-            stack[top++] = 0;
-            while (top > 0)
-            {
-                int nodeIndex = stack[--top];
-                ref readonly var node = ref world.Nodes[nodeIndex];
-                if (!bounds.Overlaps(node.Bounds)) continue;
-                if (node.Count == 0)
-                {
-                    stack[top++] = node.First;
-                    stack[top++] = nodeIndex + 1;
-                    continue;
-                }
-                for (int p = node.First; p < node.First + node.Count; p++) CastAt(ref group, world, p, bounds, layerMask, triggers);
-            }
+            WalkStatics(ref group, world, bounds, layerMask, triggers);
         }
 
         // Each ray's nearest static hit is written once, after the walk: its distance is the ray's limit now.
@@ -274,6 +258,30 @@ public readonly struct Physics3D
             ref readonly var primitive = ref world.Primitives[group.StaticPrimitives[i]];
             ref readonly var ray = ref group.Rays[i];
             WriteStaticHit(ref hits[i], primitive, world.Colliders[primitive.Collider], ray.Origin, ray.Direction, group.Limits[i], group.StaticNormals[i]);
+        }
+    }
+
+    /// <summary>The group's rays against the primitives of the tree's leaves that its bounds meet. Out of line: a
+    /// second inlined copy of the primitive tests would push the grid's caller past what the JIT tracks.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void WalkStatics(ref RayGroup group, StaticWorld3D world, in Aabb3D bounds, int layerMask, bool triggers)
+    {
+        Unsafe.SkipInit(out NodeStack stackBuffer); // entries are read only after they are pushed
+        Span<int> stack = stackBuffer;
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            int nodeIndex = stack[--top];
+            ref readonly var node = ref world.Nodes[nodeIndex];
+            if (!bounds.Overlaps(node.Bounds)) continue;
+            if (node.Count == 0)
+            {
+                stack[top++] = node.First;
+                stack[top++] = nodeIndex + 1;
+                continue;
+            }
+            for (int p = node.First; p < node.First + node.Count; p++) CastAt(ref group, world, p, bounds, layerMask, triggers);
         }
     }
 
