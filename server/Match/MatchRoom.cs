@@ -137,11 +137,22 @@ public sealed class MatchRoom : IDisposable
     }
 
     /// <summary>Ticks the clock is ahead of the session; 0 before the start.</summary>
-    public long DueTicks()
+    public long DueTicks() => _session == null ? 0 : TicksElapsed(_time, _clockStart, _time.GetTimestamp(), _session.Context.TickRate) - _session.Tick;
+
+    /// <summary>A timestamp (of the room's time provider) at or a little before the moment the session's next
+    /// tick falls due; <see cref="long.MaxValue"/> before the start. Read it between steps.</summary>
+    public long NextTickDue() => _session == null ? long.MaxValue : TickDue(_clockStart, _session.Tick + 1, _time.TimestampFrequency, _session.Context.TickRate);
+
+    /// <summary>Whole ticks of a clock started at <paramref name="start"/> by <paramref name="now"/>.</summary>
+    internal static long TicksElapsed(TimeProvider time, long start, long now, int tickRate) => time.GetElapsedTime(start, now).Ticks * tickRate / TimeSpan.TicksPerSecond;
+
+    /// <summary>A timestamp at or a little before the first one by which a clock started at <paramref name="start"/>
+    /// has elapsed <paramref name="tick"/> ticks (<see cref="TicksElapsed"/>).</summary>
+    internal static long TickDue(long start, int tick, long frequency, int tickRate)
     {
-        if (_session == null) return 0;
-        long due = _time.GetElapsedTime(_clockStart, _time.GetTimestamp()).Ticks * _session.Context.TickRate / TimeSpan.TicksPerSecond;
-        return due - _session.Tick;
+        // The elapsed time's first whole time span tick that makes the tick, in timestamps, rounded down.
+        long elapsed = ((long)tick * TimeSpan.TicksPerSecond + tickRate - 1) / tickRate;
+        return start + (long)(elapsed * (double)frequency / TimeSpan.TicksPerSecond) - 2;
     }
 
     /// <summary>Steps the started session to the clock. Rooms may step in parallel: what the session

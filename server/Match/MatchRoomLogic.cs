@@ -89,15 +89,15 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         // Rooms queued behind a lane's slow step go to a sleeping lane.
         if (_inFlight.Count > 0) _lanes?.WakeForSlowSteps();
         _due.Clear();
+        long now = _time.GetTimestamp();
         foreach (var room in rooms)
         {
             if (Of(room) is not { } stepped || stepped.InFlight) continue;
-            var match = stepped.Match;
-            if (!match.IsStarted)
+            if (!stepped.Started)
             {
-                if (!Guard(room, match, step: false)) End(stepped);
+                if (!Guard(room, stepped.Match, step: false)) End(stepped);
             }
-            else if (match.DueTicks() > 0)
+            else if (stepped.IsDue(now))
             {
                 _due.Add(stepped);
             }
@@ -260,11 +260,27 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
 
         public bool IsDone => Volatile.Read(ref _outcome[DoneAt]) != 0;
 
+        /// <summary>Not before the moment the match's next tick falls due (server's thread only).</summary>
+        private long _dueAt;
+
+        /// <summary>The match has started (server's thread only).</summary>
+        public bool Started => _started || (_started = Match.IsStarted);
+
+        /// <summary>Whether the started match has a tick due at <paramref name="now"/>, between its steps (server's
+        /// thread only). The match's clock is read once the moment of its next tick came, not on every pass.</summary>
+        public bool IsDue(long now)
+        {
+            if (now < _dueAt) return false;
+            if (Match.DueTicks() > 0) return true;
+            _dueAt = Match.NextTickDue();
+            return false;
+        }
+
         /// <summary>A member's session message: straight to a match not started yet (only a join starts it),
         /// through the inbox once it has.</summary>
         public void Receive(RoomMember member, ReadOnlySpan<byte> message)
         {
-            if (!_started && !(_started = Match.IsStarted))
+            if (!Started)
             {
                 Match.Receive(member, message);
                 return;

@@ -34,4 +34,27 @@ public class MatchClockGridTests
         }
         Assert.True(second > first);
     }
+
+    /// <summary>A time provider of a given timestamp frequency (only its arithmetic is used).</summary>
+    private sealed class Frequency(long frequency) : TimeProvider
+    {
+        public override long TimestampFrequency => frequency;
+    }
+
+    [Theory]
+    [InlineData(1_000_000_000L, 123_456_789L)]
+    [InlineData(10_000_000L, 5L)]
+    [InlineData(600L, 7L)]
+    [InlineData(1_000L, 0L)]
+    public void The_moment_a_tick_falls_due_is_found_at_most_a_few_timestamps_early_and_never_late(long frequency, long start)
+    {
+        var time = new Frequency(frequency);
+        foreach (int tick in Enumerable.Range(1, 2000).Concat([100_000, 1_000_000, 10_000_001]))
+        {
+            long due = MatchRoom.TickDue(start, tick, frequency, 60);
+            // The clock has not reached the tick before the moment found, and has a few timestamps after it.
+            Assert.True(MatchRoom.TicksElapsed(time, start, due - 1, 60) < tick, $"tick {tick} due at {due} is late");
+            Assert.True(MatchRoom.TicksElapsed(time, start, due + 3, 60) >= tick, $"tick {tick} due at {due} is early");
+        }
+    }
 }
