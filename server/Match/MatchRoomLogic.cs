@@ -31,6 +31,9 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     private readonly ManualResetEventSlim _allStepped = new(false, 0);
     private readonly long _gridOrigin;
     private long _unsentSince = NothingUnsent;
+    // No room that is not stepping has a tick due before this moment, and none waits to start: a pass before
+    // it looks at no room. Rooms created or not started yet make it the past; a room back from its step lowers it.
+    private long _nextDue = long.MinValue;
     private int _stepping;
     private int _roomsCreated;
     private long _stepTicks;
@@ -67,6 +70,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         var match = new MatchRoom(room, _settings, _time, _gridOrigin, _lanes?.Assign() ?? 0, phase);
         room.Tag = new SteppedRoom(this, room, match);
         lock (_lock) _rooms.Add(match);
+        _nextDue = long.MinValue;
     }
 
     public void PlayerLeft(ServerRoom room, RoomMember member, DisconnectCause cause) => Of(room)?.Inbox.Call(RoomCall.Left, member);
@@ -90,18 +94,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         if (_inFlight.Count > 0) _lanes?.WakeForSlowSteps();
         _due.Clear();
         long now = _time.GetTimestamp();
-        foreach (var room in rooms)
-        {
-            if (Of(room) is not { } stepped || stepped.InFlight) continue;
-            if (!stepped.Started)
-            {
-                if (!Guard(room, stepped.Match, step: false)) End(stepped);
-            }
-            else if (stepped.IsDue(now))
-            {
-                _due.Add(stepped);
-            }
-        }
+        if (now >= _nextDue) FindDue(rooms, now);
         if (_lanes == null || _due.Count < _settings.ParallelRooms)
         {
             foreach (var stepped in _due)
@@ -147,6 +140,32 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         }
     }
 
+    /// <summary>Starts the rooms whose master's session join came and gathers those with a tick due at
+    /// <paramref name="now"/>; notes when the next of the others falls due.</summary>
+    private void FindDue(IReadOnlyCollection<ServerRoom> rooms, long now)
+    {
+        long next = long.MaxValue;
+        foreach (var room in rooms)
+        {
+            if (Of(room) is not { } stepped || stepped.InFlight) continue;
+            if (!stepped.Started)
+            {
+                if (!Guard(room, stepped.Match, step: false)) End(stepped);
+                next = long.MinValue;
+            }
+            else if (stepped.IsDue(now))
+            {
+                _due.Add(stepped);
+            }
+            else
+            {
+                next = Math.Min(next, stepped.DueAt);
+            }
+        }
+        // The rooms due now come back into it once stepped (Finish).
+        _nextDue = next;
+    }
+
     private bool FinishStepped()
     {
         bool any = false;
@@ -175,6 +194,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
             return;
         }
         stepped.Inbox.Settle();
+        _nextDue = Math.Min(_nextDue, stepped.Stepped());
     }
 
     private void Forget(SteppedRoom stepped)
@@ -265,6 +285,12 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
 
         /// <summary>The match has started (server's thread only).</summary>
         public bool Started => _started || (_started = Match.IsStarted);
+
+        /// <summary>No tick of the started match falls due before this moment (server's thread only).</summary>
+        public long DueAt => _dueAt;
+
+        /// <summary>After a step, on the server's thread: when the match's next tick falls due (<see cref="DueAt"/>).</summary>
+        public long Stepped() => _dueAt = Match.NextTickDue();
 
         /// <summary>Whether the started match has a tick due at <paramref name="now"/>, between its steps (server's
         /// thread only). The match's clock is read once the moment of its next tick came, not on every pass.</summary>
