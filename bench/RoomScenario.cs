@@ -146,6 +146,13 @@ public static class RoomScenario
             Print("step_beyond_simulate_us", (SystemProfile.Microseconds(step) - simulated) / roomTicks);
             Print("system_us.input", SystemProfile.Microseconds(profile.InputTicks) / roomTicks);
             foreach (var (name, us) in rows) Print($"system_us.{name}", us);
+            if (batch > 1)
+            {
+                // A batch's first tick (its state loaded ahead at the start of its clock tick) against the ticks after it.
+                Print("batch_prefetch_us", SystemProfile.Microseconds(profile.BatchPrefetchTicks) / Math.Max(1, profile.Batches));
+                Print("batch_first_tick_us", SystemProfile.Microseconds(profile.BatchFirstTicks) / Math.Max(1, profile.Batches));
+                Print("batch_later_tick_us", SystemProfile.Microseconds(profile.BatchLaterTicks) / Math.Max(1, profile.BatchLaterCount));
+            }
         }
         // A checksum and a tick's state of one room, for scale.
         var frame = all[0].Session.Verified;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace Lockstep;
@@ -84,17 +85,31 @@ public sealed partial class LockstepServerSession
     /// frame of <see cref="ConfirmedTick"/>.</summary>
     public void CatchUp()
     {
-        while (_frame.Number < _confirmedTick) Simulate(_frame.Number + 1);
+        var profile = _simulator.Profile;
+        if (profile == null)
+        {
+            while (_frame.Number < _confirmedTick) Simulate(_frame.Number + 1);
+            return;
+        }
+        // Measured (a bench asked for a profile): a batch's first tick apart from the others.
+        for (bool first = true; _frame.Number < _confirmedTick; first = false)
+        {
+            long started = Stopwatch.GetTimestamp();
+            Simulate(_frame.Number + 1);
+            profile.AddBatchTick(first, Stopwatch.GetTimestamp() - started);
+        }
     }
 
     /// <summary>Starts loading what the batch's first tick reads (the frame, the session's tables, the systems'
     /// scratch, the event buffer, the first pending input) into the caches; changes nothing.</summary>
     private void PrefetchBatch()
     {
+        long started = _simulator.Profile != null ? Stopwatch.GetTimestamp() : 0;
         _simulator.Prefetch(_frame);
         _events.Prefetch();
         var pending = _pendingInputs[(_frame.Number + 1) & _pendingMask];
         CacheLines.Prefetch(pending.Inputs, pending.Inputs.Length);
+        _simulator.Profile?.AddBatchPrefetch(Stopwatch.GetTimestamp() - started);
     }
 
     private void Simulate(int tick)

@@ -40,6 +40,9 @@ internal sealed class TickSimulator : IDisposable
 
     public SessionContext Context { get; }
 
+    /// <summary>The set-up's profile, for measurements only (null unless one was asked for).</summary>
+    public SystemProfile? Profile => _profile;
+
     public Frame CreateFrame() => new(Context);
 
     /// <summary>A frame with the systems enabled as the set-up starts them.</summary>
