@@ -55,6 +55,7 @@ public static class RoomServiceHost
             DesyncReportFolder = options.DesyncFolder,
             StepThreads = options.StepThreads,
             ParallelRooms = options.ParallelRooms,
+            RoomsPerLane = options.RoomsPerLane,
             SimulationBatchTicks = options.SimulationBatchTicks,
             BeforeStep = options.BeforeRoomStep,
             Log = log,

@@ -78,6 +78,9 @@ public sealed class ServerOptions
     /// <summary>Rooms due at once from which they step in parallel (tests lower it).</summary>
     internal int ParallelRooms { get; init; } = 4;
 
+    /// <summary>Rooms a step thread takes before the next is given any (tests lower it to spread rooms).</summary>
+    internal int RoomsPerLane { get; init; } = Match.RoomStepLanes.DefaultRoomsPerLane;
+
     /// <summary>Called with a room's name as its match starts a step, on the thread that steps it (tests hold a room with it).</summary>
     internal Action<string>? BeforeRoomStep { get; init; }
     public string? AssetsDirectory { get; init; }

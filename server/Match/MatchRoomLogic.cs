@@ -42,7 +42,7 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     {
         _settings = settings;
         _time = time ?? TimeProvider.System;
-        if (settings.StepThreads > 1) _lanes = new RoomStepLanes(settings.StepThreads);
+        if (settings.StepThreads > 1) _lanes = new RoomStepLanes(settings.StepThreads, settings.RoomsPerLane);
         _gridOrigin = _time.GetTimestamp();
     }
 

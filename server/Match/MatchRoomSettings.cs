@@ -22,6 +22,9 @@ public sealed class MatchRoomSettings
     /// thread, where handing them out would cost more than it saves.</summary>
     public int ParallelRooms { get; init; } = 4;
 
+    /// <summary>Rooms a step thread takes before the next thread is given any (<see cref="RoomStepLanes"/>).</summary>
+    public int RoomsPerLane { get; init; } = RoomStepLanes.DefaultRoomsPerLane;
+
     /// <summary>Ticks a room's session simulates back to back (it confirms and sends every tick); rooms take turns,
     /// so each pass simulates about one room in this many.</summary>
     public int SimulationBatchTicks { get; init; } = 1;

@@ -11,9 +11,9 @@ public interface IRoomStep
 
 /// <summary>
 /// Steps rooms on a fixed set of lanes, a thread each that sleeps while it has nothing to step. New rooms
-/// fill a lane up to <see cref="RoomsPerLane"/> before the next one takes any: a room's tick costs several
-/// times as much alone after the lane slept as right behind other rooms of the lane, whose tick left the
-/// code and the tables every room reads in the core's caches. A posted
+/// fill a lane up to <see cref="RoomsPerLane"/> before the next one takes any: a core that slept comes back
+/// with its caches cold, so a room's tick costs several times as much alone after the lane slept as right
+/// behind other rooms of the lane, and the fewer lanes a pass wakes, the less of it pays that. A posted
 /// step goes to its room's lane, so the room's state stays in the caches of the core that last stepped it;
 /// a lane done with its own steps takes those still waiting on the other lanes, and steps queued on a lane
 /// still busy wake a sleeping one to take them, when posted or once the lane's step has run for
@@ -23,8 +23,10 @@ public interface IRoomStep
 /// </summary>
 public sealed class RoomStepLanes : IDisposable
 {
-    /// <summary>Rooms a lane takes before the next lane is given any, unless every lane holds as many.</summary>
-    public const int DefaultRoomsPerLane = 16;
+    /// <summary>Rooms a lane takes before the next lane is given any, unless every lane holds as many. A football
+    /// room's tick costs ~80 us on a lane, so 64 rooms keep a lane busy about a third of each tick: enough for
+    /// its wakes to be rare next to its work, with room left for rooms whose ticks cost more.</summary>
+    public const int DefaultRoomsPerLane = 64;
 
     /// <summary>How long a lane's step runs before the steps queued behind it go to a sleeping lane.</summary>
     public static readonly TimeSpan SlowStep = TimeSpan.FromMilliseconds(2);

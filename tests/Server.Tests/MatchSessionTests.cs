@@ -95,7 +95,8 @@ public class MatchSessionTests
     [Fact]
     public void Rooms_stepped_on_several_threads_keep_every_player_in_step_with_the_server()
     {
-        using var rig = new ServerRig(parallelRooms: 1);
+        // A lane each.
+        using var rig = new ServerRig(parallelRooms: 1, roomsPerLane: 1);
         var players = new List<HeadlessPlayer>();
         for (int room = 0; room < 3; room++)
         {

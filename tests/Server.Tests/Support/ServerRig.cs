@@ -38,7 +38,7 @@ public sealed class ServerRig : IDisposable
     /// <param name="warmupSeconds">The server's match warm-up time (none by default).</param>
     /// <param name="changeServerAssets">Changes the server's copy of the assets before it starts.</param>
     public ServerRig(bool allowDebugCommands = false, int? siloPort = null, int? clusterPrimary = null, string serverId = "test-server", int parallelRooms = 4,
-        bool shortMatch = false, Action<string>? beforeRoomStep = null, int warmupSeconds = 0, Action<AssetDatabase>? changeServerAssets = null)
+        int roomsPerLane = RoomStepLanes.DefaultRoomsPerLane, bool shortMatch = false, Action<string>? beforeRoomStep = null, int warmupSeconds = 0, Action<AssetDatabase>? changeServerAssets = null)
     {
         ServerAssets = LoadAssets(shortMatch);
         changeServerAssets?.Invoke(ServerAssets);
@@ -53,6 +53,7 @@ public sealed class ServerRig : IDisposable
             StepThreads = 4,
             WarmupSeconds = warmupSeconds,
             ParallelRooms = parallelRooms,
+            RoomsPerLane = roomsPerLane,
             BeforeRoomStep = beforeRoomStep,
             ClusterPrimary = clusterPrimary is { } primary ? new IPEndPoint(IPAddress.Loopback, primary) : null,
         };
