@@ -7,7 +7,7 @@ namespace Lockstep;
 public sealed class ComponentRegistry
 {
     private readonly List<Type> _types = new();
-    private readonly List<Func<int, IComponentStorage>> _factories = new();
+    private readonly List<Func<int, ComponentStorageBase>> _factories = new();
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
     private int[] _lookup = Array.Empty<int>();
 
@@ -60,9 +60,9 @@ public sealed class ComponentRegistry
         return -1;
     }
 
-    internal IComponentStorage[] CreateStorages(int entityCapacity)
+    internal ComponentStorageBase[] CreateStorages(int entityCapacity)
     {
-        var storages = new IComponentStorage[_factories.Count];
+        var storages = new ComponentStorageBase[_factories.Count];
         for (int i = 0; i < storages.Length; i++) storages[i] = _factories[i](entityCapacity);
         return storages;
     }

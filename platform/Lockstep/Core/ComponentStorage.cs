@@ -9,7 +9,7 @@ namespace Lockstep;
 /// index to its dense position + 1.
 /// References into the storage stay valid until the next add or remove of this component type.
 /// </summary>
-internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStorage where T : unmanaged, IComponent
+internal sealed class ComponentStorage<T> : ComponentStorageBase where T : unmanaged, IComponent
 {
     private T[] _dense;
     private int[] _entities;
@@ -26,9 +26,9 @@ internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStor
         _capacity = initialCapacity;
     }
 
-    public Type ComponentType => typeof(T);
-    public int ElementSize => Unsafe.SizeOf<T>();
-    public int Count => _count;
+    public override Type ComponentType => typeof(T);
+    public override int ElementSize => Unsafe.SizeOf<T>();
+    public override int Count => _count;
 
     /// <summary>Changes whenever an entity gains or loses this component; iterators use it to
     /// find their place again after a structural change.</summary>
@@ -93,7 +93,7 @@ internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStor
         return true;
     }
 
-    public bool Remove(int entityIndex)
+    public override bool Remove(int entityIndex)
     {
         if (!Has(entityIndex)) return false;
         int pos = Sparse[entityIndex] - 1;
@@ -112,7 +112,7 @@ internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStor
         return true;
     }
 
-    public bool Remove(Frame f, EntityRef entity)
+    public override bool Remove(Frame f, EntityRef entity)
     {
         if (f.Context.SignalTable.Get<ISignalOnComponentRemoved<T>>().Length == 0) return Remove(entity.Index);
         if (!Has(entity.Index)) return false;
@@ -122,14 +122,14 @@ internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStor
         return true;
     }
 
-    public void AddBoxed(int entityIndex, object value) => Set(entityIndex, (T)value);
+    public override void AddBoxed(int entityIndex, object value) => Set(entityIndex, (T)value);
 
-    public void EnsureEntityCapacity(int capacity)
+    public override void EnsureEntityCapacity(int capacity)
     {
         if (Sparse.Length < capacity) Array.Resize(ref Sparse, capacity);
     }
 
-    public void CopyFrom(IComponentStorage other, int entityHighWater, int previousHighWater, int entityCapacity)
+    public override void CopyFrom(ComponentStorageBase other, int entityHighWater, int previousHighWater, int entityCapacity)
     {
         var source = (ComponentStorage<T>)other;
         // Take on the source's capacity, not just its count: a copy of a frame that has grown once (a
@@ -160,7 +160,7 @@ internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStor
         StructureVersion++;
     }
 
-    public void Prefetch(int entityHighWater)
+    public override void Prefetch(int entityHighWater)
     {
         // The frame started this object's own line; the dense arrays hold at least the count.
         if (_count == 0) return;
@@ -169,7 +169,7 @@ internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStor
         CacheLines.Prefetch(Sparse, Math.Min(entityHighWater, Sparse.Length));
     }
 
-    public void Clear(int entityHighWater)
+    public override void Clear(int entityHighWater)
     {
         Array.Clear(_dense, 0, _count);
         Array.Clear(_entities, 0, _count);
@@ -178,7 +178,7 @@ internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStor
         StructureVersion++;
     }
 
-    public void Hash(StateHasher hasher)
+    public override void Hash(StateHasher hasher)
     {
         hasher.Add(_count);
         if (_count == 0) return; // the two spans below would add no bytes
@@ -186,14 +186,14 @@ internal sealed class ComponentStorage<T> : ComponentStorageBase, IComponentStor
         hasher.AddBytes(MemoryMarshal.AsBytes(_dense.AsSpan(0, _count)));
     }
 
-    public void Write(StateWriter writer)
+    public override void Write(StateWriter writer)
     {
         writer.Write(_count);
         writer.WriteBytes(MemoryMarshal.AsBytes(_entities.AsSpan(0, _count)));
         writer.WriteBytes(MemoryMarshal.AsBytes(_dense.AsSpan(0, _count)));
     }
 
-    public void Read(StateReader reader, int entityHighWater)
+    public override void Read(StateReader reader, int entityHighWater)
     {
         Clear(entityHighWater);
         int count = reader.ReadInt32();

@@ -12,8 +12,8 @@ namespace Lockstep;
 public sealed partial class Frame
 {
     private readonly EntityTable _entities;
-    private readonly IComponentStorage[] _storages;
-    private readonly IStateBlock[] _globals;
+    private readonly ComponentStorageBase[] _storages;
+    private readonly StateBlockBase[] _globals;
     private readonly PlayerInput[] _inputs = new PlayerInput[PlayerRef.MaxPlayers];
     private readonly ulong[] _systemsEnabled;
     private RNGSession _rng;

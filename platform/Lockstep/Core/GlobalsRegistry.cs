@@ -6,7 +6,7 @@ namespace Lockstep;
 public sealed class GlobalsRegistry
 {
     private readonly List<Type> _types = new();
-    private readonly List<Func<IStateBlock>> _factories = new();
+    private readonly List<Func<StateBlockBase>> _factories = new();
     private int[] _lookup = Array.Empty<int>();
 
     public IReadOnlyList<Type> Types => _types;
@@ -35,9 +35,9 @@ public sealed class GlobalsRegistry
         CacheLines.Prefetch(_lookup, _lookup.Length);
     }
 
-    internal IStateBlock[] CreateBlocks()
+    internal StateBlockBase[] CreateBlocks()
     {
-        var blocks = new IStateBlock[_factories.Count];
+        var blocks = new StateBlockBase[_factories.Count];
         for (int i = 0; i < blocks.Length; i++) blocks[i] = _factories[i]();
         return blocks;
     }

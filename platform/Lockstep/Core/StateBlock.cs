@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Lockstep;
 
-internal sealed class StateBlock<T> : IStateBlock where T : unmanaged
+internal sealed class StateBlock<T> : StateBlockBase where T : unmanaged
 {
     private readonly T[] _value = new T[1];
 
@@ -29,12 +29,12 @@ internal sealed class StateBlock<T> : IStateBlock where T : unmanaged
         return ref _value[0];
     }
 
-    public Type BlockType => typeof(T);
-    public int Size => System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
+    public override Type BlockType => typeof(T);
+    public override int Size => System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
 
     private Span<byte> Bytes => MemoryMarshal.AsBytes(_value.AsSpan());
 
-    public void CopyFrom(IStateBlock other)
+    public override void CopyFrom(StateBlockBase other)
     {
         var source = (StateBlock<T>)other;
         int extent = source._extent;
@@ -51,16 +51,16 @@ internal sealed class StateBlock<T> : IStateBlock where T : unmanaged
         _extent = extent;
     }
 
-    public void Prefetch()
+    public override void Prefetch()
     {
         // The frame started this object's own line. Only the prefix ever written (a large table's used part).
         CacheLines.Prefetch<byte>(Bytes[..Math.Max(_extent, 1)]);
     }
 
-    public void Hash(StateHasher hasher) => hasher.AddBytes(Bytes);
-    public void Write(StateWriter writer) => writer.WriteBytes(Bytes);
+    public override void Hash(StateHasher hasher) => hasher.AddBytes(Bytes);
+    public override void Write(StateWriter writer) => writer.WriteBytes(Bytes);
 
-    public void Read(StateReader reader)
+    public override void Read(StateReader reader)
     {
         var bytes = Bytes;
         reader.ReadBytes(bytes);
