@@ -6,25 +6,31 @@ namespace Lockstep;
 /// <summary>Integer square roots (no floating point).</summary>
 internal static class IntegerSqrt
 {
-    private const int EstimateBits = 10;
+    private const int SegmentBits = 6;
 
-    /// <summary>ceil(sqrt(t + 1) * 2^16) for t in 256..1023: an upper bound of the root from the top 9 or 10 bits.</summary>
-    private static readonly uint[] Estimates = BuildEstimates();
+    /// <summary>floor(sqrt(t * 2^56)) for t in 64..256: the root at the start of each of the 192 segments that split
+    /// 2^62..2^64 evenly (the last entry, 2^32, ends the last segment).</summary>
+    private static readonly ulong[] Roots = BuildRoots();
 
     /// <summary>floor(sqrt(n)), with the remainder n - root².</summary>
     public static ulong Floor(ulong n, out ulong remainder)
     {
-        if (n < 1UL << EstimateBits)
+        if (n == 0)
         {
-            return FloorBitwise(n, out remainder);
+            remainder = 0;
+            return 0;
         }
 
-        // Start above the root from a table and take two Newton steps: the start is within 2^-9,
-        // the steps bring that to 2^-19 and 2^-39, which leaves at most one too many.
-        var shift = (BitOperations.Log2(n) - (EstimateBits - 2)) & ~1;
-        var top = (int)(n >> shift);
-        var root = ((ulong)Estimates[top - (1 << (EstimateBits - 2))] << (shift >> 1)) + 0xFFFF >> 16;
-        root = (root + n / root) >> 1;
+        // n scaled by an even power of two into 2^62..2^64; the root of the scaled value read off the chord of its
+        // segment is within 2^-17 of the true root (sqrt bends little over a segment), and one Newton step from
+        // there leaves at most a unit or two too many. Any positive start would do: a Newton step never lands below
+        // floor(sqrt(n)), so the count-down below always ends exact.
+        var half = BitOperations.LeadingZeroCount(n) >> 1;
+        var scaled = n << (half << 1);
+        var segment = (int)(scaled >> (64 - 2 - SegmentBits)) - (1 << SegmentBits);
+        var start = Roots[segment];
+        var along = (scaled >> (64 - 2 - SegmentBits - 32)) & uint.MaxValue;
+        var root = (start + ((Roots[segment + 1] - start) * along >> 32)) >> half;
         root = (root + n / root) >> 1;
         if (root > uint.MaxValue)
         {
@@ -88,7 +94,7 @@ internal static class IntegerSqrt
     }
 
     /// <summary>Digit by digit, two bits of n per step.</summary>
-    private static ulong FloorBitwise(ulong n, out ulong remainder)
+    internal static ulong FloorBitwise(ulong n, out ulong remainder)
     {
         ulong root = 0;
         if (n != 0)
@@ -115,16 +121,16 @@ internal static class IntegerSqrt
         return root;
     }
 
-    private static uint[] BuildEstimates()
+    private static ulong[] BuildRoots()
     {
-        var first = 1 << (EstimateBits - 2);
-        var table = new uint[(1 << EstimateBits) - first];
-        for (var t = first; t < 1 << EstimateBits; t++)
+        var first = 1 << SegmentBits;
+        var table = new ulong[3 * first + 1];
+        for (var t = first; t < 4 * first; t++)
         {
-            var root = FloorBitwise((ulong)(t + 1) << 32, out var remainder);
-            table[t - first] = (uint)(remainder == 0 ? root : root + 1);
+            table[t - first] = FloorBitwise((ulong)t << (64 - 2 - SegmentBits), out _);
         }
 
+        table[3 * first] = 1UL << 32;
         return table;
     }
 }
