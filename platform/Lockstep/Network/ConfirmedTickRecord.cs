@@ -35,19 +35,27 @@ public sealed class ConfirmedTickRecord
 
     public static void Write(MessageWriter writer, ReadOnlySpan<ConfirmedSlotInput> slots)
     {
-        foreach (ref readonly var slot in slots)
-        {
-            writer.WriteInput(slot.Input);
-            byte flags = 0;
-            if (slot.Command != null) flags |= HasCommand;
-            if (slot.Connection > 0) flags |= Connects;
-            if (slot.Connection < 0) flags |= Disconnects;
-            if (slot.PlayerData != null) flags |= HasPlayerData;
-            writer.WriteByte(flags);
-            if (slot.Command != null) writer.WriteShortBlock(slot.Command);
-            if (slot.PlayerData != null) writer.WriteShortBlock(slot.PlayerData);
-        }
+        foreach (ref readonly var slot in slots) WriteSlot(writer, slot.Input, slot.Connection, slot.Command, slot.PlayerData);
     }
+
+    /// <summary>One slot's part of a record, in slot order after the slots before it.</summary>
+    public static void WriteSlot(MessageWriter writer, in PlayerInputWire input, sbyte connection, byte[]? command, byte[]? playerData)
+    {
+        writer.WriteInput(input);
+        byte flags = 0;
+        if (command != null) flags |= HasCommand;
+        if (connection > 0) flags |= Connects;
+        if (connection < 0) flags |= Disconnects;
+        if (playerData != null) flags |= HasPlayerData;
+        writer.WriteByte(flags);
+        if (command != null) writer.WriteShortBlock(command);
+        if (playerData != null) writer.WriteShortBlock(playerData);
+    }
+
+    /// <summary>The part of a slot with an empty input and nothing else (an empty place of the session).</summary>
+    public static void WriteEmptySlot(MessageWriter writer) => writer.WriteBytes(EmptySlot);
+
+    private static ReadOnlySpan<byte> EmptySlot => [0, 0, 0, 0, 0, 0];
 
     internal static ConfirmedTickRecord? Read(ref MessageReader reader, int tick, int slotCount)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text;
 
 namespace Lockstep;
@@ -7,9 +8,10 @@ public sealed partial class LockstepServerSession
 {
     private bool AllInputsHere(int tick)
     {
-        foreach (var slot in _slots)
+        for (uint bits = _connectedSlots; bits != 0; bits &= bits - 1)
         {
-            if (slot.Connected && !slot.Stalled && !slot.HasInput(tick)) return false;
+            var slot = _slots[BitOperations.TrailingZeroCount(bits)];
+            if (!slot.Stalled && !slot.HasInput(tick)) return false;
         }
         return true;
     }
@@ -21,24 +23,31 @@ public sealed partial class LockstepServerSession
         if (_confirmedTick - _frame.Number > _pendingMask) CatchUp();
         var input = _pendingInputs[tick & _pendingMask];
         input.Clear();
+        _recordWriter.Reset();
         for (int i = 0; i < _slots.Length; i++)
         {
+            // A slot neither connected nor changing: an empty input (its last one is empty already), nothing else.
+            if ((_busySlots & (1u << i)) == 0)
+            {
+                ConfirmedTickRecord.WriteEmptySlot(_recordWriter);
+                continue;
+            }
             var slot = _slots[i];
             var player = PlayerRef.FromSlot(i);
-            ref var record = ref _recordSlots[i];
-            record = default;
+            byte[]? playerData = null, payload = null;
+            sbyte connection = 0;
             if (slot.PendingData != null)
             {
                 _context.Players.Set(player, tick, slot.PendingData);
                 input.PlayersDataSet.Add(player);
-                record.PlayerData = Encoding.UTF8.GetBytes(RuntimeDataSerializer.ToText(slot.PendingData));
+                playerData = Encoding.UTF8.GetBytes(RuntimeDataSerializer.ToText(slot.PendingData));
                 slot.HasData = true;
                 slot.PendingData = null;
             }
             if (slot.PendingConnection != 0)
             {
                 input.Connections[i] = slot.PendingConnection;
-                record.Connection = slot.PendingConnection;
+                connection = slot.PendingConnection;
                 slot.PendingConnection = 0;
             }
             var wire = default(PlayerInputWire);
@@ -51,26 +60,20 @@ public sealed partial class LockstepServerSession
                     slot.Stalled = true;
                     MissedInputs++;
                 }
-                if (slot.Commands.Count > 0 && slot.Commands.Peek().Tick <= tick)
-                {
-                    var (_, _, command, payload) = slot.Commands.Dequeue();
-                    input.Commands[i] = command;
-                    record.Command = payload;
-                }
+                if (slot.TryTakeCommand(tick, out var command, out payload)) input.Commands[i] = command;
                 slot.InputThrough = Math.Max(slot.InputThrough, tick);
+            }
+            else
+            {
+                // Its changes entered this tick: from the next on its part is empty.
+                _busySlots &= ~(1u << i);
             }
             slot.LastInput = wire;
             input.Inputs[i] = wire;
-            record.Input = wire;
+            ConfirmedTickRecord.WriteSlot(_recordWriter, wire, connection, payload, playerData);
         }
 
-        int index = tick % _history;
-        _recordWriter.Reset();
-        ConfirmedTickRecord.Write(_recordWriter, _recordSlots);
-        if (_records[index].Length < _recordWriter.Length) _records[index] = new byte[Math.Max(_recordWriter.Length, _records[index].Length * 2)];
-        _recordWriter.WrittenSpan.CopyTo(_records[index]);
-        _recordLengths[index] = _recordWriter.Length;
-        _recordTicks[index] = tick;
+        StoreRecord(tick, _recordWriter.WrittenSpan);
         _confirmedTick = tick;
 
         // A subscriber that wants every tick's checksum as it is confirmed cannot wait.
@@ -120,7 +123,7 @@ public sealed partial class LockstepServerSession
         Deliver(tick);
         _frames?.Store(_frame);
         var verified = TickVerified;
-        bool checksummed = verified != null || tick % _options.ChecksumIntervalTicks == 0;
+        bool checksummed = verified != null || tick % _checksumIntervalTicks == 0;
         ulong checksum = checksummed ? _frame.CalculateChecksum() : 0;
         int index = tick % _history;
         _checksums[index] = checksum;

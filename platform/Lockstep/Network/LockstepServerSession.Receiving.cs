@@ -1,4 +1,4 @@
-using System.Text;
+using System.Numerics;
 
 namespace Lockstep;
 
@@ -65,7 +65,7 @@ public sealed partial class LockstepServerSession
             }
             newCount++;
         }
-        newCount = Math.Min(newCount, Math.Max(0, _options.MaxQueuedCommands - slot.Commands.Count));
+        newCount = Math.Min(newCount, Math.Max(0, _maxQueuedCommands - slot.QueuedCommands));
         var commands = _decodedCommands;
         for (int i = 0; i < newCount; i++)
         {
@@ -82,7 +82,7 @@ public sealed partial class LockstepServerSession
             }
         }
 
-        int latest = Tick + _options.MaxInputLeadTicks;
+        int latest = Tick + _maxInputLeadTicks;
         if (batch.InputCount > 0 && batch.FirstTick + batch.InputCount - 1 > latest)
         {
             Array.Clear(commands);
@@ -116,7 +116,7 @@ public sealed partial class LockstepServerSession
                 _context.Log($"Lockstep server: rejected {commands[i].GetType().Name} from {player}.");
                 continue;
             }
-            slot.Commands.Enqueue((entry.Sequence, entry.Tick, commands[i], entry.Payload.ToArray()));
+            slot.QueueCommand(entry.Sequence, entry.Tick, commands[i], entry.Payload.ToArray());
         }
         Array.Clear(commands, 0, newCount);
     }
@@ -135,7 +135,11 @@ public sealed partial class LockstepServerSession
             // A tick confirmed but not simulated yet is compared once it is; only checksummed ones are kept.
             if (tick > _frame.Number)
             {
-                if (tick % _options.ChecksumIntervalTicks == 0 && slot.KeepReport(tick, report.Checksum(i))) _reportsWaiting++;
+                if (tick % _checksumIntervalTicks == 0 && slot.KeepReport(tick, report.Checksum(i)))
+                {
+                    _reportsWaiting++;
+                    _reportingSlots |= 1u << player.Slot;
+                }
                 continue;
             }
             int index = tick % _history;
@@ -147,11 +151,13 @@ public sealed partial class LockstepServerSession
     /// <summary>Compares the reports kept for a tick just simulated.</summary>
     private void CompareWaitingReports(int tick, ulong checksum)
     {
-        for (int i = 0; i < _slots.Length; i++)
+        for (uint bits = _reportingSlots; bits != 0; bits &= bits - 1)
         {
+            int i = BitOperations.TrailingZeroCount(bits);
             var slot = _slots[i];
             if (!slot.TakeReport(tick, out ulong client)) continue;
             _reportsWaiting--;
+            if (slot.KeptReports == 0) _reportingSlots &= ~(1u << i);
             Compare(PlayerRef.FromSlot(i), slot, tick, checksum, client);
         }
     }

@@ -36,23 +36,23 @@ public sealed partial class LockstepServerSession
         }
 
         int from = Math.Max(slot.AckConfirmed + 1, newest - _history + 1);
-        int budget = _options.MaxUnreliableBytes - ConfirmedInputMessage.HeaderBytes;
+        int budget = _tickBudget;
         int first = newest + 1, count = 0;
         if (from <= newest)
         {
             // The window ends with the ticks not sent yet (as many as fit) and reaches back over sent ones.
             int end = Math.Min(newest, Math.Max(slot.SentThrough, from - 1) + 1);
-            int size = _recordLengths[end % _history];
-            while (end < newest && end - from + 1 < MessageLimits.MaxTicksPerMessage && size + _recordLengths[(end + 1) % _history] <= budget)
+            int size = RecordLength(end);
+            while (end < newest && end - from + 1 < MessageLimits.MaxTicksPerMessage && size + RecordLength(end + 1) <= budget)
             {
                 end++;
-                size += _recordLengths[end % _history];
+                size += RecordLength(end);
             }
             first = end;
-            while (first > from && end - first + 1 < MessageLimits.MaxTicksPerMessage && size + _recordLengths[(first - 1) % _history] <= budget)
+            while (first > from && end - first + 1 < MessageLimits.MaxTicksPerMessage && size + RecordLength(first - 1) <= budget)
             {
                 first--;
-                size += _recordLengths[first % _history];
+                size += RecordLength(first);
             }
             count = end - first + 1;
             slot.SentThrough = Math.Max(slot.SentThrough, end);
@@ -63,7 +63,7 @@ public sealed partial class LockstepServerSession
         // every round until the window covers the ticks after the acknowledgement.
         bool gap = count > 0 && first > from;
         if (!gap) slot.Repairing = false;
-        else if (_sendRound - slot.AckSeenRound >= _options.RepairAfterRounds) slot.Repairing = true;
+        else if (_sendRound - slot.AckSeenRound >= _repairAfterRounds) slot.Repairing = true;
         if (gap && slot.Repairing)
         {
             // A pass goes no further than a client keeps ticks ahead of its verified one, nor into the window;
@@ -91,7 +91,7 @@ public sealed partial class LockstepServerSession
 
         _writer.Reset();
         ConfirmedInputMessage.WriteHeader(_writer, ++slot.SendSequence, ackInput, ackCommand, count > 0 ? first : 0, count, _slots.Length);
-        for (int t = first; t < first + count; t++) _writer.WriteBytes(_records[t % _history].AsSpan(0, _recordLengths[t % _history]));
+        WriteRecords(_writer, first, count);
         // Only a single tick larger than a datagram (a big command or player data) goes reliably.
         var channel = _writer.Length - ConfirmedInputMessage.HeaderBytes > budget ? LinkChannel.Reliable : LinkChannel.Unreliable;
         slot.Link!.Send(_writer.WrittenSpan, channel);
@@ -104,7 +104,7 @@ public sealed partial class LockstepServerSession
         size = 0;
         for (int t = from; t <= to && count < MessageLimits.MaxTicksPerMessage; t++)
         {
-            int length = _recordLengths[t % _history];
+            int length = RecordLength(t);
             if (size + length > budget && count > 0) break;
             size += length;
             count++;

@@ -1,4 +1,4 @@
-using System.Text;
+using System.Numerics;
 
 namespace Lockstep;
 
@@ -29,15 +29,23 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     private int _confirmedTick;
     private int _reportsWaiting;
     private readonly ServerSlot[] _slots;
-    private readonly ConfirmedSlotInput[] _recordSlots;
+    // Slot bits: connected; taking part in the next confirmed tick (connected, or with a change to enter it: the
+    // others' part of a record is empty and their slots are not read); keeping checksum reports.
+    private uint _connectedSlots;
+    private uint _busySlots;
+    private uint _reportingSlots;
+    // The options a tick reads, beside the state it reads.
+    private readonly int _inputDeadlineTicks;
+    private readonly int _maxInputLeadTicks;
+    private readonly int _maxQueuedCommands;
+    private readonly int _checksumIntervalTicks;
+    private readonly int _repairAfterRounds;
+    private readonly int _tickBudget;
     private readonly MessageWriter _writer = new();
     private readonly MessageWriter _recordWriter = new(256);
     // A batch's decoded commands, cleared after use so they are not kept alive.
     private readonly DeterministicCommand[] _decodedCommands = new DeterministicCommand[MessageLimits.MaxCommandsPerBatch];
     private readonly int _history;
-    private readonly int[] _recordTicks;
-    private readonly byte[][] _records;
-    private readonly int[] _recordLengths;
     private readonly ulong[] _checksums;
     private readonly int[] _checksumTicks;
     private readonly FrameHistory? _frames;
@@ -66,20 +74,25 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
         while (inputRing < _options.MaxInputLeadTicks + _options.InputDeadlineTicks + 8) inputRing *= 2;
         _slots = new ServerSlot[_context.PlayerCount];
         for (int i = 0; i < _slots.Length; i++) _slots[i] = new ServerSlot(inputRing, _batchTicks == 1 ? 0 : pending);
-        _recordSlots = new ConfirmedSlotInput[_context.PlayerCount];
         _snapshotInputs = new PlayerInputWire[_slots.Length];
         _snapshotTexts = new PlayerDataText[_slots.Length];
         for (int i = 0; i < _snapshotTexts.Length; i++) _snapshotTexts[i] = new PlayerDataText();
 
+        _inputDeadlineTicks = _options.InputDeadlineTicks;
+        _maxInputLeadTicks = _options.MaxInputLeadTicks;
+        _maxQueuedCommands = _options.MaxQueuedCommands;
+        _checksumIntervalTicks = _options.ChecksumIntervalTicks;
+        _repairAfterRounds = _options.RepairAfterRounds;
+        _tickBudget = _options.MaxUnreliableBytes - ConfirmedInputMessage.HeaderBytes;
+
         _history = _options.HistoryTicks;
-        _recordTicks = new int[_history];
-        _records = new byte[_history][];
-        _recordLengths = new int[_history];
+        _recordEntries = new RecordEntry[PowerOfTwoAtLeast(_history)];
+        _recordEntryMask = _recordEntries.Length - 1;
+        // Room for the history's ticks of inputs alone; commands and player data grow it.
+        _recordBytes = new byte[PowerOfTwoAtLeast(_history * (PlayerInputWire.Size + 1) * _slots.Length + 256)];
         _checksums = new ulong[_history];
         _checksumTicks = new int[_history];
         Array.Fill(_checksumTicks, -1);
-        Array.Fill(_recordTicks, -1);
-        for (int i = 0; i < _history; i++) _records[i] = new byte[64];
         if (_options.DesyncHistoryTicks > 0) _frames = new FrameHistory(_simulator, _options.DesyncHistoryTicks);
         Messages = new MessageCounters("Lockstep server", _context.Log);
     }
@@ -139,6 +152,13 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
 
     public bool IsPlayerConnected(PlayerRef player) => player.IsValid && player.Slot < _slots.Length && _slots[player.Slot].Connected;
 
+    private void Attach(int slot, ILockstepLink link)
+    {
+        _slots[slot].Attach(link, ConfirmedTick);
+        _connectedSlots |= 1u << slot;
+        _busySlots |= 1u << slot;
+    }
+
     public void Start()
     {
         if (IsStarted) throw new InvalidOperationException("The session has started.");
@@ -167,7 +187,7 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
         var slot = SlotOf(player);
         if (!slot.IsFree) throw new InvalidOperationException($"{player} is taken.");
         slot.PendingData = data;
-        slot.Attach(link, ConfirmedTick);
+        Attach(player.Slot, link);
         SendSnapshot(player.Slot);
     }
 
@@ -178,7 +198,7 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
         var slot = SlotOf(player);
         if (slot.Connected) throw new InvalidOperationException($"{player} is connected.");
         if (!slot.HasData && slot.PendingData == null) throw new InvalidOperationException($"{player} never joined.");
-        slot.Attach(link, ConfirmedTick);
+        Attach(player.Slot, link);
         SendSnapshot(player.Slot);
     }
 
@@ -187,7 +207,10 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     public void DisconnectPlayer(PlayerRef player)
     {
         var slot = SlotOf(player);
-        if (slot.Connected) slot.Detach();
+        if (!slot.Connected) return;
+        slot.Detach();
+        _connectedSlots &= ~(1u << player.Slot);
+        _busySlots |= 1u << player.Slot;
     }
 
     /// <summary>Hands the session a message the transport received from a player's client. Malformed,
@@ -220,7 +243,7 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
         while (ConfirmedTick < Tick)
         {
             int tick = ConfirmedTick + 1;
-            if (Tick < tick + _options.InputDeadlineTicks && !AllInputsHere(tick)) break;
+            if (Tick < tick + _inputDeadlineTicks && !AllInputsHere(tick)) break;
             Confirm(tick);
         }
         SendRound();
@@ -242,7 +265,7 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     private void SendRound()
     {
         _sendRound++;
-        for (int slot = 0; slot < _slots.Length; slot++) SendConfirmedInput(slot);
+        for (uint bits = _connectedSlots; bits != 0; bits &= bits - 1) SendConfirmedInput(BitOperations.TrailingZeroCount(bits));
     }
 
     public void Dispose() => _simulator.Dispose();

@@ -5,8 +5,8 @@ namespace Lockstep;
 internal sealed class ServerSlot
 {
     private readonly int _mask;
-    private readonly int[] _inputTicks;
-    private readonly PlayerInputWire[] _inputs;
+    // The inputs received for open ticks, each with its tick (-1 for none), side by side.
+    private readonly TickInputWire[] _inputs;
 
     private readonly int _reportMask;
     private readonly int[] _reportTicks;
@@ -17,9 +17,8 @@ internal sealed class ServerSlot
     public ServerSlot(int ringSize, int reportRing = 0)
     {
         _mask = ringSize - 1;
-        _inputTicks = new int[ringSize];
-        _inputs = new PlayerInputWire[ringSize];
-        Array.Fill(_inputTicks, -1);
+        _inputs = new TickInputWire[ringSize];
+        ClearInputs();
         _reportMask = reportRing - 1;
         _reportTicks = new int[reportRing];
         _reports = new ulong[reportRing];
@@ -60,11 +59,37 @@ internal sealed class ServerSlot
     public int LastSentAckInput = -1;
     public uint LastSentAckCommand;
     public bool Desynced;
-    public readonly Queue<(uint Sequence, int Tick, DeterministicCommand Command, byte[] Payload)> Commands = new();
+    private readonly Queue<(uint Sequence, int Tick, DeterministicCommand Command, byte[] Payload)> _commands = new();
+
+    /// <summary>Commands waiting for their tick (the queue's count, kept here so a tick without any reads no queue).</summary>
+    public int QueuedCommands { get; private set; }
+
+    /// <summary>Checksum reports kept for ticks not simulated yet.</summary>
+    public int KeptReports { get; private set; }
 
     /// <summary>Every command up to this one entered a confirmed tick or was dropped; the ones after
     /// it still wait here, so a client resends them after a reconnect.</summary>
-    public uint DoneCommandSequence => Commands.Count > 0 ? Commands.Peek().Sequence - 1 : LastCommandSequence;
+    public uint DoneCommandSequence => QueuedCommands > 0 ? _commands.Peek().Sequence - 1 : LastCommandSequence;
+
+    public void QueueCommand(uint sequence, int tick, DeterministicCommand command, byte[] payload)
+    {
+        _commands.Enqueue((sequence, tick, command, payload));
+        QueuedCommands = _commands.Count;
+    }
+
+    /// <summary>Takes the first waiting command when it is for this tick or an earlier one.</summary>
+    public bool TryTakeCommand(int tick, out DeterministicCommand command, out byte[] payload)
+    {
+        if (QueuedCommands == 0 || _commands.Peek().Tick > tick)
+        {
+            command = null!;
+            payload = null!;
+            return false;
+        }
+        (_, _, command, payload) = _commands.Dequeue();
+        QueuedCommands = _commands.Count;
+        return true;
+    }
 
     /// <summary>Keeps the client's checksum of a tick the server will simulate later; true when it was not kept yet.</summary>
     public bool KeepReport(int tick, ulong checksum)
@@ -72,6 +97,7 @@ internal sealed class ServerSlot
         if (_reports.Length == 0 || _reportTicks[tick & _reportMask] == tick) return false;
         _reportTicks[tick & _reportMask] = tick;
         _reports[tick & _reportMask] = checksum;
+        KeptReports++;
         return true;
     }
 
@@ -82,19 +108,26 @@ internal sealed class ServerSlot
         if (_reports.Length == 0 || _reportTicks[tick & _reportMask] != tick) return false;
         _reportTicks[tick & _reportMask] = -1;
         checksum = _reports[tick & _reportMask];
+        if (KeptReports > 0) KeptReports--;
         return true;
     }
 
     public bool IsFree => !Connected && !HasData && PendingData == null;
 
-    public bool HasInput(int tick) => _inputTicks[tick & _mask] == tick;
-    public PlayerInputWire InputAt(int tick) => _inputs[tick & _mask];
+    public bool HasInput(int tick) => _inputs[tick & _mask].Tick == tick;
+    public PlayerInputWire InputAt(int tick) => _inputs[tick & _mask].Input;
 
     public void StoreInput(int tick, in PlayerInputWire input)
     {
-        _inputTicks[tick & _mask] = tick;
-        _inputs[tick & _mask] = input;
+        ref var entry = ref _inputs[tick & _mask];
+        entry.Tick = tick;
+        entry.Input = input;
         while (HasInput(InputThrough + 1)) InputThrough++;
+    }
+
+    private void ClearInputs()
+    {
+        foreach (ref var entry in _inputs.AsSpan()) entry = new TickInputWire { Tick = -1 };
     }
 
     /// <summary>Prepares the slot for a (re)connecting client that starts from the frame of <paramref name="confirmedTick"/>.</summary>
@@ -104,7 +137,7 @@ internal sealed class ServerSlot
         Connected = true;
         PendingConnection = 1;
         Stalled = true;
-        Array.Fill(_inputTicks, -1);
+        ClearInputs();
         InputThrough = confirmedTick;
         LastReceivedSequence = 0;
         AckConfirmed = confirmedTick;
@@ -113,7 +146,7 @@ internal sealed class ServerSlot
         Repairing = false;
         LastSentAckInput = -1;
         Desynced = false;
-        Commands.Clear();
+        ClearCommands();
     }
 
     public void Detach()
@@ -122,6 +155,18 @@ internal sealed class ServerSlot
         Connected = false;
         PendingConnection = -1;
         LastCommandSequence = DoneCommandSequence;
-        Commands.Clear();
+        ClearCommands();
+    }
+
+    private void ClearCommands()
+    {
+        _commands.Clear();
+        QueuedCommands = 0;
+    }
+
+    private struct TickInputWire
+    {
+        public int Tick;
+        public PlayerInputWire Input;
     }
 }
