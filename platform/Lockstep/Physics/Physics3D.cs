@@ -296,20 +296,57 @@ public readonly struct Physics3D
         if ((layerMask & filter.LayerBit) == 0) return;
         if (filter.IsTrigger && !triggers) return;
         ref readonly var primitive = ref world.Primitives[p];
+        if (primitive.Kind == StaticPrimitiveKind.Box && primitive.IsAxisAligned) CastAxisAlignedBox(ref group, primitive, filter.Bounds, p);
+        else CastPrimitive(ref group, primitive, filter.Bounds, p);
+    }
+
+    // The rays' loop over one primitive, out of line and one for the usual kind (ground and walls are mostly
+    // axis-aligned boxes): inlined, the three kinds' tests made one large loop whose values mostly lived on the stack,
+    // and the primitive's fields were copied there again for every ray.
+
+    /// <summary>The group's rays against an axis-aligned box primitive p, whose bounds are given.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CastAxisAlignedBox(ref RayGroup group, in StaticPrimitive box, in Aabb3D bounds, int p)
+    {
+        var center = box.Center;
+        var extents = box.Extents;
         for (int rays = group.Cast; rays != 0; rays &= rays - 1)
         {
             int i = BitOperations.TrailingZeroCount(rays);
             ref readonly var ray = ref group.Rays[i];
             var limit = group.Limits[i];
-            if (!ray.Hits(filter.Bounds, limit)) continue;
-            if (!HitsPrimitive(primitive, ray.Origin, ray.Direction, limit, out var distance, out var normal) || !group.Takes(i, distance)) continue;
-            group.StaticPrimitives[i] = p;
-            // Component by component: the normal was just written so, and a wider copy of it would stall.
-            ref var kept = ref group.StaticNormals[i];
-            kept.X = normal.X;
-            kept.Y = normal.Y;
-            kept.Z = normal.Z;
+            if (!ray.Hits(bounds, limit)) continue;
+            if (!RayMath.AxisAlignedBox(ray.Origin, ray.Direction, limit, center, extents, out var distance, out var normal)) continue;
+            Keep(ref group, i, p, distance, normal);
         }
+    }
+
+    /// <summary>The group's rays against static primitive p of any kind, whose bounds are given.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CastPrimitive(ref RayGroup group, in StaticPrimitive primitive, in Aabb3D bounds, int p)
+    {
+        for (int rays = group.Cast; rays != 0; rays &= rays - 1)
+        {
+            int i = BitOperations.TrailingZeroCount(rays);
+            ref readonly var ray = ref group.Rays[i];
+            var limit = group.Limits[i];
+            if (!ray.Hits(bounds, limit)) continue;
+            if (!HitsPrimitive(primitive, ray.Origin, ray.Direction, limit, out var distance, out var normal)) continue;
+            Keep(ref group, i, p, distance, normal);
+        }
+    }
+
+    /// <summary>Ray i's hit on primitive p, kept when nearer than its closest so far.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Keep(ref RayGroup group, int i, int p, FP distance, FPVector3 normal)
+    {
+        if (!group.Takes(i, distance)) return;
+        group.StaticPrimitives[i] = p;
+        // Component by component: the normal was just written so, and a wider copy of it would stall.
+        ref var kept = ref group.StaticNormals[i];
+        kept.X = normal.X;
+        kept.Y = normal.Y;
+        kept.Z = normal.Z;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
