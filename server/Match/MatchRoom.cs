@@ -24,6 +24,8 @@ public sealed class MatchRoom : IDisposable
     private readonly TimeProvider _time;
     private readonly long _gridOrigin;
     private readonly string?[] _slotUsers;
+    // The member last seated in each slot, found by reference without reading the member.
+    private readonly RoomMember?[] _seatedMembers;
     private readonly PendingJoin?[] _pending;
     private readonly List<IDisposable> _subscriptions = new();
     private readonly SessionOutbox _outbox = new();
@@ -38,6 +40,9 @@ public sealed class MatchRoom : IDisposable
     private long _dropped;
     private long _sessionDropped;
     private int _matchState;
+    // The session's match state as of the simulated tick it was read at (the frame changes only by simulating).
+    private MatchState _sessionState;
+    private int _sessionStateTick = -1;
     private int _waitingJoins;
     private bool _started;
     private readonly int _phase;
@@ -54,6 +59,7 @@ public sealed class MatchRoom : IDisposable
         _gridOrigin = gridOrigin;
         Lane = lane;
         _slotUsers = new string?[room.MaxPlayers];
+        _seatedMembers = new RoomMember?[room.MaxPlayers];
         _pending = new PendingJoin?[room.MaxPlayers];
     }
 
@@ -107,13 +113,26 @@ public sealed class MatchRoom : IDisposable
     /// <summary>Hands the session a message from a seated member; false, counting it as dropped, otherwise.</summary>
     private bool ToSession(RoomMember member, ReadOnlySpan<byte> message)
     {
-        if (_session == null || _slotUsers[member.Slot] != member.UserId)
+        int slot = SeatOf(member);
+        if (_session == null || slot < 0)
         {
             Drop($"a session message from {member}, which is not seated");
             return false;
         }
-        _session.Receive(PlayerRef.FromSlot(member.Slot), message);
+        _session.Receive(PlayerRef.FromSlot(slot), message);
         return true;
+    }
+
+    /// <summary>The slot of a member whose user is seated in its slot, or -1.</summary>
+    private int SeatOf(RoomMember member)
+    {
+        var seated = _seatedMembers;
+        for (int slot = 0; slot < seated.Length; slot++)
+        {
+            if (ReferenceEquals(seated[slot], member)) return slot;
+        }
+        // Another member object of a seated user (back before its session join, say).
+        return _slotUsers[member.Slot] == member.UserId ? member.Slot : -1;
     }
 
     public void Left(RoomMember member)
@@ -179,11 +198,30 @@ public sealed class MatchRoom : IDisposable
     private void Publish()
     {
         var session = _session!;
-        Interlocked.Exchange(ref _confirmedTick, session.ConfirmedTick);
-        Interlocked.Exchange(ref _checksumsCompared, session.ChecksumsCompared);
-        Interlocked.Exchange(ref _commandsRejected, session.CommandsRejected);
-        Interlocked.Exchange(ref _sessionDropped, session.Messages.Dropped);
-        Volatile.Write(ref _matchState, (int)session.Verified.MatchState());
+        // Written only when changed (the other threads' copies of the line stay valid).
+        Store(ref _confirmedTick, session.ConfirmedTick);
+        Store(ref _checksumsCompared, session.ChecksumsCompared);
+        Store(ref _commandsRejected, session.CommandsRejected);
+        Store(ref _sessionDropped, session.Messages.Dropped);
+        int state = (int)SessionMatchState();
+        if (_matchState != state) Volatile.Write(ref _matchState, state);
+    }
+
+    private static void Store(ref long field, long value)
+    {
+        if (field != value) Volatile.Write(ref field, value);
+    }
+
+    private MatchState SessionMatchState()
+    {
+        var session = _session!;
+        int tick = session.SimulatedTick;
+        if (tick != _sessionStateTick)
+        {
+            _sessionState = session.Verified.MatchState();
+            _sessionStateTick = tick;
+        }
+        return _sessionState;
     }
 
     private void StepSession(long behind)
@@ -200,8 +238,9 @@ public sealed class MatchRoom : IDisposable
     /// to its party room).</summary>
     private bool HasEnded()
     {
+        if (SessionMatchState() != MatchState.Ended) return false;
         var f = _session!.Verified;
-        return f.MatchState() == MatchState.Ended && !(f.IsPartyMatch() && !f.IsPublicParty());
+        return !(f.IsPartyMatch() && !f.IsPublicParty());
     }
 
     /// <summary>The first tick of the grid through <paramref name="origin"/> at or after <paramref name="now"/>
@@ -344,6 +383,7 @@ public sealed class MatchRoom : IDisposable
         if (seated == null)
         {
             _slotUsers[member.Slot] = member.UserId;
+            _seatedMembers[member.Slot] = member;
             var link = _outbox.LinkTo(member.Link);
             link.Send(_configMessage, LinkChannel.Reliable);
             session.AddPlayer(slot, player, link);
@@ -359,6 +399,7 @@ public sealed class MatchRoom : IDisposable
         }
         else
         {
+            _seatedMembers[member.Slot] = member;
             var link = _outbox.LinkTo(member.Link);
             link.Send(_configMessage, LinkChannel.Reliable);
             session.ReconnectPlayer(slot, link);

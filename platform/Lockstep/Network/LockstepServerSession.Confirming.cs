@@ -22,7 +22,11 @@ public sealed partial class LockstepServerSession
         // The ring of confirmed inputs waiting for their simulation is full: simulate them first.
         if (_confirmedTick - _frame.Number > _pendingMask) CatchUp();
         var input = _pendingInputs[tick & _pendingMask];
-        input.Clear();
+        // Its commands, connections and data changes are cleared only when it had any (they are rare).
+        Array.Clear(input.Inputs);
+        ref bool changes = ref _pendingChanges[tick & _pendingMask];
+        if (changes) input.Clear();
+        changes = false;
         _recordWriter.Reset();
         for (int i = 0; i < _slots.Length; i++)
         {
@@ -40,6 +44,7 @@ public sealed partial class LockstepServerSession
             {
                 _context.Players.Set(player, tick, slot.PendingData);
                 input.PlayersDataSet.Add(player);
+                changes = true;
                 playerData = Encoding.UTF8.GetBytes(RuntimeDataSerializer.ToText(slot.PendingData));
                 slot.HasData = true;
                 slot.PendingData = null;
@@ -47,6 +52,7 @@ public sealed partial class LockstepServerSession
             if (slot.PendingConnection != 0)
             {
                 input.Connections[i] = slot.PendingConnection;
+                changes = true;
                 connection = slot.PendingConnection;
                 slot.PendingConnection = 0;
             }
@@ -60,7 +66,11 @@ public sealed partial class LockstepServerSession
                     slot.Stalled = true;
                     MissedInputs++;
                 }
-                if (slot.TryTakeCommand(tick, out var command, out payload)) input.Commands[i] = command;
+                if (slot.TryTakeCommand(tick, out var command, out payload))
+                {
+                    input.Commands[i] = command;
+                    changes = true;
+                }
                 slot.InputThrough = Math.Max(slot.InputThrough, tick);
             }
             else

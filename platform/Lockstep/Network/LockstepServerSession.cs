@@ -23,6 +23,8 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
     private readonly EventBuffer _events = new();
     // The inputs of the confirmed ticks not simulated yet, by tick.
     private readonly TickInput[] _pendingInputs;
+    // Whether a pending input holds commands, connection or data changes.
+    private readonly bool[] _pendingChanges;
     private readonly int _pendingMask;
     private readonly int _batchTicks;
     private readonly int _batchPhase;
@@ -68,6 +70,7 @@ public sealed partial class LockstepServerSession : IGameSession, IDisposable
         while (pending < (_batchTicks == 1 ? 1 : _batchTicks + _options.InputDeadlineTicks + 1)) pending *= 2;
         _pendingMask = pending - 1;
         _pendingInputs = new TickInput[pending];
+        _pendingChanges = new bool[pending];
         for (int i = 0; i < pending; i++) _pendingInputs[i] = new TickInput();
 
         int inputRing = 64;
