@@ -16,9 +16,10 @@ public interface IRoomStep
 /// behind other rooms of the lane, and the fewer lanes a pass wakes, the less of it pays that. A posted
 /// step goes to its room's lane, so the room's state stays in the caches of the core that last stepped it;
 /// a lane done with its own steps takes those still waiting on the other lanes, and steps queued on a lane
-/// still busy wake a sleeping one to take them, when posted or once the lane's step has run for
-/// <see cref="SlowStep"/> (<see cref="WakeForSlowSteps"/>). Nobody waits for a pass, so a slow room holds up
-/// only the steps behind it on its lane, and only until another lane is free.
+/// still busy wake a sleeping one to take them, when posted, once the lane's step has run for
+/// <see cref="SlowStep"/>, or once it has stepped without a break for <see cref="LongRun"/>
+/// (<see cref="WakeForSlowSteps"/>). Nobody waits for a pass, so a slow room holds up only the steps behind it
+/// on its lane, and only until another lane is free.
 /// <para>Post from one thread at a time; the steps tell their owner themselves when they are done.</para>
 /// </summary>
 public sealed class RoomStepLanes : IDisposable
@@ -31,7 +32,12 @@ public sealed class RoomStepLanes : IDisposable
     /// <summary>How long a lane's step runs before the steps queued behind it go to a sleeping lane.</summary>
     public static readonly TimeSpan SlowStep = TimeSpan.FromMilliseconds(2);
 
+    /// <summary>How long a lane steps without a break before the steps still queued behind it go to a sleeping lane
+    /// too: a lane's rooms that together outgrow half a tick get help within the pass.</summary>
+    public static readonly TimeSpan LongRun = TimeSpan.FromMilliseconds(8);
+
     private static readonly long SlowStepTimestamps = (long)(SlowStep.TotalSeconds * Stopwatch.Frequency);
+    private static readonly long LongRunTimestamps = (long)(LongRun.TotalSeconds * Stopwatch.Frequency);
 
     private readonly Lane[] _lanes;
     private readonly Thread[] _threads;
@@ -106,15 +112,19 @@ public sealed class RoomStepLanes : IDisposable
         }
     }
 
-    /// <summary>Wakes a sleeping lane for each lane whose step has run for <see cref="SlowStep"/> with steps
-    /// queued behind it; the poster calls it on each pass while steps are out.</summary>
+    /// <summary>Wakes a sleeping lane for each lane whose step has run for <see cref="SlowStep"/>, or whose steps
+    /// have gone on for <see cref="LongRun"/>, with steps queued behind; the poster calls it on each pass while
+    /// steps are out.</summary>
     public void WakeForSlowSteps()
     {
         long now = Stopwatch.GetTimestamp();
         foreach (var lane in _lanes)
         {
             long started = lane.StepStarted;
-            if (started == 0 || now - started < SlowStepTimestamps || !lane.HasSteps) continue;
+            if (started == 0) continue;
+            long run = lane.RunStarted;
+            bool slow = now - started >= SlowStepTimestamps || (run != 0 && now - run >= LongRunTimestamps);
+            if (!slow || !lane.HasSteps) continue;
             if (!WakeSleeper()) return;
         }
     }
@@ -127,6 +137,9 @@ public sealed class RoomStepLanes : IDisposable
         foreach (var lane in _lanes) lane.Go.Set();
         foreach (var thread in _threads) thread.Join();
     }
+
+    /// <summary>Whether a lane sleeps, waiting for steps (tests wait for it).</summary>
+    internal bool IsSleeping(int lane) => _lanes[lane].IsSleeping;
 
     /// <summary>Wakes one sleeping lane; false when none sleeps.</summary>
     private bool WakeSleeper()
@@ -157,6 +170,7 @@ public sealed class RoomStepLanes : IDisposable
             lane.Run(step);
             return true;
         }
+        lane.Rest();
         if (_stopping) return false;
         lane.Sleep();
         // A step posted after the look above saw this lane awake; one posted after this look sees it asleep.
@@ -188,6 +202,7 @@ public sealed class RoomStepLanes : IDisposable
         private readonly Queue<IRoomStep> _queue = new();
         private int _sleeping;
         private long _stepStarted;
+        private long _runStarted;
 
         public ManualResetEventSlim Go { get; } = new(false, 0);
 
@@ -199,12 +214,20 @@ public sealed class RoomStepLanes : IDisposable
         /// <summary>When the lane's current step started (a stopwatch timestamp); 0 between steps.</summary>
         public long StepStarted => Volatile.Read(ref _stepStarted);
 
+        /// <summary>When the lane's steps without a break began (a stopwatch timestamp); 0 while it has none.</summary>
+        public long RunStarted => Volatile.Read(ref _runStarted);
+
         public void Run(IRoomStep step)
         {
-            Volatile.Write(ref _stepStarted, Stopwatch.GetTimestamp());
+            long now = Stopwatch.GetTimestamp();
+            if (_runStarted == 0) Volatile.Write(ref _runStarted, now);
+            Volatile.Write(ref _stepStarted, now);
             step.Step();
             Volatile.Write(ref _stepStarted, 0);
         }
+
+        /// <summary>The lane found nothing to step: its run of steps is over.</summary>
+        public void Rest() => Volatile.Write(ref _runStarted, 0);
 
         public void Sleep() => Interlocked.Exchange(ref _sleeping, 1);
 

@@ -89,6 +89,33 @@ public class RoomStepLanesTests
     }
 
     [Fact]
+    public void Steps_queued_behind_a_long_run_of_short_steps_go_to_a_sleeping_lane_too()
+    {
+        using var lanes = new RoomStepLanes(2);
+        Assert.True(SpinWait.SpinUntil(() => lanes.IsSleeping(0) && lanes.IsSleeping(1), Patience));
+        int laneThread = 0, helped = 0;
+        // Many short steps posted on a sleeping lane, which alone wakes, none of them slow: each waits a little
+        // until another lane took one.
+        for (int i = 0; i < 1000; i++)
+        {
+            lanes.Post(0, new Step(() =>
+            {
+                int thread = Environment.CurrentManagedThreadId;
+                if (Interlocked.CompareExchange(ref laneThread, thread, 0) != 0 && laneThread != thread) Volatile.Write(ref helped, 1);
+                if (Volatile.Read(ref helped) == 0) Thread.Sleep(1);
+            }));
+        }
+        lanes.Start();
+
+        // The poster's passes go on meanwhile.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            lanes.WakeForSlowSteps();
+            return Volatile.Read(ref helped) != 0;
+        }, Patience), "No other lane took the steps behind the long run.");
+    }
+
+    [Fact]
     public void Disposing_steps_what_is_queued_first()
     {
         var lanes = new RoomStepLanes(1);
