@@ -18,6 +18,13 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
     /// leaves in the datagram that carries its tick.</summary>
     public static readonly TimeSpan IdleUpdateInterval = TimeSpan.FromMilliseconds(25);
 
+    /// <summary>How long a pass waits for the rooms stepping on the lanes before it looks at what they finished.</summary>
+    private static readonly TimeSpan StepWait = TimeSpan.FromMilliseconds(1);
+
+    /// <summary>The longest sleep between passes while no room steps (they sleep until just before the next room's
+    /// tick falls due): about a tick at 60 ticks a second, so a server without rooms still reads its socket often.</summary>
+    private static readonly TimeSpan IdleWait = TimeSpan.FromMilliseconds(16);
+
     private readonly RoomServerSettings _settings;
     private readonly IRoomDirectory _directory;
     private readonly MatchRoomLogic _logic;
@@ -103,7 +110,8 @@ public sealed class RoomServerLoop : IHostedService, IDisposable
             _log($"Room server loop: {e}");
         }
         Interlocked.Add(ref _busyTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
-        // Back at once when the rooms on the lanes are all stepped, to pass on what they sent.
-        _logic.WaitForSteps(TimeSpan.FromMilliseconds(1));
+        // Back at once when the rooms on the lanes are all stepped, to pass on what they sent; every millisecond
+        // while reliable messages may be on their way, as their windows move on only with the transport's updates.
+        _logic.WaitForSteps(StepWait, server.Prompting ? StepWait : IdleWait);
     }
 }

@@ -21,6 +21,10 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     /// (one slow room does not hold up the others' ticks for longer).</summary>
     private static readonly TimeSpan SendPatience = TimeSpan.FromMilliseconds(3);
 
+    /// <summary>How long before the next room's tick falls due the server's loop wakes from a longer sleep: that pass
+    /// reads what reached the server meanwhile, so the one that steps the rooms has little left to read first.</summary>
+    private static readonly TimeSpan EarlyPass = TimeSpan.FromMilliseconds(1);
+
     private readonly MatchRoomSettings _settings;
     private readonly TimeProvider _time;
     private readonly List<MatchRoom> _rooms = new();
@@ -121,12 +125,26 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
         return true;
     }
 
-    /// <summary>Waits until every room handed to the lanes has stepped, or for <paramref name="timeout"/>
-    /// (the server's loop sleeps here between its passes).</summary>
-    public void WaitForSteps(TimeSpan timeout)
+    /// <summary>The server's loop sleeps here between its passes: while rooms step on the lanes, until they all
+    /// stepped or for <paramref name="timeout"/>; once they did, not at all (what they sent leaves on the next pass);
+    /// else until <see cref="EarlyPass"/> before the next room's tick falls due, from <paramref name="timeout"/> to
+    /// <paramref name="idleLimit"/>.</summary>
+    public void WaitForSteps(TimeSpan timeout, TimeSpan idleLimit)
     {
-        if (Volatile.Read(ref _stepping) == 0) Thread.Sleep(timeout);
-        else _allStepped.Wait(timeout);
+        if (Volatile.Read(ref _stepping) != 0)
+        {
+            _allStepped.Wait(timeout);
+            return;
+        }
+        // Back from the lanes since the pass looked: their sends wait for the next pass.
+        if (_inFlight.Count > 0) return;
+        var sleep = _nextDue switch
+        {
+            long.MinValue => timeout,
+            long.MaxValue => idleLimit,
+            _ => _time.GetElapsedTime(_time.GetTimestamp(), _nextDue) - EarlyPass,
+        };
+        Thread.Sleep(sleep < timeout ? timeout : sleep > idleLimit ? idleLimit : sleep);
     }
 
     public void Dispose()

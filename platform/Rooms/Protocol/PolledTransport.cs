@@ -70,6 +70,10 @@ internal sealed class PolledTransport
     /// <summary>A reliable message was queued: update at the transport's own cadence for a while.</summary>
     public void Prompt() => _promptUntil = Stopwatch.GetTimestamp() + PromptTicks;
 
+    /// <summary>Reliable messages queued lately may still be on their way: the owner should poll every millisecond
+    /// or so, as <see cref="UpdateIfDue"/> updates at the transport's own cadence then.</summary>
+    public bool Prompting => Stopwatch.GetTimestamp() < _promptUntil;
+
     public void Update()
     {
         if (!_net.IsRunning) return;

@@ -20,8 +20,8 @@ public sealed partial class RoomServer : IDisposable
     private const int MaxClientSessionBytes = MessageLimits.MaxMessageBytes + 1;
 
     /// <summary>How often a poll looks for connections, members and rooms whose time ran out (every room and
-    /// connection each time; the limits are seconds).</summary>
-    private static readonly TimeSpan ExpiryInterval = TimeSpan.FromMilliseconds(10);
+    /// connection each time; the limits are seconds, so a tenth of one is close enough).</summary>
+    private static readonly TimeSpan ExpiryInterval = TimeSpan.FromMilliseconds(100);
 
     private readonly RoomServerSettings _settings;
     private readonly IRoomDirectory _directory;
@@ -102,10 +102,11 @@ public sealed partial class RoomServer : IDisposable
     public ServerRoom? FindRoom(string appVersion, string name) => _rooms.GetValueOrDefault((appVersion, name));
 
     /// <summary>Reads and handles what arrived, finishes directory work that completed, ends away members
-    /// and empty rooms whose time-to-live ran out (looked for every few milliseconds), and sends what is queued once
+    /// and empty rooms whose time-to-live ran out (looked for every tenth of a second), and sends what is queued once
     /// <see cref="RoomServerSettings.IdleUpdateInterval"/> passed without a send (the transport's own update time
     /// while reliable messages queued in the last second may be on their way). Call often (every millisecond or
-    /// so): the transport has no threads of its own, so acks and resends leave only here and in <see cref="Send"/>.</summary>
+    /// so while <see cref="Prompting"/>, every few otherwise): the transport has no threads of its own, so acks and
+    /// resends leave only here and in <see cref="Send"/>.</summary>
     public void Poll()
     {
         var previous = SynchronizationContext.Current;
@@ -127,6 +128,11 @@ public sealed partial class RoomServer : IDisposable
         }
         _transport.UpdateIfDue();
     }
+
+    /// <summary>Reliable messages were queued lately and may still be on their way: their windows move on only with
+    /// the transport's updates, which <see cref="Poll"/> makes at the transport's own cadence, so poll every
+    /// millisecond or so while this holds; otherwise a poll every few milliseconds serves.</summary>
+    public bool Prompting => _transport.Prompting;
 
     /// <summary>Sends what is queued for the connections now (what the room logic passed on after a poll),
     /// merged into as few datagrams per connection as fit.</summary>
