@@ -126,25 +126,37 @@ public sealed class MatchRoomLogic : IRoomHandler, IDisposable
     }
 
     /// <summary>The server's loop sleeps here between its passes: while rooms step on the lanes, until they all
-    /// stepped or for <paramref name="timeout"/>; once they did, not at all (what they sent leaves on the next pass);
-    /// else until <see cref="EarlyPass"/> before the next room's tick falls due, from <paramref name="timeout"/> to
-    /// <paramref name="idleLimit"/>.</summary>
+    /// stepped or for <paramref name="timeout"/>; else for <see cref="IdleSleep"/>.</summary>
     public void WaitForSteps(TimeSpan timeout, TimeSpan idleLimit)
     {
-        if (Volatile.Read(ref _stepping) != 0)
+        if (Stepping)
         {
             _allStepped.Wait(timeout);
             return;
         }
-        // Back from the lanes since the pass looked: their sends wait for the next pass.
-        if (_inFlight.Count > 0) return;
+        var sleep = IdleSleep(timeout, idleLimit);
+        if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
+    }
+
+    /// <summary>Rooms handed to the lanes are stepping still.</summary>
+    internal bool Stepping => Volatile.Read(ref _stepping) != 0;
+
+    /// <summary>Rooms handed to the lanes and not finished on the server's thread yet.</summary>
+    internal int InFlight => _inFlight.Count;
+
+    /// <summary>How long the server's loop sleeps while no room steps: not at all once rooms came back from the lanes
+    /// since the pass looked (what they sent leaves on the next pass); else until <see cref="EarlyPass"/> before the
+    /// next room's tick falls due, from <paramref name="timeout"/> to <paramref name="idleLimit"/>.</summary>
+    internal TimeSpan IdleSleep(TimeSpan timeout, TimeSpan idleLimit)
+    {
+        if (_inFlight.Count > 0) return TimeSpan.Zero;
         var sleep = _nextDue switch
         {
             long.MinValue => timeout,
             long.MaxValue => idleLimit,
             _ => _time.GetElapsedTime(_time.GetTimestamp(), _nextDue) - EarlyPass,
         };
-        Thread.Sleep(sleep < timeout ? timeout : sleep > idleLimit ? idleLimit : sleep);
+        return sleep < timeout ? timeout : sleep > idleLimit ? idleLimit : sleep;
     }
 
     public void Dispose()
