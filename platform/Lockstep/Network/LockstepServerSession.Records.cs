@@ -45,6 +45,7 @@ public sealed partial class LockstepServerSession
 
     private void GrowRecords(long keptFrom, long needed)
     {
+        if (needed > Array.MaxLength / 2) throw new InvalidOperationException($"The history's confirmed ticks take {needed} bytes, more than one array holds.");
         int size = _recordBytes.Length;
         while (size < needed) size *= 2;
         var grown = new byte[size];
