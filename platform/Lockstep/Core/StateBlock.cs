@@ -57,7 +57,12 @@ internal sealed class StateBlock<T> : StateBlockBase where T : unmanaged
         CacheLines.Prefetch<byte>(Bytes[..Math.Max(_extent, 1)]);
     }
 
-    public override void Hash(StateHasher hasher) => hasher.AddBytes(Bytes);
+    public override void Hash(StateHasher hasher)
+    {
+        // The same bytes, the zeros past the prefix fed without reading them (a large table's unused part).
+        hasher.AddBytes(Bytes[.._extent]);
+        hasher.AddZeros(Size - _extent);
+    }
     public override void Write(StateWriter writer) => writer.WriteBytes(Bytes);
 
     public override void Read(StateReader reader)

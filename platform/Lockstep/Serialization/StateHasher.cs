@@ -8,7 +8,10 @@ namespace Lockstep;
 /// starts the next hash with the same seed.</summary>
 public sealed class StateHasher
 {
+    private const int ZeroChunkBytes = 4096;
     private readonly XxHash3 _hash;
+    // Zeros to feed from (never written).
+    private byte[]? _zeros;
 
     public StateHasher(long seed = 0)
     {
@@ -29,6 +32,14 @@ public sealed class StateHasher
     public void Add(int value) => Add((long)(uint)value);
 
     public void AddBytes(ReadOnlySpan<byte> bytes) => _hash.Append(bytes);
+
+    /// <summary>As <see cref="AddBytes"/> with <paramref name="count"/> zero bytes.</summary>
+    public void AddZeros(int count)
+    {
+        if (count <= 0) return;
+        var zeros = _zeros ??= new byte[ZeroChunkBytes];
+        for (; count > 0; count -= zeros.Length) _hash.Append(zeros.AsSpan(0, Math.Min(count, zeros.Length)));
+    }
 
     public ulong Finish() => _hash.GetCurrentHashAsUInt64();
 }

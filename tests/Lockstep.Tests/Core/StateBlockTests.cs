@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Lockstep.Tests.Core;
 
@@ -75,5 +76,40 @@ public class StateBlockTests
         Assert.Equal(Checksum(source), Checksum(copy));
         Assert.Equal(30, Contents(copy).Items[29]);
         Assert.Equal(0, Contents(copy).Items[30]);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(10, false)]
+    [InlineData(64, false)]
+    [InlineData(3, true)]
+    public void A_block_hashes_as_its_whole_bytes_however_far_it_was_written(int items, bool throughValue)
+    {
+        var block = Written(items, throughValue);
+        var table = Contents(block);
+        var whole = new StateHasher();
+        whole.AddBytes(MemoryMarshal.AsBytes(new ReadOnlySpan<Table>(ref table)));
+        Assert.Equal(whole.Finish(), Checksum(block));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(255)]
+    [InlineData(4096)]
+    [InlineData(4097)]
+    [InlineData(23_000)]
+    public void Zeros_hash_as_the_zero_bytes_they_stand_for(int count)
+    {
+        var fed = new StateHasher();
+        var plain = new StateHasher();
+        // Between other input, so the hasher's own buffering is part of it.
+        fed.Add(7);
+        plain.Add(7);
+        fed.AddZeros(count);
+        plain.AddBytes(new byte[count]);
+        fed.Add(9);
+        plain.Add(9);
+        Assert.Equal(plain.Finish(), fed.Finish());
     }
 }
