@@ -77,7 +77,7 @@ public sealed class TickMeasurement
         long clientPlainTotal = 0;
         var overPlain = new long[rollbacks];
         var coldSamples = new long[rollbacks];
-        long splitCopy = 0, splitFirst = 0, splitRest = 0, splitChecksum = 0;
+        long splitCopy = 0, splitRestore = 0, splitFirst = 0, splitRest = 0, splitChecksum = 0;
         var verified = runner.Snapshot();
         var previous = runner.Snapshot();
         long rollbackAllocated = 0;
@@ -114,6 +114,7 @@ public sealed class TickMeasurement
             long end = Stopwatch.GetTimestamp();
             rollbackSamples[i] = end - start;
             splitCopy += copied - start + (kept - keepStart);
+            splitRestore += copied - start;
             splitFirst += firstDone - copied;
             splitRest += stepped - firstDone - (kept - keepStart);
             splitChecksum += end - stepped;
@@ -184,6 +185,9 @@ public sealed class TickMeasurement
         // ticks measured beside each rollback, with the median of the rollback's excess over them.
         Print("resimulate8_budget_us", depth * total.Elapsed.TotalMicroseconds / ticks + copyTimer.Elapsed.TotalMicroseconds / copies);
         Print("resimulate8_plain8_us", Micros(plainTotal) / rollbacks);
+        // The rollback without what a client adds to it (the previous frame it keeps, the verified tick's checksum):
+        // the restore and the eight ticks, held against the budget above.
+        Print("resimulate8_restore_and_ticks_us", Micros(splitRestore + splitFirst + splitRest) / rollbacks);
         Print("resimulate8_over_plain8_us_p50", Micros(overPlain[rollbacks / 2]));
         Print("resimulate8_client_plain8_us", Micros(clientPlainTotal) / rollbacks);
         Print("resimulate8_cold_us", Micros(coldTotal) / rollbacks);
